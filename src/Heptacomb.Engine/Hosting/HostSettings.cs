@@ -1,0 +1,17 @@
+using Heptacomb.Engine.Audio;
+
+namespace Heptacomb.Engine.Hosting;
+
+public sealed class HostSettings
+{
+    /// <summary>The data folder; null keeps the preferences in memory (tests).</summary>
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>The local time at start; the clock then runs with game time.</summary>
+    public DateTime Now { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    public float WindowWidth { get; init; } = 540;
+    public float WindowHeight { get; init; } = 960;
+    public Log? Log { get; init; }
+    /// <summary>Null records what is played without a device (headless).</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+}

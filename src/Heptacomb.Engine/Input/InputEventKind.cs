@@ -1,0 +1,9 @@
+namespace Heptacomb.Engine.Input;
+
+public enum InputEventKind
+{
+    Press,
+    Move,
+    Release,
+    Key,
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Heptacomb.Engine.Input;
+
+/// <summary>
+/// A scripted input run: one event a line, "FRAME press X Y", "FRAME move X Y",
+/// "FRAME release X Y" or "FRAME key NAME"; '#' starts a comment.
+/// </summary>
+public sealed class ReplayScript : IInputSource
+{
+    private readonly List<InputEvent> _events;
+    private int _next;
+
+    public ReplayScript(IEnumerable<InputEvent> events)
+    {
+        // Stable: events of one frame keep their script order.
+        _events = events.OrderBy(static e => e.Frame).ToList();
+    }
+
+    public IReadOnlyList<InputEvent> Events => _events;
+
+    /// <summary>The frame of the last event, or -1 for an empty script.</summary>
+    public long LastFrame => _events.Count == 0 ? -1 : _events[^1].Frame;
+
+    public static ReplayScript Parse(string text)
+    {
+        var list = new List<InputEvent>();
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+                line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+                continue;
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame) || frame < 0)
+                throw new FormatException($"input line {lineNo}: expected 'FRAME event ...'");
+            string kind = parts[1].ToLowerInvariant();
+            if (kind == "key")
+            {
+                if (parts.Length != 3)
+                    throw new FormatException($"input line {lineNo}: expected 'FRAME key NAME'");
+                list.Add(new InputEvent(frame, InputEventKind.Key, 0, 0, parts[2]));
+                continue;
+            }
+            var k = kind switch
+            {
+                "press" => InputEventKind.Press,
+                "move" => InputEventKind.Move,
+                "release" => InputEventKind.Release,
+                _ => throw new FormatException($"input line {lineNo}: unknown event '{parts[1]}'"),
+            };
+            if (parts.Length != 4
+                || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                throw new FormatException($"input line {lineNo}: expected 'FRAME {kind} X Y'");
+            list.Add(new InputEvent(frame, k, x, y));
+        }
+        return new ReplayScript(list);
+    }
+
+    /// <summary>Feeds the events of one frame, in script order.</summary>
+    public void Feed(long frame, InputState input)
+    {
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            input.Apply(_events[_next]);
+            _next++;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Heptacomb.Engine.Scene;
+
+namespace Heptacomb.Engine.Sequences;
+
+/// <summary>A running timed routine, owned by one component.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    public Component Owner { get; }
+    internal IEnumerator<Wait> Routine { get; }
+    internal double ResumeAt;
+    internal long LastStepFrame;
+    public bool Finished { get; internal set; }
+}

@@ -1,0 +1,10 @@
+namespace Heptacomb.Engine.Tweens;
+
+public enum Ease
+{
+    Linear,
+    OutBack,
+    InBack,
+    InOutSine,
+    OutQuad,
+}

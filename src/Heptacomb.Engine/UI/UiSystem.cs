@@ -1,0 +1,147 @@
+using System.Numerics;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+
+namespace Heptacomb.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to buttons: the topmost click target under a press becomes pressed, and a
+/// release over the same button clicks it. Any raycast target under the press captures it, so
+/// game code can leave presses on panels and buttons alone.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Host _host;
+    private readonly List<Canvas> _sorted = new();
+    private Button? _pressed;
+
+    internal UiSystem(Host host) => _host = host;
+
+    /// <summary>The current press went down on a UI element.</summary>
+    public bool PressCaptured { get; private set; }
+
+    internal void Process()
+    {
+        var pointer = _host.Input.Pointer;
+        if (pointer.Pressed)
+        {
+            var hit = HitTest(pointer.ScreenPosition, out bool captured);
+            PressCaptured = captured;
+            if (_pressed is not null)
+                _pressed.IsPressed = false;
+            _pressed = hit;
+            if (hit is not null)
+                hit.IsPressed = true;
+        }
+        if (_pressed is not null && pointer.Held && !pointer.Released)
+        {
+            // The look follows whether the pointer is still over the button.
+            var rt = _pressed.SceneObject.GetComponent<RectTransform>();
+            _pressed.IsPressed = rt is not null && rt.ContainsScreenPoint(pointer.ScreenPosition);
+        }
+        if (pointer.Released)
+        {
+            var b = _pressed;
+            _pressed = null;
+            if (b is not null)
+            {
+                b.IsPressed = false;
+                var rt = b.SceneObject.GetComponent<RectTransform>();
+                if (b.Interactable && b.IsActiveAndEnabled && rt is not null && rt.ContainsScreenPoint(pointer.ScreenPosition))
+                    b.Click();
+            }
+        }
+        if (!pointer.Held && !pointer.Released && !pointer.Pressed)
+            PressCaptured = false;
+    }
+
+    /// <summary>The topmost clickable button at a screen point, if nothing opaque to clicks covers it.</summary>
+    public Button? HitTest(Vector2 screen, out bool captured)
+    {
+        SortCanvases();
+        for (int i = _sorted.Count - 1; i >= 0; i--)
+        {
+            var result = HitTestTree(_sorted[i].SceneObject, screen, out captured);
+            if (captured)
+                return result;
+        }
+        captured = false;
+        return null;
+    }
+
+    /// <summary>Canvases in drawing order: by sort order, then as enabled.</summary>
+    public IReadOnlyList<Canvas> SortedCanvases
+    {
+        get
+        {
+            SortCanvases();
+            return _sorted;
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _sorted.Clear();
+        _sorted.AddRange(_host.Objects.Canvases);
+        // Insertion sort: a handful of canvases, stable, no allocation.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
+        }
+    }
+
+    // Children drawn later lie on top, so they are tested first.
+    private static Button? HitTestTree(SceneObject o, Vector2 screen, out bool captured)
+    {
+        captured = false;
+        if (!o.ActiveInHierarchy)
+            return null;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is not null && (group.Alpha <= 0f || !group.Interactable))
+            return null;
+        var children = o.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var r = HitTestTree(children[i].SceneObject, screen, out captured);
+            if (captured)
+                return r;
+        }
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is null || !rt.ContainsScreenPoint(screen))
+            return null;
+        var button = o.GetComponent<Button>();
+        if (button is not null && button.IsActiveAndEnabled)
+        {
+            captured = true;
+            return button.Interactable ? button : null;
+        }
+        var g = o.GetComponent<Graphic>();
+        if (g is not null && g.IsActiveAndEnabled && g.RaycastTarget)
+        {
+            captured = true;
+            return FindButtonAbove(o);
+        }
+        return null;
+    }
+
+    // An image inside a button (its icon, its label) presses the button.
+    private static Button? FindButtonAbove(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is not null)
+                return null;
+            var b = p.GetComponent<Button>();
+            if (b is not null && b.IsActiveAndEnabled)
+                return b.Interactable ? b : null;
+        }
+        return null;
+    }
+}
