@@ -57,5 +57,5 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Host.Audio.PlayOneShot(this, clip, volumeScale);
 
-    protected internal override void OnDestroy() => Host.Audio.Stop(this);
+    protected override void OnDestroy() => Host.Audio.Stop(this);
 }

@@ -9,9 +9,9 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
-    protected internal override void Awake() => Host.AddCamera(this);
+    protected override void Awake() => Host.AddCamera(this);
 
-    protected internal override void OnDestroy() => Host.RemoveCamera(this);
+    protected override void OnDestroy() => Host.RemoveCamera(this);
 
     /// <summary>Screen pixels per world unit for the host's current screen.</summary>
     public float PixelsPerUnit => Host.Screen.Height / (2f * OrthographicSize);

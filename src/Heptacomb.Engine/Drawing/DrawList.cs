@@ -89,8 +89,8 @@ public sealed class DrawList
                 c.Matrix = Matrix3x2.CreateRotation(-r.Transform.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p);
                 c.FontSize = px;
                 c.Anchor = tm.Anchor;
-                c.Color = tm.Color;
-                c.Outline = tm.Outline;
+                c.Color = tm.Color * tm.Tint;
+                c.Outline = tm.Outline.WithAlpha(tm.Outline.A * tm.Color.A);
                 c.Width = 0;
                 c.Height = 0;
                 c.LineSpacing = 1.1f;

@@ -12,6 +12,8 @@ public sealed class TextMesh : Renderer
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Outline colour; transparent draws none.</summary>
     public Color Outline { get; set; } = Color.Clear;
+    /// <summary>Multiplies <see cref="Renderer.Color"/>, so effects that fade the colour keep the text's hue.</summary>
+    public Color Tint { get; set; } = Color.White;
 
     public float LineHeight => CharacterSize * FontSize / 10f;
 }

@@ -73,7 +73,7 @@ public sealed class ObjectRegistry
             if (!c.Destroyed && c.SceneObject.ActiveInHierarchy && !c.Awoken)
             {
                 c.Awoken = true;
-                c.Awake();
+                c.CallAwake();
             }
         }
         foreach (var c in list)
@@ -128,7 +128,7 @@ public sealed class ObjectRegistry
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
                     c.Started = true;
-                    c.Start();
+                    c.CallStart();
                 }
             }
             _startingNow.Clear();
@@ -141,7 +141,7 @@ public sealed class ObjectRegistry
             {
                 var c = _updating[i];
                 if (c.InUpdateList && c.Started && c.IsActiveAndEnabled)
-                    c.Update();
+                    c.CallUpdate();
             }
         }
         finally
@@ -202,7 +202,7 @@ public sealed class ObjectRegistry
             {
                 c.EnabledCalled = false;
                 Disabled(c);
-                c.OnDisable();
+                c.CallOnDisable();
             }
         }
         o.IsDestroyed = true;
@@ -213,7 +213,7 @@ public sealed class ObjectRegistry
             if (c.Awoken && !c.Destroyed)
             {
                 c.Destroyed = true;
-                c.OnDestroy();
+                c.CallOnDestroy();
             }
             c.Destroyed = true;
         }

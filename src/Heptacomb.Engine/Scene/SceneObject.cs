@@ -147,20 +147,20 @@ public sealed class SceneObject
         if (active && !c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            c.CallAwake();
         }
         bool shouldBeEnabled = active && c.Enabled && !c.Destroyed;
         if (shouldBeEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
             Host.Objects.Enabled(c);
-            c.OnEnable();
+            c.CallOnEnable();
         }
         else if (!shouldBeEnabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
             Host.Objects.Disabled(c);
-            c.OnDisable();
+            c.CallOnDisable();
         }
     }
 

@@ -1,19 +1,25 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Game.Art.Shapes;
 
 namespace Heptacomb.Game.Art;
 
-/// <summary>A premultiplied float surface that shapes are painted onto, turned into an engine image once done.</summary>
+/// <summary>
+/// A premultiplied float surface that shapes are painted onto, turned into an engine image once done. The
+/// surface is rented: fresh memory costs more to touch than the painting does, so canvases share it.
+/// </summary>
 internal sealed class ArtCanvas
 {
-    private readonly float[] pixels;
+    private float[] pixels;
 
     public ArtCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        pixels = new float[width * height * 4];
+        pixels = ArrayPool<float>.Shared.Rent(width * height * 4);
+        Array.Clear(pixels, 0, width * height * 4);
     }
 
     public int Width { get; }
@@ -22,6 +28,7 @@ internal sealed class ArtCanvas
     public Vector2 Centre => new(Width * 0.5f, Height * 0.5f);
 
     /// <summary>Paints a shape; a wide feather softens its edge into a blur, an offset moves it (for shadows).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Color color, float feather = 1f, Vector2 offset = default)
     {
         var b = shape.Bounds.Inflate(feather);
@@ -40,20 +47,58 @@ internal sealed class ArtCanvas
         }
     }
 
-    /// <summary>Paints a halo that is full at the outline and fades to nothing <paramref name="radius"/> pixels out.</summary>
-    public void Glow(Shape shape, Color color, float radius)
+    /// <summary>
+    /// Paints a sampled shape, grown by <paramref name="grow"/> pixels and moved by whole pixels; as with a
+    /// shape, a wide feather blurs the edge. The field's reach must cover the grow and half the feather.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(DistanceField field, Color color, float feather = 1f, float grow = 0f, int dx = 0, int dy = 0)
     {
-        var b = shape.Bounds.Inflate(radius);
-        Span(b.Left, b.Right, Width, out int x0, out int x1);
-        Span(b.Top, b.Bottom, Height, out int y0, out int y1);
+        int x0 = Math.Max(0, field.Left + dx), x1 = Math.Min(Width, field.Right + dx);
+        int y0 = Math.Max(0, field.Top + dy), y1 = Math.Min(Height, field.Bottom + dy);
         for (int y = y0; y < y1; y++)
         {
+            var row = field.Row(y - dy);
+            int from = field.Left + dx;
             for (int x = x0; x < x1; x++)
             {
-                float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
-                float t = 1f - Math.Clamp(d / radius, 0f, 1f);
+                float coverage = Raster.Coverage(row[x - from] - grow, feather);
+                if (coverage > 0f)
+                    Raster.Over(pixels, (y * Width + x) * 4, color, coverage);
+            }
+        }
+    }
+
+    /// <summary>Paints a halo that is full at the outline and fades to nothing <paramref name="radius"/> pixels out.</summary>
+    public void Glow(Shape shape, Color color, float radius) =>
+        Glow(new DistanceField(shape, Width, Height, radius), color, radius);
+
+    /// <inheritdoc cref="Glow(Shape, Color, float)"/>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Glow(DistanceField field, Color color, float radius)
+    {
+        for (int y = field.Top; y < field.Bottom; y++)
+        {
+            for (int x = field.Left; x < field.Right; x++)
+            {
+                float t = 1f - Math.Clamp(field[x, y] / radius, 0f, 1f);
                 if (t > 0f)
                     Raster.Over(pixels, (y * Width + x) * 4, color, t * t);
+            }
+        }
+    }
+
+    /// <summary>Paints a band of the given half width along the outline, its middle <paramref name="inset"/> pixels inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Stroke(DistanceField field, Color color, float inset, float halfWidth)
+    {
+        for (int y = field.Top; y < field.Bottom; y++)
+        {
+            for (int x = field.Left; x < field.Right; x++)
+            {
+                float coverage = Raster.Coverage(MathF.Abs(field[x, y] + inset) - halfWidth, 1f);
+                if (coverage > 0f)
+                    Raster.Over(pixels, (y * Width + x) * 4, color, coverage);
             }
         }
     }
@@ -61,8 +106,11 @@ internal sealed class ArtCanvas
     public void Blend(int x, int y, Color color, float coverage) =>
         Raster.Over(pixels, (y * Width + x) * 4, color, coverage);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Converts to straight alpha bytes; the canvas gives back its surface and cannot be painted again.</summary>
     public Image ToImage(string name)
     {
+        ObjectDisposedException.ThrowIf(pixels.Length == 0, this);
         var rgba = new byte[Width * Height * 4];
         for (int i = 0; i < rgba.Length; i += 4)
         {
@@ -75,6 +123,8 @@ internal sealed class ArtCanvas
             rgba[i + 2] = Image.ToByte(pixels[i + 2] * unpremultiply);
             rgba[i + 3] = Image.ToByte(a);
         }
+        ArrayPool<float>.Shared.Return(pixels);
+        pixels = [];
         return new Image(name, Width, Height, rgba);
     }
 

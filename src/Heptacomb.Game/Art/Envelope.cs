@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Heptacomb.Game.Art;
 
 /// <summary>Amplitude shapes applied in place to a span of samples.</summary>
@@ -21,6 +23,7 @@ internal static class Envelope
     }
 
     /// <summary>Exponential decay with the given time constant in seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decay(Span<float> samples, double seconds)
     {
         double k = Math.Exp(-1.0 / (seconds * Synth.SAMPLE_RATE));
@@ -33,6 +36,7 @@ internal static class Envelope
     }
 
     /// <summary>A single smooth hump, zero at both ends, peaking at fraction <paramref name="peakAt"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Swell(Span<float> samples, double peakAt)
     {
         double n = Math.Max(1, samples.Length - 1);

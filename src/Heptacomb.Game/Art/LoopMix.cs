@@ -1,24 +1,22 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Heptacomb.Game.Art;
 
 /// <summary>
-/// A stereo buffer that is a circle: whatever runs past the end continues from the start, so a note that
-/// crosses the loop point is heard whole and the last sample flows into the first.
+/// An interleaved stereo buffer that is a circle: whatever runs past the end continues from the start, so a
+/// note that crosses the loop point is heard whole and the last sample flows into the first.
 /// </summary>
 internal sealed class LoopMix
 {
-    private readonly float[] left;
-    private readonly float[] right;
+    private readonly float[] samples;
 
-    public LoopMix(int frames)
-    {
-        left = new float[frames];
-        right = new float[frames];
-    }
+    public LoopMix(int frames) => samples = new float[frames * 2];
 
-    public int Frames => left.Length;
+    public int Frames => samples.Length / 2;
 
     /// <summary>Adds a mono note at <paramref name="startFrame"/>, placed by <paramref name="pan"/> (-1 left, 1 right).</summary>
-    public void Add(float[] note, int startFrame, float gain, float pan)
+    public void Add(ReadOnlySpan<float> note, int startFrame, float gain, float pan)
     {
         // Constant-power pan keeps a note's loudness as it moves across.
         double angle = (pan + 1.0) * Math.PI / 4.0;
@@ -26,72 +24,102 @@ internal sealed class LoopMix
         float gainRight = (float)(gain * Math.Sin(angle));
         int start = ((startFrame % Frames) + Frames) % Frames;
         int firstPart = Math.Min(note.Length, Frames - start);
-        AddBoth(note.AsSpan(0, firstPart), start, gainLeft, gainRight);
+        AddStereo(samples.AsSpan(2 * start), note[..firstPart], gainLeft, gainRight);
         if (firstPart < note.Length)
-            AddBoth(note.AsSpan(firstPart), 0, gainLeft, gainRight);
+            AddStereo(samples, note[firstPart..], gainLeft, gainRight);
     }
 
-    /// <summary>Turns the circle so it starts at its quietest frame shortly before the downbeat.</summary>
-    public void StartAtQuietestBefore(int searchFrames)
+    /// <summary>
+    /// Removes each channel's DC, scales the louder channel to <paramref name="peak"/>, and turns the circle so
+    /// it begins at its quietest frame within <paramref name="leadFrames"/> before the downbeat: playback that
+    /// starts from silence then starts without a step. Returns the interleaved samples.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float[] Finish(float peak, int leadFrames)
     {
-        int best = 0;
-        float bestLevel = Level(0);
-        for (int frame = Frames - searchFrames; frame < Frames; frame++)
+        var sum = Vector256<double>.Zero;
+        var max = Vector256<float>.Zero;
+        int i = 0;
+        for (; i <= samples.Length - 8; i += 8)
         {
-            float level = Level(frame);
-            if (level < bestLevel)
-            {
-                bestLevel = level;
-                best = frame;
-            }
+            var v = Vector256.Create<float>(samples.AsSpan(i, 8));
+            var (low, high) = Vector256.Widen(v);
+            sum += low + high;
+            max = Vector256.Max(max, Vector256.Abs(v));
         }
-        Rotate(left, best);
-        Rotate(right, best);
-    }
+        // Even lanes hold the left channel, odd lanes the right.
+        double sumLeft = sum[0] + sum[2], sumRight = sum[1] + sum[3];
+        float maxLeft = Math.Max(Math.Max(max[0], max[2]), Math.Max(max[4], max[6]));
+        float maxRight = Math.Max(Math.Max(max[1], max[3]), Math.Max(max[5], max[7]));
+        for (; i < samples.Length; i += 2)
+        {
+            sumLeft += samples[i];
+            sumRight += samples[i + 1];
+            maxLeft = Math.Max(maxLeft, Math.Abs(samples[i]));
+            maxRight = Math.Max(maxRight, Math.Abs(samples[i + 1]));
+        }
+        float meanLeft = (float)(sumLeft / Frames), meanRight = (float)(sumRight / Frames);
+        float loudest = Math.Max(maxLeft + Math.Abs(meanLeft), maxRight + Math.Abs(meanRight));
+        float gain = loudest > 0 ? peak / loudest : 0;
 
-    /// <summary>The interleaved stereo samples, peak-normalised, with each channel's DC taken out.</summary>
-    public float[] Finish(float peak)
-    {
-        RemoveMean(left);
-        RemoveMean(right);
-        var samples = new float[Frames * 2];
-        float max = 0;
-        for (int i = 0; i < Frames; i++)
-            max = Math.Max(max, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
-        float gain = max > 0 ? peak / max : 0;
-        for (int i = 0; i < Frames; i++)
+        var offset = Vector256.Create(meanLeft, meanRight, meanLeft, meanRight, meanLeft, meanRight, meanLeft, meanRight);
+        var scale = Vector256.Create(gain);
+        for (i = 0; i <= samples.Length - 8; i += 8)
         {
-            samples[2 * i] = left[i] * gain;
-            samples[2 * i + 1] = right[i] * gain;
+            var slice = samples.AsSpan(i, 8);
+            ((Vector256.Create<float>(slice) - offset) * scale).CopyTo(slice);
         }
+        for (; i < samples.Length; i += 2)
+        {
+            samples[i] = (samples[i] - meanLeft) * gain;
+            samples[i + 1] = (samples[i + 1] - meanRight) * gain;
+        }
+
+        RotateToQuietest(leadFrames);
         return samples;
     }
 
-    private void AddBoth(ReadOnlySpan<float> part, int at, float gainLeft, float gainRight)
+    private void RotateToQuietest(int leadFrames)
     {
-        Mixdown.AddScaled(left.AsSpan(at, part.Length), part, gainLeft);
-        Mixdown.AddScaled(right.AsSpan(at, part.Length), part, gainRight);
-    }
-
-    private float Level(int frame) => Math.Abs(left[frame]) + Math.Abs(right[frame]);
-
-    private static void Rotate(float[] channel, int first)
-    {
-        if (first == 0)
+        int best = 0;
+        float quietest = Level(0);
+        for (int frame = Frames - leadFrames; frame < Frames; frame++)
+        {
+            if (Level(frame) < quietest)
+            {
+                quietest = Level(frame);
+                best = frame;
+            }
+        }
+        if (best == 0)
             return;
-        var copy = (float[])channel.Clone();
-        copy.AsSpan(first).CopyTo(channel);
-        copy.AsSpan(0, first).CopyTo(channel.AsSpan(channel.Length - first));
+        int moved = 2 * (Frames - best);
+        var tail = samples.AsSpan(samples.Length - moved).ToArray();
+        samples.AsSpan(0, samples.Length - moved).CopyTo(samples.AsSpan(moved));
+        tail.CopyTo(samples, 0);
     }
 
-    // A constant offset on a loop has no edges to keep at zero, so plain subtraction keeps it seamless.
-    private static void RemoveMean(float[] channel)
+    private float Level(int frame) => Math.Abs(samples[2 * frame]) + Math.Abs(samples[2 * frame + 1]);
+
+    /// <summary>Interleaved target += mono source panned by the two gains.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddStereo(Span<float> target, ReadOnlySpan<float> source, float gainLeft, float gainRight)
     {
-        double sum = 0;
-        foreach (float s in channel)
-            sum += s;
-        float mean = (float)(sum / channel.Length);
-        for (int i = 0; i < channel.Length; i++)
-            channel[i] -= mean;
+        var gains = Vector256.Create(gainLeft, gainRight, gainLeft, gainRight, gainLeft, gainRight, gainLeft, gainRight);
+        var firstPair = Vector128.Create(0, 0, 1, 1);
+        var secondPair = Vector128.Create(2, 2, 3, 3);
+        int i = 0;
+        for (; i <= source.Length - 4; i += 4)
+        {
+            var mono = Vector128.Create<float>(source.Slice(i, 4));
+            var doubled = Vector256.Create(Vector128.Shuffle(mono, firstPair), Vector128.Shuffle(mono, secondPair));
+            var slice = target.Slice(2 * i, 8);
+            (Vector256.Create<float>(slice) + doubled * gains).CopyTo(slice);
+        }
+        for (; i < source.Length; i++)
+        {
+            target[2 * i] += source[i] * gainLeft;
+            target[2 * i + 1] += source[i] * gainRight;
+        }
     }
 }

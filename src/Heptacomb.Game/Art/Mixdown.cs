@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art;
 
@@ -8,15 +9,16 @@ internal static class Mixdown
     public const float PEAK = 0.8f;
 
     /// <summary>Adds <paramref name="source"/> into <paramref name="target"/> at a frame offset, dropping overhang.</summary>
-    public static void Add(float[] target, float[] source, int offset, float gain)
+    public static void Add(float[] target, ReadOnlySpan<float> source, int offset, float gain)
     {
         int start = Math.Max(0, -offset);
         int end = Math.Min(source.Length, target.Length - offset);
         if (end > start)
-            AddScaled(target.AsSpan(offset + start, end - start), source.AsSpan(start, end - start), gain);
+            AddScaled(target.AsSpan(offset + start, end - start), source[start..end], gain);
     }
 
     /// <summary>target += source * gain over the length of <paramref name="source"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
     {
         int i = 0;
@@ -31,9 +33,6 @@ internal static class Mixdown
             target[i] += source[i] * gain;
     }
 
-    public static void Add(float[] target, float[] source, double offsetSeconds, float gain) =>
-        Add(target, source, Synth.Frames(offsetSeconds), gain);
-
     /// <summary>Fades the edges, takes out any DC and scales the peak to <see cref="PEAK"/>.</summary>
     public static float[] Finish(float[] samples, double fadeIn, double fadeOut)
     {
@@ -47,6 +46,7 @@ internal static class Mixdown
     /// <summary>
     /// Subtracts the mean shaped by a raised cosine, so the sum becomes zero while the ends stay at zero.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveDc(float[] samples)
     {
         if (samples.Length < 3)
@@ -68,6 +68,7 @@ internal static class Mixdown
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalise(float[] samples, float peak)
     {
         float max = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Heptacomb.Engine.Drawing;
 
 namespace Heptacomb.Game.Art;
@@ -13,6 +14,7 @@ internal static class Raster
     public const float HEX_HEIGHT_PER_WIDTH = 1.15470054f;
 
     /// <summary>A pointy-top hexagon centred on the origin (flats left and right, vertices up and down).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hex(Vector2 p, float apothem)
     {
         // Fold into one twelfth of the plane, with the axes swapped so the flats end up vertical.
@@ -27,6 +29,7 @@ internal static class Raster
         return y < 0f ? -length : length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
         float qx = MathF.Abs(p.X) - half.X + radius, qy = MathF.Abs(p.Y) - half.Y + radius;
@@ -34,6 +37,7 @@ internal static class Raster
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 pa = p - a, ba = b - a;
@@ -43,6 +47,7 @@ internal static class Raster
     }
 
     /// <summary>How much of a pixel a shape covers, from its distance; a feather of one pixel is plain anti-aliasing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Coverage(float distance, float feather)
     {
         if (feather <= 1f)
@@ -50,6 +55,7 @@ internal static class Raster
         return SmoothStep(0.5f * feather, -0.5f * feather, distance);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SmoothStep(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
@@ -57,6 +63,7 @@ internal static class Raster
     }
 
     /// <summary>Lays a straight-alpha colour with extra coverage over one premultiplied pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Over(float[] premultiplied, int index, Color color, float coverage)
     {
         float a = color.A * coverage;
@@ -69,9 +76,12 @@ internal static class Raster
         premultiplied[index + 3] = a + premultiplied[index + 3] * keep;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Lighter(Color c, float t) => Mix(c, Color.White.WithAlpha(c.A), t);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Darker(Color c, float t) => new(c.R * (1f - t), c.G * (1f - t), c.B * (1f - t), c.A);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -37,6 +38,7 @@ internal sealed class ArcShape : Shape
         return centre + radius * new Vector2(MathF.Cos(r), MathF.Sin(r));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         Vector2 d = p - centre;

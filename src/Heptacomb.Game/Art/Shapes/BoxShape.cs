@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -21,6 +22,7 @@ internal sealed class BoxShape : Shape
         sin = MathF.Sin(angle);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         Vector2 d = p - centre;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -14,5 +15,6 @@ internal sealed class GrownShape : Shape
         this.by = by;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => inner.Distance(p) - by;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -21,6 +22,7 @@ internal sealed class PolygonShape : Shape
         return new PolygonShape(tip, baseCentre + across * halfWidth, baseCentre - across * halfWidth);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var v = points;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -18,5 +19,6 @@ internal sealed class SegmentShape : Shape
         this.halfWidth = halfWidth;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => Raster.Segment(p, a, b) - halfWidth;
 }

@@ -4,7 +4,8 @@ namespace Heptacomb.Game.Art.Shapes;
 
 /// <summary>
 /// A signed distance field in pixel space (y down): negative inside, positive outside, about one unit per
-/// pixel, so coverage and soft edges fall out of the distance alone.
+/// pixel, so coverage and soft edges fall out of the distance alone. Distances are asked for millions of
+/// times in the first moments of the program, so overrides skip the JIT's slow first tier.
 /// </summary>
 internal abstract class Shape
 {

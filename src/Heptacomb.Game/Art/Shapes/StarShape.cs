@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -21,6 +22,7 @@ internal sealed class StarShape : Shape
         edge = innerRatio * new Vector2(-K1.Y, K1.X) - new Vector2(0f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 point)
     {
         // Fold the plane into one tenth of the star, then measure to its single edge (y up here).

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Heptacomb.Game.Art.Shapes;
 
@@ -12,6 +13,7 @@ internal sealed class UnionShape : Shape
         this.parts = parts;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         float d = float.MaxValue;

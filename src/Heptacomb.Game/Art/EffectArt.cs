@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Game.Art.Shapes;
+
+namespace Heptacomb.Game.Art;
+
+/// <summary>The backdrop, the soft light and shadow blobs, and the tutorial's hand and hints.</summary>
+internal static class EffectArt
+{
+    private static readonly Color HintShadow = Palette.Outline.WithAlpha(0.6f);
+
+    public static Image Background()
+    {
+        var canvas = new ArtCanvas(64, 256);
+        for (int y = 0; y < canvas.Height; y++)
+        {
+            Color c = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, (y + 0.5f) / canvas.Height);
+            for (int x = 0; x < canvas.Width; x++)
+                canvas.Blend(x, y, c, 1f);
+        }
+        return canvas.ToImage("background");
+    }
+
+    /// <summary>A smooth white blob whose alpha falls to zero at the rim with no visible edge.</summary>
+    public static Image Glow()
+    {
+        return Radial("glow", 256, static u => Cube(1f - u * u));
+    }
+
+    /// <summary>A bright ring with a faint fill, thrown outward by the seven's blast.</summary>
+    public static Image Burst()
+    {
+        return Radial("burst", 768, static u =>
+        {
+            float ring = MathF.Exp(-Square((u - 0.8f) / 0.07f));
+            float fill = 0.28f * Square(Math.Clamp(u / 0.8f, 0f, 1f));
+            return (ring + fill) * (1f - Raster.SmoothStep(0.9f, 1f, u));
+        });
+    }
+
+    /// <summary>A soft, slightly rounded hex of shade for under a lifted piece.</summary>
+    public static Image Shadow()
+    {
+        var canvas = new ArtCanvas(308, 308);
+        var hex = new HexShape(canvas.Centre, 96f, 36f);
+        canvas.Fill(hex, Color.Black.WithAlpha(0.35f), 100f);
+        return canvas.ToImage("shadow");
+    }
+
+    public static Image TapIcon()
+    {
+        var canvas = new ArtCanvas(208, 208);
+        var c = canvas.Centre;
+        var dot = new CircleShape(c, 22f);
+        var inner = new CircleShape(c, 54f).Outline(6f);
+        var outer = new CircleShape(c, 86f).Outline(5f);
+        var all = Shape.Union(dot, inner, outer);
+        canvas.Fill(all, HintShadow.WithAlpha(0.35f), 8f, new Vector2(0f, 3f));
+        canvas.Fill(outer, Color.White.WithAlpha(0.4f));
+        canvas.Fill(inner, Color.White.WithAlpha(0.7f));
+        canvas.Fill(dot, Color.White);
+        return canvas.ToImage("tap");
+    }
+
+    public static Image RotateHint()
+    {
+        var canvas = new ArtCanvas(116, 116);
+        var c = canvas.Centre;
+        var arrows = Shape.Union(
+            IconArt.CurvedArrow(c, 38f, 200f, 120f, 7f, 20f, 15f),
+            IconArt.CurvedArrow(c, 38f, 20f, 120f, 7f, 20f, 15f));
+        canvas.Fill(arrows, HintShadow.WithAlpha(0.4f), 6f, new Vector2(0f, 2f));
+        canvas.Fill(arrows, Color.White);
+        return canvas.ToImage("rotate_hint");
+    }
+
+    /// <summary>A hand pointing up; <paramref name="fingertip"/> is the pixel the pointer sits on.</summary>
+    public static Image Hand(out Vector2 fingertip)
+    {
+        var canvas = new ArtCanvas(200, 256);
+        fingertip = new Vector2(82f, 12f);
+        var finger = new SegmentShape(new Vector2(82f, 36f), new Vector2(82f, 150f), 24f);
+        var knuckles = new Shape[]
+        {
+            new SegmentShape(new Vector2(118f, 136f), new Vector2(118f, 162f), 18f),
+            new SegmentShape(new Vector2(150f, 144f), new Vector2(150f, 166f), 17f),
+            new SegmentShape(new Vector2(176f, 154f), new Vector2(176f, 172f), 15f),
+        };
+        var palm = new BoxShape(new Vector2(122f, 194f), new Vector2(60f, 48f), 34f);
+        var thumb = new SegmentShape(new Vector2(78f, 204f), new Vector2(48f, 160f), 20f);
+        var hand = Shape.Union(finger, knuckles[0], knuckles[1], knuckles[2], palm, thumb);
+
+        canvas.Fill(hand.Grown(7f), Palette.Outline.WithAlpha(0.55f), 6f, new Vector2(0f, 2f));
+        canvas.Fill(hand, Color.White);
+        // Creases where the folded fingers and the thumb meet the fist.
+        var crease = Palette.Outline.WithAlpha(0.35f);
+        var inside = hand.Grown(-3f);
+        foreach (var k in knuckles)
+            canvas.Fill(k.Outline(1.3f).Within(inside).Within(palm.Grown(-4f).Minus(finger)), crease);
+        canvas.Fill(thumb.Outline(1.3f).Within(inside).Within(palm), crease);
+        return canvas.ToImage("hand");
+    }
+
+    /// <summary>
+    /// A square of white whose alpha is a function of the distance from the centre (0 there, 1 at the rim).
+    /// The profile is tabulated and one quadrant mirrored, so even a large blob costs little.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Image Radial(string name, int size, Func<float, float> alpha)
+    {
+        const int STEPS = 1024;
+        Span<float> profile = stackalloc float[STEPS + 2];
+        for (int i = 0; i <= STEPS; i++)
+            profile[i] = Math.Clamp(alpha((float)i / STEPS), 0f, 1f);
+        profile[STEPS + 1] = 0f;
+        var image = new Image(name, size, size);
+        var rgba = image.Rgba;
+        int half = size / 2;
+        float scale = STEPS / (float)half;
+        for (int y = 0; y < half; y++)
+        {
+            float dy = half - y - 0.5f;
+            for (int x = 0; x < half; x++)
+            {
+                float dx = half - x - 0.5f;
+                float at = MathF.Sqrt(dx * dx + dy * dy) * scale;
+                if (at >= STEPS)
+                    continue;
+                int i = (int)at;
+                byte a = Image.ToByte(profile[i] + (profile[i + 1] - profile[i]) * (at - i));
+                if (a == 0)
+                    continue;
+                int mirrorX = size - 1 - x, mirrorY = size - 1 - y;
+                White(rgba, (y * size + x) * 4, a);
+                White(rgba, (y * size + mirrorX) * 4, a);
+                White(rgba, (mirrorY * size + x) * 4, a);
+                White(rgba, (mirrorY * size + mirrorX) * 4, a);
+            }
+        }
+        return image;
+    }
+
+    private static void White(byte[] rgba, int i, byte alpha)
+    {
+        rgba[i] = 255;
+        rgba[i + 1] = 255;
+        rgba[i + 2] = 255;
+        rgba[i + 3] = alpha;
+    }
+
+    private static float Square(float v) => v * v;
+
+    private static float Cube(float v) => v * v * v;
+}

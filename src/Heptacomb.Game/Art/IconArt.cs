@@ -1,0 +1,156 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Game.Art.Shapes;
+
+namespace Heptacomb.Game.Art;
+
+/// <summary>White glyphs for round buttons, drawn on a 128 px square; the coin is the one in colour.</summary>
+internal static class IconArt
+{
+    public const int SIZE = 128;
+
+    private const float STROKE = 8f;
+
+    private static readonly Vector2 Mid = new(SIZE * 0.5f, SIZE * 0.5f);
+
+    public static Image Hammer()
+    {
+        float turn = float.DegreesToRadians(-45f);
+        var handle = new SegmentShape(new Vector2(30f, 100f), new Vector2(70f, 60f), 8.5f);
+        var head = new BoxShape(new Vector2(78f, 50f), new Vector2(34f, 15f), 5f, turn + MathF.PI * 0.5f);
+        var face = new BoxShape(new Vector2(101f, 73f), new Vector2(8f, 17f), 3f, turn + MathF.PI * 0.5f);
+        return Glyph("icon_hammer", Shape.Union(handle, head, face));
+    }
+
+    public static Image Move()
+    {
+        const float reach = 52f, head = 20f;
+        var parts = new List<Shape>
+        {
+            new SegmentShape(Mid - new Vector2(0f, reach - head), Mid + new Vector2(0f, reach - head), 6f),
+            new SegmentShape(Mid - new Vector2(reach - head, 0f), Mid + new Vector2(reach - head, 0f), 6f),
+        };
+        foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+            parts.Add(PolygonShape.Arrowhead(Mid + dir * (reach - 2f), dir, head, 15f).Grown(2.5f));
+        return Glyph("icon_move", Shape.Union([.. parts]));
+    }
+
+    /// <summary>Three arrows chasing each other round a triangle.</summary>
+    public static Image Recycle()
+    {
+        var centre = Mid + new Vector2(0f, 6f);
+        var corners = new Vector2[3];
+        for (int i = 0; i < 3; i++)
+            corners[i] = ArcShape.PointAt(centre, 48f, -90f + 120f * i);
+        var parts = new List<Shape>();
+        for (int i = 0; i < 3; i++)
+        {
+            Vector2 from = corners[(i + 2) % 3], corner = corners[i], to = corners[(i + 1) % 3];
+            Vector2 start = Vector2.Lerp(from, corner, 0.6f);
+            Vector2 end = Vector2.Lerp(corner, to, 0.3f);
+            Vector2 tip = Vector2.Lerp(corner, to, 0.5f);
+            parts.Add(new SegmentShape(start, corner, 6f));
+            parts.Add(new SegmentShape(corner, end, 6f));
+            parts.Add(PolygonShape.Arrowhead(tip, to - corner, 17f, 13f).Grown(1.5f));
+        }
+        return Glyph("icon_recycle", Shape.Union([.. parts]));
+    }
+
+    public static Image SoundOn() =>
+        Glyph("icon_sound_on", Shape.Union(Speaker(-8f),
+            new ArcShape(new Vector2(62f, 64f), 22f, -45f, 90f, 6f),
+            new ArcShape(new Vector2(62f, 64f), 40f, -48f, 96f, 6f)));
+
+    public static Image SoundOff() =>
+        Glyph("icon_sound_off", Shape.Union(Speaker(-14f),
+            new SegmentShape(new Vector2(78f, 48f), new Vector2(110f, 80f), 6f),
+            new SegmentShape(new Vector2(110f, 48f), new Vector2(78f, 80f), 6f)));
+
+    public static Image Settings()
+    {
+        var parts = new Shape[9];
+        parts[0] = new CircleShape(Mid, 36f);
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = float.DegreesToRadians(22.5f + 45f * i);
+            var at = Mid + 42f * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            parts[i + 1] = new BoxShape(at, new Vector2(12f, 10f), 3.5f, angle);
+        }
+        return Glyph("icon_settings", Shape.Union(parts).Minus(new CircleShape(Mid, 15f)));
+    }
+
+    public static Image Home()
+    {
+        var roof = Shape.Union(
+            new SegmentShape(new Vector2(18f, 62f), new Vector2(64f, 20f), STROKE),
+            new SegmentShape(new Vector2(64f, 20f), new Vector2(110f, 62f), STROKE));
+        var body = new PolygonShape(new Vector2(64f, 38f), new Vector2(96f, 66f), new Vector2(96f, 104f),
+            new Vector2(32f, 104f), new Vector2(32f, 66f)).Grown(4f);
+        var door = new BoxShape(new Vector2(64f, 96f), new Vector2(11f, 18f), 5f);
+        return Glyph("icon_home", Shape.Union(roof, body.Minus(door)));
+    }
+
+    public static Image Restart() => Glyph("icon_restart", CurvedArrow(Mid, 38f, -20f, 300f, STROKE, 24f, 19f));
+
+    public static Image Play() =>
+        Glyph("icon_play", new PolygonShape(new Vector2(46f, 32f), new Vector2(96f, 64f), new Vector2(46f, 96f)).Grown(8f));
+
+    public static Image Star() => Glyph("icon_star", new StarShape(Mid + new Vector2(0f, 4f), 54f, 0.5f).Grown(4f));
+
+    public static Image Trophy()
+    {
+        var cup = Shape.Union(
+            new BoxShape(new Vector2(64f, 30f), new Vector2(30f, 10f), 3f),
+            new CircleShape(new Vector2(64f, 36f), 30f).Within(new BoxShape(new Vector2(64f, 60f), new Vector2(40f, 30f))));
+        var handles = Shape.Union(
+            new CircleShape(new Vector2(34f, 44f), 14f).Outline(5f),
+            new CircleShape(new Vector2(94f, 44f), 14f).Outline(5f));
+        var stem = new BoxShape(new Vector2(64f, 82f), new Vector2(7f, 14f), 2f);
+        var foot = new BoxShape(new Vector2(64f, 102f), new Vector2(26f, 8f), 4f);
+        return Glyph("icon_trophy", Shape.Union(cup, handles, stem, foot));
+    }
+
+    /// <summary>A gold coin: dark edge, light rim, and a hex mark embossed in the face.</summary>
+    public static Image Coin()
+    {
+        var canvas = new ArtCanvas(SIZE, SIZE);
+        var edge = new CircleShape(Mid, 60f);
+        var face = new CircleShape(Mid + new Vector2(0f, -2f), 53f);
+        canvas.Fill(edge, Palette.CoinShade);
+        canvas.Fill(face, Raster.Lighter(Palette.CoinGold, 0.35f));
+        canvas.Fill(face.Grown(-5f), Palette.CoinGold);
+        var mark = new HexShape(Mid + new Vector2(0f, -2f), 22f, 5f);
+        canvas.Fill(mark, Raster.Darker(Palette.CoinShade, 0.1f), 2f, new Vector2(0f, 2.5f));
+        canvas.Fill(mark, Raster.Lighter(Palette.CoinGold, 0.6f), 2f, new Vector2(0f, -2.5f));
+        canvas.Fill(mark, Raster.Mix(Palette.CoinGold, Palette.CoinShade, 0.3f));
+        canvas.Fill(new ArcShape(Mid + new Vector2(0f, -2f), 44f, 200f, 70f, 3f), Color.White.WithAlpha(0.6f));
+        return canvas.ToImage("icon_coin");
+    }
+
+    /// <summary>An arc stroke ending in an arrowhead that points the way the arc runs.</summary>
+    public static Shape CurvedArrow(Vector2 centre, float radius, float startDegrees, float sweepDegrees,
+        float halfWidth, float headLength, float headHalfWidth)
+    {
+        var arc = new ArcShape(centre, radius, startDegrees, sweepDegrees, halfWidth);
+        float end = float.DegreesToRadians(startDegrees + sweepDegrees);
+        var along = MathF.Sign(sweepDegrees) * new Vector2(-MathF.Sin(end), MathF.Cos(end));
+        var head = PolygonShape.Arrowhead(arc.EndPoint + along * (headLength * 0.7f), along, headLength, headHalfWidth);
+        return Shape.Union(arc, head.Grown(2f));
+    }
+
+    private static Shape Speaker(float shift)
+    {
+        var d = new Vector2(shift, 0f);
+        return Shape.Union(
+            new BoxShape(new Vector2(44f, 64f) + d, new Vector2(12f, 14f), 3f),
+            new PolygonShape(new Vector2(48f, 52f) + d, new Vector2(70f, 32f) + d, new Vector2(70f, 96f) + d,
+                new Vector2(48f, 76f) + d).Grown(3f));
+    }
+
+    private static Image Glyph(string name, Shape shape)
+    {
+        var canvas = new ArtCanvas(SIZE, SIZE);
+        canvas.Fill(shape, Color.White);
+        return canvas.ToImage(name);
+    }
+}

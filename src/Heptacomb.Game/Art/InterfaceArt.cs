@@ -1,0 +1,66 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Game.Art.Shapes;
+
+namespace Heptacomb.Game.Art;
+
+/// <summary>Nine-sliced panels and buttons and the plain white shapes the UI tints.</summary>
+internal static class InterfaceArt
+{
+    public const float PANEL_RADIUS = 36f;
+
+    /// <summary>Room baked around the panel for its shadow: left, bottom, right, top, in pixels.</summary>
+    public static readonly Vector4 PanelShadowMargin = new(24f, 32f, 24f, 18f);
+
+    public const float PILL_RADIUS = 48f;
+
+    /// <summary>Height of the darker band along a pill's lower edge, the part that reads as its thickness.</summary>
+    public const float PILL_EDGE = 8f;
+
+    public static Image Panel(out Vector4 border)
+    {
+        var m = PanelShadowMargin;
+        var canvas = new ArtCanvas(176, 176);
+        var half = new Vector2((canvas.Width - m.X - m.Z) * 0.5f, (canvas.Height - m.Y - m.W) * 0.5f);
+        var centre = new Vector2(m.X + half.X, m.W + half.Y);
+        var panel = new BoxShape(centre, half, PANEL_RADIUS);
+        canvas.Fill(panel.Grown(-4f), Palette.Outline.WithAlpha(0.45f), 30f, new Vector2(0f, 8f));
+        canvas.Fill(panel, Palette.PanelFill);
+        // Keep the corners and the shadow out of the stretched middle.
+        border = new Vector4(m.X + PANEL_RADIUS + 4f, m.Y + PANEL_RADIUS + 4f, m.Z + PANEL_RADIUS + 4f,
+            m.W + PANEL_RADIUS + 4f);
+        return canvas.ToImage("panel");
+    }
+
+    /// <summary>A white pill with a slightly darker lower band, so one tint gives the face and its edge.</summary>
+    public static Image Pill(out Vector4 border)
+    {
+        var canvas = new ArtCanvas(144, 128);
+        var whole = new BoxShape(canvas.Centre, new Vector2(72f, 64f), PILL_RADIUS);
+        var face = new BoxShape(canvas.Centre - new Vector2(0f, PILL_EDGE * 0.5f), new Vector2(72f, 64f - PILL_EDGE * 0.5f),
+            PILL_RADIUS);
+        canvas.Fill(whole.Grown(-0.5f), new Color(0.7f, 0.7f, 0.74f));
+        for (int y = 0; y < canvas.Height; y++)
+        {
+            // A faint top-to-bottom fall-off keeps a flat tint from looking like a sticker.
+            Color c = Raster.Mix(Color.White, new Color(0.93f, 0.93f, 0.95f), (y + 0.5f) / canvas.Height);
+            for (int x = 0; x < canvas.Width; x++)
+            {
+                float coverage = Raster.Coverage(face.Distance(new Vector2(x + 0.5f, y + 0.5f)) + 0.5f, 1f);
+                if (coverage > 0f)
+                    canvas.Blend(x, y, c, coverage);
+            }
+        }
+        border = new Vector4(PILL_RADIUS + 8f, PILL_RADIUS + PILL_EDGE + 4f, PILL_RADIUS + 8f, PILL_RADIUS + 4f);
+        return canvas.ToImage("pill");
+    }
+
+    public static Image Circle()
+    {
+        var canvas = new ArtCanvas(128, 128);
+        canvas.Fill(new CircleShape(canvas.Centre, 63.5f), Color.White);
+        return canvas.ToImage("circle");
+    }
+
+    public static Image Pixel() => new("pixel", 1, 1, [255, 255, 255, 255]);
+}

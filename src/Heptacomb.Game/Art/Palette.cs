@@ -1,0 +1,37 @@
+using Heptacomb.Engine.Drawing;
+
+namespace Heptacomb.Game.Art;
+
+/// <summary>The game's colours, in one place so screens and sprites agree.</summary>
+public static class Palette
+{
+    public static readonly Color BackgroundTop = Color.Hex("#1C2041");
+    public static readonly Color BackgroundBottom = Color.Hex("#2B2A5C");
+    public static readonly Color EmptyCell = Color.Hex("#343A6E");
+    public static readonly Color EmptyCellRim = Color.Hex("#4A528F");
+
+    public static readonly Color Tile1 = Color.Hex("#4FC3F7");
+    public static readonly Color Tile2 = Color.Hex("#5ED39A");
+    public static readonly Color Tile3 = Color.Hex("#FFD54F");
+    public static readonly Color Tile4 = Color.Hex("#FF9F43");
+    public static readonly Color Tile5 = Color.Hex("#FF6B6B");
+    public static readonly Color Tile6 = Color.Hex("#C56CF0");
+    public static readonly Color Tile7 = Color.Hex("#FFC23C");
+
+    public static readonly Color PanelFill = Color.Hex("#F7F4FF");
+    public static readonly Color Heading = Color.Hex("#2B2A5C");
+    public static readonly Color Teal = Color.Hex("#008BA0");
+
+    public static readonly Color Good = Color.Hex("#4CD07D");
+    public static readonly Color Amazing = Color.Hex("#FF8A2B");
+    public static readonly Color Perfect = Color.Hex("#FFC23C");
+
+    /// <summary>The dark outline drawn around praise words and glyph shadows.</summary>
+    public static readonly Color Outline = Color.Hex("#1C2041");
+
+    /// <summary>The dimming panel behind popups.</summary>
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+
+    public static readonly Color CoinGold = Color.Hex("#FFC23C");
+    public static readonly Color CoinShade = Color.Hex("#E0901C");
+}

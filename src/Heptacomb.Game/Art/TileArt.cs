@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Game.Art.Shapes;
+
+namespace Heptacomb.Game.Art;
+
+/// <summary>The board's hexes: numbered tiles, empty slots, the plain white hex and the tutorial's target ring.</summary>
+internal static class TileArt
+{
+    private const int WIDTH = TileTemplate.WIDTH;
+    private const int HEIGHT = TileTemplate.HEIGHT;
+    private const float DIGIT_HEIGHT = 0.47f * HEIGHT;
+
+    private static readonly Color DropShadow = new(0.02f, 0.03f, 0.12f, 0.3f);
+
+    public static Image Tile(TileTemplate hex, int number)
+    {
+        Color colour = GameArt.TileColor(number);
+        var canvas = new ArtCanvas(WIDTH, HEIGHT);
+        bool seven = number == 7;
+
+        if (seven)
+            canvas.Glow(hex.Field, Raster.Lighter(colour, 0.3f).WithAlpha(0.6f), (WIDTH - 2f * TileTemplate.APOTHEM) * 0.5f);
+        else
+            canvas.Fill(hex.Field, DropShadow, 6f, 0f, 0, 3);
+        PaintFace(canvas, hex, Raster.Lighter(colour, 0.2f), Raster.Darker(colour, 0.06f), 0.55f, 0.5f, 0.12f);
+
+        if (seven)
+        {
+            var star = new StarShape(TileTemplate.Centre + new Vector2(0f, 4f), 0.41f * WIDTH, 0.5f).Grown(6f);
+            canvas.Fill(star, Raster.Lighter(colour, 0.45f).WithAlpha(0.75f), 2f);
+        }
+
+        // Shadow, a thin darker rim and the white face all read one sampling of the digit.
+        var digit = new DistanceField(DigitGlyph.Build(number, TileTemplate.Centre + new Vector2(0f, -2f), DIGIT_HEIGHT),
+            WIDTH, HEIGHT, 9f);
+        canvas.Fill(digit, Raster.Darker(colour, 0.55f).WithAlpha(0.45f), 10f, 3f, 0, 6);
+        canvas.Fill(digit, Raster.Darker(colour, 0.35f).WithAlpha(0.35f), 3f, 1.5f);
+        canvas.Fill(digit, Color.White);
+        return canvas.ToImage($"tile{number}");
+    }
+
+    public static Image EmptyCell(TileTemplate hex)
+    {
+        var canvas = new ArtCanvas(WIDTH, HEIGHT);
+        // Sunk into the board: the upper rim falls in shadow and the lower one catches the light.
+        PaintFace(canvas, hex, Raster.Darker(Palette.EmptyCell, 0.04f), Palette.EmptyCell, -0.1f, -0.3f, 0f);
+        canvas.Stroke(hex.Field, Palette.EmptyCellRim.WithAlpha(0.9f), 1.5f, 1.5f);
+        return canvas.ToImage("empty_cell");
+    }
+
+    public static Image WhiteHex(TileTemplate hex)
+    {
+        var canvas = new ArtCanvas(WIDTH, HEIGHT);
+        canvas.Fill(hex.Field, Color.White);
+        return canvas.ToImage("white_hex");
+    }
+
+    public static Image CellMarker()
+    {
+        var canvas = new ArtCanvas(WIDTH, HEIGHT);
+        var inner = TileTemplate.Hex(16f);
+        var ring = inner.Outline(5f);
+        canvas.Fill(inner, Palette.Teal.WithAlpha(0.18f), 20f);
+        canvas.Glow(ring, Raster.Lighter(Palette.Teal, 0.25f).WithAlpha(0.9f), 14f);
+        canvas.Fill(ring, Color.Hex("#E8FFFF"));
+        return canvas.ToImage("cell_marker");
+    }
+
+    /// <summary>
+    /// Fills the hex with a vertical gradient and shades its bevel by the template's relief. Positive strengths
+    /// raise the rim toward the light; negative ones sink it, for a slot pressed into the board.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaintFace(ArtCanvas canvas, TileTemplate hex, Color top, Color bottom, float lit, float unlit,
+        float sheen)
+    {
+        var field = hex.Field;
+        for (int y = field.Top; y < field.Bottom; y++)
+        {
+            Color face = Raster.Mix(top, bottom, Raster.SmoothStep(0.2f, 0.9f, TileTemplate.Down(y)));
+            for (int x = field.Left; x < field.Right; x++)
+            {
+                float coverage = Raster.Coverage(field[x, y], 1f);
+                if (coverage <= 0f)
+                    continue;
+                int i = y * WIDTH + x;
+                float relief = hex.Relief[i];
+                if (lit < 0f)
+                    relief = -relief;
+                Color c = relief > 0f
+                    ? Raster.Lighter(face, relief * MathF.Abs(lit))
+                    : Raster.Darker(face, -relief * MathF.Abs(unlit));
+                if (sheen > 0f)
+                    c = Raster.Lighter(c, hex.Sheen[i] * sheen);
+                canvas.Blend(x, y, c, coverage);
+            }
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>The three-tile piece: a triangle of touching hexes, its six turns and covered cells.</summary>
+public static class Ba_Hexa
+{
+    private static readonly float h = Const.half_height_row;
+
+    public static readonly Vector2[] posAngle_1 = { new(-0.5f, h), new(0.5f, h), new(0, -h) };
+    public static readonly Vector2[] posAngle_2 = { new(0, h), new(0.5f, -h), new(-0.5f, -h) };
+    public static readonly Vector2[] posAngle_3 = { new(0.5f, h), new(0, -h), new(-0.5f, h) };
+    public static readonly Vector2[] posAngle_4 = { new(0.5f, -h), new(-0.5f, -h), new(0, h) };
+    public static readonly Vector2[] posAngle_5 = { new(0, -h), new(-0.5f, h), new(0.5f, h) };
+    public static readonly Vector2[] posAngle_6 = { new(-0.5f, -h), new(0, h), new(0.5f, -h) };
+
+    public static List<Index> GetAngleIndex(Index ind, int angle)
+    {
+        var result = new List<Index>(3) { ind };
+        if (angle is >= 0 and <= 5)
+        {
+            result.Add(HexDirections.Step(ind, angle));
+            result.Add(HexDirections.Step(ind, (angle + 1) % 6));
+        }
+        return result;
+    }
+
+    public static Vector2[]? GetPosAngle(int angle) => angle switch
+    {
+        0 => posAngle_1,
+        1 => posAngle_2,
+        2 => posAngle_3,
+        3 => posAngle_4,
+        4 => posAngle_5,
+        5 => posAngle_6,
+        _ => null,
+    };
+
+    /// <summary>Three numbers; each differs from the one before it (or is 1 after 101 equal draws).</summary>
+    public static int[] RandomTileBlock(int maxTile)
+    {
+        int first = Const.RandomTileBlock(maxTile);
+        int second = Hai_Hexa.DrawDifferent(first, maxTile);
+        int third = Hai_Hexa.DrawDifferent(second, maxTile);
+        return new[] { first, second, third };
+    }
+}

@@ -1,0 +1,51 @@
+using Heptacomb.Game.Pieces;
+
+namespace Heptacomb.Game.Board;
+
+public sealed partial class GamePlayController
+{
+    /// <summary>True when the game cannot go on: a full board (Classic), or no offered piece fits.</summary>
+    public bool CheckGameOver()
+    {
+        switch (modeGame)
+        {
+            case ModeGame.Classic:
+                foreach (var cell in listCells)
+                {
+                    if (cell.type == TypeCell.none)
+                        return false;
+                }
+                return true;
+            case ModeGame.ThreeBlock:
+                for (int i = 0; i < 3; i++)
+                {
+                    if (CheckItemValid(items[i]))
+                        return false;
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>True when the piece fits somewhere as it lies, without turning.</summary>
+    public bool CheckItemValid(Item item)
+    {
+        foreach (var cell in listCells)
+        {
+            if (cell.type != TypeCell.none)
+                continue;
+            var at = new Index(cell.row, cell.column);
+            var list = item.type switch
+            {
+                TypeItem.mot_hexa => new List<Index>(1) { at },
+                TypeItem.hai_hexa => Hai_Hexa.GetAngleIndex(at, item.angle),
+                TypeItem.ba_hexa => Ba_Hexa.GetAngleIndex(at, item.angle),
+                _ => new List<Index>(),
+            };
+            if (CheckVisible(list))
+                return true;
+        }
+        return false;
+    }
+}

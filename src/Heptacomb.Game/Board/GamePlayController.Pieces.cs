@@ -1,0 +1,104 @@
+using Heptacomb.Game.Pieces;
+
+namespace Heptacomb.Game.Board;
+
+public sealed partial class GamePlayController
+{
+    /// <summary>Offers the first piece(s), starts the tutorial or restores the saved game.</summary>
+    public void CreateItemThreeBlockStart()
+    {
+        switch (modeGame)
+        {
+            case ModeGame.Classic:
+                if (Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0)
+                {
+                    CellHelpStep_1();
+                    helpGame.SceneObject.SetActive(true);
+                    helpGame.Help();
+                    items[1].CreateItem(TypeItem.mot_hexa);
+                    return;
+                }
+                if (Const.GetStringPrefab(Const.KEY_DATA_GAME) == "")
+                {
+                    items[1].CreateItem(RandomTypeItem());
+                }
+                else
+                {
+                    SetDataGame();
+                    boostController.SetAlphaBoost(CheckPieceOnboard());
+                }
+                if (Const.daylyGift)
+                    handleUI.ShowPopupDailyGift();
+                break;
+            case ModeGame.ThreeBlock:
+                for (int i = 0; i < 3; i++)
+                    items[i].CreateItem((TypeItem)Const.RandomItemBlock());
+                break;
+        }
+    }
+
+    /// <summary>Offers a new piece in the slot when the rules allow.</summary>
+    public void CreateItem(Item item)
+    {
+        switch (modeGame)
+        {
+            case ModeGame.ThreeBlock:
+                item.CreateItem((TypeItem)Const.RandomItemBlock());
+                break;
+            case ModeGame.Classic:
+                if (item.type != TypeItem.none)
+                    return;
+                if (Const.GetIntPrefab(Const.KEY_HELP_GAME) != 0)
+                {
+                    item.CreateItem(RandomTypeItem());
+                }
+                else
+                {
+                    helpGame.Help();
+                    item.CreateItem(TypeItem.hai_hexa);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A two-tile piece (80 %) only while two bordering free cells exist, else one tile.</summary>
+    public TypeItem RandomTypeItem()
+    {
+        twoCell = false;
+        foreach (var cell in listCells)
+        {
+            if (cell.type != TypeCell.none)
+                continue;
+            foreach (var n in cell.cellsBound)
+            {
+                if (n.type == TypeCell.none)
+                {
+                    twoCell = true;
+                    break;
+                }
+            }
+            if (twoCell)
+                break;
+        }
+        if (modeGame == ModeGame.Classic && twoCell)
+            return Host.Random.Range(0, 100) < 20 ? TypeItem.mot_hexa : TypeItem.hai_hexa;
+        return TypeItem.mot_hexa;
+    }
+
+    /// <summary>The highest number on the board this game, at least 2.</summary>
+    public int GetMaxValueOnBoard()
+    {
+        int m = 1;
+        foreach (var cell in listCells)
+        {
+            if (cell.type == TypeCell.normal && (int)cell.tile.type > m)
+                m = (int)cell.tile.type;
+        }
+        if (maxValueBoard < m)
+        {
+            maxValueBoard = m;
+            return m;
+        }
+        return maxValueBoard;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>The two-tile piece: its layouts in the six turns and the cells it covers.</summary>
+public static class Hai_Hexa
+{
+    private static readonly float h = Const.half_height_row;
+
+    public static readonly Vector2[] posAngle_1 = { new(-0.5f, 0), new(0.5f, 0) };
+    public static readonly Vector2[] posAngle_2 = { new(-0.25f, h), new(0.25f, -h) };
+    public static readonly Vector2[] posAngle_3 = { new(0.25f, h), new(-0.25f, -h) };
+    public static readonly Vector2[] posAngle_4 = { new(0.5f, 0), new(-0.5f, 0) };
+    public static readonly Vector2[] posAngle_5 = { new(0.25f, -h), new(-0.25f, h) };
+    public static readonly Vector2[] posAngle_6 = { new(-0.25f, -h), new(0.25f, h) };
+
+    /// <summary>The positions covered with tile 0 over <paramref name="ind"/>, in tile order.</summary>
+    public static List<Index> GetAngleIndex(Index ind, int angle)
+    {
+        var result = new List<Index>(2) { ind };
+        if (angle is >= 0 and <= 5)
+            result.Add(HexDirections.Step(ind, angle));
+        return result;
+    }
+
+    /// <summary>The shared layout array for a turn (callers must not change it); null outside 0..5.</summary>
+    public static Vector2[]? GetPosAngle(int angle) => angle switch
+    {
+        0 => posAngle_1,
+        1 => posAngle_2,
+        2 => posAngle_3,
+        3 => posAngle_4,
+        4 => posAngle_5,
+        5 => posAngle_6,
+        _ => null,
+    };
+
+    /// <summary>Two numbers, the second drawn again (up to 100 times) while it equals the first.</summary>
+    public static int[] RandomTileBlock(int maxTile)
+    {
+        int first = Const.RandomTileBlock(maxTile);
+        return new[] { first, DrawDifferent(first, maxTile) };
+    }
+
+    internal static int DrawDifferent(int other, int maxTile)
+    {
+        for (int i = 0; i < 101; i++)
+        {
+            int n = Const.RandomTileBlock(maxTile);
+            if (n != other)
+                return n;
+        }
+        return 1;
+    }
+}

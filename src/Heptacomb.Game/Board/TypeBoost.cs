@@ -1,0 +1,9 @@
+namespace Heptacomb.Game.Board;
+
+public enum TypeBoost
+{
+    none = 0,
+    Hammer = 1,
+    MoveBlock = 2,
+    Recycle = 3,
+}

@@ -1,0 +1,35 @@
+using System.Text;
+using System.Text.Json;
+using Heptacomb.Engine.Hosting;
+
+namespace Heptacomb.Game.Diagnostics;
+
+/// <summary>The state of a run as one JSON object, written at exit for automated checks.</summary>
+public static class GameDump
+{
+    public static void Write(Host host, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        File.WriteAllText(path, ToJson(host));
+    }
+
+    public static string ToJson(Host host)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", host.Scenes.CurrentScene);
+            w.WriteNumber("frame", host.Time.FrameCount);
+            w.WriteStartObject("window");
+            w.WriteNumber("width", host.Screen.WindowWidth);
+            w.WriteNumber("height", host.Screen.WindowHeight);
+            w.WriteEndObject();
+            GameDumpSections.WriteBoard(w, host);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

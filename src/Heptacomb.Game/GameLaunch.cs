@@ -1,0 +1,14 @@
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Game;
+
+/// <summary>How the program asks the game to start.</summary>
+public sealed class GameLaunch
+{
+    /// <summary>The scene to open first.</summary>
+    public string Scene { get; init; } = Board.Const.GAMEPLAY;
+    /// <summary>Overrides the board scene's mode.</summary>
+    public ModeGame? Mode { get; init; }
+    /// <summary>Starts with every sound muted.</summary>
+    public bool Mute { get; init; }
+}

@@ -1,0 +1,11 @@
+namespace Heptacomb.Game;
+
+/// <summary>Clears every static instance the game keeps, as a fresh start of the program has them.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        Board.Const.ResetStatics();
+
+    }
+}

@@ -1,0 +1,29 @@
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Scenes;
+
+namespace Heptacomb.Game;
+
+/// <summary>Puts the game on a host: its scenes, its art and sounds, and the first scene.</summary>
+public static class HeptacombGame
+{
+    /// <summary>
+    /// A host running the game. The game's static instances are cleared first, so that each
+    /// host starts as a fresh run of the program would.
+    /// </summary>
+    public static Host CreateHost(HostSettings settings, GameLaunch launch) => CreateHost(settings, launch, null);
+
+    /// <summary>As above; <paramref name="beforeFirstScene"/> runs once the host exists, before any scene is built.</summary>
+    public static Host CreateHost(HostSettings settings, GameLaunch launch, Action<Host>? beforeFirstScene)
+    {
+        GameStatics.Reset();
+        var host = new Host(settings);
+        GameContext.Attach(host);
+        beforeFirstScene?.Invoke(host);
+        SceneCatalog.Register(host, launch);
+        string first = host.Scenes.Exists(launch.Scene) ? launch.Scene : Board.Const.GAMEPLAY;
+        if (first != launch.Scene)
+            host.Log.Warn($"no scene named {launch.Scene}; starting on {first}");
+        host.Scenes.LoadSceneNow(first);
+        return host;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+
+namespace Heptacomb.Game.Pieces;
+
+/// <summary>Throws the blast's ring outward and fades it while it is shown.</summary>
+public sealed class BurstRing : Component
+{
+    public float duration = 0.6f;
+    public float startScale = 0.3f;
+    public float endScale = 1.6f;
+    private float _elapsed;
+    private SpriteRenderer? _renderer;
+    private Color _color;
+
+    protected override void Awake()
+    {
+        _renderer = GetComponent<SpriteRenderer>();
+        _color = _renderer?.Color ?? Color.White;
+    }
+
+    protected override void OnEnable()
+    {
+        _elapsed = 0f;
+        Apply(0f);
+    }
+
+    protected override void Update()
+    {
+        _elapsed += Host.Time.DeltaTime;
+        Apply(Math.Min(_elapsed / duration, 1f));
+    }
+
+    private void Apply(float t)
+    {
+        float eased = 1f - (1f - t) * (1f - t);
+        float s = startScale + (endScale - startScale) * eased;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        if (_renderer is not null)
+            _renderer.Color = _color.WithAlpha(_color.A * (1f - t));
+    }
+}

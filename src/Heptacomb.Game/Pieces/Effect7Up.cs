@@ -1,0 +1,59 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
+
+namespace Heptacomb.Game.Pieces;
+
+/// <summary>The flash, burst and praise of a blast of sevens.</summary>
+public sealed class Effect7Up : Component
+{
+    public SpriteRenderer[] listSpiteTile = Array.Empty<SpriteRenderer>();
+    public Color colorStart = Color.White;
+    public float timeAlpha = 0.5f;
+    public float timeMove = 0.5f;
+    public SceneObject effect = null!;
+
+    private const int SpriteCount = 7;
+
+    private int UsedSprites => Math.Min(SpriteCount, listSpiteTile.Length);
+
+    // Activation is the only trigger; activating it again while it runs is a no-op, so a
+    // second blast never restarts a running effect.
+    protected override void OnEnable()
+    {
+        for (int i = 0; i < UsedSprites; i++)
+            listSpiteTile[i].Color = colorStart;
+        StartSequence(Effect());
+    }
+
+    public IEnumerator<Wait> Effect()
+    {
+        yield return Wait.ForSeconds(timeAlpha * 0.5f);
+        for (int i = 0; i < UsedSprites; i++)
+            StartSequence(Alpha(listSpiteTile[i]));
+        yield return Wait.ForSeconds(timeAlpha / 3f);
+        effect.SetActive(true);
+        var pool = PoolingManager.poolingManager;
+        if (pool is not null && !pool.SceneObject.IsDestroyed)
+        {
+            // Wherever the object stands now: the board may have moved it since it started.
+            var p = Transform.Position;
+            pool.TextComboEffect("Perfect!", new Vector2(p.X, p.Y));
+        }
+        yield return Wait.ForSeconds(1f);
+        effect.SetActive(false);
+        SceneObject.SetActive(false);
+    }
+
+    public IEnumerator<Wait> Alpha(SpriteRenderer sprite)
+    {
+        float elapsed = 0f;
+        while (elapsed < timeAlpha)
+        {
+            elapsed += Host.Time.DeltaTime;
+            sprite.Color = Color.White.WithAlpha(Math.Clamp(1f - elapsed / timeAlpha, 0f, 1f));
+            yield return Wait.Frame;
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Sound;
+
+namespace Heptacomb.Game.Pieces;
+
+/// <summary>One offered piece slot.</summary>
+public sealed class Item : Component
+{
+    public TypeItem type = TypeItem.none;
+    public Transform tfContainer = null!;
+    public List<Tile> listTile = new();
+    public Vector2 startPos;
+    public int angle;
+    public SceneObject objRotate = null!;
+    public bool isRotate;
+    public Vector2 scaleIn = new(0.85f, 0.85f);
+    public float timeScaleTile = 0.5f;
+    public Vector2 vtScaleContainer = new(0.7f, 0.7f);
+    private bool scaleItem;
+    private float timeAlpha = 0.1f;
+
+    private static readonly Color HalfWhite = Color.White.WithAlpha(0.5f);
+
+    private static GamePlayController Board =>
+        GamePlayController.gamePlayController ?? throw new InvalidOperationException("a piece needs the board controller");
+
+    private static PoolingManager Pool =>
+        PoolingManager.poolingManager ?? throw new InvalidOperationException("a piece needs the tile pool");
+
+    private bool CanTurn => Board.modeGame == ModeGame.Classic && type != TypeItem.mot_hexa;
+
+    private static bool InTutorial => Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0;
+
+    public void CreateItem(TypeItem typeObject)
+    {
+        type = typeObject;
+        angle = 0;
+        isRotate = CanTurn;
+        objRotate.SetActive(isRotate);
+        switch (typeObject)
+        {
+            case TypeItem.ba_hexa: Create_Ba_Hexa(); break;
+            case TypeItem.hai_hexa: Create_Hai_Hexa(); break;
+            case TypeItem.mot_hexa: Create_Mot_Hexa(); break;
+        }
+        StartSequence(ScaleItemNew());
+    }
+
+    public void Create_Mot_Hexa()
+    {
+        int number = Const.RandomTileBlock(Board.GetMaxValueOnBoard());
+        if (InTutorial)
+            number = 1;
+        AddTile(number, Vector2.Zero);
+    }
+
+    public void Create_Hai_Hexa()
+    {
+        angle = Host.Random.Range(0, 3);
+        var layout = Hai_Hexa.GetPosAngle(angle)!;
+        var numbers = Hai_Hexa.RandomTileBlock(Board.GetMaxValueOnBoard());
+        if (InTutorial)
+        {
+            // The tutorial's script expects this exact piece in this exact turn.
+            angle = 0;
+            layout = Hai_Hexa.GetPosAngle(0)!;
+            numbers[0] = 1;
+            numbers[1] = 2;
+        }
+        for (int i = 0; i < 2; i++)
+            AddTile(numbers[i], layout[i]);
+    }
+
+    public void Create_Ba_Hexa()
+    {
+        angle = Host.Random.Range(0, 2);
+        var layout = Ba_Hexa.GetPosAngle(angle)!;
+        var numbers = Ba_Hexa.RandomTileBlock(Board.GetMaxValueOnBoard());
+        for (int i = 0; i < 3; i++)
+            AddTile(numbers[i], layout[i]);
+    }
+
+    private void AddTile(int number, Vector2 localPos)
+    {
+        var tile = Pool.GetTileToPool();
+        var tf = tile.Transform;
+        tf.SetParent(tfContainer, keepWorld: true);
+        tf.LocalPosition = new Vector3(localPos, 0f);
+        tf.LocalScale = new Vector3(1f, 1f, tf.LocalScale.Z);
+        tile.type = (TypeBlock)number;
+        tile.SetSpriteTile(Board.sBlock[number - 1]);
+        listTile.Add(tile);
+    }
+
+    public void SelectItem()
+    {
+        if (scaleItem)
+            return;
+        scaleItem = true;
+        if (CanTurn)
+            objRotate.SetActive(false);
+        StartSequence(ScaleOut());
+        for (int i = 0; i < listTile.Count; i++)
+            StartSequence(ScaleInTile(listTile[i].Transform));
+    }
+
+    public void DontSelectItem()
+    {
+        StartSequence(DontMoveSelect());
+        StartSequence(ScaleIn());
+        for (int i = 0; i < listTile.Count; i++)
+            StartSequence(ScaleOutTile(listTile[i].Transform));
+    }
+
+    public void Rotate()
+    {
+        if (!isRotate)
+            return;
+        SoundGameManager.instance?.PlaySound(TypeSound.SwapItem);
+        angle = angle == 5 ? 0 : angle + 1;
+        // Turn the container clockwise and each tile back the other way, so the numbers stay upright.
+        tfContainer.LocalRotation -= 60f;
+        for (int i = 0; i < listTile.Count; i++)
+            listTile[i].Transform.LocalRotation += 60f;
+    }
+
+    public void Drop()
+    {
+        // The tiles already belong to the board cells, which return them to the pool.
+        ClearTile();
+        ResetContainer();
+    }
+
+    public void ClearTile() => listTile.Clear();
+
+    public void ResetItem()
+    {
+        type = TypeItem.none;
+        var pool = Pool;
+        for (int i = 0; i < listTile.Count; i++)
+            pool.AddTileToPool(listTile[i]);
+        listTile.Clear();
+        ResetContainer();
+    }
+
+    private void ResetContainer()
+    {
+        tfContainer.LocalScale = Vector3.Zero;
+        tfContainer.LocalPosition = Vector3.Zero;
+        tfContainer.LocalRotation = 0f;
+        objRotate.SetActive(false);
+        scaleItem = false;
+        isRotate = false;
+    }
+
+    public void FadeInItem()
+    {
+        for (int i = 0; i < listTile.Count; i++)
+            StartSequence(FadeInColorItem(listTile[i].sRender));
+    }
+
+    public void FadeOutItem()
+    {
+        for (int i = 0; i < listTile.Count; i++)
+            StartSequence(FadeOutColorItem(listTile[i].sRender));
+    }
+
+    public IEnumerator<Wait> ScaleItemNew() => BlendScale(tfContainer, Vector2.Zero, vtScaleContainer, timeScaleTile * 1.5f);
+
+    public IEnumerator<Wait> ScaleOut() => BlendScale(tfContainer, vtScaleContainer, Vector2.One, timeScaleTile);
+
+    public IEnumerator<Wait> ScaleIn() => BlendScale(tfContainer, Vector2.One, vtScaleContainer, timeScaleTile);
+
+    public IEnumerator<Wait> ScaleInTile(Transform tfTile) => BlendScale(tfTile, Vector2.One, scaleIn, timeScaleTile);
+
+    public IEnumerator<Wait> ScaleOutTile(Transform tfTile) => BlendScale(tfTile, scaleIn, Vector2.One, timeScaleTile);
+
+    public IEnumerator<Wait> MoveSelect(Vector2 pos)
+    {
+        var end = new Vector2(pos.X, pos.Y + 1f);
+        float elapsed = 0f;
+        while (elapsed < timeScaleTile)
+        {
+            elapsed += Host.Time.DeltaTime;
+            var p = Blend(startPos, end, Progress(elapsed, timeScaleTile));
+            tfContainer.Position = new Vector3(p, tfContainer.WorldZ);
+            yield return Wait.Frame;
+        }
+    }
+
+    public IEnumerator<Wait> DontMoveSelect()
+    {
+        var lp = tfContainer.LocalPosition;
+        var start = new Vector2(lp.X, lp.Y);
+        float elapsed = 0f;
+        while (elapsed < timeScaleTile)
+        {
+            elapsed += Host.Time.DeltaTime;
+            var p = Blend(start, Vector2.Zero, Progress(elapsed, timeScaleTile));
+            tfContainer.LocalPosition = new Vector3(p, tfContainer.LocalPosition.Z);
+            yield return Wait.Frame;
+        }
+        scaleItem = false;
+        if (CanTurn)
+            objRotate.SetActive(true);
+    }
+
+    public IEnumerator<Wait> FadeInColorItem(SpriteRenderer render) => BlendColor(render, Color.White, HalfWhite);
+
+    public IEnumerator<Wait> FadeOutColorItem(SpriteRenderer render) => BlendColor(render, HalfWhite, Color.White);
+
+    private IEnumerator<Wait> BlendScale(Transform tf, Vector2 from, Vector2 to, float duration)
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Host.Time.DeltaTime;
+            var s = Blend(from, to, Progress(elapsed, duration));
+            tf.LocalScale = new Vector3(s, tf.LocalScale.Z);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> BlendColor(SpriteRenderer render, Color from, Color to)
+    {
+        float elapsed = 0f;
+        while (elapsed < timeAlpha)
+        {
+            elapsed += Host.Time.DeltaTime;
+            render.Color = Color.Lerp(from, to, Progress(elapsed, timeAlpha));
+            yield return Wait.Frame;
+        }
+    }
+
+    private static float Progress(float elapsed, float duration) => Math.Clamp(elapsed / duration, 0f, 1f);
+
+    // Weighted this way the blend lands exactly on its end value at t = 1.
+    private static Vector2 Blend(Vector2 from, Vector2 to, float t) => from * (1f - t) + to * t;
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Game.Pieces;
+
+/// <summary>The spare tiles and the floating texts; outlives scene loads.</summary>
+public sealed class PoolingManager : Component
+{
+    public static PoolingManager? poolingManager;
+
+    public Template objTilePrefab = null!;
+    public List<Tile> listTileObject = new();
+    public List<TextEffect> listTextEffect = new();
+
+    private const int StartTiles = 10;
+    private const int TextCount = 10;
+
+    private bool IsTheLivePool => poolingManager == this;
+
+    protected override void Awake()
+    {
+        if (poolingManager is not null && !poolingManager.SceneObject.IsDestroyed)
+        {
+            // A fresh load of the scene brings a second pool; the first keeps its tiles and texts.
+            Host.Destroy(SceneObject);
+            return;
+        }
+        poolingManager = this;
+        SceneObject.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        // The newcomer is only removed at the end of the frame; it must not fill itself first.
+        if (IsTheLivePool)
+            CreatePoolTile();
+    }
+
+    public void CreatePoolTile()
+    {
+        for (int i = 0; i < StartTiles; i++)
+            AddTileToPool(CreateTile());
+    }
+
+    public Tile CreateTile() => objTilePrefab.Instantiate<Tile>(Host);
+
+    public void AddTileToPool(Tile tile)
+    {
+        listTileObject.Add(tile);
+        var tf = tile.Transform;
+        tf.SetParent(Transform, keepWorld: true);
+        tf.LocalScale = new Vector3(1f, 1f, tf.LocalScale.Z);
+        tile.sRender.Color = Color.White;
+        tile.SceneObject.SetActive(false);
+    }
+
+    public Tile GetTileToPool()
+    {
+        if (listTileObject.Count == 0)
+            return CreateTile();
+        var tile = listTileObject[0];
+        listTileObject.RemoveAt(0);
+        tile.SceneObject.SetActive(true);
+        return tile;
+    }
+
+    public void TextEffect(string name, Vector2 position)
+    {
+        var text = FreeText();
+        if (text is null)
+            return;
+        text.SceneObject.SetActive(true);
+        text.SetText(name, position);
+    }
+
+    public void TextComboEffect(string name, Vector2 position)
+    {
+        var text = FreeText();
+        if (text is null)
+            return;
+        text.SceneObject.SetActive(true);
+        text.SetCombo(name, position);
+    }
+
+    /// <summary>The lowest free text, or null while every one is still animating.</summary>
+    private TextEffect? FreeText()
+    {
+        int n = Math.Min(TextCount, listTextEffect.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var text = listTextEffect[i];
+            if (!text.SceneObject.ActiveSelf)
+                return text;
+        }
+        return null;
+    }
+}

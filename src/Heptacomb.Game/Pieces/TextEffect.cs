@@ -1,0 +1,101 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
+using Heptacomb.Engine.Tweens;
+
+namespace Heptacomb.Game.Pieces;
+
+/// <summary>A floating number or praise word.</summary>
+public sealed class TextEffect : Component
+{
+    public string sortingLayerName = "";
+    public int sortingOrder;
+    public Renderer render = null!;
+    public TextMesh textMesh = null!;
+    public float timeScaleAlpha = 1f;
+    public float timeMoveUP = 1f;
+    public Curve ac = Curve.Linear();
+
+    private const float NumberStartSize = 0.12f;
+    private const float NumberEndSize = 0.75f;
+    private const float ComboSize = 0.175f;
+    private const float ComboRise = 1.5f;
+
+    protected override void Awake() => ApplySorting();
+
+    protected override void OnEnable() => ApplySorting();
+
+    private void ApplySorting()
+    {
+        render.SortingLayerName = sortingLayerName;
+        render.SortingOrder = sortingOrder;
+    }
+
+    public void SetOrder(string layerName) => render.SortingLayerName = layerName;
+
+    public void SetText(string nameCombo, Vector2 position)
+    {
+        Place(nameCombo, position);
+        StartSequence(ScaleAlpha());
+    }
+
+    public void SetCombo(string nameCombo, Vector2 position)
+    {
+        Place(nameCombo, position);
+        StartSequence(Combo(position));
+    }
+
+    private void Place(string text, Vector2 position)
+    {
+        textMesh.Text = text;
+        Transform.Position = new Vector3(position, 0f);
+    }
+
+    /// <summary>The number grows in place and fades out.</summary>
+    public IEnumerator<Wait> ScaleAlpha()
+    {
+        textMesh.CharacterSize = NumberStartSize;
+        textMesh.Color = Color.White;
+        float elapsed = 0f;
+        while (elapsed < timeScaleAlpha)
+        {
+            elapsed += Host.Time.DeltaTime;
+            float t = Clamp01(elapsed / timeScaleAlpha);
+            textMesh.CharacterSize = NumberStartSize + (NumberEndSize - NumberStartSize) * t;
+            textMesh.Color = Color.White.WithAlpha(1f - t);
+            yield return Wait.Frame;
+        }
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>The praise word grows in along the curve, then rises and fades.</summary>
+    public IEnumerator<Wait> Combo(Vector2 position)
+    {
+        textMesh.CharacterSize = 0f;
+        textMesh.Color = Color.White.WithAlpha(0f);
+        float elapsed = 0f;
+        while (elapsed < timeScaleAlpha)
+        {
+            elapsed += Host.Time.DeltaTime;
+            float t = elapsed / timeScaleAlpha;
+            textMesh.CharacterSize = ComboSize * Clamp01(ac.Evaluate(t));
+            textMesh.Color = Color.White.WithAlpha(Clamp01(t));
+            yield return Wait.Frame;
+        }
+
+        elapsed = 0f;
+        var end = new Vector2(position.X, position.Y + ComboRise);
+        while (elapsed < timeMoveUP)
+        {
+            elapsed += Host.Time.DeltaTime;
+            float u = Clamp01(elapsed / timeMoveUP);
+            Transform.Position = new Vector3(position * (1f - u) + end * u, 0f);
+            textMesh.Color = Color.White.WithAlpha(1f - u);
+            yield return Wait.Frame;
+        }
+        SceneObject.SetActive(false);
+    }
+
+    private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Physics;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>The cell and tile templates.</summary>
+public static class BoardTemplates
+{
+    /// <summary>Piece tiles sit above the board's own tiles, which rest at order 1 and fly at 2.</summary>
+    public const int PIECE_TILE_ORDER = 5;
+
+    public static Template Tile(GameArt art) => new("Tile", (host, parent) =>
+    {
+        var o = host.CreateObject("Tile", parent);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Tiles[0];
+        sr.SortingLayerName = SceneLayers.CELL_LAYER;
+        sr.SortingOrder = PIECE_TILE_ORDER;
+        var tile = o.AddComponent<Tile>();
+        tile.sRender = sr;
+        return o;
+    });
+
+    /// <summary>A board slot with its hex collider, the empty-slot picture and its own hidden tile (showing a 1).</summary>
+    public static Template Cell(GameArt art) => new("Cell", (host, parent) =>
+    {
+        var o = host.CreateObject("Cell", parent);
+        o.Layer = SceneLayers.CELL;
+        var slot = o.AddComponent<SpriteRenderer>();
+        slot.Sprite = art.EmptyCell;
+        slot.SortingLayerName = SceneLayers.BOARD;
+        var col = o.AddComponent<PolygonCollider2D>();
+        col.Points = PolygonCollider2D.Hexagon(1f);
+        var cell = o.AddComponent<Cell>();
+
+        var t = host.CreateObject("Tile", o);
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Tiles[0];
+        sr.SortingLayerName = SceneLayers.CELL_LAYER;
+        sr.SortingOrder = 1;
+        sr.Enabled = false;
+        var tile = t.AddComponent<Tile>();
+        tile.sRender = sr;
+        cell.tile = tile;
+        return o;
+    });
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Physics;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Screens;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>
+/// The board scene, built in code: every object, its wiring and its values. World units: the
+/// camera shows 10 units from top to bottom; a cell is one unit wide before the board's scale.
+/// </summary>
+public static class GamePlayScene
+{
+    public const float CONTROLLER_Y = 0.55f;
+    public const float SLOT_Y = -3.56f;
+    public const float THREE_SLOT_Y = -3.7f;
+    public const float THREE_SLOT_DX = 2.3f;
+
+    public static void Build(Host host, GameLaunch launch)
+    {
+        var art = GameAssets.Art;
+        SceneLayers.Register(host);
+        BuildCamera(host, art);
+        SoundSetup.Build(host, launch);
+        var pool = PoolSetup.Build(host, art);
+
+        var controllerObj = host.CreateObject("GamePlayController");
+        controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
+        var container = host.CreateObject("Board", controllerObj);
+        container.Transform.LocalPosition = new Vector3(0f, 0.96f, 0f);
+        var items = BuildSlots(host, controllerObj, art);
+
+        var hud = HudSetup.Build(host, art);
+        var effect7 = SevenEffectSetup.Build(host, art);
+        var help = TutorialSetup.Build(host, art, items[1], hud);
+
+        var gpc = controllerObj.AddComponent<GamePlayController>();
+        gpc.modeGame = launch.Mode ?? ModeGame.Classic;
+        gpc.stateGame = StateGame.Play;
+        gpc.tfContainer = container.Transform;
+        gpc.objCellPrefab = BoardTemplates.Cell(art);
+        gpc.sBlock = art.Tiles;
+        gpc.items = items;
+        gpc.colorAlpha = new Color(1f, 1f, 1f, 0.45f);
+        gpc.colorShow = Color.White;
+        gpc.touchInputMaskItem = PhysicsWorld.Mask(SceneLayers.ITEM);
+        gpc.touchInputMaskGrid = PhysicsWorld.Mask(SceneLayers.CELL);
+        gpc.effect7 = effect7;
+        gpc.handleUI = hud.HandleUI;
+        gpc.boostController = hud.Boosts;
+        gpc.helpGame = help;
+        gpc.rtBottom = hud.Bottom;
+        _ = pool;
+    }
+
+    private static void BuildCamera(Host host, GameArt art)
+    {
+        var camObj = host.CreateObject("Main Camera");
+        camObj.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.Background = Palette.BackgroundTop;
+
+        // The gradient covers the tallest and widest screens the window allows.
+        var bg = host.CreateObject("Background");
+        var sr = bg.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Background;
+        sr.SortingLayerName = SceneLayers.BACKGROUND;
+        var size = art.Background.WorldSize;
+        bg.Transform.LocalScale = new Vector3(9f / size.X, 12.5f / size.Y, 1f);
+    }
+
+    private static Item[] BuildSlots(Host host, SceneObject controller, GameArt art)
+    {
+        var items = new Item[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = host.CreateObject("Item" + i, controller);
+            slot.Layer = SceneLayers.ITEM;
+            slot.Transform.LocalPosition = i == 1
+                ? new Vector3(0, SLOT_Y, 0)
+                : new Vector3((i - 1) * THREE_SLOT_DX, THREE_SLOT_Y, 0);
+            var col = slot.AddComponent<BoxCollider2D>();
+            col.Size = new Vector2(2.6f, 1.9f);
+
+            var container = host.CreateObject("Container", slot);
+            container.Transform.LocalScale = Vector3.Zero;
+
+            var hint = host.CreateObject("RotateHint", slot);
+            hint.Transform.LocalPosition = new Vector3(1.05f, -0.55f, 0);
+            var hsr = hint.AddComponent<SpriteRenderer>();
+            hsr.Sprite = art.RotateHint;
+            hsr.SortingLayerName = SceneLayers.CELL_LAYER;
+            hsr.SortingOrder = 6;
+            hsr.Color = new Color(1f, 1f, 1f, 0.8f);
+            var spin = hint.AddComponent<RotateItem>();
+            spin.speed = -2f;
+            hint.SetActive(false);
+
+            var item = slot.AddComponent<Item>();
+            item.tfContainer = container.Transform;
+            item.objRotate = hint;
+            item.startPos = new Vector2(slot.Transform.Position.X, slot.Transform.Position.Y);
+            item.scaleIn = new Vector2(0.85f, 0.85f);
+            item.vtScaleContainer = new Vector2(0.7f, 0.7f);
+            item.timeScaleTile = 0.5f;
+            slot.SetActive(false);
+            items[i] = item;
+        }
+        return items;
+    }
+}

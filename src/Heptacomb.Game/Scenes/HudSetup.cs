@@ -1,0 +1,68 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Screens;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>The board scene's interface: the top bar, the bottom panel and the game-over screen.</summary>
+public static class HudSetup
+{
+    public sealed record Hud(HandleUI HandleUI, BoostController Boosts, RectTransform Bottom, Canvas Canvas);
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static Hud Build(Host host, GameArt art)
+    {
+        var canvas = UiFactory.Canvas(host, "HUD", 0);
+        var root = canvas.SceneObject;
+        var ui = root.AddComponent<HandleUI>();
+
+        var score = UiFactory.Text(host, "Score", root, Top, new Vector2(0, -215), new Vector2(700, 150), "0", 130, Color.White);
+        score.Outline = new Color(0f, 0f, 0f, 0.3f);
+        UiFactory.Text(host, "ScoreLabel", root, Top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", 40, new Color(1f, 1f, 1f, 0.6f));
+
+        var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
+        var moneyBox = Counter(host, root, "Money", TopRight, new Vector2(-190, -110), art.IconCoin, art);
+
+        var bottom = UiFactory.Rect(host, "Bottom", root, Bottom, new Vector2(0, 40), new Vector2(1080, 300));
+        bottom.Pivot = new Vector2(0.5f, 0f);
+        var boosts = bottom.SceneObject.AddComponent<BoostController>();
+        boosts.handleUi = ui;
+
+        var over = GameOverSetup.Build(host, art, ui);
+
+        ui.txtScore = score;
+        ui.txtBestScore = bestBox;
+        ui.txtMoney = moneyBox;
+        ui.boostController = boosts;
+        ui.objPanel = over.Dim;
+        ui.cvGameOver = over.Group;
+        ui.objFireWork = over.FireWork;
+        ui.objBestScore = over.BestBadge;
+        ui.objAnswer = over.Answer;
+        ui.txtScoreLose = over.Score;
+        ui.txtBestScoreLose = over.Best;
+        ui.txtMoneyLose = over.Money;
+        return new Hud(ui, boosts, bottom, canvas);
+    }
+
+    /// <summary>A rounded chip with an icon and a number.</summary>
+    private static UIText Counter(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite icon, GameArt art)
+    {
+        var chip = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(300, 104));
+        UiFactory.Image(chip, art.Pill, new Color(1f, 1f, 1f, 0.12f));
+        var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84));
+        UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
+        return UiFactory.Text(host, "Value", chip.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(40, 2), new Vector2(200, 90),
+            "0", 60, Color.White);
+    }
+}

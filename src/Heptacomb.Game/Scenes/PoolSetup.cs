@@ -1,0 +1,48 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Tweens;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Pieces;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>The tile pool with its ten floating texts, which live on with it across scene loads.</summary>
+public static class PoolSetup
+{
+    public const int TEXT_COUNT = 10;
+
+    public static PoolingManager Build(Host host, GameArt art)
+    {
+        var o = host.CreateObject("PoolingManager");
+        var pool = o.AddComponent<PoolingManager>();
+        pool.objTilePrefab = BoardTemplates.Tile(art);
+        // The praise word grows past its size a little and settles: a soft pop.
+        var grow = new Curve(
+            new Curve.Key(0f, 0f, 0f, 3f),
+            new Curve.Key(0.6f, 1f, 0.8f, 0.8f),
+            new Curve.Key(1f, 1f, 0f, 0f));
+        for (int i = 0; i < TEXT_COUNT; i++)
+        {
+            var t = host.CreateObject("TextEffect" + i, o);
+            var mesh = t.AddComponent<TextMesh>();
+            mesh.FontSize = 12;
+            mesh.CharacterSize = 0.12f;
+            mesh.Anchor = TextAnchor.MiddleCenter;
+            mesh.Outline = new Color(0.08f, 0.07f, 0.2f, 0.85f);
+            var fx = t.AddComponent<TextEffect>();
+            fx.sortingLayerName = SceneLayers.EFFECT;
+            fx.sortingOrder = 10;
+            fx.render = mesh;
+            fx.textMesh = mesh;
+            fx.timeScaleAlpha = 1f;
+            fx.timeMoveUP = 1f;
+            fx.ac = grow;
+            t.SetActive(false);
+            pool.listTextEffect.Add(fx);
+        }
+        return pool;
+    }
+
+    public static Vector2 Unused => Vector2.Zero;
+}

@@ -1,0 +1,12 @@
+using Heptacomb.Engine.Hosting;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>Registers the game's scenes with a host.</summary>
+public static class SceneCatalog
+{
+    public static void Register(Host host, GameLaunch launch)
+    {
+        host.Scenes.Register(Board.Const.GAMEPLAY, h => GamePlayScene.Build(h, launch));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Screens;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>The lesson's hand, tap icon, cell markers and instruction box.</summary>
+public static class TutorialSetup
+{
+    public static HelpGame Build(Host host, GameArt art, Item middleSlot, HudSetup.Hud hud)
+    {
+        var o = host.CreateObject("HelpGame");
+        var hand = Sprite(host, "Hand", o, art.Hand, SceneLayers.POPUP, 20);
+        var tap = Sprite(host, "Tap", o, art.TapIcon, SceneLayers.POPUP, 19);
+        tap.AddComponent<Twinkle>().scale = 1.15f;
+        var marker1 = Sprite(host, "CellHelp1", o, art.CellMarker, SceneLayers.CELL_LAYER, 3);
+        marker1.AddComponent<Twinkle>().scale = 1.08f;
+        var marker2 = Sprite(host, "CellHelp2", o, art.CellMarker, SceneLayers.CELL_LAYER, 3);
+        marker2.AddComponent<Twinkle>().scale = 1.08f;
+        hand.SetActive(false);
+        tap.SetActive(false);
+        marker1.SetActive(false);
+        marker2.SetActive(false);
+
+        var root = hud.Canvas.SceneObject;
+        var box = UiFactory.Rect(host, "HelpInfo", root, new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(980, 230));
+        UiFactory.Image(box, art.Panel, Color.White);
+        var text = UiFactory.Text(host, "Text", box.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(900, 200),
+            "", 58, Palette.Heading);
+        box.SceneObject.SetActive(false);
+
+        var help = o.AddComponent<HelpGame>();
+        help.tfItem = middleSlot.Transform;
+        help.objtap = tap;
+        help.objhand = hand;
+        help.objCellhelp_1 = marker1;
+        help.objCellhelp_2 = marker2;
+        help.txtInfo = text;
+        help.objInfo = box.SceneObject;
+        o.SetActive(false);
+        return help;
+    }
+
+    private static SceneObject Sprite(Host host, string name, SceneObject parent, Sprite sprite, string layer, int order)
+    {
+        var s = host.CreateObject(name, parent);
+        var sr = s.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingLayerName = layer;
+        sr.SortingOrder = order;
+        return s;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>Small helpers that keep the scene builders to layout and values.</summary>
+public static class UiFactory
+{
+    public static Canvas Canvas(Host host, string name, int sortOrder)
+    {
+        var o = host.CreateObject(name);
+        o.AddComponent<RectTransform>();
+        var cv = o.AddComponent<Canvas>();
+        cv.SortOrder = sortOrder;
+        return cv;
+    }
+
+    /// <summary>A rectangle anchored at one point of its parent.</summary>
+    public static RectTransform Rect(Host host, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = host.CreateObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    public static RectTransform Stretch(Host host, string name, SceneObject parent)
+    {
+        var o = host.CreateObject(name, parent);
+        return o.AddComponent<RectTransform>().Stretch();
+    }
+
+    public static UIImage Image(RectTransform rt, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var img = rt.SceneObject.AddComponent<UIImage>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static UIText Text(Host host, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var rt = Rect(host, name, parent, anchor, position, size);
+        var t = rt.SceneObject.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    /// <summary>A pill button with a centred label; the click handler is added by the caller.</summary>
+    public static Button PillButton(Host host, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        Sprite pill, Color fill, string label, float fontSize)
+    {
+        var rt = Rect(host, name, parent, anchor, position, size);
+        Image(rt, pill, fill, raycast: true);
+        var b = rt.SceneObject.AddComponent<Button>();
+        var t = Text(host, "Label", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 4), size, label, fontSize, Color.White);
+        t.Outline = new Color(0f, 0f, 0f, 0.25f);
+        rt.SceneObject.AddComponent<PressShift>();
+        return b;
+    }
+}

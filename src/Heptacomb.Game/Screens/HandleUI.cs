@@ -1,0 +1,131 @@
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Sound;
+
+namespace Heptacomb.Game.Screens;
+
+/// <summary>The board scene's interface: score, best score and coins, the counters and the game-over screen.</summary>
+public sealed class HandleUI : Component
+{
+    public UIText txtScore = null!;
+    public UIText txtBestScore = null!;
+    public UIText txtMoney = null!;
+    public BoostController boostController = null!;
+    public SceneObject objPanel = null!;
+    public CanvasGroup cvGameOver = null!;
+    public SceneObject? objFireWork;
+    public SceneObject? objBestScore;
+    public SceneObject? objAnswer;
+    public UIText txtScoreLose = null!;
+    public UIText txtBestScoreLose = null!;
+    public UIText txtMoneyLose = null!;
+    public SceneObject? objBtnReward;
+
+    protected override void Start()
+    {
+        txtBestScore.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
+        txtMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+    }
+
+    public void UpdateMoney() => txtMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+
+    /// <summary>Counts the score up by one a frame from <paramref name="scoreOld"/> by <paramref name="value"/>.</summary>
+    public void SetScore(int scoreOld, int value) => StartSequence(CountScore(scoreOld, value));
+
+    public IEnumerator<Wait> CountScore(int scoreOld, int value)
+    {
+        int scoreNew = scoreOld + value;
+        int shown = scoreOld;
+        for (int i = 0; i < value; i++)
+        {
+            shown++;
+            txtScore.Text = NumberText.Of(shown);
+            yield return Wait.Frame;
+        }
+        txtScore.Text = NumberText.Of(scoreNew);
+    }
+
+    /// <summary>The daily gift popup comes with the coin rewards; until then a due gift is only noted.</summary>
+    public void ShowPopupDailyGift() => Host.Log.Info("daily gift due");
+
+    /// <summary>Lays the game-over screen over the board.</summary>
+    public void ShowGameOver(int score)
+    {
+        objPanel.SetActive(true);
+        cvGameOver.SceneObject.SetActive(true);
+        StartSequence(GameOver(score));
+    }
+
+    public IEnumerator<Wait> GameOver(int score)
+    {
+        bool isBestScore = false;
+        int best = Const.GetIntPrefab(Const.KEY_BESTSCORE);
+        if (score < best)
+        {
+            PlaySound(TypeSound.Lose);
+            objBestScore?.SetActive(false);
+            objAnswer?.SetActive(true);
+        }
+        else
+        {
+            Const.SetIntPrefab(Const.KEY_BESTSCORE, score);
+            objBestScore?.SetActive(true);
+            objAnswer?.SetActive(false);
+            isBestScore = true;
+            PlaySound(TypeSound.HighScore);
+        }
+        txtBestScoreLose.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
+        int coins = (int)(score * 0.05f);
+        txtMoneyLose.Text = NumberText.Of(coins);
+        Const.SetIntPrefab(Const.KEY_MONEY, coins + Const.GetIntPrefab(Const.KEY_MONEY));
+        float time = 0f;
+        while (time < 0.5f)
+        {
+            time += Host.Time.DeltaTime;
+            cvGameOver.Alpha = Math.Clamp(time * 2f, 0f, 1f);
+            yield return Wait.Frame;
+        }
+        cvGameOver.Alpha = 1f;
+        if (isBestScore)
+            objFireWork?.SetActive(true);
+        StartSequence(CountScoreGameOver(score));
+    }
+
+    public IEnumerator<Wait> CountScoreGameOver(int score)
+    {
+        PlaySound(TypeSound.ScoreCounter_2);
+        int shown = 0;
+        if (score >= 50)
+        {
+            int stepValue = score / 50;
+            for (int i = 0; i < 50; i++)
+            {
+                shown += stepValue;
+                txtScoreLose.Text = NumberText.Of(shown);
+                yield return Wait.Frame;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < score; i++)
+            {
+                shown++;
+                txtScoreLose.Text = NumberText.Of(shown);
+                yield return Wait.Frame;
+            }
+        }
+        txtScoreLose.Text = NumberText.Of(score);
+    }
+
+    /// <summary>Play again: a fresh board scene (the saved game was cleared when the game ended).</summary>
+    public void ButtonAgain()
+    {
+        PlaySound(TypeSound.Button);
+        Host.Scenes.LoadScene(Const.GAMEPLAY);
+    }
+
+    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+}

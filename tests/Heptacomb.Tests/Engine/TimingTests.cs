@@ -1,0 +1,111 @@
+using System.Numerics;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
+using Heptacomb.Engine.Tweens;
+
+namespace Heptacomb.Tests.Engine;
+
+public sealed class TimingTests
+{
+    private sealed class Blend : Component
+    {
+        public readonly List<(long Frame, float Value)> Writes = new();
+
+        // The game's standard blend: elapsed tested before each step, clamped at the end.
+        public IEnumerator<Wait> Run(float duration)
+        {
+            float elapsed = 0f;
+            while (elapsed < duration)
+            {
+                elapsed += Host.Time.DeltaTime;
+                Writes.Add((Host.Time.FrameCount, Math.Min(elapsed / duration, 1f)));
+                yield return Wait.Frame;
+            }
+        }
+
+        public List<long> WaitFrames = new();
+
+        public IEnumerator<Wait> Waits(float seconds)
+        {
+            yield return Wait.ForSeconds(seconds);
+            WaitFrames.Add(Host.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void ABlendOf0125SecondsWritesItsEndValueOnceOnItsEighthFrame()
+    {
+        var host = new Host(new HostSettings());
+        HeadlessRunner.Step(host); // frame 0
+        var b = host.CreateObject("B").AddComponent<Blend>();
+        b.StartSequence(b.Run(0.125f)); // first step now, in frame 0
+        HeadlessRunner.Run(host, 20);
+        Assert.Equal(8, b.Writes.Count); // 7.5 frames of 1/60 s round up to 8 steps
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => (long)i), b.Writes.Select(w => w.Frame));
+        Assert.Single(b.Writes, w => w.Value == 1f);
+        Assert.Equal(1f, b.Writes[^1].Value);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 12)]
+    [InlineData(0.5f, 30)]
+    [InlineData(1f, 60)]
+    public void WaitsResumeOnTheFirstFrameAtWhichTheTimeHasPassed(float seconds, long frames)
+    {
+        var host = new Host(new HostSettings());
+        HeadlessRunner.Step(host);
+        var b = host.CreateObject("B").AddComponent<Blend>();
+        b.StartSequence(b.Waits(seconds));
+        HeadlessRunner.Run(host, 80);
+        Assert.Equal(new[] { frames }, b.WaitFrames);
+    }
+
+    [Fact]
+    public void PingPongTweenWithOneLoopGoesThereAndBackThenCompletes()
+    {
+        var host = new Host(new HostSettings());
+        var o = host.CreateObject("T");
+        bool done = false;
+        float peak = 0f;
+        host.Tweens.Scale(o, new Vector2(1.1f, 1.1f), 0.125f).SetLoops(1, LoopType.PingPong).OnComplete(() => done = true);
+        for (int i = 0; i < 15 && !done; i++)
+        {
+            HeadlessRunner.Step(host);
+            peak = MathF.Max(peak, o.Transform.LocalScale.X);
+        }
+        Assert.True(done);
+        Assert.InRange(peak, 1.09f, 1.1f);
+        Assert.Equal(1f, o.Transform.LocalScale.X, 4);
+        Assert.Equal(0, host.Tweens.Count);
+    }
+
+    [Fact]
+    public void EndlessRestartLoopsAndKillLeavesTheValueWhereItIs()
+    {
+        var host = new Host(new HostSettings());
+        var o = host.CreateObject("T");
+        host.Tweens.Move(o, new Vector2(6, 0), 1f).SetLoops(-1);
+        HeadlessRunner.Run(host, 90); // 1.5 loops
+        Assert.Equal(3f, o.Transform.Position.X, 1);
+        host.Tweens.Kill(o);
+        float x = o.Transform.Position.X;
+        HeadlessRunner.Run(host, 10);
+        Assert.Equal(x, o.Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f, 0.5f)]
+    [InlineData(Ease.OutBack, 1f, 1f)]
+    [InlineData(Ease.InBack, 0f, 0f)]
+    [InlineData(Ease.InBack, 1f, 1f)]
+    public void EasingCurvesStartAndEndOnTheirValues(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
+
+    [Fact]
+    public void OutBackOvershootsAndInBackDipsBelowZero()
+    {
+        Assert.True(Easing.Evaluate(Ease.OutBack, 0.7f) > 1f);
+        Assert.True(Easing.Evaluate(Ease.InBack, 0.3f) < 0f);
+    }
+}

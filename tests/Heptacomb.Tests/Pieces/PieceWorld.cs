@@ -1,0 +1,104 @@
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Tweens;
+using Heptacomb.Game;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Sound;
+
+namespace Heptacomb.Tests.Pieces;
+
+/// <summary>
+/// A hand-built slice of the board scene: a host, a sleeping board controller that only lends its
+/// mode and sprites, the tile pool with ten texts, and piece slots on demand.
+/// </summary>
+internal sealed class PieceWorld : IDisposable
+{
+    public readonly Host Host;
+    public readonly GamePlayController Board;
+    public readonly Sprite[] Sprites = new Sprite[7];
+
+    public PieceWorld(int seed = 1, bool tutorial = false)
+    {
+        ClearStatics();
+        Host = new Host(new HostSettings { Seed = seed });
+        GameContext.Attach(Host);
+        Host.Prefs.SetInt(Const.KEY_HELP_GAME, tutorial ? 0 : 1);
+        for (int i = 0; i < Sprites.Length; i++)
+            Sprites[i] = new Sprite(new Image("tile" + (i + 1), 4, 4));
+
+        // Inactive, so it never wakes and builds no grid; the pieces only read its fields.
+        var boardObject = Host.CreateObject("Board");
+        boardObject.SetActive(false);
+        Board = boardObject.AddComponent<GamePlayController>();
+        Board.sBlock = Sprites;
+        GamePlayController.gamePlayController = Board;
+    }
+
+    public Template TileTemplate { get; } = new("Tile", static (host, parent) =>
+    {
+        var o = host.CreateObject("Tile", parent);
+        var tile = o.AddComponent<Tile>();
+        tile.sRender = o.AddComponent<SpriteRenderer>();
+        return o;
+    });
+
+    /// <summary>A pool with ten texts; it fills itself with ten tiles on the first frame.</summary>
+    public PoolingManager AddPool(string name = "Pool")
+    {
+        Host.Objects.BeginBatch();
+        var o = Host.CreateObject(name);
+        var pool = o.AddComponent<PoolingManager>();
+        pool.objTilePrefab = TileTemplate;
+        for (int i = 0; i < 10; i++)
+        {
+            var t = Host.CreateObject("Text" + i, o);
+            var mesh = t.AddComponent<TextMesh>();
+            var fx = t.AddComponent<TextEffect>();
+            fx.render = mesh;
+            fx.textMesh = mesh;
+            fx.sortingLayerName = "Effect";
+            fx.sortingOrder = 4;
+            fx.ac = Curve.Linear();
+            t.SetActive(false);
+            pool.listTextEffect.Add(fx);
+        }
+        Host.Objects.EndBatch();
+        return pool;
+    }
+
+    public Item AddItem()
+    {
+        Host.Objects.BeginBatch();
+        var slot = Host.CreateObject("Item");
+        var container = Host.CreateObject("Container", slot);
+        container.Transform.LocalScale = default;
+        var hint = Host.CreateObject("Hint", slot);
+        hint.SetActive(false);
+        var item = slot.AddComponent<Item>();
+        item.tfContainer = container.Transform;
+        item.objRotate = hint;
+        Host.Objects.EndBatch();
+        return item;
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+            HeadlessRunner.Step(Host);
+    }
+
+    /// <summary>Frames needed to cover <paramref name="seconds"/> of game time at the fixed step.</summary>
+    public static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds * 60f - 1e-3f);
+
+    public void Dispose() => ClearStatics();
+
+    private static void ClearStatics()
+    {
+        GameStatics.Reset();
+        PoolingManager.poolingManager = null;
+        GamePlayController.gamePlayController = null;
+        SoundGameManager.instance = null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Heptacomb.Tests;
+
+/// <summary>Tests that build scenes share the game's static instances, so they never run side by side.</summary>
+[CollectionDefinition("Scenes", DisableParallelization = true)]
+public sealed class SceneCollection
+{
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Input;
+using Heptacomb.Game;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Tests.Support;
+
+/// <summary>
+/// The real game on a headless host, driven like a player: pointer events in window pixels,
+/// frames of 1/60 s. Preferences live in memory unless a data folder is given.
+/// </summary>
+public sealed class GameHarness : IInputSource
+{
+    private readonly List<InputEvent> _pending = new();
+
+    public GameHarness(Action<Host>? beforeStart = null, ModeGame mode = ModeGame.Classic, int seed = 7,
+        float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY)
+    {
+        Logs = new List<string>();
+        var log = new Log();
+        log.AddSink(Logs.Add);
+        var settings = new HostSettings
+        {
+            Seed = seed,
+            WindowWidth = width,
+            WindowHeight = height,
+            DataDirectory = dataDir,
+            Log = log,
+            Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
+        };
+        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene }, host =>
+        {
+            if (tutorialDone)
+                host.Prefs.SetInt(Const.KEY_HELP_GAME, 1);
+            beforeStart?.Invoke(host);
+        });
+    }
+
+    public Host Host { get; }
+    public List<string> Logs { get; }
+    public GamePlayController Board => GamePlayController.gamePlayController ?? throw new InvalidOperationException("no board");
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            Host.RunFrame(Heptacomb.Engine.Timing.GameTime.FixedStep, this);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>Window pixels of a world point.</summary>
+    public Vector2 ToWindow(Vector2 world) =>
+        Host.Screen.ScreenToWindow(Host.MainCamera!.WorldToScreen(world));
+
+    public Vector2 WorldOf(Cell cell) => new(cell.Transform.Position.X, cell.Transform.Position.Y);
+
+    public void Press(Vector2 world) => Queue(InputEventKind.Press, world);
+    public void Move(Vector2 world) => Queue(InputEventKind.Move, world);
+    public void Release(Vector2 world) => Queue(InputEventKind.Release, world);
+
+    private void Queue(InputEventKind kind, Vector2 world)
+    {
+        var w = ToWindow(world);
+        _pending.Add(new InputEvent(0, kind, w.X, w.Y));
+    }
+
+    void IInputSource.Feed(long frame, InputState input)
+    {
+        foreach (var e in _pending)
+            input.Apply(e);
+        _pending.Clear();
+    }
+
+    /// <summary>
+    /// Drags the middle piece so that its first tile lands over <paramref name="target"/>: press on
+    /// the piece, move in steps, release. Returns after the release frame.
+    /// </summary>
+    public void DragFirstTileTo(Cell target, int moveFrames = 6)
+    {
+        var item = Board.items[1];
+        var slot = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+        Press(slot);
+        Step();
+        // The piece rides one unit above the pointer; tile 0 sits at its layout offset inside the
+        // lifted container, which is at full scale while dragged.
+        var offset = TileOffset(item);
+        var goal = WorldOf(target) - offset - new Vector2(0, 1f);
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            Move(Vector2.Lerp(slot, goal, i / (float)moveFrames));
+            Step();
+        }
+        Step();
+        Release(goal);
+        Step();
+    }
+
+    /// <summary>Tile 0's offset from the container's origin in world units once the piece is lifted.</summary>
+    public Vector2 TileOffset(Game.Pieces.Item item)
+    {
+        var tile = item.listTile[0].Transform;
+        var c = item.tfContainer;
+        var local = new Vector2(tile.LocalPosition.X, tile.LocalPosition.Y);
+        var rotated = Vector2.Transform(local, Matrix3x2.CreateRotation(c.LocalRotation * MathF.PI / 180f));
+        float boardScale = Board.Transform.LocalScale.X;
+        return rotated * boardScale;
+    }
+
+    public void Tap(Vector2 world)
+    {
+        Press(world);
+        Step();
+        Release(world);
+        Step();
+    }
+
+    /// <summary>Puts numbers on the board cell by cell ("r,c=n").</summary>
+    public void SetBoard(params (int r, int c, int n)[] cells)
+    {
+        foreach (var (r, c, n) in cells)
+        {
+            var cell = Board.grid[r, c];
+            cell.type = TypeCell.normal;
+            cell.tile.type = (TypeBlock)n;
+            cell.tile.SetSpriteTile(Board.sBlock[n - 1]);
+            cell.EnableTile(true);
+        }
+    }
+
+    /// <summary>Replaces the middle piece by a one-tile piece of number n (for exact fixtures).</summary>
+    public void OfferSingle(int n) => OfferPiece(TypeItem.mot_hexa, 0, n);
+
+    public void OfferPiece(TypeItem type, int angle, params int[] numbers)
+    {
+        var item = Board.items[1];
+        item.ResetItem();
+        item.CreateItem(type);
+        while (item.angle != angle)
+            item.Rotate();
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            item.listTile[i].type = (TypeBlock)numbers[i];
+            item.listTile[i].SetSpriteTile(Board.sBlock[numbers[i] - 1]);
+        }
+    }
+
+    /// <summary>Steps until the board is free for the next move (or the time runs out).</summary>
+    public void WaitForIdle(float maxSeconds = 10f)
+    {
+        int frames = (int)(maxSeconds * 60);
+        for (int i = 0; i < frames && Board.isProgress; i++)
+            Step();
+        Step(50);
+    }
+}
