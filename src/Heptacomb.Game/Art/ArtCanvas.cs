@@ -103,6 +103,7 @@ internal sealed class ArtCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Blend(int x, int y, Color color, float coverage) =>
         Raster.Over(pixels, (y * Width + x) * 4, color, coverage);
 

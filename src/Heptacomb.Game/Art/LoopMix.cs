@@ -75,7 +75,6 @@ internal sealed class LoopMix
             samples[i + 1] = (samples[i + 1] - meanRight) * gain;
         }
 
-        RotateToQuietest(leadFrames);
         return samples;
     }
 

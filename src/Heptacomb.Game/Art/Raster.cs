@@ -77,7 +77,11 @@ internal static class Raster
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Color Mix(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Lighter(Color c, float t) => Mix(c, Color.White.WithAlpha(c.A), t);

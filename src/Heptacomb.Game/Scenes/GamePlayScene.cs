@@ -31,6 +31,8 @@ public static class GamePlayScene
 
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
+        // The scale a 9:16 screen gives; wide screens keep it, tall ones recompute it.
+        controllerObj.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         var container = host.CreateObject("Board", controllerObj);
         container.Transform.LocalPosition = new Vector3(0f, 0.96f, 0f);
         var items = BuildSlots(host, controllerObj, art);

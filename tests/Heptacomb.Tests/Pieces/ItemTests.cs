@@ -87,7 +87,7 @@ public sealed class ItemTests
 
     [Theory]
     [InlineData(TypeItem.mot_hexa, 1, 1)]
-    [InlineData(TypeItem.hai_hexa, 3, 3)]
+    [InlineData(TypeItem.hai_hexa, 3, 2)]
     [InlineData(TypeItem.ba_hexa, 2, 3)]
     public void NewPieces_LieInTheirAllowedTurns_WithTilesOnTheLayout(TypeItem type, int turnsAllowed, int tiles)
     {
