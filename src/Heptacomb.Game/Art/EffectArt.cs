@@ -79,26 +79,24 @@ internal static class EffectArt
     public static Image Hand(out Vector2 fingertip)
     {
         var canvas = new ArtCanvas(200, 256);
-        fingertip = new Vector2(82f, 12f);
-        var finger = new SegmentShape(new Vector2(82f, 36f), new Vector2(82f, 150f), 24f);
-        var knuckles = new Shape[]
-        {
-            new SegmentShape(new Vector2(118f, 136f), new Vector2(118f, 162f), 18f),
-            new SegmentShape(new Vector2(150f, 144f), new Vector2(150f, 166f), 17f),
-            new SegmentShape(new Vector2(176f, 154f), new Vector2(176f, 172f), 15f),
-        };
-        var palm = new BoxShape(new Vector2(122f, 194f), new Vector2(60f, 48f), 34f);
-        var thumb = new SegmentShape(new Vector2(78f, 204f), new Vector2(48f, 160f), 20f);
-        var hand = Shape.Union(finger, knuckles[0], knuckles[1], knuckles[2], palm, thumb);
+        fingertip = new Vector2(70f, 12f);
+        var finger = new SegmentShape(new Vector2(70f, 34f), new Vector2(70f, 170f), 22f);
+        var palm = new BoxShape(new Vector2(120f, 198f), new Vector2(68f, 50f), 44f);
+        var thumb = new SegmentShape(new Vector2(98f, 208f), new Vector2(46f, 170f), 21f);
+        var hand = new DistanceField(Shape.Union(finger, palm, thumb,
+            new SegmentShape(new Vector2(108f, 138f), new Vector2(108f, 180f), 18f),
+            new SegmentShape(new Vector2(141f, 144f), new Vector2(141f, 180f), 17.5f),
+            new SegmentShape(new Vector2(171f, 154f), new Vector2(171f, 185f), 16.5f)), canvas.Width, canvas.Height, 12f);
 
-        canvas.Fill(hand.Grown(7f), Palette.Outline.WithAlpha(0.55f), 6f, new Vector2(0f, 2f));
+        canvas.Fill(hand, Palette.Outline.WithAlpha(0.55f), 6f, 6f, 0, 2);
         canvas.Fill(hand, Color.White);
-        // Creases where the folded fingers and the thumb meet the fist.
-        var crease = Palette.Outline.WithAlpha(0.35f);
-        var inside = hand.Grown(-3f);
-        foreach (var k in knuckles)
-            canvas.Fill(k.Outline(1.3f).Within(inside).Within(palm.Grown(-4f).Minus(finger)), crease);
-        canvas.Fill(thumb.Outline(1.3f).Within(inside).Within(palm), crease);
+        // Creases between the folded fingers and round the thumb give the fist its form.
+        var crease = Palette.Outline.WithAlpha(0.3f);
+        canvas.Fill(Shape.Union(
+            new SegmentShape(new Vector2(91f, 138f), new Vector2(91f, 166f), 1.5f),
+            new SegmentShape(new Vector2(124.5f, 146f), new Vector2(124.5f, 170f), 1.5f),
+            new SegmentShape(new Vector2(156.5f, 158f), new Vector2(156.5f, 178f), 1.5f),
+            thumb.Outline(1.5f).Within(palm.Grown(-4f))), crease);
         return canvas.ToImage("hand");
     }
 

@@ -15,11 +15,15 @@ internal static class IconArt
 
     public static Image Hammer()
     {
-        float turn = float.DegreesToRadians(-45f);
-        var handle = new SegmentShape(new Vector2(30f, 100f), new Vector2(70f, 60f), 8.5f);
-        var head = new BoxShape(new Vector2(78f, 50f), new Vector2(34f, 15f), 5f, turn + MathF.PI * 0.5f);
-        var face = new BoxShape(new Vector2(101f, 73f), new Vector2(8f, 17f), 3f, turn + MathF.PI * 0.5f);
-        return Glyph("icon_hammer", Shape.Union(handle, head, face));
+        // Laid out along the head (u, toward the striking face) and the handle (v), turned 45 degrees.
+        var head = new Vector2(74f, 50f);
+        var u = Vector2.Normalize(new Vector2(1f, 1f));
+        var v = Vector2.Normalize(new Vector2(-1f, 1f));
+        Vector2 At(float along, float across) => head + along * u + across * v;
+        var body = new PolygonShape(At(24f, -13f), At(24f, 13f), At(-32f, 8f), At(-32f, -8f)).Grown(4f);
+        var face = new BoxShape(At(28f, 0f), new Vector2(7f, 19f), 3f, MathF.PI * 0.25f);
+        var handle = new SegmentShape(At(0f, 12f), At(0f, 66f), 8.5f);
+        return Glyph("icon_hammer", Shape.Union(handle, body, face));
     }
 
     public static Image Move()

@@ -75,6 +75,7 @@ internal sealed class LoopMix
             samples[i + 1] = (samples[i + 1] - meanRight) * gain;
         }
 
+        RotateToQuietest(leadFrames);
         return samples;
     }
 

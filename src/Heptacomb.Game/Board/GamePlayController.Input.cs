@@ -212,6 +212,8 @@ public sealed partial class GamePlayController
             return;
         foreach (var cell in listCellSelected)
         {
+            if (cell is null)
+                continue;
             cell.EnableTile(false);
             cell.type = TypeCell.none;
             cell.tile.sRender.Color = colorShow;
@@ -227,7 +229,7 @@ public sealed partial class GamePlayController
         var item = itemSelected!;
         for (int i = 0; i < listCellSelected.Count; i++)
         {
-            var cell = listCellSelected[i];
+            var cell = listCellSelected[i]!;
             var tile = item.listTile[i];
             tile.Transform.SetParent(cell.Transform, keepWorld: true);
             StartSequence(ScaleDropItem(cell, tile));

@@ -30,27 +30,35 @@ public sealed partial class GamePlayController
     /// <summary>Orders the received cells by number and drops repeats, then starts the merge.</summary>
     public void RemoveGrid()
     {
-        int count = listCellSelected.Count;
-        if (count >= 2)
+        OrderReceivedCells(listCellSelected);
+        StartSequence(MergeBlock());
+    }
+
+    /// <summary>
+    /// Sorts received cells by number, ascending, emptying (null) every later entry that repeats
+    /// an earlier number: smaller numbers resolve first, so a raised number can join a larger one.
+    /// </summary>
+    public static void OrderReceivedCells(List<Cell?> list)
+    {
+        int count = list.Count;
+        if (count < 2)
+            return;
+        for (int a = 0; a < count - 1; a++)
         {
-            for (int a = 0; a < count - 1; a++)
+            if (list[a] is null)
+                continue;
+            for (int b = a + 1; b < count; b++)
             {
-                if (listCellSelected[a] is null)
+                var ca = list[a];
+                var cb = list[b];
+                if (cb is null || ca is null)
                     continue;
-                for (int b = a + 1; b < count; b++)
-                {
-                    if (listCellSelected[b] is null || listCellSelected[a] is null)
-                        continue;
-                    int na = (int)listCellSelected[a].tile.type;
-                    int nb = (int)listCellSelected[b].tile.type;
-                    if (nb < na)
-                        (listCellSelected[a], listCellSelected[b]) = (listCellSelected[b], listCellSelected[a]);
-                    else if (nb == na)
-                        listCellSelected[b] = null!;
-                }
+                if ((int)cb.tile.type < (int)ca.tile.type)
+                    (list[a], list[b]) = (cb, ca);
+                else if (cb.tile.type == ca.tile.type)
+                    list[b] = null;
             }
         }
-        StartSequence(MergeBlock());
     }
 
     /// <summary>The start cell, then every cell reached through equal numbers, breadth first.</summary>

@@ -60,7 +60,7 @@ public sealed partial class GamePlayController : Component
     public float ratioScene = 0.8f;
     public int[] cellActive_ThreeBlock = { 0, 5, 6, 7, 13, 20, 34, 35, 41, 42, 47, 48 };
     public int[] cellActive_Classic = { 0, 1, 2, 3, 4, 5, 6, 7, 12, 13, 19, 20, 27, 33, 34, 35, 40, 41, 42, 43, 44, 45, 46, 47, 48 };
-    public List<Cell> listCellSelected = new();
+    public List<Cell?> listCellSelected = new();
     public bool twoCell;
     public int maxValueBoard = 2;
 

@@ -127,6 +127,7 @@ public sealed class PoolingManagerTests
         Assert.False(first.SceneObject.IsDestroyed);
         Assert.Equal(spare, first.listTileObject);
         Assert.Equal(10, LiveTiles(w));
+        Assert.Empty(second.listTileObject);
         Assert.All(first.listTextEffect, t => Assert.False(t.SceneObject.IsDestroyed));
     }
 }

@@ -78,22 +78,40 @@ public sealed class GameHarness : IInputSource
     /// </summary>
     public void DragFirstTileTo(Cell target, int moveFrames = 6)
     {
+        var goal = PickUpAndHoldOver(target, moveFrames);
+        Release(goal);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses the middle piece, lifts it (waiting for the lift to finish, so the layout is at
+    /// full size) and moves it until its first tile is over <paramref name="target"/>; the
+    /// pointer stays down. Returns the pointer's world point.
+    /// </summary>
+    public Vector2 PickUpAndHoldOver(Cell target, int moveFrames = 6)
+    {
         var item = Board.items[1];
         var slot = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
         Press(slot);
         Step();
-        // The piece rides one unit above the pointer; tile 0 sits at its layout offset inside the
-        // lifted container, which is at full scale while dragged.
-        var offset = TileOffset(item);
-        var goal = WorldOf(target) - offset - new Vector2(0, 1f);
+        var lifted = slot + new Vector2(0f, 0.3f);
+        Move(lifted);
+        Step(40);
+        return MoveHeldTo(target, lifted, moveFrames);
+    }
+
+    /// <summary>Moves the held piece from <paramref name="from"/> until tile 0 is over the cell.</summary>
+    public Vector2 MoveHeldTo(Cell target, Vector2 from, int moveFrames = 6)
+    {
+        // The piece rides one unit above the pointer; tile 0 sits at its layout offset.
+        var goal = WorldOf(target) - TileOffset(Board.items[1]) - new Vector2(0, 1f);
         for (int i = 1; i <= moveFrames; i++)
         {
-            Move(Vector2.Lerp(slot, goal, i / (float)moveFrames));
+            Move(Vector2.Lerp(from, goal, i / (float)moveFrames));
             Step();
         }
         Step();
-        Release(goal);
-        Step();
+        return goal;
     }
 
     /// <summary>Tile 0's offset from the container's origin in world units once the piece is lifted.</summary>

@@ -18,7 +18,15 @@ internal sealed class UnionShape : Shape
     {
         float d = float.MaxValue;
         foreach (var part in parts)
-            d = MathF.Min(d, part.Distance(p));
+        {
+            // A part can be no nearer than its bounding box; skip the ones that cannot win.
+            var b = part.Bounds;
+            float dx = MathF.Max(MathF.Max(b.Left - p.X, p.X - b.Right), 0f);
+            float dy = MathF.Max(MathF.Max(b.Top - p.Y, p.Y - b.Bottom), 0f);
+            float reach = dx * dx + dy * dy;
+            if (d > 0f ? reach < d * d : reach == 0f)
+                d = MathF.Min(d, part.Distance(p));
+        }
         return d;
     }
 
