@@ -6,6 +6,9 @@ public static class GameStatics
     public static void Reset()
     {
         Board.Const.ResetStatics();
+        Board.GamePlayController.gamePlayController = null;
+        Pieces.PoolingManager.poolingManager = null;
+        Sound.SoundGameManager.instance = null;
 
     }
 }

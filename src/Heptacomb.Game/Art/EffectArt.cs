@@ -75,11 +75,13 @@ internal static class EffectArt
         return canvas.ToImage("rotate_hint");
     }
 
-    /// <summary>A hand pointing up; <paramref name="fingertip"/> is the pixel the pointer sits on.</summary>
-    public static Image Hand(out Vector2 fingertip)
+    /// <summary>The pixel of the hand image that the pointer sits on: the top of the fingertip.</summary>
+    public static readonly Vector2 Fingertip = new(70f, 12f);
+
+    /// <summary>A hand pointing up, about one unit tall.</summary>
+    public static Image Hand()
     {
         var canvas = new ArtCanvas(200, 256);
-        fingertip = new Vector2(70f, 12f);
         var finger = new SegmentShape(new Vector2(70f, 34f), new Vector2(70f, 170f), 22f);
         var palm = new BoxShape(new Vector2(120f, 198f), new Vector2(68f, 50f), 44f);
         var thumb = new SegmentShape(new Vector2(98f, 208f), new Vector2(46f, 170f), 21f);

@@ -12,39 +12,38 @@ public sealed class GameArt
     public const float WORLD_PIXELS_PER_UNIT = TileTemplate.WIDTH;
     public const float UI_PIXELS_PER_UNIT = 100f;
 
-    private GameArt(Image[] images, Vector2 fingertip, Vector4 panelBorder, Vector4 pillBorder)
+    private GameArt(Image[] images)
     {
-        int next = 0;
         Tiles = new Sprite[7];
         for (int i = 0; i < Tiles.Length; i++)
-            Tiles[i] = World(images[next++]);
-        EmptyCell = World(images[next++]);
-        WhiteHex = World(images[next++]);
-        CellMarker = World(images[next++]);
-        Background = new Sprite(images[next++], 1f);
-        var hand = images[next++];
-        Hand = World(hand, new Vector2(fingertip.X / hand.Width, 1f - fingertip.Y / hand.Height));
-        TapIcon = World(images[next++]);
-        RotateHint = World(images[next++]);
-        Burst = World(images[next++]);
-        Glow = World(images[next++]);
-        Shadow = World(images[next++]);
-        Panel = new Sprite(images[next++], UI_PIXELS_PER_UNIT, border: panelBorder);
-        Pill = new Sprite(images[next++], UI_PIXELS_PER_UNIT, border: pillBorder);
-        Circle = Ui(images[next++]);
-        Pixel = Ui(images[next++]);
-        IconHammer = Ui(images[next++]);
-        IconMove = Ui(images[next++]);
-        IconRecycle = Ui(images[next++]);
-        IconSoundOn = Ui(images[next++]);
-        IconSoundOff = Ui(images[next++]);
-        IconSettings = Ui(images[next++]);
-        IconHome = Ui(images[next++]);
-        IconRestart = Ui(images[next++]);
-        IconPlay = Ui(images[next++]);
-        IconStar = Ui(images[next++]);
-        IconCoin = Ui(images[next++]);
-        IconTrophy = Ui(images[next++]);
+            Tiles[i] = World(images[(int)ArtPiece.Tile1 + i]);
+        EmptyCell = World(images[(int)ArtPiece.EmptyCell]);
+        WhiteHex = World(images[(int)ArtPiece.WhiteHex]);
+        CellMarker = World(images[(int)ArtPiece.CellMarker]);
+        Background = new Sprite(images[(int)ArtPiece.Background], 1f);
+        var hand = images[(int)ArtPiece.Hand];
+        Hand = World(hand, new Vector2(EffectArt.Fingertip.X / hand.Width, 1f - EffectArt.Fingertip.Y / hand.Height));
+        TapIcon = World(images[(int)ArtPiece.TapIcon]);
+        RotateHint = World(images[(int)ArtPiece.RotateHint]);
+        Burst = World(images[(int)ArtPiece.Burst]);
+        Glow = World(images[(int)ArtPiece.Glow]);
+        Shadow = World(images[(int)ArtPiece.Shadow]);
+        Panel = new Sprite(images[(int)ArtPiece.Panel], UI_PIXELS_PER_UNIT, border: InterfaceArt.PanelBorder);
+        Pill = new Sprite(images[(int)ArtPiece.Pill], UI_PIXELS_PER_UNIT, border: InterfaceArt.PillBorder);
+        Circle = Ui(images[(int)ArtPiece.Circle]);
+        Pixel = Ui(images[(int)ArtPiece.Pixel]);
+        IconHammer = Ui(images[(int)ArtPiece.IconHammer]);
+        IconMove = Ui(images[(int)ArtPiece.IconMove]);
+        IconRecycle = Ui(images[(int)ArtPiece.IconRecycle]);
+        IconSoundOn = Ui(images[(int)ArtPiece.IconSoundOn]);
+        IconSoundOff = Ui(images[(int)ArtPiece.IconSoundOff]);
+        IconSettings = Ui(images[(int)ArtPiece.IconSettings]);
+        IconHome = Ui(images[(int)ArtPiece.IconHome]);
+        IconRestart = Ui(images[(int)ArtPiece.IconRestart]);
+        IconPlay = Ui(images[(int)ArtPiece.IconPlay]);
+        IconStar = Ui(images[(int)ArtPiece.IconStar]);
+        IconCoin = Ui(images[(int)ArtPiece.IconCoin]);
+        IconTrophy = Ui(images[(int)ArtPiece.IconTrophy]);
     }
 
     /// <summary>Tiles numbered 1 to 7, at index number - 1.</summary>
@@ -101,25 +100,43 @@ public sealed class GameArt
     /// <summary>Paints every sprite, spread over the cores; each picture is independent of the others.</summary>
     public static GameArt Create()
     {
-        Vector2 fingertip = default;
-        Vector4 panelBorder = default, pillBorder = default;
         var hex = new TileTemplate();
-        var jobs = new Func<Image>[]
-        {
-            () => TileArt.Tile(hex, 1), () => TileArt.Tile(hex, 2), () => TileArt.Tile(hex, 3),
-            () => TileArt.Tile(hex, 4), () => TileArt.Tile(hex, 5), () => TileArt.Tile(hex, 6),
-            () => TileArt.Tile(hex, 7), () => TileArt.EmptyCell(hex), () => TileArt.WhiteHex(hex), TileArt.CellMarker,
-            EffectArt.Background, () => EffectArt.Hand(out fingertip), EffectArt.TapIcon, EffectArt.RotateHint,
-            EffectArt.Burst, EffectArt.Glow, EffectArt.Shadow,
-            () => InterfaceArt.Panel(out panelBorder), () => InterfaceArt.Pill(out pillBorder),
-            InterfaceArt.Circle, InterfaceArt.Pixel,
-            IconArt.Hammer, IconArt.Move, IconArt.Recycle, IconArt.SoundOn, IconArt.SoundOff, IconArt.Settings,
-            IconArt.Home, IconArt.Restart, IconArt.Play, IconArt.Star, IconArt.Coin, IconArt.Trophy,
-        };
-        var images = new Image[jobs.Length];
-        Parallel.For(0, jobs.Length, i => images[i] = jobs[i]());
-        return new GameArt(images, fingertip, panelBorder, pillBorder);
+        var images = new Image[Enum.GetValues<ArtPiece>().Length];
+        Parallel.For(0, images.Length, i => images[i] = Paint((ArtPiece)i, hex));
+        return new GameArt(images);
     }
+
+    private static Image Paint(ArtPiece piece, TileTemplate hex) => piece switch
+    {
+        >= ArtPiece.Tile1 and <= ArtPiece.Tile7 => TileArt.Tile(hex, piece - ArtPiece.Tile1 + 1),
+        ArtPiece.EmptyCell => TileArt.EmptyCell(hex),
+        ArtPiece.WhiteHex => TileArt.WhiteHex(hex),
+        ArtPiece.CellMarker => TileArt.CellMarker(),
+        ArtPiece.Background => EffectArt.Background(),
+        ArtPiece.Hand => EffectArt.Hand(),
+        ArtPiece.TapIcon => EffectArt.TapIcon(),
+        ArtPiece.RotateHint => EffectArt.RotateHint(),
+        ArtPiece.Burst => EffectArt.Burst(),
+        ArtPiece.Glow => EffectArt.Glow(),
+        ArtPiece.Shadow => EffectArt.Shadow(),
+        ArtPiece.Panel => InterfaceArt.Panel(),
+        ArtPiece.Pill => InterfaceArt.Pill(),
+        ArtPiece.Circle => InterfaceArt.Circle(),
+        ArtPiece.Pixel => InterfaceArt.Pixel(),
+        ArtPiece.IconHammer => IconArt.Hammer(),
+        ArtPiece.IconMove => IconArt.Move(),
+        ArtPiece.IconRecycle => IconArt.Recycle(),
+        ArtPiece.IconSoundOn => IconArt.SoundOn(),
+        ArtPiece.IconSoundOff => IconArt.SoundOff(),
+        ArtPiece.IconSettings => IconArt.Settings(),
+        ArtPiece.IconHome => IconArt.Home(),
+        ArtPiece.IconRestart => IconArt.Restart(),
+        ArtPiece.IconPlay => IconArt.Play(),
+        ArtPiece.IconStar => IconArt.Star(),
+        ArtPiece.IconCoin => IconArt.Coin(),
+        ArtPiece.IconTrophy => IconArt.Trophy(),
+        _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, null),
+    };
 
     private static Sprite World(Image image, Vector2? pivot = null) => new(image, WORLD_PIXELS_PER_UNIT, pivot);
 

@@ -15,14 +15,10 @@ internal static class IconArt
 
     public static Image Hammer()
     {
-        // Laid out along the head (u, toward the striking face) and the handle (v), turned 45 degrees.
-        var head = new Vector2(74f, 50f);
-        var u = Vector2.Normalize(new Vector2(1f, 1f));
-        var v = Vector2.Normalize(new Vector2(-1f, 1f));
-        Vector2 At(float along, float across) => head + along * u + across * v;
-        var body = new PolygonShape(At(24f, -13f), At(24f, 13f), At(-32f, 8f), At(-32f, -8f)).Grown(4f);
-        var face = new BoxShape(At(28f, 0f), new Vector2(7f, 19f), 3f, MathF.PI * 0.25f);
-        var handle = new SegmentShape(At(0f, 12f), At(0f, 66f), 8.5f);
+        var body = new PolygonShape(OnHammer(24f, -12f), OnHammer(24f, 12f), OnHammer(-34f, 5f), OnHammer(-34f, -5f))
+            .Grown(4f);
+        var face = new BoxShape(OnHammer(27f, 0f), new Vector2(8f, 19f), 4f, MathF.PI * 0.25f);
+        var handle = new SegmentShape(OnHammer(0f, 12f), OnHammer(0f, 66f), 8.5f);
         return Glyph("icon_hammer", Shape.Union(handle, body, face));
     }
 
@@ -104,14 +100,15 @@ internal static class IconArt
     public static Image Trophy()
     {
         var cup = Shape.Union(
-            new BoxShape(new Vector2(64f, 30f), new Vector2(30f, 10f), 3f),
-            new CircleShape(new Vector2(64f, 36f), 30f).Within(new BoxShape(new Vector2(64f, 60f), new Vector2(40f, 30f))));
+            new BoxShape(new Vector2(64f, 32f), new Vector2(30f, 12f), 4f),
+            new CircleShape(new Vector2(64f, 42f), 30f).Within(new BoxShape(new Vector2(64f, 62f), new Vector2(40f, 20f))));
         var handles = Shape.Union(
-            new CircleShape(new Vector2(34f, 44f), 14f).Outline(5f),
-            new CircleShape(new Vector2(94f, 44f), 14f).Outline(5f));
-        var stem = new BoxShape(new Vector2(64f, 82f), new Vector2(7f, 14f), 2f);
-        var foot = new BoxShape(new Vector2(64f, 102f), new Vector2(26f, 8f), 4f);
-        return Glyph("icon_trophy", Shape.Union(cup, handles, stem, foot));
+            new ArcShape(new Vector2(34f, 42f), 12f, 90f, 180f, 5f),
+            new ArcShape(new Vector2(94f, 42f), 12f, -90f, 180f, 5f));
+        var stem = new BoxShape(new Vector2(64f, 82f), new Vector2(7f, 12f), 2f);
+        var neck = new BoxShape(new Vector2(64f, 94f), new Vector2(16f, 5f), 3f);
+        var foot = new BoxShape(new Vector2(64f, 105f), new Vector2(28f, 8f), 4f);
+        return Glyph("icon_trophy", Shape.Union(cup, handles, stem, neck, foot));
     }
 
     /// <summary>A gold coin: dark edge, light rim, and a hex mark embossed in the face.</summary>
@@ -123,10 +120,11 @@ internal static class IconArt
         canvas.Fill(edge, Palette.CoinShade);
         canvas.Fill(face, Raster.Lighter(Palette.CoinGold, 0.35f));
         canvas.Fill(face.Grown(-5f), Palette.CoinGold);
+        // Raised mark: lit along its upper edges, shaded along its lower ones.
         var mark = new HexShape(Mid + new Vector2(0f, -2f), 22f, 5f);
-        canvas.Fill(mark, Raster.Darker(Palette.CoinShade, 0.1f), 2f, new Vector2(0f, 2.5f));
-        canvas.Fill(mark, Raster.Lighter(Palette.CoinGold, 0.6f), 2f, new Vector2(0f, -2.5f));
-        canvas.Fill(mark, Raster.Mix(Palette.CoinGold, Palette.CoinShade, 0.3f));
+        canvas.Fill(mark, Raster.Darker(Palette.CoinShade, 0.25f), 1.5f, new Vector2(1.5f, 3.5f));
+        canvas.Fill(mark, Raster.Lighter(Palette.CoinGold, 0.75f), 1.5f, new Vector2(-1f, -2.5f));
+        canvas.Fill(mark, Raster.Mix(Palette.CoinGold, Palette.CoinShade, 0.35f));
         canvas.Fill(new ArcShape(Mid + new Vector2(0f, -2f), 44f, 200f, 70f, 3f), Color.White.WithAlpha(0.6f));
         return canvas.ToImage("icon_coin");
     }
@@ -140,6 +138,14 @@ internal static class IconArt
         var along = MathF.Sign(sweepDegrees) * new Vector2(-MathF.Sin(end), MathF.Cos(end));
         var head = PolygonShape.Arrowhead(arc.EndPoint + along * (headLength * 0.7f), along, headLength, headHalfWidth);
         return Shape.Union(arc, head.Grown(2f));
+    }
+
+    /// <summary>A point on the hammer, laid out along its head (toward the face) and its handle, turned 45 degrees.</summary>
+    private static Vector2 OnHammer(float alongHead, float alongHandle)
+    {
+        const float diagonal = 0.70710678f;
+        return new Vector2(74f, 50f) + alongHead * new Vector2(diagonal, diagonal) +
+            alongHandle * new Vector2(-diagonal, diagonal);
     }
 
     private static Shape Speaker(float shift)

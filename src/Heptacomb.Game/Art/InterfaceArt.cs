@@ -17,23 +17,29 @@ internal static class InterfaceArt
     /// <summary>Height of the darker band along a pill's lower edge, the part that reads as its thickness.</summary>
     public const float PILL_EDGE = 8f;
 
-    public static Image Panel(out Vector4 border)
+    private const int PANEL_SIZE = 176;
+
+    /// <summary>Nine-slice border of the panel: its shadow margin and corners stay unstretched.</summary>
+    public static readonly Vector4 PanelBorder = PanelShadowMargin + new Vector4(PANEL_RADIUS + 4f);
+
+    /// <summary>Nine-slice border of the pill: its round ends and lower band stay unstretched.</summary>
+    public static readonly Vector4 PillBorder =
+        new(PILL_RADIUS + 8f, PILL_RADIUS + PILL_EDGE + 4f, PILL_RADIUS + 8f, PILL_RADIUS + 4f);
+
+    public static Image Panel()
     {
         var m = PanelShadowMargin;
-        var canvas = new ArtCanvas(176, 176);
+        var canvas = new ArtCanvas(PANEL_SIZE, PANEL_SIZE);
         var half = new Vector2((canvas.Width - m.X - m.Z) * 0.5f, (canvas.Height - m.Y - m.W) * 0.5f);
         var centre = new Vector2(m.X + half.X, m.W + half.Y);
         var panel = new BoxShape(centre, half, PANEL_RADIUS);
         canvas.Fill(panel.Grown(-4f), Palette.Outline.WithAlpha(0.45f), 30f, new Vector2(0f, 8f));
         canvas.Fill(panel, Palette.PanelFill);
-        // Keep the corners and the shadow out of the stretched middle.
-        border = new Vector4(m.X + PANEL_RADIUS + 4f, m.Y + PANEL_RADIUS + 4f, m.Z + PANEL_RADIUS + 4f,
-            m.W + PANEL_RADIUS + 4f);
         return canvas.ToImage("panel");
     }
 
     /// <summary>A white pill with a slightly darker lower band, so one tint gives the face and its edge.</summary>
-    public static Image Pill(out Vector4 border)
+    public static Image Pill()
     {
         var canvas = new ArtCanvas(144, 128);
         var whole = new BoxShape(canvas.Centre, new Vector2(72f, 64f), PILL_RADIUS);
@@ -51,7 +57,6 @@ internal static class InterfaceArt
                     canvas.Blend(x, y, c, coverage);
             }
         }
-        border = new Vector4(PILL_RADIUS + 8f, PILL_RADIUS + PILL_EDGE + 4f, PILL_RADIUS + 8f, PILL_RADIUS + 4f);
         return canvas.ToImage("pill");
     }
 

@@ -24,7 +24,7 @@ internal static class TileArt
             canvas.Glow(hex.Field, Raster.Lighter(colour, 0.3f).WithAlpha(0.6f), (WIDTH - 2f * TileTemplate.APOTHEM) * 0.5f);
         else
             canvas.Fill(hex.Field, DropShadow, 6f, 0f, 0, 3);
-        PaintFace(canvas, hex, Raster.Lighter(colour, 0.2f), Raster.Darker(colour, 0.06f), 0.55f, 0.5f, 0.12f);
+        PaintFace(canvas, hex, Raster.Lighter(colour, 0.2f), Raster.Darker(colour, 0.06f), 0.55f, 0.5f, 0.12f, false);
 
         if (seven)
         {
@@ -45,7 +45,7 @@ internal static class TileArt
     {
         var canvas = new ArtCanvas(WIDTH, HEIGHT);
         // Sunk into the board: the upper rim falls in shadow and the lower one catches the light.
-        PaintFace(canvas, hex, Raster.Darker(Palette.EmptyCell, 0.04f), Palette.EmptyCell, -0.1f, -0.3f, 0f);
+        PaintFace(canvas, hex, Raster.Darker(Palette.EmptyCell, 0.04f), Palette.EmptyCell, 0.1f, 0.3f, 0f, true);
         canvas.Stroke(hex.Field, Palette.EmptyCellRim.WithAlpha(0.9f), 1.5f, 1.5f);
         return canvas.ToImage("empty_cell");
     }
@@ -69,12 +69,13 @@ internal static class TileArt
     }
 
     /// <summary>
-    /// Fills the hex with a vertical gradient and shades its bevel by the template's relief. Positive strengths
-    /// raise the rim toward the light; negative ones sink it, for a slot pressed into the board.
+    /// Fills the hex with a vertical gradient and shades its bevel by the template's relief: rims that face the
+    /// light are lifted toward white by up to <paramref name="highlight"/>, the others darkened by up to
+    /// <paramref name="shade"/>. A sunken face turns the relief over, for a slot pressed into the board.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PaintFace(ArtCanvas canvas, TileTemplate hex, Color top, Color bottom, float lit, float unlit,
-        float sheen)
+    private static void PaintFace(ArtCanvas canvas, TileTemplate hex, Color top, Color bottom, float highlight,
+        float shade, float sheen, bool sunken)
     {
         var field = hex.Field;
         for (int y = field.Top; y < field.Bottom; y++)
@@ -86,12 +87,10 @@ internal static class TileArt
                 if (coverage <= 0f)
                     continue;
                 int i = y * WIDTH + x;
-                float relief = hex.Relief[i];
-                if (lit < 0f)
-                    relief = -relief;
+                float relief = sunken ? -hex.Relief[i] : hex.Relief[i];
                 Color c = relief > 0f
-                    ? Raster.Lighter(face, relief * MathF.Abs(lit))
-                    : Raster.Darker(face, -relief * MathF.Abs(unlit));
+                    ? Raster.Lighter(face, relief * highlight)
+                    : Raster.Darker(face, -relief * shade);
                 if (sheen > 0f)
                     c = Raster.Lighter(c, hex.Sheen[i] * sheen);
                 canvas.Blend(x, y, c, coverage);

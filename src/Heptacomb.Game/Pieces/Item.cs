@@ -205,7 +205,8 @@ public sealed class Item : Component
             yield return Wait.Frame;
         }
         scaleItem = false;
-        if (CanTurn)
+        // A piece dropped while it was still gliding back has left the slot: no hint on an empty slot.
+        if (CanTurn && type != TypeItem.none)
             objRotate.SetActive(true);
     }
 

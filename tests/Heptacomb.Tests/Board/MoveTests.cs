@@ -131,7 +131,7 @@ public sealed class MoveTests
         var p = g.PickUpAndHoldOver(first);
         Assert.Equal(new[] { first, g.Board.grid[2, 2] }, g.Board.listCellSelected);
         Assert.True(g.Board.isDrop);
-        Assert.All(g.Board.listCellSelected, c => Assert.Equal(g.Board.colorAlpha, c.tile.sRender.Color));
+        Assert.All(g.Board.listCellSelected, c => Assert.Equal(g.Board.colorAlpha, c!.tile.sRender.Color));
         var second = g.Board.grid[4, 1];
         g.MoveHeldTo(second, p);
         Assert.Equal(new[] { second, g.Board.grid[4, 2] }, g.Board.listCellSelected);

@@ -3,9 +3,6 @@ namespace Heptacomb.Game.Art.Shapes;
 /// <summary>An axis-aligned box in pixels (y down) that holds every point a shape can touch.</summary>
 internal readonly record struct Bounds(float Left, float Top, float Right, float Bottom)
 {
-    public float Width => Right - Left;
-    public float Height => Bottom - Top;
-
     public static Bounds Around(float x, float y, float halfWidth, float halfHeight) =>
         new(x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight);
 
