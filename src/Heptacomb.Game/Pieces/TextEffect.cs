@@ -16,6 +16,9 @@ public sealed class TextEffect : Component
     public float timeScaleAlpha = 1f;
     public float timeMoveUP = 1f;
     public Curve ac = Curve.Linear();
+    /// <summary>Font sizes of the number and of the praise word (the character size scales both).</summary>
+    public int numberFontSize = 12;
+    public int comboFontSize = 36;
 
     private const float NumberStartSize = 0.12f;
     private const float NumberEndSize = 0.75f;
@@ -37,18 +40,21 @@ public sealed class TextEffect : Component
     public void SetText(string nameCombo, Vector2 position)
     {
         Place(nameCombo, position);
+        textMesh.FontSize = numberFontSize;
         StartSequence(ScaleAlpha());
     }
 
     public void SetCombo(string nameCombo, Vector2 position)
     {
         Place(nameCombo, position);
+        textMesh.FontSize = comboFontSize;
         StartSequence(Combo(position));
     }
 
     private void Place(string text, Vector2 position)
     {
         textMesh.Text = text;
+        textMesh.Tint = TextTint.For(text);
         Transform.Position = new Vector3(position, 0f);
     }
 

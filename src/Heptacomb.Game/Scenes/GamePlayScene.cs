@@ -92,6 +92,13 @@ public static class GamePlayScene
 
             var container = host.CreateObject("Container", slot);
             container.Transform.LocalScale = Vector3.Zero;
+            var shadow = host.CreateObject("Shadow", container);
+            shadow.Transform.LocalPosition = new Vector3(0.06f, -0.12f, 0);
+            var ssr = shadow.AddComponent<SpriteRenderer>();
+            ssr.Sprite = art.Shadow;
+            ssr.SortingLayerName = SceneLayers.CELL_LAYER;
+            ssr.SortingOrder = BoardTemplates.PIECE_TILE_ORDER - 1;
+            shadow.SetActive(false);
 
             var hint = host.CreateObject("RotateHint", slot);
             hint.Transform.LocalPosition = new Vector3(1.05f, -0.55f, 0);
@@ -105,6 +112,9 @@ public static class GamePlayScene
             hint.SetActive(false);
 
             var item = slot.AddComponent<Item>();
+            var lift = slot.AddComponent<LiftShadow>();
+            lift.item = item;
+            lift.shadow = shadow;
             item.tfContainer = container.Transform;
             item.objRotate = hint;
             item.startPos = new Vector2(slot.Transform.Position.X, slot.Transform.Position.Y);

@@ -1,0 +1,153 @@
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Game.Art;
+
+namespace Heptacomb.Tests.Art;
+
+public sealed class TileArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
+{
+    private static readonly string[] ArtColours =
+        ["#4FC3F7", "#5ED39A", "#FFD54F", "#FF9F43", "#FF6B6B", "#C56CF0", "#FFC23C"];
+
+    public static TheoryData<string> Hexes => new()
+    {
+        "Tile1", "Tile4", "Tile7", "EmptyCell", "WhiteHex",
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Tile_body_is_nearest_to_its_own_numbers_colour(int number)
+    {
+        var image = fixture.Art.Tiles[number - 1].Image;
+        // Below the number and between the star's lower points, clear of the bevel.
+        var body = image.GetPixel(image.Width / 2, (int)(image.Height * 0.83f));
+
+        Assert.Equal(1f, body.A, 0.01f);
+        int nearest = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < ArtColours.Length; i++)
+        {
+            var c = Color.Hex(ArtColours[i]);
+            float d = Square(c.R - body.R) + Square(c.G - body.G) + Square(c.B - body.B);
+            if (d < best)
+                (best, nearest) = (d, i + 1);
+        }
+        Assert.Equal(number, nearest);
+        Assert.Equal(Color.Hex(ArtColours[number - 1]), GameArt.TileColor(number));
+    }
+
+    [Fact]
+    public void Every_number_stays_distinct_when_the_tile_is_40_pixels_wide()
+    {
+        var masks = new bool[7][,];
+        for (int n = 0; n < 7; n++)
+        {
+            masks[n] = WhiteMask(fixture.Art.Tiles[n].Image, 40);
+            Assert.True(Count(masks[n]) >= 25, $"the {n + 1} leaves only {Count(masks[n])} white cells at 40 px");
+        }
+        for (int a = 0; a < 7; a++)
+        {
+            for (int b = a + 1; b < 7; b++)
+            {
+                int differ = 0, either = 0;
+                for (int y = 0; y < masks[a].GetLength(1); y++)
+                {
+                    for (int x = 0; x < masks[a].GetLength(0); x++)
+                    {
+                        differ += masks[a][x, y] != masks[b][x, y] ? 1 : 0;
+                        either += masks[a][x, y] || masks[b][x, y] ? 1 : 0;
+                    }
+                }
+                Assert.True(differ >= either * 0.2f, $"{a + 1} and {b + 1} share too much ink: {differ} of {either}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Hexes))]
+    public void Hex_is_pointy_top_with_clear_corners_and_soft_edges(string name)
+    {
+        var image = fixture.Named(name).Image;
+        int w = image.Width, h = image.Height, midX = w / 2, midY = h / 2;
+
+        Assert.Equal(0, ArtFixture.Alpha(image, 0, 0));
+        Assert.Equal(0, ArtFixture.Alpha(image, w - 1, 0));
+        Assert.Equal(0, ArtFixture.Alpha(image, 0, h - 1));
+        Assert.Equal(0, ArtFixture.Alpha(image, w - 1, h - 1));
+        Assert.Equal(255, ArtFixture.Alpha(image, midX, midY));
+
+        int across = 0, down = 0;
+        for (int x = 0; x < w; x++)
+            across += ArtFixture.Alpha(image, x, midY) == 255 ? 1 : 0;
+        for (int y = 0; y < h; y++)
+            down += ArtFixture.Alpha(image, midX, y) == 255 ? 1 : 0;
+        // A thin gap to the neighbouring cell, and the vertices up and down: 2 / sqrt(3) times taller than wide.
+        Assert.InRange(across, 0.9f * w, 0.96f * w);
+        Assert.InRange(down / (float)across, 1.1f, 1.2f);
+
+        int firstSolid = 0;
+        while (ArtFixture.Alpha(image, firstSolid, midY) < 255)
+            firstSolid++;
+        byte edge = ArtFixture.Alpha(image, firstSolid - 1, midY);
+        Assert.InRange(edge, (byte)1, (byte)254);
+    }
+
+    [Fact]
+    public void Seven_glows_into_the_gap_and_shows_a_star_behind_its_number()
+    {
+        var seven = fixture.Art.Tiles[6].Image;
+        var one = fixture.Art.Tiles[0].Image;
+        int midY = seven.Height / 2;
+
+        var halo = seven.GetPixel(3, midY);
+        Assert.True(halo.A > 0.05f && halo.R > halo.B, $"no warm glow in the gap: {halo}");
+        Assert.Equal(0, ArtFixture.Alpha(one, 3, midY));
+
+        // The star's upper point, above the number, is paler than the plain face beside it on the same row.
+        int y = (int)(seven.Height * 0.22f);
+        var onStar = seven.GetPixel(seven.Width / 2, y);
+        var beside = seven.GetPixel(seven.Width / 2 - 40, y);
+        Assert.True(onStar.B > beside.B + 0.08f, $"no star: {onStar} vs {beside}");
+        Assert.False(ArtFixture.IsWhite(seven, seven.Width / 2, y));
+    }
+
+    /// <summary>The tile box-filtered down to the given width, marking the cells that are mostly white ink.</summary>
+    private static bool[,] WhiteMask(Image image, int width)
+    {
+        float cell = image.Width / (float)width;
+        int height = (int)(image.Height / cell);
+        var mask = new bool[width, height];
+        for (int cy = 0; cy < height; cy++)
+        {
+            for (int cx = 0; cx < width; cx++)
+            {
+                int white = 0, total = 0;
+                for (int y = (int)(cy * cell); y < (int)((cy + 1) * cell); y++)
+                {
+                    for (int x = (int)(cx * cell); x < (int)((cx + 1) * cell); x++)
+                    {
+                        white += ArtFixture.IsWhite(image, x, y) ? 1 : 0;
+                        total++;
+                    }
+                }
+                mask[cx, cy] = white * 2 > total;
+            }
+        }
+        return mask;
+    }
+
+    private static int Count(bool[,] mask)
+    {
+        int n = 0;
+        foreach (bool on in mask)
+            n += on ? 1 : 0;
+        return n;
+    }
+
+    private static float Square(float v) => v * v;
+}
