@@ -42,13 +42,15 @@ public sealed class TileArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
     }
 
     [Fact]
-    public void Every_number_stays_distinct_when_the_tile_is_40_pixels_wide()
+    public void Every_number_stays_bold_and_distinct_when_the_tile_is_40_pixels_wide()
     {
         var masks = new bool[7][,];
         for (int n = 0; n < 7; n++)
         {
             masks[n] = WhiteMask(fixture.Art.Tiles[n].Image, 40);
-            Assert.True(Count(masks[n]) >= 25, $"the {n + 1} leaves only {Count(masks[n])} white cells at 40 px");
+            // Bold strokes are three or more cells thick there, so a third of the ink outlives shaving one cell off.
+            int ink = Count(masks[n]), core = Count(Eroded(masks[n]));
+            Assert.True(ink >= 40 && core * 3 >= ink, $"the {n + 1} is too thin at 40 px: {core} of {ink} cells");
         }
         for (int a = 0; a < 7; a++)
         {
@@ -139,6 +141,16 @@ public sealed class TileArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
             }
         }
         return mask;
+    }
+
+    private static bool[,] Eroded(bool[,] mask)
+    {
+        int w = mask.GetLength(0), h = mask.GetLength(1);
+        var core = new bool[w, h];
+        for (int y = 1; y < h - 1; y++)
+            for (int x = 1; x < w - 1; x++)
+                core[x, y] = mask[x, y] && mask[x - 1, y] && mask[x + 1, y] && mask[x, y - 1] && mask[x, y + 1];
+        return core;
     }
 
     private static int Count(bool[,] mask)

@@ -1,0 +1,57 @@
+using Heptacomb.Game.Board;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Board;
+
+[Collection("Scenes")]
+public sealed class GameOverTests
+{
+    /// <summary>Fills every board cell except the listed ones with alternating 1s and 3s.</summary>
+    private static void FillExcept(GameHarness g, params (int r, int c)[] free)
+    {
+        int n = 0;
+        foreach (var cell in g.Board.listCells)
+        {
+            if (cell.type != TypeCell.none || free.Contains((cell.row, cell.column)))
+                continue;
+            g.SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
+        }
+    }
+
+    [Fact]
+    public void ClassicEndsOnlyWhenNoCellIsFree()
+    {
+        var g = new GameHarness();
+        g.Step(2);
+        FillExcept(g, (3, 3));
+        Assert.False(g.Board.CheckGameOver());
+        Assert.Equal(TypeItem.mot_hexa, g.Board.RandomTypeItem()); // an isolated free cell gets a single tile
+        g.SetBoard((3, 3, 5));
+        Assert.True(g.Board.CheckGameOver());
+    }
+
+    [Fact]
+    public void ThreeBlockPiecesMustFitAsTheyLieAndAnEmptySlotFitsAnyFreeCell()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock);
+        g.Step(2);
+        var b = g.Board;
+        Assert.All(b.items, i => Assert.NotEqual(TypeItem.none, i.type));
+        // Only a vertical pair is free: (3,3) and (2,3) (lower left of (3,3)).
+        FillExcept(g, (3, 3), (2, 3));
+        foreach (var item in b.items)
+            item.ResetItem();
+        b.items[0].CreateItem(TypeItem.hai_hexa);
+        b.items[0].angle = 0; // lying flat: needs two cells side by side
+        Assert.False(b.CheckItemValid(b.items[0]));
+        b.items[0].angle = 1; // towards the lower right: (3,3) then (2,3)
+        Assert.True(b.CheckItemValid(b.items[0]));
+
+        // An empty slot covers nothing, so it fits while one free cell exists.
+        b.items[0].angle = 0;
+        Assert.Equal(TypeItem.none, b.items[1].type);
+        Assert.False(b.CheckGameOver());
+        g.SetBoard((3, 3, 2), (2, 3, 4));
+        Assert.True(b.CheckGameOver());
+    }
+}
