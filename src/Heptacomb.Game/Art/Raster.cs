@@ -19,7 +19,7 @@ internal static class Raster
     {
         // Fold into one twelfth of the plane, with the axes swapped so the flats end up vertical.
         const float kx = -0.866025404f, ky = 0.5f, kz = 0.577350269f;
-        float x = MathF.Abs(p.X), y = MathF.Abs(p.Y);
+        float x = MathF.Abs(p.Y), y = MathF.Abs(p.X);
         float fold = 2f * MathF.Min(kx * x + ky * y, 0f);
         x -= fold * kx;
         y -= fold * ky;

@@ -14,6 +14,10 @@ public static class Ba_Hexa
     public static readonly Vector2[] posAngle_5 = { new(0, -h), new(-0.5f, h), new(0.5f, h) };
     public static readonly Vector2[] posAngle_6 = { new(-0.5f, -h), new(0, h), new(0.5f, -h) };
 
+    private static readonly Vector2[][] Layouts;
+
+    static Ba_Hexa() => Layouts = new[] { posAngle_1, posAngle_2, posAngle_3, posAngle_4, posAngle_5, posAngle_6 };
+
     public static List<Index> GetAngleIndex(Index ind, int angle)
     {
         var result = new List<Index>(3) { ind };
@@ -25,16 +29,8 @@ public static class Ba_Hexa
         return result;
     }
 
-    public static Vector2[]? GetPosAngle(int angle) => angle switch
-    {
-        0 => posAngle_1,
-        1 => posAngle_2,
-        2 => posAngle_3,
-        3 => posAngle_4,
-        4 => posAngle_5,
-        5 => posAngle_6,
-        _ => null,
-    };
+    public static Vector2[]? GetPosAngle(int angle) =>
+        angle is >= 0 and <= 5 ? Layouts[angle] : null;
 
     /// <summary>Three numbers; each differs from the one before it (or is 1 after 101 equal draws).</summary>
     public static int[] RandomTileBlock(int maxTile)

@@ -14,6 +14,10 @@ public static class Hai_Hexa
     public static readonly Vector2[] posAngle_5 = { new(0.25f, -h), new(-0.25f, h) };
     public static readonly Vector2[] posAngle_6 = { new(-0.25f, -h), new(0.25f, h) };
 
+    private static readonly Vector2[][] Layouts;
+
+    static Hai_Hexa() => Layouts = new[] { posAngle_1, posAngle_2, posAngle_3, posAngle_4, posAngle_5, posAngle_6 };
+
     /// <summary>The positions covered with tile 0 over <paramref name="ind"/>, in tile order.</summary>
     public static List<Index> GetAngleIndex(Index ind, int angle)
     {
@@ -24,16 +28,8 @@ public static class Hai_Hexa
     }
 
     /// <summary>The shared layout array for a turn (callers must not change it); null outside 0..5.</summary>
-    public static Vector2[]? GetPosAngle(int angle) => angle switch
-    {
-        0 => posAngle_1,
-        1 => posAngle_2,
-        2 => posAngle_3,
-        3 => posAngle_4,
-        4 => posAngle_5,
-        5 => posAngle_6,
-        _ => null,
-    };
+    public static Vector2[]? GetPosAngle(int angle) =>
+        angle is >= 0 and <= 5 ? Layouts[angle] : null;
 
     /// <summary>Two numbers, the second drawn again (up to 100 times) while it equals the first.</summary>
     public static int[] RandomTileBlock(int maxTile)
