@@ -27,22 +27,37 @@ internal sealed class ArtCanvas
 
     public Vector2 Centre => new(Width * 0.5f, Height * 0.5f);
 
-    /// <summary>Paints a shape; a wide feather softens its edge into a blur, an offset moves it (for shadows).</summary>
+    /// <summary>
+    /// Paints a shape; a wide feather softens its edge into a blur, an offset moves it (for shadows). A distance
+    /// changes by at most one a pixel, so runs of pixels far outside or deep inside are passed without measuring.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Color color, float feather = 1f, Vector2 offset = default)
     {
         var b = shape.Bounds.Inflate(feather);
-        Span(b.Left + offset.X, b.Right + offset.X, Width, out int x0, out int x1);
-        Span(b.Top + offset.Y, b.Bottom + offset.Y, Height, out int y0, out int y1);
+        Clip(b.Left + offset.X, b.Right + offset.X, Width, out int x0, out int x1);
+        Clip(b.Top + offset.Y, b.Bottom + offset.Y, Height, out int y0, out int y1);
+        float edge = 0.5f * MathF.Max(feather, 1f);
         for (int y = y0; y < y1; y++)
         {
             int row = y * Width;
-            for (int x = x0; x < x1; x++)
+            int x = x0;
+            while (x < x1)
             {
                 float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f) - offset);
-                float coverage = Raster.Coverage(d, feather);
-                if (coverage > 0f)
-                    Raster.Over(pixels, (row + x) * 4, color, coverage);
+                if (d >= edge)
+                {
+                    x += (int)(d - edge) + 1;
+                    continue;
+                }
+                if (d <= -edge)
+                {
+                    for (int end = Math.Min(x1, x + (int)(-d - edge) + 1); x < end; x++)
+                        Raster.Over(pixels, (row + x) * 4, color, 1f);
+                    continue;
+                }
+                Raster.Over(pixels, (row + x) * 4, color, Raster.Coverage(d, feather));
+                x++;
             }
         }
     }
@@ -129,7 +144,7 @@ internal sealed class ArtCanvas
         return new Image(name, Width, Height, rgba);
     }
 
-    private static void Span(float from, float to, int size, out int start, out int end)
+    private static void Clip(float from, float to, int size, out int start, out int end)
     {
         start = Math.Max(0, (int)MathF.Floor(from));
         end = Math.Min(size, (int)MathF.Ceiling(to));

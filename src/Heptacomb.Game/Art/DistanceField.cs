@@ -6,14 +6,15 @@ namespace Heptacomb.Game.Art;
 
 /// <summary>
 /// A shape's distance sampled once at every pixel centre near it, so its stacked layers (shadow, rim, fill)
-/// and every tile that shares it read a number instead of measuring again.
+/// and every tile that shares it read a number instead of measuring again. Distances are kept only within
+/// the reach either side of the outline; beyond it they read as plus or minus the reach.
 /// </summary>
 internal sealed class DistanceField
 {
     private readonly float[] values;
     private readonly float far;
 
-    /// <param name="reach">How far outside the shape distances are kept; beyond it everything reads as far.</param>
+    /// <param name="reach">How far from the outline distances are kept exactly.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public DistanceField(Shape shape, int canvasWidth, int canvasHeight, float reach)
     {
@@ -27,9 +28,22 @@ internal sealed class DistanceField
         values = new float[Width * Math.Max(0, Bottom - Top)];
         for (int y = Top; y < Bottom; y++)
         {
-            int row = (y - Top) * Width - Left;
-            for (int x = Left; x < Right; x++)
-                values[row + x] = MathF.Min(shape.Distance(new Vector2(x + 0.5f, y + 0.5f)), reach);
+            var row = values.AsSpan((y - Top) * Width, Width);
+            int x = Left;
+            while (x < Right)
+            {
+                float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (MathF.Abs(d) < reach)
+                {
+                    row[x - Left] = d;
+                    x++;
+                    continue;
+                }
+                // A distance moves by at most one a pixel, so this many neighbours lie beyond the reach too.
+                int end = Math.Min(Right, x + (int)(MathF.Abs(d) - reach) + 1);
+                row[(x - Left)..(end - Left)].Fill(d > 0f ? reach : -reach);
+                x = end;
+            }
         }
     }
 

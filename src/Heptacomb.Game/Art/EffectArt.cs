@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Game.Art.Shapes;
 
@@ -8,36 +10,34 @@ namespace Heptacomb.Game.Art;
 /// <summary>The backdrop, the soft light and shadow blobs, and the tutorial's hand and hints.</summary>
 internal static class EffectArt
 {
+    /// <summary>The pixel of the hand image that the pointer sits on: the top of the fingertip.</summary>
+    public static readonly Vector2 Fingertip = new(70f, 12f);
+
     private static readonly Color HintShadow = Palette.Outline.WithAlpha(0.6f);
 
     public static Image Background()
     {
-        var canvas = new ArtCanvas(64, 256);
-        for (int y = 0; y < canvas.Height; y++)
+        var image = new Image("background", 64, 256);
+        var pixels = MemoryMarshal.Cast<byte, uint>(image.Rgba.AsSpan());
+        for (int y = 0; y < image.Height; y++)
         {
-            Color c = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, (y + 0.5f) / canvas.Height);
-            for (int x = 0; x < canvas.Width; x++)
-                canvas.Blend(x, y, c, 1f);
+            Color c = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, (y + 0.5f) / image.Height);
+            uint packed = Image.ToByte(c.R) | (uint)Image.ToByte(c.G) << 8 | (uint)Image.ToByte(c.B) << 16 | 0xFF000000u;
+            pixels.Slice(y * image.Width, image.Width).Fill(BitConverter.IsLittleEndian ? packed : BinaryPrimitives.ReverseEndianness(packed));
         }
-        return canvas.ToImage("background");
+        return image;
     }
 
     /// <summary>A smooth white blob whose alpha falls to zero at the rim with no visible edge.</summary>
-    public static Image Glow()
-    {
-        return Radial("glow", 256, static u => Cube(1f - u * u));
-    }
+    public static Image Glow() => Radial("glow", 256, static u => Cube(1f - u * u));
 
     /// <summary>A bright ring with a faint fill, thrown outward by the seven's blast.</summary>
-    public static Image Burst()
+    public static Image Burst() => Radial("burst", 768, static u =>
     {
-        return Radial("burst", 768, static u =>
-        {
-            float ring = MathF.Exp(-Square((u - 0.8f) / 0.07f));
-            float fill = 0.28f * Square(Math.Clamp(u / 0.8f, 0f, 1f));
-            return (ring + fill) * (1f - Raster.SmoothStep(0.9f, 1f, u));
-        });
-    }
+        float ring = MathF.Exp(-Square((u - 0.8f) / 0.07f));
+        float fill = 0.28f * Square(Math.Clamp(u / 0.8f, 0f, 1f));
+        return (ring + fill) * (1f - Raster.SmoothStep(0.9f, 1f, u));
+    });
 
     /// <summary>A soft, slightly rounded hex of shade for under a lifted piece.</summary>
     public static Image Shadow()
@@ -75,9 +75,6 @@ internal static class EffectArt
         return canvas.ToImage("rotate_hint");
     }
 
-    /// <summary>The pixel of the hand image that the pointer sits on: the top of the fingertip.</summary>
-    public static readonly Vector2 Fingertip = new(70f, 12f);
-
     /// <summary>A hand pointing up, about one unit tall.</summary>
     public static Image Hand()
     {
@@ -85,10 +82,11 @@ internal static class EffectArt
         var finger = new SegmentShape(new Vector2(70f, 34f), new Vector2(70f, 170f), 22f);
         var palm = new BoxShape(new Vector2(120f, 198f), new Vector2(68f, 50f), 44f);
         var thumb = new SegmentShape(new Vector2(98f, 208f), new Vector2(46f, 170f), 21f);
-        var hand = new DistanceField(Shape.Union(finger, palm, thumb,
+        var folded = Shape.Union(
             new SegmentShape(new Vector2(108f, 138f), new Vector2(108f, 180f), 18f),
             new SegmentShape(new Vector2(141f, 144f), new Vector2(141f, 180f), 17.5f),
-            new SegmentShape(new Vector2(171f, 154f), new Vector2(171f, 185f), 16.5f)), canvas.Width, canvas.Height, 12f);
+            new SegmentShape(new Vector2(171f, 154f), new Vector2(171f, 185f), 16.5f));
+        var hand = new DistanceField(Shape.Union(finger, palm, thumb, folded), canvas.Width, canvas.Height, 12f);
 
         canvas.Fill(hand, Palette.Outline.WithAlpha(0.55f), 6f, 6f, 0, 2);
         canvas.Fill(hand, Color.White);

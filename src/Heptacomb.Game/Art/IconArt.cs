@@ -25,14 +25,14 @@ internal static class IconArt
     public static Image Move()
     {
         const float reach = 52f, head = 20f;
-        var parts = new List<Shape>
+        var strokes = new List<Shape>
         {
             new SegmentShape(Mid - new Vector2(0f, reach - head), Mid + new Vector2(0f, reach - head), 6f),
             new SegmentShape(Mid - new Vector2(reach - head, 0f), Mid + new Vector2(reach - head, 0f), 6f),
         };
         foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
-            parts.Add(PolygonShape.Arrowhead(Mid + dir * (reach - 2f), dir, head, 15f).Grown(2.5f));
-        return Glyph("icon_move", Shape.Union([.. parts]));
+            strokes.Add(PolygonShape.Arrowhead(Mid + dir * (reach - 2f), dir, head, 15f).Grown(2.5f));
+        return Glyph("icon_move", Shape.Union([.. strokes]));
     }
 
     /// <summary>Three arrows chasing each other round a triangle.</summary>
@@ -42,18 +42,18 @@ internal static class IconArt
         var corners = new Vector2[3];
         for (int i = 0; i < 3; i++)
             corners[i] = ArcShape.PointAt(centre, 48f, -90f + 120f * i);
-        var parts = new List<Shape>();
+        var strokes = new List<Shape>();
         for (int i = 0; i < 3; i++)
         {
             Vector2 from = corners[(i + 2) % 3], corner = corners[i], to = corners[(i + 1) % 3];
             Vector2 start = Vector2.Lerp(from, corner, 0.6f);
             Vector2 end = Vector2.Lerp(corner, to, 0.3f);
             Vector2 tip = Vector2.Lerp(corner, to, 0.5f);
-            parts.Add(new SegmentShape(start, corner, 6f));
-            parts.Add(new SegmentShape(corner, end, 6f));
-            parts.Add(PolygonShape.Arrowhead(tip, to - corner, 17f, 13f).Grown(1.5f));
+            strokes.Add(new SegmentShape(start, corner, 6f));
+            strokes.Add(new SegmentShape(corner, end, 6f));
+            strokes.Add(PolygonShape.Arrowhead(tip, to - corner, 17f, 13f).Grown(1.5f));
         }
-        return Glyph("icon_recycle", Shape.Union([.. parts]));
+        return Glyph("icon_recycle", Shape.Union([.. strokes]));
     }
 
     public static Image SoundOn() =>
@@ -68,15 +68,15 @@ internal static class IconArt
 
     public static Image Settings()
     {
-        var parts = new Shape[9];
-        parts[0] = new CircleShape(Mid, 36f);
+        var strokes = new Shape[9];
+        strokes[0] = new CircleShape(Mid, 36f);
         for (int i = 0; i < 8; i++)
         {
             float angle = float.DegreesToRadians(22.5f + 45f * i);
             var at = Mid + 42f * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            parts[i + 1] = new BoxShape(at, new Vector2(12f, 10f), 3.5f, angle);
+            strokes[i + 1] = new BoxShape(at, new Vector2(12f, 10f), 3.5f, angle);
         }
-        return Glyph("icon_settings", Shape.Union(parts).Minus(new CircleShape(Mid, 15f)));
+        return Glyph("icon_settings", Shape.Union(strokes).Minus(new CircleShape(Mid, 15f)));
     }
 
     public static Image Home()

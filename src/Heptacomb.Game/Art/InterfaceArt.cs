@@ -14,7 +14,7 @@ internal static class InterfaceArt
 
     public const float PILL_RADIUS = 48f;
 
-    /// <summary>Height of the darker band along a pill's lower edge, the part that reads as its thickness.</summary>
+    /// <summary>Height of the darker band along a pill's lower edge, which reads as its thickness.</summary>
     public const float PILL_EDGE = 8f;
 
     private const int PANEL_SIZE = 176;
@@ -42,21 +42,12 @@ internal static class InterfaceArt
     public static Image Pill()
     {
         var canvas = new ArtCanvas(144, 128);
-        var whole = new BoxShape(canvas.Centre, new Vector2(72f, 64f), PILL_RADIUS);
-        var face = new BoxShape(canvas.Centre - new Vector2(0f, PILL_EDGE * 0.5f), new Vector2(72f, 64f - PILL_EDGE * 0.5f),
+        var half = canvas.Centre - new Vector2(0.5f);
+        var whole = new BoxShape(canvas.Centre, half, PILL_RADIUS);
+        var face = new BoxShape(canvas.Centre - new Vector2(0f, PILL_EDGE * 0.5f), half - new Vector2(0f, PILL_EDGE * 0.5f),
             PILL_RADIUS);
-        canvas.Fill(whole.Grown(-0.5f), new Color(0.7f, 0.7f, 0.74f));
-        for (int y = 0; y < canvas.Height; y++)
-        {
-            // A faint top-to-bottom fall-off keeps a flat tint from looking like a sticker.
-            Color c = Raster.Mix(Color.White, new Color(0.93f, 0.93f, 0.95f), (y + 0.5f) / canvas.Height);
-            for (int x = 0; x < canvas.Width; x++)
-            {
-                float coverage = Raster.Coverage(face.Distance(new Vector2(x + 0.5f, y + 0.5f)) + 0.5f, 1f);
-                if (coverage > 0f)
-                    canvas.Blend(x, y, c, coverage);
-            }
-        }
+        canvas.Fill(whole, new Color(0.74f, 0.74f, 0.74f));
+        canvas.Fill(face, Color.White);
         return canvas.ToImage("pill");
     }
 

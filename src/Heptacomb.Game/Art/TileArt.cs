@@ -12,6 +12,9 @@ internal static class TileArt
     private const int HEIGHT = TileTemplate.HEIGHT;
     private const float DIGIT_HEIGHT = 0.47f * HEIGHT;
 
+    /// <summary>The clear margin between the hex and the edge of its image, where the seven's glow lives.</summary>
+    private const float GAP = (WIDTH - 2f * TileTemplate.APOTHEM) * 0.5f;
+
     private static readonly Color DropShadow = new(0.02f, 0.03f, 0.12f, 0.3f);
 
     public static Image Tile(TileTemplate hex, int number)
@@ -21,10 +24,11 @@ internal static class TileArt
         bool seven = number == 7;
 
         if (seven)
-            canvas.Glow(hex.Field, Raster.Lighter(colour, 0.3f).WithAlpha(0.6f), (WIDTH - 2f * TileTemplate.APOTHEM) * 0.5f);
+            canvas.Glow(hex.Field, Raster.Lighter(colour, 0.3f).WithAlpha(0.6f), GAP);
         else
             canvas.Fill(hex.Field, DropShadow, 6f, 0f, 0, 3);
-        PaintFace(canvas, hex, Raster.Lighter(colour, 0.2f), Raster.Darker(colour, 0.06f), 0.55f, 0.5f, 0.12f, false);
+        PaintFace(canvas, hex, Raster.Lighter(colour, 0.2f), Raster.Darker(colour, 0.06f), 0.55f, 0.5f, false);
+        canvas.Fill(hex.Sheen, Color.White.WithAlpha(0.12f), TileTemplate.SHEEN_SOFTNESS);
 
         if (seven)
         {
@@ -45,7 +49,7 @@ internal static class TileArt
     {
         var canvas = new ArtCanvas(WIDTH, HEIGHT);
         // Sunk into the board: the upper rim falls in shadow and the lower one catches the light.
-        PaintFace(canvas, hex, Raster.Darker(Palette.EmptyCell, 0.04f), Palette.EmptyCell, 0.1f, 0.3f, 0f, true);
+        PaintFace(canvas, hex, Raster.Darker(Palette.EmptyCell, 0.04f), Palette.EmptyCell, 0.1f, 0.3f, true);
         canvas.Stroke(hex.Field, Palette.EmptyCellRim.WithAlpha(0.9f), 1.5f, 1.5f);
         return canvas.ToImage("empty_cell");
     }
@@ -75,7 +79,7 @@ internal static class TileArt
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintFace(ArtCanvas canvas, TileTemplate hex, Color top, Color bottom, float highlight,
-        float shade, float sheen, bool sunken)
+        float shade, bool sunken)
     {
         var field = hex.Field;
         for (int y = field.Top; y < field.Bottom; y++)
@@ -91,8 +95,6 @@ internal static class TileArt
                 Color c = relief > 0f
                     ? Raster.Lighter(face, relief * highlight)
                     : Raster.Darker(face, -relief * shade);
-                if (sheen > 0f)
-                    c = Raster.Lighter(c, hex.Sheen[i] * sheen);
                 canvas.Blend(x, y, c, coverage);
             }
         }

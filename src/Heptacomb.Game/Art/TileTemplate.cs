@@ -6,7 +6,7 @@ namespace Heptacomb.Game.Art;
 
 /// <summary>
 /// The hex that every tile and slot shares, measured once: its distance field, how much each pixel of its
-/// bevel faces the light, and the soft sheen across its upper face. Tiles then only choose colours.
+/// bevel faces the light, and the soft sheen across its upper face. Tiles then mostly choose colours.
 /// </summary>
 internal sealed class TileTemplate
 {
@@ -20,6 +20,7 @@ internal sealed class TileTemplate
 
     public const float APOTHEM = WIDTH * 0.5f * FILL;
     public const float BEVEL = 15f;
+    public const float SHEEN_SOFTNESS = 28f;
 
     private const float CORNER_RADIUS = 18f;
     private const float HALF_HEIGHT = APOTHEM * Raster.HEX_HEIGHT_PER_WIDTH;
@@ -33,7 +34,8 @@ internal sealed class TileTemplate
         Outline = Hex(0f);
         Field = new DistanceField(Outline, WIDTH, HEIGHT, 16f);
         Relief = new float[WIDTH * HEIGHT];
-        Sheen = new float[WIDTH * HEIGHT];
+        var sheen = new BoxShape(Centre + new Vector2(0f, -68f), new Vector2(76f, 28f), 28f).Within(Hex(14f));
+        Sheen = new DistanceField(sheen, WIDTH, HEIGHT, SHEEN_SOFTNESS * 0.5f);
         Measure();
     }
 
@@ -43,8 +45,8 @@ internal sealed class TileTemplate
     /// <summary>Per pixel, -1..1: how squarely the bevel there faces the light (negative: away), fading inward.</summary>
     public float[] Relief { get; }
 
-    /// <summary>Per pixel, 0..1: the soft highlight on the upper face.</summary>
-    public float[] Sheen { get; }
+    /// <summary>The soft highlight on the upper face, to be filled with a feather of <see cref="SHEEN_SOFTNESS"/>.</summary>
+    public DistanceField Sheen { get; }
 
     public static HexShape Hex(float inset) => new(Centre, APOTHEM - inset, MathF.Max(CORNER_RADIUS - inset, 2f));
 
@@ -54,9 +56,6 @@ internal sealed class TileTemplate
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Measure()
     {
-        var sheen = new BoxShape(Centre + new Vector2(0f, -68f), new Vector2(76f, 28f), 28f).Within(Hex(14f));
-        const float sheenFeather = 28f;
-        var sheenBounds = sheen.Bounds.Inflate(sheenFeather);
         for (int y = Field.Top; y < Field.Bottom; y++)
         {
             for (int x = Field.Left; x < Field.Right; x++)
@@ -64,18 +63,13 @@ internal sealed class TileTemplate
                 float d = Field[x, y];
                 if (d >= 0.5f)
                     continue;
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                int i = y * WIDTH + x;
-                if (-d < BEVEL)
-                {
-                    // The outline's normal, from the field's slope; the bevel is steepest at the very edge.
-                    var normal = new Vector2(Field[x + 1, y] - Field[x - 1, y], Field[x, y + 1] - Field[x, y - 1]);
-                    if (normal.LengthSquared() > 0f)
-                        Relief[i] = Vector2.Dot(Vector2.Normalize(normal), LightFrom) *
-                            (1f - Raster.SmoothStep(0f, BEVEL, -d));
-                }
-                if (p.X >= sheenBounds.Left && p.X <= sheenBounds.Right && p.Y >= sheenBounds.Top && p.Y <= sheenBounds.Bottom)
-                    Sheen[i] = Raster.Coverage(sheen.Distance(p), sheenFeather);
+                if (-d >= BEVEL)
+                    continue;
+                // The outline's normal, from the field's slope; the bevel is steepest at the very edge.
+                var normal = new Vector2(Field[x + 1, y] - Field[x - 1, y], Field[x, y + 1] - Field[x, y - 1]);
+                if (normal.LengthSquared() > 0f)
+                    Relief[y * WIDTH + x] = Vector2.Dot(Vector2.Normalize(normal), LightFrom) *
+                        (1f - Raster.SmoothStep(0f, BEVEL, -d));
             }
         }
     }

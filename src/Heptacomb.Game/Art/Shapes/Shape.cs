@@ -18,7 +18,7 @@ internal abstract class Shape
 
     public abstract float Distance(Vector2 p);
 
-    public static Shape Union(params Shape[] parts) => new UnionShape(parts);
+    public static Shape Union(params Shape[] members) => new UnionShape(members);
 
     public Shape Minus(Shape cut) => new SubtractShape(this, cut);
 
