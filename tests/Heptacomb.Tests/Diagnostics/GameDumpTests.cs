@@ -1,0 +1,44 @@
+using System.Text.Json;
+using Heptacomb.Game.Diagnostics;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Diagnostics;
+
+[Collection("Scenes")]
+public sealed class GameDumpTests
+{
+    [Fact]
+    public void TheDumpDescribesTheBoardInWindowPixels()
+    {
+        var g = new GameHarness(width: 800, height: 960); // a wide window: bars left and right
+        g.Step(60);
+        g.Host.Prefs.SetString("K", "v");
+        using var doc = JsonDocument.Parse(GameDump.ToJson(g.Host));
+        var root = doc.RootElement;
+        Assert.Equal("GamePlay", root.GetProperty("scene").GetString());
+        Assert.Equal(59, root.GetProperty("frame").GetInt64());
+        Assert.Equal(800, root.GetProperty("window").GetProperty("width").GetDouble());
+        Assert.Equal(96, root.GetProperty("pixelsPerUnit").GetDouble(), 3);
+        Assert.Equal(0.8, root.GetProperty("ratioScene").GetDouble(), 3);
+        var cells = root.GetProperty("cells");
+        Assert.Equal(49, cells.GetArrayLength());
+        Assert.Equal(24, cells.EnumerateArray().Count(c => c.GetProperty("type").GetString() == "none"));
+        // Row 3 of the Classic board has six cells, centred on the window: (3, 2) and (3, 3) lie
+        // half a cell (0.4 units at the board's scale, 38.4 px) either side of x = 400.
+        Assert.Equal(400 - 38.4, cells[23].GetProperty("x").GetDouble(), 1);
+        var centre = cells[24];
+        Assert.Equal(3, centre.GetProperty("row").GetInt32());
+        Assert.Equal(400 + 38.4, centre.GetProperty("x").GetDouble(), 1);
+        var expectedY = g.ToWindow(g.WorldOf(g.Board.grid[3, 3])).Y;
+        Assert.Equal(expectedY, centre.GetProperty("y").GetDouble(), 1);
+        var items = root.GetProperty("items");
+        Assert.Equal(3, items.GetArrayLength());
+        var middle = items[1];
+        Assert.NotEqual("none", middle.GetProperty("type").GetString());
+        Assert.Equal(middle.GetProperty("numbers").GetArrayLength(), middle.GetProperty("tiles").GetArrayLength());
+        Assert.Equal("v", root.GetProperty("prefs").GetProperty("K").GetString());
+        Assert.Equal(1, root.GetProperty("prefs").GetProperty("HELP_GAME").GetInt32());
+        Assert.Equal(0, root.GetProperty("score").GetInt32());
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("ui").ValueKind);
+    }
+}
