@@ -28,6 +28,7 @@ public static class GameDump
             w.WriteNumber("height", host.Screen.WindowHeight);
             w.WriteEndObject();
             GameDumpSections.WriteBoard(w, host);
+            SoundDump.Write(w, host);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -32,6 +32,7 @@ public static class HudSetup
 
         var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
         var moneyBox = Counter(host, root, "Money", TopRight, new Vector2(-190, -110), art.IconCoin, art);
+        var soundIcon = SoundButton(host, root, ui, art);
 
         var bottom = UiFactory.Rect(host, "Bottom", root, Bottom, new Vector2(0, 40), new Vector2(1080, 300));
         bottom.Pivot = new Vector2(0.5f, 0f);
@@ -46,6 +47,8 @@ public static class HudSetup
         ui.boostController = boosts;
         ui.objPanel = over.Dim;
         ui.cvGameOver = over.Group;
+        ui.imgSound = soundIcon;
+        ui.spriteSound = new[] { art.IconSoundOff, art.IconSoundOn };
         ui.objFireWork = over.FireWork;
         ui.objBestScore = over.BestBadge;
         ui.objAnswer = over.Answer;
@@ -53,6 +56,20 @@ public static class HudSetup
         ui.txtBestScoreLose = over.Best;
         ui.txtMoneyLose = over.Money;
         return new Hud(ui, boosts, bottom, canvas);
+    }
+
+    /// <summary>The round mute button under the best-score chip; returns its icon.</summary>
+    private static UIImage SoundButton(Host host, SceneObject root, HandleUI ui, GameArt art)
+    {
+        var rt = UiFactory.Rect(host, "ButtonSound", root, TopLeft, new Vector2(96, -236), new Vector2(112, 112));
+        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.AddListener(ui.ButtonSound);
+        rt.SceneObject.AddComponent<PressShift>();
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
+        var icon = UiFactory.Image(ic, art.IconSoundOn, Color.White);
+        icon.PreserveAspect = true;
+        return icon;
     }
 
     /// <summary>A rounded chip with an icon and a number.</summary>

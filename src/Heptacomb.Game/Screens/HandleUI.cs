@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.UI;
@@ -16,6 +17,12 @@ public sealed class HandleUI : Component
     public BoostController boostController = null!;
     public SceneObject objPanel = null!;
     public CanvasGroup cvGameOver = null!;
+    public UIImage imgSound = null!;
+    /// <summary>Index 0 is the "sound off" icon, index 1 "sound on".</summary>
+    public Sprite[] spriteSound = Array.Empty<Sprite>();
+    public UIImage? imgSoundPopup;
+    public Sprite[] spriteSoundPopup = Array.Empty<Sprite>();
+    private bool isSound;
     public SceneObject? objFireWork;
     public SceneObject? objBestScore;
     public SceneObject? objAnswer;
@@ -28,6 +35,28 @@ public sealed class HandleUI : Component
     {
         txtBestScore.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
         txtMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+        // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
+        isSound = SoundGameManager.instance is not SoundGameManager sound || !sound.IsMuteSound;
+        ShowSoundIcons();
+    }
+
+    /// <summary>The sound button: flips the mute of both sources; the switches stay as they are.</summary>
+    public void ButtonSound()
+    {
+        PlaySound(TypeSound.Button);
+        isSound = !isSound;
+        ShowSoundIcons();
+        Const.SetStringPrefab(Const.KEY_SOUND, isSound ? Const.VALUE_ON_SOUND : Const.VALUE_OFF_SOUND);
+        SoundGameManager.instance?.SetMuteSound(!isSound);
+    }
+
+    private void ShowSoundIcons()
+    {
+        int index = isSound ? 1 : 0;
+        if (index < spriteSound.Length)
+            imgSound.Sprite = spriteSound[index];
+        if (imgSoundPopup is not null && index < spriteSoundPopup.Length)
+            imgSoundPopup.Sprite = spriteSoundPopup[index];
     }
 
     public void UpdateMoney() => txtMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));

@@ -1,0 +1,167 @@
+using System.Globalization;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>Reads the program's arguments. Every option takes "--name value" or "--name=value".</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: heptacomb [options]
+
+          --data-dir DIR       keep preferences and the log in DIR (default: the per-user data folder)
+          --seed N             seed the random source with the integer N
+          --mode MODE          board mode: Classic or ThreeBlock
+          --window WxH         window size in pixels (default 540x960)
+          --scene NAME         start on the scene NAME (default: GamePlay)
+          --now TIME           local clock start, e.g. 2026-12-22T10:00:00 (default: now)
+          --headless           no window, no audio device; frames of 1/60 s as fast as they go
+          --frames N           stop after N frames
+          --uncapped           no frame-rate cap and no vsync (for measurements)
+          --input FILE         replay the input script FILE (implies 1/60 s steps)
+          --dump FILE          write the game's state as JSON to FILE at exit
+          --screenshot FILE    write a PNG of the last frame drawn to FILE (window only)
+          --mute               start with every sound muted
+          --help               show this text
+
+        """;
+
+    private static readonly string[] TimeFormats =
+    {
+        "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-dd",
+    };
+
+    public static ParseOutcome Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    return ParseOutcome.Help();
+                case "--headless":
+                case "--uncapped":
+                case "--mute":
+                    if (inline is not null)
+                        return ParseOutcome.Fail($"{name} takes no value");
+                    o = name switch
+                    {
+                        "--headless" => o with { Headless = true },
+                        "--uncapped" => o with { Uncapped = true },
+                        _ => o with { Mute = true },
+                    };
+                    continue;
+            }
+
+            string? value = inline;
+            if (value is null)
+            {
+                if (!IsValueOption(name))
+                    return ParseOutcome.Fail($"unknown option '{arg}'");
+                if (i + 1 >= args.Count)
+                    return ParseOutcome.Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0)
+                return ParseOutcome.Fail($"{name} needs a value");
+
+            string? error = null;
+            switch (name)
+            {
+                case "--data-dir":
+                    o = o with { DataDir = value };
+                    break;
+                case "--seed":
+                    if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        o = o with { Seed = seed };
+                    else
+                        error = $"--seed expects an integer, not '{value}'";
+                    break;
+                case "--mode":
+                    if (ParseMode(value) is ModeGame mode)
+                        o = o with { Mode = mode };
+                    else
+                        error = $"--mode expects Classic or ThreeBlock, not '{value}'";
+                    break;
+                case "--window":
+                    if (ParseSize(value) is (int w, int h))
+                        o = o with { WindowWidth = w, WindowHeight = h };
+                    else
+                        error = $"--window expects WIDTHxHEIGHT, each 64 to 16384 pixels, not '{value}'";
+                    break;
+                case "--scene":
+                    o = o with { Scene = value };
+                    break;
+                case "--now":
+                    if (DateTime.TryParseExact(value, TimeFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+                        o = o with { Now = DateTime.SpecifyKind(now, DateTimeKind.Local) };
+                    else
+                        error = $"--now expects a local time like 2026-12-22T10:00:00, not '{value}'";
+                    break;
+                case "--frames":
+                    if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames > 0)
+                        o = o with { Frames = frames };
+                    else
+                        error = $"--frames expects a whole number of at least 1, not '{value}'";
+                    break;
+                case "--input":
+                    o = o with { InputFile = value };
+                    break;
+                case "--dump":
+                    o = o with { DumpFile = value };
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotFile = value };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    break;
+            }
+            if (error is not null)
+                return ParseOutcome.Fail(error);
+        }
+
+        if (o.Headless && o.ScreenshotFile is not null)
+            return ParseOutcome.Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Frames is null && o.InputFile is null)
+            return ParseOutcome.Fail("--headless needs --frames N or --input FILE, or it would run forever");
+        return ParseOutcome.Run(o);
+    }
+
+    private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
+        or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot";
+
+    // Only the two modes the board offers a player; the parse is case-blind, as a shell user expects.
+    private static ModeGame? ParseMode(string value)
+    {
+        if (string.Equals(value, nameof(ModeGame.Classic), StringComparison.OrdinalIgnoreCase))
+            return ModeGame.Classic;
+        if (string.Equals(value, nameof(ModeGame.ThreeBlock), StringComparison.OrdinalIgnoreCase))
+            return ModeGame.ThreeBlock;
+        return null;
+    }
+
+    private static (int Width, int Height)? ParseSize(string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0)
+            return null;
+        if (!int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            return null;
+        if (w is < 64 or > 16384 || h is < 64 or > 16384)
+            return null;
+        return (w, h);
+    }
+}

@@ -1,0 +1,49 @@
+using Heptacomb.Engine.Audio;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>Builds the game's host from the options, the same way for the window and headless runs.</summary>
+public static class GameSetup
+{
+    public static Host CreateHost(LaunchOptions options, string dataDir, Log log, float windowWidth, float windowHeight,
+        IAudioBackend? audio)
+    {
+        var settings = new HostSettings
+        {
+            DataDirectory = dataDir,
+            Seed = options.Seed,
+            // The only read of the real clock: Engine and Game take time from the host.
+            Now = options.Now ?? DateTime.Now,
+            WindowWidth = windowWidth,
+            WindowHeight = windowHeight,
+            Log = log,
+            AudioBackend = audio,
+        };
+        var launch = new GameLaunch
+        {
+            Scene = options.Scene ?? new GameLaunch().Scene,
+            Mode = options.Mode,
+            Mute = options.Mute,
+        };
+        return HeptacombGame.CreateHost(settings, launch);
+    }
+
+    /// <summary>Writes the --dump file, if one was asked for; a failure is logged, not thrown.</summary>
+    public static bool WriteDump(Host host, LaunchOptions options, Log log)
+    {
+        if (options.DumpFile is not string path)
+            return true;
+        try
+        {
+            Game.Diagnostics.GameDump.Write(host, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot write the dump {path}: {e.Message}");
+            return false;
+        }
+    }
+}

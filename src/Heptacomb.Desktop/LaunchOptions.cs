@@ -1,0 +1,29 @@
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>What the command line asked for; null means "the default".</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public ModeGame? Mode { get; init; }
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    public string? Scene { get; init; }
+    /// <summary>The local clock's start; the program reads the real clock when this is null.</summary>
+    public DateTime? Now { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public bool Uncapped { get; init; }
+    public string? InputFile { get; init; }
+    public string? DumpFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool Mute { get; init; }
+
+    /// <summary>Scripted or counted runs step 1/60 s per frame so that a window ends where a headless run does.</summary>
+    public bool FixedStep => Frames is not null || InputFile is not null;
+}

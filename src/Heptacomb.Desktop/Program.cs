@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Input;
+using Heptacomb.Engine.Storage;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>
+/// The entry point. Exit codes: 0 a clean run, 1 the run failed (no display, an error), 2 bad arguments.
+/// </summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        long started = Stopwatch.GetTimestamp();
+        var outcome = CommandLine.Parse(args);
+        if (outcome.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (outcome.Options is not LaunchOptions options)
+        {
+            Console.Error.WriteLine($"heptacomb: {outcome.Error}");
+            Console.Error.WriteLine("Run 'heptacomb --help' for the options.");
+            return ExitUsage;
+        }
+
+        ReplayScript? script = null;
+        if (options.InputFile is string inputPath)
+        {
+            try
+            {
+                script = ReplayScript.Parse(File.ReadAllText(inputPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"heptacomb: --input {inputPath}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        if (!options.Headless && !DisplayProbe.HasDisplay(out string why))
+        {
+            Console.Error.WriteLine($"heptacomb: {why}");
+            return ExitFailed;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"heptacomb: cannot use the data folder: {e.Message}");
+            return ExitFailed;
+        }
+
+        using var programLog = ProgramLog.Open(dataDir);
+        var log = programLog.Log;
+        log.Info($"heptacomb starting ({(options.Headless ? "headless" : "window")}); data in {dataDir}");
+        try
+        {
+            return options.Headless
+                ? HeadlessApp.Run(options, script, dataDir, log)
+                : RunWindow(options, script, dataDir, log, started);
+        }
+        catch (Exception e)
+        {
+            log.Error(e.ToString());
+            return ExitFailed;
+        }
+    }
+
+    // Kept out of Main so that a headless run never compiles a path that reaches raylib.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(LaunchOptions options, ReplayScript? script, string dataDir, Log log, long started) =>
+        WindowApp.Run(options, script, dataDir, log, started);
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Raylib_cs;
+using EngineColor = Heptacomb.Engine.Drawing.Color;
+using EngineImage = Heptacomb.Engine.Drawing.Image;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>
+/// Draws a frame's draw list with raylib, in order. Textures are made once per game image and
+/// kept premultiplied, so that mipmaps and bilinear filtering leave no dark fringe on soft edges;
+/// every command is placed by its own matrix, which covers rotation, scale and mirroring alike.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    public const int FontBaseSize = 96;
+    public const string FontFile = "Quicksand-Bold.ttf";
+
+    private const float OutlineWidth = 0.06f;
+
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private readonly Dictionary<EngineImage, Texture2D> _textures = new();
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly float[] _advances;
+    private readonly TextLayoutCache _layouts;
+
+    public RaylibRenderer(Log log)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
+        if (File.Exists(path))
+        {
+            _font = LoadFont(path);
+            _ownsFont = _font.Texture.Id != 0;
+        }
+        if (!_ownsFont)
+        {
+            log.Warn($"font {path} could not be loaded; using raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+        _advances = new float[_font.GlyphCount];
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            int adv = _font.Glyphs[i].AdvanceX;
+            _advances[i] = adv != 0 ? adv : _font.Recs[i].Width;
+        }
+        _layouts = new TextLayoutCache(Advance);
+    }
+
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Draws the list into the current target, whose pixels are <paramref name="scale"/> game pixels each.</summary>
+    public void Draw(DrawList list, Vector2 scale)
+    {
+        Raylib.ClearBackground(ToOpaque(list.Background));
+        var toTarget = Matrix3x2.CreateScale(scale);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (ref readonly var c in list.Commands)
+        {
+            var m = c.Matrix * toTarget;
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite when c.Sprite is Sprite s:
+                    PushMatrix(m);
+                    Raylib.DrawTexturePro(TextureOf(s.Image), new Rectangle(s.X, s.Y, s.Width, s.Height),
+                        new Rectangle(0f, 0f, c.Width, c.Height), Vector2.Zero, 0f, Premultiplied(c.Color));
+                    Rlgl.PopMatrix();
+                    break;
+                case DrawKind.NineSlice when c.Sprite is Sprite s:
+                    DrawNineSlice(s, in c, m);
+                    break;
+                case DrawKind.Rectangle:
+                    PushMatrix(m);
+                    Raylib.DrawRectanglePro(new Rectangle(0f, 0f, c.Width, c.Height), Vector2.Zero, 0f, Premultiplied(c.Color));
+                    Rlgl.PopMatrix();
+                    break;
+                case DrawKind.Text when c.Text is string text:
+                    DrawText(text, in c, m);
+                    break;
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawNineSlice(Sprite s, in DrawCommand c, Matrix3x2 m)
+    {
+        // Borders keep their size in canvas units at 100 sprite pixels a unit, as the canvas reference does.
+        float k = s.PixelsPerUnit / 100f;
+        PushMatrix(Matrix3x2.CreateScale(1f / k) * m);
+        var patch = new NPatchInfo
+        {
+            Source = new Rectangle(s.X, s.Y, s.Width, s.Height),
+            Left = (int)s.Border.X,
+            Bottom = (int)s.Border.Y,
+            Right = (int)s.Border.Z,
+            Top = (int)s.Border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Raylib.DrawTextureNPatch(TextureOf(s.Image), patch, new Rectangle(0f, 0f, c.Width * k, c.Height * k), Vector2.Zero, 0f,
+            Premultiplied(c.Color));
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawText(string text, in DrawCommand c, Matrix3x2 m)
+    {
+        var layout = _layouts.Get(text, c.Runs);
+        if (layout.Segments.Length == 0)
+            return;
+        PushMatrix(m);
+        float size = c.FontSize;
+        float spacing = c.LineSpacing > 0f ? c.LineSpacing : 1f;
+        fixed (int* codepoints = layout.Codepoints)
+        {
+            if (c.Outline.A > 0f)
+            {
+                var outline = Premultiplied(c.Outline);
+                float w = size * OutlineWidth;
+                foreach (var d in OutlineDirections)
+                    DrawSegments(layout, codepoints, in c, size, spacing, d * w, outline, useRunColours: false);
+            }
+            DrawSegments(layout, codepoints, in c, size, spacing, Vector2.Zero, Premultiplied(c.Color), useRunColours: true);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawSegments(TextLayout layout, int* codepoints, in DrawCommand c, float size, float spacing, Vector2 shift,
+        RlColor colour, bool useRunColours)
+    {
+        float scale = size / _font.BaseSize;
+        foreach (var seg in layout.Segments)
+        {
+            var origin = layout.LineOrigin(seg.Line, c.Anchor, c.Width, c.Height, size, spacing, _font.BaseSize);
+            var tint = colour;
+            if (useRunColours && seg.Color is EngineColor run)
+                tint = Premultiplied(run.WithAlpha(run.A * c.Color.A));
+            var at = new Vector2(origin.X + seg.X * scale, origin.Y) + shift;
+            Raylib.DrawTextCodepoints(_font, codepoints + seg.Start, seg.Length, at, size, 0f, tint);
+        }
+    }
+
+    private float Advance(int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(_font, codepoint);
+        return index >= 0 && index < _advances.Length ? _advances[index] : 0f;
+    }
+
+    private Texture2D TextureOf(EngineImage image)
+    {
+        if (_textures.TryGetValue(image, out var tex))
+            return tex;
+        tex = Upload(image);
+        _textures.Add(image, tex);
+        return tex;
+    }
+
+    private static Texture2D Upload(EngineImage image) =>
+        LoadSmooth(MipChain.Premultiply(image.Rgba), image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 4);
+
+    /// <summary>A trilinear texture with CPU-made mipmaps from premultiplied pixels.</summary>
+    private static Texture2D LoadSmooth(byte[] pixels, int width, int height, PixelFormat format, int channels)
+    {
+        var chain = MipChain.Build(pixels, width, height, channels);
+        Texture2D tex;
+        fixed (byte* data = chain)
+        {
+            var img = new RlImage
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.LevelCount(width, height),
+                Format = format,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>
+    /// The TTF rasterised once at the base size, as LoadFontEx would, but with the atlas made
+    /// premultiplied and mipmapped here: drawn small, the text stays smooth.
+    /// </summary>
+    private static Font LoadFont(string path)
+    {
+        var file = File.ReadAllBytes(path);
+        // Printable ASCII: every character the game writes.
+        var codepoints = new int[95];
+        for (int i = 0; i < codepoints.Length; i++)
+            codepoints[i] = 32 + i;
+        var font = new Font { BaseSize = FontBaseSize, GlyphCount = codepoints.Length, GlyphPadding = 4 };
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs is null)
+            return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, FontBaseSize, font.GlyphPadding, 0);
+        font.Recs = recs;
+        // The atlas is white with coverage in alpha: premultiplied, grey equals alpha.
+        int pixels = atlas.Width * atlas.Height;
+        var grey = new byte[pixels * 2];
+        var src = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
+        for (int i = 0; i < grey.Length; i += 2)
+        {
+            grey[i] = src[i + 1];
+            grey[i + 1] = src[i + 1];
+        }
+        font.Texture = LoadSmooth(grey, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 2);
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    private static void PushMatrix(Matrix3x2 m)
+    {
+        // rlgl takes column-major 4 × 4 matrices for column vectors: the transpose of Matrix3x2's layout.
+        float* f = stackalloc float[16];
+        f[0] = m.M11; f[1] = m.M12; f[2] = 0f; f[3] = 0f;
+        f[4] = m.M21; f[5] = m.M22; f[6] = 0f; f[7] = 0f;
+        f[8] = 0f; f[9] = 0f; f[10] = 1f; f[11] = 0f;
+        f[12] = m.M31; f[13] = m.M32; f[14] = 0f; f[15] = 1f;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(f);
+    }
+
+    public static RlColor Premultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(EngineImage.ToByte(c.R * a), EngineImage.ToByte(c.G * a), EngineImage.ToByte(c.B * a), EngineImage.ToByte(a));
+    }
+
+    public static RlColor ToOpaque(EngineColor c) =>
+        new(EngineImage.ToByte(c.R), EngineImage.ToByte(c.G), EngineImage.ToByte(c.B), (byte)255);
+
+    public void Dispose()
+    {
+        foreach (var tex in _textures.Values)
+            Raylib.UnloadTexture(tex);
+        _textures.Clear();
+        if (_ownsFont)
+            Raylib.UnloadFont(_font);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Input;
+using Heptacomb.Engine.Timing;
+using Raylib_cs;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>
+/// The run in a native window: update a frame, build its draw list, draw it into the game
+/// target, show that letterboxed, and repeat until the window closes, Esc, the game quits, or
+/// --frames is reached.
+/// </summary>
+internal static class WindowApp
+{
+    public const string Title = "Heptacomb";
+    private static long _upd, _draw;
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
+
+    public static int Run(LaunchOptions options, ReplayScript? script, string dataDir, Log log, long started)
+    {
+        // Installed before anything else, so that raylib's start-up, and any fatal error, reach the log.
+        RaylibTrace.Install(log);
+        var audio = new RaylibAudioBackend(log);
+        // The game makes its art on the CPU; that runs while the window opens. Nothing else
+        // touches the game or the audio backend until the host is handed over.
+        var hostTask = Task.Run(() =>
+            GameSetup.CreateHost(options, dataDir, log, options.WindowWidth, options.WindowHeight, audio));
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+        if (!options.Uncapped)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        bool windowOpen = Raylib.IsWindowReady();
+
+        Host? host = null;
+        RaylibRenderer? renderer = null;
+        var target = new GameTarget();
+        try
+        {
+            host = hostTask.GetAwaiter().GetResult();
+            if (!windowOpen)
+            {
+                log.Error("the window could not be opened");
+                return Program.ExitFailed;
+            }
+            // Esc belongs to the game (see QuitRule), not to raylib's built-in exit key.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+            renderer = new RaylibRenderer(log);
+            bool drawn = Loop(options, host, renderer, target, new WindowInput(script), log, started);
+
+            bool ok = GameSetup.WriteDump(host, options, log);
+            if (options.ScreenshotFile is string shot)
+            {
+                if (drawn)
+                    ScreenCapture.WritePng(target, host.Screen, shot);
+                else
+                {
+                    log.Error("no frame was drawn (the window had no area), so there is no screenshot");
+                    ok = false;
+                }
+            }
+            return ok ? Program.ExitOk : Program.ExitFailed;
+        }
+        finally
+        {
+            host?.Shutdown();
+            audio.Shutdown();
+            renderer?.Dispose();
+            target.Dispose();
+            if (windowOpen)
+                Raylib.CloseWindow();
+            RaylibTrace.Detach();
+        }
+    }
+
+    /// <summary>Runs frames until one of the stops; returns whether any frame reached the game target.</summary>
+    private static bool Loop(LaunchOptions options, Host host, RaylibRenderer renderer, GameTarget target, WindowInput input,
+        Log log, long started)
+    {
+        var list = new DrawList();
+        var stats = new FrameStats();
+        long frames = 0;
+        bool drawn = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w > 0 && h > 0 && (w != host.Screen.WindowWidth || h != host.Screen.WindowHeight))
+                host.Screen.Resize(w, h);
+
+            long tA = Stopwatch.GetTimestamp();
+            host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
+            frames++;
+
+            list.Build(host);
+            long tB = Stopwatch.GetTimestamp(); _upd += tB - tA;
+            bool visible = target.Fit(host.Screen);
+            if (visible)
+            {
+                Raylib.BeginTextureMode(target.Texture);
+                renderer.Draw(list, target.Scale);
+                Raylib.EndTextureMode();
+                long tC = Stopwatch.GetTimestamp(); _draw += tC - tB;
+                drawn = true;
+            }
+            Raylib.BeginDrawing();
+            if (visible)
+                target.Present(host.Screen);
+            else
+                Raylib.ClearBackground(GameTarget.Bars);
+            Raylib.EndDrawing();
+
+            if (frames == 1)
+                log.Info($"first frame shown {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
+            stats.Add(Stopwatch.GetTimestamp() - frameStart);
+            if (QuitRule.ShouldQuit(host) || (options.Frames is long limit && frames >= limit))
+                break;
+        }
+        log.Info(stats.Summary());
+        log.Info($"TMP update {_upd * 1000.0 / Stopwatch.Frequency / frames:0.000} ms draw {_draw * 1000.0 / Stopwatch.Frequency / frames:0.000} ms, cmds {list.Count}");
+        return drawn;
+    }
+}

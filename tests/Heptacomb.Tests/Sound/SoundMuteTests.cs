@@ -1,0 +1,88 @@
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Sound;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Sound;
+
+/// <summary>The HUD's sound button and the muted start: both sources fall silent, the switches stay.</summary>
+[Collection("Scenes")]
+public sealed class SoundMuteTests
+{
+    private static Button SoundButton(Host host) =>
+        host.Objects.All.First(o => o.Name == "ButtonSound" && !o.IsDestroyed).GetRequired<Button>();
+
+    [Fact]
+    public void TheSoundButtonMutesBothSourcesAndUnmutesThemAgain()
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var sound = SoundGameManager.instance!;
+        var ui = g.Board.handleUI;
+        Assert.Same(GameAssets.Art.IconSoundOn, ui.imgSound.Sprite);
+
+        SoundButton(g.Host).Click();
+        g.Step();
+        Assert.True(sound.audioSource.Mute);
+        Assert.True(sound.audioBackground.Mute);
+        Assert.Equal("OFF", g.Host.Prefs.GetString(Const.KEY_SOUND));
+        Assert.Same(GameAssets.Art.IconSoundOff, ui.imgSound.Sprite);
+        Assert.Equal(1, g.Host.Audio.StartCounts["Button"]);
+
+        // Muted sources still play what they are asked, silently; the switches are untouched.
+        sound.PlaySound(TypeSound.DropTile);
+        Assert.Equal(1, g.Host.Audio.StartCounts["DropTile"]);
+        Assert.True(sound.audioBackground.IsPlaying);
+        Assert.Equal("on", g.Host.Prefs.GetString(Const.STATUS_MUSIC));
+        Assert.Equal("on", g.Host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
+
+        SoundButton(g.Host).Click();
+        g.Step();
+        Assert.False(sound.audioSource.Mute);
+        Assert.False(sound.audioBackground.Mute);
+        Assert.Equal("ON", g.Host.Prefs.GetString(Const.KEY_SOUND));
+        Assert.Same(GameAssets.Art.IconSoundOn, ui.imgSound.Sprite);
+    }
+
+    [Fact]
+    public void TheMuteOutlivesTheBoardSceneAndTheNewButtonStartsFromIt()
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        SoundButton(g.Host).Click();
+        g.Host.Scenes.LoadScene(Const.GAMEPLAY);
+        g.Step(5);
+        var sound = SoundGameManager.instance!;
+        Assert.True(sound.IsMuteSound);
+        Assert.Same(GameAssets.Art.IconSoundOff, g.Board.handleUI.imgSound.Sprite);
+
+        // So the first press on the new board brings the sound back, as its icon promises.
+        SoundButton(g.Host).Click();
+        Assert.False(sound.IsMuteSound);
+        Assert.Equal("ON", g.Host.Prefs.GetString(Const.KEY_SOUND));
+    }
+
+    [Fact]
+    public void AMutedLaunchStartsSilentAndLeavesTheSwitchesAsStored()
+    {
+        var settings = new HostSettings { Seed = 7, Log = new Log() };
+        var host = HeptacombGame.CreateHost(settings, new GameLaunch { Mute = true }, h =>
+        {
+            h.Prefs.SetInt(Const.KEY_HELP_GAME, 1);
+            h.Prefs.SetString(Const.STATUS_MUSIC, "on");
+            h.Prefs.SetString(Const.STATUS_SOUND_EFFECT, "off");
+        });
+        host.RunFrame(Heptacomb.Engine.Timing.GameTime.FixedStep);
+        var sound = SoundGameManager.instance!;
+        Assert.True(sound.audioSource.Mute);
+        Assert.True(sound.audioBackground.Mute);
+        Assert.True(sound.audioBackground.IsPlaying); // playing, unheard, so unmuting needs no restart
+        Assert.Same(GameAssets.Art.IconSoundOff, GamePlayController.gamePlayController!.handleUI.imgSound.Sprite);
+        Assert.Equal("on", host.Prefs.GetString(Const.STATUS_MUSIC));
+        Assert.Equal("off", host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
+        Assert.False(host.Prefs.HasKey(Const.KEY_SOUND));
+    }
+}
