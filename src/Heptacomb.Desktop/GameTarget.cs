@@ -34,7 +34,8 @@ internal sealed class GameTarget : IDisposable
         if (_target.Id != 0)
             Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Shown pixel for pixel, so the nearest texel is the exact one (and the cheapest to fetch).
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         Scale = new Vector2((float)w / screen.Width, (float)h / screen.Height);
         return _target.Id != 0;
     }
@@ -45,8 +46,13 @@ internal sealed class GameTarget : IDisposable
         Raylib.ClearBackground(Bars);
         var tex = _target.Texture;
         // Render textures are stored bottom-up: a negative source height turns them the right way.
+        // The game screen is opaque: a plain copy, without blending, is all it needs.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(tex, new Rectangle(0f, 0f, tex.Width, -tex.Height),
             new Rectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -17,9 +17,12 @@ internal static unsafe class ScreenCapture
         var frame = Raylib.LoadRenderTexture(w, h);
         try
         {
+            // The picture is in window pixels, which on a HiDPI screen means scaling the target down.
+            Raylib.SetTextureFilter(target.Texture.Texture, TextureFilter.Bilinear);
             Raylib.BeginTextureMode(frame);
             target.Present(screen);
             Raylib.EndTextureMode();
+            Raylib.SetTextureFilter(target.Texture.Texture, TextureFilter.Point);
             var image = Raylib.LoadImageFromTexture(frame.Texture);
             try
             {

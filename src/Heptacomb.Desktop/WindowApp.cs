@@ -15,7 +15,6 @@ namespace Heptacomb.Desktop;
 internal static class WindowApp
 {
     public const string Title = "Heptacomb";
-    private static long _upd, _draw;
     private const int MinWidth = 180;
     private const int MinHeight = 320;
 
@@ -94,19 +93,16 @@ internal static class WindowApp
             if (w > 0 && h > 0 && (w != host.Screen.WindowWidth || h != host.Screen.WindowHeight))
                 host.Screen.Resize(w, h);
 
-            long tA = Stopwatch.GetTimestamp();
             host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
             frames++;
 
             list.Build(host);
-            long tB = Stopwatch.GetTimestamp(); _upd += tB - tA;
             bool visible = target.Fit(host.Screen);
             if (visible)
             {
                 Raylib.BeginTextureMode(target.Texture);
                 renderer.Draw(list, target.Scale);
                 Raylib.EndTextureMode();
-                long tC = Stopwatch.GetTimestamp(); _draw += tC - tB;
                 drawn = true;
             }
             Raylib.BeginDrawing();
@@ -123,7 +119,6 @@ internal static class WindowApp
                 break;
         }
         log.Info(stats.Summary());
-        log.Info($"TMP update {_upd * 1000.0 / Stopwatch.Frequency / frames:0.000} ms draw {_draw * 1000.0 / Stopwatch.Frequency / frames:0.000} ms, cmds {list.Count}");
         return drawn;
     }
 }

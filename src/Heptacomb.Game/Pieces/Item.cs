@@ -169,7 +169,22 @@ public sealed class Item : Component
             StartSequence(FadeOutColorItem(listTile[i].sRender));
     }
 
-    public IEnumerator<Wait> ScaleItemNew() => BlendScale(tfContainer, Vector2.Zero, vtScaleContainer, timeScaleTile * 1.5f);
+    /// <summary>
+    /// The grow-in of a new piece. It gives way as soon as the piece is lifted: finishing later
+    /// than the lift would leave the held piece at its resting size, out of step with the cells.
+    /// </summary>
+    public IEnumerator<Wait> ScaleItemNew()
+    {
+        float duration = timeScaleTile * 1.5f;
+        float elapsed = 0f;
+        while (elapsed < duration && !scaleItem)
+        {
+            elapsed += Host.Time.DeltaTime;
+            var s = Blend(Vector2.Zero, vtScaleContainer, Progress(elapsed, duration));
+            tfContainer.LocalScale = new Vector3(s, tfContainer.LocalScale.Z);
+            yield return Wait.Frame;
+        }
+    }
 
     public IEnumerator<Wait> ScaleOut() => BlendScale(tfContainer, vtScaleContainer, Vector2.One, timeScaleTile);
 

@@ -201,4 +201,19 @@ public sealed class MoveTests
         Assert.Equal(1f, g.Board.handleUI.cvGameOver.Alpha);
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
     }
+
+    [Fact]
+    public void APieceLiftedWhileItIsStillGrowingInIsHeldAtFullBoardSize()
+    {
+        var g = EmptyBoard();
+        g.OfferSingle(2); // starts its 0.75 s grow-in
+        var item = g.Board.items[1];
+        var slot = new System.Numerics.Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+        g.Press(slot);
+        g.Step();
+        g.Move(slot + new System.Numerics.Vector2(0f, 0.5f));
+        g.Step(60);
+        Assert.Equal(1f, item.tfContainer.LocalScale.X, 4);
+        Assert.Equal(item.scaleIn.X, item.listTile[0].Transform.LocalScale.X, 4);
+    }
 }
