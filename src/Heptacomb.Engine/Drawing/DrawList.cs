@@ -90,7 +90,7 @@ public sealed class DrawList
                 c.FontSize = px;
                 c.Anchor = tm.Anchor;
                 c.Color = tm.Color * tm.Tint;
-                c.Outline = tm.Outline.WithAlpha(tm.Outline.A * tm.Color.A);
+                c.Outline = FadedOutline(tm.Outline, tm.Color.A);
                 c.Width = 0;
                 c.Height = 0;
                 c.LineSpacing = 1.1f;
@@ -193,11 +193,17 @@ public sealed class DrawList
             c.FontSize = t.FontSize;
             c.Anchor = t.Alignment;
             c.Color = color;
-            c.Outline = t.Outline.WithAlpha(t.Outline.A * alpha);
+            c.Outline = FadedOutline(t.Outline, color.A);
             c.LineSpacing = t.LineSpacing;
             c.Source = g.SceneObject;
         }
     }
+
+    // An outline is drawn as several offset copies, which pile up: at half the text's opacity
+    // they would still be almost opaque and turn a fading word into a dark smudge. Fading the
+    // outline much faster than the fill keeps it a rim.
+    private static Color FadedOutline(Color outline, float alpha) =>
+        outline.WithAlpha(outline.A * alpha * alpha * alpha * alpha);
 
     private ref DrawCommand Next()
     {

@@ -1,0 +1,1 @@
+namespace Heptacomb.Desktop.Tests; public class Placeholder { [Fact] public void Builds() => Assert.True(true); }
