@@ -55,9 +55,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _layouts = new TextLayoutCache(Advance);
     }
 
-    public int TextureCount => _textures.Count;
-
-    /// <summary>Draws the list into the current target, whose pixels are <paramref name="scale"/> game pixels each.</summary>
+    /// <summary>Draws the list into the current target, <paramref name="scale"/> target pixels to a game-screen pixel.</summary>
     public void Draw(DrawList list, Vector2 scale)
     {
         Raylib.ClearBackground(ToOpaque(list.Background));

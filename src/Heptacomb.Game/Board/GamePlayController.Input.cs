@@ -10,7 +10,11 @@ public sealed partial class GamePlayController
 {
     private const float DragThreshold = 0.125f;
 
-    protected override void Update() => HandleTouch();
+    protected override void Update()
+    {
+        RefitIfResized();
+        HandleTouch();
+    }
 
     private Vector2 PointerWorld()
     {

@@ -71,8 +71,18 @@ public sealed partial class GamePlayController : Component
         CreateMap();
         SetBoundCell();
         score = 0;
+        FitToScreen();
+    }
+
+    private float _fittedWidth, _fittedHeight;
+
+    /// <summary>The screen test: tall screens scale the board down, wide ones shrink the boost icons.</summary>
+    private void FitToScreen()
+    {
         float height = Host.Screen.Height;
         float width = Host.Screen.Width;
+        _fittedWidth = width;
+        _fittedHeight = height;
         if (height / width > 1.6f)
         {
             MultiScene();
@@ -89,6 +99,19 @@ public sealed partial class GamePlayController : Component
             if (rtBottom is not null)
                 rtBottom.AnchoredPosition = Vector2.Zero;
         }
+    }
+
+    /// <summary>
+    /// A desktop window can change shape at any time; the board follows it as it would have at
+    /// start. A wide shape goes back to the standard scale the scene gives.
+    /// </summary>
+    private void RefitIfResized()
+    {
+        if (Host.Screen.Width == _fittedWidth && Host.Screen.Height == _fittedHeight)
+            return;
+        ratioScene = 0.8f;
+        Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
+        FitToScreen();
     }
 
     protected override void Start() => CreateItemThreeBlockStart();

@@ -87,4 +87,18 @@ public sealed class BoardGridTests
         Assert.True(g.Board.CheckPieceOnboard());
         Assert.True(g.Board.boostController.pieceOnBoard);
     }
+
+    [Fact]
+    public void AResizedWindowRefitsTheBoard()
+    {
+        var g = new GameHarness(width: 540, height: 960);
+        Assert.Equal(0.8f, g.Board.ratioScene, 3);
+        g.Host.Screen.Resize(1080, 2340);
+        g.Step();
+        Assert.Equal(0.656f, g.Board.ratioScene, 3);
+        g.Host.Screen.Resize(1280, 800); // landscape: the game screen keeps the widest portrait shape
+        g.Step();
+        Assert.Equal(0.8f, g.Board.ratioScene, 3);
+        Assert.Equal(0.8f, g.Board.Transform.LocalScale.X, 3);
+    }
 }

@@ -1,1 +1,0 @@
-namespace Heptacomb.Desktop.Tests; public class Placeholder { [Fact] public void Builds() => Assert.True(true); }
