@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Heptacomb.Desktop.Tests.Support;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Desktop.Tests;
+
+/// <summary>A move played in the window by a script, checked on the screenshot after it has resolved.</summary>
+public sealed class ScriptedMoveTests
+{
+    private static readonly (int R, int G, int B) EmptyCell = (0x34, 0x3A, 0x6E);
+
+    [SkippableFact]
+    public void A_dropped_number_merges_and_the_screenshot_shows_the_raised_tile()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        using var dir = new TempFolder();
+        // Whether the offered tile is a 1 or a 2, dropping it on (3, 3) ends as a 3 there: a 1 joins
+        // the 1s and rises to a 2 that joins the 2s; a 2 joins the 2s at once.
+        var fields = Enumerable.Repeat("0", 49).ToArray();
+        foreach (var (r, c, n) in new[] { (3, 2, 1), (2, 2, 1), (3, 4, 2), (4, 4, 2) })
+            fields[r * 7 + c] = n.ToString();
+        File.WriteAllText(dir.File("preferences.json"), JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            [Const.KEY_HELP_GAME] = 1,
+            [Const.KEY_DATA_GAME] = string.Join(",", fields),
+            [Const.KEY_DATA_ITEM] = 1,
+            [Const.KEY_DATA_SCORE] = 0,
+        }));
+        // The piece rides one unit (96 px) above the pointer: release 96 px below the cell (308, 381).
+        File.WriteAllText(dir.File("drag.txt"), """
+            5 press 270 700
+            8 move 290 560
+            12 move 308 477
+            15 release 308 477
+            """);
+
+        var run = ProgramRun.Start(["--data-dir", dir.Path, "--seed", "11", "--input", dir.File("drag.txt"),
+            "--frames", "180", "--screenshot", dir.File("s.png"), "--dump", dir.File("d.json")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        var cells = dump.RootElement.GetProperty("cells").EnumerateArray().ToList();
+        var target = cells[3 * 7 + 3];
+        Assert.Equal(3, target.GetProperty("number").GetInt32());
+        Assert.True(dump.RootElement.GetProperty("score").GetInt32() >= 6);
+
+        var png = PngImage.Load(dir.File("s.png"));
+        float ppu = dump.RootElement.GetProperty("pixelsPerUnit").GetSingle();
+        float cellPx = ppu * dump.RootElement.GetProperty("ratioScene").GetSingle();
+        // Above the number, inside the hex: the tile's own sunflower face.
+        int x = (int)target.GetProperty("x").GetSingle();
+        int y = (int)(target.GetProperty("y").GetSingle() - 0.36f * cellPx);
+        var (r2, g2, b2) = png[x, y];
+        Assert.True(r2 > 200 && g2 > 160 && b2 < 170, $"expected a yellow tile at {x},{y}, got ({r2}, {g2}, {b2})");
+
+        // The cells the chain flew from are empty slots again.
+        foreach (var c in cells.Where(c => c.GetProperty("type").GetString() == nameof(TypeCell.none)))
+        {
+            var (cx, cy) = ((int)MathF.Round(c.GetProperty("x").GetSingle()), (int)MathF.Round(c.GetProperty("y").GetSingle()));
+            var p = png[cx, cy];
+            Assert.True(Math.Abs(p.R - EmptyCell.R) <= 10 && Math.Abs(p.G - EmptyCell.G) <= 10 && Math.Abs(p.B - EmptyCell.B) <= 10,
+                $"free cell ({c.GetProperty("row")}, {c.GetProperty("col")}) at {cx},{cy} shows {p}");
+        }
+    }
+}
