@@ -5,16 +5,15 @@ public static class Easing
 {
     private const float Overshoot = 1.70158f;
 
+    private static float Cube(float x) => x * x * x;
+
     public static float Evaluate(Ease ease, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         switch (ease)
         {
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (Overshoot + 1f) * u * u * u + Overshoot * u * u;
-            }
+                return 1f + (Overshoot + 1f) * Cube(t - 1f) + Overshoot * (t - 1f) * (t - 1f);
             case Ease.InBack:
                 return (Overshoot + 1f) * t * t * t - Overshoot * t * t;
             case Ease.InOutSine:
