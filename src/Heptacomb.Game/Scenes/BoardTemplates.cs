@@ -36,6 +36,9 @@ public static class BoardTemplates
         var col = o.AddComponent<PolygonCollider2D>();
         col.Points = PolygonCollider2D.Hexagon(1f);
         var cell = o.AddComponent<Cell>();
+        var look = o.AddComponent<CellSlot>();
+        look.cell = cell;
+        look.slot = slot;
 
         var t = host.CreateObject("Tile", o);
         var sr = t.AddComponent<SpriteRenderer>();
