@@ -231,7 +231,12 @@ public sealed partial class GamePlayController
         }
         isProgress = false;
         isDrop = false;
-        if (CheckGameOver())
+        // Slots wait empty until all three are used, so an empty slot is no way out: the game is
+        // over when none of the pieces still offered fits.
+        bool anyFits = false;
+        foreach (var item in items)
+            anyFits |= item.type != TypeItem.none && CheckItemValid(item);
+        if (CheckGameOver() || !anyFits)
         {
             Host.Log.Info("---------------------GAMEOVER--------------------");
             isProgress = true;

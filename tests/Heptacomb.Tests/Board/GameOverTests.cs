@@ -54,4 +54,26 @@ public sealed class GameOverTests
         g.SetBoard((3, 3, 2), (2, 3, 4));
         Assert.True(b.CheckGameOver());
     }
+
+    [Fact]
+    public void ThreeBlockEndsWhenThePiecesStillOfferedFitNowhereEvenWithAnEmptySlot()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock);
+        g.Step(50);
+        var b = g.Board;
+        // One free cell; a three-tile piece cannot use it, and the other slots are used up.
+        FillExcept(g, (3, 3), (2, 3), (2, 2));
+        foreach (var item in b.items)
+            item.ResetItem();
+        b.items[0].CreateItem(TypeItem.ba_hexa);
+        b.items[0].angle = 3; // covers (3,3), (3,2), (4,2): (3,2) and (4,2) are filled
+        var cell = b.grid[2, 2];
+        b.listCellSelected.Add(cell);
+        g.SetBoard((2, 2, 6), (2, 3, 1));
+        b.StartSequence(b.MergeBlock());
+        g.Step(5);
+        Assert.False(b.CheckGameOver()); // the empty slots "fit" the free cell...
+        Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy); // ...but no offered piece does
+        Assert.Contains(g.Logs, l => l == "---------------------GAMEOVER--------------------");
+    }
 }
