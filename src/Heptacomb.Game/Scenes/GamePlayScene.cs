@@ -34,7 +34,7 @@ public static class GamePlayScene
         // The scale a 9:16 screen gives; wide screens keep it, tall ones recompute it.
         controllerObj.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         var container = host.CreateObject("Board", controllerObj);
-        container.Transform.LocalPosition = new Vector3(0f, 0.96f, 0f);
+        container.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         var items = BuildSlots(host, controllerObj, art);
 
         var hud = HudSetup.Build(host, art);
