@@ -4,6 +4,7 @@ using Heptacomb.Engine.Physics;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -22,6 +23,7 @@ public static class BoardTemplates
         sr.SortingOrder = PIECE_TILE_ORDER;
         var tile = o.AddComponent<Tile>();
         tile.sRender = sr;
+        AddShine(host, o, tile, art);
         return o;
     });
 
@@ -48,7 +50,21 @@ public static class BoardTemplates
         sr.Enabled = false;
         var tile = t.AddComponent<Tile>();
         tile.sRender = sr;
+        AddShine(host, t, tile, art);
         cell.tile = tile;
         return o;
     });
+
+    // Drawn right after its tile at the same order, so it sits on the tile and flies with it.
+    private static void AddShine(Heptacomb.Engine.Hosting.Host host, SceneObject tileObject, Tile tile, GameArt art)
+    {
+        var s = host.CreateObject("Shine", tileObject);
+        s.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        var sr = s.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.WhiteHex;
+        sr.Enabled = false;
+        var shine = tileObject.AddComponent<SevenShine>();
+        shine.tile = tile;
+        shine.shine = sr;
+    }
 }
