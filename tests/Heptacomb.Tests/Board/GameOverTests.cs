@@ -76,4 +76,25 @@ public sealed class GameOverTests
         Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy); // ...but no offered piece does
         Assert.Contains(g.Logs, l => l == "---------------------GAMEOVER--------------------");
     }
+
+    [Fact]
+    public void ThreeBlockPlaysEachSlotAndRefillsAllThreeOnceTheyAreUsed()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock);
+        g.Step(50);
+        var b = g.Board;
+        var targets = new[] { b.grid[1, 2], b.grid[3, 3], b.grid[5, 2] };
+        for (int slot = 0; slot < 3; slot++)
+        {
+            Assert.NotEqual(TypeItem.none, b.items[slot].type);
+            g.DragFirstTileTo(targets[slot], slot: slot);
+            g.WaitForIdle();
+            Assert.False(b.isProgress);
+            if (slot < 2)
+                Assert.Equal(TypeItem.none, b.items[slot].type); // waits until all three are used
+        }
+        Assert.All(b.items, i => Assert.NotEqual(TypeItem.none, i.type));
+        Assert.True(b.listCells.Count(c => c.type == TypeCell.normal) >= 3);
+        Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME)); // this mode does not save
+    }
 }

@@ -76,9 +76,9 @@ public sealed class GameHarness : IInputSource
     /// Drags the middle piece so that its first tile lands over <paramref name="target"/>: press on
     /// the piece, move in steps, release. Returns after the release frame.
     /// </summary>
-    public void DragFirstTileTo(Cell target, int moveFrames = 6)
+    public void DragFirstTileTo(Cell target, int moveFrames = 6, int slot = 1)
     {
-        var goal = PickUpAndHoldOver(target, moveFrames);
+        var goal = PickUpAndHoldOver(target, moveFrames, slot);
         Release(goal);
         Step();
     }
@@ -88,23 +88,23 @@ public sealed class GameHarness : IInputSource
     /// full size) and moves it until its first tile is over <paramref name="target"/>; the
     /// pointer stays down. Returns the pointer's world point.
     /// </summary>
-    public Vector2 PickUpAndHoldOver(Cell target, int moveFrames = 6)
+    public Vector2 PickUpAndHoldOver(Cell target, int moveFrames = 6, int slotIndex = 1)
     {
-        var item = Board.items[1];
+        var item = Board.items[slotIndex];
         var slot = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
         Press(slot);
         Step();
         var lifted = slot + new Vector2(0f, 0.3f);
         Move(lifted);
         Step(40);
-        return MoveHeldTo(target, lifted, moveFrames);
+        return MoveHeldTo(target, lifted, moveFrames, slotIndex);
     }
 
     /// <summary>Moves the held piece from <paramref name="from"/> until tile 0 is over the cell.</summary>
-    public Vector2 MoveHeldTo(Cell target, Vector2 from, int moveFrames = 6)
+    public Vector2 MoveHeldTo(Cell target, Vector2 from, int moveFrames = 6, int slotIndex = 1)
     {
         // The piece rides one unit above the pointer; tile 0 sits at its layout offset.
-        var goal = WorldOf(target) - TileOffset(Board.items[1]) - new Vector2(0, 1f);
+        var goal = WorldOf(target) - TileOffset(Board.items[slotIndex]) - new Vector2(0, 1f);
         for (int i = 1; i <= moveFrames; i++)
         {
             Move(Vector2.Lerp(from, goal, i / (float)moveFrames));
