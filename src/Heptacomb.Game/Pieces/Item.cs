@@ -33,7 +33,10 @@ public sealed class Item : Component
 
     private bool CanTurn => Board.modeGame == ModeGame.Classic && type != TypeItem.mot_hexa;
 
-    private static bool InTutorial => Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0;
+    // The lesson only runs on the Classic board; the three-slot mode never completes it, so its
+    // pieces must not take the lesson's fixed numbers for ever.
+    private static bool InTutorial =>
+        Board.modeGame == ModeGame.Classic && Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0;
 
     public void CreateItem(TypeItem typeObject)
     {

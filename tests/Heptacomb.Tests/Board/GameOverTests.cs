@@ -97,4 +97,24 @@ public sealed class GameOverTests
         Assert.True(b.listCells.Count(c => c.type == TypeCell.normal) >= 3);
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME)); // this mode does not save
     }
+
+    [Fact]
+    public void ThreeBlockPiecesOnAFreshInstallDrawTheirNumbersAsUsual()
+    {
+        // The lesson never runs in this mode, so its fixed 1 and 1-2 pieces must not apply.
+        var pairsAndSingles = new List<string>();
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            var g = new GameHarness(mode: ModeGame.ThreeBlock, tutorialDone: false, seed: seed);
+            g.Step(2);
+            foreach (var item in g.Board.items)
+            {
+                if (item.type is TypeItem.hai_hexa or TypeItem.mot_hexa)
+                    pairsAndSingles.Add(item.angle + ":" + string.Join("-", item.listTile.Select(t => (int)t.type)));
+            }
+        }
+        // The lesson's pieces are exactly "0:1" and "0:1-2"; drawn pieces vary in turn and order.
+        Assert.NotEmpty(pairsAndSingles);
+        Assert.Contains(pairsAndSingles, p => p != "0:1" && p != "0:1-2");
+    }
 }
