@@ -35,14 +35,7 @@ public sealed partial class GamePlayController
         {
             if (cell.type != TypeCell.none)
                 continue;
-            var at = new Index(cell.row, cell.column);
-            var list = item.type switch
-            {
-                TypeItem.mot_hexa => new List<Index>(1) { at },
-                TypeItem.hai_hexa => Hai_Hexa.GetAngleIndex(at, item.angle),
-                TypeItem.ba_hexa => Ba_Hexa.GetAngleIndex(at, item.angle),
-                _ => new List<Index>(),
-            };
+            var list = CoveredCells(item.type, new Index(cell.row, cell.column), item.angle);
             if (CheckVisible(list))
                 return true;
         }

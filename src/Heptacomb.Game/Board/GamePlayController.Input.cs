@@ -170,18 +170,17 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>The positions the dragged piece would cover with tile 0 over the cell.</summary>
-    public List<Index> GetListIndexTypeItem(TypeItem typeItem, Cell cell)
+    public List<Index> GetListIndexTypeItem(TypeItem typeItem, Cell cell) =>
+        CoveredCells(typeItem, new Index(cell.row, cell.column), itemSelected?.angle ?? 0);
+
+    /// <summary>The positions a piece of this shape and turn covers with tile 0 at <paramref name="at"/>, in tile order.</summary>
+    public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle) => typeItem switch
     {
-        var at = new Index(cell.row, cell.column);
-        int angle = itemSelected?.angle ?? 0;
-        return typeItem switch
-        {
-            TypeItem.ba_hexa => Ba_Hexa.GetAngleIndex(at, angle),
-            TypeItem.hai_hexa => Hai_Hexa.GetAngleIndex(at, angle),
-            TypeItem.mot_hexa => new List<Index>(1) { at },
-            _ => new List<Index>(),
-        };
-    }
+        TypeItem.ba_hexa => Ba_Hexa.GetAngleIndex(at, angle),
+        TypeItem.hai_hexa => Hai_Hexa.GetAngleIndex(at, angle),
+        TypeItem.mot_hexa => new List<Index>(1) { at },
+        _ => new List<Index>(),
+    };
 
     /// <summary>The fit test: every position inside the grid and free.</summary>
     public bool CheckVisible(List<Index> listIndex)

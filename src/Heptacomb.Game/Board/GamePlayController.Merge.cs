@@ -1,16 +1,14 @@
-using System.Globalization;
 using System.Numerics;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Screens;
 using Heptacomb.Game.Sound;
 
 namespace Heptacomb.Game.Board;
 
 public sealed partial class GamePlayController
 {
-    // Number texts for the floating "+n": made once, so a merge step does not format a string.
-    private static readonly string[] NumberTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8" };
     private readonly Queue<Cell> _chainQueue = new();
 
     /// <summary>After a drop: waits for the landings, empties the piece, then resolves the move.</summary>
@@ -144,7 +142,7 @@ public sealed partial class GamePlayController
 
             cellCurrent.tile.SetSpriteTile(sBlock[v]);
             cellCurrent.tile.type = (TypeBlock)(v + 1);
-            PoolingManager.poolingManager?.TextEffect(NumberTexts[v + 1], at2);
+            PoolingManager.poolingManager?.TextEffect(NumberText.Of(v + 1), at2);
             string? praise = cellCurrent.combo switch
             {
                 2 => "Good!",
@@ -243,7 +241,4 @@ public sealed partial class GamePlayController
             handleUI.ShowGameOver(score);
         }
     }
-
-    internal static string NumberText(int n) =>
-        n >= 0 && n < NumberTexts.Length ? NumberTexts[n] : n.ToString(CultureInfo.InvariantCulture);
 }

@@ -27,7 +27,7 @@ public static class GamePlayScene
         SceneLayers.Register(host);
         BuildCamera(host, art);
         SoundSetup.Build(host, launch);
-        var pool = PoolSetup.Build(host, art);
+        PoolSetup.Build(host, art);
 
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
@@ -57,7 +57,6 @@ public static class GamePlayScene
         gpc.boostController = hud.Boosts;
         gpc.helpGame = help;
         gpc.rtBottom = hud.Bottom;
-        _ = pool;
     }
 
     private static void BuildCamera(Host host, GameArt art)

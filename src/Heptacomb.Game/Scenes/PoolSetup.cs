@@ -1,4 +1,3 @@
-using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Tweens;
@@ -44,5 +43,4 @@ public static class PoolSetup
         return pool;
     }
 
-    public static Vector2 Unused => Vector2.Zero;
 }
