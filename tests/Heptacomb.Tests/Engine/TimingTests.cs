@@ -108,4 +108,47 @@ public sealed class TimingTests
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.7f) > 1f);
         Assert.True(Easing.Evaluate(Ease.InBack, 0.3f) < 0f);
     }
+
+    private sealed class Owner : Component
+    {
+    }
+
+    [Theory]
+    [InlineData(0.125f, 8)]
+    [InlineData(0.05f, 3)]
+    [InlineData(0f, 1)]
+    public void TheSharedBlendWritesRisingProgressAndItsEndValueOnceOnItsLastStep(float duration, int steps)
+    {
+        var host = new Host(new HostSettings());
+        HeadlessRunner.Step(host);
+        var owner = host.CreateObject("B").AddComponent<Owner>();
+        var writes = new List<(long Frame, float Value)>();
+        owner.StartSequence(Heptacomb.Engine.Sequences.Blend.Over(host.Time, duration, t => writes.Add((host.Time.FrameCount, t))));
+        HeadlessRunner.Run(host, 20);
+        Assert.Equal(steps, writes.Count);
+        Assert.Equal(Enumerable.Range(0, steps).Select(i => (long)i), writes.Select(w => w.Frame));
+        Assert.Single(writes, w => w.Value == 1f);
+        Assert.Equal(1f, writes[^1].Value);
+        Assert.Equal(writes.Select(w => w.Value).Order(), writes.Select(w => w.Value));
+    }
+
+    [Fact]
+    public void TheSharedBlendEasesItsProgressAndStopsWithoutALastWriteWhenAsked()
+    {
+        var host = new Host(new HostSettings());
+        HeadlessRunner.Step(host);
+        var owner = host.CreateObject("B").AddComponent<Owner>();
+        var eased = new List<float>();
+        owner.StartSequence(Heptacomb.Engine.Sequences.Blend.Over(host.Time, 0.5f, eased.Add, Ease.OutBack));
+        bool stop = false;
+        var stopped = new List<float>();
+        owner.StartSequence(Heptacomb.Engine.Sequences.Blend.Over(host.Time, 0.5f, stopped.Add, Ease.Linear, () => stop));
+        HeadlessRunner.Run(host, 5);
+        stop = true;
+        HeadlessRunner.Run(host, 40);
+        Assert.True(eased.Max() > 1f); // out-back overshoots before it settles
+        Assert.Equal(1f, eased[^1], 5);
+        Assert.Equal(6, stopped.Count);
+        Assert.True(stopped[^1] < 1f);
+    }
 }
