@@ -1,4 +1,4 @@
-namespace Heptacomb.Engine.Timing;
+namespace Heptacomb.Engine.Maths;
 
 /// <summary>Counters that stop at the ends of the 32-bit range instead of wrapping round.</summary>
 public static class SaturatingMath
