@@ -1,5 +1,6 @@
 using System.Globalization;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
 
 namespace Heptacomb.Desktop;
 
@@ -22,6 +23,7 @@ public static class CommandLine
           --dump FILE          write the game's state as JSON to FILE at exit
           --screenshot FILE    write a PNG of the last frame drawn to FILE (window only)
           --mute               start with every sound muted
+          --ads KIND           advertising: local (default), none or failing
           --help               show this text
 
         """;
@@ -124,6 +126,12 @@ public static class CommandLine
                 case "--screenshot":
                     o = o with { ScreenshotFile = value };
                     break;
+                case "--ads":
+                    if (Enum.TryParse<AdsOption>(value, ignoreCase: true, out var ads) && Enum.IsDefined(ads) && !char.IsDigit(value[0]))
+                        o = o with { Ads = ads };
+                    else
+                        error = $"--ads expects local, none or failing, not '{value}'";
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     break;
@@ -140,7 +148,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
-        or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot";
+        or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads";
 
     // Only the two modes the board offers a player; the parse is case-blind, as a shell user expects.
     private static ModeGame? ParseMode(string value)

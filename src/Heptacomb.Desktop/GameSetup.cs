@@ -8,7 +8,7 @@ namespace Heptacomb.Desktop;
 public static class GameSetup
 {
     public static Host CreateHost(LaunchOptions options, string dataDir, Log log, float windowWidth, float windowHeight,
-        IAudioBackend? audio)
+        IAudioBackend? audio, IUrlOpener? opener = null)
     {
         var settings = new HostSettings
         {
@@ -20,12 +20,15 @@ public static class GameSetup
             WindowHeight = windowHeight,
             Log = log,
             AudioBackend = audio,
+            UrlOpener = opener,
         };
         var launch = new GameLaunch
         {
             Scene = options.Scene ?? new GameLaunch().Scene,
             Mode = options.Mode,
             Mute = options.Mute,
+            Ads = options.Ads,
+            PlayerName = Environment.UserName,
         };
         return HeptacombGame.CreateHost(settings, launch);
     }

@@ -1,4 +1,5 @@
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
 
 namespace Heptacomb.Desktop;
 
@@ -23,6 +24,7 @@ public sealed record LaunchOptions
     public string? DumpFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Mute { get; init; }
+    public AdsOption Ads { get; init; } = AdsOption.Local;
 
     /// <summary>Scripted or counted runs step 1/60 s per frame so that a window ends where a headless run does.</summary>
     public bool FixedStep => Frames is not null || InputFile is not null;

@@ -26,7 +26,8 @@ internal static class WindowApp
         // The game makes its art on the CPU; that runs while the window opens. Nothing else
         // touches the game or the audio backend until the host is handed over.
         var hostTask = Task.Run(() =>
-            GameSetup.CreateHost(options, dataDir, log, options.WindowWidth, options.WindowHeight, audio));
+            GameSetup.CreateHost(options, dataDir, log, options.WindowWidth, options.WindowHeight, audio,
+                new DesktopUrlOpener(log)));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped)

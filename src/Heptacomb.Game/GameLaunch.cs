@@ -11,4 +11,8 @@ public sealed class GameLaunch
     public ModeGame? Mode { get; init; }
     /// <summary>Starts with every sound muted.</summary>
     public bool Mute { get; init; }
+    /// <summary>Which advertising service runs.</summary>
+    public Services.AdsOption Ads { get; init; } = Services.AdsOption.Local;
+    /// <summary>The system's name for the player, shown by the local game services; empty signs nobody in.</summary>
+    public string PlayerName { get; init; } = "";
 }

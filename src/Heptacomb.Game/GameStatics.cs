@@ -9,6 +9,11 @@ public static class GameStatics
         Board.GamePlayController.gamePlayController = null;
         Pieces.PoolingManager.poolingManager = null;
         Sound.SoundGameManager.instance = null;
+        Screens.Tarnwick.instance = null;
+        Services.AdManager.instance = null;
+        Services.GPGSManager.instance = null;
+        Services.GPGSManager.platform = null;
+        Services.GPGSManager.reports.Clear();
 
     }
 }

@@ -40,6 +40,7 @@ public sealed class Host
         Scenes = new SceneManager(this);
         SortingLayers = new SortingLayers();
         Audio = new AudioSystem(this, settings.AudioBackend);
+        Links = new LinkOpener(settings.UrlOpener, Log);
     }
 
     public HostSettings Settings { get; }
@@ -58,6 +59,7 @@ public sealed class Host
     public SceneManager Scenes { get; }
     public SortingLayers SortingLayers { get; }
     public AudioSystem Audio { get; }
+    public LinkOpener Links { get; }
 
     /// <summary>Set when the game asks to quit; the runner stops after the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -14,4 +14,6 @@ public sealed class HostSettings
     public Log? Log { get; init; }
     /// <summary>Null records what is played without a device (headless).</summary>
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>Null records the web addresses asked for without opening them (headless).</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }

@@ -29,6 +29,7 @@ public static class GameDump
             w.WriteEndObject();
             GameDumpSections.WriteBoard(w, host);
             SoundDump.Write(w, host);
+            ServicesDump.Write(w, host);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

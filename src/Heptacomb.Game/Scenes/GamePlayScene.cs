@@ -27,6 +27,7 @@ public static class GamePlayScene
         SceneLayers.Register(host);
         BuildCamera(host, art);
         SoundSetup.Build(host, launch);
+        ShellSetup.Build(host, launch);
         PoolSetup.Build(host, art);
 
         var controllerObj = host.CreateObject("GamePlayController");

@@ -1,0 +1,55 @@
+using System.Text.Json;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Services;
+
+namespace Heptacomb.Game.Diagnostics;
+
+/// <summary>What advertising, the game services and the store links did in the run.</summary>
+internal static class ServicesDump
+{
+    public static void Write(Utf8JsonWriter w, Host host)
+    {
+        var ads = AdManager.instance;
+        w.WriteStartObject("ads");
+        w.WriteBoolean("bannerShown", ads?.service.IsBannerShowing ?? false);
+        w.WriteNumber("interstitialsShown", ads?.history.InterstitialsShown ?? 0);
+        w.WriteNumber("rewardedShown", ads?.history.RewardedShown ?? 0);
+        w.WriteStartArray("results");
+        if (ads is not null)
+        {
+            foreach (var o in ads.history.Outcomes)
+            {
+                w.WriteStartObject();
+                w.WriteString("placement", o.PlacementId);
+                w.WriteString("result", o.Result.ToString());
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+
+        var platform = GPGSManager.platform;
+        w.WriteStartObject("services");
+        w.WriteBoolean("signedIn", platform?.IsSignedIn ?? false);
+        w.WriteString("player", platform?.PlayerName ?? "");
+        w.WriteStartArray("scoresSubmitted");
+        foreach (var r in GPGSManager.reports)
+        {
+            w.WriteStartObject();
+            w.WriteString("leaderboard", r.LeaderboardId);
+            w.WriteNumber("score", r.Score);
+            if (r.Accepted is bool accepted)
+                w.WriteBoolean("accepted", accepted);
+            else
+                w.WriteNull("accepted");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+
+        w.WriteStartArray("opened");
+        foreach (var address in host.Links.Opened)
+            w.WriteStringValue(address);
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Services;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>The advertising manager and, for the local service, the banner strip and the two cards it draws.</summary>
+public static class AdSetup
+{
+    public const float BANNER_HEIGHT = 84f;
+    public const int BANNER_SORT = 40;
+    public const int CARD_SORT = 100;
+
+    public static readonly AdTimings Timings = new(
+        BannerReady: 0.5f, InterstitialReady: 1f, RewardedReady: 1.5f, Reload: 1f,
+        InterstitialCloseAfter: 3f, RewardedLength: 5f);
+
+    public static readonly string[] Tips =
+    {
+        "Join three equal numbers to raise them by one",
+        "Tap a two-tile piece to turn it",
+        "Three sevens blast every tile around them",
+        "A merge that makes a new group is a combo",
+        "Stuck? Hammer, Move Block and Recycle help",
+        "Come back tomorrow for the next daily gift",
+    };
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopMid = new(0.5f, 1f);
+    private static readonly Vector2 BottomMid = new(0.5f, 0f);
+
+    public static AdManager Build(Host host, AdsOption option)
+    {
+        var root = host.CreateObject("AdManager");
+        var manager = root.AddComponent<AdManager>();
+        if (option == AdsOption.None)
+        {
+            manager.service = new NoAdService();
+            return manager;
+        }
+        var service = new LocalAdService(AdManager.bannerID, AdManager.videoID, AdManager.rewardedID, Timings,
+            failEveryShow: option == AdsOption.Failing);
+        manager.service = service;
+        var cards = root.AddComponent<AdCards>();
+        cards.service = service;
+        BuildBanner(host, root, cards, GameAssets.Art);
+        BuildCards(host, root, cards, GameAssets.Art);
+        return manager;
+    }
+
+    private static void BuildBanner(Host host, SceneObject root, AdCards cards, GameArt art)
+    {
+        var canvas = UiFactory.Canvas(host, "BannerCanvas", BANNER_SORT);
+        canvas.Transform.SetParent(root.Transform, keepWorld: false);
+        var strip = UiFactory.Rect(host, "Banner", canvas.SceneObject, BottomMid, Vector2.Zero, new Vector2(0, BANNER_HEIGHT));
+        strip.AnchorMin = new Vector2(0f, 0f);
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.Pivot = new Vector2(0.5f, 0f);
+        UiFactory.Image(strip, art.Pixel, Palette.Outline.WithAlpha(0.94f), raycast: true);
+        var edge = UiFactory.Rect(host, "Edge", strip.SceneObject, TopMid, Vector2.Zero, new Vector2(0, 3));
+        edge.AnchorMin = new Vector2(0f, 1f);
+        edge.AnchorMax = new Vector2(1f, 1f);
+        UiFactory.Image(edge, art.Pixel, Palette.Perfect.WithAlpha(0.7f));
+        var chip = UiFactory.Rect(host, "Chip", strip.SceneObject, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(104, 50));
+        UiFactory.Image(chip, art.Pill, Palette.Perfect);
+        UiFactory.Text(host, "Label", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 46), "TIP", 30, Palette.Heading);
+        var text = UiFactory.Text(host, "Tip", strip.SceneObject, Centre, new Vector2(60, 2), new Vector2(900, 70), "", 36,
+            Color.White.WithAlpha(0.9f));
+        cards.objBanner = strip.SceneObject;
+        cards.rtBanner = strip;
+        cards.txtBanner = text;
+        cards.tips = Tips;
+        cards.tipSeconds = 20f;
+        strip.SceneObject.SetActive(false);
+    }
+
+    private static void BuildCards(Host host, SceneObject root, AdCards cards, GameArt art)
+    {
+        var canvas = UiFactory.Canvas(host, "AdCardCanvas", CARD_SORT);
+        canvas.Transform.SetParent(root.Transform, keepWorld: false);
+        var heading = Palette.Heading;
+
+        // The interstitial: the game dimmed away, one card and a close that waits.
+        var inter = UiFactory.Stretch(host, "Interstitial", canvas.SceneObject);
+        UiFactory.Image(inter, art.Pixel, Palette.BackgroundTop.WithAlpha(0.96f), raycast: true);
+        var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
+        UiFactory.Image(ip, art.Panel, Color.White, raycast: true);
+        Hexes(host, ip.SceneObject, art, new Vector2(0, 220), 1f);
+        var title = UiFactory.Text(host, "Title", ip.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "", 80, heading);
+        var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, new Vector2(0, -90), new Vector2(840, 200), "", 46,
+            heading.WithAlpha(0.8f));
+        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, BottomMid, new Vector2(0, 150),
+            new Vector2(520, 140), art.Pill, Palette.Teal, "Close", 58);
+        close.AddListener(cards.ButtonCloseCard);
+        cards.objInterstitial = inter.SceneObject;
+        cards.txtInterstitialTitle = title;
+        cards.txtInterstitialBody = body;
+        cards.btnInterstitialClose = close;
+        cards.txtInterstitialClose = close.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+        cards.tipTitle = "Did you know?";
+        cards.otherModeTitles = new[] { "Try ThreeBlock", "Try Classic" };
+        cards.otherModeBodies = new[]
+        {
+            "A bigger board of 37 cells\nand three pieces to choose from",
+            "The board of 24 cells, one piece\nat a time: tap it to turn it",
+        };
+        inter.SceneObject.SetActive(false);
+
+        // The rewarded video: a short reel, its progress, Skip while it runs and Close at the end.
+        var rew = UiFactory.Stretch(host, "RewardedVideo", canvas.SceneObject);
+        UiFactory.Image(rew, art.Pixel, Color.Black.WithAlpha(0.92f), raycast: true);
+        var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
+        UiFactory.Image(rp, art.Panel, Color.White, raycast: true);
+        UiFactory.Text(host, "Title", rp.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "Rewarded video", 76, heading);
+        Hexes(host, rp.SceneObject, art, new Vector2(0, 170), 1.15f);
+        var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, new Vector2(0, -40), new Vector2(860, 80), "", 40,
+            heading.WithAlpha(0.75f));
+        var track = UiFactory.Rect(host, "Progress", rp.SceneObject, Centre, new Vector2(0, -150), new Vector2(760, 40));
+        UiFactory.Image(track, art.Pill, heading.WithAlpha(0.15f));
+        var fill = UiFactory.Rect(host, "Fill", track.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 40));
+        fill.Pivot = new Vector2(0f, 0.5f);
+        UiFactory.Image(fill, art.Pixel, Palette.Good);
+        var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, new Vector2(0, -220), new Vector2(600, 70), "", 48, Palette.Teal);
+        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, BottomMid, new Vector2(0, 150),
+            new Vector2(520, 140), art.Pill, heading.WithAlpha(0.55f), "Skip", 58);
+        skip.AddListener(cards.ButtonSkip);
+        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, BottomMid, new Vector2(0, 150),
+            new Vector2(520, 140), art.Pill, Palette.Good, "Close", 58);
+        done.AddListener(cards.ButtonCloseCard);
+        done.SceneObject.SetActive(false);
+        cards.objRewarded = rew.SceneObject;
+        cards.rtProgressFill = fill;
+        cards.progressWidth = 760f;
+        cards.txtRewardedTime = time;
+        cards.txtRewardedBody = rbody;
+        cards.objSkip = skip.SceneObject;
+        cards.objRewardedClose = done.SceneObject;
+        rew.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A row of the seven tiles, the card's picture.</summary>
+    private static void Hexes(Host host, SceneObject parent, GameArt art, Vector2 centre, float scale)
+    {
+        const float step = 112f;
+        for (int i = 0; i < art.Tiles.Length; i++)
+        {
+            float x = centre.X + (i - (art.Tiles.Length - 1) / 2f) * step * scale;
+            float y = centre.Y + (i % 2 == 0 ? 0f : -48f * scale);
+            var rt = UiFactory.Rect(host, "Tile" + (i + 1), parent, Centre, new Vector2(x, y), new Vector2(120 * scale, 120 * scale));
+            UiFactory.Image(rt, art.Tiles[i], Color.White).PreserveAspect = true;
+        }
+    }
+}

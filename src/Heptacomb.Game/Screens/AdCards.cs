@@ -1,0 +1,159 @@
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
+using Heptacomb.Game.Sound;
+
+namespace Heptacomb.Game.Screens;
+
+/// <summary>
+/// Draws the local advertising service: the banner strip with a tip, the interstitial card (a tip
+/// or the other mode) and the rewarded video card with its progress bar. It moves the service on
+/// every frame and hands it the cards' button presses.
+/// </summary>
+public sealed class AdCards : Component
+{
+    public LocalAdService service = null!;
+
+    public SceneObject objBanner = null!;
+    public RectTransform rtBanner = null!;
+    public UIText txtBanner = null!;
+    public string[] tips = Array.Empty<string>();
+    public float tipSeconds;
+
+    public SceneObject objInterstitial = null!;
+    public UIText txtInterstitialTitle = null!;
+    public UIText txtInterstitialBody = null!;
+    public Button btnInterstitialClose = null!;
+    public UIText txtInterstitialClose = null!;
+    public string tipTitle = "";
+    /// <summary>The card for trying the other mode, by the mode being played.</summary>
+    public string[] otherModeTitles = Array.Empty<string>();
+    public string[] otherModeBodies = Array.Empty<string>();
+
+    public SceneObject objRewarded = null!;
+    public RectTransform rtProgressFill = null!;
+    public float progressWidth;
+    public UIText txtRewardedTime = null!;
+    public UIText txtRewardedBody = null!;
+    public SceneObject objSkip = null!;
+    public SceneObject objRewardedClose = null!;
+
+    private int shownSerial;
+    private int tipIndex;
+    private float tipTimer;
+    private int lastCountdown = -1;
+    private readonly string[] secondsText = new string[10];
+    private readonly string[] closeInText = new string[10];
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < secondsText.Length; i++)
+        {
+            secondsText[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            closeInText[i] = "Close in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (tips.Length > 0)
+            txtBanner.Text = tips[0];
+    }
+
+    protected override void Update()
+    {
+        service.Advance(Host.Time.DeltaTime);
+        UpdateBanner();
+        UpdateCards();
+    }
+
+    public void ButtonCloseCard()
+    {
+        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        service.CloseCard();
+        UpdateCards();
+    }
+
+    public void ButtonSkip()
+    {
+        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        service.SkipCard();
+        UpdateCards();
+    }
+
+    private void UpdateBanner()
+    {
+        bool show = service.IsBannerShowing;
+        if (objBanner.ActiveSelf != show)
+            objBanner.SetActive(show);
+        if (!show || tips.Length < 2)
+            return;
+        tipTimer += Host.Time.DeltaTime;
+        if (tipTimer >= tipSeconds)
+        {
+            tipTimer = 0f;
+            tipIndex = (tipIndex + 1) % tips.Length;
+            txtBanner.Text = tips[tipIndex];
+        }
+    }
+
+    private void UpdateCards()
+    {
+        var card = service.Card;
+        SetActive(objInterstitial, card == AdCardKind.Interstitial);
+        SetActive(objRewarded, card == AdCardKind.Rewarded);
+        if (card == AdCardKind.None)
+            return;
+        if (service.CardSerial != shownSerial)
+        {
+            shownSerial = service.CardSerial;
+            lastCountdown = -1;
+            FillCard(card);
+        }
+        if (card == AdCardKind.Interstitial)
+        {
+            int left = Countdown(service.Timings.InterstitialCloseAfter);
+            btnInterstitialClose.Interactable = service.CanClose;
+            if (left != lastCountdown)
+            {
+                lastCountdown = left;
+                txtInterstitialClose.Text = left > 0 ? closeInText[Math.Min(left, 9)] : "Close";
+            }
+        }
+        else
+        {
+            rtProgressFill.SizeDelta = new System.Numerics.Vector2(progressWidth * service.RewardedProgress, rtProgressFill.SizeDelta.Y);
+            bool done = service.RewardedComplete;
+            SetActive(objSkip, !done);
+            SetActive(objRewardedClose, done);
+            int left = Countdown(service.Timings.RewardedLength);
+            if (left != lastCountdown)
+            {
+                lastCountdown = left;
+                txtRewardedTime.Text = done ? "Reward earned!" : secondsText[Math.Min(left, 9)];
+            }
+        }
+    }
+
+    private int Countdown(float length) => (int)MathF.Ceiling(MathF.Max(0f, length - service.CardElapsed));
+
+    private void FillCard(AdCardKind card)
+    {
+        int mode = (int)(GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
+        string tip = tips.Length > 0 ? tips[(shownSerial + tipIndex) % tips.Length] : "";
+        if (card == AdCardKind.Interstitial)
+        {
+            // Every other card invites the player to the mode they are not playing.
+            bool otherMode = shownSerial % 2 == 1 && mode < otherModeTitles.Length && mode < otherModeBodies.Length;
+            txtInterstitialTitle.Text = otherMode ? otherModeTitles[mode] : tipTitle;
+            txtInterstitialBody.Text = otherMode ? otherModeBodies[mode] : tip;
+        }
+        else
+        {
+            txtRewardedBody.Text = tip;
+        }
+    }
+
+    private static void SetActive(SceneObject o, bool active)
+    {
+        if (o.ActiveSelf != active)
+            o.SetActive(active);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
+using Heptacomb.Game.Sound;
+
+namespace Heptacomb.Game.Screens;
+
+/// <summary>The local leaderboard screen: the ten best scores of one mode with their dates, a tab per mode.</summary>
+public sealed class LeaderboardPanel : Component, ILeaderboardView
+{
+    public SceneObject objRoot = null!;
+    public UIText txtPlayer = null!;
+    public UIText txtEmpty = null!;
+    public UIText[] txtRank = Array.Empty<UIText>();
+    public UIText[] txtScore = Array.Empty<UIText>();
+    public UIText[] txtDate = Array.Empty<UIText>();
+    public UIImage[] imgTabs = Array.Empty<UIImage>();
+    public Engine.Drawing.Color tabOn;
+    public Engine.Drawing.Color tabOff;
+
+    private LeaderboardTable? table;
+    private ModeGame mode = ModeGame.Classic;
+
+    public bool IsShowing => objRoot.ActiveSelf;
+    public ModeGame Mode => mode;
+
+    public void Show(LeaderboardTable shown, string playerName)
+    {
+        table = shown;
+        txtPlayer.Text = playerName.Length > 0 ? "Signed in as " + playerName : "";
+        objRoot.SetActive(true);
+        SoundGameManager.instance?.PlaySound(TypeSound.UI_Open);
+        ShowMode(GamePlayController.gamePlayController?.modeGame == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
+    }
+
+    public void ButtonClassic() => ButtonTab(ModeGame.Classic);
+
+    public void ButtonThreeBlock() => ButtonTab(ModeGame.ThreeBlock);
+
+    public void ButtonClose()
+    {
+        SoundGameManager.instance?.PlaySound(TypeSound.UI_Close);
+        objRoot.SetActive(false);
+    }
+
+    private void ButtonTab(ModeGame m)
+    {
+        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        ShowMode(m);
+    }
+
+    private void ShowMode(ModeGame m)
+    {
+        mode = m;
+        for (int i = 0; i < imgTabs.Length; i++)
+            imgTabs[i].Color = i == (int)m ? tabOn : tabOff;
+        var rows = table is not null && GPGSIds.For(m) is string id ? table.Rows(id) : Array.Empty<LeaderboardEntry>();
+        for (int i = 0; i < txtRank.Length; i++)
+        {
+            bool has = i < rows.Count;
+            txtRank[i].Text = has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
+            txtScore[i].Text = has ? rows[i].Score.ToString(CultureInfo.InvariantCulture) : "";
+            txtDate[i].Text = has ? rows[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "";
+        }
+        txtEmpty.SceneObject.SetActive(rows.Count == 0);
+    }
+}

@@ -1,0 +1,99 @@
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Storage;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
+
+namespace Heptacomb.Game.Screens;
+
+/// <summary>
+/// The app shell: one object that outlives every scene load and holds the app-wide settings, the
+/// start-up bookkeeping (first run and daily gift) and the store links. A later copy, which comes
+/// with a later load of its scene, removes itself on waking and does nothing else.
+/// </summary>
+public sealed class Tarnwick : Component
+{
+    public const float TIME_FULL_SCENE = 120f;
+    public const int START_COIN = 5000;
+    public const string KEY_NEW_APP = "KEY_NEW_APP";
+
+    public static Tarnwick? instance;
+
+    public string packageName = "";
+    public string nameDeveloper = "";
+    public int coin = START_COIN;
+    public float timeFullScene = TIME_FULL_SCENE;
+    /// <summary>The store's web address, https only.</summary>
+    public string storeAddress = "";
+    /// <summary>The maker's name at the store, for the "more games" page.</summary>
+    public string makerDeveloper = "";
+
+    /// <summary>What the start-up bookkeeping decided in this run.</summary>
+    public GiftDecision? startDecision;
+    private bool isCopy;
+
+    public bool IsCopy => isCopy;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            isCopy = true;
+            Host.Destroy(SceneObject);
+            return;
+        }
+        SceneObject.DontDestroyOnLoad();
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (isCopy)
+            return;
+        startDecision = Bookkeeping(Host.Prefs, Host.Clock.Now, coin);
+        AdManager.ShowBanner();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>The first-run and daily-gift bookkeeping on the store, for the local time <paramref name="now"/>.</summary>
+    public static GiftDecision Bookkeeping(PreferenceStore prefs, DateTime now, int startCoin)
+    {
+        var d = GiftCalendar.Decide(prefs.GetInt(Const.KEY_FIRST_APP) != 0, prefs.GetInt(Const.KEY_DAYOFYEAR),
+            prefs.GetInt(Const.KEY_DAILYGIFT), now);
+        switch (d.Rule)
+        {
+            case GiftRule.FirstRun:
+                prefs.SetInt(Const.KEY_FIRST_APP, 1);
+                prefs.SetString(Const.KEY_TIME_SHOW_ADS, AdStamp.Format(now));
+                prefs.SetInt(Const.KEY_MONEY, startCoin);
+                break;
+            case GiftRule.SameDay:
+                return d;
+        }
+        prefs.SetInt(Const.KEY_DAYOFYEAR, d.DayOfYear);
+        prefs.SetInt(Const.KEY_DAILYGIFT, d.DailyGift);
+        Const.daylyGift = true;
+        return d;
+    }
+
+    /// <summary>The app's page at the store.</summary>
+    public bool Rate() => Host.Links.Open(StoreLinks.Build(storeAddress, StoreLinks.DETAILS_PATH, packageName));
+
+    /// <summary>The maker's page at the store.</summary>
+    public bool MoreGame() => Host.Links.Open(StoreLinks.Build(storeAddress, StoreLinks.DEVELOPER_PATH, makerDeveloper));
+
+    /// <summary>The new app's developer page; remembered once it was opened.</summary>
+    public bool NewApp()
+    {
+        bool opened = Host.Links.Open(StoreLinks.Build(storeAddress, StoreLinks.DEVELOPER_PATH, nameDeveloper));
+        if (opened)
+            Host.Prefs.SetInt(KEY_NEW_APP, 1);
+        return opened;
+    }
+
+    public void QuitGame() => Host.Quit();
+}

@@ -1,0 +1,125 @@
+using Heptacomb.Engine.Scene;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Game.Services;
+
+/// <summary>
+/// Sign-in and the leaderboards: the platform is activated once per run, the player is signed in
+/// at start when they asked for it before ("authGPGS" 1), scores go to the leaderboard while
+/// signed in, and the sign-in and sign-out buttons follow the state.
+/// </summary>
+public sealed class GPGSManager : Component
+{
+    public const string KEY_AUTH = "authGPGS";
+    public const string REPORT_SEPARATOR = "=======================success=================";
+
+    public static GPGSManager? instance;
+    /// <summary>The activated platform, shared by every manager of the run.</summary>
+    public static IGameServices? platform;
+    /// <summary>Every score handed to the platform in this run.</summary>
+    public static readonly List<ScoreReport> reports = new();
+
+    public SceneObject? btnGooglePlayLogin;
+    public SceneObject? btnGooglePlayLogout;
+    /// <summary>The platform to activate if none is yet; set in the scene.</summary>
+    public IGameServices services = null!;
+
+    private ScoreReport? pendingReport;
+    private Action<bool>? reportCallback;
+
+    public bool IsSignedIn => platform?.IsSignedIn ?? false;
+
+    protected override void Awake()
+    {
+        // Callers reach the manager of the scene in view through this.
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (platform is null)
+        {
+            services.Activate(debugLogging: true);
+            platform = services;
+        }
+        if (Host.Prefs.GetInt(KEY_AUTH) == 1)
+            Login();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public void Login()
+    {
+        if (platform is null || platform.IsSignedIn)
+            return;
+        // Written before the outcome: a start after a failed sign-in tries again.
+        Host.Prefs.SetInt(KEY_AUTH, 1);
+        platform.SignIn(OnSignIn);
+    }
+
+    private void OnSignIn(bool success)
+    {
+        if (!success)
+        {
+            Host.Log.Info("Login failed");
+            return;
+        }
+        Host.Log.Info("Login Sucess");
+        btnGooglePlayLogout?.SetActive(true);
+        btnGooglePlayLogin?.SetActive(false);
+    }
+
+    public void ChangeButtonGooglePlayGame()
+    {
+        bool signedIn = IsSignedIn;
+        btnGooglePlayLogout?.SetActive(signedIn);
+        btnGooglePlayLogin?.SetActive(!signedIn);
+    }
+
+    /// <summary>Submits <paramref name="score"/> to the Classic leaderboard while signed in; dropped otherwise.</summary>
+    public void AddScoreToLeaderBoard(int score) => AddScoreToLeaderBoard(score, ModeGame.Classic);
+
+    /// <summary>Submits <paramref name="score"/> to the leaderboard of <paramref name="mode"/> while signed in.</summary>
+    public void AddScoreToLeaderBoard(int score, ModeGame mode)
+    {
+        if (platform is null || !platform.IsSignedIn || GPGSIds.For(mode) is not string id)
+            return;
+        pendingReport = new ScoreReport(id, score);
+        reports.Add(pendingReport);
+        reportCallback ??= OnReport;
+        // Widened with its sign, as the platform takes 64-bit scores.
+        platform.ReportScore((long)score, id, reportCallback);
+    }
+
+    private void OnReport(bool success)
+    {
+        if (pendingReport is not null)
+            pendingReport.Accepted = success;
+        Host.Log.Info(REPORT_SEPARATOR);
+        Host.Log.Info(success ? "True" : "False");
+        Host.Log.Info(REPORT_SEPARATOR);
+    }
+
+    public void ShowLeaderboard()
+    {
+        if (platform is null)
+            return;
+        if (platform.IsSignedIn)
+            platform.ShowLeaderboard();
+        else
+            Login();
+    }
+
+    public void Logout()
+    {
+        if (platform is null || !platform.IsSignedIn)
+            return;
+        platform.SignOut();
+        Host.Prefs.SetInt(KEY_AUTH, 0);
+        ChangeButtonGooglePlayGame();
+    }
+}
