@@ -117,11 +117,11 @@ public static class AdSetup
         var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
         UiFactory.Image(rp, art.Panel, Color.White, raycast: true);
         UiFactory.Text(host, "Title", rp.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "Rewarded video", 76, heading);
-        Hexes(host, rp.SceneObject, art, new Vector2(0, 170), 1.15f);
+        Hexes(host, rp.SceneObject, art, new Vector2(0, 170), 0.95f);
         var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, new Vector2(0, -40), new Vector2(860, 80), "", 40,
             heading.WithAlpha(0.75f));
         var track = UiFactory.Rect(host, "Progress", rp.SceneObject, Centre, new Vector2(0, -150), new Vector2(760, 40));
-        UiFactory.Image(track, art.Pill, heading.WithAlpha(0.15f));
+        UiFactory.Image(track, art.Pixel, heading.WithAlpha(0.12f));
         var fill = UiFactory.Rect(host, "Fill", track.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 40));
         fill.Pivot = new Vector2(0f, 0.5f);
         UiFactory.Image(fill, art.Pixel, Palette.Good);

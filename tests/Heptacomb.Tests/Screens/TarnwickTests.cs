@@ -1,0 +1,135 @@
+using Heptacomb.Engine.Storage;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Scenes;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Services;
+using Heptacomb.Tests.Services;
+
+namespace Heptacomb.Tests.Screens;
+
+[Collection("Scenes")]
+public sealed class TarnwickTests
+{
+    private static readonly DateTime Monday = new(2026, 12, 21, 8, 0, 0, DateTimeKind.Local);
+
+    private static ShellWorld Run(string dir, DateTime now)
+    {
+        var w = new ShellWorld(now, dir);
+        w.Step(2);
+        w.Shutdown();
+        return w;
+    }
+
+    [Fact]
+    public void TheFirstRunGrantsTheStartingCoinsStampsTheAdClockAndMakesDayOneDue()
+    {
+        var w = new ShellWorld(Monday);
+        w.Step(2);
+
+        var prefs = w.Host.Prefs;
+        Assert.Equal(1, prefs.GetInt(Const.KEY_FIRST_APP));
+        Assert.Equal(Tarnwick.START_COIN, prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal("2026-12-21 08:00:00", prefs.GetString(Const.KEY_TIME_SHOW_ADS));
+        Assert.Equal(Monday.DayOfYear, prefs.GetInt(Const.KEY_DAYOFYEAR));
+        Assert.Equal(1, prefs.GetInt(Const.KEY_DAILYGIFT));
+        Assert.True(Const.daylyGift);
+    }
+
+    [Fact]
+    public void LaterRunsKeepTheCoinsAndMoveTheCalendarOncePerDay()
+    {
+        using var dir = new ScratchFolder();
+        Run(dir.Path, Monday);
+        var store = new PreferenceStore(dir.File(PreferenceStore.FileName), new Heptacomb.Engine.Hosting.Log(), () => Monday);
+        store.SetInt(Const.KEY_MONEY, 1234);
+        store.Flush();
+
+        var tuesday = new ShellWorld(Monday.AddDays(1), dir.Path);
+        tuesday.Step(2);
+        Assert.Equal(GiftRule.NextDay, Tarnwick.instance!.startDecision!.Value.Rule);
+        Assert.Equal(2, tuesday.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
+        Assert.Equal(1234, tuesday.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal("2026-12-21 08:00:00", tuesday.Host.Prefs.GetString(Const.KEY_TIME_SHOW_ADS));
+        Assert.True(Const.daylyGift);
+        tuesday.Shutdown();
+
+        // The same day again: no second gift, nothing rewritten.
+        var again = new ShellWorld(Monday.AddDays(1).AddHours(9), dir.Path);
+        again.Step(2);
+        Assert.Equal(GiftRule.SameDay, Tarnwick.instance!.startDecision!.Value.Rule);
+        Assert.False(Const.daylyGift);
+        Assert.Equal(2, again.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
+    }
+
+    [Fact]
+    public void TheNewYearsFirstStartAfterThirtyFirstDecemberIsTheNextDay()
+    {
+        using var dir = new ScratchFolder();
+        Run(dir.Path, new DateTime(2026, 12, 31, 22, 0, 0, DateTimeKind.Local));
+        var w = new ShellWorld(new DateTime(2027, 1, 1, 10, 0, 0, DateTimeKind.Local), dir.Path);
+        w.Step(2);
+
+        Assert.Equal(2, w.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
+        Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_DAYOFYEAR));
+        Assert.True(Const.daylyGift);
+    }
+
+    [Fact]
+    public void ASecondShellFromAReloadedSceneRemovesItselfAndDoesNoStartUpWork()
+    {
+        var w = new ShellWorld(Monday);
+        w.Step(2);
+        var first = Tarnwick.instance!;
+        var firstAds = AdManager.instance!;
+        // The next calendar day, so that a second bookkeeping would show in the store.
+        w.AdvanceClock(24 * 3600);
+        w.Host.Scenes.LoadScene(Const.GAMEPLAY);
+        w.Step(3);
+
+        Assert.Same(first, Tarnwick.instance);
+        Assert.Same(firstAds, AdManager.instance);
+        Assert.Equal(1, w.Host.Objects.All.Count(o => o.Name == "Tarnwick" && !o.IsDestroyed));
+        Assert.Equal(1, w.Host.Objects.All.Count(o => o.Name == "AdManager" && !o.IsDestroyed));
+        Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
+        Assert.Equal(Monday.DayOfYear, w.Host.Prefs.GetInt(Const.KEY_DAYOFYEAR));
+        Assert.False(first.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheGiftSlotsShowTheDayAndTheCollectNamesItsReward()
+    {
+        var w = new ShellWorld(Monday);
+        w.Step(2);
+        w.Host.Prefs.SetInt(Const.KEY_DAILYGIFT, 3);
+        var slots = new List<Gift>();
+        for (int i = 0; i < 7; i++)
+        {
+            var o = w.Host.CreateObject("Slot" + i);
+            var gift = o.AddComponent<Gift>();
+            gift.reward = RewardTable.DailyRewards[i];
+            gift.objGift = w.Host.CreateObject("Marker", o);
+            gift.txtDay = w.Host.CreateObject("Label", o).AddComponent<Heptacomb.Engine.UI.UIText>();
+            gift.SetTextDay(RewardTable.DayLabels[i]);
+            slots.Add(gift);
+        }
+
+        DailyGift.ShowSlots(slots, DailyGift.CurrentDay(w.Host.Prefs));
+
+        Assert.Equal(new[] { false, false, false, true, true, true, true }, slots.Select(s => s.objGift!.ActiveSelf));
+        Assert.Equal(DailyGift.TODAY_LABEL, slots[2].txtDay!.Text);
+        Assert.Equal("Day 4", slots[3].txtDay!.Text);
+        // The reward is the slot of the day stored when the popup has closed.
+        Assert.Equal(RewardTable.DailyRewards[2], DailyGift.Collect(w.Host.Prefs, slots));
+        Assert.False(Const.daylyGift);
+    }
+
+    [Fact]
+    public void TheVideoRewardPaysThirtyFiveCoinsAndStopsAtTheTop()
+    {
+        var w = new ShellWorld(Monday);
+        w.Step(2);
+        Assert.Equal(Tarnwick.START_COIN + 35, CoinRewards.PayVideoReward(w.Host.Prefs));
+        w.Host.Prefs.SetInt(Const.KEY_MONEY, int.MaxValue - 10);
+        Assert.Equal(int.MaxValue, CoinRewards.PayVideoReward(w.Host.Prefs));
+    }
+}
