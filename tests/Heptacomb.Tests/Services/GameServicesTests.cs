@@ -1,0 +1,135 @@
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Services;
+
+namespace Heptacomb.Tests.Services;
+
+[Collection("Scenes")]
+public sealed class GameServicesTests
+{
+    private static readonly DateTime Now = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+
+    private static ShellWorld Run(string dir, string player = "ada", Action<ShellWorld>? act = null)
+    {
+        var w = new ShellWorld(Now, dir, player: player);
+        w.Step(2);
+        act?.Invoke(w);
+        w.Step();
+        w.Shutdown();
+        return w;
+    }
+
+    [Fact]
+    public void SignInIsRememberedAcrossRunsAndSignOutForgetsIt()
+    {
+        using var dir = new ScratchFolder();
+        // First start: never asked, so no attempt.
+        var first = Run(dir.Path, act: w =>
+        {
+            Assert.False(GPGSManager.platform!.IsSignedIn);
+            Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+            // The leaderboard button while signed out starts a sign-in instead.
+            GPGSManager.instance!.ShowLeaderboard();
+            Assert.True(GPGSManager.platform.IsSignedIn);
+            Assert.Equal(1, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+        });
+        Assert.Contains("Login Sucess", first.Logs);
+
+        Run(dir.Path, act: w =>
+        {
+            Assert.True(GPGSManager.platform!.IsSignedIn);
+            Assert.Equal("ada", GPGSManager.platform.PlayerName);
+            GPGSManager.instance!.Logout();
+            Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+        });
+
+        Run(dir.Path, act: _ => Assert.False(GPGSManager.platform!.IsSignedIn));
+    }
+
+    [Fact]
+    public void AFailedSignInKeepsTheIntentSoTheNextStartTriesAgain()
+    {
+        using var dir = new ScratchFolder();
+        var first = Run(dir.Path, player: "  ", act: w => GPGSManager.instance!.Login());
+        Assert.Contains("Login failed", first.Logs);
+
+        var second = Run(dir.Path, player: "");
+        Assert.Contains("Login failed", second.Logs);
+        Assert.Equal(1, second.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+    }
+
+    [Fact]
+    public void ScoresGoToTheModesLeaderboardOnlyWhileSignedInAndShowOnItsScreen()
+    {
+        using var dir = new ScratchFolder();
+        Run(dir.Path, act: w =>
+        {
+            var m = GPGSManager.instance!;
+            m.AddScoreToLeaderBoard(900);
+            Assert.Empty(GPGSManager.reports);
+            m.Login();
+            m.AddScoreToLeaderBoard(900);
+            m.AddScoreToLeaderBoard(-5, ModeGame.ThreeBlock);
+            m.AddScoreToLeaderBoard(70, ModeGame.CellConnect);
+            Assert.Equal(new[] { (GPGSIds.leaderboard_best_player, 900L, (bool?)true), (GPGSIds.leaderboard_best_player_three_block, -5L, true) },
+                GPGSManager.reports.Select(r => (r.LeaderboardId, r.Score, r.Accepted)));
+
+            m.ShowLeaderboard();
+            w.Step();
+            var panel = w.Host.Objects.All.Single(o => o.Name == "LeaderboardCanvas").GetRequired<LeaderboardPanel>();
+            Assert.True(panel.IsShowing);
+            Assert.Equal("900", panel.txtScore[0].Text);
+            Assert.Equal("22 Dec 2026", panel.txtDate[0].Text);
+            Assert.Equal("", panel.txtScore[1].Text);
+            w.Click("ButtonThreeBlock");
+            Assert.Equal("-5", panel.txtScore[0].Text);
+            w.Click("ButtonCloseLeaderboard");
+            Assert.False(panel.IsShowing);
+        });
+
+        // The scores were written to the data folder and come back in the next run.
+        var table = LeaderboardFile.Load(dir.File(LeaderboardFile.FileName), new Log(), Now);
+        Assert.Equal(900, Assert.Single(table.Rows(GPGSIds.leaderboard_best_player)).Score);
+    }
+
+    [Fact]
+    public void TheLeaderboardKeepsTheTenBestHighestFirstAndAnEqualScoreBelowTheEarlierOne()
+    {
+        var t = new LeaderboardTable();
+        var day = new DateOnly(2026, 12, 1);
+        long[] scores = { 50, 300, 120, 300, 10, 80, 80, 5, 400, 60, 70, 1, 300 };
+        var places = new List<int>();
+        for (int i = 0; i < scores.Length; i++)
+            places.Add(t.Add("b", new LeaderboardEntry(scores[i], day.AddDays(i), "p")));
+
+        var rows = t.Rows("b");
+        Assert.Equal(new long[] { 400, 300, 300, 300, 120, 80, 80, 70, 60, 50 }, rows.Select(r => r.Score));
+        // Among equal scores, the earliest keeps the higher place.
+        Assert.Equal(new[] { day.AddDays(1), day.AddDays(3), day.AddDays(12) }, rows.Where(r => r.Score == 300).Select(r => r.Date));
+        Assert.Equal(0, places[11]); // 1 came too late to make the table
+        Assert.Equal(4, places[12]);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"best_player\": [{\"score\": \"high\", \"date\": \"2026-12-01\"}]}")]
+    [InlineData("{\"best_player\": [{\"score\": 5, \"date\": \"yesterday\"}]}")]
+    public void AnUnreadableLeaderboardFileIsSetAsideWithOneLogLine(string text)
+    {
+        using var dir = new ScratchFolder();
+        string path = dir.File(LeaderboardFile.FileName);
+        File.WriteAllText(path, text);
+        var lines = new List<string>();
+        var log = new Log();
+        log.AddSink(lines.Add);
+
+        var table = LeaderboardFile.Load(path, log, new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Utc));
+
+        Assert.Empty(table.Ids);
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(path + ".bad-20261222T090000Z"));
+        Assert.Contains("moved aside", Assert.Single(lines), StringComparison.Ordinal);
+    }
+}
