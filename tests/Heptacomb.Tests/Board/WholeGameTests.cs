@@ -16,6 +16,8 @@ public sealed class WholeGameTests
         var g = new GameHarness(seed: seed);
         var b = g.Board;
         g.Step(50);
+        // The first run's starting coins, granted by the app shell.
+        int startCoins = g.Host.Prefs.GetInt(Const.KEY_MONEY);
         int moves = 0;
         while (moves < 400 && !b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy)
         {
@@ -36,7 +38,7 @@ public sealed class WholeGameTests
         g.Step(120);
         Assert.True(b.score > 0);
         Assert.Equal(b.score, g.Host.Prefs.GetInt(Const.KEY_BESTSCORE));
-        Assert.Equal((int)(b.score * 0.05f), g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(startCoins + (int)(b.score * 0.05f), g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(b.score.ToString(), b.handleUI.txtScoreLose.Text);
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
         Assert.DoesNotContain(g.Logs, l => l.StartsWith("error"));
