@@ -66,12 +66,13 @@ public static class ServicesSetup
         ui.txtRank = new UIText[n];
         ui.txtScore = new UIText[n];
         ui.txtDate = new UIText[n];
+        ui.objStripes = new Engine.Scene.SceneObject[n];
         for (int i = 0; i < n; i++)
         {
             float y = -400 - i * ROW_HEIGHT;
-            if (i % 2 == 0)
-                UiFactory.Image(UiFactory.Rect(host, "Stripe" + i, p, TopMid, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 6)),
-                    art.Pill, heading.WithAlpha(0.06f));
+            var stripe = UiFactory.Rect(host, "Stripe" + i, p, TopMid, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 6));
+            UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
+            ui.objStripes[i] = stripe.SceneObject;
             ui.txtRank[i] = UiFactory.Text(host, "Rank" + i, p, TopMid, new Vector2(-340, y), new Vector2(100, 70), "", 42,
                 i < 3 ? Palette.Amazing : heading.WithAlpha(0.6f));
             ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, TopMid, new Vector2(-60, y), new Vector2(360, 70), "", 46, heading);

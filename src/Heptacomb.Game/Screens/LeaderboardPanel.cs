@@ -16,6 +16,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
     public UIText[] txtRank = Array.Empty<UIText>();
     public UIText[] txtScore = Array.Empty<UIText>();
     public UIText[] txtDate = Array.Empty<UIText>();
+    /// <summary>The band behind each row, shown only under a row that holds a score.</summary>
+    public SceneObject[] objStripes = Array.Empty<SceneObject>();
     public UIImage[] imgTabs = Array.Empty<UIImage>();
     public Engine.Drawing.Color tabOn;
     public Engine.Drawing.Color tabOff;
@@ -63,6 +65,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
             txtRank[i].Text = has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
             txtScore[i].Text = has ? rows[i].Score.ToString(CultureInfo.InvariantCulture) : "";
             txtDate[i].Text = has ? rows[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "";
+            if (i < objStripes.Length)
+                objStripes[i].SetActive(has);
         }
         txtEmpty.SceneObject.SetActive(rows.Count == 0);
     }

@@ -177,5 +177,24 @@ public sealed class AdManagerTests
         Assert.False(AdManager.IsRewardedReady());
     }
 
+    [Fact]
+    public void InterstitialsTakeTurnsBetweenATipAndTheModeNotBeingPlayed()
+    {
+        var w = Ready();
+        var service = (LocalAdService)AdManager.instance!.service;
+        var titles = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            service.Show(AdManager.videoID);
+            w.Step();
+            titles.Add(w.Host.Objects.All.Single(o => o.Name == "Interstitial").FindChild("Card")!.FindChild("Title")!
+                .GetRequired<Heptacomb.Engine.UI.UIText>().Text);
+            w.StepSeconds(3f);
+            w.Click("ButtonCloseAd");
+            w.StepSeconds(1.5f);
+        }
+        Assert.Equal(new[] { "Try ThreeBlock", "Did you know?" }, titles);
+    }
+
     private static string AdStampOf(DateTime now) => AdStamp.Format(now);
 }

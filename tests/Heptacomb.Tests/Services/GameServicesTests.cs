@@ -132,4 +132,31 @@ public sealed class GameServicesTests
         Assert.Equal(text, File.ReadAllText(path + ".bad-20261222T090000Z"));
         Assert.Contains("moved aside", Assert.Single(lines), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void SignInAndSignOutAskThePlatformOnlyWhenTheyChangeSomethingAndTheButtonsFollow()
+    {
+        var fake = new CountingServices();
+        var w = new ShellWorld(Now, beforeStart: h => GPGSManager.platform = fake);
+        w.Step(2);
+        var m = GPGSManager.instance!;
+        m.btnGooglePlayLogin = w.Host.CreateObject("SignIn");
+        m.btnGooglePlayLogout = w.Host.CreateObject("SignOut");
+        m.btnGooglePlayLogout.SetActive(false);
+
+        m.Logout(); // signed out already: nothing
+        Assert.Equal(0, fake.SignOuts);
+        m.Login();
+        m.Login(); // signed in already: nothing
+        Assert.Equal(1, fake.SignIns);
+        Assert.Equal(0, fake.Activations); // the run's platform was active before this manager started
+        Assert.True(m.btnGooglePlayLogout.ActiveSelf);
+        Assert.False(m.btnGooglePlayLogin.ActiveSelf);
+
+        m.Logout();
+        Assert.Equal(1, fake.SignOuts);
+        Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+        Assert.False(m.btnGooglePlayLogout.ActiveSelf);
+        Assert.True(m.btnGooglePlayLogin.ActiveSelf);
+    }
 }
