@@ -7,15 +7,16 @@ namespace Heptacomb.Game;
 public static class HeptacombGame
 {
     /// <summary>
-    /// A host running the game. The game's static instances are cleared first, so that each
-    /// host starts as a fresh run of the program would.
+    /// A host running the game. Its game-wide instances live in the host's own registry, so each
+    /// host starts with none, as a fresh run of the program would.
     /// </summary>
     public static Host CreateHost(HostSettings settings, GameLaunch launch) => CreateHost(settings, launch, null);
 
     /// <summary>As above; <paramref name="beforeFirstScene"/> runs once the host exists, before any scene is built.</summary>
     public static Host CreateHost(HostSettings settings, GameLaunch launch, Action<Host>? beforeFirstScene)
     {
-        GameStatics.Reset();
+        // The one static flag of the board (a gift already offered this run) starts over with the run.
+        Board.Const.ResetStatics();
         var host = new Host(settings);
         GameContext.Attach(host);
         beforeFirstScene?.Invoke(host);

@@ -41,6 +41,7 @@ public sealed class Host
         SortingLayers = new SortingLayers();
         Audio = new AudioSystem(this, settings.AudioBackend);
         Links = new LinkOpener(settings.UrlOpener, Log);
+        Instances = new InstanceRegistry();
     }
 
     public HostSettings Settings { get; }
@@ -60,6 +61,8 @@ public sealed class Host
     public SortingLayers SortingLayers { get; }
     public AudioSystem Audio { get; }
     public LinkOpener Links { get; }
+    /// <summary>The game-wide instances (one per type) that live as long as this host.</summary>
+    public InstanceRegistry Instances { get; }
 
     /// <summary>Set when the game asks to quit; the runner stops after the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -35,6 +35,10 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool Destroyed;
     internal bool InUpdateList;
+    internal bool PendingRemoval;
+
+    /// <summary>Removed, or to be removed at the end of this frame.</summary>
+    public bool IsRemoved => Destroyed || PendingRemoval;
 
     public bool Enabled
     {

@@ -18,6 +18,7 @@ public sealed class ObjectRegistry
     private readonly List<Component> _toStart = new();
     private readonly List<Component> _startingNow = new();
     private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _removeQueue = new();
     private readonly List<Component> _batch = new();
     private readonly List<Transform> _scratch = new();
     private int _deferDepth;
@@ -177,9 +178,18 @@ public sealed class ObjectRegistry
         _destroyQueue.Add(o);
     }
 
-    /// <summary>End of frame: objects destroyed this frame go, with their children.</summary>
+    internal void QueueComponentRemoval(Component c) => _removeQueue.Add(c);
+
+    /// <summary>End of frame: components removed this frame go, then objects destroyed this frame, with their children.</summary>
     internal void ProcessDestroyQueue()
     {
+        for (int i = 0; i < _removeQueue.Count; i++)
+        {
+            var c = _removeQueue[i];
+            if (!c.SceneObject.IsDestroyed)
+                c.SceneObject.RemoveComponentNow(c);
+        }
+        _removeQueue.Clear();
         for (int i = 0; i < _destroyQueue.Count; i++)
             DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();

@@ -61,6 +61,32 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Removes one component at the end of the frame, as destroying its object would.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component.SceneObject != this || component.Destroyed || component.PendingRemoval)
+            return;
+        component.PendingRemoval = true;
+        Host.Objects.QueueComponentRemoval(component);
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c.Destroyed)
+            return;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Host.Objects.Disabled(c);
+            c.CallOnDisable();
+        }
+        Host.Sequences.StopAll(c);
+        if (c.Awoken)
+            c.CallOnDestroy();
+        c.Destroyed = true;
+        _components.Remove(c);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

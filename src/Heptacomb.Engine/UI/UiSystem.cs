@@ -14,6 +14,8 @@ public sealed class UiSystem
     private readonly Host _host;
     private readonly List<Canvas> _sorted = new();
     private Button? _pressed;
+    private IPointerHandler? _dragging;
+    private Component? _hit;
 
     internal UiSystem(Host host) => _host = host;
 
@@ -25,13 +27,22 @@ public sealed class UiSystem
         var pointer = _host.Input.Pointer;
         if (pointer.Pressed)
         {
-            var hit = HitTest(pointer.ScreenPosition, out bool captured);
+            HitTest(pointer.ScreenPosition, out bool captured);
             PressCaptured = captured;
             if (_pressed is not null)
                 _pressed.IsPressed = false;
-            _pressed = hit;
-            if (hit is not null)
-                hit.IsPressed = true;
+            _pressed = _hit as Button;
+            if (_pressed is not null)
+                _pressed.IsPressed = true;
+            _dragging = _hit as IPointerHandler;
+            _dragging?.OnPointerDown(pointer.ScreenPosition);
+        }
+        else if (_dragging is not null && pointer.Held && !pointer.Released)
+        {
+            if (_dragging is Component c && !c.IsActiveAndEnabled)
+                _dragging = null;
+            else
+                _dragging.OnDrag(pointer.ScreenPosition);
         }
         if (_pressed is not null && pointer.Held && !pointer.Released)
         {
@@ -41,6 +52,10 @@ public sealed class UiSystem
         }
         if (pointer.Released)
         {
+            var handler = _dragging;
+            _dragging = null;
+            if (handler is Component hc && hc.IsActiveAndEnabled)
+                handler.OnPointerUp(pointer.ScreenPosition);
             var b = _pressed;
             _pressed = null;
             if (b is not null)
@@ -61,10 +76,11 @@ public sealed class UiSystem
         SortCanvases();
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
-            var result = HitTestTree(_sorted[i].SceneObject, screen, out captured);
+            _hit = HitTestTree(_sorted[i].SceneObject, screen, out captured);
             if (captured)
-                return result;
+                return _hit as Button;
         }
+        _hit = null;
         captured = false;
         return null;
     }
@@ -97,8 +113,8 @@ public sealed class UiSystem
         }
     }
 
-    // Children drawn later lie on top, so they are tested first.
-    private static Button? HitTestTree(SceneObject o, Vector2 screen, out bool captured)
+    // Children drawn later lie on top, so they are tested first. The result is a button or a pointer handler.
+    private static Component? HitTestTree(SceneObject o, Vector2 screen, out bool captured)
     {
         captured = false;
         if (!o.ActiveInHierarchy)
@@ -122,6 +138,11 @@ public sealed class UiSystem
             captured = true;
             return button.Interactable ? button : null;
         }
+        if (o.GetComponent<IPointerHandler>() is Component handler && handler.IsActiveAndEnabled)
+        {
+            captured = true;
+            return handler;
+        }
         var g = o.GetComponent<Graphic>();
         if (g is not null && g.IsActiveAndEnabled && g.RaycastTarget)
         {
@@ -132,7 +153,7 @@ public sealed class UiSystem
     }
 
     // An image inside a button (its icon, its label) presses the button.
-    private static Button? FindButtonAbove(SceneObject o)
+    private static Component? FindButtonAbove(SceneObject o)
     {
         for (var p = o.Parent; p is not null; p = p.Parent)
         {
@@ -141,6 +162,8 @@ public sealed class UiSystem
             var b = p.GetComponent<Button>();
             if (b is not null && b.IsActiveAndEnabled)
                 return b.Interactable ? b : null;
+            if (p.GetComponent<IPointerHandler>() is Component h && h.IsActiveAndEnabled)
+                return h;
         }
         return null;
     }

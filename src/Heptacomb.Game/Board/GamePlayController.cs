@@ -6,6 +6,7 @@ using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Board;
 
@@ -14,9 +15,13 @@ namespace Heptacomb.Game.Board;
 /// Its operations are split over files by subject: the board here, piece choice, input, merging,
 /// the game-over test, the saved game, the tutorial cells and the boosts.
 /// </summary>
-public sealed partial class GamePlayController : Component
+public sealed partial class GamePlayController : SingletonComponent<GamePlayController>
 {
-    public static GamePlayController? gamePlayController;
+    public static GamePlayController? gamePlayController
+    {
+        get => instance;
+        set => instance = value;
+    }
 
     public StateGame stateGame = StateGame.Play;
     public TypeBoost typeBoost = TypeBoost.none;

@@ -2,13 +2,18 @@ using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Pieces;
 
 /// <summary>The spare tiles and the floating texts; outlives scene loads.</summary>
-public sealed class PoolingManager : Component
+public sealed class PoolingManager : SingletonComponent<PoolingManager>
 {
-    public static PoolingManager? poolingManager;
+    public static PoolingManager? poolingManager
+    {
+        get => instance;
+        set => instance = value;
+    }
 
     public Template objTilePrefab = null!;
     public List<Tile> listTileObject = new();

@@ -2,6 +2,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Services;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Screens;
 
@@ -10,13 +11,12 @@ namespace Heptacomb.Game.Screens;
 /// start-up bookkeeping (first run and daily gift) and the store links. A later copy, which comes
 /// with a later load of its scene, removes itself on waking and does nothing else.
 /// </summary>
-public sealed class Tarnwick : Component
+public sealed class Tarnwick : SingletonComponent<Tarnwick>
 {
     public const float TIME_FULL_SCENE = 120f;
     public const int START_COIN = 5000;
     public const string KEY_NEW_APP = "KEY_NEW_APP";
 
-    public static Tarnwick? instance;
 
     public string packageName = "";
     public string nameDeveloper = "";

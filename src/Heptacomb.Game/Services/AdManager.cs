@@ -3,6 +3,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Screens;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Services;
 
@@ -11,7 +12,7 @@ namespace Heptacomb.Game.Services;
 /// per interval when a new game starts, and the rewarded video with its three outcomes. The first
 /// manager lives across scene loads; a later copy removes itself on waking.
 /// </summary>
-public sealed class AdManager : Component, IAdListener
+public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
 {
     public static readonly string storeID = "heptacomb-desktop";
     public static readonly string videoID = "video";
@@ -25,7 +26,6 @@ public sealed class AdManager : Component, IAdListener
     /// <summary>The reward button of the board scene in view; it goes with its scene.</summary>
     public SceneObject? objBtnReward;
     public static bool testMode;
-    public static AdManager? instance;
 
     /// <summary>The advertising service, set in the scene.</summary>
     public IAdService service = null!;

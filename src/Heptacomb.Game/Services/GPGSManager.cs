@@ -1,5 +1,6 @@
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Services;
 
@@ -8,16 +9,29 @@ namespace Heptacomb.Game.Services;
 /// at start when they asked for it before ("authGPGS" 1), scores go to the leaderboard while
 /// signed in, and the sign-in and sign-out buttons follow the state.
 /// </summary>
-public sealed class GPGSManager : Component
+public sealed class GPGSManager : SingletonComponent<GPGSManager>
 {
     public const string KEY_AUTH = "authGPGS";
     public const string REPORT_SEPARATOR = "=======================success=================";
 
-    public static GPGSManager? instance;
     /// <summary>The activated platform, shared by every manager of the run.</summary>
-    public static IGameServices? platform;
+    public static IGameServices? platform
+    {
+        get => Run.platform;
+        set => Run.platform = value;
+    }
+
     /// <summary>Every score handed to the platform in this run.</summary>
-    public static readonly List<ScoreReport> reports = new();
+    public static List<ScoreReport> reports => Run.reports;
+
+    // What the run shares lives with the host, so a new host starts without it.
+    private sealed class RunState
+    {
+        public IGameServices? platform;
+        public readonly List<ScoreReport> reports = new();
+    }
+
+    private static RunState Run => GameContext.Host.Instances.Shared<RunState>();
 
     public SceneObject? btnGooglePlayLogin;
     public SceneObject? btnGooglePlayLogout;

@@ -1,6 +1,7 @@
 using Heptacomb.Engine.Audio;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Sound;
 
@@ -8,10 +9,8 @@ namespace Heptacomb.Game.Sound;
 /// The game's sound service: effects and music by identifier. The first manager lives on across
 /// scene loads so the music never breaks; a later scene's copy removes itself.
 /// </summary>
-public sealed class SoundGameManager : Component
+public sealed class SoundGameManager : SingletonComponent<SoundGameManager>
 {
-    public static SoundGameManager? instance;
-
     public AudioSource audioSource = null!;
     public AudioSource audioBackground = null!;
     public List<ObjectSound> listSound = new();

@@ -5,7 +5,6 @@ using Heptacomb.Engine.Tweens;
 using Heptacomb.Game;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
-using Heptacomb.Game.Sound;
 
 namespace Heptacomb.Tests.Pieces;
 
@@ -21,7 +20,6 @@ internal sealed class PieceWorld : IDisposable
 
     public PieceWorld(int seed = 1, bool tutorial = false)
     {
-        ClearStatics();
         Host = new Host(new HostSettings { Seed = seed });
         GameContext.Attach(Host);
         Host.Prefs.SetInt(Const.KEY_HELP_GAME, tutorial ? 0 : 1);
@@ -92,13 +90,6 @@ internal sealed class PieceWorld : IDisposable
     /// <summary>Frames needed to cover <paramref name="seconds"/> of game time at the fixed step.</summary>
     public static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds * 60f - 1e-3f);
 
-    public void Dispose() => ClearStatics();
-
-    private static void ClearStatics()
-    {
-        GameStatics.Reset();
-        PoolingManager.poolingManager = null;
-        GamePlayController.gamePlayController = null;
-        SoundGameManager.instance = null;
-    }
+    // Nothing to clear: the instances live in this host's registry and go with it.
+    public void Dispose() { }
 }
