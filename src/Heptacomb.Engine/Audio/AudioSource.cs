@@ -48,6 +48,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Its own clip has been started at least once.</summary>
+    public bool HasPlayed => !double.IsNaN(PlayStartedAt);
+
     /// <summary>A one-shot started on this source is still sounding.</summary>
     public bool IsOneShotSounding => Host.Time.Time < OneShotsEndAt;
 

@@ -1,16 +1,38 @@
-using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Sound;
 
 namespace Tarnwicks;
 
 /// <summary>
-/// The settings popup's sound logic: the only code that changes the stored music and effect
-/// switches. Its showing, hiding and two slide switches arrive with the popup manager; these are
-/// the handlers the switches will call.
+/// The settings popup with its music and sound-effect switches: the only code that changes the
+/// stored switches. At its start the switches take the sound service's state without animation,
+/// and only then are the handlers attached, so no handler ever hears a switch's start-up default,
+/// whichever of the starts runs first.
 /// </summary>
-public class SettingsPopup : Component
+public class SettingsPopup : Popup
 {
+    public ToggleSlider? musicToggle;
+    public ToggleSlider? soundToggle;
+    private bool _wired;
+
+    protected override void Start() => Wire();
+
+    /// <summary>Sets the switches from the sound service and attaches the handlers, once.</summary>
+    public void Wire()
+    {
+        if (_wired || musicToggle is null || soundToggle is null)
+            return;
+        _wired = true;
+        var sound = SoundGameManager.instance;
+        // A switch that has not started yet would otherwise apply its default later, over this.
+        soundToggle.EnsureStarted();
+        musicToggle.EnsureStarted();
+        soundToggle.SetToggle(sound?.IsSoundEffectsOn ?? true, false);
+        musicToggle.SetToggle(sound?.IsMusicOn ?? true, false);
+        musicToggle.OnValueChanged += OnMusicValueChanged;
+        soundToggle.OnValueChanged += OnSoundEffectsValueChanged;
+    }
+
     public void OnMusicValueChanged(bool isOn)
     {
         var sound = SoundGameManager.instance;
