@@ -9,7 +9,7 @@ namespace Heptacomb.Desktop;
 
 /// <summary>
 /// The run in a native window: update a frame, build its draw list, draw it into the game
-/// target, show that letterboxed, and repeat until the window closes, Esc, the game quits, or
+/// target, show that letterboxed, and repeat until the window closes, the game quits, or
 /// --frames is reached.
 /// </summary>
 internal static class WindowApp
@@ -47,7 +47,7 @@ internal static class WindowApp
                 log.Error("the window could not be opened");
                 return Program.ExitFailed;
             }
-            // Esc belongs to the game (see QuitRule), not to raylib's built-in exit key.
+            // Esc is the game's back request (see QuitRule), not raylib's built-in exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);

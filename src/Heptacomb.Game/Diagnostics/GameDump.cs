@@ -28,6 +28,7 @@ public static class GameDump
             w.WriteNumber("height", host.Screen.WindowHeight);
             w.WriteEndObject();
             GameDumpSections.WriteBoard(w, host);
+            PopupDump.Write(w, host);
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);
             w.WriteEndObject();

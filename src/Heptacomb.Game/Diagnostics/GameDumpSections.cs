@@ -3,6 +3,7 @@ using System.Text.Json;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Diagnostics;
 
@@ -72,7 +73,11 @@ internal static class GameDumpSections
         w.WriteStartArray("ui");
         foreach (var o in host.Objects.All)
         {
-            if (!o.ActiveInHierarchy || o.GetComponent<Button>() is not Button b || !b.Enabled)
+            if (!o.ActiveInHierarchy)
+                continue;
+            var toggle = o.GetComponent<ToggleSlider>();
+            bool isButton = o.GetComponent<Button>() is Button b && b.Enabled;
+            if (!isButton && (toggle is null || !toggle.Enabled))
                 continue;
             var rt = o.GetComponent<RectTransform>();
             if (rt is null || !Visible(o))
@@ -85,6 +90,8 @@ internal static class GameDumpSections
             w.WriteNumber("y", MathF.Round(tl.Y, 2));
             w.WriteNumber("width", MathF.Round(width, 2));
             w.WriteNumber("height", MathF.Round(height, 2));
+            if (toggle is not null)
+                w.WriteBoolean("on", toggle.IsOn);
             w.WriteEndObject();
         }
         w.WriteEndArray();

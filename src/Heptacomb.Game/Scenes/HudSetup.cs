@@ -6,6 +6,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -33,6 +34,7 @@ public static class HudSetup
         var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
         var moneyBox = Counter(host, root, "Money", TopRight, new Vector2(-190, -110), art.IconCoin, art);
         var soundIcon = SoundButton(host, root, ui, art);
+        SettingsButton(host, root, ui, art);
 
         var bottom = UiFactory.Rect(host, "Bottom", root, Bottom, new Vector2(0, 40), new Vector2(1080, 300));
         bottom.Pivot = new Vector2(0.5f, 0f);
@@ -55,6 +57,9 @@ public static class HudSetup
         ui.txtScoreLose = over.Score;
         ui.txtBestScoreLose = over.Best;
         ui.txtMoneyLose = over.Money;
+        PopupSetup.Build(host, art, ui);
+        // The toolkit's popup stack; the board's own popups are not on it, but a back request asks it first.
+        host.CreateObject("PopupManager").AddComponent<PopupManager>();
         return new Hud(ui, boosts, bottom, canvas);
     }
 
@@ -70,6 +75,17 @@ public static class HudSetup
         var icon = UiFactory.Image(ic, art.IconSoundOn, Color.White);
         icon.PreserveAspect = true;
         return icon;
+    }
+
+    /// <summary>The round settings button under the coin chip, the sound button's mirror image.</summary>
+    private static void SettingsButton(Host host, SceneObject root, HandleUI ui, GameArt art)
+    {
+        var rt = UiFactory.Rect(host, "ButtonSettings", root, TopRight, new Vector2(-96, -236), new Vector2(112, 112));
+        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        rt.SceneObject.AddComponent<Button>().AddListener(ui.ShowPopupSettings);
+        rt.SceneObject.AddComponent<PressShift>();
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
+        UiFactory.Image(ic, art.IconSettings, Color.White).PreserveAspect = true;
     }
 
     /// <summary>A rounded chip with an icon and a number.</summary>

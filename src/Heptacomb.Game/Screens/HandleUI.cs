@@ -9,7 +9,7 @@ using Heptacomb.Game.Sound;
 namespace Heptacomb.Game.Screens;
 
 /// <summary>The board scene's interface: score, best score and coins, the counters and the game-over screen.</summary>
-public sealed class HandleUI : Component
+public sealed partial class HandleUI : Component
 {
     public UIText txtScore = null!;
     public UIText txtBestScore = null!;
@@ -76,9 +76,6 @@ public sealed class HandleUI : Component
         }
         txtScore.Text = NumberText.Of(scoreNew);
     }
-
-    /// <summary>The daily gift popup comes with the coin rewards; until then a due gift is only noted.</summary>
-    public void ShowPopupDailyGift() => Host.Log.Info("daily gift due");
 
     /// <summary>Lays the game-over screen over the board.</summary>
     public void ShowGameOver(int score)

@@ -24,7 +24,12 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler
     public Camera? canvasCamera;
     public bool isHandleMoving;
     public bool isHandleAnimating;
+    /// <summary>With the handle following the pointer, a press and release in one spot (a click) flips the switch.</summary>
+    public bool tapToggles;
+    /// <summary>How far, in screen pixels, a click may wander and still count as one.</summary>
+    public float tapSlop = 12f;
     private bool _started;
+    private Vector2 _pressAt;
 
     public bool IsOn { get; private set; }
 
@@ -75,6 +80,26 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler
 
     public void Toggle() => SetToggle(!IsOn, true);
 
+    private void SlideHome()
+    {
+        float target = TrackWidth * (IsOn ? 0.5f : -0.5f);
+        if (handleAnimSpeed <= 0f)
+        {
+            handle.AnchoredPosition = new Vector2(target, 0f);
+            ApplyLook(IsOn ? 1f : 0f);
+            return;
+        }
+        var slide = UIAnimation.PositionX(handle, target, handleAnimSpeed);
+        slide.style = UIAnimation.Style.EaseOut;
+        isHandleAnimating = true;
+        slide.OnAnimationFinished = _ =>
+        {
+            isHandleAnimating = false;
+            ApplyLook(IsOn ? 1f : 0f);
+        };
+        slide.Play();
+    }
+
     protected override void Update()
     {
         if (!isHandleMoving && !isHandleAnimating)
@@ -100,6 +125,7 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler
     public void OnPointerDown(Vector2 screen)
     {
         isHandleMoving = true;
+        _pressAt = screen;
         UpdateHandlePosition(screen, false);
     }
 
@@ -108,7 +134,16 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler
     public void OnPointerUp(Vector2 screen)
     {
         isHandleMoving = false;
+        if (tapToggles && handleFollowsMouse && Vector2.Distance(screen, _pressAt) <= tapSlop)
+        {
+            Toggle();
+            return;
+        }
+        bool wasOn = IsOn;
         UpdateHandlePosition(screen, true);
+        // Let go on the side it already was: the handle goes back to its end, and nothing is notified.
+        if (handleFollowsMouse && wasOn == IsOn)
+            SlideHome();
     }
 
     /// <summary>The track's local x of a screen point, limited to the track.</summary>

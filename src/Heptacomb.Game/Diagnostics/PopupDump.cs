@@ -1,0 +1,26 @@
+using System.Text.Json;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Board;
+using Tarnwicks;
+
+namespace Heptacomb.Game.Diagnostics;
+
+/// <summary>The open popups, oldest first: the board's own, then the toolkit's stack.</summary>
+internal static class PopupDump
+{
+    public static void Write(Utf8JsonWriter w, Host host)
+    {
+        w.WriteStartArray("popups");
+        if (GamePlayController.gamePlayController?.handleUI is { } ui)
+        {
+            foreach (var rt in ui.OpenPopups)
+                w.WriteStringValue(rt.SceneObject.Name);
+        }
+        if (PopupManager.Exists())
+        {
+            foreach (var p in PopupManager.instance!.activePopups)
+                w.WriteStringValue(p.SceneObject.Name);
+        }
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Screens;
+using Tarnwicks;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>
+/// The board scene's popups, over the shared dimming panel. The popup canvas is laid out on half
+/// the reference size, so that the hidden position (1280 units above the centre) lies well
+/// outside even a tall window; each popup's window is scaled by one half and built in the same
+/// units as the rest of the interface.
+/// </summary>
+public static class PopupSetup
+{
+    public static readonly Vector2 ReferenceResolution = new(540, 960);
+    public const float WINDOW_SCALE = 0.5f;
+    public const float SWITCH_SLIDE_SECONDS = 0.15f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
+    private static readonly Color Coral = Palette.Tile5;
+
+    public static void Build(Host host, GameArt art, HandleUI ui)
+    {
+        var canvas = UiFactory.Canvas(host, "PopupCanvas", 20);
+        canvas.ReferenceResolution = ReferenceResolution;
+        var root = canvas.SceneObject;
+
+        ui.rtSettings = Settings(host, root, art, ui);
+        ui.rtHelp = Help(host, root, art, ui);
+        ui.rtRecycle = Boost(host, root, art, "PopupRecycle", art.IconRecycle, Palette.Good, "Recycle",
+            "Swap the offered piece\nfor a new one.", ui.HidePopupRecycle);
+        ui.rtHammer = Boost(host, root, art, "PopupHammer", art.IconHammer, Palette.Amazing, "Hammer",
+            "Pick one tile on the board\nand smash it away.", ui.HidePopupHammer);
+        ui.rtMoveBlock = Boost(host, root, art, "PopupMoveBlock", art.IconMove, Palette.Tile1, "Move Block",
+            "Pick up one tile and put it\ndown on any free cell.", ui.HidePopupMoveBlock);
+        ui.rtNotEnoughMoney = NotEnoughMoney(host, root, art, ui);
+        ui.rtWatchVideo = WatchVideo(host, root, art, ui);
+        ui.rtDailyGift = DailyGift(host, root, art, ui);
+        ui.rtReset = Reset(host, root, art, ui);
+    }
+
+    /// <summary>A hidden popup: the moving rectangle and, inside it, its rounded window with a title.</summary>
+    private static (RectTransform Popup, SceneObject Window) Shell(Host host, SceneObject root, GameArt art, string name,
+        Vector2 size, string title, float titleY = -110f)
+    {
+        var rt = UiFactory.Rect(host, name, root, Centre, HandleUI.POPUP_HIDDEN, Vector2.Zero);
+        var win = UiFactory.Rect(host, "Window", rt.SceneObject, Centre, Vector2.Zero, size);
+        win.Transform.LocalScale = new Vector3(WINDOW_SCALE, WINDOW_SCALE, 1f);
+        UiFactory.Image(win, art.Panel, Color.White, raycast: true);
+        UiFactory.Text(host, "Title", win.SceneObject, Top, new Vector2(0, titleY), new Vector2(size.X - 80, 120), title, 84, Palette.Heading);
+        rt.SceneObject.SetActive(false);
+        return (rt, win.SceneObject);
+    }
+
+    private static UIText Body(Host host, SceneObject window, float y, float width, string text, float size = 50f) =>
+        UiFactory.Text(host, "Text", window, Top, new Vector2(0, y), new Vector2(width, 200), text, size, Palette.Heading.WithAlpha(0.8f));
+
+    private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 anchor, Vector2 pos, float width,
+        Color fill, string label, Action onClick)
+    {
+        var b = UiFactory.PillButton(host, name, window, anchor, pos, new Vector2(width, 136), art.Pill, fill, label, 60);
+        b.AddListener(onClick);
+        return b;
+    }
+
+    private static void Badge(Host host, SceneObject window, GameArt art, Sprite icon, Color fill, float y)
+    {
+        var badge = UiFactory.Rect(host, "Badge", window, Top, new Vector2(0, y), new Vector2(190, 190));
+        UiFactory.Image(badge, art.Circle, fill);
+        var ic = UiFactory.Rect(host, "Icon", badge.SceneObject, Centre, Vector2.Zero, new Vector2(120, 120));
+        UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
+    }
+
+    private static RectTransform Settings(Host host, SceneObject root, GameArt art, HandleUI ui)
+    {
+        var (rt, win) = Shell(host, root, art, "PopupSettings", new Vector2(880, 960), "Settings");
+        var popup = rt.SceneObject.AddComponent<SettingsPopup>();
+        UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading, TextAnchor.MiddleLeft);
+        popup.musicToggle = Switch(host, win, art, "MusicToggle", new Vector2(230, -290));
+        UiFactory.Text(host, "SoundLabel", win, Top, new Vector2(-150, -430), new Vector2(420, 90), "Sound effects", 58, Palette.Heading, TextAnchor.MiddleLeft);
+        popup.soundToggle = Switch(host, win, art, "SoundToggle", new Vector2(230, -430));
+        Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.Teal, "How to play", ui.ShowPopupHelp);
+        Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 150), 600, Palette.Good, "Close", ui.HidePopupSettings);
+        return rt;
+    }
+
+    /// <summary>A slide switch: a tinted pill track, its on and off words, and a white knob sliding between the ends.</summary>
+    private static ToggleSlider Switch(Host host, SceneObject window, GameArt art, string name, Vector2 pos)
+    {
+        var track = UiFactory.Rect(host, name, window, Top, pos, new Vector2(230, 104));
+        var fill = UiFactory.Image(track, art.Pill, SwitchOff, raycast: true);
+        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, new Vector2(-48, 2), new Vector2(110, 60), "ON", 36, Color.White);
+        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, new Vector2(48, 2), new Vector2(110, 60), "OFF", 36, Color.White);
+        // The knob's centre travels between the track's round ends.
+        var area = UiFactory.Rect(host, "SlideArea", track.SceneObject, Centre, new Vector2(0, 4), new Vector2(230 - 104, 80));
+        var knob = UiFactory.Rect(host, "Handle", area.SceneObject, Centre, Vector2.Zero, new Vector2(84, 84));
+        UiFactory.Image(knob, art.Circle, Color.White);
+        var toggle = track.SceneObject.AddComponent<ToggleSlider>();
+        toggle.handle = knob;
+        toggle.handleSlideArea = area;
+        toggle.handleAnimSpeed = SWITCH_SLIDE_SECONDS;
+        toggle.handleFollowsMouse = true;
+        toggle.tapToggles = true;
+        toggle.handleColorGraphic = fill;
+        toggle.handleOnColor = Palette.Good;
+        toggle.handleOffColor = SwitchOff;
+        toggle.onText = onText;
+        toggle.offText = offText;
+        return toggle;
+    }
+
+    private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui)
+    {
+        var (rt, win) = Shell(host, root, art, "PopupHelp", new Vector2(920, 1500), "How to play");
+        var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
+        {
+            ("Drag a piece onto free cells.\nClick it to turn it.", DragPicture),
+            ("Three or more equal numbers\nthat touch merge into one,\na number higher.", MergePicture),
+            ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
+        };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -330 - i * 330;
+            var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-215, y), new Vector2(380, 280));
+            rows[i].Picture(host, pic.SceneObject, art);
+            UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(200, y), new Vector2(470, 260), rows[i].Text, 42,
+                Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+        }
+        Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
+        return rt;
+    }
+
+    private static void Sprite(Host host, SceneObject parent, string name, Sprite sprite, Vector2 pos, float size, Color? tint = null)
+    {
+        var r = UiFactory.Rect(host, name, parent, Centre, pos, new Vector2(size, size));
+        UiFactory.Image(r, sprite, tint ?? Color.White).PreserveAspect = true;
+    }
+
+    private static void Arrow(Host host, SceneObject parent, Vector2 pos) =>
+        UiFactory.Text(host, "Arrow", parent, Centre, pos, new Vector2(80, 80), ">", 64, Palette.Heading.WithAlpha(0.5f));
+
+    // A piece carried by the hand towards an empty cell.
+    private static void DragPicture(Host host, SceneObject p, GameArt art)
+    {
+        Sprite(host, p, "Cell", art.EmptyCell, new Vector2(110, 0), 130);
+        Sprite(host, p, "Tile", art.Tiles[1], new Vector2(-100, 10), 130);
+        Arrow(host, p, new Vector2(8, 0));
+        Sprite(host, p, "Hand", art.Hand, new Vector2(-60, -60), 110);
+    }
+
+    // Three 3s gather into one 4.
+    private static void MergePicture(Host host, SceneObject p, GameArt art)
+    {
+        const float s = 84f;
+        Sprite(host, p, "TileA", art.Tiles[2], new Vector2(-150, 36), s);
+        Sprite(host, p, "TileB", art.Tiles[2], new Vector2(-78, 36), s);
+        Sprite(host, p, "TileC", art.Tiles[2], new Vector2(-114, -26), s);
+        Arrow(host, p, new Vector2(0, 4));
+        Sprite(host, p, "Result", art.Tiles[3], new Vector2(110, 4), 120);
+    }
+
+    // Three 7s in a burst.
+    private static void BlastPicture(Host host, SceneObject p, GameArt art)
+    {
+        Sprite(host, p, "Burst", art.Burst, new Vector2(0, 4), 270, Palette.Perfect);
+        const float s = 88f;
+        Sprite(host, p, "TileA", art.Tiles[6], new Vector2(-38, 36), s);
+        Sprite(host, p, "TileB", art.Tiles[6], new Vector2(38, 36), s);
+        Sprite(host, p, "TileC", art.Tiles[6], new Vector2(0, -30), s);
+    }
+
+    private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
+        string title, string text, Action close)
+    {
+        var (rt, win) = Shell(host, root, art, name, new Vector2(860, 880), title, -300f);
+        Badge(host, win, art, icon, colour, -140);
+        Body(host, win, -470, 760, text);
+        Pill(host, win, art, "ButtonOk", Bottom, new Vector2(0, 140), 560, Palette.Good, "Got it!", close);
+        return rt;
+    }
+
+    private static RectTransform NotEnoughMoney(Host host, SceneObject root, GameArt art, HandleUI ui)
+    {
+        var (rt, win) = Shell(host, root, art, "PopupNotEnoughMoney", new Vector2(860, 900), "Not enough coins");
+        var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
+        Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
+        ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, new Vector2(50, 2), new Vector2(220, 110),
+            "0", 84, Palette.Heading);
+        Body(host, win, -460, 760, "Finish games or watch\na video to earn more.");
+        Pill(host, win, art, "ButtonOk", Bottom, new Vector2(0, 140), 560, Palette.Good, "OK", ui.HidePopupEnoughMoney);
+        return rt;
+    }
+
+    private static RectTransform WatchVideo(Host host, SceneObject root, GameArt art, HandleUI ui)
+    {
+        var (rt, win) = Shell(host, root, art, "PopupWatchVideo", new Vector2(860, 900), "Free coins", -300f);
+        Badge(host, win, art, art.IconPlay, Palette.Amazing, -140);
+        Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
+        Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.HidePopupWatchVideo);
+        Pill(host, win, art, "ButtonLater", Bottom, new Vector2(185, 140), 340, SwitchOff, "Later", ui.HidePopupWatchVideo);
+        return rt;
+    }
+
+    private static RectTransform DailyGift(Host host, SceneObject root, GameArt art, HandleUI ui)
+    {
+        var (rt, win) = Shell(host, root, art, "PopupDailyGift", new Vector2(920, 1180), "Daily gift");
+        for (int day = 0; day < 7; day++)
+        {
+            // Four slots on the first row, three on the second.
+            int row = day < 4 ? 0 : 1;
+            int col = day < 4 ? day : day - 4;
+            float x = row == 0 ? -300 + col * 200 : -200 + col * 200;
+            var slot = UiFactory.Rect(host, "Day" + (day + 1), win, Top, new Vector2(x, -300 - row * 250), new Vector2(180, 220));
+            UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
+            UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50), "Day " + (day + 1), 36, Palette.Heading.WithAlpha(0.7f));
+            Sprite(host, slot.SceneObject, "Coin", art.IconCoin, new Vector2(0, -14), 90);
+        }
+        Body(host, win, -790, 800, "Come back every day\nfor a bigger gift.", 46);
+        Pill(host, win, art, "ButtonCollect", Bottom, new Vector2(0, 140), 560, Palette.Good, "Collect", ui.HidePopupDailyGift);
+        return rt;
+    }
+
+    private static RectTransform Reset(Host host, SceneObject root, GameArt art, HandleUI ui)
+    {
+        var (rt, win) = Shell(host, root, art, "PopupReset", new Vector2(860, 720), "Restart?");
+        Body(host, win, -270, 760, "Start a new game?\nThis board will be lost.");
+        Pill(host, win, art, "ButtonYes", Bottom, new Vector2(-185, 140), 340, Coral, "Yes", ui.Button_Yes);
+        Pill(host, win, art, "ButtonNo", Bottom, new Vector2(185, 140), 340, Palette.Good, "No", ui.Button_No);
+        return rt;
+    }
+}

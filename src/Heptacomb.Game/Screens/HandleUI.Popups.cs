@@ -1,0 +1,171 @@
+using System.Numerics;
+using Heptacomb.Engine.Tweens;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Sound;
+using Tarnwicks;
+
+namespace Heptacomb.Game.Screens;
+
+/// <summary>
+/// The board scene's popups. Each drops in from above to the centre over the shared dimming
+/// panel and is pulled back up when it closes; closing any of them hides the dimming panel.
+/// </summary>
+public sealed partial class HandleUI
+{
+    /// <summary>The key name of the back request (Esc on the desktop).</summary>
+    public const string BACK_KEY = "Escape";
+
+    public static readonly Vector2 POPUP_SHOWN = Vector2.Zero;
+    public static readonly Vector2 POPUP_HIDDEN = new(0f, 1280f);
+
+    public RectTransform rtSettings = null!;
+    public RectTransform rtHelp = null!;
+    public RectTransform rtRecycle = null!;
+    public RectTransform rtHammer = null!;
+    public RectTransform rtMoveBlock = null!;
+    public RectTransform rtNotEnoughMoney = null!;
+    public RectTransform rtWatchVideo = null!;
+    public RectTransform rtDailyGift = null!;
+    public RectTransform rtReset = null!;
+    public UIText txtMoneyPopupEnoughMoney = null!;
+
+    /// <summary>What the first use of the Recycle boost runs once its explanation closes; the boost bar sets it.</summary>
+    public Action? recycleAfterExplanation;
+
+    /// <summary>The popups that are up, oldest first; a popup leaves the list as its hide starts.</summary>
+    private readonly List<RectTransform> _open = new();
+
+    public IReadOnlyList<RectTransform> OpenPopups => _open;
+
+    /// <summary>The popup on top, which a back request closes.</summary>
+    public RectTransform? TopPopup => _open.Count > 0 ? _open[^1] : null;
+
+    public void ShowPopupSettings() => ShowPopup(rtSettings, TypeSound.UI_Open);
+
+    public void HidePopupSettings() => HidePopup(rtSettings, TypeSound.UI_Close, null);
+
+    /// <summary>Help takes the settings popup's place: settings goes at once, without its movement, and is not reopened.</summary>
+    public void ShowPopupHelp()
+    {
+        rtSettings.SceneObject.SetActive(false);
+        _open.Remove(rtSettings);
+        ShowPopup(rtHelp, TypeSound.UI_Open);
+    }
+
+    public void HidePopupHelp() => HidePopup(rtHelp, TypeSound.UI_Close, null);
+
+    public void ShowPopupRecycle() => ShowPopup(rtRecycle, TypeSound.UI_Open);
+
+    public void HidePopupRecycle() => HidePopup(rtRecycle, TypeSound.UI_Close, () => recycleAfterExplanation?.Invoke());
+
+    public void ShowPopupHammer() => ShowPopup(rtHammer, TypeSound.UI_Open);
+
+    public void HidePopupHammer() => HidePopup(rtHammer, TypeSound.UI_Close, () => boostController.Hammer());
+
+    public void ShowPopupMoveBlock() => ShowPopup(rtMoveBlock, TypeSound.UI_Open);
+
+    public void HidePopupMoveBlock() => HidePopup(rtMoveBlock, TypeSound.UI_Close, () => boostController.MoveBlock());
+
+    /// <summary>Shows the balance at the moment it opens.</summary>
+    public void ShowPopupEnoughMoney()
+    {
+        ShowPopup(rtNotEnoughMoney, TypeSound.UI_Open, () =>
+            txtMoneyPopupEnoughMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY)));
+    }
+
+    public void HidePopupEnoughMoney() => HidePopup(rtNotEnoughMoney, TypeSound.UI_Close, null);
+
+    public void ShowPopupWatchVideo() => ShowPopup(rtWatchVideo, TypeSound.UI_Open);
+
+    public void HidePopupWatchVideo() => HidePopup(rtWatchVideo, TypeSound.UI_Close, null);
+
+    /// <summary>The calendar's day slots are marked by the coin rewards, which also collect the gift when it closes.</summary>
+    public void ShowPopupDailyGift() => ShowPopup(rtDailyGift, TypeSound.UI_Open);
+
+    public void HidePopupDailyGift()
+    {
+        Const.daylyGift = false;
+        HidePopup(rtDailyGift, TypeSound.Reward_dailygift, null);
+    }
+
+    /// <summary>The restart button: asks first, with the button's click in place of the open sound.</summary>
+    public void ButtonReset() => ShowPopup(rtReset, TypeSound.Button);
+
+    /// <summary>Restart confirmed: the saved board goes and a fresh board scene loads; the scene change removes the popup.</summary>
+    public void Button_Yes()
+    {
+        PlaySound(TypeSound.Button);
+        Const.SetStringPrefab(Const.KEY_DATA_GAME, "");
+        Host.Scenes.LoadScene(Const.GAMEPLAY);
+    }
+
+    public void Button_No() => HidePopup(rtReset, TypeSound.Button, null);
+
+    /// <summary>
+    /// The back request (Esc on the desktop): closes the popup on top with its own hide; with none
+    /// open it opens the settings. Returns false when it did nothing (the game-over screen is up).
+    /// </summary>
+    public bool BackRequest()
+    {
+        var top = TopPopup;
+        if (top is not null)
+        {
+            Hide(top);
+            return true;
+        }
+        if (cvGameOver.SceneObject.ActiveSelf)
+            return false;
+        ShowPopupSettings();
+        return true;
+    }
+
+    // The toolkit's popups come first: they lie over everything of the board.
+    protected override void Update()
+    {
+        if (!Host.Input.KeyPressed(BACK_KEY))
+            return;
+        if (PopupManager.Exists() && PopupManager.instance!.CloseActivePopup())
+            return;
+        BackRequest();
+    }
+
+    /// <summary>Closes a popup as its own close button does.</summary>
+    public void Hide(RectTransform popup)
+    {
+        if (popup == rtSettings) HidePopupSettings();
+        else if (popup == rtHelp) HidePopupHelp();
+        else if (popup == rtRecycle) HidePopupRecycle();
+        else if (popup == rtHammer) HidePopupHammer();
+        else if (popup == rtMoveBlock) HidePopupMoveBlock();
+        else if (popup == rtNotEnoughMoney) HidePopupEnoughMoney();
+        else if (popup == rtWatchVideo) HidePopupWatchVideo();
+        else if (popup == rtDailyGift) HidePopupDailyGift();
+        else if (popup == rtReset) Button_No();
+    }
+
+    private void ShowPopup(RectTransform rt, TypeSound sound, Action? afterSound = null)
+    {
+        PlaySound(sound);
+        afterSound?.Invoke();
+        objPanel.SetActive(true);
+        rt.SceneObject.SetActive(true);
+        _open.Remove(rt);
+        _open.Add(rt);
+        // The latest popup draws over any other still up.
+        rt.Transform.SetAsLastSibling();
+        Host.Tweens.MoveAnchored(rt, POPUP_SHOWN, Const.TIME_POPUP_SHOW).SetEase(Ease.OutBack);
+    }
+
+    private void HidePopup(RectTransform rt, TypeSound sound, Action? completion)
+    {
+        PlaySound(sound);
+        _open.Remove(rt);
+        Host.Tweens.MoveAnchored(rt, POPUP_HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            rt.SceneObject.SetActive(false);
+            objPanel.SetActive(false);
+            completion?.Invoke();
+        });
+    }
+}
