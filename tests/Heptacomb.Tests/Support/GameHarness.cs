@@ -125,6 +125,24 @@ public sealed class GameHarness : IInputSource
         return rotated * boardScale;
     }
 
+    /// <summary>Clicks the centre of a UI rectangle with the pointer: press, a frame, release, a frame.</summary>
+    public void ClickUi(Heptacomb.Engine.UI.RectTransform rt)
+    {
+        var (x, y, w, h) = rt.ScreenRect;
+        var at = Host.Screen.ScreenToWindow(new Vector2(x + w / 2f, y + h / 2f));
+        _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
+        Step();
+        _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
+        Step();
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void Key(string name)
+    {
+        _pending.Add(new InputEvent(0, InputEventKind.Key, 0f, 0f, name));
+        Step();
+    }
+
     public void Tap(Vector2 world)
     {
         Press(world);

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Heptacomb.Engine.Tweens;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Sound;
+using Heptacomb.Tests.Support;
+using Tarnwicks;
+
+namespace Heptacomb.Tests.Screens;
+
+/// <summary>The board scene's popups: their two movements, the shared dimming panel and the back request.</summary>
+[Collection("Scenes")]
+public sealed class BoardPopupTests
+{
+    private readonly GameHarness g;
+    private readonly HandleUI ui;
+
+    public BoardPopupTests()
+    {
+        g = new GameHarness();
+        g.Step(5);
+        ui = g.Board.handleUI;
+    }
+
+    private int Starts(TypeSound s) => g.Host.Audio.StartCounts.GetValueOrDefault(s.ToString());
+
+    public static TheoryData<string, TypeSound, TypeSound> Popups => new()
+    {
+        { nameof(HandleUI.rtSettings), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtHelp), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtRecycle), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtHammer), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtMoveBlock), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtNotEnoughMoney), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtWatchVideo), TypeSound.UI_Open, TypeSound.UI_Close },
+        { nameof(HandleUI.rtDailyGift), TypeSound.UI_Open, TypeSound.Reward_dailygift },
+        { nameof(HandleUI.rtReset), TypeSound.Button, TypeSound.Button },
+    };
+
+    private (RectTransform Rt, Action Show, Action Hide) Ops(string field) => field switch
+    {
+        nameof(HandleUI.rtSettings) => (ui.rtSettings, ui.ShowPopupSettings, ui.HidePopupSettings),
+        nameof(HandleUI.rtHelp) => (ui.rtHelp, ui.ShowPopupHelp, ui.HidePopupHelp),
+        nameof(HandleUI.rtRecycle) => (ui.rtRecycle, ui.ShowPopupRecycle, ui.HidePopupRecycle),
+        nameof(HandleUI.rtHammer) => (ui.rtHammer, ui.ShowPopupHammer, ui.HidePopupHammer),
+        nameof(HandleUI.rtMoveBlock) => (ui.rtMoveBlock, ui.ShowPopupMoveBlock, ui.HidePopupMoveBlock),
+        nameof(HandleUI.rtNotEnoughMoney) => (ui.rtNotEnoughMoney, ui.ShowPopupEnoughMoney, ui.HidePopupEnoughMoney),
+        nameof(HandleUI.rtWatchVideo) => (ui.rtWatchVideo, ui.ShowPopupWatchVideo, ui.HidePopupWatchVideo),
+        nameof(HandleUI.rtDailyGift) => (ui.rtDailyGift, ui.ShowPopupDailyGift, ui.HidePopupDailyGift),
+        _ => (ui.rtReset, ui.ButtonReset, ui.Button_No),
+    };
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void EachPopupDropsInOverTheDimmingAndIsPulledAwayWithItsSounds(string field, TypeSound open, TypeSound close)
+    {
+        var (rt, show, hide) = Ops(field);
+        Assert.False(rt.SceneObject.ActiveSelf);
+        Assert.Equal(HandleUI.POPUP_HIDDEN, rt.AnchoredPosition);
+        int opened = Starts(open);
+
+        show();
+        Assert.Equal(opened + 1, Starts(open));
+        Assert.True(ui.objPanel.ActiveSelf);
+        Assert.True(rt.SceneObject.ActiveSelf);
+        g.Step(15); // half way, ease-out-back has overshot the centre
+        Assert.Equal(1280f * (1f - Easing.Evaluate(Ease.OutBack, 0.5f)), rt.AnchoredPosition.Y, 2);
+        Assert.True(rt.AnchoredPosition.Y < -100f);
+        g.Step(15);
+        Assert.Equal(Vector2.Zero, rt.AnchoredPosition);
+        Assert.Equal(new[] { rt }, ui.OpenPopups);
+
+        int closed = Starts(close);
+        hide();
+        Assert.Equal(closed + 1, Starts(close));
+        Assert.Empty(ui.OpenPopups);
+        g.Step(5); // ease-in-back first moves the wrong way
+        Assert.Equal(1280f * Easing.Evaluate(Ease.InBack, 5f / 60f / 0.35f), rt.AnchoredPosition.Y, 2);
+        Assert.True(rt.AnchoredPosition.Y < -50f);
+        g.Step(15);
+        Assert.True(rt.SceneObject.ActiveSelf); // 20 of its 21 frames
+        g.Step(1);
+        Assert.Equal(HandleUI.POPUP_HIDDEN, rt.AnchoredPosition);
+        Assert.False(rt.SceneObject.ActiveSelf);
+        Assert.False(ui.objPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void HelpReplacesSettingsAndSettingsComesBackAtOnceInTheCentre()
+    {
+        ui.ShowPopupSettings();
+        g.StepSeconds(0.6f);
+        ui.ShowPopupHelp();
+        Assert.False(ui.rtSettings.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { ui.rtHelp }, ui.OpenPopups);
+        g.StepSeconds(0.6f);
+        ui.HidePopupHelp();
+        g.StepSeconds(0.5f);
+        Assert.False(ui.rtSettings.SceneObject.ActiveSelf); // not reopened
+        Assert.False(ui.objPanel.ActiveSelf);
+
+        ui.ShowPopupSettings();
+        Assert.Equal(Vector2.Zero, ui.rtSettings.AnchoredPosition);
+        g.Step(10);
+        Assert.Equal(Vector2.Zero, ui.rtSettings.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ClosingAnyPopupHidesTheSharedDimmingEvenWithAnotherUp()
+    {
+        ui.ShowPopupWatchVideo();
+        ui.ShowPopupEnoughMoney();
+        g.StepSeconds(0.6f);
+        ui.HidePopupEnoughMoney();
+        g.StepSeconds(0.5f);
+        Assert.True(ui.rtWatchVideo.SceneObject.ActiveSelf);
+        Assert.False(ui.objPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void NotEnoughCoinsShowsTheBalanceAtTheMomentItOpens()
+    {
+        Const.SetIntPrefab(Const.KEY_MONEY, 37);
+        ui.ShowPopupEnoughMoney();
+        Const.SetIntPrefab(Const.KEY_MONEY, 99);
+        Assert.Equal("37", ui.txtMoneyPopupEnoughMoney.Text);
+    }
+
+    [Fact]
+    public void ExplanationsRunTheirBoostOnceClosedAndTheGiftClearsItsFlag()
+    {
+        int runs = 0;
+        ui.recycleAfterExplanation = () => runs++;
+        ui.ShowPopupRecycle();
+        g.StepSeconds(0.6f);
+        ui.HidePopupRecycle();
+        g.Step(20);
+        Assert.Equal(0, runs);
+        g.StepSeconds(0.2f);
+        Assert.Equal(1, runs);
+
+        Const.daylyGift = true;
+        ui.ShowPopupDailyGift();
+        ui.HidePopupDailyGift();
+        Assert.False(Const.daylyGift);
+    }
+
+    [Fact]
+    public void EscOnTheBoardOpensSettingsAndThenClosesThePopupOnTop()
+    {
+        g.Key(HandleUI.BACK_KEY);
+        Assert.Equal(new[] { ui.rtSettings }, ui.OpenPopups);
+        g.StepSeconds(0.6f);
+        ui.ShowPopupHelp();
+        g.StepSeconds(0.6f);
+        g.Key(HandleUI.BACK_KEY);
+        Assert.Empty(ui.OpenPopups);
+        g.StepSeconds(0.5f);
+        Assert.False(ui.rtHelp.SceneObject.ActiveSelf);
+        Assert.False(ui.objPanel.ActiveSelf);
+        Assert.False(g.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void EscClosesAToolkitPopupBeforeTheBoardsOwn()
+    {
+        var rt = g.Host.CreateObject("Toolkit", ui.rtSettings.SceneObject.Parent).AddComponent<RectTransform>();
+        var popup = rt.SceneObject.AddComponent<Popup>();
+        popup.canAndroidBackClosePopup = true;
+        popup.animDuration = 0.2f;
+        var manager = PopupManager.instance!;
+        manager.popupInfos.Add(new PopupManager.PopupInfo { popupId = "t", popup = popup });
+        popup.Initialize();
+        ui.ShowPopupSettings();
+        manager.Show("t");
+        g.Step(20);
+
+        g.Key(HandleUI.BACK_KEY);
+        Assert.Equal(Popup.State.Hidding, popup.state);
+        Assert.Equal(new[] { ui.rtSettings }, ui.OpenPopups);
+        g.Key(HandleUI.BACK_KEY);
+        Assert.Empty(ui.OpenPopups);
+    }
+
+    [Fact]
+    public void TheTopBarButtonOpensSettingsAndItsSwitchesWorkWithTheMouse()
+    {
+        var button = g.Host.Objects.All.First(o => o.Name == "ButtonSettings").GetComponent<RectTransform>()!;
+        g.ClickUi(button);
+        g.StepSeconds(0.6f);
+        var popup = ui.rtSettings.SceneObject.GetComponent<SettingsPopup>()!;
+        var sound = SoundGameManager.instance!;
+        Assert.True(popup.musicToggle!.IsOn);
+        Assert.True(sound.audioBackground.IsPlaying);
+
+        g.ClickUi(popup.musicToggle.GetComponent<RectTransform>()!);
+        Assert.False(popup.musicToggle.IsOn);
+        Assert.False(sound.audioBackground.IsPlaying);
+        Assert.Equal("off", g.Host.Prefs.GetString(Const.STATUS_MUSIC));
+        Assert.Equal("on", g.Host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
+    }
+}
