@@ -40,5 +40,29 @@ public sealed class GameDumpTests
         Assert.Equal(1, root.GetProperty("prefs").GetProperty("HELP_GAME").GetInt32());
         Assert.Equal(0, root.GetProperty("score").GetInt32());
         Assert.Equal(JsonValueKind.Array, root.GetProperty("ui").ValueKind);
+        Assert.Equal(0, root.GetProperty("popups").GetArrayLength());
+    }
+
+    [Fact]
+    public void OpenPopupsAreListedOldestFirstWithTheirButtonsAndSwitches()
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var ui = g.Board.handleUI;
+        ui.ShowPopupWatchVideo();
+        ui.ShowPopupSettings();
+        g.StepSeconds(0.6f);
+        ui.rtSettings.SceneObject.GetComponent<Tarnwicks.SettingsPopup>()!.soundToggle!.SetToggle(false, false);
+        using var doc = JsonDocument.Parse(GameDump.ToJson(g.Host));
+        var root = doc.RootElement;
+        Assert.Equal(new[] { "PopupWatchVideo", "PopupSettings" },
+            root.GetProperty("popups").EnumerateArray().Select(p => p.GetString()).ToArray());
+        var ui2 = root.GetProperty("ui").EnumerateArray().ToDictionary(e => e.GetProperty("name").GetString()!, e => e);
+        Assert.True(ui2["MusicToggle"].GetProperty("on").GetBoolean());
+        Assert.False(ui2["SoundToggle"].GetProperty("on").GetBoolean());
+        Assert.Contains("ButtonWatch", ui2.Keys);
+        Assert.False(ui2["ButtonSettings"].TryGetProperty("on", out _));
+        // The switch lies inside the popup's window, on screen.
+        Assert.InRange(ui2["MusicToggle"].GetProperty("x").GetDouble(), 270, 540);
     }
 }
