@@ -119,19 +119,19 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupHelp", new Vector2(920, 1500), "How to play");
+        var (rt, win) = Shell(host, root, art, "PopupHelp", new Vector2(920, 1400), "How to play");
         var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
         {
             ("Drag a piece onto free cells.\nClick it to turn it.", DragPicture),
-            ("Three or more equal numbers\nthat touch merge into one,\na number higher.", MergePicture),
+            ("Three or more equal\nnumbers that touch\nmerge into a higher one.", MergePicture),
             ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
         };
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = -330 - i * 330;
+            float y = -320 - i * 300;
             var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-215, y), new Vector2(380, 280));
             rows[i].Picture(host, pic.SceneObject, art);
-            UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(200, y), new Vector2(470, 260), rows[i].Text, 42,
+            UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(195, y), new Vector2(460, 260), rows[i].Text, 42,
                 Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
@@ -230,7 +230,7 @@ public static class PopupSetup
 
     private static RectTransform Reset(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupReset", new Vector2(860, 720), "Restart?");
+        var (rt, win) = Shell(host, root, art, "PopupReset", new Vector2(860, 640), "Restart?");
         Body(host, win, -270, 760, "Start a new game?\nThis board will be lost.");
         Pill(host, win, art, "ButtonYes", Bottom, new Vector2(-185, 140), 340, Coral, "Yes", ui.Button_Yes);
         Pill(host, win, art, "ButtonNo", Bottom, new Vector2(185, 140), 340, Palette.Good, "No", ui.Button_No);
