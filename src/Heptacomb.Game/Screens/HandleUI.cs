@@ -107,14 +107,9 @@ public sealed partial class HandleUI : Component
         int coins = (int)(score * 0.05f);
         txtMoneyLose.Text = NumberText.Of(coins);
         Const.SetIntPrefab(Const.KEY_MONEY, coins + Const.GetIntPrefab(Const.KEY_MONEY));
-        float time = 0f;
-        while (time < 0.5f)
-        {
-            time += Host.Time.DeltaTime;
-            cvGameOver.Alpha = Math.Clamp(time * 2f, 0f, 1f);
-            yield return Wait.Frame;
-        }
-        cvGameOver.Alpha = 1f;
+        var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);
+        while (fade.MoveNext())
+            yield return fade.Current;
         if (isBestScore)
             objFireWork?.SetActive(true);
         StartSequence(CountScoreGameOver(score));

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Heptacomb.Engine.Drawing;
-using EColor = Heptacomb.Engine.Drawing.Color;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
+using EColor = Heptacomb.Engine.Drawing.Color;
 
 namespace Tarnwicks;
 
