@@ -86,6 +86,29 @@ public sealed class BoardPopupTests
         Assert.False(ui.objPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)] // the tallest shape the window keeps whole
+    [InlineData(800, 600)]
+    public void EveryHiddenPopupLiesWhollyAboveTheScreenAndEveryShownOneInsideIt(int width, int height)
+    {
+        var t = new GameHarness(width: width, height: height);
+        t.Step(3);
+        var hud = t.Board.handleUI;
+        var popups = new[] { hud.rtSettings, hud.rtHelp, hud.rtRecycle, hud.rtHammer, hud.rtMoveBlock, hud.rtNotEnoughMoney,
+            hud.rtWatchVideo, hud.rtDailyGift, hud.rtReset };
+        foreach (var rt in popups)
+        {
+            var window = rt.SceneObject.FindChild("Window")!.GetComponent<RectTransform>()!;
+            var (_, y, _, h) = window.ScreenRect;
+            Assert.True(y + h < 0f, $"{rt.SceneObject.Name} hidden reaches {y + h} px into the screen");
+            rt.AnchoredPosition = HandleUI.POPUP_SHOWN;
+            var (sx, sy, sw, sh) = window.ScreenRect;
+            Assert.True(sx >= 0 && sy >= 0 && sx + sw <= t.Host.Screen.Width && sy + sh <= t.Host.Screen.Height,
+                $"{rt.SceneObject.Name} shown at {sx},{sy} {sw}x{sh} does not fit the screen");
+        }
+    }
+
     [Fact]
     public void HelpReplacesSettingsAndSettingsComesBackAtOnceInTheCentre()
     {
