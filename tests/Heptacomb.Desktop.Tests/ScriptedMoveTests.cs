@@ -19,9 +19,8 @@ public sealed class ScriptedMoveTests
         var fields = Enumerable.Repeat("0", 49).ToArray();
         foreach (var (r, c, n) in new[] { (3, 2, 1), (2, 2, 1), (3, 4, 2), (4, 4, 2) })
             fields[r * 7 + c] = n.ToString();
-        File.WriteAllText(dir.File("preferences.json"), JsonSerializer.Serialize(new Dictionary<string, object>
+        File.WriteAllText(dir.File("preferences.json"), ReturningPlayer.PreferencesText(new Dictionary<string, object>
         {
-            [Const.KEY_HELP_GAME] = 1,
             [Const.KEY_DATA_GAME] = string.Join(",", fields),
             [Const.KEY_DATA_ITEM] = 1,
             [Const.KEY_DATA_SCORE] = 0,
@@ -34,7 +33,7 @@ public sealed class ScriptedMoveTests
             15 release 308 477
             """);
 
-        var run = ProgramRun.Start(["--data-dir", dir.Path, "--seed", "11", "--input", dir.File("drag.txt"),
+        var run = ProgramRun.Start(["--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today, "--input", dir.File("drag.txt"),
             "--frames", "180", "--screenshot", dir.File("s.png"), "--dump", dir.File("d.json")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

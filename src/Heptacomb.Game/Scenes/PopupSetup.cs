@@ -220,8 +220,17 @@ public static class PopupSetup
             float x = row == 0 ? -300 + col * 200 : -200 + col * 200;
             var slot = UiFactory.Rect(host, "Day" + (day + 1), win, Top, new Vector2(x, -300 - row * 250), new Vector2(180, 220));
             UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
-            UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50), "Day " + (day + 1), 36, Palette.Heading.WithAlpha(0.7f));
-            Sprite(host, slot.SceneObject, "Coin", art.IconCoin, new Vector2(0, -14), 90);
+            var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50),
+                RewardTable.DayLabels[day], 36, Palette.Heading.WithAlpha(0.7f));
+            var coin = UiFactory.Rect(host, "Coin", slot.SceneObject, Centre, new Vector2(0, -8), new Vector2(80, 80));
+            UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
+            UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, new Vector2(0, 36), new Vector2(170, 50),
+                NumberText.Of(RewardTable.DailyRewards[day]), 40, Palette.Heading);
+            var gift = slot.SceneObject.AddComponent<Gift>();
+            gift.reward = RewardTable.DailyRewards[day];
+            gift.txtDay = label;
+            gift.objGift = coin.SceneObject;
+            ui.listGift.Add(gift);
         }
         Body(host, win, -790, 800, "Come back every day\nfor a bigger gift.", 46);
         Pill(host, win, art, "ButtonCollect", Bottom, new Vector2(0, 140), 560, Palette.Good, "Collect", ui.HidePopupDailyGift);

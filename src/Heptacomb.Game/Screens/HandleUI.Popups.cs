@@ -29,6 +29,8 @@ public sealed partial class HandleUI
     public RectTransform rtDailyGift = null!;
     public RectTransform rtReset = null!;
     public UIText txtMoneyPopupEnoughMoney = null!;
+    /// <summary>The daily gift's seven day slots, day 1 first.</summary>
+    public List<Gift> listGift = new();
 
     /// <summary>What the first use of the Recycle boost runs once its explanation closes; the boost bar sets it.</summary>
     public Action? recycleAfterExplanation;
@@ -80,13 +82,19 @@ public sealed partial class HandleUI
 
     public void HidePopupWatchVideo() => HidePopup(rtWatchVideo, TypeSound.UI_Close, null);
 
-    /// <summary>The calendar's day slots are marked by the coin rewards, which also collect the gift when it closes.</summary>
-    public void ShowPopupDailyGift() => ShowPopup(rtDailyGift, TypeSound.UI_Open);
+    /// <summary>After the sound, the day slots show the calendar: days gone lose their coin, today says so.</summary>
+    public void ShowPopupDailyGift() => ShowPopup(rtDailyGift, TypeSound.UI_Open, () =>
+        DailyGift.ShowSlots(listGift, DailyGift.CurrentDay(Host.Prefs)));
 
+    /// <summary>Collect: the gift is no longer due, and once the popup has gone the day's reward is paid in.</summary>
     public void HidePopupDailyGift()
     {
         Const.daylyGift = false;
-        HidePopup(rtDailyGift, TypeSound.Reward_dailygift, null);
+        HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () =>
+        {
+            CoinRewards.Pay(Host.Prefs, DailyGift.Collect(Host.Prefs, listGift));
+            UpdateMoney();
+        });
     }
 
     /// <summary>The restart button: asks first, with the button's click in place of the open sound.</summary>

@@ -14,16 +14,40 @@ public static class ReturningPlayer
         15 release 270 381
         """;
 
-    /// <summary>The tutorial, shown on a first run, dims the board and steers the first move; start past it.</summary>
+    /// <summary>The local date of these runs (pass it with <c>--now</c>): the day the returning player has already been.</summary>
+    public const string Today = "2026-12-22T10:00:00";
+
+    /// <summary>
+    /// The tutorial, shown on a first run, dims the board and steers the first move, and a first run
+    /// of the day opens the daily gift over the board: start past both.
+    /// </summary>
     public static void Prepare(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, "preferences.json"), $"{{\"{Const.KEY_HELP_GAME}\": 1}}");
+        File.WriteAllText(Path.Combine(dataDir, "preferences.json"), PreferencesText());
+    }
+
+    /// <summary>The returning player's preferences, with more entries if given.</summary>
+    public static string PreferencesText(IReadOnlyDictionary<string, object>? more = null)
+    {
+        var prefs = new Dictionary<string, object>
+        {
+            [Const.KEY_HELP_GAME] = 1,
+            [Const.KEY_FIRST_APP] = 1,
+            [Const.KEY_DAYOFYEAR] = DateTime.Parse(Today, System.Globalization.CultureInfo.InvariantCulture).DayOfYear,
+            [Const.KEY_DAILYGIFT] = 1,
+        };
+        if (more is not null)
+        {
+            foreach (var (k, v) in more)
+                prefs[k] = v;
+        }
+        return System.Text.Json.JsonSerializer.Serialize(prefs);
     }
 
     public static string[] ScriptedRun(string dataDir, string script, string dump, params string[] more) =>
     [
-        "--seed", "11", "--now", "2026-12-22T10:00:00", "--data-dir", dataDir, "--input", script,
+        "--seed", "11", "--now", Today, "--data-dir", dataDir, "--input", script,
         "--frames", "40", "--dump", dump, .. more,
     ];
 }

@@ -170,6 +170,27 @@ public sealed class BoardPopupTests
     }
 
     [Fact]
+    public void TheDailyGiftMarksItsDaysAndPaysTodaysRewardOnceClosed()
+    {
+        Const.SetIntPrefab(Const.KEY_DAILYGIFT, 3);
+        Const.SetIntPrefab(Const.KEY_MONEY, 10);
+        Const.daylyGift = true;
+        ui.ShowPopupDailyGift();
+        Assert.Equal(7, ui.listGift.Count);
+        Assert.All(ui.listGift.Take(3), s => Assert.False(s.objGift!.ActiveSelf));
+        Assert.All(ui.listGift.Skip(3), s => Assert.True(s.objGift!.ActiveSelf));
+        Assert.Equal(DailyGift.TODAY_LABEL, ui.listGift[2].txtDay!.Text);
+        g.StepSeconds(0.6f);
+
+        ui.HidePopupDailyGift();
+        Assert.False(Const.daylyGift);
+        Assert.Equal(10, Const.GetIntPrefab(Const.KEY_MONEY)); // paid once the popup has gone
+        g.StepSeconds(0.4f);
+        Assert.Equal(10 + ui.listGift[2].reward, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.Equal((10 + ui.listGift[2].reward).ToString(), ui.txtMoney.Text);
+    }
+
+    [Fact]
     public void EscOnTheBoardOpensSettingsAndThenClosesThePopupOnTop()
     {
         g.Key(HandleUI.BACK_KEY);

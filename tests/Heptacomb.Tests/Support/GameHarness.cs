@@ -32,7 +32,13 @@ public sealed class GameHarness : IInputSource
         Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene }, host =>
         {
             if (tutorialDone)
+            {
+                // A returning player, who has also been offered today's gift already.
                 host.Prefs.SetInt(Const.KEY_HELP_GAME, 1);
+                host.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
+                host.Prefs.SetInt(Const.KEY_DAYOFYEAR, settings.Now.DayOfYear);
+                host.Prefs.SetInt(Const.KEY_DAILYGIFT, 1);
+            }
             beforeStart?.Invoke(host);
         });
     }
