@@ -204,7 +204,7 @@ public static class PopupSetup
         var (rt, win) = Shell(host, root, art, "PopupWatchVideo", new Vector2(860, 900), "Free coins", -300f);
         Badge(host, win, art, art.IconPlay, Palette.Amazing, -140);
         Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
-        Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.HidePopupWatchVideo);
+        Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.ButtonWatchVideo);
         Pill(host, win, art, "ButtonLater", Bottom, new Vector2(185, 140), 340, SwitchOff, "Later", ui.HidePopupWatchVideo);
         return rt;
     }

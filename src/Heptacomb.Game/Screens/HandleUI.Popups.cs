@@ -2,6 +2,7 @@ using System.Numerics;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
 using Heptacomb.Game.Sound;
 using Tarnwicks;
 
@@ -81,6 +82,24 @@ public sealed partial class HandleUI
     public void ShowPopupWatchVideo() => ShowPopup(rtWatchVideo, TypeSound.UI_Open);
 
     public void HidePopupWatchVideo() => HidePopup(rtWatchVideo, TypeSound.UI_Close, null);
+
+    /// <summary>The popup's watch button: the rewarded video plays over it; only a finished one pays.</summary>
+    public void ButtonWatchVideo()
+    {
+        PlaySound(TypeSound.Button);
+        AdManager.ShowRewardedAd(RewardVideo, static () => { }, static () => { });
+    }
+
+    /// <summary>A finished video: the reward button goes, the popup leaves without its close sound, and the coins are paid.</summary>
+    public void RewardVideo()
+    {
+        objBtnReward?.SetActive(false);
+        HidePopup(rtWatchVideo, null, () =>
+        {
+            CoinRewards.PayVideoReward(Host.Prefs);
+            UpdateMoney();
+        });
+    }
 
     /// <summary>After the sound, the day slots show the calendar: days gone lose their coin, today says so.</summary>
     public void ShowPopupDailyGift() => ShowPopup(rtDailyGift, TypeSound.UI_Open, () =>
@@ -165,9 +184,10 @@ public sealed partial class HandleUI
         Host.Tweens.MoveAnchored(rt, POPUP_SHOWN, Const.TIME_POPUP_SHOW).SetEase(Ease.OutBack);
     }
 
-    private void HidePopup(RectTransform rt, TypeSound sound, Action? completion)
+    private void HidePopup(RectTransform rt, TypeSound? sound, Action? completion)
     {
-        PlaySound(sound);
+        if (sound is TypeSound s)
+            PlaySound(s);
         _open.Remove(rt);
         Host.Tweens.MoveAnchored(rt, POPUP_HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
         {

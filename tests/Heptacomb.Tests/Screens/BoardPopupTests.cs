@@ -191,6 +191,30 @@ public sealed class BoardPopupTests
     }
 
     [Fact]
+    public void AWatchedVideoClosesThePopupSilentlyAndPaysOnceItHasGone()
+    {
+        for (int i = 0; i < 600 && !Heptacomb.Game.Services.AdManager.IsRewardedReady(); i++)
+            g.Step();
+        Const.SetIntPrefab(Const.KEY_MONEY, 5);
+        ui.ShowPopupWatchVideo();
+        g.StepSeconds(0.6f);
+        var watch = g.Host.Objects.All.First(o => o.Name == "ButtonWatch").GetComponent<RectTransform>()!;
+        g.ClickUi(watch);
+        var ads = Heptacomb.Game.Services.AdManager.instance!;
+        Assert.Equal(1, ads.history.RewardedShown);
+        int closes = Starts(TypeSound.UI_Close);
+
+        ads.OnAdsDidFinish(Heptacomb.Game.Services.AdManager.rewardedID, Heptacomb.Game.Services.ShowResult.Finished);
+        Assert.Empty(ui.OpenPopups);
+        Assert.Equal(5, Const.GetIntPrefab(Const.KEY_MONEY));
+        g.StepSeconds(0.4f);
+        Assert.False(ui.rtWatchVideo.SceneObject.ActiveSelf);
+        Assert.Equal(5 + 35, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.Equal("40", ui.txtMoney.Text);
+        Assert.Equal(closes, Starts(TypeSound.UI_Close));
+    }
+
+    [Fact]
     public void EscOnTheBoardOpensSettingsAndThenClosesThePopupOnTop()
     {
         g.Key(HandleUI.BACK_KEY);
