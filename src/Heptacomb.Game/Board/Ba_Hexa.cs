@@ -23,8 +23,8 @@ public static class Ba_Hexa
         var result = new List<Index>(3) { ind };
         if (angle is >= 0 and <= 5)
         {
-            result.Add(HexDirections.Step(ind, angle));
-            result.Add(HexDirections.Step(ind, (angle + 1) % 6));
+            result.Add(HexGrid.Step(ind, angle));
+            result.Add(HexGrid.Step(ind, (angle + 1) % 6));
         }
         return result;
     }

@@ -29,13 +29,12 @@ public static class Const
     public const string KEY_DATA_SCORE = "DATA_SCORE";
     public const float TIME_POPUP_SHOW = 0.5f;
     public const float TIME_POPUP_HIDE = 0.35f;
-    public const float time_wait_merge = 0.125f;
 
     /// <summary>A daily gift is due in this run; lives only in memory.</summary>
     public static bool daylyGift;
 
-    public static readonly float height_row = 0.86602545f;
-    public static readonly float half_height_row = 0.43301272f;
+    public const float height_row = HexGrid.ROW_HEIGHT;
+    public const float half_height_row = HexGrid.ROW_HEIGHT / 2f;
     public static readonly int[] tileBlock = { 1, 2, 3, 4, 5, 6, 7 };
     public static readonly float[] ratioTileBlock = { 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.02f };
     public static readonly int[] itemBlock = { 1, 2, 3 };

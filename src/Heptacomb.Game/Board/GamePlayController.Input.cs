@@ -1,6 +1,5 @@
 using System.Numerics;
 using Heptacomb.Engine.Sequences;
-using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Sound;
 
@@ -27,7 +26,7 @@ public sealed partial class GamePlayController
     private void HandleTouch()
     {
         var pointer = Host.Input.Pointer;
-        if (helpGame.step == 2 && Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0)
+        if (helpGame.step == 2 && GameStore.InLesson(modeGame))
         {
             if (pointer.Released)
             {
@@ -49,18 +48,9 @@ public sealed partial class GamePlayController
         // A press that went down on a button or a panel belongs to the interface, not the board.
         if (Host.UI.PressCaptured && objDrag is null)
             return;
-        switch (typeBoost)
-        {
-            case TypeBoost.MoveBlock:
-                MoveBlockTaps();
-                break;
-            case TypeBoost.Hammer:
-                HammerTaps();
-                break;
-            default:
-                PieceHandling();
-                break;
-        }
+        // A boost mode takes the board's taps for itself; the boosts are built on the model.
+        if (typeBoost == TypeBoost.none)
+            PieceHandling();
     }
 
     private void PieceHandling()
@@ -133,65 +123,15 @@ public sealed partial class GamePlayController
         }
     }
 
-    private void MoveBlockTaps()
-    {
-        if (!Host.Input.Pointer.Released)
-            return;
-        hitGrid = Host.Physics.HitTest(PointerWorld(), touchInputMaskGrid);
-        var cell = hitGrid.Collider?.GetComponent<Cell>();
-        if (cell is null)
-            return;
-        if (cellMoveBlock is not null)
-        {
-            if (cell.type != TypeCell.none)
-                return;
-            var tileObj = cellMoveBlock.tile.SceneObject;
-            Host.Tweens.Kill(tileObj);
-            tileObj.Transform.LocalScale = new Vector3(1f, 1f, 0f);
-            MoveBlockActive(cellMoveBlock, cell);
-        }
-        else if (cell.type == TypeCell.normal)
-        {
-            PlaySound(TypeSound.Button);
-            cellMoveBlock = cell;
-            Host.Tweens.Scale(cell.tile.SceneObject, new Vector2(1.125f, 1.125f), 0.5f)
-                .SetLoops(-1, LoopType.PingPong);
-        }
-    }
-
-    private void HammerTaps()
-    {
-        if (!Host.Input.Pointer.Released)
-            return;
-        hitGrid = Host.Physics.HitTest(PointerWorld(), touchInputMaskGrid);
-        var cell = hitGrid.Collider?.GetComponent<Cell>();
-        if (cell is not null && cell.type == TypeCell.normal)
-            HammerActive(cell);
-    }
-
     /// <summary>The positions the dragged piece would cover with tile 0 over the cell.</summary>
     public List<Index> GetListIndexTypeItem(TypeItem typeItem, Cell cell) =>
         CoveredCells(typeItem, new Index(cell.row, cell.column), itemSelected?.angle ?? 0);
 
     /// <summary>The positions a piece of this shape and turn covers with tile 0 at <paramref name="at"/>, in tile order.</summary>
-    public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle) => typeItem switch
-    {
-        TypeItem.ba_hexa => Ba_Hexa.GetAngleIndex(at, angle),
-        TypeItem.hai_hexa => Hai_Hexa.GetAngleIndex(at, angle),
-        TypeItem.mot_hexa => new List<Index>(1) { at },
-        _ => new List<Index>(),
-    };
+    public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle) => BoardModel.CoveredCells(typeItem, at, angle);
 
     /// <summary>The fit test: every position inside the grid and free.</summary>
-    public bool CheckVisible(List<Index> listIndex)
-    {
-        foreach (var index in listIndex)
-        {
-            if (!IsIndexValid(index) || grid[index.row, index.col].type != TypeCell.none)
-                return false;
-        }
-        return true;
-    }
+    public bool CheckVisible(List<Index> listIndex) => SyncModel().Fits(listIndex);
 
     /// <summary>Shows the preview: each listed cell takes the piece's number at the preview tint.</summary>
     public void SetGridOn(List<Index> listGridOn)
@@ -243,26 +183,21 @@ public sealed partial class GamePlayController
     /// <summary>The landing of one tile: a short glide to the centre, a small grow, then the hand-over.</summary>
     public IEnumerator<Wait> ScaleDropItem(Cell grid, Tile objTile)
     {
-        float elapsed = 0f;
         const float timeMove = 0.05f;
         const float timeScale = 0.075f;
-        var lp = objTile.Transform.LocalPosition;
+        var tf = objTile.Transform;
+        var lp = tf.LocalPosition;
         var start = new Vector2(lp.X, lp.Y);
-        while (elapsed < timeMove)
+        var glide = Blend.Over(Host.Time, timeMove, t => tf.LocalPosition = new Vector3(Vector2.Lerp(start, Vector2.Zero, t), 0f));
+        while (glide.MoveNext())
+            yield return glide.Current;
+        var grow = Blend.Over(Host.Time, timeScale, t =>
         {
-            elapsed += Host.Time.DeltaTime;
-            var p = Vector2.Lerp(start, Vector2.Zero, Math.Min(elapsed / timeMove, 1f));
-            objTile.Transform.LocalPosition = new Vector3(p, 0f);
-            yield return Wait.Frame;
-        }
-        elapsed = 0f;
-        while (elapsed < timeScale)
-        {
-            elapsed += Host.Time.DeltaTime;
-            float s = 0.85f + (1f - 0.85f) * Math.Min(elapsed / timeScale, 1f);
-            objTile.Transform.LocalScale = new Vector3(s, s, 0f);
-            yield return Wait.Frame;
-        }
+            float s = 0.85f + (1f - 0.85f) * t;
+            tf.LocalScale = new Vector3(s, s, 0f);
+        });
+        while (grow.MoveNext())
+            yield return grow.Current;
         grid.EnableTile(true);
         grid.type = TypeCell.normal;
         grid.tile.sRender.Color = colorShow;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Heptacomb.Engine.Maths;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Scenes;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Sound;
 
@@ -9,14 +11,18 @@ namespace Heptacomb.Game.Board;
 
 public sealed partial class GamePlayController
 {
-    private readonly Queue<Cell> _chainQueue = new();
+    private readonly List<int> _queue = new();
+    private readonly List<int> _chainScratch = new();
+
+    /// <summary>The points of the last resolved move (for the self-player and the tests).</summary>
+    public int lastMovePoints;
 
     /// <summary>After a drop: waits for the landings, empties the piece, then resolves the move.</summary>
     public IEnumerator<Wait> ClearTile()
     {
-        if (Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0)
+        if (GameStore.InLesson(modeGame))
             helpGame.ActiveCellHelp(false);
-        yield return Wait.ForSeconds(0.2f);
+        yield return Wait.ForSeconds(GamePlayScene.Tuning.WaitAfterDrop);
         if (itemSelected is not null)
         {
             itemSelected.Drop();
@@ -34,90 +40,62 @@ public sealed partial class GamePlayController
 
     /// <summary>
     /// Sorts received cells by number, ascending, emptying (null) every later entry that repeats
-    /// an earlier number: smaller numbers resolve first, so a raised number can join a larger one.
+    /// an earlier number, by the model's rule.
     /// </summary>
     public static void OrderReceivedCells(List<Cell?> list)
     {
-        int count = list.Count;
-        if (count < 2)
+        var board = gamePlayController;
+        if (list.Count < 2 || board is null)
             return;
-        for (int a = 0; a < count - 1; a++)
-        {
-            if (list[a] is null)
-                continue;
-            for (int b = a + 1; b < count; b++)
-            {
-                var ca = list[a];
-                var cb = list[b];
-                if (cb is null || ca is null)
-                    continue;
-                if ((int)cb.tile.type < (int)ca.tile.type)
-                    (list[a], list[b]) = (cb, ca);
-                else if (cb.tile.type == ca.tile.type)
-                    list[b] = null;
-            }
-        }
+        var model = board.SyncModel();
+        var indices = board._queue;
+        ToIndices(list, indices);
+        model.OrderReceived(indices);
+        for (int i = 0; i < list.Count; i++)
+            list[i] = indices[i] < 0 ? null : board.listCells[indices[i]];
+    }
+
+    private static void ToIndices(List<Cell?> cells, List<int> into)
+    {
+        into.Clear();
+        foreach (var cell in cells)
+            into.Add(cell is null ? -1 : HexGrid.IndexOf(cell.row, cell.column));
     }
 
     /// <summary>The start cell, then every cell reached through equal numbers, breadth first.</summary>
     public List<Cell> GetChain(Cell cell)
     {
-        ClearVisitedList();
-        var result = new List<Cell>();
-        _chainQueue.Clear();
-        _chainQueue.Enqueue(cell);
-        _visited[cell.row, cell.column] = true;
-        var number = cell.tile.type;
-        while (_chainQueue.Count > 0)
-        {
-            var q = _chainQueue.Dequeue();
-            result.Add(q);
-            foreach (var n in q.cellsBound)
-            {
-                if (n.type == TypeCell.normal && n.tile.type == number && !_visited[n.row, n.column])
-                {
-                    _chainQueue.Enqueue(n);
-                    _visited[n.row, n.column] = true;
-                }
-            }
-        }
+        SyncModel().Chain(HexGrid.IndexOf(cell.row, cell.column), _chainScratch);
+        var result = new List<Cell>(_chainScratch.Count);
+        foreach (int i in _chainScratch)
+            result.Add(listCells[i]);
         return result;
     }
 
-    /// <summary>Resolves the queue of received cells: merges, combos, blasts, then ends the move.</summary>
+    /// <summary>Resolves the queue of received cells on the model, then plays its merges out on the cells.</summary>
     public IEnumerator<Wait> MergeBlock()
     {
-        int valueScore = 0;
-        const float timeMerge = Const.time_wait_merge;
-        while (listCellSelected.Count > 0)
+        var model = SyncModel();
+        ToIndices(listCellSelected, _queue);
+        listCellSelected.Clear();
+        var move = model.Resolve(_queue);
+        var tuning = GamePlayScene.Tuning;
+        foreach (var step in move.Steps)
         {
-            var cellCurrent = listCellSelected[0];
-            listCellSelected.RemoveAt(0);
-            // A queued cell that a blast emptied holds a stale number; merging into it would
-            // send its neighbours' tiles into a free cell and lose them.
-            if (cellCurrent is null || cellCurrent.type != TypeCell.normal)
-                continue;
-            var listCell = GetChain(cellCurrent);
-            if (listCell.Count < 3)
-                continue;
-
+            var cellCurrent = listCells[step.Target];
             PlaySound(TypeSound.CollectTile);
-            for (int i = 1; i < listCell.Count; i++)
+            foreach (int k in step.From)
             {
-                var from = listCell[i];
+                var from = listCells[k];
                 var tileTf = from.tile.Transform;
                 tileTf.SetParent(cellCurrent.Transform, keepWorld: true);
                 from.tile.SetOrderLayer(2);
                 var lp = tileTf.LocalPosition;
                 var pointStart = new Vector2(lp.X, lp.Y);
-                float time = 0f;
-                while (time < timeMerge)
-                {
-                    time += Host.Time.DeltaTime;
-                    var p = Vector2.Lerp(pointStart, Vector2.Zero, Math.Min(time / timeMerge, 1f));
-                    tileTf.LocalPosition = new Vector3(p, 0f);
-                    yield return Wait.Frame;
-                }
+                var flight = Blend.Over(Host.Time, tuning.MergeFlight,
+                    t => tileTf.LocalPosition = new Vector3(Vector2.Lerp(pointStart, Vector2.Zero, t), 0f));
+                while (flight.MoveNext())
+                    yield return flight.Current;
                 from.tile.SetOrderLayer(1);
                 from.type = TypeCell.none;
                 from.EnableTile(false);
@@ -125,61 +103,41 @@ public sealed partial class GamePlayController
                 tileTf.LocalPosition = Vector3.Zero;
             }
 
-            int v = (int)cellCurrent.tile.type;
-            valueScore += listCell.Count * v;
             var at = cellCurrent.Transform.Position;
             var at2 = new Vector2(at.X, at.Y);
-            if (v == 7)
+            if (step.IsBlast)
             {
-                valueScore += 50;
-                var target = cellCurrent;
-                Host.Tweens.Scale(target.tile.SceneObject, new Vector2(1.1f, 1.1f), 0.125f)
+                Host.Tweens.Scale(cellCurrent.tile.SceneObject, new Vector2(1.1f, 1.1f), 0.125f)
                     .SetLoops(1, LoopType.PingPong)
-                    .OnComplete(() => SevenBlast(target));
-                yield return Wait.ForSeconds(0.5f);
+                    .OnComplete(() => SevenBlast(step));
+                yield return Wait.ForSeconds(tuning.WaitAfterBlast);
                 continue;
             }
 
-            cellCurrent.tile.SetSpriteTile(sBlock[v]);
-            cellCurrent.tile.type = (TypeBlock)(v + 1);
-            PoolingManager.poolingManager?.TextEffect(NumberText.Of(v + 1), at2);
-            string? praise = cellCurrent.combo switch
-            {
-                2 => "Good!",
-                3 => "Amazing!",
-                4 => "Perfect!",
-                _ => null,
-            };
-            if (praise is not null)
-            {
-                valueScore += cellCurrent.combo * 10;
-                PoolingManager.poolingManager?.TextComboEffect(praise, at2);
-            }
-            if (GetChain(cellCurrent).Count >= 3)
-            {
-                listCellSelected.Insert(0, cellCurrent);
-                cellCurrent.combo++;
-            }
-            else
-            {
-                cellCurrent.combo = 1;
-            }
-            yield return Wait.ForSeconds(0.375f);
+            cellCurrent.tile.SetSpriteTile(sBlock[step.Number]);
+            cellCurrent.tile.type = (TypeBlock)step.NewNumber;
+            PoolingManager.poolingManager?.TextEffect(NumberText.Of(step.NewNumber), at2);
+            if (step.Praise is not null)
+                PoolingManager.poolingManager?.TextComboEffect(step.Praise, at2);
+            cellCurrent.combo = step.ComboAfter;
+            yield return Wait.ForSeconds(tuning.WaitAfterRaise);
         }
-        EndOfMove(valueScore);
+        EndOfMove(move.Total);
     }
 
-    private void SevenBlast(Cell target)
+    private void SevenBlast(MergeStep step)
     {
         PlaySound(TypeSound.Make_7);
+        var target = listCells[step.Target];
         var p = target.Transform.Position;
         effect7.Transform.Position = new Vector3(p.X, p.Y, 0f);
         effect7.Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
         effect7.SetActive(true);
-        foreach (var n in target.cellsBound)
+        foreach (int n in step.Blasted)
         {
-            n.type = TypeCell.none;
-            n.EnableTile(false);
+            var cell = listCells[n];
+            cell.type = TypeCell.none;
+            cell.EnableTile(false);
         }
         target.type = TypeCell.none;
         target.EnableTile(false);
@@ -187,18 +145,19 @@ public sealed partial class GamePlayController
 
     private void EndOfMove(int valueScore)
     {
+        lastMovePoints = valueScore;
         if (valueScore != 0)
         {
             handleUI.SetScore(score, valueScore);
-            score += valueScore;
+            score = SaturatingMath.Add(score, valueScore);
         }
         listCellSelected.Clear();
         if (modeGame == ModeGame.Classic)
         {
-            if (CheckGameOver() && Const.GetIntPrefab(Const.KEY_HELP_GAME) != 0)
+            if (CheckGameOver() && !GameStore.InLesson(modeGame))
             {
                 handleUI.ShowGameOver(score);
-                Const.SetStringPrefab(Const.KEY_DATA_GAME, "");
+                GameStore.DiscardSavedGame();
                 return;
             }
             CreateItem(items[1]);
@@ -229,12 +188,7 @@ public sealed partial class GamePlayController
         }
         isProgress = false;
         isDrop = false;
-        // Slots wait empty until all three are used, so an empty slot is no way out: the game is
-        // over when none of the pieces still offered fits.
-        bool anyFits = false;
-        foreach (var item in items)
-            anyFits |= item.type != TypeItem.none && CheckItemValid(item);
-        if (CheckGameOver() || !anyFits)
+        if (CheckGameOver() || SyncModel().NoOfferedPieceFits(Offered()))
         {
             Host.Log.Info("---------------------GAMEOVER--------------------");
             isProgress = true;

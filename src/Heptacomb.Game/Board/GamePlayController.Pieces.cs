@@ -10,7 +10,7 @@ public sealed partial class GamePlayController
         switch (modeGame)
         {
             case ModeGame.Classic:
-                if (Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0)
+                if (GameStore.InLesson(modeGame))
                 {
                     CellHelpStep_1();
                     helpGame.SceneObject.SetActive(true);
@@ -18,7 +18,7 @@ public sealed partial class GamePlayController
                     items[1].CreateItem(TypeItem.mot_hexa);
                     return;
                 }
-                if (Const.GetStringPrefab(Const.KEY_DATA_GAME) == "")
+                if (!GameStore.HasSavedGame)
                 {
                     items[1].CreateItem(RandomTypeItem());
                 }
@@ -48,7 +48,7 @@ public sealed partial class GamePlayController
             case ModeGame.Classic:
                 if (item.type != TypeItem.none)
                     return;
-                if (Const.GetIntPrefab(Const.KEY_HELP_GAME) != 0)
+                if (!GameStore.InLesson(modeGame))
                 {
                     item.CreateItem(RandomTypeItem());
                 }
@@ -64,22 +64,7 @@ public sealed partial class GamePlayController
     /// <summary>A two-tile piece (80 %) only while two bordering free cells exist, else one tile.</summary>
     public TypeItem RandomTypeItem()
     {
-        twoCell = false;
-        foreach (var cell in listCells)
-        {
-            if (cell.type != TypeCell.none)
-                continue;
-            foreach (var n in cell.cellsBound)
-            {
-                if (n.type == TypeCell.none)
-                {
-                    twoCell = true;
-                    break;
-                }
-            }
-            if (twoCell)
-                break;
-        }
+        twoCell = SyncModel().HasTwoFreeNeighbours();
         if (modeGame == ModeGame.Classic && twoCell)
             return Host.Random.Range(0, 100) < 20 ? TypeItem.mot_hexa : TypeItem.hai_hexa;
         return TypeItem.mot_hexa;
@@ -88,12 +73,7 @@ public sealed partial class GamePlayController
     /// <summary>The highest number on the board this game, at least 2.</summary>
     public int GetMaxValueOnBoard()
     {
-        int m = 1;
-        foreach (var cell in listCells)
-        {
-            if (cell.type == TypeCell.normal && (int)cell.tile.type > m)
-                m = (int)cell.tile.type;
-        }
+        int m = SyncModel().MaxNumber();
         if (maxValueBoard < m)
         {
             maxValueBoard = m;

@@ -5,6 +5,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Scenes;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
 
@@ -13,7 +14,8 @@ namespace Heptacomb.Game.Board;
 /// <summary>
 /// The board scene's controller: the grid of cells, the offered pieces and the move in progress.
 /// Its operations are split over files by subject: the board here, piece choice, input, merging,
-/// the game-over test, the saved game, the tutorial cells and the boosts.
+/// the game-over test, the saved game and the tutorial cells. The rules
+/// themselves live in <see cref="BoardModel"/>: the controller turns input into its calls and animates what it returns.
 /// </summary>
 public sealed partial class GamePlayController : SingletonComponent<GamePlayController>
 {
@@ -25,8 +27,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     public StateGame stateGame = StateGame.Play;
     public TypeBoost typeBoost = TypeBoost.none;
-    public int row = 7;
-    public int column = 7;
+    public int row = HexGrid.ROWS;
+    public int column = HexGrid.COLUMNS;
     public ModeGame modeGame = ModeGame.Classic;
     public Transform tfContainer = null!;
     public Template objCellPrefab = null!;
@@ -39,8 +41,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public Cell? gridSelected;
     public Vector2 posCurrent;
     public bool isDragItemSelect;
-    public Color colorAlpha = new(1f, 1f, 1f, 0.45f);
-    public Color colorShow = Color.White;
+    public Color colorAlpha;
+    public Color colorShow;
     public int touchInputMaskItem;
     public HitResult hitItem;
     public int touchInputMaskGrid;
@@ -63,11 +65,15 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public SceneObject? objMoveBlock;
     public SceneObject? objRecycle;
     public float ratioScene = 0.8f;
-    public int[] cellActive_ThreeBlock = { 0, 5, 6, 7, 13, 20, 34, 35, 41, 42, 47, 48 };
-    public int[] cellActive_Classic = { 0, 1, 2, 3, 4, 5, 6, 7, 12, 13, 19, 20, 27, 33, 34, 35, 40, 41, 42, 43, 44, 45, 46, 47, 48 };
+    public int[] cellActive_ThreeBlock = BoardModel.RemovedThreeBlock;
+    public int[] cellActive_Classic = BoardModel.RemovedClassic;
     public List<Cell?> listCellSelected = new();
     public bool twoCell;
     public int maxValueBoard = 2;
+    private BoardModel? _model;
+
+    /// <summary>The board's rules on plain values; the cells follow what it resolves.</summary>
+    public BoardModel model => _model is not null && _model.Mode == modeGame ? _model : _model = new BoardModel(modeGame, GamePlayScene.Tuning);
 
     protected override void Awake()
     {
@@ -144,7 +150,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
                 var cell = CreateCell();
                 cell.Transform.SetParent(tfContainer, keepWorld: false);
                 cell.Transform.LocalScale = Vector3.One;
-                cell.Transform.LocalPosition = new Vector3(c - 3 + (r % 2 == 0 ? 0.5f : 0f), r * 0.86602545f - 3f, 0f);
+                cell.Transform.LocalPosition = new Vector3(HexGrid.CellPosition(HexGrid.IndexOf(r, c)), 0f);
                 cell.SetIndex(r, c);
                 grid[r, c] = cell;
                 listCells.Add(cell);
@@ -177,60 +183,66 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     public Cell CreateCell() => objCellPrefab.Instantiate<Cell>(Host);
 
+    /// <summary>Each board cell learns its bordering board cells, as the model lists them.</summary>
     public void SetBoundCell()
     {
         foreach (var cell in listCells)
         {
             if (cell.type != TypeCell.none)
                 continue;
-            ClearVisitedList();
-            foreach (var index in GetNeighbours(cell.row, cell.column))
-            {
-                if (index.row >= 0 && index.row < row && index.col >= 0 && index.col < column
-                    && !_visited[index.row, index.col])
-                {
-                    var n = grid[index.row, index.col];
-                    if (n is not null && n.type == TypeCell.none)
-                    {
-                        _visited[index.row, index.col] = true;
-                        cell.cellsBound.Add(n);
-                    }
-                }
-            }
+            foreach (int n in model.BoundOf(HexGrid.IndexOf(cell.row, cell.column)))
+                cell.cellsBound.Add(listCells[n]);
         }
     }
 
     /// <summary>The six grid positions around (r, c), unfiltered: lower left, lower right, left, right, upper left, upper right.</summary>
-    public static Index[] GetNeighbours(int r, int c)
-    {
-        int c2 = r % 2 != 0 ? c - 1 : c;
-        return new[]
-        {
-            new Index(r - 1, c2),
-            new Index(r - 1, c2 + 1),
-            new Index(r, c - 1),
-            new Index(r, c + 1),
-            new Index(r + 1, c2),
-            new Index(r + 1, c2 + 1),
-        };
-    }
+    public static Index[] GetNeighbours(int r, int c) => HexGrid.GetNeighbours(r, c);
 
     public bool IsIndexValid(Index index) =>
         index.row >= 0 && index.row < row && index.col >= 0 && index.col < column;
 
     public void ClearVisitedList() => Array.Clear(_visited);
 
+    /// <summary>Brings the model in step with the cells (their states, numbers and combo counts).</summary>
+    public BoardModel SyncModel()
+    {
+        var model = this.model;
+        for (int i = 0; i < listCells.Count; i++)
+        {
+            var cell = listCells[i];
+            model.Kinds[i] = cell.type;
+            model.Numbers[i] = (int)cell.tile.type;
+            model.Combos[i] = cell.combo;
+        }
+        return model;
+    }
+
+    /// <summary>Shows a cell as the model has it: its number's picture when it holds one, else nothing.</summary>
+    public void ShowCell(int index)
+    {
+        var cell = listCells[index];
+        cell.type = model.Kinds[index];
+        cell.combo = model.Combos[index];
+        if (model.Kinds[index] == TypeCell.normal)
+        {
+            int v = model.Numbers[index];
+            cell.tile.type = (TypeBlock)v;
+            cell.tile.SetSpriteTile(sBlock[v - 1]);
+            cell.tile.sRender.Color = colorShow;
+            cell.EnableTile(true);
+        }
+        else
+        {
+            cell.EnableTile(false);
+        }
+    }
+
     /// <summary>True when any cell holds a number; then it also tells the boost bar so.</summary>
     public bool CheckPieceOnboard()
     {
-        foreach (var cell in listCells)
-        {
-            if (cell.type == TypeCell.normal)
-            {
-                boostController.pieceOnBoard = true;
-                return true;
-            }
-        }
-        return false;
+        if (!SyncModel().AnyNumber())
+            return false;
+        boostController.pieceOnBoard = true;
+        return true;
     }
 }

@@ -23,7 +23,7 @@ public static class Hai_Hexa
     {
         var result = new List<Index>(2) { ind };
         if (angle is >= 0 and <= 5)
-            result.Add(HexDirections.Step(ind, angle));
+            result.Add(HexGrid.Step(ind, angle));
         return result;
     }
 

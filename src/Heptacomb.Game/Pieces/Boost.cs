@@ -19,14 +19,14 @@ public sealed class Boost : Component
     /// <summary>Pays for one use.</summary>
     public void Active()
     {
-        Const.SetIntPrefab(Const.KEY_MONEY, Const.GetIntPrefab(Const.KEY_MONEY) - price);
+        GameStore.Coins -= price;
         SetPrice();
     }
 
     public void SetPrice()
     {
         timeHelp++;
-        price = 50 * timeHelp;
+        price = Scenes.GamePlayScene.Tuning.BoostPriceStep * timeHelp;
         if (txtPrice is not null)
             txtPrice.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -36,7 +36,7 @@ public sealed class Item : Component
     // The lesson only runs on the Classic board; the three-slot mode never completes it, so its
     // pieces must not take the lesson's fixed numbers for ever.
     private static bool InTutorial =>
-        Board.modeGame == ModeGame.Classic && Const.GetIntPrefab(Const.KEY_HELP_GAME) == 0;
+        GameStore.InLesson(Board.modeGame);
 
     public void CreateItem(TypeItem typeObject)
     {

@@ -19,9 +19,6 @@ public sealed class PoolingManager : SingletonComponent<PoolingManager>
     public List<Tile> listTileObject = new();
     public List<TextEffect> listTextEffect = new();
 
-    private const int StartTiles = 10;
-    private const int TextCount = 10;
-
     private bool IsTheLivePool => poolingManager == this;
 
     protected override void Awake()
@@ -45,7 +42,7 @@ public sealed class PoolingManager : SingletonComponent<PoolingManager>
 
     public void CreatePoolTile()
     {
-        for (int i = 0; i < StartTiles; i++)
+        for (int i = 0; i < Scenes.GamePlayScene.Tuning.PoolTiles; i++)
             AddTileToPool(CreateTile());
     }
 
@@ -92,7 +89,7 @@ public sealed class PoolingManager : SingletonComponent<PoolingManager>
     /// <summary>The lowest free text, or null while every one is still animating.</summary>
     private TextEffect? FreeText()
     {
-        int n = Math.Min(TextCount, listTextEffect.Count);
+        int n = Math.Min(Scenes.GamePlayScene.Tuning.PoolTexts, listTextEffect.Count);
         for (int i = 0; i < n; i++)
         {
             var text = listTextEffect[i];

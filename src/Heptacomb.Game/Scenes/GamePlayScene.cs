@@ -21,6 +21,21 @@ public static class GamePlayScene
     public const float THREE_SLOT_Y = -3.7f;
     public const float THREE_SLOT_DX = 2.3f;
 
+    /// <summary>The rule and timing numbers of the board scene, read by its components and the board model.</summary>
+    public static readonly GameTuning Tuning = new()
+    {
+        SevenBonus = 50,
+        PraiseBonusPerCombo = 10,
+        MergeFlight = 0.125f,
+        WaitAfterRaise = 0.375f,
+        WaitAfterBlast = 0.5f,
+        WaitAfterDrop = 0.2f,
+        CoinsPerPoint = 0.05f,
+        BoostPriceStep = 50,
+        PoolTiles = 10,
+        PoolTexts = 10,
+    };
+
     public static void Build(Host host, GameLaunch launch)
     {
         var art = GameAssets.Art;

@@ -6,11 +6,9 @@ using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Game.Scenes;
 
-/// <summary>The tile pool with its ten floating texts, which live on with it across scene loads.</summary>
+/// <summary>The tile pool with its floating texts, which live on with it across scene loads.</summary>
 public static class PoolSetup
 {
-    public const int TEXT_COUNT = 10;
-
     public static PoolingManager Build(Host host, GameArt art)
     {
         var o = host.CreateObject("PoolingManager");
@@ -21,7 +19,7 @@ public static class PoolSetup
             new Curve.Key(0f, 0f, 0f, 3f),
             new Curve.Key(0.6f, 1f, 0.8f, 0.8f),
             new Curve.Key(1f, 1f, 0f, 0f));
-        for (int i = 0; i < TEXT_COUNT; i++)
+        for (int i = 0; i < GamePlayScene.Tuning.PoolTexts; i++)
         {
             var t = host.CreateObject("TextEffect" + i, o);
             var mesh = t.AddComponent<TextMesh>();

@@ -33,8 +33,8 @@ public sealed partial class HandleUI : Component
 
     protected override void Start()
     {
-        txtBestScore.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
-        txtMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+        txtBestScore.Text = NumberText.Of(GameStore.BestScore);
+        txtMoney.Text = NumberText.Of(GameStore.Coins);
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
         isSound = SoundGameManager.instance is not SoundGameManager sound || !sound.IsMuteSound;
         ShowSoundIcons();
@@ -59,14 +59,14 @@ public sealed partial class HandleUI : Component
             imgSoundPopup.Sprite = spriteSoundPopup[index];
     }
 
-    public void UpdateMoney() => txtMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+    public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.Coins);
 
     /// <summary>Counts the score up by one a frame from <paramref name="scoreOld"/> by <paramref name="value"/>.</summary>
     public void SetScore(int scoreOld, int value) => StartSequence(CountScore(scoreOld, value));
 
     public IEnumerator<Wait> CountScore(int scoreOld, int value)
     {
-        int scoreNew = scoreOld + value;
+        int scoreNew = Engine.Maths.SaturatingMath.Add(scoreOld, value);
         int shown = scoreOld;
         for (int i = 0; i < value; i++)
         {
@@ -88,7 +88,7 @@ public sealed partial class HandleUI : Component
     public IEnumerator<Wait> GameOver(int score)
     {
         bool isBestScore = false;
-        int best = Const.GetIntPrefab(Const.KEY_BESTSCORE);
+        int best = GameStore.BestScore;
         if (score < best)
         {
             PlaySound(TypeSound.Lose);
@@ -97,16 +97,16 @@ public sealed partial class HandleUI : Component
         }
         else
         {
-            Const.SetIntPrefab(Const.KEY_BESTSCORE, score);
+            GameStore.BestScore = score;
             objBestScore?.SetActive(true);
             objAnswer?.SetActive(false);
             isBestScore = true;
             PlaySound(TypeSound.HighScore);
         }
-        txtBestScoreLose.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
-        int coins = (int)(score * 0.05f);
+        txtBestScoreLose.Text = NumberText.Of(GameStore.BestScore);
+        int coins = (int)(score * Scenes.GamePlayScene.Tuning.CoinsPerPoint);
         txtMoneyLose.Text = NumberText.Of(coins);
-        Const.SetIntPrefab(Const.KEY_MONEY, coins + Const.GetIntPrefab(Const.KEY_MONEY));
+        GameStore.AddCoins(coins);
         var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);
         while (fade.MoveNext())
             yield return fade.Current;

@@ -101,7 +101,7 @@ public sealed class HelpGame : Component
 
     private void StepEnd()
     {
-        Const.SetIntPrefab(Const.KEY_HELP_GAME, 1);
+        GameStore.LessonDone = true;
         Board.SetNoneCell();
         SceneObject.SetActive(false);
         if (Const.daylyGift)

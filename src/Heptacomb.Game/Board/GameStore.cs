@@ -1,0 +1,59 @@
+using Heptacomb.Engine.Maths;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>
+/// The stored values the game reads in many places, typed, each under its one key: coins, the best
+/// score, the saved game and the lesson's state.
+/// </summary>
+public static class GameStore
+{
+    public static int Coins
+    {
+        get => Const.GetIntPrefab(Const.KEY_MONEY);
+        set => Const.SetIntPrefab(Const.KEY_MONEY, value);
+    }
+
+    public static void AddCoins(int amount) => Coins = SaturatingMath.Add(Coins, amount);
+
+    public static int BestScore
+    {
+        get => Const.GetIntPrefab(Const.KEY_BESTSCORE);
+        set => Const.SetIntPrefab(Const.KEY_BESTSCORE, value);
+    }
+
+    /// <summary>The saved board's text ("" when no game is saved).</summary>
+    public static string SavedBoard
+    {
+        get => Const.GetStringPrefab(Const.KEY_DATA_GAME);
+        set => Const.SetStringPrefab(Const.KEY_DATA_GAME, value);
+    }
+
+    public static bool HasSavedGame => SavedBoard != "";
+
+    /// <summary>The saved game is discarded (the next board starts afresh).</summary>
+    public static void DiscardSavedGame() => SavedBoard = "";
+
+    /// <summary>The saved middle piece's shape, as its number.</summary>
+    public static int SavedPiece
+    {
+        get => Const.GetIntPrefab(Const.KEY_DATA_ITEM);
+        set => Const.SetIntPrefab(Const.KEY_DATA_ITEM, value);
+    }
+
+    public static int SavedScore
+    {
+        get => Const.GetIntPrefab(Const.KEY_DATA_SCORE);
+        set => Const.SetIntPrefab(Const.KEY_DATA_SCORE, value);
+    }
+
+    /// <summary>The first game's lesson has been completed.</summary>
+    public static bool LessonDone
+    {
+        get => Const.GetIntPrefab(Const.KEY_HELP_GAME) != 0;
+        set => Const.SetIntPrefab(Const.KEY_HELP_GAME, value ? 1 : 0);
+    }
+
+    /// <summary>The lesson is running: it only runs on the Classic board, until it is completed.</summary>
+    public static bool InLesson(ModeGame mode) => mode == ModeGame.Classic && !LessonDone;
+}
