@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Heptacomb.Game.Art;
+using Heptacomb.Game.Sound.Synthesis;
 
 namespace Heptacomb.Bench;
 

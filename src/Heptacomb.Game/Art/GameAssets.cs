@@ -1,4 +1,5 @@
 using Heptacomb.Game.Sound;
+using Heptacomb.Game.Sound.Synthesis;
 
 namespace Heptacomb.Game.Art;
 

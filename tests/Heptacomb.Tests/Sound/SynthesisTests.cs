@@ -1,6 +1,7 @@
 using Heptacomb.Engine.Audio;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Sound;
+using Heptacomb.Game.Sound.Synthesis;
 
 namespace Heptacomb.Tests.Sound;
 

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Notes rendered once per timbre, pitch and length, for voices that play the same notes again and again.</summary>
 internal sealed class NoteCache

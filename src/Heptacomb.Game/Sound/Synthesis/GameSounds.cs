@@ -1,7 +1,7 @@
 using Heptacomb.Engine.Audio;
 using Heptacomb.Game.Sound;
 
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Every sound of the game, synthesized once at start-up: same input, same samples, every run.</summary>
 public sealed class GameSounds

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Recipes for the three boosts: hammer, move and recycle.</summary>
 internal static class BoostSounds

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>
 /// An interleaved stereo buffer that is a circle: whatever runs past the end continues from the start, so a

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>
 /// Note rendering and the noise and glide sources the recipes are built from. An instance owns one scratch

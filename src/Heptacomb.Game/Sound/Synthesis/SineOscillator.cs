@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>A table-lookup sine whose frequency may change every sample (glides, sweeps).</summary>
 internal struct SineOscillator

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Amplitude shapes applied in place to a span of samples.</summary>
 internal static class Envelope

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>
 /// The background tune: twelve bars at a relaxed tempo, a simple progression in C and a pentatonic melody.

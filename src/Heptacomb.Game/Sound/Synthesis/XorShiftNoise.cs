@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Xorshift32 noise: tiny, fast, and the same sequence on every run for a given seed.</summary>
 internal struct XorShiftNoise

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Recipes for the outcome sounds: the fanfare, the losing phrase, the coin shower, the score ticks.</summary>
 internal static class RewardSounds

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Recipes for the interface sounds: button click and the panel swishes.</summary>
 internal static class UiSounds

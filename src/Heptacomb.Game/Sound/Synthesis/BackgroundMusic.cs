@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>
 /// Renders the background tune as a seamless stereo loop: soft pad chords, a bass, a quiet plucked arpeggio

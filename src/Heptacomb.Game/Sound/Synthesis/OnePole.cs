@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>A one-pole filter; each instance keeps its own state, so use one per signal path.</summary>
 internal struct OnePole

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>
 /// How a voice sounds: its partials, the fundamental's decay time constant, and the attack and release ramps

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Art;
+namespace Heptacomb.Game.Sound.Synthesis;
 
 /// <summary>Recipes for what happens on the board: turning a piece, merges, placing, the seven blast.</summary>
 internal static class BoardSounds
