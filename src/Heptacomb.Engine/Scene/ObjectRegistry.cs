@@ -1,3 +1,4 @@
+using System.Reflection;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Physics;
@@ -21,6 +22,7 @@ public sealed class ObjectRegistry
     private readonly List<Component> _removeQueue = new();
     private readonly List<Component> _batch = new();
     private readonly List<Transform> _scratch = new();
+    private readonly Dictionary<Type, bool> _ticks = new();
     private int _deferDepth;
     private bool _iterating;
     private bool _hasRemovals;
@@ -32,6 +34,9 @@ public sealed class ObjectRegistry
     public List<Renderer> Renderers { get; } = new();
     public List<Collider2D> Colliders { get; } = new();
     public List<Canvas> Canvases { get; } = new();
+
+    /// <summary>The components the frame's update loop calls (only those whose type has per-frame work).</summary>
+    public int TickedCount => _updating.Count;
 
     internal bool Deferring => _deferDepth > 0;
 
@@ -91,6 +96,8 @@ public sealed class ObjectRegistry
         }
         if (!c.Started)
             _toStart.Add(c);
+        if (!Ticks(c))
+            return;
         if (_iterating)
             _pendingAdd.Add(c);
         else if (!c.InUpdateList)
@@ -114,6 +121,20 @@ public sealed class ObjectRegistry
             _hasRemovals = true;
         }
         _pendingAdd.Remove(c);
+    }
+
+    /// <summary>Whether the component's type has an update of its own; found once per type.</summary>
+    private bool Ticks(Component c)
+    {
+        var type = c.GetType();
+        if (!_ticks.TryGetValue(type, out bool ticks))
+        {
+            var update = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+                Type.EmptyTypes);
+            ticks = update is not null && update.DeclaringType != typeof(Component);
+            _ticks[type] = ticks;
+        }
+        return ticks;
     }
 
     /// <summary>Runs pending starts, then every enabled component's update.</summary>
