@@ -59,25 +59,37 @@ public sealed class BoardDriver : IInputSource
         for (int i = 0; i < _queued; i++)
             input.Apply(_queue[i]);
         _queued = 0;
+        _driver?.Feed(input);
     }
+
+    /// <summary>Plays a move through the input loop with the game's shared driver; returns after its release frame.</summary>
+    public void Play(PlayerMove move, int dragFrames = 6)
+    {
+        _driver ??= new MoveDriver(Host);
+        _driver.Begin(move, dragFrames);
+        do
+            Frame();
+        while (_driver.Busy);
+    }
+
+    private MoveDriver? _driver;
 
     public void SetCell(int r, int c, int n)
     {
-        var cell = Board.grid[r, c];
-        cell.type = TypeCell.normal;
-        cell.tile.type = (TypeBlock)n;
-        cell.tile.SetSpriteTile(Board.sBlock[n - 1]);
-        cell.EnableTile(true);
+        int i = HexGrid.IndexOf(r, c);
+        Board.SyncModel().Set(i, n);
+        Board.ShowCell(i);
     }
 
     public void ClearBoard()
     {
-        foreach (var cell in Board.listCells)
+        var model = Board.SyncModel();
+        for (int i = 0; i < HexGrid.CELL_COUNT; i++)
         {
-            if (cell.type == TypeCell.normal)
+            if (model.HoldsNumber(i))
             {
-                cell.type = TypeCell.none;
-                cell.EnableTile(false);
+                model.Set(i, 0);
+                Board.ShowCell(i);
             }
         }
     }

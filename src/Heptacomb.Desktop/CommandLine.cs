@@ -24,6 +24,7 @@ public static class CommandLine
           --screenshot FILE    write a PNG of the last frame drawn to FILE (window only)
           --mute               start with every sound muted
           --ads KIND           advertising: local (default), none or failing
+          --autoplay           the game plays by itself (best immediate score), game after game
           --help               show this text
 
         """;
@@ -55,12 +56,14 @@ public static class CommandLine
                 case "--headless":
                 case "--uncapped":
                 case "--mute":
+                case "--autoplay":
                     if (inline is not null)
                         return ParseOutcome.Fail($"{name} takes no value");
                     o = name switch
                     {
                         "--headless" => o with { Headless = true },
                         "--uncapped" => o with { Uncapped = true },
+                        "--autoplay" => o with { AutoPlay = true },
                         _ => o with { Mute = true },
                     };
                     continue;
@@ -142,6 +145,8 @@ public static class CommandLine
 
         if (o.Headless && o.ScreenshotFile is not null)
             return ParseOutcome.Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.AutoPlay && o.InputFile is not null)
+            return ParseOutcome.Fail("--autoplay and --input both drive the game; use one of them");
         if (o.Headless && o.Frames is null && o.InputFile is null)
             return ParseOutcome.Fail("--headless needs --frames N or --input FILE, or it would run forever");
         return ParseOutcome.Run(o);

@@ -14,11 +14,12 @@ public static class HeadlessApp
         // Without --frames, run one frame past the script's last event, so that it is applied and seen.
         long frames = options.Frames ?? Math.Max(1, (script?.LastFrame ?? 0) + 1);
         var host = GameSetup.CreateHost(options, dataDir, log, options.WindowWidth, options.WindowHeight, audio: null);
+        IInputSource? input = options.AutoPlay ? new Game.Board.AutoPlayer(host, options.Seed ?? 0) : script;
         try
         {
             for (long i = 0; i < frames; i++)
             {
-                HeadlessRunner.Step(host, script);
+                HeadlessRunner.Step(host, input);
                 if (QuitRule.ShouldQuit(host))
                     break;
             }

@@ -25,6 +25,8 @@ public sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public bool Mute { get; init; }
     public AdsOption Ads { get; init; } = AdsOption.Local;
+    /// <summary>The game plays its own moves through the input loop, game after game.</summary>
+    public bool AutoPlay { get; init; }
 
     /// <summary>Scripted or counted runs step 1/60 s per frame so that a window ends where a headless run does.</summary>
     public bool FixedStep => Frames is not null || InputFile is not null;

@@ -52,7 +52,7 @@ internal static class WindowApp
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             renderer = new RaylibRenderer(log);
-            bool drawn = Loop(options, host, renderer, target, new WindowInput(script), log, started);
+            bool drawn = Loop(options, host, renderer, target, options.AutoPlay ? new WindowInput(new Game.Board.AutoPlayer(host, options.Seed ?? 0), keysToo: true) : new WindowInput(script), log, started);
 
             bool ok = GameSetup.WriteDump(host, options, log);
             if (options.ScreenshotFile is string shot)

@@ -22,17 +22,25 @@ internal sealed class WindowInput : IInputSource
         (KeyboardKey.Down, "Down"),
     };
 
-    private readonly ReplayScript? _script;
+    private readonly IInputSource? _script;
+    private readonly bool _keysToo;
     private float _lastX = float.NaN;
     private float _lastY = float.NaN;
 
-    public WindowInput(ReplayScript? script) => _script = script;
+    /// <summary>Driven by <paramref name="script"/> when given; <paramref name="keysToo"/> still takes the keyboard then.</summary>
+    public WindowInput(IInputSource? script, bool keysToo = false)
+    {
+        _script = script;
+        _keysToo = keysToo;
+    }
 
     public void Feed(long frame, InputState input)
     {
         if (_script is not null)
         {
             _script.Feed(frame, input);
+            if (_keysToo)
+                FeedKeys(frame, input);
             return;
         }
         var p = Raylib.GetMousePosition();
@@ -44,6 +52,11 @@ internal sealed class WindowInput : IInputSource
             input.Apply(new InputEvent(frame, InputEventKind.Release, p.X, p.Y));
         _lastX = p.X;
         _lastY = p.Y;
+        FeedKeys(frame, input);
+    }
+
+    private static void FeedKeys(long frame, InputState input)
+    {
         foreach (var (key, name) in Keys)
         {
             if (Raylib.IsKeyPressed(key))

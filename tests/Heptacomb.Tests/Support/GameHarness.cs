@@ -44,6 +44,13 @@ public sealed class GameHarness : IInputSource
     }
 
     public Host Host { get; }
+
+    /// <summary>The shared "play this move through the input loop" driver.</summary>
+    public MoveDriver Driver => _driver ??= new MoveDriver(Host);
+    private MoveDriver? _driver;
+
+    /// <summary>Another input source fed after the queued events every frame (the self-player, for one).</summary>
+    public IInputSource? Also { get; set; }
     public List<string> Logs { get; }
     public GamePlayController Board => GamePlayController.gamePlayController ?? throw new InvalidOperationException("no board");
 
@@ -76,17 +83,24 @@ public sealed class GameHarness : IInputSource
         foreach (var e in _pending)
             input.Apply(e);
         _pending.Clear();
+        _driver?.Feed(input);
+        Also?.Feed(frame, input);
     }
 
     /// <summary>
     /// Drags the middle piece so that its first tile lands over <paramref name="target"/>: press on
     /// the piece, move in steps, release. Returns after the release frame.
     /// </summary>
-    public void DragFirstTileTo(Cell target, int moveFrames = 6, int slot = 1)
+    public void DragFirstTileTo(Cell target, int moveFrames = 6, int slot = 1) =>
+        Play(new PlayerMove(slot, 0, HexGrid.IndexOf(target.row, target.column)), moveFrames);
+
+    /// <summary>Plays a move through the input loop with the shared driver; returns after the release frame.</summary>
+    public void Play(PlayerMove move, int moveFrames = 6)
     {
-        var goal = PickUpAndHoldOver(target, moveFrames, slot);
-        Release(goal);
-        Step();
+        Driver.Begin(move, moveFrames);
+        do
+            Step();
+        while (Driver.Busy);
     }
 
     /// <summary>
@@ -121,15 +135,7 @@ public sealed class GameHarness : IInputSource
     }
 
     /// <summary>Tile 0's offset from the container's origin in world units once the piece is lifted.</summary>
-    public Vector2 TileOffset(Game.Pieces.Item item)
-    {
-        var tile = item.listTile[0].Transform;
-        var c = item.tfContainer;
-        var local = new Vector2(tile.LocalPosition.X, tile.LocalPosition.Y);
-        var rotated = Vector2.Transform(local, Matrix3x2.CreateRotation(c.LocalRotation * MathF.PI / 180f));
-        float boardScale = Board.Transform.LocalScale.X;
-        return rotated * boardScale;
-    }
+    public Vector2 TileOffset(Game.Pieces.Item item) => MoveDriver.TileOffset(Board, item);
 
     /// <summary>Clicks the centre of a UI rectangle with the pointer: press, a frame, release, a frame.</summary>
     public void ClickUi(Heptacomb.Engine.UI.RectTransform rt)
@@ -160,13 +166,12 @@ public sealed class GameHarness : IInputSource
     /// <summary>Puts numbers on the board cell by cell ("r,c=n").</summary>
     public void SetBoard(params (int r, int c, int n)[] cells)
     {
+        var model = Board.SyncModel();
         foreach (var (r, c, n) in cells)
         {
-            var cell = Board.grid[r, c];
-            cell.type = TypeCell.normal;
-            cell.tile.type = (TypeBlock)n;
-            cell.tile.SetSpriteTile(Board.sBlock[n - 1]);
-            cell.EnableTile(true);
+            int i = HexGrid.IndexOf(r, c);
+            model.Set(i, n);
+            Board.ShowCell(i);
         }
     }
 

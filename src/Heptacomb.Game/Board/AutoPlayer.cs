@@ -1,0 +1,154 @@
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Input;
+using Heptacomb.Engine.UI;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>
+/// The game playing by itself through the real input loop: whenever the board is free it waits a
+/// moment, picks the move with the best immediate score (a seeded draw among equals) and plays it
+/// with the pointer; after a game over it presses "Play again" and goes on.
+/// </summary>
+public sealed class AutoPlayer : IInputSource
+{
+    /// <summary>Frames between two moves, so that a person can follow the game.</summary>
+    public const int PAUSE_FRAMES = 30;
+
+    /// <summary>Frames the game-over screen stays before "Play again" is pressed.</summary>
+    public const int GAME_OVER_FRAMES = 120;
+
+    private readonly Host _host;
+    private readonly MoveDriver _driver;
+    private readonly MovePlanner _planner;
+    private readonly List<MovePlanner.Offer> _offers = new(3);
+    private int _wait;
+    private bool _pressingAgain;
+    private bool _moveInFlight;
+    private int _gamePoints;
+    private int _gameMoves;
+
+    public AutoPlayer(Host host, int seed)
+    {
+        _host = host;
+        _driver = new MoveDriver(host);
+        _planner = new MovePlanner(seed);
+    }
+
+    /// <summary>One finished game: its score, the sum of the points its moves were expected to earn, its moves.</summary>
+    public readonly record struct GameRecord(int Score, int SumOfMoves, int Moves);
+
+    public List<GameRecord> Games { get; } = new();
+
+    /// <summary>Moves whose result differed from what the model expected (should stay 0).</summary>
+    public int Mismatches { get; private set; }
+
+    private int _expected;
+
+    public void Feed(long frame, InputState input)
+    {
+        if (_driver.Busy)
+        {
+            _driver.Feed(input);
+            return;
+        }
+        var board = GamePlayController.gamePlayController;
+        if (board is null || board.SceneObject.IsDestroyed || board.stateGame != StateGame.Play)
+            return;
+        if (board.handleUI.cvGameOver.SceneObject.ActiveInHierarchy)
+        {
+            GameOver(board, input);
+            return;
+        }
+        if (board.isProgress || board.objDrag is not null)
+        {
+            _wait = 0;
+            return;
+        }
+        if (_moveInFlight)
+        {
+            _moveInFlight = false;
+            if (board.lastMovePoints != _expected)
+                Mismatches++;
+        }
+        if (++_wait < PAUSE_FRAMES)
+            return;
+        _wait = 0;
+        if (GameStore.InLesson(board.modeGame) && board.helpGame.step == 2)
+        {
+            // The lesson's second step asks for a tap on the piece.
+            _driver.Begin(new PlayerMove(1, 1, -1));
+            _driver.Feed(input);
+            return;
+        }
+        var choice = _planner.Choose(board.SyncModel(), Offers(board));
+        if (choice is not { } c)
+            return;
+        _expected = c.Points;
+        _gamePoints = Engine.Maths.SaturatingMath.Add(_gamePoints, c.Points);
+        _gameMoves++;
+        _moveInFlight = true;
+        board.lastMovePoints = -1;
+        _driver.Begin(c.Move);
+        _driver.Feed(input);
+    }
+
+    private void GameOver(GamePlayController board, InputState input)
+    {
+        if (!_pressingAgain)
+        {
+            if (_moveInFlight)
+            {
+                _moveInFlight = false;
+                if (board.lastMovePoints != _expected)
+                    Mismatches++;
+            }
+            Games.Add(new GameRecord(board.score, _gamePoints, _gameMoves));
+            _host.Log.Info($"autoplay: game over with {board.score} points in {_gameMoves} moves");
+            _gamePoints = 0;
+            _gameMoves = 0;
+            _pressingAgain = true;
+            _wait = 0;
+        }
+        if (++_wait < GAME_OVER_FRAMES)
+            return;
+        var again = FindAgain();
+        if (again is null)
+            return;
+        var (x, y, w, h) = again.ScreenRect;
+        var centre = _host.Screen.ScreenToWindow(new System.Numerics.Vector2(x + w / 2f, y + h / 2f));
+        if (_wait == GAME_OVER_FRAMES)
+        {
+            input.Apply(new InputEvent(0, InputEventKind.Press, centre.X, centre.Y));
+        }
+        else
+        {
+            input.Apply(new InputEvent(0, InputEventKind.Release, centre.X, centre.Y));
+            _pressingAgain = false;
+            _wait = 0;
+        }
+    }
+
+    private RectTransform? FindAgain()
+    {
+        foreach (var o in _host.Objects.All)
+        {
+            if (o.Name == "ButtonAgain" && o.ActiveInHierarchy && o.GetComponent<Button>() is not null)
+                return o.GetComponent<RectTransform>();
+        }
+        return null;
+    }
+
+    private List<MovePlanner.Offer> Offers(GamePlayController board)
+    {
+        _offers.Clear();
+        foreach (var item in board.items)
+        {
+            bool offered = item.SceneObject.ActiveInHierarchy && item.type != TypeItem.none;
+            var numbers = new int[offered ? item.listTile.Count : 0];
+            for (int i = 0; i < numbers.Length; i++)
+                numbers[i] = (int)item.listTile[i].type;
+            _offers.Add(new MovePlanner.Offer(offered ? item.type : TypeItem.none, item.angle, item.isRotate, numbers));
+        }
+        return _offers;
+    }
+}
