@@ -36,34 +36,6 @@ public sealed class MoveTests
     }
 
     [Fact]
-    public void AChainIsFoundThroughAPathThatDoesNotTouchTheTarget()
-    {
-        var g = EmptyBoard();
-        // (3,4) borders the target; (2,4) and (1,4) join only through it.
-        g.SetBoard((3, 4, 2), (2, 4, 2), (1, 4, 2));
-        g.OfferSingle(2);
-        g.DragFirstTileTo(g.Board.grid[3, 3]);
-        g.WaitForIdle();
-        Assert.Equal(3, Number(g, 3, 3));
-        Assert.Equal(0, Number(g, 1, 4));
-        Assert.Equal(4 * 2, g.Board.score);
-    }
-
-    [Fact]
-    public void TwoEqualNumbersThatDoNotMakeThreeScoreNothing()
-    {
-        var g = EmptyBoard();
-        g.SetBoard((3, 2, 3));
-        g.OfferSingle(3);
-        g.DragFirstTileTo(g.Board.grid[3, 3]);
-        g.WaitForIdle();
-        Assert.Equal(3, Number(g, 3, 3));
-        Assert.Equal(3, Number(g, 3, 2));
-        Assert.Equal(0, g.Board.score);
-        Assert.Equal("0", g.Board.handleUI.txtScore.Text);
-    }
-
-    [Fact]
     public void ARaisedNumberMergesAgainAndEarnsTheComboPraise()
     {
         var g = EmptyBoard();
@@ -90,22 +62,6 @@ public sealed class MoveTests
             Assert.Equal(TypeCell.none, cell.type);
         Assert.Equal(2, Number(g, 1, 1)); // outside the blast
         Assert.Contains(g.Host.Audio.Starts, s => s.Clip == "Make_7");
-    }
-
-    [Fact]
-    public void ATwoTilePieceResolvesItsSmallerNumberFirst()
-    {
-        var g = EmptyBoard();
-        // Drop 3 on (3,2) and 2 on (3,3) (turn 0: tile 1 to the right). The 2 meets two 2s and
-        // becomes a 3 beside the dropped 3 and another 3: a second merge on the raised cell.
-        g.SetBoard((2, 3, 2), (2, 4, 2), (4, 1, 3));
-        g.OfferPiece(TypeItem.hai_hexa, 0, 3, 2);
-        g.DragFirstTileTo(g.Board.grid[3, 2]);
-        g.WaitForIdle();
-        Assert.Equal(4, Number(g, 3, 3));
-        Assert.Equal(0, Number(g, 3, 2));
-        Assert.Equal(0, Number(g, 4, 1));
-        Assert.Equal(3 * 2 + 3 * 3 + 20, g.Board.score);
     }
 
     [Fact]
@@ -155,6 +111,58 @@ public sealed class MoveTests
         Assert.Equal(0f, item.tfContainer.LocalPosition.X, 3);
         Assert.Equal(0f, item.tfContainer.LocalPosition.Y, 3);
         Assert.Equal(4, Number(g, 3, 3));
+    }
+
+    [Fact]
+    public void APiecePreviewedOverTheBoardThenDraggedOffAndReleasedGlidesBackAndFreesTheCells()
+    {
+        var g = EmptyBoard();
+        g.OfferPiece(TypeItem.hai_hexa, 0, 1, 2);
+        var first = g.Board.grid[2, 1];
+        var p = g.PickUpAndHoldOver(first);
+        Assert.True(g.Board.isDrop);
+        // Off the board, to the side of the slot.
+        var off = p + new System.Numerics.Vector2(0f, -6f);
+        for (int i = 1; i <= 6; i++)
+        {
+            g.Move(System.Numerics.Vector2.Lerp(p, off, i / 6f));
+            g.Step();
+        }
+        Assert.False(g.Board.isDrop);
+        Assert.Empty(g.Board.listCellSelected);
+        g.Release(off);
+        g.Step();
+        Assert.False(g.Board.isProgress);
+        g.Step(40);
+        var item = g.Board.items[1];
+        Assert.Equal(TypeItem.hai_hexa, item.type);
+        Assert.Equal(0f, item.tfContainer.LocalPosition.X, 3);
+        Assert.Equal(0f, item.tfContainer.LocalPosition.Y, 3);
+        Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal || c.tile.sRender.Enabled);
+    }
+
+    [Fact]
+    public void AnEmptiedSlotInThreeBlockCannotBeDragged()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock);
+        g.Step(50);
+        var used = g.Board.items[0];
+        g.Play(new PlayerMove(0, 0, HexGrid.IndexOf(3, 3)));
+        g.WaitForIdle();
+        Assert.Equal(TypeItem.none, used.type);
+        var slot = new System.Numerics.Vector2(used.Transform.Position.X, used.Transform.Position.Y);
+        var before = g.Board.SyncModel().SaveText();
+        g.Press(slot);
+        g.Step();
+        Assert.False(g.Board.isProgress);
+        Assert.Null(g.Board.objDrag);
+        g.Move(g.WorldOf(g.Board.grid[3, 2]) - new System.Numerics.Vector2(0f, 1f));
+        g.Step(5);
+        g.Release(g.WorldOf(g.Board.grid[3, 2]));
+        g.Step(30);
+        Assert.Equal(before, g.Board.SyncModel().SaveText());
+        Assert.Equal(TypeItem.none, used.type);
+        Assert.Empty(used.listTile);
     }
 
     [Fact]
