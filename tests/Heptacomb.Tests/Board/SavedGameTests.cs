@@ -111,6 +111,40 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
+    public void AResumedBoardShowsEveryNumberItHoldsIncludingASeven_AndASingleTilePieceComesBack()
+    {
+        var fields = Enumerable.Repeat("0", 49).ToArray();
+        int[] cells = { 22, 23, 24, 25, 29, 30, 31 };
+        for (int k = 0; k < cells.Length; k++)
+            fields[cells[k]] = (k + 1).ToString();
+        var g = new GameHarness(beforeStart: h =>
+        {
+            h.Prefs.SetString(Const.KEY_DATA_GAME, string.Join(",", fields));
+            h.Prefs.SetInt(Const.KEY_DATA_ITEM, (int)TypeItem.mot_hexa);
+            h.Prefs.SetInt(Const.KEY_DATA_SCORE, 123);
+        });
+        g.Step(60);
+        for (int k = 0; k < cells.Length; k++)
+        {
+            var cell = g.Board.listCells[cells[k]];
+            Assert.Equal(TypeCell.normal, cell.type);
+            Assert.Equal(k + 1, (int)cell.tile.type);
+            Assert.True(cell.tile.sRender.Enabled);
+            Assert.Same(g.Board.sBlock[k], cell.tile.sRender.Sprite);
+        }
+        Assert.Equal(7, g.Board.listCells.Count(c => c.tile.sRender.Enabled));
+        var item = g.Board.items[1];
+        Assert.Equal(TypeItem.mot_hexa, item.type);
+        Assert.Single(item.listTile);
+        Assert.InRange((int)item.listTile[0].type, 1, 7);
+        Assert.Equal("123", g.Board.handleUI.txtScore.Text);
+        // It plays on: the single tile can be dropped, and the board is saved again after the move.
+        g.DragFirstTileTo(g.Board.grid[4, 4]);
+        g.WaitForIdle();
+        Assert.Equal(g.Board.SyncModel().SaveText(), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+    }
+
+    [Fact]
     public void ASavedGameIsIgnoredWhileTheTutorialIsNotDone()
     {
         var fields = Enumerable.Repeat("0", 49).ToArray();

@@ -1,0 +1,75 @@
+using Heptacomb.Game.Board;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Board;
+
+/// <summary>The self-player, through the real input loop, to the end of a game and into the next.</summary>
+[Collection("Scenes")]
+public sealed class AutoPlayTests
+{
+    private const int MaxFrames = 200_000;
+
+    public static TheoryData<ModeGame, int> Seeds()
+    {
+        var data = new TheoryData<ModeGame, int>();
+        foreach (var mode in new[] { ModeGame.Classic, ModeGame.ThreeBlock })
+        {
+            for (int seed = 1; seed <= 10; seed++)
+                data.Add(mode, seed);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void ItPlaysToGameOverWithTheScoreTheSumOfItsMovesAndStartsAgain(ModeGame mode, int seed)
+    {
+        var g = new GameHarness(mode: mode, seed: seed);
+        var player = new AutoPlayer(g.Host, seed);
+        g.Also = player;
+        var shapes = new HashSet<TypeItem>();
+        int frames = 0;
+        while (player.Games.Count == 0 && frames < MaxFrames)
+        {
+            g.Step();
+            frames++;
+            foreach (var item in g.Board.items)
+                shapes.Add(item.type);
+        }
+        Assert.True(player.Games.Count == 1, $"no game over after {frames} frames");
+        var game = player.Games[0];
+        Console.WriteLine($"autoplay {mode} seed {seed}: {game.Score} points in {game.Moves} moves, {frames} frames");
+        Assert.True(game.Moves > 5);
+        Assert.Equal(game.SumOfMoves, game.Score);
+        Assert.Equal(g.Board.score, game.Score);
+        Assert.Equal(0, player.Mismatches);
+        Assert.Equal(game.Score, GameStore.BestScore);
+        // The piece mix of the mode: single and double tiles in Classic, all three shapes in ThreeBlock.
+        Assert.Contains(TypeItem.mot_hexa, shapes);
+        Assert.Contains(TypeItem.hai_hexa, shapes);
+        if (mode == ModeGame.ThreeBlock)
+            Assert.Contains(TypeItem.ba_hexa, shapes);
+
+        // Play again is pressed through the interface; the next game starts on an empty board and goes on.
+        var first = g.Board;
+        for (int i = 0; i < 3 * AutoPlayer.GAME_OVER_FRAMES && g.Board == first; i++)
+            g.Step();
+        Assert.NotSame(first, g.Board);
+        Assert.Equal(0, g.Board.score);
+        for (int i = 0; i < 1200 && g.Board.score == 0; i++)
+            g.Step();
+        Assert.DoesNotContain(g.Logs, l => l.StartsWith("error"));
+    }
+
+    [Fact]
+    public void ItWalksThroughTheLessonOnAFirstGame()
+    {
+        var g = new GameHarness(tutorialDone: false, seed: 4);
+        var player = new AutoPlayer(g.Host, 4);
+        g.Also = player;
+        for (int i = 0; i < 3000 && !GameStore.LessonDone; i++)
+            g.Step();
+        Assert.True(GameStore.LessonDone);
+        Assert.Equal(0, player.Mismatches);
+    }
+}
