@@ -22,7 +22,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly MovePlanner _planner;
     private readonly List<MovePlanner.Offer> _offers = new(3);
     private int _wait;
-    private bool _pressingAgain;
+    private GamePlayController? _recorded;
     private bool _moveInFlight;
     private int _gamePoints;
     private int _gameMoves;
@@ -94,8 +94,10 @@ public sealed class AutoPlayer : IInputSource
 
     private void GameOver(GamePlayController board, InputState input)
     {
-        if (!_pressingAgain)
+        // The same board stays on screen until the fresh scene replaces it: record its game once.
+        if (board != _recorded)
         {
+            _recorded = board;
             if (_moveInFlight)
             {
                 _moveInFlight = false;
@@ -106,10 +108,10 @@ public sealed class AutoPlayer : IInputSource
             _host.Log.Info($"autoplay: game over with {board.score} points in {_gameMoves} moves");
             _gamePoints = 0;
             _gameMoves = 0;
-            _pressingAgain = true;
             _wait = 0;
         }
-        if (++_wait < GAME_OVER_FRAMES)
+        _wait++;
+        if (_wait < GAME_OVER_FRAMES)
             return;
         var again = FindAgain();
         if (again is null)
@@ -117,15 +119,11 @@ public sealed class AutoPlayer : IInputSource
         var (x, y, w, h) = again.ScreenRect;
         var centre = _host.Screen.ScreenToWindow(new System.Numerics.Vector2(x + w / 2f, y + h / 2f));
         if (_wait == GAME_OVER_FRAMES)
-        {
             input.Apply(new InputEvent(0, InputEventKind.Press, centre.X, centre.Y));
-        }
-        else
-        {
+        else if (_wait == GAME_OVER_FRAMES + 1)
             input.Apply(new InputEvent(0, InputEventKind.Release, centre.X, centre.Y));
-            _pressingAgain = false;
-            _wait = 0;
-        }
+        else if (_wait > GAME_OVER_FRAMES + PAUSE_FRAMES)
+            _wait = GAME_OVER_FRAMES - 1; // the press went nowhere: try again
     }
 
     private RectTransform? FindAgain()

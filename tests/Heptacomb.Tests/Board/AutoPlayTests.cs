@@ -58,6 +58,8 @@ public sealed class AutoPlayTests
         Assert.Equal(0, g.Board.score);
         for (int i = 0; i < 1200 && g.Board.score == 0; i++)
             g.Step();
+        Assert.True(g.Board.score > 0, "the second game scored nothing");
+        Assert.Single(player.Games); // the first game is recorded once
         Assert.DoesNotContain(g.Logs, l => l.StartsWith("error"));
     }
 
