@@ -14,6 +14,7 @@ public sealed class CommandLineTests
         { "--headless --input s.txt", new LaunchOptions { Headless = true, InputFile = "s.txt" } },
         { "--frames=5 --uncapped --screenshot=a/s.png", new LaunchOptions { Frames = 5, Uncapped = true, ScreenshotFile = "a/s.png" } },
         { "--seed 1 --seed 2", new LaunchOptions { Seed = 2 } },
+        { "--headless --autoplay --frames 600 --mode ThreeBlock", new LaunchOptions { Headless = true, AutoPlay = true, Frames = 600, Mode = ModeGame.ThreeBlock } },
     };
 
     [Theory]
@@ -38,6 +39,8 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--headless needs --frames N or --input FILE")]
     [InlineData("--headless --frames 1 --screenshot s.png", "--screenshot needs a window")]
     [InlineData("--mute=yes", "--mute takes no value")]
+    [InlineData("--autoplay --input s.txt", "--autoplay and --input both drive the game")]
+    [InlineData("--headless --autoplay", "--headless needs --frames N or --input FILE")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("GamePlay", "unknown option 'GamePlay'")]

@@ -25,11 +25,11 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         set => instance = value;
     }
 
-    public StateGame stateGame = StateGame.Play;
+    public StateGame stateGame;
     public TypeBoost typeBoost = TypeBoost.none;
     public int row = HexGrid.ROWS;
     public int column = HexGrid.COLUMNS;
-    public ModeGame modeGame = ModeGame.Classic;
+    public ModeGame modeGame;
     public Transform tfContainer = null!;
     public Template objCellPrefab = null!;
     public List<Cell> listCells = new();
