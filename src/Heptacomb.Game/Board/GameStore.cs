@@ -1,4 +1,5 @@
 using Heptacomb.Engine.Maths;
+using Heptacomb.Engine.Storage;
 
 namespace Heptacomb.Game.Board;
 
@@ -14,7 +15,17 @@ public static class GameStore
         set => Const.SetIntPrefab(Const.KEY_MONEY, value);
     }
 
-    public static void AddCoins(int amount) => Coins = SaturatingMath.Add(Coins, amount);
+    public static void AddCoins(int amount) => AddCoins(GameContext.Host.Prefs, amount);
+
+    /// <summary>Adds to the coins in <paramref name="prefs"/> (stopping at the 32-bit top) and returns the new balance.</summary>
+    public static int AddCoins(PreferenceStore prefs, int amount)
+    {
+        int balance = SaturatingMath.Add(prefs.GetInt(Const.KEY_MONEY), amount);
+        prefs.SetInt(Const.KEY_MONEY, balance);
+        return balance;
+    }
+
+    public static void SetCoins(PreferenceStore prefs, int value) => prefs.SetInt(Const.KEY_MONEY, value);
 
     public static int BestScore
     {

@@ -1,4 +1,3 @@
-using Heptacomb.Engine.Maths;
 using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
 
@@ -11,12 +10,7 @@ public static class CoinRewards
     public const int VIDEO_REWARD = 35;
 
     /// <summary>Adds <paramref name="coins"/> to "MONEY" and returns the new balance; the balance stops at the 32-bit top.</summary>
-    public static int Pay(PreferenceStore prefs, int coins)
-    {
-        int balance = SaturatingMath.Add(prefs.GetInt(Const.KEY_MONEY), coins);
-        prefs.SetInt(Const.KEY_MONEY, balance);
-        return balance;
-    }
+    public static int Pay(PreferenceStore prefs, int coins) => GameStore.AddCoins(prefs, coins);
 
     public static int PayVideoReward(PreferenceStore prefs) => Pay(prefs, VIDEO_REWARD);
 }

@@ -69,7 +69,7 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
             case GiftRule.FirstRun:
                 prefs.SetInt(Const.KEY_FIRST_APP, 1);
                 prefs.SetString(Const.KEY_TIME_SHOW_ADS, AdStamp.Format(now));
-                prefs.SetInt(Const.KEY_MONEY, startCoin);
+                GameStore.SetCoins(prefs, startCoin);
                 break;
             case GiftRule.SameDay:
                 return d;
