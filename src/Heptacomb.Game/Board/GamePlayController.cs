@@ -14,8 +14,8 @@ namespace Heptacomb.Game.Board;
 /// <summary>
 /// The board scene's controller: the grid of cells, the offered pieces and the move in progress.
 /// Its operations are split over files by subject: the board here, piece choice, input, merging,
-/// the game-over test, the saved game and the tutorial cells. The rules
-/// themselves live in <see cref="BoardModel"/>: the controller turns input into its calls and animates what it returns.
+/// the game-over test, the saved game and the tutorial cells. The rules themselves live in
+/// <see cref="BoardModel"/>: the controller turns input into its calls and animates what it returns.
 /// </summary>
 public sealed partial class GamePlayController : SingletonComponent<GamePlayController>
 {
@@ -198,8 +198,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     /// <summary>The six grid positions around (r, c), unfiltered: lower left, lower right, left, right, upper left, upper right.</summary>
     public static Index[] GetNeighbours(int r, int c) => HexGrid.GetNeighbours(r, c);
 
-    public bool IsIndexValid(Index index) =>
-        index.row >= 0 && index.row < row && index.col >= 0 && index.col < column;
+    public bool IsIndexValid(Index index) => HexGrid.IsInside(index);
 
     public void ClearVisitedList() => Array.Clear(_visited);
 
