@@ -28,13 +28,22 @@ public sealed class AutoPlayTests
         var player = new AutoPlayer(g.Host, seed);
         g.Also = player;
         var shapes = new HashSet<TypeItem>();
-        int frames = 0;
+        int frames = 0, highestOnBoard = 2, highestOffered = 0;
         while (player.Games.Count == 0 && frames < MaxFrames)
         {
             g.Step();
             frames++;
+            highestOnBoard = Math.Max(highestOnBoard, g.Board.SyncModel().MaxNumber());
             foreach (var item in g.Board.items)
+            {
                 shapes.Add(item.type);
+                foreach (var tile in item.listTile)
+                {
+                    // New pieces draw from the numbers up to the highest this game has reached.
+                    Assert.InRange((int)tile.type, 1, highestOnBoard);
+                    highestOffered = Math.Max(highestOffered, (int)tile.type);
+                }
+            }
         }
         Assert.True(player.Games.Count == 1, $"no game over after {frames} frames");
         var game = player.Games[0];
@@ -49,6 +58,8 @@ public sealed class AutoPlayTests
         Assert.Contains(TypeItem.hai_hexa, shapes);
         if (mode == ModeGame.ThreeBlock)
             Assert.Contains(TypeItem.ba_hexa, shapes);
+        // The range of offered numbers rises with the board.
+        Assert.True(highestOffered > 2, $"only numbers up to {highestOffered} were offered");
 
         // Play again is pressed through the interface; the next game starts on an empty board and goes on.
         var first = g.Board;
