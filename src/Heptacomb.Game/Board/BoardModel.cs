@@ -237,22 +237,25 @@ public sealed class BoardModel
     /// Sorts received cells by number, ascending, emptying (-1) every later entry that repeats an
     /// earlier number: smaller numbers resolve first, so a raised number can join a larger one.
     /// </summary>
-    public void OrderReceived(List<int> cells)
+    public void OrderReceived(List<int> cells) => OrderReceived(cells, Numbers);
+
+    /// <summary>The same order for entries that stand for <paramref name="numbers"/>[entry].</summary>
+    public static void OrderReceived(List<int> entries, IReadOnlyList<int> numbers)
     {
-        int count = cells.Count;
+        int count = entries.Count;
         for (int a = 0; a < count - 1; a++)
         {
-            if (cells[a] < 0)
+            if (entries[a] < 0)
                 continue;
             for (int b = a + 1; b < count; b++)
             {
-                int ca = cells[a], cb = cells[b];
-                if (cb < 0 || ca < 0)
+                int ea = entries[a], eb = entries[b];
+                if (eb < 0 || ea < 0)
                     continue;
-                if (Numbers[cb] < Numbers[ca])
-                    (cells[a], cells[b]) = (cb, ca);
-                else if (Numbers[cb] == Numbers[ca])
-                    cells[b] = -1;
+                if (numbers[eb] < numbers[ea])
+                    (entries[a], entries[b]) = (eb, ea);
+                else if (numbers[eb] == numbers[ea])
+                    entries[b] = -1;
             }
         }
     }

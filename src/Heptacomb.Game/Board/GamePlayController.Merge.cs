@@ -44,15 +44,19 @@ public sealed partial class GamePlayController
     /// </summary>
     public static void OrderReceivedCells(List<Cell?> list)
     {
-        var board = gamePlayController;
-        if (list.Count < 2 || board is null)
+        if (list.Count < 2)
             return;
-        var model = board.SyncModel();
-        var indices = board._queue;
-        ToIndices(list, indices);
-        model.OrderReceived(indices);
+        var cells = list.ToArray();
+        var numbers = new int[cells.Length];
+        var entries = new List<int>(cells.Length);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            numbers[i] = cells[i] is Cell c ? (int)c.tile.type : 0;
+            entries.Add(cells[i] is null ? -1 : i);
+        }
+        BoardModel.OrderReceived(entries, numbers);
         for (int i = 0; i < list.Count; i++)
-            list[i] = indices[i] < 0 ? null : board.listCells[indices[i]];
+            list[i] = entries[i] < 0 ? null : cells[entries[i]];
     }
 
     private static void ToIndices(List<Cell?> cells, List<int> into)
