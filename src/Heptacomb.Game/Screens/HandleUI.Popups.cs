@@ -74,7 +74,7 @@ public sealed partial class HandleUI
     public void ShowPopupEnoughMoney()
     {
         ShowPopup(rtNotEnoughMoney, TypeSound.UI_Open, () =>
-            txtMoneyPopupEnoughMoney.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY)));
+            txtMoneyPopupEnoughMoney.Text = NumberText.Of(GameStore.Coins));
     }
 
     public void HidePopupEnoughMoney() => HidePopup(rtNotEnoughMoney, TypeSound.UI_Close, null);
@@ -123,7 +123,7 @@ public sealed partial class HandleUI
     public void Button_Yes()
     {
         PlaySound(TypeSound.Button);
-        Const.SetStringPrefab(Const.KEY_DATA_GAME, "");
+        GameStore.DiscardSavedGame();
         Host.Scenes.LoadScene(Const.GAMEPLAY);
     }
 
