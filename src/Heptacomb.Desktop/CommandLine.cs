@@ -152,6 +152,45 @@ public static class CommandLine
         return ParseOutcome.Run(o);
     }
 
+    /// <summary>
+    /// Why an output path may not be used: the --dump and --screenshot files must never be one of
+    /// the game's own files in the data folder (the save, its set-aside copies, the log, the lock).
+    /// Null when the path is fine.
+    /// </summary>
+    public static string? CheckOutputPath(string option, string path, string dataDir)
+    {
+        string full, folder;
+        try
+        {
+            full = Path.GetFullPath(path);
+            folder = Path.GetFullPath(dataDir);
+            // A link is judged by where it leads: writing through it would land there.
+            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is FileSystemInfo target)
+                full = target.FullName;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
+        {
+            return $"{option} {path}: {e.Message}";
+        }
+        var cmp = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (string.Equals(full.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), cmp))
+            return $"{option} {path} is the data folder itself";
+        if (!string.Equals(Path.GetDirectoryName(full), folder.TrimEnd(Path.DirectorySeparatorChar), cmp))
+            return null;
+        string name = Path.GetFileName(full);
+        foreach (var own in OwnFiles)
+        {
+            if (string.Equals(name, own, cmp) || name.StartsWith(own + ".", cmp))
+                return $"{option} {path} is one of the game's own files in the data folder; choose another path";
+        }
+        return null;
+    }
+
+    private static readonly string[] OwnFiles =
+    {
+        Engine.Storage.PreferenceStore.FileName, ProgramLog.FileName, Engine.Storage.DataFolderLock.FileName, "save.json",
+    };
+
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
         or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads";
 

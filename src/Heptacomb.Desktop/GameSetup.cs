@@ -43,10 +43,22 @@ public static class GameSetup
             Game.Diagnostics.GameDump.Write(host, path);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"cannot write the dump {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// After the host's last write: false, with one line saying so, when what the player earned
+    /// could not be saved, so that the run does not end as a success.
+    /// </summary>
+    public static bool ProgressSaved(Host host, Log log)
+    {
+        if (!host.Prefs.IsDirty || host.Prefs.Path is null)
+            return true;
+        log.Error($"progress could not be saved: {host.Prefs.SaveProblem ?? "unknown reason"}");
+        return false;
     }
 }

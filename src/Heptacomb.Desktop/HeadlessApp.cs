@@ -15,6 +15,7 @@ public static class HeadlessApp
         long frames = options.Frames ?? Math.Max(1, (script?.LastFrame ?? 0) + 1);
         var host = GameSetup.CreateHost(options, dataDir, log, options.WindowWidth, options.WindowHeight, audio: null);
         IInputSource? input = options.AutoPlay ? new Game.Board.AutoPlayer(host, options.Seed ?? 0) : script;
+        int code;
         try
         {
             for (long i = 0; i < frames; i++)
@@ -24,11 +25,12 @@ public static class HeadlessApp
                     break;
             }
             log.Info($"headless run ended after {host.Time.FrameCount + 1} frames");
-            return GameSetup.WriteDump(host, options, log) ? 0 : 1;
+            code = GameSetup.WriteDump(host, options, log) ? Program.ExitOk : Program.ExitFailed;
         }
         finally
         {
             host.Shutdown();
         }
+        return GameSetup.ProgressSaved(host, log) ? code : Program.ExitFailed;
     }
 }

@@ -62,9 +62,31 @@ public static class Program
             return ExitFailed;
         }
 
+        foreach (var (option, file) in new[] { ("--dump", options.DumpFile), ("--screenshot", options.ScreenshotFile) })
+        {
+            if (file is not null && CommandLine.CheckOutputPath(option, file, dataDir) is string refused)
+            {
+                Console.Error.WriteLine($"heptacomb: {refused}");
+                return ExitUsage;
+            }
+        }
+
+        // Before the log opens: a second copy must leave every file of the folder as it is.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
+        if (folderLock.HeldElsewhere)
+        {
+            string message = $"Heptacomb is already running with the data folder {dataDir}. Close it first, or pick another folder with --data-dir.";
+            Console.Error.WriteLine($"heptacomb: {message}");
+            if (!options.Headless)
+                ShowAlreadyRunning(message, options);
+            return ExitFailed;
+        }
+
         using var programLog = ProgramLog.Open(dataDir);
         var log = programLog.Log;
         log.Info($"heptacomb starting ({(options.Headless ? "headless" : "window")}); data in {dataDir}");
+        if (!folderLock.IsHeld)
+            log.Warn($"cannot lock the data folder ({folderLock.Problem}); another copy of the game would not be noticed");
         try
         {
             return options.Headless
@@ -77,6 +99,9 @@ public static class Program
             return ExitFailed;
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ShowAlreadyRunning(string message, LaunchOptions options) => AlreadyRunningWindow.Show(message, options);
 
     // Kept out of Main so that a headless run never compiles a path that reaches raylib.
     [MethodImpl(MethodImplOptions.NoInlining)]

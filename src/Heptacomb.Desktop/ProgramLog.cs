@@ -18,10 +18,17 @@ public sealed class ProgramLog : IDisposable
 
     public Log Log { get; }
 
-    public static ProgramLog Open(string dataDir)
+    /// <summary>A log to standard error only, for the runs that must not touch the data folder.</summary>
+    public static Log StandardErrorOnly()
     {
         var log = new Log();
-        log.AddSink(static line => Console.Error.WriteLine(line));
+        log.AddSink(static line => Console.Error.WriteLine(line), "standard error");
+        return log;
+    }
+
+    public static ProgramLog Open(string dataDir)
+    {
+        var log = StandardErrorOnly();
         StreamWriter? file = null;
         string path = Path.Combine(dataDir, FileName);
         try
@@ -30,13 +37,8 @@ public sealed class ProgramLog : IDisposable
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file = new StreamWriter(stream) { AutoFlush = true };
             var writer = file;
-            // Locked: while the window opens, the game is set up on another thread and both may log.
             log.AddSink(line =>
-            {
-                string stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line;
-                lock (writer)
-                    writer.WriteLine(stamped);
-            });
+                writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,5 +47,15 @@ public sealed class ProgramLog : IDisposable
         return new ProgramLog(log, file);
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // The last flush failed (a full disk): the lines are lost, the program is not.
+        }
+    }
 }

@@ -58,14 +58,17 @@ internal static class WindowApp
             if (options.ScreenshotFile is string shot)
             {
                 if (drawn)
-                    ScreenCapture.WritePng(target, host.Screen, shot);
+                    ok &= WriteScreenshot(target, host.Screen, shot, log);
                 else
                 {
                     log.Error("no frame was drawn (the window had no area), so there is no screenshot");
                     ok = false;
                 }
             }
-            return ok ? Program.ExitOk : Program.ExitFailed;
+            var ended = host;
+            host = null;
+            ended.Shutdown();
+            return ok && GameSetup.ProgressSaved(ended, log) ? Program.ExitOk : Program.ExitFailed;
         }
         finally
         {
@@ -76,6 +79,20 @@ internal static class WindowApp
             if (windowOpen)
                 Raylib.CloseWindow();
             RaylibTrace.Detach();
+        }
+    }
+
+    private static bool WriteScreenshot(GameTarget target, ScreenInfo screen, string path, Log log)
+    {
+        try
+        {
+            ScreenCapture.WritePng(target, screen, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"cannot write the screenshot {path}: {e.Message}");
+            return false;
         }
     }
 

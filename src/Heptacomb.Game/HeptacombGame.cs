@@ -21,6 +21,7 @@ public static class HeptacombGame
         GameContext.Attach(host);
         beforeFirstScene?.Invoke(host);
         SceneCatalog.Register(host, launch);
+        SaveNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();
         string first = host.Scenes.Exists(launch.Scene) ? launch.Scene : Board.Const.GAMEPLAY;
         if (first != launch.Scene)
             host.Log.Warn($"no scene named {launch.Scene}; starting on {first}");

@@ -116,7 +116,8 @@ public sealed class Host
     /// <summary>Ends the run: the preferences are written and every object is let go.</summary>
     public void Shutdown()
     {
-        Prefs.Flush();
+        // The last chance to save: no waiting for the back-off of an earlier failure.
+        Prefs.Flush(force: true);
         Audio.Shutdown();
     }
 }

@@ -1,11 +1,22 @@
 namespace Heptacomb.Engine.Hosting;
 
-/// <summary>The program's log: each line goes to every sink (standard error, the log file, a test's list).</summary>
+/// <summary>
+/// The program's log: each line goes to every sink (standard error, the log file, a test's list).
+/// The log never takes the program down: a sink that fails is reported once through the others
+/// and then left silent.
+/// </summary>
 public sealed class Log
 {
-    private readonly List<Action<string>> _sinks = new();
+    private readonly List<Sink> _sinks = new();
 
-    public void AddSink(Action<string> sink) => _sinks.Add(sink);
+    public void AddSink(Action<string> sink) => AddSink(sink, "a log sink");
+
+    /// <param name="name">What the sink writes to, for the one warning when it fails.</param>
+    public void AddSink(Action<string> sink, string name)
+    {
+        lock (_sinks)
+            _sinks.Add(new Sink(sink, name));
+    }
 
     public void Info(string message) => Write(message);
 
@@ -15,16 +26,43 @@ public sealed class Log
 
     private void Write(string line)
     {
-        foreach (var s in _sinks)
+        // Locked: while the window opens, the game is set up on another thread and both may log.
+        lock (_sinks)
         {
-            try
+            foreach (var s in _sinks)
             {
-                s(line);
-            }
-            catch (IOException)
-            {
-                // A full disk or a closed pipe must not take the game down with it.
+                if (s.Failed)
+                    continue;
+                try
+                {
+                    s.Write(line);
+                }
+                catch (Exception e)
+                {
+                    // A full disk, a closed pipe, a disposed writer: dropped from now on, said once.
+                    s.Failed = true;
+                    foreach (var other in _sinks)
+                    {
+                        if (other.Failed)
+                            continue;
+                        try
+                        {
+                            other.Write($"warning: cannot write to {s.Name} ({e.Message}); it gets no more log lines");
+                        }
+                        catch (Exception)
+                        {
+                            other.Failed = true;
+                        }
+                    }
+                }
             }
         }
+    }
+
+    private sealed class Sink(Action<string> write, string name)
+    {
+        public Action<string> Write { get; } = write;
+        public string Name { get; } = name;
+        public bool Failed { get; set; }
     }
 }

@@ -4,7 +4,7 @@ namespace Heptacomb.Engine.Input;
 
 /// <summary>
 /// A scripted input run: one event a line, "FRAME press X Y", "FRAME move X Y",
-/// "FRAME release X Y" or "FRAME key NAME"; '#' starts a comment.
+/// "FRAME release X Y" or "FRAME key NAME"; '#' starts a comment. X and Y are finite numbers.
 /// </summary>
 public sealed class ReplayScript : IInputSource
 {
@@ -57,6 +57,9 @@ public sealed class ReplayScript : IInputSource
                 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
                 || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
                 throw new FormatException($"input line {lineNo}: expected 'FRAME {kind} X Y'");
+            // NaN, infinities and numbers beyond a float would poison every position they reach.
+            if (!float.IsFinite(x) || !float.IsFinite(y))
+                throw new FormatException($"input line {lineNo}: X and Y must be finite numbers, not '{parts[2]} {parts[3]}'");
             list.Add(new InputEvent(frame, k, x, y));
         }
         return new ReplayScript(list);

@@ -4,21 +4,79 @@ namespace Heptacomb.Engine.Storage;
 
 /// <summary>
 /// The one way the game replaces a file: write a temporary file beside it, flush it to disk,
-/// then move it over the old one, so that a kill at any moment leaves one whole file.
+/// move it over the old one and sync the folder, so that a kill or a power cut at any moment
+/// leaves one whole file. Each write has its own temporary name and removes it when it fails.
 /// </summary>
 public static class CrashSafeFile
 {
+    /// <summary>Ends every temporary name, so that leftovers of a killed run can be found and removed.</summary>
+    public const string TempSuffix = ".tmp";
+
+    private static long _counter;
+
     public static void WriteAllText(string path, string text)
     {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
+        string tmp = TempName(full);
         var bytes = Encoding.UTF8.GetBytes(text);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        if (UnixFiles.Available)
+            UnixFiles.SyncDirectory(dir);
+    }
+
+    /// <summary>A name no other write, of this process or another, uses: "NAME.PID-N.tmp".</summary>
+    public static string TempName(string path) =>
+        $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _counter)}{TempSuffix}";
+
+    /// <summary>Removes temporary files that a killed run left beside <paramref name="path"/>.</summary>
+    public static int RemoveLeftovers(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir))
+            return 0;
+        // The older fixed name as well as the per-write names.
+        int removed = File.Exists(full + TempSuffix) && TryDelete(full + TempSuffix) ? 1 : 0;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(full) + ".*" + TempSuffix))
+            {
+                if (TryDelete(f))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed has nothing we could remove anyway.
+        }
+        return removed;
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -8,16 +8,37 @@ namespace Heptacomb.Engine.Storage;
 /// <summary>
 /// 32-bit integers and strings by key, kept in one JSON object file. Changes are written by
 /// <see cref="Flush"/> (the host calls it at the end of each frame and at exit). An absent key
-/// reads as 0 or "". A file that cannot be read is moved aside and the store starts empty.
+/// reads as 0 or "".
+/// <para>
+/// Loading reads only a regular file of at most <see cref="MaxFileBytes"/>. A file that cannot be
+/// read is set aside unread under a name of its own and the store starts empty; if it cannot be
+/// moved, it is left alone and never written over. A member of the wrong kind is dropped alone,
+/// and a copy of the original file is set aside.
+/// </para>
+/// <para>
+/// A failed write keeps the changes, tells <see cref="SaveProblem"/> why, logs each distinct
+/// reason once and tries again after a growing pause.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Far above any real save (a few hundred bytes), far below what could hurt the start.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Seconds before the first retry of a failed write; doubled each time up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 0.5;
+
+    public const double MaxRetrySeconds = 30;
+
     private readonly SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
     private bool _dirty;
+    private DateTime _nextTry;
+    private double _retrySeconds;
 
     /// <summary>A store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
     public PreferenceStore(string? path, Log log, Func<DateTime> utcNow)
@@ -32,6 +53,18 @@ public sealed class PreferenceStore
     public string? Path { get; }
     public bool IsDirty => _dirty;
     public IEnumerable<KeyValuePair<string, object>> Entries => _values;
+
+    /// <summary>Why the last write failed, for the player; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Writes tried and failed since the start.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>
+    /// Set when the file on disk could be neither read nor moved aside: it is kept as it is, so
+    /// the store never writes, and the game runs on defaults.
+    /// </summary>
+    public bool WritesBlocked { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -58,20 +91,38 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
-    /// <summary>Writes the store if it changed since the last write.</summary>
-    public void Flush()
+    /// <summary>
+    /// Writes the store if it changed since the last write. After a failure the next try waits for
+    /// the back-off, unless <paramref name="force"/> (the last write at exit).
+    /// </summary>
+    public void Flush(bool force = false)
     {
-        if (!_dirty || Path is null)
+        if (!_dirty || Path is null || WritesBlocked)
+            return;
+        if (SaveProblem is not null && !force && _utcNow() < _nextTry)
             return;
         try
         {
             CrashSafeFile.WriteAllText(Path, ToJson());
             _dirty = false;
+            if (SaveProblem is not null)
+            {
+                _log.Info($"{FileName} written again after {FailedWrites} failed tries");
+                SaveProblem = null;
+                _reported.Clear();
+            }
+            _retrySeconds = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // Kept dirty: the next frame tries again.
-            _log.Error($"could not write {Path}: {e.Message}");
+            // Kept dirty: tried again after the pause, which grows while the fault lasts.
+            FailedWrites++;
+            string reason = Describe(e);
+            SaveProblem = reason;
+            if (_reported.Add(reason))
+                _log.Error($"could not write {Path}: {reason}; the game goes on and tries again");
+            _retrySeconds = _retrySeconds == 0 ? FirstRetrySeconds : Math.Min(MaxRetrySeconds, _retrySeconds * 2);
+            _nextTry = _utcNow().AddSeconds(_retrySeconds);
         }
     }
 
@@ -93,13 +144,47 @@ public sealed class PreferenceStore
         return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
     }
 
+    /// <summary>A short reason for the player and the log, the same for every try of the same fault.</summary>
+    private string Describe(Exception e)
+    {
+        const int DiskFullUnix = 28, DiskFullWindows = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027);
+        if (e.HResult is DiskFullUnix or DiskFullWindows or HandleDiskFull || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase))
+            return "the disk is full";
+        if (e is UnauthorizedAccessException)
+            return "the data folder is not writable";
+        string? dir = System.IO.Path.GetDirectoryName(Path);
+        if (dir is not null && !Directory.Exists(dir))
+            return "the data folder is gone";
+        // Temporary names differ from try to try; the message must not.
+        string message = e.Message;
+        if (Path is not null)
+        {
+            int at = message.IndexOf(Path, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                int end = message.IndexOf('\'', at);
+                message = message[..at] + FileName + (end > at ? message[end..] : "");
+            }
+        }
+        return message;
+    }
+
     private void Load(string path)
     {
-        if (!File.Exists(path))
-            return;
+        CrashSafeFile.RemoveLeftovers(path);
+        var loaded = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        string? notRead;
         try
         {
-            var text = File.ReadAllText(path);
+            notRead = ReadWithin(path, out string? text);
+            if (text is null)
+            {
+                if (notRead is null)
+                    return; // no file: a first start
+                SetAside(path, notRead);
+                return;
+            }
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not a JSON object");
@@ -108,29 +193,139 @@ public sealed class PreferenceStore
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        _values[p.Name] = p.Value.GetString()!;
+                        loaded[p.Name] = p.Value.GetString()!;
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        _values[p.Name] = i;
+                        loaded[p.Name] = i;
                         break;
                     default:
-                        throw new JsonException($"key {p.Name} is neither a string nor a 32-bit integer");
+                        dropped.Add(p.Name);
+                        break;
                 }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            string aside = path + ".bad-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            // Nothing of a rejected file is kept: half a file could be worse than none.
+            SetAside(path, e.Message);
+            return;
+        }
+
+        foreach (var (k, v) in loaded)
+            _values[k] = v;
+        if (dropped.Count > 0)
+        {
+            string? copy = CopyAside(path);
+            string names = string.Join(", ", dropped);
+            _log.Warn(copy is not null
+                ? $"{FileName}: dropped {names} (neither a string nor a 32-bit integer); the other keys are kept, the original is copied to {copy}"
+                : $"{FileName}: dropped {names} (neither a string nor a 32-bit integer); the other keys are kept, the original could not be copied aside");
+            // The next write puts the file right.
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Reads the file if it is a regular file within the size limit. Returns null with the text,
+    /// or the reason it was not read (text null); null and null when there is no file.
+    /// </summary>
+    private static string? ReadWithin(string path, out string? text)
+    {
+        text = null;
+        if (Directory.Exists(path))
+            return "it is a folder, not a file";
+        if (!File.Exists(path))
+        {
+            // A link that leads nowhere is still something in the way of the save.
+            return new FileInfo(path).LinkTarget is not null ? "it is a link to nothing" : null;
+        }
+        using var handle = UnixFiles.Available
+            ? UnixFiles.OpenForReading(path)
+            : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var fs = new FileStream(handle, FileAccess.Read, bufferSize: 1);
+        // A FIFO or a socket cannot seek; a device's size says nothing of what it would send.
+        if (!fs.CanSeek)
+            return "it is not a regular file";
+        long length = fs.Length;
+        if (length > MaxFileBytes)
+            return $"it is {length} bytes, more than a save can be";
+        var buffer = new byte[(int)length + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = fs.Read(buffer, total, buffer.Length - total);
+            if (n == 0)
+                break;
+            total += n;
+        }
+        if (total != length)
+            return "it is not a regular file";
+        text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
+        return null;
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        string? aside = MoveAside(path);
+        if (aside is not null)
+        {
+            _log.Warn($"unreadable {FileName} ({reason}) moved aside to {aside}; starting from defaults");
+            return;
+        }
+        WritesBlocked = true;
+        SaveProblem = $"{FileName} cannot be read or moved";
+        _log.Warn($"unreadable {FileName} ({reason}) could not be moved aside; it is left as it is, and the game runs on defaults without saving");
+    }
+
+    /// <summary>The first free name "NAME.bad-TIME", "NAME.bad-TIME-2", ...: an earlier copy is never replaced.</summary>
+    private string? MoveAside(string path)
+    {
+        string stamp = path + ".bad-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 100; n++)
+        {
+            string aside = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null)
+                continue;
             try
             {
-                File.Move(path, aside, overwrite: true);
-                _log.Warn($"unreadable {FileName} moved aside to {aside}; starting from defaults");
+                // The link itself is moved, never what it points to.
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+                    Directory.Move(path, aside);
+                else
+                    File.Move(path, aside, overwrite: false);
+                return aside;
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
             {
-                _log.Warn($"unreadable {FileName} could not be moved aside ({moveError.Message}); starting from defaults");
+                // Taken meanwhile: the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
             }
         }
+        return null;
+    }
+
+    private string? CopyAside(string path)
+    {
+        string stamp = path + ".bad-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 100; n++)
+        {
+            string aside = n == 1 ? stamp : $"{stamp}-{n}";
+            try
+            {
+                File.Copy(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class GamePlayController
     {
         int savedItem = GameStore.SavedPiece;
         var numbers = SyncModel().ReadSavedBoard(GameStore.SavedBoard);
-        if (numbers is null || !BoardModel.IsSavedPieceValid(savedItem))
+        if (numbers is null || !BoardModel.IsSavedPieceValid(savedItem) || GameStore.SavedScore is < 0 or > 1_000_000_000)
         {
             Host.Log.Warn($"saved game unreadable (board of {GameStore.SavedBoard.Length} characters, piece {savedItem}); starting a new game");
             GameStore.DiscardSavedGame();

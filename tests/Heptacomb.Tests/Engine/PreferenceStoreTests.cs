@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
 
@@ -7,7 +9,9 @@ public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hc-prefs").FullName;
     private readonly List<string> _logs = new();
+    private DateTime _now = new(2026, 12, 22, 9, 30, 5, DateTimeKind.Utc);
     private string PrefPath => Path.Combine(_dir, PreferenceStore.FileName);
+    private const string Aside = PreferenceStore.FileName + ".bad-20261222T093005Z";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -15,8 +19,10 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var log = new Log();
         log.AddSink(_logs.Add);
-        return new PreferenceStore(PrefPath, log, () => new DateTime(2026, 12, 22, 9, 30, 5, DateTimeKind.Utc));
+        return new PreferenceStore(PrefPath, log, () => _now);
     }
+
+    private string[] Leftovers() => Directory.GetFiles(_dir, "*" + CrashSafeFile.TempSuffix);
 
     [Fact]
     public void ValuesSurviveAWriteAndReadAndAbsentKeysReadAsDefaults()
@@ -38,16 +44,73 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteReplacesTheFileWholeAndLeavesNoTemporaryBehind()
+    public void AnIntegerSetAloneIsWritten()
+    {
+        var a = Open();
+        a.SetInt("MONEY", 7);
+        Assert.True(a.IsDirty);
+        a.Flush();
+        Assert.False(a.IsDirty);
+        Assert.Equal(7, Open().GetInt("MONEY"));
+        a.SetInt("MONEY", 8);
+        a.Flush();
+        Assert.Equal(8, Open().GetInt("MONEY"));
+    }
+
+    [Fact]
+    public void AWriteReplacesTheFileWholeAndTemporaryFilesAreUniqueAndCleanedUp()
     {
         var a = Open();
         a.SetString("K", new string('x', 10000));
         a.Flush();
         Assert.False(a.IsDirty);
-        Assert.False(File.Exists(PrefPath + ".tmp"));
-        // A leftover temporary file from a kill mid-write does not disturb the real one.
+        Assert.Empty(Leftovers());
+        Assert.NotEqual(CrashSafeFile.TempName(PrefPath), CrashSafeFile.TempName(PrefPath));
+        // Leftovers of a kill mid-write do not disturb the real file, and the next start removes them.
         File.WriteAllText(PrefPath + ".tmp", "{ half");
+        File.WriteAllText(CrashSafeFile.TempName(PrefPath), "{ half");
         Assert.Equal(10000, Open().GetString("K").Length);
+        Assert.Empty(Leftovers());
+    }
+
+    [Fact]
+    public void TwoWritersOnOneFileNeverLeaveItTornOrEmpty()
+    {
+        // Two copies of the game once shared one temporary name: one moved a file the other had
+        // just truncated. Each write now has a temporary file of its own.
+        var errors = new List<Exception>();
+        void Writer(char c)
+        {
+            try
+            {
+                for (int i = 0; i < 200; i++)
+                    CrashSafeFile.WriteAllText(PrefPath, $"{{\"K\": \"{new string(c, 2000)}\"}}");
+            }
+            catch (Exception e)
+            {
+                lock (errors)
+                    errors.Add(e);
+            }
+        }
+        var t1 = new Thread(() => Writer('a'));
+        var t2 = new Thread(() => Writer('b'));
+        t1.Start();
+        t2.Start();
+        int reads = 0;
+        while (t1.IsAlive || t2.IsAlive)
+        {
+            if (File.Exists(PrefPath))
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(PrefPath));
+                Assert.Equal(2000, doc.RootElement.GetProperty("K").GetString()!.Length);
+                reads++;
+            }
+        }
+        t1.Join();
+        t2.Join();
+        Assert.Empty(errors);
+        Assert.Empty(Leftovers());
+        Assert.True(reads > 0);
     }
 
     [Fact]
@@ -58,7 +121,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefPath));
         a.SetInt("A", 1);
         a.Flush();
-        var stamp = File.GetLastWriteTimeUtc(PrefPath);
         a.SetInt("A", 1); // same value: no write
         Assert.False(a.IsDirty);
     }
@@ -66,17 +128,168 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"A\": 1.5}")]
-    [InlineData("{\"A\": true}")]
-    [InlineData("{\"A\": 99999999999}")]
-    public void AnUnreadableFileIsMovedAsideWithOneLogLineAndTheStoreStartsEmpty(string content)
+    [InlineData("")]
+    [InlineData("{\"A\": 5, \"B\": \"kept?\", \"C\": ")] // cut off after two good members
+    public void AnUnreadableFileIsMovedAsideWithOneLogLineAndNothingOfItIsLoaded(string content)
     {
         File.WriteAllText(PrefPath, content);
         var s = Open();
-        Assert.Equal(0, s.GetInt("A"));
+        Assert.Empty(s.Entries);
         Assert.False(File.Exists(PrefPath));
-        string aside = PrefPath + ".bad-20261222T093005Z";
-        Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Single(_logs, l => l.Contains(aside));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(_dir, Aside)));
+        Assert.Single(_logs);
+        Assert.Contains(Aside, _logs[0]);
+        Assert.False(s.WritesBlocked);
     }
+
+    [Fact]
+    public void BytesThatAreNotTextAreSetAside()
+    {
+        File.WriteAllBytes(PrefPath, [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D]);
+        Assert.Empty(Open().Entries);
+        Assert.True(File.Exists(Path.Combine(_dir, Aside)));
+    }
+
+    [Theory]
+    [InlineData("500.0")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("[1]")]
+    [InlineData("{\"x\": 1}")]
+    public void AMemberOfTheWrongKindIsDroppedAloneAndTheOriginalIsCopiedAside(string value)
+    {
+        string content = $"{{\"MONEY\": 350, \"BAD\": {value}, \"BESTSCORE\": 1200, \"DATA_GAME\": \"0,1,2\"}}";
+        File.WriteAllText(PrefPath, content);
+        var s = Open();
+        Assert.Equal(350, s.GetInt("MONEY"));
+        Assert.Equal(1200, s.GetInt("BESTSCORE"));
+        Assert.Equal("0,1,2", s.GetString("DATA_GAME"));
+        Assert.False(s.HasKey("BAD"));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(_dir, Aside)));
+        Assert.Single(_logs);
+        Assert.Contains("BAD", _logs[0]);
+        // The next write puts the file right; nothing else is lost.
+        s.Flush();
+        var again = Open();
+        Assert.False(again.HasKey("BAD"));
+        Assert.Equal(350, again.GetInt("MONEY"));
+        Assert.Single(_logs);
+    }
+
+    [Fact]
+    public void SetAsideCopiesNeverReplaceAnEarlierOne()
+    {
+        // Two bad starts within the same second.
+        File.WriteAllText(PrefPath, "{ first");
+        Open();
+        File.WriteAllText(PrefPath, "{ second");
+        Open();
+        File.WriteAllText(PrefPath, "{\"A\": true}");
+        Open();
+        Assert.Equal("{ first", File.ReadAllText(Path.Combine(_dir, Aside)));
+        Assert.Equal("{ second", File.ReadAllText(Path.Combine(_dir, Aside + "-2")));
+        Assert.Equal("{\"A\": true}", File.ReadAllText(Path.Combine(_dir, Aside + "-3")));
+    }
+
+    public static TheoryData<string> NotRegularFiles()
+    {
+        var cases = new TheoryData<string> { "folder", "too big", "sparse 1.5 GB" };
+        if (!OperatingSystem.IsWindows())
+        {
+            cases.Add("link to /dev/zero");
+            cases.Add("fifo");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void WhatIsNotARegularFileOfASaveSizeIsSetAsideUnread(string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(PrefPath);
+                File.WriteAllText(Path.Combine(PrefPath, "inside"), "x");
+                break;
+            case "too big":
+                // Valid, but 2 MB: once loaded and rewritten whole at every save.
+                File.WriteAllText(PrefPath, $"{{\"K\": \"{new string('x', 2 * 1024 * 1024)}\"}}");
+                break;
+            case "sparse 1.5 GB":
+                using (var fs = new FileStream(PrefPath, FileMode.CreateNew))
+                    fs.SetLength(1_500_000_000);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(PrefPath, "/dev/zero");
+                break;
+            case "fifo":
+                Assert.Equal(0, MakeFifo(PrefPath, 0x180));
+                break;
+        }
+        var s = Open();
+        Assert.Empty(s.Entries);
+        Assert.False(File.Exists(PrefPath) || Directory.Exists(PrefPath));
+        Assert.True(File.Exists(Path.Combine(_dir, Aside)) || Directory.Exists(Path.Combine(_dir, Aside)));
+        Assert.Single(_logs);
+        // The game saves normally afterwards.
+        s.SetInt("MONEY", 5);
+        s.Flush();
+        Assert.Equal(5, Open().GetInt("MONEY"));
+    }
+
+    [Fact]
+    public void AFailingWriteKeepsTheValuesRetriesWithBackOffLogsOnceAndRecovers()
+    {
+        var s = Open();
+        s.SetInt("MONEY", 100);
+        // Something that is not a file where the save must go: every rename onto it fails.
+        Directory.CreateDirectory(PrefPath);
+        File.WriteAllText(Path.Combine(PrefPath, "inside"), "x");
+
+        for (int frame = 0; frame < 600; frame++)
+        {
+            s.Flush();
+            _now = _now.AddSeconds(1 / 60.0);
+        }
+        Assert.True(s.IsDirty);
+        Assert.NotNull(s.SaveProblem);
+        Assert.Equal(100, s.GetInt("MONEY"));
+        // Ten seconds of frames: a try after 0.5, 1, 2, 4 s ... not one a frame.
+        Assert.InRange(s.FailedWrites, 2, 6);
+        Assert.Single(_logs, l => l.StartsWith("error"));
+        Assert.Empty(Leftovers());
+
+        Directory.Delete(PrefPath, recursive: true);
+        for (int frame = 0; frame < 60 * 30 && s.IsDirty; frame++)
+        {
+            s.Flush();
+            _now = _now.AddSeconds(1 / 60.0);
+        }
+        Assert.False(s.IsDirty);
+        Assert.Null(s.SaveProblem);
+        Assert.Equal(100, Open().GetInt("MONEY"));
+    }
+
+    [Fact]
+    public void TheLastWriteAtExitDoesNotWaitForTheBackOff()
+    {
+        var s = Open();
+        s.SetInt("MONEY", 1);
+        Directory.CreateDirectory(PrefPath);
+        File.WriteAllText(Path.Combine(PrefPath, "inside"), "x");
+        s.Flush();
+        int failed = s.FailedWrites;
+        Directory.Delete(PrefPath, recursive: true);
+        s.Flush();
+        Assert.True(s.IsDirty); // still in the pause
+        s.Flush(force: true);
+        Assert.False(s.IsDirty);
+        Assert.Equal(1, failed);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 }

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Screens;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>The save notice's own canvas: a dark strip with one line of text along the top edge.</summary>
+public static class SaveNoticeSetup
+{
+    /// <summary>Above the HUD, the game-over screen and every popup.</summary>
+    public const int SortOrder = 1000;
+
+    public static SaveNotice Build(Host host)
+    {
+        var canvas = UiFactory.Canvas(host, "SaveNotice", SortOrder);
+        var top = new Vector2(0.5f, 1f);
+        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, top, new Vector2(0, -40), new Vector2(1000, 64));
+        UiFactory.Image(strip, null, new Color(0.12f, 0.1f, 0.16f, 0.85f));
+        var text = UiFactory.Text(host, "Text", strip.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 64),
+            "", 30f, new Color(1f, 0.86f, 0.55f, 1f));
+        strip.SceneObject.SetActive(false);
+        var notice = canvas.SceneObject.AddComponent<SaveNotice>();
+        notice.panel = strip.SceneObject;
+        notice.txtNotice = text;
+        return notice;
+    }
+}
