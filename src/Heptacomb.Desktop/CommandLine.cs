@@ -165,7 +165,8 @@ public static class CommandLine
             full = Path.GetFullPath(path);
             folder = Path.GetFullPath(dataDir);
             // A link is judged by where it leads: writing through it would land there.
-            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is FileSystemInfo target)
+            if (new FileInfo(full).LinkTarget is not null
+                && File.ResolveLinkTarget(full, returnFinalTarget: true) is FileSystemInfo target)
                 full = target.FullName;
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)

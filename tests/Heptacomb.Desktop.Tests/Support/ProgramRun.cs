@@ -54,7 +54,7 @@ public sealed class ProgramRun
         return new ProgramRun { ExitCode = process.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };
     }
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         // The dotnet CLI names itself to its children; otherwise the one on PATH.
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
