@@ -152,6 +152,8 @@ public sealed class PreferenceStore
             return "the disk is full";
         if (e is UnauthorizedAccessException)
             return "the data folder is not writable";
+        if (e is PathTooLongException)
+            return "the data folder's path is too long";
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (dir is not null && !Directory.Exists(dir))
             return "the data folder is gone";

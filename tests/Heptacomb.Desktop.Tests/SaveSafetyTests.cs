@@ -1,0 +1,223 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Heptacomb.Desktop.Tests.Support;
+
+namespace Heptacomb.Desktop.Tests;
+
+/// <summary>The program with a second copy beside it, bad files in its folder, bad input and outputs it may not write.</summary>
+public sealed class SaveSafetyTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+    private const string StackTrace = "   at ";
+
+    private static string[] Headless(TempFolder dir, params string[] more) =>
+        ["--headless", "--data-dir", dir.Path, "--seed", "3", .. more];
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_exits_1_and_touches_nothing()
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        using var holder = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
+        Assert.True(holder.WaitFor("heptacomb starting", TimeSpan.FromSeconds(60)), holder.Stderr);
+        Thread.Sleep(200); // the same line reaches the log file just after standard error
+        string logBefore = File.ReadAllText(dir.File(ProgramLog.FileName));
+
+        var second = ProgramRun.Start(Headless(dir, "--frames", "10", "--dump", dir.File("d.json")), NoDisplay);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running", second.Stderr);
+        Assert.Contains(dir.Path, second.Stderr);
+        Assert.DoesNotContain(StackTrace, second.Stderr);
+        Assert.False(File.Exists(dir.File("d.json")));
+        Assert.Equal(logBefore, File.ReadAllText(dir.File(ProgramLog.FileName)));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.bad-*"));
+
+        // Once the holder is gone, even killed, the folder is free again and the save is whole.
+        holder.Kill();
+        var third = ProgramRun.Start(Headless(dir, "--frames", "10"), NoDisplay);
+        Assert.True(third.ExitCode == 0, third.Stderr);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(dir.File("preferences.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("HELP_GAME").GetInt32());
+    }
+
+    [Fact]
+    public void Two_copies_started_together_leave_exactly_one_running()
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        using var a = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
+        using var b = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until && !a.HasExited && !b.HasExited)
+            Thread.Sleep(10);
+        Thread.Sleep(500);
+        Assert.True(a.HasExited ^ b.HasExited, $"a: {a.HasExited}, b: {b.HasExited}\n{a.Stderr}\n{b.Stderr}");
+        var loser = a.HasExited ? a : b;
+        Assert.Contains("already running", loser.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_second_copy_with_a_window_says_so_in_the_window()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        using var dir = new TempFolder();
+        using var shots = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        using var holder = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
+        Assert.True(holder.WaitFor("heptacomb starting", TimeSpan.FromSeconds(60)), holder.Stderr);
+
+        var second = ProgramRun.Start(["--data-dir", dir.Path, "--frames", "10", "--screenshot", shots.File("s.png")]);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running", second.Stderr);
+        var png = PngImage.Load(shots.File("s.png"));
+        int light = 0;
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b2) = png[x, y];
+                if (r > 200 && g > 200 && b2 > 200)
+                    light++;
+            }
+        }
+        // White lettering on the dark ground.
+        Assert.True(light > 200, $"only {light} light pixels: no message drawn");
+    }
+
+    [Theory]
+    [InlineData("5 press NaN 100")]
+    [InlineData("5 press 100 1e39")]
+    [InlineData("5 move -Infinity 3")]
+    public void An_input_script_with_a_number_that_is_not_finite_exits_2_naming_the_line(string bad)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("in.txt"), $"# start\n{bad}\n8 release 100 100\n");
+
+        var run = ProgramRun.Start(Headless(dir, "--input", dir.File("in.txt"), "--dump", dir.File("d.json")), NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 2", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("preferences.json")]
+    [InlineData("heptacomb.log")]
+    [InlineData("heptacomb.lock")]
+    [InlineData("preferences.json.bad-20261222T100000Z")]
+    [InlineData(".")]
+    public void The_dump_may_not_be_one_of_the_games_own_files(string name)
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        var before = File.ReadAllBytes(dir.File("preferences.json"));
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", Path.Combine(dir.Path, name)), NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--dump", run.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(dir.File("preferences.json")));
+        // Nor through a link that leads to the save.
+        File.CreateSymbolicLink(dir.File("link.json"), dir.File("preferences.json"));
+        var viaLink = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", dir.File("link.json")), NoDisplay);
+        Assert.Equal(2, viaLink.ExitCode);
+        Assert.Equal(before, File.ReadAllBytes(dir.File("preferences.json")));
+    }
+
+    [Fact]
+    public void A_dump_that_cannot_be_written_exits_1_with_a_message_and_no_stack_trace()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("plain"), "a file, not a folder");
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", dir.File("plain/d.json")), NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot write the dump", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_with_a_message_and_no_stack_trace()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        File.WriteAllText(dir.File("plain"), "a file, not a folder");
+
+        var run = ProgramRun.Start(["--data-dir", dir.Path, "--frames", "5", "--screenshot", dir.File("plain/s.png")]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot write the screenshot", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_log_on_a_full_disk_does_not_take_the_program_down()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full on this system");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        File.CreateSymbolicLink(dir.File(ProgramLog.FileName), "/dev/full");
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "30"), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("gets no more log lines"));
+    }
+
+    [Fact]
+    public void When_nothing_can_be_saved_the_game_plays_logs_it_once_and_the_run_ends_with_1()
+    {
+        // A folder whose path leaves room for the save's name but not for a temporary file beside
+        // it: every write fails, for any user, as on a read-only or full disk.
+        using var root = new TempFolder();
+        string dir = DeepFolder(root.Path, 4076);
+        ReturningPlayer.Prepare(dir);
+        using var elsewhere = new TempFolder();
+        File.WriteAllText(elsewhere.File("drag.txt"), ReturningPlayer.DragScript);
+
+        var run = ProgramRun.Start(["--headless", "--data-dir", dir, "--seed", "11", "--input", elsewhere.File("drag.txt"),
+            "--frames", "600", "--dump", elsewhere.File("d.json")], NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("could not write"));
+        Assert.Contains("progress could not be saved", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+        using var dump = JsonDocument.Parse(File.ReadAllText(elsewhere.File("d.json")));
+        Assert.Contains(dump.RootElement.GetProperty("cells").EnumerateArray(), c => c.GetProperty("number").GetInt32() > 0);
+    }
+
+    [SkippableFact]
+    public void A_fifo_in_place_of_the_save_is_set_aside_without_hanging_the_start()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no FIFOs here");
+        using var dir = new TempFolder();
+        Assert.Equal(0, MakeFifo(dir.File("preferences.json"), 0x180));
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "5"), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.bad-*"));
+        Assert.True(new FileInfo(dir.File("preferences.json")).Length > 0);
+    }
+
+    private static string DeepFolder(string root, int length)
+    {
+        string dir = root;
+        while (dir.Length < length)
+        {
+            int room = length - dir.Length - 1;
+            dir = Path.Combine(dir, new string('d', Math.Min(200, room)));
+        }
+        Directory.CreateDirectory(dir);
+        Assert.Equal(length, dir.Length);
+        return dir;
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+}
