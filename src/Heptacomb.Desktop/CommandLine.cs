@@ -189,7 +189,8 @@ public static class CommandLine
 
     private static readonly string[] OwnFiles =
     {
-        Engine.Storage.PreferenceStore.FileName, ProgramLog.FileName, Engine.Storage.DataFolderLock.FileName, "save.json",
+        Engine.Storage.PreferenceStore.FileName, Game.Services.LeaderboardFile.FileName, ProgramLog.FileName,
+        Engine.Storage.DataFolderLock.FileName, "save.json",
     };
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"

@@ -33,8 +33,9 @@ public sealed class CrashTests
         var losses = results.SelectMany(r => r.Losses).ToList();
         Assert.True(losses.Count == 0, $"{losses.Count} losses in {kills} kills:\n{string.Join("\n", losses)}");
         Assert.Equal(Lanes * KillsPerLane, kills);
-        // Most kills land during play with a board saved; a few land before the first move.
-        Assert.True(resumes >= kills / 2, $"only {resumes} of {kills} kills left a game to resume");
+        // The test must test something: many kills land with a board saved (the others before the
+        // first move, or after a game over, which leaves no game to resume).
+        Assert.True(resumes >= kills / 5, $"only {resumes} of {kills} kills left a game to resume");
         Console.WriteLine($"crash test: {kills} kills, {resumes} games resumed, {losses.Count} losses, " +
             $"{results.Sum(r => r.Saves)} saves seen");
     }

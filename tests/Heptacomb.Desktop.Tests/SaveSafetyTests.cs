@@ -106,6 +106,7 @@ public sealed class SaveSafetyTests
     [InlineData("preferences.json")]
     [InlineData("heptacomb.log")]
     [InlineData("heptacomb.lock")]
+    [InlineData("leaderboard.json")]
     [InlineData("preferences.json.bad-20261222T100000Z")]
     [InlineData(".")]
     public void The_dump_may_not_be_one_of_the_games_own_files(string name)
