@@ -54,6 +54,7 @@ public sealed class SaveSafetyTests
         Thread.Sleep(500);
         Assert.True(a.HasExited ^ b.HasExited, $"a: {a.HasExited}, b: {b.HasExited}\n{a.Stderr}\n{b.Stderr}");
         var loser = a.HasExited ? a : b;
+        loser.Kill(); // already ended: this only waits for the last of its output
         Assert.Contains("already running", loser.Stderr);
     }
 

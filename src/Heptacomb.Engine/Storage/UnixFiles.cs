@@ -8,11 +8,10 @@ internal static class UnixFiles
 {
     private const int ReadOnly = 0;
 
-    // Linux values; macOS differs, so the flags are picked at run time.
+    // Values shared by Linux on x86-64 and ARM; macOS differs, so the flags are picked at run time.
     private static int NonBlock => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
     private static int NoCtty => OperatingSystem.IsMacOS() ? 0x20000 : 0x100;
     private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-    private static int Directory => OperatingSystem.IsMacOS() ? 0x100000 : 0x10000;
 
     public static bool Available => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
@@ -31,7 +30,8 @@ internal static class UnixFiles
     /// <summary>Makes a rename in <paramref name="dir"/> durable. Best effort: a failure only loses durability.</summary>
     public static void SyncDirectory(string dir)
     {
-        int fd = Open(dir, ReadOnly | Directory | CloseOnExec);
+        // A plain read-only open of a folder is allowed, and enough to sync it.
+        int fd = Open(dir, ReadOnly | CloseOnExec);
         if (fd < 0)
             return;
         _ = FSync(fd);

@@ -64,7 +64,12 @@ public sealed class ScoreBoundTests
     [Fact]
     public void CoinsOfAGameOverAddedToABalanceAtTheTopStopThere()
     {
-        var g = new GameHarness(beforeStart: h => h.Prefs.SetInt(Const.KEY_MONEY, int.MaxValue - 10));
+        var g = new GameHarness(beforeStart: h =>
+        {
+            // A returning player, past the first run's starting coins.
+            h.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
+            h.Prefs.SetInt(Const.KEY_MONEY, int.MaxValue - 10);
+        });
         g.Step(50);
         g.Board.handleUI.ShowGameOver(100_000);
         g.Step(120);
