@@ -62,12 +62,12 @@ public sealed class CrashTests
                     break;
                 }
                 // One kill in five anywhere in the start (the load of the save, the art's making);
-                // the others once the game has saved, anywhere in the next few hundred moves.
+                // the others once the game has saved a move, anywhere in the next few hundred moves.
                 if (rng.Next(5) == 0)
                     Thread.Sleep(rng.Next(0, 900));
                 else
                 {
-                    WaitForAWrite(dir.File("preferences.json"), lastSaved, run);
+                    WaitForASave(dir.File("preferences.json"), SavedBoard(dir.File("preferences.json")) ?? "", run);
                     Thread.Sleep(rng.Next(0, 500));
                 }
                 if (run.HasExited)
@@ -159,22 +159,29 @@ public sealed class CrashTests
         }
     }
 
-    private static void WaitForAWrite(string path, string before, RunningProgram run)
+    /// <summary>Waits until the saved board differs from <paramref name="before"/>: the game has made a move and saved it.</summary>
+    private static void WaitForASave(string path, string before, RunningProgram run)
     {
-        // A resumed board may be too full for the scripted drops to land; then the kill comes anyway.
-        var until = DateTime.UtcNow.AddSeconds(1.5);
+        // Long enough for a start on a machine busy with other tests; a stalled board ends it sooner.
+        var until = DateTime.UtcNow.AddSeconds(20);
         while (DateTime.UtcNow < until && !run.HasExited)
         {
-            try
-            {
-                if (File.ReadAllText(path) != before)
-                    return;
-            }
-            catch (IOException)
-            {
-                // Read in the instant of a rename on another system: try again.
-            }
+            if (SavedBoard(path) is string board && board != before)
+                return;
             Thread.Sleep(2);
+        }
+    }
+
+    private static string? SavedBoard(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.TryGetProperty(Const.KEY_DATA_GAME, out var g) ? g.GetString() : "";
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null; // checked after the kill, not here
         }
     }
 
