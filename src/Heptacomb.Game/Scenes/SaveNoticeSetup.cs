@@ -5,7 +5,7 @@ using Heptacomb.Game.Screens;
 
 namespace Heptacomb.Game.Scenes;
 
-/// <summary>The save notice's own canvas: a dark strip with one line of text along the bottom edge, clear of the board and the piece.</summary>
+/// <summary>The save notice's own canvas: a dark strip with one line of text near the bottom edge, above the banner and clear of the board and the piece.</summary>
 public static class SaveNoticeSetup
 {
     /// <summary>Above the HUD, the game-over screen and every popup.</summary>
@@ -15,7 +15,7 @@ public static class SaveNoticeSetup
     {
         var canvas = UiFactory.Canvas(host, "SaveNotice", SortOrder);
         var bottom = new Vector2(0.5f, 0f);
-        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, bottom, new Vector2(0, 56), new Vector2(1000, 64));
+        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, bottom, new Vector2(0, 150), new Vector2(1000, 64));
         UiFactory.Image(strip, null, new Color(0.12f, 0.1f, 0.16f, 0.85f));
         var text = UiFactory.Text(host, "Text", strip.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 64),
             "", 30f, new Color(1f, 0.86f, 0.55f, 1f));
