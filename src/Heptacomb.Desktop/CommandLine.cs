@@ -13,7 +13,7 @@ public static class CommandLine
           --data-dir DIR       keep preferences and the log in DIR (default: the per-user data folder)
           --seed N             seed the random source with the integer N
           --mode MODE          board mode: Classic or ThreeBlock
-          --window WxH         window size in pixels (default 540x960)
+          --window WxH         window size in pixels (default: the size it was left at)
           --scene NAME         start on the scene NAME (default: GamePlay)
           --now TIME           local clock start, e.g. 2026-12-22T10:00:00 (default: now)
           --headless           no window, no audio device; frames of 1/60 s as fast as they go
@@ -101,7 +101,7 @@ public static class CommandLine
                     break;
                 case "--window":
                     if (ParseSize(value) is (int w, int h))
-                        o = o with { WindowWidth = w, WindowHeight = h };
+                        o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     else
                         error = $"--window expects WIDTHxHEIGHT, each 64 to 16384 pixels, not '{value}'";
                     break;

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public ModeGame? Mode { get; init; }
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
+    /// <summary>--window was given: its size wins over the remembered placement.</summary>
+    public bool WindowGiven { get; init; }
     public string? Scene { get; init; }
     /// <summary>The local clock's start; the program reads the real clock when this is null.</summary>
     public DateTime? Now { get; init; }

@@ -106,6 +106,25 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             voice.Feed();
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (!_open)
+            return;
+        foreach (var voice in _sources.Values)
+            voice.SetPaused(paused);
+        // A paused voice keeps its place; resuming one that had already ended leaves it ended.
+        foreach (var voices in _clips.Values)
+        {
+            foreach (var sound in voices.Sounds)
+            {
+                if (paused)
+                    Raylib.PauseSound(sound);
+                else
+                    Raylib.ResumeSound(sound);
+            }
+        }
+    }
+
     public void Shutdown()
     {
         if (!_open)
@@ -261,6 +280,20 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             else
                 Raylib.StopSound(_sound);
             _playing = false;
+        }
+
+        public void SetPaused(bool paused)
+        {
+            if (_silent || !_playing)
+                return;
+            if (Streamed && paused)
+                Raylib.PauseMusicStream(_music);
+            else if (Streamed)
+                Raylib.ResumeMusicStream(_music);
+            else if (paused)
+                Raylib.PauseSound(_sound);
+            else
+                Raylib.ResumeSound(_sound);
         }
 
         public void SetVolume(float volume)

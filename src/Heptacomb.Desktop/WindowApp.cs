@@ -23,17 +23,19 @@ internal static class WindowApp
         // Installed before anything else, so that raylib's start-up, and any fatal error, reach the log.
         RaylibTrace.Install(log);
         var audio = new RaylibAudioBackend(log);
+        var frame = WindowFrame.Create(options, dataDir, log);
+        var (openWidth, openHeight) = frame.OpeningSize(options);
         // The game makes its art on the CPU; that runs while the window opens. Nothing else
         // touches the game or the audio backend until the host is handed over.
         var hostTask = Task.Run(() =>
-            GameSetup.CreateHost(options, dataDir, log, options.WindowWidth, options.WindowHeight, audio,
+            GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
                 new DesktopUrlOpener(log)));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(openWidth, openHeight, Title);
         bool windowOpen = Raylib.IsWindowReady();
 
         Host? host = null;
@@ -51,8 +53,13 @@ internal static class WindowApp
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+            frame.Place();
             renderer = new RaylibRenderer(log);
-            bool drawn = Loop(options, host, renderer, target, options.AutoPlay ? new WindowInput(new Game.Board.AutoPlayer(host, options.Seed ?? 0), keysToo: true) : new WindowInput(script), log, started);
+            var input = options.AutoPlay
+                ? new WindowInput(new Game.Board.AutoPlayer(host, options.Seed ?? 0), keysToo: true)
+                : new WindowInput(script);
+            bool drawn = Loop(options, script, host, renderer, target, input, frame, log, started);
+            frame.Save();
 
             bool ok = GameSetup.WriteDump(host, options, log);
             if (options.ScreenshotFile is string shot)
@@ -97,9 +104,11 @@ internal static class WindowApp
     }
 
     /// <summary>Runs frames until one of the stops; returns whether any frame reached the game target.</summary>
-    private static bool Loop(LaunchOptions options, Host host, RaylibRenderer renderer, GameTarget target, WindowInput input,
-        Log log, long started)
+    private static bool Loop(LaunchOptions options, ReplayScript? script, Host host, RaylibRenderer renderer, GameTarget target,
+        WindowInput input, WindowFrame frame, Log log, long started)
     {
+        // As headless: a script without --frames ends one frame after its last event.
+        long? limit = options.Frames ?? (script is null ? null : Math.Max(1, script.LastFrame + 1));
         var list = new DrawList();
         var stats = new FrameStats();
         long frames = 0;
@@ -111,7 +120,9 @@ internal static class WindowApp
             if (w > 0 && h > 0 && (w != host.Screen.WindowWidth || h != host.Screen.WindowHeight))
                 host.Screen.Resize(w, h);
 
+            frame.BeforeFrame(host);
             host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
+            frame.AfterFrame(host);
             frames++;
 
             list.Build(host);
@@ -133,7 +144,7 @@ internal static class WindowApp
             if (frames == 1)
                 log.Info($"first frame shown {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
             stats.Add(Stopwatch.GetTimestamp() - frameStart);
-            if (QuitRule.ShouldQuit(host) || (options.Frames is long limit && frames >= limit))
+            if (QuitRule.ShouldQuit(host) || (limit is long last && frames >= last))
                 break;
         }
         log.Info(stats.Summary());

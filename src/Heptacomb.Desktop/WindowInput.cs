@@ -5,22 +5,17 @@ namespace Heptacomb.Desktop;
 
 /// <summary>
 /// The window's input for a frame: the left mouse button as the pointer (logical window pixels)
-/// and a few keys by name. With a replay script the script alone drives the game, so that a
-/// window run ends where the same headless run does.
+/// and every key by its shared name (a chord when modifiers are held). With a replay script the
+/// script alone drives the game, so that a window run ends where the same headless run does.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
-    private static readonly (KeyboardKey Key, string Name)[] Keys =
-    {
-        (KeyboardKey.Escape, QuitRule.EscapeKey),
-        (KeyboardKey.Enter, "Enter"),
-        (KeyboardKey.Space, "Space"),
-        (KeyboardKey.Backspace, "Backspace"),
-        (KeyboardKey.Left, "Left"),
-        (KeyboardKey.Right, "Right"),
-        (KeyboardKey.Up, "Up"),
-        (KeyboardKey.Down, "Down"),
-    };
+    /// <summary>Every key by its shared name; the names are raylib's own, so each parses.</summary>
+    internal static readonly (KeyboardKey Key, string Name)[] Keys =
+        KeyNames.All.Select(static n => (Enum.Parse<KeyboardKey>(n), n)).ToArray();
+
+    private static readonly (KeyboardKey Key, string Name)[] Modifiers =
+        KeyNames.Modifiers.Select(static n => (Enum.Parse<KeyboardKey>(n), n)).ToArray();
 
     private readonly IInputSource? _script;
     private readonly bool _keysToo;
@@ -60,7 +55,19 @@ internal sealed class WindowInput : IInputSource
         foreach (var (key, name) in Keys)
         {
             if (Raylib.IsKeyPressed(key))
-                input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, name));
+                input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, WithHeldModifiers(key, name)));
         }
+    }
+
+    /// <summary>"LeftAlt+Enter" when Left Alt is held as Enter goes down; a plain name otherwise.</summary>
+    private static string WithHeldModifiers(KeyboardKey pressed, string name)
+    {
+        string? chord = null;
+        foreach (var (key, modifier) in Modifiers)
+        {
+            if (key != pressed && Raylib.IsKeyDown(key))
+                chord = chord is null ? modifier : chord + KeyNames.ChordSeparator + modifier;
+        }
+        return chord is null ? name : chord + KeyNames.ChordSeparator + name;
     }
 }

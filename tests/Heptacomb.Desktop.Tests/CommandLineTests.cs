@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     {
         { "", new LaunchOptions() },
         { "--data-dir /tmp/h --seed -42 --mode threeblock", new LaunchOptions { DataDir = "/tmp/h", Seed = -42, Mode = ModeGame.ThreeBlock } },
-        { "--window 800x600 --scene GamePlay --mute", new LaunchOptions { WindowWidth = 800, WindowHeight = 600, Scene = "GamePlay", Mute = true } },
+        { "--window 800x600 --scene GamePlay --mute", new LaunchOptions { WindowWidth = 800, WindowHeight = 600, WindowGiven = true, Scene = "GamePlay", Mute = true } },
         { "--now 2026-12-22T10:00:00", new LaunchOptions { Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local) } },
         { "--headless --frames 60 --dump d.json", new LaunchOptions { Headless = true, Frames = 60, DumpFile = "d.json" } },
         { "--headless --input s.txt", new LaunchOptions { Headless = true, InputFile = "s.txt" } },

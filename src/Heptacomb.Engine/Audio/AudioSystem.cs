@@ -65,6 +65,15 @@ public sealed class AudioSystem
 
     internal void EndFrame() => _backend?.Update();
 
+    /// <summary>True while the host is paused: the device holds every voice where it is.</summary>
+    public bool Paused { get; private set; }
+
+    internal void SetPaused(bool paused)
+    {
+        Paused = paused;
+        _backend?.SetPaused(paused);
+    }
+
     internal void Shutdown() => _backend?.Shutdown();
 
     private void Record(AudioClip clip, AudioSource source, bool oneShot)

@@ -18,4 +18,6 @@ public interface IAudioBackend
     /// <summary>Once a frame, after the game's update (streams are fed here).</summary>
     void Update();
     void Shutdown();
+    /// <summary>Holds every voice where it is (true) or lets them go on (false).</summary>
+    void SetPaused(bool paused);
 }

@@ -67,6 +67,12 @@ public sealed class Host
     /// <summary>Set when the game asks to quit; the runner stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// While paused a frame stands still: no game time passes and nothing updates (input, components,
+    /// sequences, tweens), so every animation takes up exactly where it stopped; the music pauses with it.
+    /// </summary>
+    public bool Paused { get; private set; }
+
     /// <summary>Raised at the end of every frame, after the preference write.</summary>
     public event Action? FrameEnded;
 
@@ -96,9 +102,25 @@ public sealed class Host
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Pauses or resumes game time and the sound; the window calls it when it loses or regains focus.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == Paused)
+            return;
+        Paused = paused;
+        Audio.SetPaused(paused);
+        Log.Info(paused ? "paused" : "resumed");
+    }
+
     /// <summary>Runs one frame of <paramref name="delta"/> seconds; <paramref name="input"/> applies the frame's events.</summary>
     public void RunFrame(float delta, IInputSource? input = null)
     {
+        if (Paused)
+        {
+            // Skipped rather than run with zero time: a frame-counted step would still advance.
+            Audio.EndFrame();
+            return;
+        }
         Time.BeginFrame(delta);
         Input.BeginFrame();
         input?.Feed(Time.FrameCount, Input);

@@ -11,18 +11,27 @@ public sealed class InputState
 {
     private readonly Host _host;
     private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
 
     internal InputState(Host host) => _host = host;
 
     public Pointer Pointer { get; } = new();
 
+    /// <summary>The key went down this frame (alone or as the last key of a chord).</summary>
     public bool KeyPressed(string name) => _keysDown.Contains(name);
+
+    /// <summary>The key was held as part of a chord pressed this frame (a modifier), or went down itself.</summary>
+    public bool KeyHeld(string name) => _keysHeld.Contains(name) || _keysDown.Contains(name);
+
+    /// <summary>Either Alt key qualifies a key pressed this frame.</summary>
+    public bool AltHeld => KeyHeld(KeyNames.LeftAlt) || KeyHeld(KeyNames.RightAlt);
 
     internal void BeginFrame()
     {
         Pointer.Pressed = false;
         Pointer.Released = false;
         _keysDown.Clear();
+        _keysHeld.Clear();
     }
 
     public void Apply(InputEvent e)
@@ -51,8 +60,22 @@ public sealed class InputState
                 break;
             case InputEventKind.Key:
                 if (e.Key is not null)
-                    _keysDown.Add(e.Key);
+                    ApplyChord(e.Key);
                 break;
         }
+    }
+
+    // "LeftControl+Z": every key but the last is held, the last one pressed.
+    private void ApplyChord(string chord)
+    {
+        int plus = chord.LastIndexOf(KeyNames.ChordSeparator);
+        if (plus <= 0 || plus == chord.Length - 1)
+        {
+            _keysDown.Add(chord);
+            return;
+        }
+        _keysDown.Add(chord[(plus + 1)..]);
+        foreach (var held in chord[..plus].Split(KeyNames.ChordSeparator))
+            _keysHeld.Add(held);
     }
 }

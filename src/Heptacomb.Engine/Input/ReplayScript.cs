@@ -4,7 +4,8 @@ namespace Heptacomb.Engine.Input;
 
 /// <summary>
 /// A scripted input run: one event a line, "FRAME press X Y", "FRAME move X Y",
-/// "FRAME release X Y" or "FRAME key NAME"; '#' starts a comment. X and Y are finite numbers.
+/// "FRAME release X Y" or "FRAME key NAME" (a key, or a chord such as LeftControl+Z);
+/// '#' starts a comment. X and Y are finite numbers.
 /// </summary>
 public sealed class ReplayScript : IInputSource
 {
@@ -43,7 +44,9 @@ public sealed class ReplayScript : IInputSource
             {
                 if (parts.Length != 3)
                     throw new FormatException($"input line {lineNo}: expected 'FRAME key NAME'");
-                list.Add(new InputEvent(frame, InputEventKind.Key, 0, 0, parts[2]));
+                if (!KeyNames.TryParseChord(parts[2], out var keys, out string? bad))
+                    throw new FormatException($"input line {lineNo}: unknown key '{bad}' (keys are named as in the README, e.g. Enter, Space, LeftControl+Z)");
+                list.Add(new InputEvent(frame, InputEventKind.Key, 0, 0, string.Join(KeyNames.ChordSeparator, keys)));
                 continue;
             }
             var k = kind switch

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>
+/// Where the window was left: its windowed position and size, and whether it was full screen. Kept in a
+/// small file of its own in the data folder, read before the window opens (the preferences load with the
+/// game, in parallel with the window), and written crash-safely.
+/// </summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
+{
+    public const string FileName = "window.json";
+    private const int MinSide = 64;
+    private const int MaxSide = 16384;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+    };
+
+    /// <summary>The stored placement, or null when there is none yet or it cannot be used (logged).</summary>
+    public static WindowPlacement? Load(string dataDir, Log log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            if (p is null || p.Width is < MinSide or > MaxSide || p.Height is < MinSide or > MaxSide)
+                throw new JsonException("the size is out of range");
+            return p;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warn($"ignoring {FileName} ({e.Message}); the window is placed afresh");
+            return null;
+        }
+    }
+
+    public void Save(string dataDir, Log log)
+    {
+        try
+        {
+            CrashSafeFile.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, Json) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write {FileName}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The first window on a monitor's usable area: as tall as fits, in the game's portrait shape, centred.
+    /// <paramref name="area"/> is the area in desktop pixels (x, y, width, height).
+    /// </summary>
+    public static WindowPlacement FitTo((int X, int Y, int Width, int Height) area, int shapeWidth, int shapeHeight)
+    {
+        // A share of the area stays free for the title bar and the window frame.
+        int height = (int)(area.Height * 0.9f);
+        int width = (int)((long)height * shapeWidth / shapeHeight);
+        int maxWidth = (int)(area.Width * 0.9f);
+        if (width > maxWidth)
+        {
+            width = maxWidth;
+            height = (int)((long)width * shapeHeight / shapeWidth);
+        }
+        width = Math.Max(width, MinSide);
+        height = Math.Max(height, MinSide);
+        return new WindowPlacement(area.X + (area.Width - width) / 2, area.Y + (area.Height - height) / 2, width, height,
+            FullScreen: false);
+    }
+}
