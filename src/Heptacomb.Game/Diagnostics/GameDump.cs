@@ -27,6 +27,8 @@ public static class GameDump
             w.WriteNumber("width", host.Screen.WindowWidth);
             w.WriteNumber("height", host.Screen.WindowHeight);
             w.WriteEndObject();
+            w.WriteBoolean("paused", host.Paused);
+            w.WriteBoolean("muted", Sound.SoundGameManager.instance?.IsMuteSound ?? false);
             GameDumpSections.WriteBoard(w, host);
             PopupDump.Write(w, host);
             SoundDump.Write(w, host);

@@ -1,6 +1,7 @@
 using Heptacomb.Engine.Audio;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Sound;
 
 namespace Heptacomb.Game.Scenes;
@@ -36,8 +37,9 @@ public static class SoundSetup
         var music = host.CreateObject("Music", root).AddComponent<AudioSource>();
         music.Loop = true;
         // Muted from the first frame, as the in-game button would leave it; the stored
-        // switches are not touched, so the next run without the option sounds again.
-        if (launch.Mute)
+        // switches are not touched, so the next run without the option sounds again. The
+        // button's own "off" is kept from run to run, and its icon starts from the mute.
+        if (launch.Mute || host.Prefs.GetString(Const.KEY_SOUND) == Const.VALUE_OFF_SOUND)
         {
             effects.Mute = true;
             music.Mute = true;

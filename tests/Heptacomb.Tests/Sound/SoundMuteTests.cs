@@ -85,4 +85,40 @@ public sealed class SoundMuteTests
         Assert.Equal("off", host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
         Assert.False(host.Prefs.HasKey(Const.KEY_SOUND));
     }
+
+    [Fact]
+    public void TheSoundButtonsOffIsReadBackAtTheNextStart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "heptacomb-mute-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = new GameHarness(dataDir: dir);
+            first.Step(5);
+            SoundButton(first.Host).Click();
+            first.Step();
+            first.Host.Shutdown();
+
+            var second = new GameHarness(dataDir: dir);
+            second.Step(5);
+            var sound = SoundGameManager.instance!;
+            Assert.True(sound.audioSource.Mute);
+            Assert.True(sound.audioBackground.Mute);
+            Assert.Same(GameAssets.Art.IconSoundOff, second.Board.handleUI.imgSound.Sprite);
+            Assert.Contains("\"muted\": true", Heptacomb.Game.Diagnostics.GameDump.ToJson(second.Host));
+
+            // One press brings the sound back, and that too is kept.
+            SoundButton(second.Host).Click();
+            second.Step();
+            Assert.False(sound.IsMuteSound);
+            second.Host.Shutdown();
+            var third = new GameHarness(dataDir: dir);
+            third.Step(5);
+            Assert.False(SoundGameManager.instance!.IsMuteSound);
+            Assert.Same(GameAssets.Art.IconSoundOn, third.Board.handleUI.imgSound.Sprite);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
