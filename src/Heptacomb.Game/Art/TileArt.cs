@@ -12,6 +12,13 @@ internal static class TileArt
     private const int HEIGHT = TileTemplate.HEIGHT;
     private const float DIGIT_HEIGHT = 0.47f * HEIGHT;
 
+    /// <summary>
+    /// The solid rim round each number, in pixels: a deep shade of the tile, so that the number stands off
+    /// its face by 3:1 or more even where the face is light (the white alone barely does on the 3 and the 7).
+    /// </summary>
+    public const float DIGIT_RIM = 7f;
+    private const float DIGIT_RIM_SHADE = 0.62f;
+
     /// <summary>The clear margin between the hex and the edge of its image, where the seven's glow lives.</summary>
     private const float GAP = (WIDTH - 2f * TileTemplate.APOTHEM) * 0.5f;
 
@@ -36,14 +43,17 @@ internal static class TileArt
             canvas.Fill(star, Raster.Lighter(colour, 0.45f).WithAlpha(0.75f), 2f);
         }
 
-        // Shadow, a thin darker rim and the white face all read one sampling of the digit.
-        var digit = new DistanceField(DigitGlyph.Build(number, TileTemplate.Centre + new Vector2(0f, -2f), DIGIT_HEIGHT),
-            WIDTH, HEIGHT, 9f);
-        canvas.Fill(digit, Raster.Darker(colour, 0.55f).WithAlpha(0.45f), 10f, 3f, 0, 6);
-        canvas.Fill(digit, Raster.Darker(colour, 0.35f).WithAlpha(0.35f), 3f, 1.5f);
+        // Shadow, the deep rim and the white face all read one sampling of the digit.
+        var digit = DigitField(number);
+        canvas.Fill(digit, Raster.Darker(colour, 0.55f).WithAlpha(0.45f), 10f, DIGIT_RIM + 2f, 0, 6);
+        canvas.Fill(digit, Raster.Darker(colour, DIGIT_RIM_SHADE), 1.5f, DIGIT_RIM);
         canvas.Fill(digit, Color.White);
         return canvas.ToImage($"tile{number}");
     }
+
+    /// <summary>The number's distance field on its tile image (negative inside the white strokes).</summary>
+    public static DistanceField DigitField(int number) =>
+        new(DigitGlyph.Build(number, TileTemplate.Centre + new Vector2(0f, -2f), DIGIT_HEIGHT), WIDTH, HEIGHT, DIGIT_RIM + 16f);
 
     public static Image EmptyCell(TileTemplate hex)
     {

@@ -77,13 +77,40 @@ public sealed class PoolingManager : SingletonComponent<PoolingManager>
         text.SetText(name, position);
     }
 
+    /// <summary>Room between two praise words of one place, in world units (a word is about 0.63 tall).</summary>
+    public const float PraiseStep = 0.7f;
+
     public void TextComboEffect(string name, Vector2 position)
     {
         var text = FreeText();
         if (text is null)
             return;
+        position = BelowShowingPraise(position);
         text.SceneObject.SetActive(true);
         text.SetCombo(name, position);
+    }
+
+    /// <summary>A praise word shown where another still shows goes below it rather than over it.</summary>
+    private Vector2 BelowShowingPraise(Vector2 position)
+    {
+        float y = position.Y;
+        bool moved;
+        do
+        {
+            moved = false;
+            foreach (var other in listTextEffect)
+            {
+                if (!other.SceneObject.ActiveSelf || !other.IsPraise)
+                    continue;
+                var at = other.StartPosition;
+                if (MathF.Abs(at.X - position.X) < 1.5f && MathF.Abs(at.Y - y) < PraiseStep - 0.001f)
+                {
+                    y = at.Y - PraiseStep;
+                    moved = true;
+                }
+            }
+        } while (moved);
+        return new Vector2(position.X, y);
     }
 
     /// <summary>The lowest free text, or null while every one is still animating.</summary>

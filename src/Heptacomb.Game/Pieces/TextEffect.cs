@@ -20,10 +20,20 @@ public sealed class TextEffect : Component
     public int numberFontSize = 12;
     public int comboFontSize = 36;
 
-    private const float NumberStartSize = 0.12f;
-    private const float NumberEndSize = 0.75f;
+    // The new number rises from just above its tile, large enough from the first frame to read as
+    // a number, and fades in the second half of its rise.
+    public const float NumberLift = 0.5f;
+    public const float NumberRise = 0.6f;
+    private const float NumberStartSize = 0.36f;
+    private const float NumberEndSize = 0.46f;
     private const float ComboSize = 0.175f;
     private const float ComboRise = 1.5f;
+
+    /// <summary>Where the text was shown (a praise word's start, which a later praise stacks below).</summary>
+    public Vector2 StartPosition { get; private set; }
+
+    /// <summary>Showing a praise word (not a number).</summary>
+    public bool IsPraise { get; private set; }
 
     protected override void Awake() => ApplySorting();
 
@@ -39,13 +49,15 @@ public sealed class TextEffect : Component
 
     public void SetText(string nameCombo, Vector2 position)
     {
-        Place(nameCombo, position);
+        IsPraise = false;
+        Place(nameCombo, position + new Vector2(0f, NumberLift));
         textMesh.FontSize = numberFontSize;
         StartSequence(ScaleAlpha());
     }
 
     public void SetCombo(string nameCombo, Vector2 position)
     {
+        IsPraise = true;
         Place(nameCombo, position);
         textMesh.FontSize = comboFontSize;
         StartSequence(Combo(position));
@@ -55,12 +67,15 @@ public sealed class TextEffect : Component
     {
         textMesh.Text = text;
         textMesh.Tint = TextTint.For(text);
+        textMesh.Outline = TextTint.OutlineFor(text);
+        StartPosition = position;
         Transform.Position = new Vector3(position, 0f);
     }
 
-    /// <summary>The number grows in place and fades out.</summary>
+    /// <summary>The number rises from above its tile, growing a little, and fades out on the way.</summary>
     public IEnumerator<Wait> ScaleAlpha()
     {
+        var start = StartPosition;
         textMesh.CharacterSize = NumberStartSize;
         textMesh.Color = Color.White;
         float elapsed = 0f;
@@ -68,8 +83,10 @@ public sealed class TextEffect : Component
         {
             elapsed += Host.Time.DeltaTime;
             float t = Clamp01(elapsed / timeScaleAlpha);
-            textMesh.CharacterSize = NumberStartSize + (NumberEndSize - NumberStartSize) * t;
-            textMesh.Color = Color.White.WithAlpha(1f - t);
+            float eased = 1f - (1f - t) * (1f - t);
+            textMesh.CharacterSize = NumberStartSize + (NumberEndSize - NumberStartSize) * eased;
+            Transform.Position = new Vector3(start.X, start.Y + NumberRise * eased, 0f);
+            textMesh.Color = Color.White.WithAlpha(Clamp01(2f - 2f * t));
             yield return Wait.Frame;
         }
         SceneObject.SetActive(false);

@@ -26,7 +26,7 @@ public static class PoolSetup
             mesh.FontSize = 12;
             mesh.CharacterSize = 0.12f;
             mesh.Anchor = TextAnchor.MiddleCenter;
-            mesh.Outline = new Color(0.08f, 0.07f, 0.2f, 0.85f);
+            mesh.Outline = TextTint.PraiseOutline;
             var fx = t.AddComponent<TextEffect>();
             fx.sortingLayerName = SceneLayers.EFFECT;
             fx.sortingOrder = 10;
