@@ -64,6 +64,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public SceneObject? objHammer;
     public SceneObject? objMoveBlock;
     public SceneObject? objRecycle;
+    /// <summary>Scene value: a board wider than Classic's is shrunk by this share to keep clear of the screen's sides.</summary>
+    public float boardFit = 1f;
     public float ratioScene = 0.8f;
     public int[] cellActive_ThreeBlock = BoardModel.RemovedThreeBlock;
     public int[] cellActive_Classic = BoardModel.RemovedClassic;
@@ -120,7 +122,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     {
         if (Host.Screen.Width == _fittedWidth && Host.Screen.Height == _fittedHeight)
             return;
-        ratioScene = 0.8f;
+        ratioScene = 0.8f * boardFit;
         Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
         FitToScreen();
     }
@@ -136,7 +138,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     /// <summary>Scales the board for a screen taller than 1.6 times its width.</summary>
     public void MultiScene()
     {
-        ratioScene = Host.Screen.Width / Host.Screen.Height / 0.5625f * 0.8f;
+        ratioScene = Host.Screen.Width / Host.Screen.Height / 0.5625f * 0.8f * boardFit;
         Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
     }
 

@@ -24,8 +24,8 @@ public sealed class TextEffect : Component
     // a number, and fades in the second half of its rise.
     public const float NumberLift = 0.5f;
     public const float NumberRise = 0.6f;
-    private const float NumberStartSize = 0.36f;
-    private const float NumberEndSize = 0.46f;
+    private const float NumberStartSize = 0.42f;
+    private const float NumberEndSize = 0.52f;
     private const float ComboSize = 0.175f;
     private const float ComboRise = 1.5f;
 

@@ -21,6 +21,9 @@ public static class GamePlayScene
     public const float THREE_SLOT_Y = -3.7f;
     public const float THREE_SLOT_DX = 2.3f;
 
+    /// <summary>The 37-cell board is seven cells across: shrunk this much, it keeps a margin from the screen's sides.</summary>
+    public const float THREE_BLOCK_FIT = 0.88f;
+
     /// <summary>The rule and timing numbers of the board scene, read by its components and the board model.</summary>
     public static readonly GameTuning Tuning = new()
     {
@@ -45,20 +48,24 @@ public static class GamePlayScene
         ShellSetup.Build(host, launch);
         PoolSetup.Build(host, art);
 
+        var mode = launch.Mode ?? ModeGame.Classic;
+        float fit = mode == ModeGame.ThreeBlock ? THREE_BLOCK_FIT : 1f;
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
         // The scale a 9:16 screen gives; wide screens keep it, tall ones recompute it.
-        controllerObj.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        controllerObj.Transform.LocalScale = new Vector3(0.8f * fit, 0.8f * fit, 0.8f * fit);
         var container = host.CreateObject("Board", controllerObj);
         container.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        var items = BuildSlots(host, controllerObj, art);
+        var items = BuildSlots(host, controllerObj, art, mode);
 
         var hud = HudSetup.Build(host, art);
         var effect7 = SevenEffectSetup.Build(host, art);
         var help = TutorialSetup.Build(host, art, items[1], hud);
 
         var gpc = controllerObj.AddComponent<GamePlayController>();
-        gpc.modeGame = launch.Mode ?? ModeGame.Classic;
+        gpc.modeGame = mode;
+        gpc.boardFit = fit;
+        gpc.ratioScene = 0.8f * fit;
         gpc.stateGame = StateGame.Play;
         gpc.tfContainer = container.Transform;
         gpc.objCellPrefab = BoardTemplates.Cell(art);
@@ -92,14 +99,15 @@ public static class GamePlayScene
         bg.Transform.LocalScale = new Vector3(9f / size.X, 12.5f / size.Y, 1f);
     }
 
-    private static Item[] BuildSlots(Host host, SceneObject controller, GameArt art)
+    private static Item[] BuildSlots(Host host, SceneObject controller, GameArt art, ModeGame mode)
     {
         var items = new Item[3];
         for (int i = 0; i < 3; i++)
         {
             var slot = host.CreateObject("Item" + i, controller);
             slot.Layer = SceneLayers.ITEM;
-            slot.Transform.LocalPosition = i == 1
+            // Classic offers one piece, a little higher; ThreeBlock's three share one line.
+            slot.Transform.LocalPosition = i == 1 && mode != ModeGame.ThreeBlock
                 ? new Vector3(0, SLOT_Y, 0)
                 : new Vector3((i - 1) * THREE_SLOT_DX, THREE_SLOT_Y, 0);
             var col = slot.AddComponent<BoxCollider2D>();
