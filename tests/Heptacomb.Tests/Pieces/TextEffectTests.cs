@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heptacomb.Engine.Drawing;
 using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Tests.Pieces;
@@ -43,7 +44,7 @@ public sealed class TextEffectTests
     }
 
     [Fact]
-    public void ANumberText_GrowsInPlaceToThreeQuarters_AndFadesOut()
+    public void ANumberText_RisesFromAboveItsTile_ReadableFromTheFirstFrame_AndFadesOut()
     {
         using var w = new PieceWorld();
         var pool = w.AddPool();
@@ -52,18 +53,47 @@ public sealed class TextEffectTests
         var text = Showing(pool, "5")!;
         Assert.Equal("Effect", text.textMesh.SortingLayerName);
         Assert.Equal(4, text.textMesh.SortingOrder);
+        // Above the tile, at full size and opacity at once: no small dark copy over the raised tile.
+        Assert.Equal(new Vector2(2f, 3f + TextEffect.NumberLift), text.StartPosition);
+        Assert.InRange(text.Transform.Position.Y, 3f + TextEffect.NumberLift, 3f + TextEffect.NumberLift + 0.05f);
+        Assert.True(text.textMesh.CharacterSize >= 0.4f);
+        Assert.Equal(Color.White, text.textMesh.Tint);
+        Assert.Equal(1f, text.textMesh.Outline.A);
 
-        w.Frames(30);
-        Assert.InRange(text.textMesh.CharacterSize, 0.4f, 0.47f);
-        Assert.InRange(text.textMesh.Color.A, 0.45f, 0.52f);
+        w.Frames(25);
+        Assert.Equal(1f, text.textMesh.Color.A, 2);
+        Assert.InRange(text.Transform.Position.Y, 3f + TextEffect.NumberLift + 0.3f, 3f + TextEffect.NumberLift + TextEffect.NumberRise);
 
-        w.Frames(28);
+        w.Frames(33);
         Assert.True(text.SceneObject.ActiveSelf);
         w.Frames(4);
         Assert.False(text.SceneObject.ActiveSelf);
-        Assert.Equal(0.75f, text.textMesh.CharacterSize, 5);
         Assert.Equal(0f, text.textMesh.Color.A);
-        Assert.Equal(new Vector2(2f, 3f), XY(text.Transform.Position));
+        Assert.Equal(3f + TextEffect.NumberLift + TextEffect.NumberRise, text.Transform.Position.Y, 4);
+        Assert.Equal(2f, text.Transform.Position.X);
+    }
+
+    [Fact]
+    public void ASecondPraiseWhileTheFirstShows_AppearsBelowIt_AndAThirdBelowThat()
+    {
+        using var w = new PieceWorld();
+        var pool = w.AddPool();
+        w.Frames(1);
+        pool.TextComboEffect("Good!", new Vector2(0.5f, 1f));
+        w.Frames(30);
+        pool.TextComboEffect("Amazing!", new Vector2(0.5f, 1f));
+        w.Frames(30);
+        pool.TextComboEffect("Perfect!", new Vector2(0.5f, 1f));
+        Assert.Equal(1f, Showing(pool, "Good!")!.StartPosition.Y);
+        Assert.Equal(1f - PoolingManager.PraiseStep, Showing(pool, "Amazing!")!.StartPosition.Y, 4);
+        Assert.Equal(1f - 2 * PoolingManager.PraiseStep, Showing(pool, "Perfect!")!.StartPosition.Y, 4);
+
+        // Once they are gone, a praise takes its own place again; one elsewhere never moved.
+        w.Frames(200);
+        pool.TextComboEffect("Good!", new Vector2(0.5f, 1f));
+        pool.TextComboEffect("Amazing!", new Vector2(3f, 1f));
+        Assert.Equal(1f, Showing(pool, "Good!")!.StartPosition.Y);
+        Assert.Equal(1f, Showing(pool, "Amazing!")!.StartPosition.Y);
     }
 
     [Fact]
