@@ -99,4 +99,52 @@ public sealed class HeadlessRunTests
         Assert.Contains(message, run.Stderr);
         Assert.DoesNotContain("raylib", run.Stderr + run.Stdout);
     }
+
+    [Fact]
+    public void The_readmes_input_example_drops_its_piece_on_the_middle_cell()
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        File.WriteAllText(dir.File("example.txt"), ReadmeExample());
+
+        var run = ProgramRun.Start(["--headless", "--seed", "11", "--data-dir", dir.Path, "--input", dir.File("example.txt"),
+            "--dump", dir.File("d.json")], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        var middle = dump.RootElement.GetProperty("cells").EnumerateArray()
+            .Single(c => c.GetProperty("row").GetInt32() == 3 && c.GetProperty("col").GetInt32() == 3);
+        Assert.True(middle.GetProperty("number").GetInt32() > 0, "the middle cell took no number");
+        // The script's Escape, on its last line, ended the run on that frame.
+        Assert.Equal(40, dump.RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("5 press 1 1\n9 key Ctrl+Z\n", "input line 2: unknown key 'Ctrl'")]
+    [InlineData("3 key Return\n", "input line 1: unknown key 'Return'")]
+    public void An_unknown_key_in_a_script_exits_2_naming_its_line(string script, string message)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("keys.txt"), script);
+
+        var run = ProgramRun.Start(["--headless", "--data-dir", dir.Path, "--input", dir.File("keys.txt")], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+    }
+
+    /// <summary>The script in the README's block that follows "An input script has one event a line".</summary>
+    private static string ReadmeExample()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "README.md")))
+            folder = folder.Parent;
+        Assert.NotNull(folder);
+        string readme = File.ReadAllText(Path.Combine(folder.FullName, "README.md"));
+        int from = readme.IndexOf("An input script has one event a line", StringComparison.Ordinal);
+        Assert.True(from >= 0, "the README no longer explains input scripts");
+        int open = readme.IndexOf("```\n", from, StringComparison.Ordinal) + 4;
+        int close = readme.IndexOf("```", open, StringComparison.Ordinal);
+        return readme[open..close];
+    }
 }
