@@ -28,6 +28,7 @@ public sealed class TextEffect : Component
     private const float NumberEndSize = 0.52f;
     private const float ComboSize = 0.175f;
     private const float ComboRise = 1.5f;
+    private const float PraiseFadeInSpeed = 4f;
 
     /// <summary>Where the text was shown (a praise word's start, which a later praise stacks below).</summary>
     public Vector2 StartPosition { get; private set; }
@@ -103,7 +104,8 @@ public sealed class TextEffect : Component
             elapsed += Host.Time.DeltaTime;
             float t = elapsed / timeScaleAlpha;
             textMesh.CharacterSize = ComboSize * Clamp01(ac.Evaluate(t));
-            textMesh.Color = Color.White.WithAlpha(Clamp01(t));
+            // Opaque early in its growth: a see-through word over a tile reads as a smudge.
+            textMesh.Color = Color.White.WithAlpha(Clamp01(t * PraiseFadeInSpeed));
             yield return Wait.Frame;
         }
 
