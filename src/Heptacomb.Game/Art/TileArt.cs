@@ -40,7 +40,7 @@ internal static class TileArt
         if (seven)
         {
             var star = new StarShape(TileTemplate.Centre + new Vector2(0f, 4f), 0.41f * WIDTH, 0.5f).Grown(6f);
-            canvas.Fill(star, Raster.Lighter(colour, 0.45f).WithAlpha(0.75f), 2f);
+            canvas.Fill(star, Raster.Lighter(colour, 0.75f).WithAlpha(0.85f), 2f);
         }
 
         // Shadow, the deep rim and the white face all read one sampling of the digit.

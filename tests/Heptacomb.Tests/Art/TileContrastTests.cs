@@ -55,6 +55,34 @@ public sealed class TileContrastTests(ArtFixture fixture) : IClassFixture<ArtFix
         }
     }
 
+    [Fact]
+    public void The_seven_is_told_from_the_three_without_its_colour()
+    {
+        // In grey alone, the 7's face carries its star: a pattern of light and shade that the 3's smooth face lacks.
+        double seven = FaceLuminanceSpread(fixture.Art.Tiles[6].Image, 7), three = FaceLuminanceSpread(fixture.Art.Tiles[2].Image, 3);
+        Assert.True(seven > 2 * three, $"the 7's face spreads {seven:0.000} in luminance, the 3's {three:0.000}");
+    }
+
+    /// <summary>The standard deviation of luminance over the inner face, away from the number and the bevel.</summary>
+    private static double FaceLuminanceSpread(Image image, int number)
+    {
+        var digit = TileArt.DigitField(number);
+        var values = new List<double>();
+        float radius = 0.36f * image.Width;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                float dx = x - image.Width * 0.5f, dy = y - image.Height * 0.5f;
+                if (dx * dx + dy * dy > radius * radius || digit[x, y] - TileArt.DIGIT_RIM < 14f)
+                    continue;
+                values.Add(Luminance(image.GetPixel(x, y)));
+            }
+        }
+        double mean = values.Average();
+        return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
+    }
+
     /// <summary>
     /// The mean colour of the ink's outermost band (2 px just inside its edge) and of the face in a band
     /// 4 to 12 px outside it, over opaque pixels of the hex.
