@@ -7,6 +7,7 @@ namespace Heptacomb.Desktop.Tests;
 /// The window run heard through ALSA: the default device is pointed at a file, the game runs for
 /// a second, and what it wrote must not be silence.
 /// </summary>
+[Collection(FullScreenTests.Collection)]
 public sealed class AudioCaptureTests
 {
     // raylib's own line once its device is open; without it there is nothing to listen to.

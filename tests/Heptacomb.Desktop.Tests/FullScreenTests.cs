@@ -8,8 +8,15 @@ namespace Heptacomb.Desktop.Tests;
 /// Full screen and the remembered window, in a real window under a display whose monitor is 1280 x 1024
 /// (xvfb-run -s "-screen 0 1280x1024x24"). Skipped where there is no display.
 /// </summary>
+[Collection(Collection)]
 public sealed class FullScreenTests
 {
+    /// <summary>
+    /// A full-screen window covers the whole display: runs that need the display to themselves (the audio
+    /// capture) share this collection, so they do not run beside it.
+    /// </summary>
+    public const string Collection = "Display";
+
     private const int MonitorWidth = 1280;
     private const int MonitorHeight = 1024;
     private static readonly (int R, int G, int B) EmptyCell = (0x34, 0x3A, 0x6E);
