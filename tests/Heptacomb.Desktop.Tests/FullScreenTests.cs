@@ -38,7 +38,7 @@ public sealed class FullScreenTests
         File.WriteAllText(dir.File("keys.txt"), script);
 
         // No --frames: the run ends one frame after the script's last event, as a headless one does.
-        var run = ProgramRun.Start(["--data-dir", dir.Path, "--window", "540x960", "--input", dir.File("keys.txt"),
+        var run = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--window", "540x960", "--input", dir.File("keys.txt"),
             "--screenshot", dir.File("s.png"), "--dump", dir.File("d.json")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
@@ -74,7 +74,7 @@ public sealed class FullScreenTests
         using var dir = new TempFolder();
         ReturningPlayer.Prepare(dir.Path);
 
-        var first = ProgramRun.Start(["--data-dir", dir.Path, "--frames", "20", "--screenshot", dir.File("1.png")]);
+        var first = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "20", "--screenshot", dir.File("1.png")]);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Stderr}");
         var placed = Placement(dir);
         var png = PngImage.Load(dir.File("1.png"));
@@ -88,13 +88,13 @@ public sealed class FullScreenTests
 
         // A size left by the player is the next start's size; full screen, once chosen, too.
         File.WriteAllText(dir.File("window.json"), JsonSerializer.Serialize(new { x = 100, y = 40, width = 450, height = 800, fullScreen = false }));
-        var second = ProgramRun.Start(["--data-dir", dir.Path, "--frames", "20", "--screenshot", dir.File("2.png")]);
+        var second = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "20", "--screenshot", dir.File("2.png")]);
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Stderr}");
         png = PngImage.Load(dir.File("2.png"));
         Assert.Equal((450, 800), (png.Width, png.Height));
 
         File.WriteAllText(dir.File("window.json"), JsonSerializer.Serialize(new { x = 100, y = 40, width = 450, height = 800, fullScreen = true }));
-        var third = ProgramRun.Start(["--data-dir", dir.Path, "--frames", "20", "--screenshot", dir.File("3.png")]);
+        var third = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "20", "--screenshot", dir.File("3.png")]);
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.Stderr}");
         png = PngImage.Load(dir.File("3.png"));
         Assert.Equal((MonitorWidth, MonitorHeight), (png.Width, png.Height));
@@ -103,7 +103,7 @@ public sealed class FullScreenTests
 
         // --window wins, and leaves what is remembered as it was.
         string kept = File.ReadAllText(dir.File("window.json"));
-        var given = ProgramRun.Start(["--data-dir", dir.Path, "--frames", "20", "--window", "600x700", "--screenshot", dir.File("4.png")]);
+        var given = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "20", "--window", "600x700", "--screenshot", dir.File("4.png")]);
         Assert.True(given.ExitCode == 0, $"exit {given.ExitCode}\n{given.Stderr}");
         png = PngImage.Load(dir.File("4.png"));
         Assert.Equal((600, 700), (png.Width, png.Height));
