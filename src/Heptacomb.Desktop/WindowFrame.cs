@@ -62,7 +62,7 @@ internal sealed class WindowFrame
             var fit = WindowPlacement.FitTo(MonitorArea(Raylib.GetCurrentMonitor()), LaunchOptions.DefaultWindowWidth,
                 LaunchOptions.DefaultWindowHeight);
             // A stored size that still fits is kept; only its position, off every monitor now, is made again.
-            if (_windowed is not null && w <= fit.Width * 1.2f && h <= fit.Height * 1.2f)
+            if (_windowed is not null && w <= fit.Width && h <= fit.Height)
                 fit = fit with { Width = w, Height = h };
             Raylib.SetWindowSize(fit.Width, fit.Height);
             Raylib.SetWindowPosition(fit.X, fit.Y);
@@ -139,7 +139,7 @@ internal sealed class WindowFrame
         return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
-    /// <summary>Whether the window's title bar would land on a monitor connected now.</summary>
+    /// <summary>Whether the window's title bar would land on a monitor connected now, and the window fit on it.</summary>
     private static bool OnSomeMonitor(WindowPlacement p)
     {
         int n = Raylib.GetMonitorCount();
@@ -147,7 +147,7 @@ internal sealed class WindowFrame
         {
             var (x, y, w, h) = MonitorArea(m);
             if (p.X + p.Width / 2 >= x && p.X + p.Width / 2 < x + w && p.Y >= y && p.Y < y + h)
-                return true;
+                return p.Width <= w && p.Height <= h;
         }
         return false;
     }

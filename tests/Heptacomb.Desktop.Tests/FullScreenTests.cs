@@ -108,6 +108,14 @@ public sealed class FullScreenTests
         png = PngImage.Load(dir.File("4.png"));
         Assert.Equal((600, 700), (png.Width, png.Height));
         Assert.Equal(kept, File.ReadAllText(dir.File("window.json")));
+
+        // A placement left on a larger monitor, no longer connected, is fitted to this one afresh.
+        File.WriteAllText(dir.File("window.json"), JsonSerializer.Serialize(new { x = 3000, y = 10, width = 1500, height = 2000, fullScreen = false }));
+        var moved = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "20", "--screenshot", dir.File("5.png")]);
+        Assert.True(moved.ExitCode == 0, $"exit {moved.ExitCode}\n{moved.Stderr}");
+        png = PngImage.Load(dir.File("5.png"));
+        Assert.Equal((placed.Width, placed.Height), (png.Width, png.Height));
+        Assert.Equal((placed.X, placed.Y), (Placement(dir).X, Placement(dir).Y));
     }
 
     private static WindowPlacement Placement(TempFolder dir) =>
