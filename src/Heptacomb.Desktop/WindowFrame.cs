@@ -59,8 +59,10 @@ internal sealed class WindowFrame
         else
         {
             var (w, h) = _windowed is { } q ? (q.Width, q.Height) : (LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);
-            var fit = WindowPlacement.FitTo(MonitorArea(Raylib.GetCurrentMonitor()), LaunchOptions.DefaultWindowWidth,
-                LaunchOptions.DefaultWindowHeight);
+            var monitor = MonitorArea(Raylib.GetCurrentMonitor());
+            var usable = WorkArea.Within(monitor, WorkArea.Query());
+            var fit = WindowPlacement.FitTo(usable ?? monitor, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight,
+                knownWorkArea: usable is not null);
             // A stored size that still fits is kept; only its position, off every monitor now, is made again.
             if (_windowed is not null && w <= fit.Width && h <= fit.Height)
                 fit = fit with { Width = w, Height = h };

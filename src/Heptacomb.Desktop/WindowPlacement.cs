@@ -54,16 +54,20 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
+    /// <summary>Room kept for the title bar and the window's frame inside a known work area, in pixels.</summary>
+    public const int FrameAllowance = 48;
+
     /// <summary>
     /// The first window on a monitor's usable area: as tall as fits, in the game's portrait shape, centred.
-    /// <paramref name="area"/> is the area in desktop pixels (x, y, width, height).
+    /// <paramref name="area"/> is the area in desktop pixels (x, y, width, height): the work area when the system
+    /// tells it, else the whole monitor, of which a tenth is then left for panels and the title bar.
     /// </summary>
-    public static WindowPlacement FitTo((int X, int Y, int Width, int Height) area, int shapeWidth, int shapeHeight)
+    public static WindowPlacement FitTo((int X, int Y, int Width, int Height) area, int shapeWidth, int shapeHeight,
+        bool knownWorkArea = false)
     {
-        // A share of the area stays free for the title bar and the window frame.
-        int height = (int)(area.Height * 0.9f);
+        int height = knownWorkArea ? area.Height - FrameAllowance : (int)(area.Height * 0.9f);
         int width = (int)((long)height * shapeWidth / shapeHeight);
-        int maxWidth = (int)(area.Width * 0.9f);
+        int maxWidth = knownWorkArea ? area.Width - FrameAllowance / 3 : (int)(area.Width * 0.9f);
         if (width > maxWidth)
         {
             width = maxWidth;
@@ -71,7 +75,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
         width = Math.Max(width, MinSide);
         height = Math.Max(height, MinSide);
-        return new WindowPlacement(area.X + (area.Width - width) / 2, area.Y + (area.Height - height) / 2, width, height,
-            FullScreen: false);
+        // The position is the window's inside: in a work area the title bar takes most of the room above it.
+        int y = knownWorkArea ? area.Y + FrameAllowance * 2 / 3 : area.Y + (area.Height - height) / 2;
+        return new WindowPlacement(area.X + (area.Width - width) / 2, y, width, height, FullScreen: false);
     }
 }
