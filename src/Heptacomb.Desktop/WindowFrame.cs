@@ -39,12 +39,12 @@ internal sealed class WindowFrame
         _windowed is { } p ? (p.Width, p.Height) : (options.WindowWidth, options.WindowHeight);
 
     /// <summary>
-    /// A window that remembers its placement unless --window or a script fixes its size (a script's positions
-    /// are window pixels); scripted and counted runs never pause, so they end as the headless run does.
+    /// A window that remembers its placement unless --window, a script (its positions are window pixels) or
+    /// autoplay (which must end as its headless run does) fixes its size; scripted and counted runs never pause.
     /// </summary>
     public static WindowFrame Create(LaunchOptions options, string dataDir, Log log)
     {
-        bool remember = !options.WindowGiven && options.InputFile is null;
+        bool remember = !options.WindowGiven && options.InputFile is null && !options.AutoPlay;
         var stored = remember ? WindowPlacement.Load(dataDir, log) : null;
         return new WindowFrame(dataDir, log, remember, mayPause: !options.FixedStep, stored);
     }
