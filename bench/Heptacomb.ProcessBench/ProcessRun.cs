@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Heptacomb.ProcessBench;
+
+/// <summary>
+/// Runs one program to its end and watches it from outside: the wall time until it logs its first
+/// frame, its peak resident memory (VmHWM), its CPU time (all threads) per second of wall time over a
+/// window of its steady state, and the median frame time it logs at exit.
+/// </summary>
+internal static partial class ProcessRun
+{
+    private const double ClockTicksPerSecond = 100.0;
+
+    public static Measured Run(string exe, IEnumerable<string> args, double cpuFrom = double.NaN, double cpuTo = double.NaN)
+    {
+        var info = new ProcessStartInfo(exe)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {exe}");
+        double firstFrame = double.NaN;
+        double frameMs = double.NaN;
+        var tail = new Queue<string>();
+        var stderr = new Thread(() =>
+        {
+            while (process.StandardError.ReadLine() is string line)
+            {
+                if (double.IsNaN(firstFrame) && line.Contains("first frame shown", StringComparison.Ordinal))
+                    Volatile.Write(ref firstFrame, clock.Elapsed.TotalSeconds);
+                var m = MedianLine().Match(line);
+                if (m.Success)
+                    frameMs = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                lock (tail)
+                {
+                    tail.Enqueue(line);
+                    if (tail.Count > 20)
+                        tail.Dequeue();
+                }
+            }
+        });
+        stderr.Start();
+        process.StandardOutput.ReadToEndAsync();
+
+        double peakKiB = 0;
+        (double T, double Cpu)? first = null, last = null;
+        while (!process.HasExited)
+        {
+            peakKiB = Math.Max(peakKiB, ReadHighWaterKiB(process.Id));
+            double ff = Volatile.Read(ref firstFrame);
+            if (!double.IsNaN(ff) && !double.IsNaN(cpuFrom))
+            {
+                double since = clock.Elapsed.TotalSeconds - ff;
+                if (first is null && since >= cpuFrom)
+                    first = (clock.Elapsed.TotalSeconds, ReadCpuSeconds(process.Id));
+                else if (last is null && since >= cpuTo)
+                    last = (clock.Elapsed.TotalSeconds, ReadCpuSeconds(process.Id));
+            }
+            Thread.Sleep(10);
+        }
+        process.WaitForExit();
+        stderr.Join();
+        if (process.ExitCode != 0)
+        {
+            string lines;
+            lock (tail)
+                lines = string.Join('\n', tail);
+            throw new InvalidOperationException($"{Path.GetFileName(exe)} exited with {process.ExitCode}:\n{lines}");
+        }
+        double cpu = first is { } a && last is { } b && !double.IsNaN(a.Cpu) && !double.IsNaN(b.Cpu)
+            ? (b.Cpu - a.Cpu) / (b.T - a.T)
+            : double.NaN;
+        return new Measured(firstFrame, peakKiB / 1024.0, cpu, frameMs);
+    }
+
+    private static double ReadHighWaterKiB(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (IOException)
+        {
+            // The process ended between the check and the read.
+        }
+        return 0;
+    }
+
+    private static double ReadCpuSeconds(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            // Fields after the command name, which is in parentheses and may hold spaces.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            long utime = long.Parse(fields[11], CultureInfo.InvariantCulture);
+            long stime = long.Parse(fields[12], CultureInfo.InvariantCulture);
+            return (utime + stime) / ClockTicksPerSecond;
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+    }
+
+    [GeneratedRegex(@"median ([0-9.]+) ms")]
+    private static partial Regex MedianLine();
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Heptacomb.ProcessBench;
+
+/// <summary>
+/// The whole-process benchmark: builds the game and an empty raylib window the same way (Release, or
+/// Native AOT with --aot), then runs them in turn, round after round, and prints each figure of the
+/// game as a ratio to the empty window's, medians over the rounds. Needs a display (xvfb-run).
+/// Options: --rounds N (default 5), --aot.
+/// </summary>
+public static class Program
+{
+    private const int CappedFrames = 330;
+    private const int UncappedFrames = 600;
+    private const double CpuFrom = 1.5;
+    private const double CpuTo = 4.5;
+
+    public static int Main(string[] args)
+    {
+        int rounds = 5;
+        bool aot = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--rounds" && i + 1 < args.Length)
+                rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--aot")
+                aot = true;
+            else
+            {
+                Console.Error.WriteLine("usage: Heptacomb.ProcessBench [--rounds N] [--aot]");
+                return 2;
+            }
+        }
+
+        string root = FindRoot();
+        string work = Path.Combine(Path.GetTempPath(), $"heptacomb-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            string game = Build(root, "src/Heptacomb.Desktop/Heptacomb.Desktop.csproj", Path.Combine(work, "game"), aot, "heptacomb");
+            string empty = Build(root, "bench/Heptacomb.EmptyWindow/Heptacomb.EmptyWindow.csproj", Path.Combine(work, "empty"), aot,
+                "empty-window");
+            string drag = Path.Combine(work, "drag.txt");
+            File.WriteAllText(drag, DragScript());
+
+            var results = new Dictionary<string, List<double>>();
+            void Add(string key, double value) =>
+                (results.TryGetValue(key, out var l) ? l : results[key] = new List<double>()).Add(value);
+
+            for (int r = 0; r < rounds; r++)
+            {
+                // Interleaved, and the order turned each round, so that a drift of the machine hits both alike.
+                bool emptyFirst = r % 2 == 0;
+                for (int k = 0; k < 2; k++)
+                {
+                    if ((k == 0) == emptyFirst)
+                    {
+                        var capped = ProcessRun.Run(empty, ["--frames", $"{CappedFrames}"], CpuFrom, CpuTo);
+                        var free = ProcessRun.Run(empty, ["--frames", $"{UncappedFrames}", "--uncapped"]);
+                        Add("empty.start", capped.FirstFrameSeconds);
+                        Add("empty.mem", capped.PeakMiB);
+                        Add("empty.cpu", capped.CpuPerSecond);
+                        Add("empty.frame", free.FrameMs);
+                    }
+                    else
+                    {
+                        var capped = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{CappedFrames}"], CpuFrom, CpuTo);
+                        var rest = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped"]);
+                        var dragging = ProcessRun.Run(game,
+                            [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--input", drag]);
+                        Add("game.start", capped.FirstFrameSeconds);
+                        Add("game.mem", capped.PeakMiB);
+                        Add("game.cpu", capped.CpuPerSecond);
+                        Add("game.frame", rest.FrameMs);
+                        Add("game.drag", dragging.FrameMs);
+                    }
+                }
+                Console.Error.WriteLine($"round {r + 1} of {rounds} done");
+            }
+
+            double M(string key) => Median(results[key]);
+            var sb = new StringBuilder();
+            sb.AppendLine(CultureInfo.InvariantCulture, $"{rounds} rounds, {(aot ? "Native AOT" : "Release")} builds; medians");
+            sb.AppendLine("figure                         game        empty     ratio  goal");
+            Line(sb, "start-up to first frame (s)", M("game.start"), M("empty.start"), 1.3, "0.000");
+            Line(sb, "peak memory (MiB)", M("game.mem"), M("empty.mem"), 1.3, "0.0");
+            Line(sb, "frame at rest, uncapped (ms)", M("game.frame"), M("empty.frame"), 1.5, "0.00");
+            Line(sb, "frame dragging, uncapped (ms)", M("game.drag"), M("empty.frame"), 1.5, "0.00");
+            Line(sb, "CPU s/s at rest, 60 fps", M("game.cpu"), M("empty.cpu"), 1.5, "0.000");
+            Console.Out.Write(sb.ToString());
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaner.
+            }
+        }
+    }
+
+    private static void Line(StringBuilder sb, string name, double game, double empty, double goal, string format)
+    {
+        double ratio = game / empty;
+        sb.AppendLine(CultureInfo.InvariantCulture,
+            $"{name,-30} {game.ToString(format, CultureInfo.InvariantCulture),8} {empty.ToString(format, CultureInfo.InvariantCulture),12} {ratio,8:0.00}x  <= {goal:0.0}x {(ratio <= goal ? "met" : "MISSED")}");
+    }
+
+    private static string[] GameArgs(string work, int round)
+    {
+        // A fresh data folder each run: no saved game, the same first screen.
+        string data = Path.Combine(work, $"data-{round}-{Guid.NewGuid():N}");
+        return ["--data-dir", data, "--seed", "1", "--now", "2026-12-22T10:00:00", "--mute"];
+    }
+
+    /// <summary>Takes the middle offered piece early and moves it to and fro over the board for the whole run.</summary>
+    private static string DragScript()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("5 press 270 700");
+        for (int f = 6; f < UncappedFrames; f++)
+        {
+            double t = f / 40.0;
+            int x = 270 + (int)(120 * Math.Sin(t));
+            int y = 480 + (int)(180 * Math.Cos(t * 0.7));
+            sb.AppendLine(CultureInfo.InvariantCulture, $"{f} move {x} {y}");
+        }
+        return sb.ToString();
+    }
+
+    private static string Build(string root, string project, string output, bool aot, string name)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        info.ArgumentList.Add(aot ? "publish" : "build");
+        info.ArgumentList.Add(Path.Combine(root, project));
+        foreach (var a in new[] { "-c", "Release", "-o", output, "--nologo", "-v", "quiet" })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot start dotnet");
+        string log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"building {project} failed:\n{log}");
+        return Path.Combine(output, name);
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Heptacomb.sln")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("run this from inside the Heptacomb repository");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var v = values.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToArray();
+        if (v.Length == 0)
+            return double.NaN;
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+}
