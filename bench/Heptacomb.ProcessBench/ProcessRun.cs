@@ -49,11 +49,13 @@ internal static partial class ProcessRun
         stderr.Start();
         process.StandardOutput.ReadToEndAsync();
 
-        double peakKiB = 0;
+        double peakKiB = 0, settledKiB = double.NaN;
         (double T, double Cpu)? first = null, last = null;
         while (!process.HasExited)
         {
-            peakKiB = Math.Max(peakKiB, ReadHighWaterKiB(process.Id));
+            double hwm = ReadStatusKiB(process.Id, "VmHWM:");
+            if (!double.IsNaN(hwm))
+                peakKiB = Math.Max(peakKiB, hwm);
             double ff = Volatile.Read(ref firstFrame);
             if (!double.IsNaN(ff) && !double.IsNaN(cpuFrom))
             {
@@ -61,7 +63,10 @@ internal static partial class ProcessRun
                 if (first is null && since >= cpuFrom)
                     first = (clock.Elapsed.TotalSeconds, ReadCpuSeconds(process.Id));
                 else if (last is null && since >= cpuTo)
+                {
                     last = (clock.Elapsed.TotalSeconds, ReadCpuSeconds(process.Id));
+                    settledKiB = ReadStatusKiB(process.Id, "VmRSS:");
+                }
             }
             Thread.Sleep(10);
         }
@@ -77,24 +82,24 @@ internal static partial class ProcessRun
         double cpu = first is { } a && last is { } b && !double.IsNaN(a.Cpu) && !double.IsNaN(b.Cpu)
             ? (b.Cpu - a.Cpu) / (b.T - a.T)
             : double.NaN;
-        return new Measured(firstFrame, peakKiB / 1024.0, cpu, frameMs);
+        return new Measured(firstFrame, peakKiB / 1024.0, settledKiB / 1024.0, cpu, frameMs);
     }
 
-    private static double ReadHighWaterKiB(int pid)
+    private static double ReadStatusKiB(int pid, string field)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
             {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
             }
         }
         catch (IOException)
         {
             // The process ended between the check and the read.
         }
-        return 0;
+        return double.NaN;
     }
 
     private static double ReadCpuSeconds(int pid)

@@ -61,6 +61,7 @@ public static class Program
                         var free = ProcessRun.Run(empty, ["--frames", $"{UncappedFrames}", "--uncapped"]);
                         Add("empty.start", capped.FirstFrameSeconds);
                         Add("empty.mem", capped.PeakMiB);
+                        Add("empty.rss", capped.SettledMiB);
                         Add("empty.cpu", capped.CpuPerSecond);
                         Add("empty.frame", free.FrameMs);
                     }
@@ -72,6 +73,7 @@ public static class Program
                             [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--input", drag]);
                         Add("game.start", capped.FirstFrameSeconds);
                         Add("game.mem", capped.PeakMiB);
+                        Add("game.rss", capped.SettledMiB);
                         Add("game.cpu", capped.CpuPerSecond);
                         Add("game.frame", rest.FrameMs);
                         Add("game.drag", dragging.FrameMs);
@@ -86,6 +88,7 @@ public static class Program
             sb.AppendLine("figure                         game        empty     ratio  goal");
             Line(sb, "start-up to first frame (s)", M("game.start"), M("empty.start"), 1.3, "0.000");
             Line(sb, "peak memory (MiB)", M("game.mem"), M("empty.mem"), 1.3, "0.0");
+            Line(sb, "memory once started (MiB)", M("game.rss"), M("empty.rss"), 1.3, "0.0");
             Line(sb, "frame at rest, uncapped (ms)", M("game.frame"), M("empty.frame"), 1.5, "0.00");
             Line(sb, "frame dragging, uncapped (ms)", M("game.drag"), M("empty.frame"), 1.5, "0.00");
             Line(sb, "CPU s/s at rest, 60 fps", M("game.cpu"), M("empty.cpu"), 1.5, "0.000");

@@ -33,6 +33,21 @@ public static class GameSetup
         return HeptacombGame.CreateHost(settings, launch);
     }
 
+    /// <summary>Every clip of the game, the music first: the order in which the window makes them after the first frame.</summary>
+    public static IReadOnlyList<AudioClip> SoundsMusicFirst()
+    {
+        var clips = Game.Art.GameAssets.Sounds.Clips;
+        var order = new List<AudioClip>(clips.Count);
+        if (clips.TryGetValue(Game.Sound.TypeSound.Background, out var music))
+            order.Add(music);
+        foreach (var (type, clip) in clips)
+        {
+            if (type != Game.Sound.TypeSound.Background)
+                order.Add(clip);
+        }
+        return order;
+    }
+
     /// <summary>Writes the --dump file, if one was asked for; a failure is logged, not thrown.</summary>
     public static bool WriteDump(Host host, LaunchOptions options, Log log)
     {

@@ -23,6 +23,23 @@ public static class MipChain
     /// <summary>Every level of <paramref name="level0"/> (<paramref name="channels"/> bytes a pixel), largest first.</summary>
     public static byte[] Build(ReadOnlySpan<byte> level0, int width, int height, int channels)
     {
+        var chain = new byte[ChainSize(width, height, channels)];
+        level0.CopyTo(chain);
+        FillLevels(chain, width, height, channels);
+        return chain;
+    }
+
+    /// <summary>As <see cref="Build"/> from straight RGBA, premultiplied into the chain's first level without a copy between.</summary>
+    public static byte[] BuildPremultiplied(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var chain = new byte[ChainSize(width, height, 4)];
+        Premultiply(rgba, chain);
+        FillLevels(chain, width, height, 4);
+        return chain;
+    }
+
+    private static int ChainSize(int width, int height, int channels)
+    {
         int total = 0;
         for (int w = width, h = height, l = LevelCount(width, height); l > 0; l--)
         {
@@ -30,8 +47,11 @@ public static class MipChain
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
-        var chain = new byte[total];
-        level0.CopyTo(chain);
+        return total;
+    }
+
+    private static void FillLevels(byte[] chain, int width, int height, int channels)
+    {
         int src = 0, dst = width * height * channels;
         int sw = width, sh = height;
         while (sw > 1 || sh > 1)
@@ -55,13 +75,18 @@ public static class MipChain
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     /// <summary>Straight RGBA to premultiplied, rounding to nearest.</summary>
     public static byte[] Premultiply(ReadOnlySpan<byte> rgba)
     {
         var pixels = new byte[rgba.Length];
+        Premultiply(rgba, pixels);
+        return pixels;
+    }
+
+    private static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> pixels)
+    {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
@@ -70,6 +95,5 @@ public static class MipChain
             pixels[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             pixels[i + 3] = (byte)a;
         }
-        return pixels;
     }
 }

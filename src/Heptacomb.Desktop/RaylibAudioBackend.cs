@@ -17,10 +17,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new();
     private readonly Dictionary<AudioSource, SourceVoice> _sources = new();
+    // Sources asked to play a clip whose samples are still being made; started once they are.
+    private readonly List<AudioSource> _waiting = new();
+    private Task? _making;
     private bool _open;
 
-    public RaylibAudioBackend(Log log)
+    private readonly Log _log;
+
+    public RaylibAudioBackend(Log log) => _log = log;
+
+    /// <summary>Opens the device (it shares nothing with the window, so it may open beside it on another thread).</summary>
+    public void Open()
     {
+        var log = _log;
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
         if (!_open)
@@ -51,9 +60,35 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.PlaySound(sound);
     }
 
+    /// <summary>
+    /// Makes the samples of <paramref name="clips"/>, in that order, on a background task, so that
+    /// no sound is synthesized on the main thread or before the first frame. Without a device, nothing.
+    /// </summary>
+    public void MakeInBackground(IReadOnlyList<AudioClip> clips)
+    {
+        if (!_open || _making is not null)
+            return;
+        _making = Task.Run(() =>
+        {
+            foreach (var clip in clips)
+                _ = clip.FrameCount;
+        });
+    }
+
+    /// <summary>Whether the background task, if one was started, has made every clip.</summary>
+    public bool DoneMaking => _making is null || _making.IsCompleted;
+
     public void Play(AudioSource source)
     {
-        if (!_open || source.Clip is not AudioClip clip || clip.FrameCount == 0)
+        if (!_open || source.Clip is not AudioClip clip)
+            return;
+        if (!clip.IsMade)
+        {
+            if (!_waiting.Contains(source))
+                _waiting.Add(source);
+            return;
+        }
+        if (clip.FrameCount == 0)
             return;
         if (_sources.TryGetValue(source, out var voice) && (voice.Clip != clip || voice.Streamed != source.Loop))
         {
@@ -77,6 +112,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stop(AudioSource source)
     {
+        _waiting.Remove(source);
         if (_open && _sources.TryGetValue(source, out var voice))
             voice.Stop();
     }
@@ -102,6 +138,18 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_open)
             return;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var source = _waiting[i];
+            if (source.Clip is AudioClip clip && !clip.IsMade)
+                continue;
+            _waiting.RemoveAt(i);
+            if (source.Clip is AudioClip made && source.IsPlaying)
+            {
+                _log.Info($"sound {made.Name} made; starting it");
+                Play(source);
+            }
+        }
         foreach (var voice in _sources.Values)
             voice.Feed();
     }
@@ -127,8 +175,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Shutdown()
     {
+        _waiting.Clear();
         if (!_open)
             return;
+        // The recipes touch no device state; the task only has to end before the process does.
+        _making?.Wait();
         foreach (var voice in _sources.Values)
             voice.Release();
         _sources.Clear();
@@ -167,8 +218,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Channels = (uint)clip.Channels,
                 Data = data,
             };
-            // raylib copies the samples into the sound's own buffer.
-            return Raylib.LoadSoundFromWave(wave);
+            // raylib copies the samples into the sound's own buffer: the floats can go.
+            var sound = Raylib.LoadSoundFromWave(wave);
+            clip.ReleaseSamples();
+            return sound;
         }
     }
 
@@ -241,6 +294,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             // The decoder reads the file in place for as long as the stream lives.
             voice._wav = (byte*)NativeMemory.Alloc((nuint)size);
             Pcm16.WriteWav(clip, new Span<byte>(voice._wav, size));
+            clip.ReleaseSamples();
             fixed (byte* ext = ".wav\0"u8)
                 voice._music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, voice._wav, size);
             if (!Raylib.IsMusicValid(voice._music))

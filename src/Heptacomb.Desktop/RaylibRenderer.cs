@@ -16,10 +16,10 @@ namespace Heptacomb.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    public const int FontBaseSize = 96;
     public const string FontFile = "Quicksand-Bold.ttf";
 
     private const float OutlineWidth = 0.06f;
+    private const int TextureMinFilter = 0x2801;
 
     private static readonly Vector2[] OutlineDirections =
     {
@@ -32,18 +32,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly bool _ownsFont;
     private readonly float[] _advances;
     private readonly TextLayoutCache _layouts;
+    private readonly PreparedArt _prepared;
 
-    public RaylibRenderer(Log log)
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
+
+    /// <summary>Uploads what <paramref name="prepared"/> holds; the main thread does nothing else here.</summary>
+    public RaylibRenderer(Log log, PreparedArt prepared)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
-        if (File.Exists(path))
+        _prepared = prepared;
+        if (prepared.Font is FontPixels pixels)
         {
-            _font = LoadFont(path);
+            _font = UploadFont(pixels);
             _ownsFont = _font.Texture.Id != 0;
         }
         if (!_ownsFont)
         {
-            log.Warn($"font {path} could not be loaded; using raylib's built-in font");
+            log.Warn($"font {FontPath} could not be loaded; using raylib's built-in font");
             _font = Raylib.GetFontDefault();
         }
         _advances = new float[_font.GlyphCount];
@@ -55,11 +59,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _layouts = new TextLayoutCache(Advance);
     }
 
-    /// <summary>Draws the list into the current target, <paramref name="scale"/> target pixels to a game-screen pixel.</summary>
-    public void Draw(DrawList list, Vector2 scale)
+    /// <summary>
+    /// Draws the list into the current target, the game screen at its place in the window: the
+    /// letterbox is a translation and a scissor, so nothing is drawn twice. The background is an
+    /// opaque gradient over the whole game screen, so the frame needs no clear where there are no bars.
+    /// </summary>
+    public void Draw(DrawList list, ScreenInfo screen)
     {
-        Raylib.ClearBackground(ToOpaque(list.Background));
-        var toTarget = Matrix3x2.CreateScale(scale);
+        var toTarget = Matrix3x2.CreateTranslation(screen.OffsetX, screen.OffsetY);
+        DrawBackground(list, screen);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (ref readonly var c in list.Commands)
         {
@@ -86,6 +94,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The vertical gradient, vertex-coloured and written without blending.</summary>
+    private static void DrawBackground(DrawList list, ScreenInfo screen)
+    {
+        var top = ToOpaque(list.Background);
+        var bottom = ToOpaque(list.BackgroundBottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientEx(new Rectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height), top, bottom, bottom,
+            top);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawNineSlice(Sprite s, in DrawCommand c, Matrix3x2 m)
@@ -144,6 +165,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Once the first frame is drawn: the prepared pixels it did not use are let go.</summary>
+    public void ReleasePrepared() => _prepared.Release();
+
     private float Advance(int codepoint)
     {
         int index = Raylib.GetGlyphIndex(_font, codepoint);
@@ -159,13 +183,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return tex;
     }
 
-    private static Texture2D Upload(EngineImage image) =>
-        LoadSmooth(MipChain.Premultiply(image.Rgba), image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 4);
+    private Texture2D Upload(EngineImage image) =>
+        LoadSmooth(_prepared.Take(image), image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8);
 
-    /// <summary>A trilinear texture with CPU-made mipmaps from premultiplied pixels.</summary>
-    private static Texture2D LoadSmooth(byte[] pixels, int width, int height, PixelFormat format, int channels)
+    /// <summary>A mipmapped texture from a premultiplied chain made on the CPU.</summary>
+    private static Texture2D LoadSmooth(byte[] chain, int width, int height, PixelFormat format)
     {
-        var chain = MipChain.Build(pixels, width, height, channels);
         Texture2D tex;
         fixed (byte* data = chain)
         {
@@ -179,44 +202,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: as smooth as trilinear for a sprite drawn at a steady
+        // size, at half the texel fetches.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(tex.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
 
-    /// <summary>
-    /// The TTF rasterised once at the base size, as LoadFontEx would, but with the atlas made
-    /// premultiplied and mipmapped here: drawn small, the text stays smooth.
-    /// </summary>
-    private static Font LoadFont(string path)
+    private static Font UploadFont(FontPixels pixels) => new()
     {
-        var file = File.ReadAllBytes(path);
-        // Printable ASCII: every character the game writes.
-        var codepoints = new int[95];
-        for (int i = 0; i < codepoints.Length; i++)
-            codepoints[i] = 32 + i;
-        var font = new Font { BaseSize = FontBaseSize, GlyphCount = codepoints.Length, GlyphPadding = 4 };
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            font.Glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
-        if (font.Glyphs is null)
-            return default;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, FontBaseSize, font.GlyphPadding, 0);
-        font.Recs = recs;
-        // The atlas is white with coverage in alpha: premultiplied, grey equals alpha.
-        int pixels = atlas.Width * atlas.Height;
-        var grey = new byte[pixels * 2];
-        var src = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
-        for (int i = 0; i < grey.Length; i += 2)
-        {
-            grey[i] = src[i + 1];
-            grey[i + 1] = src[i + 1];
-        }
-        font.Texture = LoadSmooth(grey, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 2);
-        Raylib.UnloadImage(atlas);
-        return font;
-    }
+        BaseSize = FontPixels.BaseSize,
+        GlyphCount = pixels.GlyphCount,
+        GlyphPadding = FontPixels.Padding,
+        Glyphs = pixels.Glyphs,
+        Recs = pixels.Recs,
+        Texture = LoadSmooth(pixels.AtlasChain, pixels.Width, pixels.Height, PixelFormat.UncompressedGrayAlpha),
+    };
 
     private static void PushMatrix(Matrix3x2 m)
     {

@@ -4,12 +4,13 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Input;
 using Heptacomb.Engine.Timing;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Heptacomb.Desktop;
 
 /// <summary>
-/// The run in a native window: update a frame, build its draw list, draw it into the game
-/// target, show that letterboxed, and repeat until the window closes, the game quits, or
+/// The run in a native window: update a frame, build its draw list, draw it straight into the
+/// window, letterboxed, and repeat until the window closes, the game quits, or
 /// --frames is reached.
 /// </summary>
 internal static class WindowApp
@@ -25,11 +26,19 @@ internal static class WindowApp
         var audio = new RaylibAudioBackend(log);
         var frame = WindowFrame.Create(options, dataDir, log);
         var (openWidth, openHeight) = frame.OpeningSize(options);
-        // The game makes its art on the CPU; that runs while the window opens. Nothing else
+        // The audio device opens and the game makes its art on the CPU while the window opens. Nothing else
         // touches the game or the audio backend until the host is handed over.
         var hostTask = Task.Run(() =>
-            GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
-                new DesktopUrlOpener(log)));
+        {
+            audio.Open();
+            var made = GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
+                new DesktopUrlOpener(log));
+            // The painting's float canvases are garbage now: collected before the textures' pixels are made,
+            // they are not all held at once (this thread only; the window keeps opening meanwhile).
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            // The pixels of every texture, ready to upload: the first frame's draw only uploads them.
+            return (Host: made, Art: PreparedArt.Make(Game.Art.GameAssets.Art.Images, RaylibRenderer.FontPath));
+        });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped)
@@ -40,10 +49,12 @@ internal static class WindowApp
 
         Host? host = null;
         RaylibRenderer? renderer = null;
-        var target = new GameTarget();
+        RlImage shot = default;
+        bool hasShot = false;
         try
         {
-            host = hostTask.GetAwaiter().GetResult();
+            var (madeHost, art) = hostTask.GetAwaiter().GetResult();
+            host = madeHost;
             if (!windowOpen)
             {
                 log.Error("the window could not be opened");
@@ -54,18 +65,26 @@ internal static class WindowApp
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             frame.Place();
-            renderer = new RaylibRenderer(log);
+            renderer = new RaylibRenderer(log, art);
+            var list = new DrawList();
             var input = options.AutoPlay
                 ? new WindowInput(new Game.Board.AutoPlayer(host, options.Seed ?? 0), keysToo: true)
                 : new WindowInput(script);
-            bool drawn = Loop(options, script, host, renderer, target, input, frame, log, started);
+            bool drawn = Loop(options, script, host, renderer, list, audio, input, frame, log, started, ref shot, ref hasShot);
             frame.Save();
 
             bool ok = GameSetup.WriteDump(host, options, log);
-            if (options.ScreenshotFile is string shot)
+            if (options.ScreenshotFile is string path)
             {
                 if (drawn)
-                    ok &= WriteScreenshot(target, host.Screen, shot, log);
+                {
+                    if (!hasShot)
+                    {
+                        shot = ScreenCapture.Redraw(renderer, list, host.Screen);
+                        hasShot = true;
+                    }
+                    ok &= WriteScreenshot(shot, path, log);
+                }
                 else
                 {
                     log.Error("no frame was drawn (the window had no area), so there is no screenshot");
@@ -79,21 +98,22 @@ internal static class WindowApp
         }
         finally
         {
+            if (hasShot)
+                Raylib.UnloadImage(shot);
             host?.Shutdown();
             audio.Shutdown();
             renderer?.Dispose();
-            target.Dispose();
             if (windowOpen)
                 Raylib.CloseWindow();
             RaylibTrace.Detach();
         }
     }
 
-    private static bool WriteScreenshot(GameTarget target, ScreenInfo screen, string path, Log log)
+    private static bool WriteScreenshot(RlImage shot, string path, Log log)
     {
         try
         {
-            ScreenCapture.WritePng(target, screen, path);
+            ScreenCapture.WritePng(shot, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -103,16 +123,19 @@ internal static class WindowApp
         }
     }
 
-    /// <summary>Runs frames until one of the stops; returns whether any frame reached the game target.</summary>
-    private static bool Loop(LaunchOptions options, ReplayScript? script, Host host, RaylibRenderer renderer, GameTarget target,
-        WindowInput input, WindowFrame frame, Log log, long started)
+    /// <summary>
+    /// Runs frames until one of the stops; returns whether any frame was drawn. The last frame of a
+    /// run that stops by itself is read back into <paramref name="shot"/> when a screenshot is asked for.
+    /// </summary>
+    private static bool Loop(LaunchOptions options, ReplayScript? script, Host host, RaylibRenderer renderer, DrawList list,
+        RaylibAudioBackend audio, WindowInput input, WindowFrame frame, Log log, long started, ref RlImage shot, ref bool hasShot)
     {
         // As headless: a script without --frames ends one frame after its last event.
         long? limit = options.Frames ?? (script is null ? null : Math.Max(1, script.LastFrame + 1));
-        var list = new DrawList();
         var stats = new FrameStats();
         long frames = 0;
         bool drawn = false;
+        bool collected = false;
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -124,27 +147,42 @@ internal static class WindowApp
             host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
             frame.AfterFrame(host);
             frames++;
+            bool last = QuitRule.ShouldQuit(host) || (limit is long end && frames >= end);
 
             list.Build(host);
-            bool visible = target.Fit(host.Screen);
-            if (visible)
-            {
-                Raylib.BeginTextureMode(target.Texture);
-                renderer.Draw(list, target.Scale);
-                Raylib.EndTextureMode();
-                drawn = true;
-            }
+            bool visible = w > 0 && h > 0 && Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0;
             Raylib.BeginDrawing();
             if (visible)
-                target.Present(host.Screen);
+            {
+                LetterboxFrame.Draw(renderer, list, host.Screen);
+                drawn = true;
+                if (last && options.ScreenshotFile is not null)
+                {
+                    shot = ScreenCapture.ReadBack(host.Screen);
+                    hasShot = true;
+                }
+            }
             else
-                Raylib.ClearBackground(GameTarget.Bars);
+                Raylib.ClearBackground(LetterboxFrame.Bars);
             Raylib.EndDrawing();
 
             if (frames == 1)
+            {
                 log.Info($"first frame shown {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
+                // Only now the sounds, the music first; each starts when it is ready.
+                audio.MakeInBackground(GameSetup.SoundsMusicFirst());
+                renderer.ReleasePrepared();
+            }
+            else if (!collected && audio.DoneMaking)
+            {
+                // Start-up's garbage, once; the frames after it allocate nothing. The large-object heap,
+                // where the pictures were painted, is compacted too, so that its free space goes back.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                collected = true;
+            }
             stats.Add(Stopwatch.GetTimestamp() - frameStart);
-            if (QuitRule.ShouldQuit(host) || (limit is long last && frames >= last))
+            if (last)
                 break;
         }
         log.Info(stats.Summary());

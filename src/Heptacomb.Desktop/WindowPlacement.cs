@@ -15,13 +15,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     private const int MinSide = 64;
     private const int MaxSide = 16384;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-    };
-
     /// <summary>The stored placement, or null when there is none yet or it cannot be used (logged).</summary>
     public static WindowPlacement? Load(string dataDir, Log log)
     {
@@ -30,7 +23,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (p is null || p.Width is < MinSide or > MaxSide || p.Height is < MinSide or > MaxSide)
                 throw new JsonException("the size is out of range");
             return p;
@@ -46,7 +39,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     {
         try
         {
-            CrashSafeFile.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, Json) + "\n");
+            CrashSafeFile.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

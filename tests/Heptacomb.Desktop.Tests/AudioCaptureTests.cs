@@ -5,7 +5,7 @@ namespace Heptacomb.Desktop.Tests;
 
 /// <summary>
 /// The window run heard through ALSA: the default device is pointed at a file, the game runs for
-/// a second, and what it wrote must not be silence.
+/// two seconds, and what it wrote must not be silence.
 /// </summary>
 [Collection(FullScreenTests.Collection)]
 public sealed class AudioCaptureTests
@@ -16,7 +16,7 @@ public sealed class AudioCaptureTests
     private const int MinNonZeroWords = 1000;
 
     [SkippableFact]
-    public void AOneSecondRunWritesSoundToTheAlsaDevice()
+    public void ATwoSecondRunWritesSoundToTheAlsaDevice()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no DISPLAY: the window test needs X (run under xvfb-run -a)");
@@ -56,8 +56,10 @@ public sealed class AudioCaptureTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(game);
+        // Two seconds: the music is made after the first frame, on a background task, and starts when
+        // it is ready (a debug build on a busy machine takes about half a second for it).
         start.ArgumentList.Add("--frames");
-        start.ArgumentList.Add("60");
+        start.ArgumentList.Add("120");
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(home);
         start.Environment["HOME"] = home;

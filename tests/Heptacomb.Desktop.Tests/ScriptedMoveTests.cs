@@ -9,8 +9,11 @@ public sealed class ScriptedMoveTests
 {
     private static readonly (int R, int G, int B) EmptyCell = (0x34, 0x3A, 0x6E);
 
-    [SkippableFact]
-    public void A_dropped_number_merges_and_the_screenshot_shows_the_raised_tile()
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // bars left and right
+    [InlineData(400, 400)]  // a small game screen between wide bars
+    public void A_dropped_number_merges_and_the_screenshot_shows_the_raised_tile(int windowWidth, int windowHeight)
     {
         Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
         using var dir = new TempFolder();
@@ -25,16 +28,22 @@ public sealed class ScriptedMoveTests
             [Const.KEY_DATA_ITEM] = 1,
             [Const.KEY_DATA_SCORE] = 0,
         }));
-        // The piece rides one unit (96 px) above the pointer: release 96 px below the cell (308, 381).
-        File.WriteAllText(dir.File("drag.txt"), """
-            5 press 270 700
-            8 move 290 560
-            12 move 308 477
-            15 release 308 477
+        // The piece rides one unit (96 px at 540 x 960) above the pointer: release 96 px below the
+        // cell (308, 381). Other windows place the same points through the letterbox.
+        var screen = new Heptacomb.Engine.Hosting.ScreenInfo(windowWidth, windowHeight);
+        float k = screen.Height / 960f;
+        string At(int x, int y) =>
+            $"{MathF.Round(screen.OffsetX + screen.Width / 2f + (x - 270) * k)} {MathF.Round(screen.OffsetY + screen.Height / 2f + (y - 480) * k)}";
+        File.WriteAllText(dir.File("drag.txt"), $"""
+            5 press {At(270, 700)}
+            8 move {At(290, 560)}
+            12 move {At(308, 477)}
+            15 release {At(308, 477)}
             """);
 
         var run = ProgramRun.Start(["--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today, "--input", dir.File("drag.txt"),
-            "--frames", "180", "--screenshot", dir.File("s.png"), "--dump", dir.File("d.json")]);
+            "--window", $"{windowWidth}x{windowHeight}", "--frames", "180", "--screenshot", dir.File("s.png"),
+            "--dump", dir.File("d.json")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));

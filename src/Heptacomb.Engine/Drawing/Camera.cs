@@ -9,6 +9,12 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>
+    /// The colour the background reaches at the bottom of the screen, blending down from
+    /// <see cref="Background"/> at the top; null keeps it one flat colour.
+    /// </summary>
+    public Color? BackgroundBottom { get; set; }
+
     protected override void Awake() => Host.AddCamera(this);
 
     protected override void OnDestroy() => Host.RemoveCamera(this);

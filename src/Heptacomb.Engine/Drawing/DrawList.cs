@@ -17,7 +17,9 @@ public sealed class DrawList
     private DrawCommand[] _commands = new DrawCommand[256];
 
     public int Count { get; private set; }
+    /// <summary>The background at the top of the screen; it blends to <see cref="BackgroundBottom"/> at the bottom.</summary>
     public Color Background { get; private set; } = Color.Black;
+    public Color BackgroundBottom { get; private set; } = Color.Black;
     public float ScreenWidth { get; private set; }
     public float ScreenHeight { get; private set; }
 
@@ -32,6 +34,7 @@ public sealed class DrawList
         ScreenHeight = host.Screen.Height;
         var cam = host.MainCamera;
         Background = cam?.Background ?? Color.Black;
+        BackgroundBottom = cam?.BackgroundBottom ?? Background;
         if (cam is not null)
             BuildWorld(host, cam);
         var canvases = host.UI.SortedCanvases;

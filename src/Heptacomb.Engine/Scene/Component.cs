@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Sequences;
 
@@ -22,6 +23,9 @@ namespace Heptacomb.Engine.Scene;
 /// </list>
 /// Deactivating the object also ends the component's running sequences.
 /// </summary>
+// The registry looks up each component type's own Update by reflection; this keeps those methods
+// visible to it in a trimmed, ahead-of-time compiled build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

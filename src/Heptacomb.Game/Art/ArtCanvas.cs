@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Heptacomb.Engine.Drawing;
@@ -8,7 +7,8 @@ namespace Heptacomb.Game.Art;
 
 /// <summary>
 /// A premultiplied float surface that shapes are painted onto, turned into an engine image once done. The
-/// surface is rented: fresh memory costs more to touch than the painting does, so canvases share it.
+/// surface is a plain array of exactly its size, let go when the image is made: a shared pool would round it
+/// up to a power of two and keep it, one per core, for the life of the process.
 /// </summary>
 internal sealed class ArtCanvas
 {
@@ -18,8 +18,7 @@ internal sealed class ArtCanvas
     {
         Width = width;
         Height = height;
-        pixels = ArrayPool<float>.Shared.Rent(width * height * 4);
-        Array.Clear(pixels, 0, width * height * 4);
+        pixels = new float[width * height * 4];
     }
 
     public int Width { get; }
@@ -139,7 +138,6 @@ internal sealed class ArtCanvas
             rgba[i + 2] = Image.ToByte(pixels[i + 2] * unpremultiply);
             rgba[i + 3] = Image.ToByte(a);
         }
-        ArrayPool<float>.Shared.Return(pixels);
         pixels = [];
         return new Image(name, Width, Height, rgba);
     }

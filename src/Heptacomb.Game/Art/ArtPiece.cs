@@ -13,7 +13,6 @@ internal enum ArtPiece
     EmptyCell,
     WhiteHex,
     CellMarker,
-    Background,
     Hand,
     TapIcon,
     RotateHint,

@@ -15,19 +15,6 @@ internal static class EffectArt
 
     private static readonly Color HintShadow = Palette.Outline.WithAlpha(0.6f);
 
-    public static Image Background()
-    {
-        var image = new Image("background", 64, 256);
-        var pixels = MemoryMarshal.Cast<byte, uint>(image.Rgba.AsSpan());
-        for (int y = 0; y < image.Height; y++)
-        {
-            Color c = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, (y + 0.5f) / image.Height);
-            uint packed = Image.ToByte(c.R) | (uint)Image.ToByte(c.G) << 8 | (uint)Image.ToByte(c.B) << 16 | 0xFF000000u;
-            pixels.Slice(y * image.Width, image.Width).Fill(BitConverter.IsLittleEndian ? packed : BinaryPrimitives.ReverseEndianness(packed));
-        }
-        return image;
-    }
-
     /// <summary>A smooth white blob whose alpha falls to zero at the rim with no visible edge.</summary>
     public static Image Glow() => Radial("glow", 256, static u => Cube(1f - u * u));
 

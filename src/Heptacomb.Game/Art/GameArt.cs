@@ -14,13 +14,13 @@ public sealed class GameArt
 
     private GameArt(Image[] images)
     {
+        Images = images;
         Tiles = new Sprite[7];
         for (int i = 0; i < Tiles.Length; i++)
             Tiles[i] = World(images[(int)ArtPiece.Tile1 + i]);
         EmptyCell = World(images[(int)ArtPiece.EmptyCell]);
         WhiteHex = World(images[(int)ArtPiece.WhiteHex]);
         CellMarker = World(images[(int)ArtPiece.CellMarker]);
-        Background = new Sprite(images[(int)ArtPiece.Background], 1f);
         var hand = images[(int)ArtPiece.Hand];
         Hand = World(hand, new Vector2(EffectArt.Fingertip.X / hand.Width, 1f - EffectArt.Fingertip.Y / hand.Height));
         TapIcon = World(images[(int)ArtPiece.TapIcon]);
@@ -46,12 +46,14 @@ public sealed class GameArt
         IconTrophy = Ui(images[(int)ArtPiece.IconTrophy]);
     }
 
+    /// <summary>Every picture painted, each once: what a backend prepares before the first frame.</summary>
+    public IReadOnlyList<Image> Images { get; }
+
     /// <summary>Tiles numbered 1 to 7, at index number - 1.</summary>
     public Sprite[] Tiles { get; }
     public Sprite EmptyCell { get; }
     public Sprite WhiteHex { get; }
     public Sprite CellMarker { get; }
-    public Sprite Background { get; }
     /// <summary>A pointing hand whose pivot is its fingertip.</summary>
     public Sprite Hand { get; }
     public Sprite TapIcon { get; }
@@ -112,7 +114,6 @@ public sealed class GameArt
         ArtPiece.EmptyCell => TileArt.EmptyCell(hex),
         ArtPiece.WhiteHex => TileArt.WhiteHex(hex),
         ArtPiece.CellMarker => TileArt.CellMarker(),
-        ArtPiece.Background => EffectArt.Background(),
         ArtPiece.Hand => EffectArt.Hand(),
         ArtPiece.TapIcon => EffectArt.TapIcon(),
         ArtPiece.RotateHint => EffectArt.RotateHint(),

@@ -88,15 +88,9 @@ public static class GamePlayScene
         camObj.Transform.LocalPosition = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.OrthographicSize = 5f;
+        // An opaque vertical gradient over the whole screen, drawn by the backend without a texture.
         cam.Background = Palette.BackgroundTop;
-
-        // The gradient covers the tallest and widest screens the window allows.
-        var bg = host.CreateObject("Background");
-        var sr = bg.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Background;
-        sr.SortingLayerName = SceneLayers.BACKGROUND;
-        var size = art.Background.WorldSize;
-        bg.Transform.LocalScale = new Vector3(9f / size.X, 12.5f / size.Y, 1f);
+        cam.BackgroundBottom = Palette.BackgroundBottom;
     }
 
     private static Item[] BuildSlots(Host host, SceneObject controller, GameArt art, ModeGame mode)

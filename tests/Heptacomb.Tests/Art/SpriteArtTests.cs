@@ -140,15 +140,6 @@ public sealed class SpriteArtTests(ArtFixture fixture) : IClassFixture<ArtFixtur
         Assert.True(band.R < face.R - 0.1f, $"band is not darker: {band} vs {face}");
     }
 
-    [Fact]
-    public void Background_runs_from_deep_indigo_to_a_lighter_one()
-    {
-        var image = fixture.Art.Background.Image;
-
-        AssertNear(Color.Hex("#1C2041"), image.GetPixel(0, 0));
-        AssertNear(Color.Hex("#2B2A5C"), image.GetPixel(image.Width - 1, image.Height - 1));
-    }
-
     [Theory]
     [InlineData("Glow", 1f)]
     [InlineData("Burst", 1f)]

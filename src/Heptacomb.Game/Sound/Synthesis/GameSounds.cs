@@ -3,7 +3,7 @@ using Heptacomb.Game.Sound;
 
 namespace Heptacomb.Game.Sound.Synthesis;
 
-/// <summary>Every sound of the game, synthesized once at start-up: same input, same samples, every run.</summary>
+/// <summary>Every sound of the game, synthesized once when first needed: same input, same samples, every run.</summary>
 public sealed class GameSounds
 {
     private readonly Dictionary<TypeSound, AudioClip> clips;
@@ -19,26 +19,27 @@ public sealed class GameSounds
     public static GameSounds Create()
     {
         var clips = new Dictionary<TypeSound, AudioClip>();
-        var synth = new Synth();
-        void Mono(TypeSound type, float[] samples) =>
-            clips[type] = new AudioClip(type.ToString(), samples, Synth.SAMPLE_RATE, 1);
+        // Each clip is made when first needed, with its own synthesizer (the recipes may run on
+        // different threads): nothing is synthesized before a sound is wanted.
+        void Mono(TypeSound type, Func<Synth, float[]> recipe) =>
+            clips[type] = new AudioClip(type.ToString(), () => recipe(new Synth()), Synth.SAMPLE_RATE, 1);
 
-        Mono(TypeSound.Button, UiSounds.Button(synth));
-        Mono(TypeSound.SwapItem, BoardSounds.SwapItem());
-        Mono(TypeSound.CollectTile, BoardSounds.CollectTile(synth));
-        Mono(TypeSound.DropTile, BoardSounds.DropTile());
-        Mono(TypeSound.Make_7, BoardSounds.Make7(synth));
-        Mono(TypeSound.UI_Open, UiSounds.Open());
-        Mono(TypeSound.UI_Close, UiSounds.Close());
-        Mono(TypeSound.HighScore, RewardSounds.HighScore(synth));
-        Mono(TypeSound.Lose, RewardSounds.Lose(synth));
-        Mono(TypeSound.Reward_dailygift, RewardSounds.DailyGift(synth));
-        Mono(TypeSound.ScoreCounter_2, RewardSounds.ScoreCounter(synth));
-        Mono(TypeSound.Boost_Hammer, BoostSounds.Hammer(synth));
-        Mono(TypeSound.Boost_MoveBlock, BoostSounds.MoveBlock());
-        Mono(TypeSound.Boost_Recycle, BoostSounds.Recycle());
+        Mono(TypeSound.Button, UiSounds.Button);
+        Mono(TypeSound.SwapItem, _ => BoardSounds.SwapItem());
+        Mono(TypeSound.CollectTile, BoardSounds.CollectTile);
+        Mono(TypeSound.DropTile, _ => BoardSounds.DropTile());
+        Mono(TypeSound.Make_7, BoardSounds.Make7);
+        Mono(TypeSound.UI_Open, _ => UiSounds.Open());
+        Mono(TypeSound.UI_Close, _ => UiSounds.Close());
+        Mono(TypeSound.HighScore, RewardSounds.HighScore);
+        Mono(TypeSound.Lose, RewardSounds.Lose);
+        Mono(TypeSound.Reward_dailygift, RewardSounds.DailyGift);
+        Mono(TypeSound.ScoreCounter_2, RewardSounds.ScoreCounter);
+        Mono(TypeSound.Boost_Hammer, BoostSounds.Hammer);
+        Mono(TypeSound.Boost_MoveBlock, _ => BoostSounds.MoveBlock());
+        Mono(TypeSound.Boost_Recycle, _ => BoostSounds.Recycle());
         clips[TypeSound.Background] =
-            new AudioClip(nameof(TypeSound.Background), BackgroundMusic.Render(), Synth.SAMPLE_RATE, 2);
+            new AudioClip(nameof(TypeSound.Background), BackgroundMusic.Render, Synth.SAMPLE_RATE, 2);
         return new GameSounds(clips);
     }
 }

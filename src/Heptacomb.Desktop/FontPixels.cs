@@ -1,0 +1,66 @@
+using Raylib_cs;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>
+/// The TTF rasterised once at the base size, as LoadFontEx would, with the atlas made premultiplied
+/// and mipmapped here, so that text drawn small stays smooth. CPU work only (no GL): it may run on
+/// any thread; the renderer uploads the atlas.
+/// </summary>
+internal sealed unsafe class FontPixels
+{
+    public const int BaseSize = 96;
+    public const int Padding = 4;
+
+    private FontPixels(GlyphInfo* glyphs, Rectangle* recs, int glyphCount, byte[] atlasChain, int width, int height)
+    {
+        Glyphs = glyphs;
+        Recs = recs;
+        GlyphCount = glyphCount;
+        AtlasChain = atlasChain;
+        Width = width;
+        Height = height;
+    }
+
+    public GlyphInfo* Glyphs { get; }
+    public Rectangle* Recs { get; }
+    public int GlyphCount { get; }
+
+    /// <summary>Grey and alpha, two bytes a pixel, every mip level.</summary>
+    public byte[] AtlasChain { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Null when the file is missing or unreadable.</summary>
+    public static FontPixels? Rasterise(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var file = File.ReadAllBytes(path);
+        // Printable ASCII: every character the game writes.
+        var codepoints = new int[95];
+        for (int i = 0; i < codepoints.Length; i++)
+            codepoints[i] = 32 + i;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        // The atlas is white with coverage in alpha: premultiplied, grey equals alpha.
+        int pixels = atlas.Width * atlas.Height;
+        var grey = new byte[pixels * 2];
+        var src = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
+        for (int i = 0; i < grey.Length; i += 2)
+        {
+            grey[i] = src[i + 1];
+            grey[i + 1] = src[i + 1];
+        }
+        var chain = MipChain.Build(grey, atlas.Width, atlas.Height, 2);
+        var font = new FontPixels(glyphs, recs, codepoints.Length, chain, atlas.Width, atlas.Height);
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+}
