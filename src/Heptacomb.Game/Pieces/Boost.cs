@@ -1,5 +1,5 @@
-using Heptacomb.Engine.Drawing;
 using System.Numerics;
+using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;

@@ -44,9 +44,9 @@ public sealed class BoostController : Component
 
     private static GamePlayController? Board => GamePlayController.gamePlayController;
 
-    private static bool LessonDone => Const.GetIntPrefab(Const.KEY_HELP_GAME) != 0;
+    private static bool LessonDone => GameStore.LessonDone;
 
-    private static int Money => Const.GetIntPrefab(Const.KEY_MONEY);
+    private static int Money => GameStore.Coins;
 
     public void Recycle()
     {

@@ -116,7 +116,7 @@ public sealed partial class HandleUI : Component
     /// </summary>
     public IEnumerator<Wait> CountMoney()
     {
-        int money = Const.GetIntPrefab(Const.KEY_MONEY);
+        int money = GameStore.Coins;
         CoinRewards.Pay(Host.Prefs, VIDEO_COUNT);
         for (int k = 1; k <= VIDEO_COUNT; k++)
         {
@@ -129,7 +129,7 @@ public sealed partial class HandleUI : Component
     /// <summary>The daily gift's coins, counted up ten a frame; stored at once, as the video's are.</summary>
     public IEnumerator<Wait> CountMoneyDailyGift(int moneyAdd)
     {
-        int money = Const.GetIntPrefab(Const.KEY_MONEY);
+        int money = GameStore.Coins;
         CoinRewards.Pay(Host.Prefs, moneyAdd);
         int loop = moneyAdd / GIFT_COUNT_STEP;
         for (int k = 1; k <= loop; k++)
