@@ -12,8 +12,8 @@ public static class BoostWindowTests
 {
     // Window pixels at 540 x 960: the hammer button in the bar, then the 5 on cell (2, 3).
     private const string SwitchOn = """
-        10 press 270 842
-        12 release 270 842
+        10 press 270 829
+        12 release 270 829
         """;
 
     private const string Strike = """
@@ -21,7 +21,7 @@ public static class BoostWindowTests
         22 release 347 448
         """;
 
-    private static readonly (int X, int Y) Ring = (270, 795);
+    private static readonly (int X, int Y) Ring = (270, 782);
     private static readonly (int X, int Y) Struck = (347, 448);
 
     private static string Prefs()

@@ -25,7 +25,7 @@ public static class BoostBarSetup
 
     public const float BUTTON_SIZE = 168f;
     public const float BUTTON_SPACING = 290f;
-    public const float BUTTON_Y = 196f;
+    public const float BUTTON_Y = 222f;
 
     public sealed record Bar(BoostController Controller, SceneObject Recycle, SceneObject Hammer, SceneObject MoveBlock,
         Transform RecycleTarget, SceneObject Blast, Curve FlightCurve);
