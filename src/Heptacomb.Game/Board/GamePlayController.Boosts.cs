@@ -31,21 +31,23 @@ public sealed partial class GamePlayController
         var cell = hitGrid.Collider?.GetComponent<Cell>();
         if (cell is null)
             return;
+        var model = SyncModel();
+        int index = HexGrid.IndexOf(cell.row, cell.column);
         if (typeBoost == TypeBoost.Hammer)
         {
-            if (cell.type == TypeCell.normal)
+            if (model.CanHammer(index))
                 HammerActive(cell);
             return;
         }
         if (cellMoveBlock is not null)
         {
-            if (cell.type != TypeCell.none)
+            if (!model.CanMoveBlock(HexGrid.IndexOf(cellMoveBlock.row, cellMoveBlock.column), index))
                 return;
             StopSourcePulse(cellMoveBlock);
             MoveBlockActive(cellMoveBlock, cell);
             return;
         }
-        if (cell.type != TypeCell.normal)
+        if (!model.HoldsNumber(index))
             return;
         PlaySound(TypeSound.Button);
         cellMoveBlock = cell;

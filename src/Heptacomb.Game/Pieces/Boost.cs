@@ -10,6 +10,10 @@ namespace Heptacomb.Game.Pieces;
 /// <summary>One boost button's state: its price, whether its icon shows at full strength, and its mode marker.</summary>
 public sealed class Boost : Component
 {
+    /// <summary>While its mode is on, the icon breathes up to this size, this many seconds each way.</summary>
+    public const float ICON_PULSE = 1.25f;
+    public const float ICON_PULSE_TIME = 0.5f;
+
     public TypeBoost type;
     public UIImage? imgIcon;
     public bool active;
@@ -30,7 +34,7 @@ public sealed class Boost : Component
         timeHelp++;
         price = Scenes.GamePlayScene.Tuning.BoostPriceStep * timeHelp;
         if (txtPrice is not null)
-            txtPrice.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            txtPrice.Text = Screens.NumberText.Of(price);
     }
 
     public void SetAlphaIcon(bool pieceOnBoard)
@@ -64,7 +68,4 @@ public sealed class Boost : Component
         else
             icon.Transform.LocalScale = Vector3.One;
     }
-
-    public const float ICON_PULSE = 1.25f;
-    public const float ICON_PULSE_TIME = 0.5f;
 }
