@@ -22,17 +22,22 @@ internal static class IconArt
         return Glyph("icon_hammer", Shape.Union(handle, body, face));
     }
 
+    /// <summary>A hand carrying a hex tile off to the right, with two strokes of motion behind it.</summary>
     public static Image Move()
     {
-        const float reach = 52f, head = 20f;
-        var strokes = new List<Shape>
-        {
-            new SegmentShape(Mid - new Vector2(0f, reach - head), Mid + new Vector2(0f, reach - head), 6f),
-            new SegmentShape(Mid - new Vector2(reach - head, 0f), Mid + new Vector2(reach - head, 0f), 6f),
-        };
-        foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
-            strokes.Add(PolygonShape.Arrowhead(Mid + dir * (reach - 2f), dir, head, 15f).Grown(2.5f));
-        return Glyph("icon_move", Shape.Union([.. strokes]));
+        var tile = new HexShape(new Vector2(58f, 42f), 30f, 6f);
+        var finger = new SegmentShape(new Vector2(70f, 58f), new Vector2(78f, 92f), 8f);
+        var palm = new BoxShape(new Vector2(90f, 104f), new Vector2(20f, 17f), 12f, -0.25f);
+        var thumb = new SegmentShape(new Vector2(78f, 106f), new Vector2(62f, 92f), 7.5f);
+        var knuckles = Shape.Union(
+            new SegmentShape(new Vector2(88f, 84f), new Vector2(90f, 96f), 7f),
+            new SegmentShape(new Vector2(101f, 86f), new Vector2(103f, 98f), 6.5f));
+        var hand = Shape.Union(finger, palm, thumb, knuckles);
+        var motion = Shape.Union(
+            new SegmentShape(new Vector2(8f, 30f), new Vector2(20f, 30f), 4.5f),
+            new SegmentShape(new Vector2(4f, 48f), new Vector2(20f, 48f), 4.5f),
+            new SegmentShape(new Vector2(10f, 66f), new Vector2(22f, 66f), 4.5f));
+        return Glyph("icon_move", Shape.Union(tile.Minus(hand.Grown(5f)), hand, motion));
     }
 
     /// <summary>Three arrows chasing each other round a triangle.</summary>

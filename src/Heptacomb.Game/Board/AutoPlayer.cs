@@ -51,6 +51,9 @@ public sealed class AutoPlayer : IInputSource
             _driver.Feed(input);
             return;
         }
+        // Play again may bring an interstitial over the new board: close it as soon as it lets us.
+        if (CloseAdCard(input))
+            return;
         var board = GamePlayController.gamePlayController;
         if (board is null || board.SceneObject.IsDestroyed || board.stateGame != StateGame.Play)
             return;
@@ -126,15 +129,46 @@ public sealed class AutoPlayer : IInputSource
             _wait = GAME_OVER_FRAMES - 1; // the press went nowhere: try again
     }
 
-    private RectTransform? FindAgain()
+    private RectTransform? FindAgain() => FindButton("ButtonAgain");
+
+    private RectTransform? FindButton(string name) => FindButton(name, out var b) && b!.Interactable ? b.GetComponent<RectTransform>() : null;
+
+    private bool FindButton(string name, out Button? button)
     {
         foreach (var o in _host.Objects.All)
         {
-            if (o.Name == "ButtonAgain" && o.ActiveInHierarchy && o.GetComponent<Button>() is not null)
-                return o.GetComponent<RectTransform>();
+            if (o.Name == name && o.ActiveInHierarchy && o.GetComponent<Button>() is Button b)
+            {
+                button = b;
+                return true;
+            }
         }
-        return null;
+        button = null;
+        return false;
     }
+
+    private bool _closePressed;
+
+    /// <summary>Clicks the interstitial's close button once it can be closed; true while a card is in the way.</summary>
+    private bool CloseAdCard(InputState input)
+    {
+        if (!FindButton(CLOSE_AD_BUTTON, out var button))
+        {
+            _closePressed = false;
+            return false;
+        }
+        var close = button!.GetComponent<RectTransform>();
+        if (!button.Interactable || close is null)
+            return true;
+        var (x, y, w, h) = close.ScreenRect;
+        var centre = _host.Screen.ScreenToWindow(new System.Numerics.Vector2(x + w / 2f, y + h / 2f));
+        input.Apply(new InputEvent(0, _closePressed ? InputEventKind.Release : InputEventKind.Press, centre.X, centre.Y));
+        _closePressed = !_closePressed;
+        return true;
+    }
+
+    /// <summary>The interstitial card's close button.</summary>
+    public const string CLOSE_AD_BUTTON = "ButtonCloseAd";
 
     private List<MovePlanner.Offer> Offers(GamePlayController board)
     {

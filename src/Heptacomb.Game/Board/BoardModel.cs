@@ -335,6 +335,29 @@ public sealed class BoardModel
         return steps is null ? MoveResult.Nothing : new MoveResult(steps, total);
     }
 
+    /// <summary>The hammer's rule: only a cell that holds a number can be struck.</summary>
+    public bool CanHammer(int index) => HoldsNumber(index);
+
+    /// <summary>A hammer blow empties the cell; it scores nothing and merges nothing.</summary>
+    public void Hammer(int index)
+    {
+        if (CanHammer(index))
+            Kinds[index] = TypeCell.none;
+    }
+
+    /// <summary>Move Block's rule: a number moves from a cell that holds one to a free cell.</summary>
+    public bool CanMoveBlock(int from, int to) => from != to && HoldsNumber(from) && IsFree(to);
+
+    /// <summary>Moves the number to the free cell, then resolves the move from there as if it had been dropped.</summary>
+    public MoveResult MoveBlock(int from, int to)
+    {
+        if (!CanMoveBlock(from, to))
+            return MoveResult.Nothing;
+        Set(to, Numbers[from]);
+        Kinds[from] = TypeCell.none;
+        return Resolve(new List<int>(1) { to });
+    }
+
     /// <summary>The praise for a merge on a cell with this combo count, or null.</summary>
     public static string? PraiseFor(int combo) => combo switch
     {

@@ -48,8 +48,10 @@ public sealed partial class GamePlayController
         // A press that went down on a button or a panel belongs to the interface, not the board.
         if (Host.UI.PressCaptured && objDrag is null)
             return;
-        // A boost mode takes the board's taps for itself; the boosts are built on the model.
-        if (typeBoost == TypeBoost.none)
+        // Hammer and Move Block take the board's taps for themselves: no piece is picked up or turned.
+        if (typeBoost is TypeBoost.Hammer or TypeBoost.MoveBlock)
+            BoostTaps();
+        else
             PieceHandling();
     }
 

@@ -30,6 +30,7 @@ public static class GameDump
             w.WriteBoolean("paused", host.Paused);
             w.WriteBoolean("muted", Sound.SoundGameManager.instance?.IsMuteSound ?? false);
             GameDumpSections.WriteBoard(w, host);
+            BoostDump.Write(w);
             PopupDump.Write(w, host);
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);

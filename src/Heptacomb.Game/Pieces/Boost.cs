@@ -1,13 +1,19 @@
+using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
 
 namespace Heptacomb.Game.Pieces;
 
-/// <summary>One boost button's state: its price and whether its icon shows at full strength.</summary>
+/// <summary>One boost button's state: its price, whether its icon shows at full strength, and its mode marker.</summary>
 public sealed class Boost : Component
 {
+    /// <summary>While its mode is on, the icon breathes up to this size, this many seconds each way.</summary>
+    public const float ICON_PULSE = 1.25f;
+    public const float ICON_PULSE_TIME = 0.5f;
+
     public TypeBoost type;
     public UIImage? imgIcon;
     public bool active;
@@ -28,7 +34,7 @@ public sealed class Boost : Component
         timeHelp++;
         price = Scenes.GamePlayScene.Tuning.BoostPriceStep * timeHelp;
         if (txtPrice is not null)
-            txtPrice.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            txtPrice.Text = Screens.NumberText.Of(price);
     }
 
     public void SetAlphaIcon(bool pieceOnBoard)
@@ -45,5 +51,21 @@ public sealed class Boost : Component
             if (imgIcon is not null)
                 imgIcon.Color = Color.FromBytes(255, 255, 255, 128);
         }
+    }
+
+    /// <summary>Shows or hides the marker that says the boost's mode is on.</summary>
+    public void SetActiveObjectHelp(bool isActive) => objHelp?.SetActive(isActive);
+
+    /// <summary>While a mode is on its icon breathes; switching off puts it back at rest.</summary>
+    public void ScaleIcon(bool active)
+    {
+        if (imgIcon is null)
+            return;
+        var icon = imgIcon.SceneObject;
+        Host.Tweens.Kill(icon);
+        if (active)
+            Host.Tweens.Scale(icon, new Vector2(ICON_PULSE, ICON_PULSE), ICON_PULSE_TIME).SetLoops(-1, LoopType.PingPong);
+        else
+            icon.Transform.LocalScale = Vector3.One;
     }
 }

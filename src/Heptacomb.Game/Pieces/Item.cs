@@ -21,6 +21,9 @@ public sealed class Item : Component
     public float timeScaleTile = 0.5f;
     public Vector2 vtScaleContainer = new(0.7f, 0.7f);
     private bool scaleItem;
+    // Set while a refused piece glides back to its slot; a new lift ends the glide.
+    private bool gliding;
+    private int glideId;
     private float timeAlpha = 0.1f;
 
     private static readonly Color HalfWhite = Color.White.WithAlpha(0.5f);
@@ -101,8 +104,10 @@ public sealed class Item : Component
 
     public void SelectItem()
     {
-        if (scaleItem)
+        if (scaleItem && !gliding)
             return;
+        // Grabbed again while gliding back: the lift takes over at once, from where the piece is.
+        gliding = false;
         scaleItem = true;
         if (CanTurn)
             objRotate.SetActive(false);
@@ -113,6 +118,8 @@ public sealed class Item : Component
 
     public void DontSelectItem()
     {
+        gliding = true;
+        glideId++;
         StartSequence(DontMoveSelect());
         StartSequence(ScaleIn());
         for (int i = 0; i < listTile.Count; i++)
@@ -157,6 +164,7 @@ public sealed class Item : Component
         tfContainer.LocalRotation = 0f;
         objRotate.SetActive(false);
         scaleItem = false;
+        gliding = false;
         isRotate = false;
     }
 
@@ -212,16 +220,22 @@ public sealed class Item : Component
 
     public IEnumerator<Wait> DontMoveSelect()
     {
+        int id = glideId;
         var lp = tfContainer.LocalPosition;
         var start = new Vector2(lp.X, lp.Y);
         float elapsed = 0f;
         while (elapsed < timeScaleTile)
         {
+            if (!gliding || id != glideId)
+                yield break;
             elapsed += Host.Time.DeltaTime;
             var p = Blend(start, Vector2.Zero, Progress(elapsed, timeScaleTile));
             tfContainer.LocalPosition = new Vector3(p, tfContainer.LocalPosition.Z);
             yield return Wait.Frame;
         }
+        if (!gliding || id != glideId)
+            yield break;
+        gliding = false;
         scaleItem = false;
         // A piece dropped while it was still gliding back has left the slot: no hint on an empty slot.
         if (CanTurn && type != TypeItem.none)

@@ -12,7 +12,7 @@ namespace Heptacomb.Game.Scenes;
 public static class GameOverSetup
 {
     public sealed record Screen(SceneObject Dim, CanvasGroup Group, SceneObject FireWork, SceneObject BestBadge,
-        SceneObject Answer, UIText Score, UIText Best, UIText Money, Button Again);
+        SceneObject Answer, UIText Score, UIText Best, UIText Money, Button Again, Button Home, Button Rate, Button Reset);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -30,7 +30,7 @@ public static class GameOverSetup
         group.Alpha = 0f;
         var g = groupRt.SceneObject;
 
-        var panel = UiFactory.Rect(host, "Window", g, Centre, new Vector2(0, 40), new Vector2(900, 1060));
+        var panel = UiFactory.Rect(host, "Window", g, Centre, new Vector2(0, 40), new Vector2(900, 1180));
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;
@@ -61,9 +61,18 @@ public static class GameOverSetup
         UiFactory.Text(host, "Caption", coinRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "COINS", 34, heading.WithAlpha(0.6f));
         var money = UiFactory.Text(host, "Value", coinRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
 
-        var again = UiFactory.PillButton(host, "ButtonAgain", p, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(560, 150),
+        var again = UiFactory.PillButton(host, "ButtonAgain", p, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(600, 150),
             art.Pill, Palette.Good, "Play again", 64);
         again.AddListener(ui.ButtonAgain);
+        var home = UiFactory.PillButton(host, "ButtonHome", p, new Vector2(0.5f, 0f), new Vector2(-270, 130), new Vector2(250, 116),
+            art.Pill, Palette.Tile1, "Home", 50);
+        home.AddListener(ui.ButtonHome);
+        var rate = UiFactory.PillButton(host, "ButtonRate", p, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(250, 116),
+            art.Pill, Palette.Perfect, "Rate us", 50);
+        rate.AddListener(ui.ButtonRate);
+        var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
+            art.Pill, Palette.Tile5, "Restart", 50);
+        reset.AddListener(ui.ButtonReset);
 
         var fire = host.CreateObject("FireWork", g);
         fire.AddComponent<RectTransform>().Stretch();
@@ -79,6 +88,6 @@ public static class GameOverSetup
         fire.SetActive(false);
 
         g.SetActive(false);
-        return new Screen(dim.SceneObject, group, fire, badge.SceneObject, answer.SceneObject, score, best, money, again);
+        return new Screen(dim.SceneObject, group, fire, badge.SceneObject, answer.SceneObject, score, best, money, again, home, rate, reset);
     }
 }

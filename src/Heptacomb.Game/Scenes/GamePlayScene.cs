@@ -78,6 +78,12 @@ public static class GamePlayScene
         gpc.effect7 = effect7;
         gpc.handleUI = hud.HandleUI;
         gpc.boostController = hud.Boosts;
+        gpc.tfRecycle = hud.Bar.RecycleTarget;
+        gpc.ac = hud.Bar.FlightCurve;
+        gpc.effectBlockBlast = hud.Bar.Blast;
+        gpc.objRecycle = hud.Bar.Recycle;
+        gpc.objHammer = hud.Bar.Hammer;
+        gpc.objMoveBlock = hud.Bar.MoveBlock;
         gpc.helpGame = help;
         gpc.rtBottom = hud.Bottom;
     }

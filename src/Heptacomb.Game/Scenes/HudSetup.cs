@@ -13,7 +13,7 @@ namespace Heptacomb.Game.Scenes;
 /// <summary>The board scene's interface: the top bar, the bottom panel and the game-over screen.</summary>
 public static class HudSetup
 {
-    public sealed record Hud(HandleUI HandleUI, BoostController Boosts, RectTransform Bottom, Canvas Canvas);
+    public sealed record Hud(HandleUI HandleUI, BoostController Boosts, RectTransform Bottom, Canvas Canvas, BoostBarSetup.Bar Bar);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -35,11 +35,14 @@ public static class HudSetup
         var moneyBox = Counter(host, root, "Money", TopRight, new Vector2(-190, -110), art.IconCoin, art);
         var soundIcon = SoundButton(host, root, ui, art);
         SettingsButton(host, root, ui, art);
+        RoundButton(host, root, "ButtonHome", TopLeft, new Vector2(226, -236), art.IconHome, art, ui.ButtonHome);
+        RoundButton(host, root, "ButtonReset", TopRight, new Vector2(-226, -236), art.IconRestart, art, ui.ButtonReset);
+        var reward = RewardButton(host, root, ui, art);
 
         var bottom = UiFactory.Rect(host, "Bottom", root, Bottom, new Vector2(0, 40), new Vector2(1080, 300));
         bottom.Pivot = new Vector2(0.5f, 0f);
-        var boosts = bottom.SceneObject.AddComponent<BoostController>();
-        boosts.handleUi = ui;
+        var bar = BoostBarSetup.Build(host, art, bottom, ui);
+        var boosts = bar.Controller;
 
         var over = GameOverSetup.Build(host, art, ui);
 
@@ -57,10 +60,11 @@ public static class HudSetup
         ui.txtScoreLose = over.Score;
         ui.txtBestScoreLose = over.Best;
         ui.txtMoneyLose = over.Money;
+        ui.objBtnReward = reward;
         PopupSetup.Build(host, art, ui);
         // The toolkit's popup stack; the board's own popups are not on it, but a back request asks it first.
         host.CreateObject("PopupManager").AddComponent<PopupManager>();
-        return new Hud(ui, boosts, bottom, canvas);
+        return new Hud(ui, boosts, bottom, canvas, bar);
     }
 
     /// <summary>The round mute button under the best-score chip; returns its icon.</summary>
@@ -86,6 +90,36 @@ public static class HudSetup
         rt.SceneObject.AddComponent<PressShift>();
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
         UiFactory.Image(ic, art.IconSettings, Color.White).PreserveAspect = true;
+    }
+
+    /// <summary>A round translucent button with a white glyph, like the sound and settings buttons.</summary>
+    private static void RoundButton(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite glyph, GameArt art,
+        Action onClick)
+    {
+        var rt = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(112, 112));
+        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        rt.SceneObject.AddComponent<Button>().AddListener(onClick);
+        rt.SceneObject.AddComponent<PressShift>();
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(64, 64));
+        UiFactory.Image(ic, glyph, Color.White).PreserveAspect = true;
+    }
+
+    /// <summary>The reward button under the coin chip: a green play badge with "+35"; hidden until a video is ready.</summary>
+    private static SceneObject RewardButton(Host host, SceneObject root, HandleUI ui, GameArt art)
+    {
+        var rt = UiFactory.Rect(host, "ButtonReward", root, TopRight, new Vector2(-96, -372), new Vector2(112, 112));
+        UiFactory.Image(rt, art.Circle, Palette.Good, raycast: true);
+        rt.SceneObject.AddComponent<Button>().AddListener(ui.ButtonRewardWatchVideo);
+        rt.SceneObject.AddComponent<PressShift>();
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, new Vector2(4, 10), new Vector2(60, 60));
+        UiFactory.Image(ic, art.IconPlay, Color.White).PreserveAspect = true;
+        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -6), new Vector2(104, 44));
+        UiFactory.Image(chip, art.Pill, Palette.Outline.WithAlpha(0.85f));
+        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 40),
+            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 32, Palette.Perfect);
+        rt.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
     }
 
     /// <summary>A rounded chip with an icon and a number.</summary>

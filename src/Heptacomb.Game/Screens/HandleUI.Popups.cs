@@ -94,11 +94,7 @@ public sealed partial class HandleUI
     public void RewardVideo()
     {
         objBtnReward?.SetActive(false);
-        HidePopup(rtWatchVideo, null, () =>
-        {
-            CoinRewards.PayVideoReward(Host.Prefs);
-            UpdateMoney();
-        });
+        HidePopup(rtWatchVideo, null, () => StartSequence(CountMoney()));
     }
 
     /// <summary>After the sound, the day slots show the calendar: days gone lose their coin, today says so.</summary>
@@ -110,10 +106,7 @@ public sealed partial class HandleUI
     {
         Const.daylyGift = false;
         HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () =>
-        {
-            CoinRewards.Pay(Host.Prefs, DailyGift.Collect(Host.Prefs, listGift));
-            UpdateMoney();
-        });
+            StartSequence(CountMoneyDailyGift(DailyGift.Collect(Host.Prefs, listGift))));
     }
 
     /// <summary>The restart button: asks first, with the button's click in place of the open sound.</summary>
@@ -150,6 +143,7 @@ public sealed partial class HandleUI
     // The toolkit's popups come first: they lie over everything of the board.
     protected override void Update()
     {
+        SyncRewardButton();
         if (!Host.Input.KeyPressed(BACK_KEY))
             return;
         if (PopupManager.Exists() && PopupManager.instance!.CloseActivePopup())
@@ -192,7 +186,8 @@ public sealed partial class HandleUI
         Host.Tweens.MoveAnchored(rt, POPUP_HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
         {
             rt.SceneObject.SetActive(false);
-            objPanel.SetActive(false);
+            // The game-over screen lies on the same dimming panel and keeps it.
+            objPanel.SetActive(cvGameOver.SceneObject.ActiveSelf);
             completion?.Invoke();
         });
     }

@@ -4,6 +4,7 @@ using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Services;
 using Heptacomb.Game.Sound;
 
 namespace Heptacomb.Game.Screens;
@@ -11,6 +12,15 @@ namespace Heptacomb.Game.Screens;
 /// <summary>The board scene's interface: score, best score and coins, the counters and the game-over screen.</summary>
 public sealed partial class HandleUI : Component
 {
+    /// <summary>The home screen's scene.</summary>
+    public const string SCENE_HOME = "Loading";
+
+    /// <summary>Coins the rewarded video pays, counted up one a frame.</summary>
+    public const int VIDEO_COUNT = CoinRewards.VIDEO_REWARD;
+
+    /// <summary>The daily gift's counter steps by this many coins a frame.</summary>
+    public const int GIFT_COUNT_STEP = 10;
+
     public UIText txtScore = null!;
     public UIText txtBestScore = null!;
     public UIText txtMoney = null!;
@@ -38,6 +48,29 @@ public sealed partial class HandleUI : Component
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
         isSound = SoundGameManager.instance is not SoundGameManager sound || !sound.IsMuteSound;
         ShowSoundIcons();
+        if (AdManager.instance is AdManager ads)
+            ads.objBtnReward = objBtnReward;
+        if (AdManager.IsRewardedReady())
+            objBtnReward?.SetActive(true);
+    }
+
+    /// <summary>The reward button is up exactly while a rewarded video is ready to play.</summary>
+    private void SyncRewardButton()
+    {
+        if (objBtnReward is null)
+            return;
+        bool ready = AdManager.IsRewardedReady();
+        if (objBtnReward.ActiveSelf != ready)
+            objBtnReward.SetActive(ready);
+    }
+
+    public void SetEnableButtonReward() => objBtnReward?.SetActive(true);
+
+    /// <summary>The HUD's reward button: offers the rewarded video.</summary>
+    public void ButtonRewardWatchVideo()
+    {
+        PlaySound(TypeSound.Button);
+        ShowPopupWatchVideo();
     }
 
     /// <summary>The sound button: flips the mute of both sources; the switches stay as they are.</summary>
@@ -75,6 +108,36 @@ public sealed partial class HandleUI : Component
             yield return Wait.Frame;
         }
         txtScore.Text = NumberText.Of(scoreNew);
+    }
+
+    /// <summary>
+    /// The rewarded video's coins, counted up one a frame on the HUD. They are in the store from the
+    /// first frame, so leaving the board or closing the game while the counter runs loses none.
+    /// </summary>
+    public IEnumerator<Wait> CountMoney()
+    {
+        int money = GameStore.Coins;
+        CoinRewards.Pay(Host.Prefs, VIDEO_COUNT);
+        for (int k = 1; k <= VIDEO_COUNT; k++)
+        {
+            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(money, k));
+            yield return Wait.Frame;
+        }
+        UpdateMoney();
+    }
+
+    /// <summary>The daily gift's coins, counted up ten a frame; stored at once, as the video's are.</summary>
+    public IEnumerator<Wait> CountMoneyDailyGift(int moneyAdd)
+    {
+        int money = GameStore.Coins;
+        CoinRewards.Pay(Host.Prefs, moneyAdd);
+        int loop = moneyAdd / GIFT_COUNT_STEP;
+        for (int k = 1; k <= loop; k++)
+        {
+            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(money, GIFT_COUNT_STEP * k));
+            yield return Wait.Frame;
+        }
+        UpdateMoney();
     }
 
     /// <summary>Lays the game-over screen over the board.</summary>
@@ -141,11 +204,34 @@ public sealed partial class HandleUI : Component
         txtScoreLose.Text = NumberText.Of(score);
     }
 
-    /// <summary>Play again: a fresh board scene (the saved game was cleared when the game ended).</summary>
+    /// <summary>Play again: an interstitial if one is due, then a fresh board (the saved game was cleared when the game ended).</summary>
     public void ButtonAgain()
     {
         PlaySound(TypeSound.Button);
+        AdManager.ShowStandardAd();
         Host.Scenes.LoadScene(Const.GAMEPLAY);
+    }
+
+    /// <summary>
+    /// Home: the game in progress stays saved and is resumed on the next play. Without a home
+    /// screen in this build the board is loaded afresh, which resumes the same saved game.
+    /// </summary>
+    public void ButtonHome()
+    {
+        if (Host.Scenes.Exists(SCENE_HOME))
+            Host.Scenes.LoadScene(SCENE_HOME);
+        else
+            Host.Scenes.LoadScene(Const.GAMEPLAY);
+    }
+
+    /// <summary>Opens the game's store page; the screen stays up.</summary>
+    public void ButtonRate()
+    {
+        PlaySound(TypeSound.Button);
+        if (Tarnwick.instance is Tarnwick shell)
+            shell.Rate();
+        else
+            Host.Log.Info("rate: no app shell in this scene");
     }
 
     private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);

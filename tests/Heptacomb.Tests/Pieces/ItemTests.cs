@@ -223,7 +223,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void PickedUpAgainBeforeTheGlideEnds_DoesNotReplayTheLift()
+    public void PickedUpAgainWhileGlidingBack_LiftsAtOnceAndTheGlideGivesWay()
     {
         using var w = new PieceWorld();
         w.AddPool();
@@ -234,16 +234,28 @@ public sealed class ItemTests
         item.SelectItem();
         w.Frames(31);
 
+        // A refused drop far from the slot: the piece starts gliding home, and is grabbed 0.1 s later.
+        item.tfContainer.LocalPosition = new Vector3(2f, 3f, 0f);
         item.DontSelectItem();
-        w.Frames(10);
-        item.SelectItem();
-        w.Frames(40);
-        Assert.Equal(item.vtScaleContainer, XY(item.tfContainer.LocalScale));
-
-        // Once the glide has ended the piece lifts again.
-        item.SelectItem();
-        w.Frames(31);
+        w.Frames(6);
+        var held = new Vector3(1.5f, 2.5f, 0f);
+        for (int i = 0; i < 31; i++)
+        {
+            // The input loop puts the held piece under the pointer every frame, before the sequences run.
+            item.tfContainer.LocalPosition = held;
+            item.SelectItem();
+            w.Frames(1);
+            Assert.Equal(held, item.tfContainer.LocalPosition);
+        }
         Assert.Equal(Vector2.One, XY(item.tfContainer.LocalScale));
+        Assert.False(item.objRotate.ActiveSelf);
+
+        // Refused again, and left alone this time: it glides all the way home and shows its turn hint.
+        item.DontSelectItem();
+        w.Frames(31);
+        Assert.Equal(Vector3.Zero, item.tfContainer.LocalPosition);
+        Assert.Equal(item.vtScaleContainer, XY(item.tfContainer.LocalScale));
+        Assert.True(item.objRotate.ActiveSelf);
     }
 
     [Fact]

@@ -56,6 +56,9 @@ public sealed class BoardPopupTests
     public void EachPopupDropsInOverTheDimmingAndIsPulledAwayWithItsSounds(string field, TypeSound open, TypeSound close)
     {
         var (rt, show, hide) = Ops(field);
+        // Closing an explanation runs its boost: a player who has seen it once does not get it again.
+        Const.SetIntPrefab(Const.KEY_FIRST_RECYCLE, 1);
+        Const.SetIntPrefab(Const.KEY_MONEY, 1000);
         Assert.False(rt.SceneObject.ActiveSelf);
         Assert.Equal(HandleUI.POPUP_HIDDEN, rt.AnchoredPosition);
         int opened = Starts(open);
@@ -209,7 +212,10 @@ public sealed class BoardPopupTests
         Assert.Equal(5, Const.GetIntPrefab(Const.KEY_MONEY));
         g.StepSeconds(0.4f);
         Assert.False(ui.rtWatchVideo.SceneObject.ActiveSelf);
+        // Stored at once; the HUD counts the coins up, one a frame.
         Assert.Equal(5 + 35, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.InRange(int.Parse(ui.txtMoney.Text), 6, 39);
+        g.Step(35);
         Assert.Equal("40", ui.txtMoney.Text);
         Assert.Equal(closes, Starts(TypeSound.UI_Close));
     }

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+
+namespace Heptacomb.Game.Pieces;
+
+/// <summary>The hammer's blow: a white flash of the tile and its shards thrown outward, fading as they go.</summary>
+public sealed class BoostBlast : Component
+{
+    public SpriteRenderer? flash;
+    public SpriteRenderer[] shards = Array.Empty<SpriteRenderer>();
+    public float duration = 0.55f;
+    public float reach = 0.9f;
+    private float _elapsed;
+
+    protected override void OnEnable()
+    {
+        _elapsed = 0f;
+        Apply(0f);
+    }
+
+    protected override void Update()
+    {
+        _elapsed += Host.Time.DeltaTime;
+        Apply(Math.Min(_elapsed / duration, 1f));
+    }
+
+    private void Apply(float t)
+    {
+        float eased = 1f - (1f - t) * (1f - t);
+        if (flash is not null)
+        {
+            float s = 1f + 0.35f * eased;
+            flash.Transform.LocalScale = new Vector3(s, s, 1f);
+            flash.Color = flash.Color.WithAlpha(Math.Max(0f, 1f - t * 1.8f));
+        }
+        for (int i = 0; i < shards.Length; i++)
+        {
+            float a = (30f + 60f * i) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var p = dir * (0.15f + reach * eased);
+            var tf = shards[i].Transform;
+            tf.LocalPosition = new Vector3(p.X, p.Y, 0f);
+            tf.LocalRotation = 180f * eased * (i % 2 == 0 ? 1f : -1f);
+            float s = 0.32f * (1f - 0.5f * t);
+            tf.LocalScale = new Vector3(s, s, 1f);
+            shards[i].Color = shards[i].Color.WithAlpha(1f - t);
+        }
+    }
+}

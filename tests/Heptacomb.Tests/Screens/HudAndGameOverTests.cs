@@ -1,0 +1,197 @@
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Services;
+using Heptacomb.Game.Sound;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Screens;
+
+/// <summary>The HUD's counters and buttons, and the game-over screen with its four buttons.</summary>
+[Collection("Scenes")]
+public sealed class HudAndGameOverTests
+{
+    private static RectTransform Named(GameHarness g, string name, string? parent = null) =>
+        g.Host.Objects.All.First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<Button>() is not null &&
+            (parent is null || HasAncestor(o, parent))).GetComponent<RectTransform>()!;
+
+    private static bool HasAncestor(Heptacomb.Engine.Scene.SceneObject o, string name)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Name == name)
+                return true;
+        }
+        return false;
+    }
+
+    private static int Starts(GameHarness g, TypeSound s) => g.Host.Audio.StartCounts.GetValueOrDefault(s.ToString());
+
+    [Theory]
+    [InlineData(19, 100, 0, false)]
+    [InlineData(20, 20, 1, true)] // a tie is a new best
+    [InlineData(399, 0, 19, true)]
+    [InlineData(0, 0, 0, true)] // a first game of nothing is a best of 0
+    public void GameOverGrantsOneCoinPerTwentyPointsAndATieIsANewBest(int score, int best, int coins, bool newBest)
+    {
+        var g = new GameHarness(h =>
+        {
+            h.Prefs.SetInt(Const.KEY_BESTSCORE, best);
+            h.Prefs.SetInt(Const.KEY_MONEY, 10);
+        });
+        g.Step(5);
+        var ui = g.Board.handleUI;
+        ui.ShowGameOver(score);
+        g.Step(1);
+        // Stored before the fade, so leaving at once keeps them.
+        Assert.Equal(10 + coins, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(Math.Max(score, best), g.Host.Prefs.GetInt(Const.KEY_BESTSCORE));
+        Assert.Equal(coins.ToString(), ui.txtMoneyLose.Text);
+        Assert.Equal(Math.Max(score, best).ToString(), ui.txtBestScoreLose.Text);
+        Assert.Equal(newBest, ui.objBestScore!.ActiveSelf);
+        Assert.Equal(!newBest, ui.objAnswer!.ActiveSelf);
+        Assert.Equal(newBest ? 1 : 0, Starts(g, TypeSound.HighScore));
+        Assert.Equal(newBest ? 0 : 1, Starts(g, TypeSound.Lose));
+        g.StepSeconds(0.55f);
+        Assert.Equal(1f, ui.cvGameOver.Alpha);
+        Assert.Equal(newBest, ui.objFireWork!.ActiveSelf);
+    }
+
+    public static TheoryData<int, int[]> FinalCounts => new()
+    {
+        { 49, Enumerable.Range(1, 49).Append(49).ToArray() },
+        { 50, Enumerable.Range(1, 50).Append(50).ToArray() },
+        { 101, Enumerable.Range(1, 50).Select(i => 2 * i).Append(101).ToArray() },
+        { 0, new[] { 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinalCounts))]
+    public void TheFinalScoreCountsUpInAtMostFiftyFrames(int score, int[] shown)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var ui = g.Board.handleUI;
+        var seq = ui.CountScoreGameOver(score);
+        var seen = new List<string>();
+        while (seq.MoveNext())
+            seen.Add(ui.txtScoreLose.Text);
+        seen.Add(ui.txtScoreLose.Text);
+        Assert.Equal(shown.Select(n => n.ToString()), seen);
+        Assert.Equal(1, Starts(g, TypeSound.ScoreCounter_2));
+    }
+
+    [Fact]
+    public void YesOnTheRestartConfirmationDiscardsTheSavedGame_HomeKeepsIt()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferSingle(4);
+        g.DragFirstTileTo(g.Board.grid[3, 3]);
+        g.WaitForIdle();
+        string saved = GameStore.SavedBoard;
+        Assert.NotEqual("", saved);
+
+        // Home, from the top bar: with no home screen in this build the board comes back with the game.
+        var first = g.Board;
+        g.ClickUi(Named(g, "ButtonHome", "HUD"));
+        g.Step(2);
+        Assert.NotSame(first, g.Board);
+        Assert.Equal(saved, GameStore.SavedBoard);
+        Assert.Equal(TypeCell.normal, g.Board.grid[3, 3].type);
+        Assert.Equal(4, (int)g.Board.grid[3, 3].tile.type);
+
+        // Restart: asks first; No keeps the game, Yes throws it away.
+        g.Step(30);
+        g.ClickUi(Named(g, "ButtonReset", "HUD"));
+        g.StepSeconds(0.6f);
+        Assert.Equal(new[] { g.Board.handleUI.rtReset }, g.Board.handleUI.OpenPopups);
+        g.ClickUi(Named(g, "ButtonNo"));
+        g.StepSeconds(0.5f);
+        Assert.Empty(g.Board.handleUI.OpenPopups);
+        Assert.Equal(saved, GameStore.SavedBoard);
+        g.ClickUi(Named(g, "ButtonReset", "HUD"));
+        g.StepSeconds(0.6f);
+        var second = g.Board;
+        g.ClickUi(Named(g, "ButtonYes"));
+        g.Step(2);
+        Assert.NotSame(second, g.Board);
+        Assert.Equal("", GameStore.SavedBoard);
+        Assert.All(g.Board.listCells, c => Assert.NotEqual(TypeCell.normal, c.type));
+    }
+
+    [Fact]
+    public void TheGameOverScreensButtonsPlayAgainWithAnAdOpenTheStorePageAndAskBeforeRestarting()
+    {
+        var g = new GameHarness();
+        for (int i = 0; i < 600 && !(AdManager.instance?.service.IsReady(AdManager.videoID) ?? false); i++)
+            g.Step();
+        var ui = g.Board.handleUI;
+        ui.ShowGameOver(120);
+        GameStore.DiscardSavedGame();
+        g.StepSeconds(1.5f);
+
+        g.ClickUi(Named(g, "ButtonRate", "GameOver"));
+        Assert.Single(g.Host.Links.Opened);
+        Assert.True(ui.cvGameOver.SceneObject.ActiveSelf); // the screen stays up
+
+        g.ClickUi(Named(g, "ButtonReset", "GameOver"));
+        g.StepSeconds(0.6f);
+        Assert.Equal(new[] { ui.rtReset }, ui.OpenPopups);
+        g.ClickUi(Named(g, "ButtonNo"));
+        g.StepSeconds(0.5f);
+        // The game-over screen lies on the dimming panel too: closing the question leaves it dimmed.
+        Assert.True(ui.objPanel.ActiveSelf);
+
+        var board = g.Board;
+        g.ClickUi(Named(g, "ButtonAgain", "GameOver"));
+        Assert.Equal(1, AdManager.instance!.history.InterstitialsShown);
+        g.Step(2);
+        Assert.NotSame(board, g.Board);
+        Assert.Equal(0, g.Board.score);
+    }
+
+    [Fact]
+    public void TheRewardButtonIsUpExactlyWhileARewardedVideoIsReady()
+    {
+        var g = new GameHarness();
+        g.Step(2);
+        var button = g.Board.handleUI.objBtnReward!;
+        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(); i++)
+        {
+            Assert.False(button.ActiveSelf);
+            g.Step();
+        }
+        Assert.True(AdManager.IsRewardedReady());
+        g.Step();
+        Assert.True(button.ActiveSelf);
+        g.ClickUi(button.GetComponent<RectTransform>()!);
+        Assert.Equal(new[] { g.Board.handleUI.rtWatchVideo }, g.Board.handleUI.OpenPopups);
+    }
+
+    [Fact]
+    public void CoinCountersStoreTheRewardAtOnceAndCountTheDisplayUp()
+    {
+        var g = new GameHarness(h => h.Prefs.SetInt(Const.KEY_MONEY, 100));
+        g.Step(5);
+        var ui = g.Board.handleUI;
+        var gift = ui.CountMoneyDailyGift(25);
+        Assert.True(gift.MoveNext());
+        Assert.Equal(125, g.Host.Prefs.GetInt(Const.KEY_MONEY)); // stored at once: leaving now loses nothing
+        Assert.Equal("110", ui.txtMoney.Text);
+        Assert.True(gift.MoveNext());
+        Assert.Equal("120", ui.txtMoney.Text);
+        // Spent while counting: the spend stays spent, and the end shows the true balance.
+        GameStore.Coins -= 50;
+        Assert.False(gift.MoveNext());
+        Assert.Equal("75", ui.txtMoney.Text);
+
+        var video = ui.CountMoney();
+        int frames = 0;
+        while (video.MoveNext())
+            frames++;
+        Assert.Equal(35, frames);
+        Assert.Equal(110, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal("110", ui.txtMoney.Text);
+    }
+}
