@@ -5,8 +5,8 @@ namespace Heptacomb.Game;
 /// <summary>How the program asks the game to start.</summary>
 public sealed class GameLaunch
 {
-    /// <summary>The scene to open first.</summary>
-    public string Scene { get; init; } = Board.Const.GAMEPLAY;
+    /// <summary>The scene to open first: the home screen unless told otherwise.</summary>
+    public string Scene { get; init; } = Board.Const.SCENE_HOME;
     /// <summary>Overrides the board scene's mode.</summary>
     public ModeGame? Mode { get; init; }
     /// <summary>Starts with every sound muted.</summary>

@@ -50,6 +50,20 @@ public sealed class ScreenInfo
         OffsetY = (WindowHeight - Height) / 2f;
     }
 
+    /// <summary>
+    /// Room along the game screen's edges that the interface keeps clear of (left, bottom, right,
+    /// top, in pixels). A desktop window has none: its safe area is the whole game screen.
+    /// </summary>
+    public Vector4 SafeInsets { get; set; }
+
+    /// <summary>The part of the game screen the interface may use, origin at its bottom left corner, in pixels.</summary>
+    public (float X, float Y, float Width, float Height) SafeArea =>
+        (SafeInsets.X, SafeInsets.Y,
+            MathF.Max(0f, Width - SafeInsets.X - SafeInsets.Z), MathF.Max(0f, Height - SafeInsets.Y - SafeInsets.W));
+
+    /// <summary>How the game screen stands: portrait when it is at least as tall as it is wide.</summary>
+    public ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+
     public Vector2 WindowToScreen(Vector2 window) => new(window.X - OffsetX, window.Y - OffsetY);
 
     public Vector2 ScreenToWindow(Vector2 screen) => new(screen.X + OffsetX, screen.Y + OffsetY);

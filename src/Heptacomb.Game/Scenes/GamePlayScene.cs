@@ -48,7 +48,7 @@ public static class GamePlayScene
         ShellSetup.Build(host, launch);
         PoolSetup.Build(host, art);
 
-        var mode = launch.Mode ?? ModeGame.Classic;
+        var mode = ModeChoice.Next(host.Prefs, launch.Mode);
         float fit = mode == ModeGame.ThreeBlock ? THREE_BLOCK_FIT : 1f;
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
@@ -88,7 +88,8 @@ public static class GamePlayScene
         gpc.rtBottom = hud.Bottom;
     }
 
-    private static void BuildCamera(Host host, GameArt art)
+    /// <summary>The camera and the background gradient, shared by both scenes.</summary>
+    public static void BuildCamera(Host host, GameArt art)
     {
         var camObj = host.CreateObject("Main Camera");
         camObj.Transform.LocalPosition = new Vector3(0, 0, -10);

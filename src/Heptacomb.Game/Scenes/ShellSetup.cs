@@ -16,7 +16,8 @@ public static class ShellSetup
     public const string MAKER_DEVELOPER = "Tarnwick Games";
     public const string NEW_APP_DEVELOPER = "Tarnwick Games";
 
-    public static void Build(Host host, GameLaunch launch)
+    /// <summary>Returns the scene's sign-in manager, for the scene's sign-in and leaderboard buttons.</summary>
+    public static GPGSManager Build(Host host, GameLaunch launch)
     {
         var shell = host.CreateObject("Tarnwick").AddComponent<Tarnwick>();
         shell.storeAddress = STORE_ADDRESS;
@@ -25,8 +26,9 @@ public static class ShellSetup
         shell.nameDeveloper = NEW_APP_DEVELOPER;
         shell.coin = Tarnwick.START_COIN;
         shell.timeFullScene = Tarnwick.TIME_FULL_SCENE;
+        shell.modeNext = ModeChoice.Initial(host.Prefs, launch.Mode);
 
         AdSetup.Build(host, launch.Ads);
-        ServicesSetup.Build(host, launch);
+        return ServicesSetup.Build(host, launch);
     }
 }

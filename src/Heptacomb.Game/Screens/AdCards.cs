@@ -78,6 +78,30 @@ public sealed class AdCards : Component
         UpdateCards();
     }
 
+    /// <summary>
+    /// The back request while a card is up: it closes as its close button would (the interstitial
+    /// only once its wait is over); a rewarded video that has not run to its end is skipped.
+    /// True when a card was up, whether or not it could close yet.
+    /// </summary>
+    public bool BackRequest()
+    {
+        switch (service.Card)
+        {
+            case AdCardKind.Interstitial:
+                if (service.CanClose)
+                    ButtonCloseCard();
+                return true;
+            case AdCardKind.Rewarded:
+                if (service.RewardedComplete)
+                    ButtonCloseCard();
+                else
+                    ButtonSkip();
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private void UpdateBanner()
     {
         bool show = service.IsBannerShowing;

@@ -41,6 +41,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
 
     public void ButtonThreeBlock() => ButtonTab(ModeGame.ThreeBlock);
 
+    public void Close() => ButtonClose();
+
     public void ButtonClose()
     {
         SoundGameManager.instance?.PlaySound(TypeSound.UI_Close);

@@ -27,6 +27,9 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
     /// <summary>The maker's name at the store, for the "more games" page.</summary>
     public string makerDeveloper = "";
 
+    /// <summary>The mode the next board plays (see <see cref="ModeChoice"/>); set in the scene, changed by the home screen.</summary>
+    public ModeGame modeNext = ModeGame.Classic;
+
     /// <summary>What the start-up bookkeeping decided in this run.</summary>
     public GiftDecision? startDecision;
     private bool isCopy;

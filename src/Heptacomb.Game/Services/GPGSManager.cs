@@ -58,6 +58,9 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         }
         if (Host.Prefs.GetInt(KEY_AUTH) == 1)
             Login();
+        // A scene that comes back while the player is still signed in shows the sign-out button.
+        if (platform.IsSignedIn)
+            ChangeButtonGooglePlayGame();
     }
 
     protected override void OnDestroy()

@@ -14,5 +14,7 @@ public interface IGameServices
     void SignIn(Action<bool> callback);
     void ReportScore(long score, string leaderboardId, Action<bool> callback);
     void ShowLeaderboard();
+    /// <summary>Closes the platform's own screen if it is up, for the back request; true when one was.</summary>
+    bool CloseScreen();
     void SignOut();
 }

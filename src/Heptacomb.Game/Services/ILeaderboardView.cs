@@ -5,4 +5,6 @@ public interface ILeaderboardView
 {
     void Show(LeaderboardTable table, string playerName);
     bool IsShowing { get; }
+    /// <summary>Closes the screen as its own close button does.</summary>
+    void Close();
 }

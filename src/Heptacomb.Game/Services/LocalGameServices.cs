@@ -73,5 +73,13 @@ public sealed class LocalGameServices : IGameServices
 
     public void ShowLeaderboard() => _view?.Show(Table, _profile);
 
+    public bool CloseScreen()
+    {
+        if (_view is null || !_view.IsShowing)
+            return false;
+        _view.Close();
+        return true;
+    }
+
     public void SignOut() => IsSignedIn = false;
 }

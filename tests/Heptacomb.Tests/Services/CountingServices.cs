@@ -27,6 +27,8 @@ public sealed class CountingServices : IGameServices
     {
     }
 
+    public bool CloseScreen() => false;
+
     public void SignOut()
     {
         SignOuts++;

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Services;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>
+/// The home scene ("Loading"), built in code: the game's name over a honeycomb of the seven
+/// tiles, the best score, the mode choice, Play, the store links and the sign-in buttons, the
+/// settings and help popups, and the loading screen's doors.
+/// </summary>
+public static class HomeScene
+{
+    public const int MENU_SORT = 0;
+    public const int POPUP_SORT = 20;
+    public const int DOOR_SORT = 95;
+
+    /// <summary>Seconds each step of the "Loading" text is held after Play: the doors and the text take about a second.</summary>
+    public const float TIME_LOAD = 0.1f;
+    public const float TIME_MOVE_DOOR = 0.25f;
+    public const float DOOR_WIDTH = 600f;
+    public const float DOOR_HEIGHT = 2800f;
+
+    /// <summary>The doors shut meet at the centre; open, they lie beyond the widest canvas (1200 units).</summary>
+    public static readonly Vector2 StartLeft = new(-600f - DOOR_WIDTH / 2f - 10f, 0f);
+    public static readonly Vector2 EndLeft = new(-DOOR_WIDTH / 2f, 0f);
+    public static readonly Vector2 StartRight = new(600f + DOOR_WIDTH / 2f + 10f, 0f);
+    public static readonly Vector2 EndRight = new(DOOR_WIDTH / 2f, 0f);
+
+    public static readonly string[] ModeInfos =
+    {
+        "24 cells, one piece at a time: tap it to turn it",
+        "37 cells and three pieces to choose from",
+    };
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
+    private static readonly Color Coral = Palette.Tile5;
+
+    public static void Build(Host host, GameLaunch launch)
+    {
+        var art = GameAssets.Art;
+        SceneLayers.Register(host);
+        GamePlayScene.BuildCamera(host, art);
+        SoundSetup.Build(host, launch);
+        var services = ShellSetup.Build(host, launch);
+
+        var canvas = UiFactory.Canvas(host, "MenuCanvas", MENU_SORT);
+        var safe = UiFactory.Stretch(host, "SafeArea", canvas.SceneObject);
+        safe.SceneObject.AddComponent<SafeAreaSetter>().canvas = canvas;
+        var root = safe.SceneObject;
+        var menu = canvas.SceneObject.AddComponent<MainMenu>();
+
+        Honeycomb(host, root, art);
+        var title = UiFactory.Text(host, "Title", root, Centre, new Vector2(0, 290), new Vector2(1060, 210), "Heptacomb", 168, Color.White);
+        title.Outline = Palette.Outline.WithAlpha(0.55f);
+        UiFactory.Text(host, "Subtitle", root, Centre, new Vector2(0, 180), new Vector2(900, 60), "join the numbers, reach the seven", 42,
+            Color.White.WithAlpha(0.6f));
+
+        var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
+        UiFactory.Image(best, art.Pill, Faint);
+        UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(64, 2), new Vector2(84, 84)),
+            art.IconTrophy, Palette.Perfect).PreserveAspect = true;
+        UiFactory.Text(host, "Caption", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(180, 2), new Vector2(140, 60), "BEST", 40,
+            Color.White.WithAlpha(0.6f));
+        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, new Vector2(1f, 0.5f), new Vector2(-120, 2), new Vector2(220, 90),
+            "0", 62, Color.White);
+
+        ModeChoiceRow(host, root, art, menu);
+
+        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, new Vector2(0, -345), new Vector2(640, 200), art.Pill,
+            Palette.Good, "Play", 100);
+        play.AddListener(menu.ButtonPlay);
+        menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+
+        var help = RoundButton(host, root, art, "ButtonHelp", new Vector2(-330, -570), null, "?", "Help");
+        help.AddListener(menu.ShowPopupHelp);
+        var board = RoundButton(host, root, art, "ButtonLeaderboard", new Vector2(-110, -570), art.IconTrophy, null, "Leaders");
+        board.AddListener(services.ShowLeaderboard);
+        var rate = RoundButton(host, root, art, "ButtonRate", new Vector2(110, -570), art.IconStar, null, "Rate");
+        rate.AddListener(menu.ButtonRate);
+        var more = RoundButton(host, root, art, "ButtonMoreGame", new Vector2(330, -570), null, "+", "More games");
+        more.AddListener(menu.ButtonMoreGame);
+
+        TopBar(host, root, art, menu);
+        BottomRow(host, root, art, menu, services);
+
+        var popups = BuildPopups(host, art, menu);
+        menu.objPanel = popups.Dim;
+        menu.rtSettings = popups.Settings;
+        menu.rtHelp = popups.Help;
+        menu.loading = BuildDoors(host, art);
+    }
+
+    /// <summary>The seven tiles as a honeycomb flower: the gold 7 in the middle, 1 to 6 around it, each breathing gently.</summary>
+    private static void Honeycomb(Host host, SceneObject root, GameArt art)
+    {
+        const float size = 170f;
+        const float step = size * 0.9f;
+        var centre = new Vector2(0, 590);
+        for (int i = 0; i < 7; i++)
+        {
+            var at = centre;
+            if (i < 6)
+            {
+                float a = MathF.PI / 3f * i + MathF.PI;
+                at += new Vector2(MathF.Cos(a), MathF.Sin(a)) * step;
+            }
+            var rt = UiFactory.Rect(host, "Tile" + (i + 1), root, Centre, at, new Vector2(size, size));
+            UiFactory.Image(rt, art.Tiles[i], Color.White).PreserveAspect = true;
+            var breathe = rt.SceneObject.AddComponent<Twinkle>();
+            breathe.scale = i == 6 ? 1.07f : 1.035f;
+            breathe.period = 1.1f + 0.13f * i;
+        }
+    }
+
+    private static void ModeChoiceRow(Host host, SceneObject root, GameArt art, MainMenu menu)
+    {
+        var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
+        UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
+        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, new Vector2(-192, 0), new Vector2(372, 104),
+            art.Pill, Palette.Teal, "Classic", 52);
+        classic.AddListener(menu.ButtonClassic);
+        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, new Vector2(192, 0), new Vector2(372, 104),
+            art.Pill, Palette.Teal, "ThreeBlock", 52);
+        three.AddListener(menu.ButtonThreeBlock);
+        menu.imgModes = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
+        menu.txtModes = new[]
+        {
+            classic.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!,
+            three.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!,
+        };
+        menu.modeOn = Palette.Teal;
+        menu.modeOff = Color.Clear;
+        menu.modeTextOn = Color.White;
+        menu.modeTextOff = Color.White.WithAlpha(0.55f);
+        menu.txtModeInfo = UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "", 38,
+            Color.White.WithAlpha(0.65f));
+        menu.modeInfos = ModeInfos;
+    }
+
+    private static void TopBar(Host host, SceneObject root, GameArt art, MainMenu menu)
+    {
+        var settings = UiFactory.Rect(host, "ButtonSettings", root, TopLeft, new Vector2(96, -100), new Vector2(112, 112));
+        UiFactory.Image(settings, art.Circle, Faint, raycast: true);
+        settings.SceneObject.AddComponent<Button>().AddListener(menu.ShowPopupSettings);
+        settings.SceneObject.AddComponent<PressShift>();
+        UiFactory.Image(UiFactory.Rect(host, "Icon", settings.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68)), art.IconSettings,
+            Color.White).PreserveAspect = true;
+
+        var money = UiFactory.Rect(host, "Money", root, TopRight, new Vector2(-190, -100), new Vector2(300, 104));
+        UiFactory.Image(money, art.Pill, Faint);
+        UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84)),
+            art.IconCoin, Color.White).PreserveAspect = true;
+        menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90), "0", 60, Color.White);
+        // Between the settings button and the coins: who is signed in.
+        menu.txtPlayer = UiFactory.Text(host, "Player", root, Top, new Vector2(0, -100), new Vector2(420, 56), "", 36,
+            Color.White.WithAlpha(0.75f));
+    }
+
+    private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
+    {
+        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
+            Palette.Teal, "Sign in", 50);
+        signIn.AddListener(services.Login);
+        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
+            Color.White.WithAlpha(0.16f), "Sign out", 50);
+        signOut.AddListener(services.Logout);
+        signOut.SceneObject.SetActive(false);
+        services.btnGooglePlayLogin = signIn.SceneObject;
+        services.btnGooglePlayLogout = signOut.SceneObject;
+        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, new Vector2(220, 170), new Vector2(400, 108), art.Pill,
+            Coral, "Quit", 50);
+        quit.AddListener(menu.ButtonQuitGame);
+    }
+
+    /// <summary>A round button with an icon or a glyph, and a caption under it.</summary>
+    private static Button RoundButton(Host host, SceneObject root, GameArt art, string name, Vector2 pos, Sprite? icon, string? glyph,
+        string caption)
+    {
+        var rt = UiFactory.Rect(host, name, root, Centre, pos, new Vector2(150, 150));
+        UiFactory.Image(rt, art.Circle, Faint, raycast: true);
+        var b = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<PressShift>();
+        if (icon is not null)
+            UiFactory.Image(UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(86, 86)), icon, Color.White)
+                .PreserveAspect = true;
+        else
+            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), glyph ?? "", 92, Color.White);
+        UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(0, -108), new Vector2(220, 50), caption, 34,
+            Color.White.WithAlpha(0.65f));
+        return b;
+    }
+
+    private sealed record Popups(SceneObject Dim, RectTransform Settings, RectTransform Help);
+
+    /// <summary>
+    /// The home popups over their dimming panel. As on the board, the popup canvas is laid out on
+    /// half the reference size, so the hidden position lies well above even a tall window.
+    /// </summary>
+    private static Popups BuildPopups(Host host, GameArt art, MainMenu menu)
+    {
+        var canvas = UiFactory.Canvas(host, "HomePopupCanvas", POPUP_SORT);
+        canvas.ReferenceResolution = new Vector2(540, 960);
+        var root = canvas.SceneObject;
+        var dim = UiFactory.Stretch(host, "Panel", root);
+        UiFactory.Image(dim, art.Pixel, Palette.Dim, raycast: true);
+        dim.SceneObject.SetActive(false);
+        var settings = HomePopups.Settings(host, root, art, menu);
+        var help = HomePopups.Help(host, root, art, menu);
+        return new Popups(dim.SceneObject, settings, help);
+    }
+
+    /// <summary>The two doors, each with a gold seam on its inner edge, and the "Loading" text over them.</summary>
+    private static Loading BuildDoors(Host host, GameArt art)
+    {
+        var canvas = UiFactory.Canvas(host, "LoadingCanvas", DOOR_SORT);
+        var root = canvas.SceneObject;
+        var loading = root.AddComponent<Loading>();
+        var left = Door(host, root, art, "DoorLeft", StartLeft, 1f);
+        var right = Door(host, root, art, "DoorRight", StartRight, 0f);
+
+        var text = UiFactory.Text(host, "TextLoading", root, Centre, new Vector2(40, -60), new Vector2(420, 110), Loading.TextSteps[0], 76,
+            Color.White, TextAnchor.MiddleLeft);
+        var emblem = UiFactory.Rect(host, "Emblem", text.SceneObject, Centre, new Vector2(-40, 170), new Vector2(190, 190));
+        UiFactory.Image(emblem, art.Tiles[6], Color.White).PreserveAspect = true;
+        emblem.SceneObject.AddComponent<Twinkle>().scale = 1.08f;
+        text.SceneObject.SetActive(false);
+
+        loading.txtLoading = text;
+        loading.imgLeft = left;
+        loading.imgRight = right;
+        loading.timeMoveDoor = TIME_MOVE_DOOR;
+        loading.startLeft = StartLeft;
+        loading.startRight = StartRight;
+        loading.endLeft = EndLeft;
+        loading.endRight = EndRight;
+        loading.timeLoad = TIME_LOAD;
+        return loading;
+    }
+
+    private static RectTransform Door(Host host, SceneObject root, GameArt art, string name, Vector2 open, float seamSide)
+    {
+        var door = UiFactory.Rect(host, name, root, Centre, open, new Vector2(DOOR_WIDTH, DOOR_HEIGHT));
+        UiFactory.Image(door, art.Pixel, Palette.BackgroundBottom, raycast: true);
+        var seam = UiFactory.Rect(host, "Seam", door.SceneObject, new Vector2(seamSide, 0.5f), Vector2.Zero, new Vector2(10, DOOR_HEIGHT));
+        UiFactory.Image(seam, art.Pixel, Palette.Perfect.WithAlpha(0.85f));
+        door.SceneObject.SetActive(false);
+        return door;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Tweens;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
+using Heptacomb.Game.Sound;
+
+namespace Heptacomb.Game.Screens;
+
+/// <summary>
+/// The home screen: Play, the mode choice, the store links, Quit, the settings and help popups,
+/// and what the player should see first (best score, coins, who is signed in). Play runs the
+/// loading screen's doors before the board loads; the doors open again when the home screen appears.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    public static readonly Vector2 POPUP_SHOWN = Vector2.Zero;
+    public static readonly Vector2 POPUP_HIDDEN = new(0f, 1280f);
+
+    public SceneObject objPanel = null!;
+    public RectTransform rtSettings = null!;
+    public RectTransform rtHelp = null!;
+
+    public Loading? loading;
+    public UIText? txtBestScore;
+    public UIText? txtMoney;
+    public UIText? txtPlay;
+    public UIText? txtPlayer;
+    public UIText? txtModeInfo;
+    /// <summary>The mode buttons' faces, by mode.</summary>
+    public UIImage[] imgModes = Array.Empty<UIImage>();
+    public UIText[] txtModes = Array.Empty<UIText>();
+    public string[] modeInfos = Array.Empty<string>();
+    public Color modeOn;
+    public Color modeOff;
+    public Color modeTextOn;
+    public Color modeTextOff;
+    public string playLabel = "Play";
+    public string continueLabel = "Continue";
+    public string signedInFormat = "Signed in as {0}";
+
+    /// <summary>The popups that are up, oldest first; a popup leaves the list as its hide starts.</summary>
+    private readonly List<RectTransform> _open = new();
+    private string? _shownPlayer;
+
+    public IReadOnlyList<RectTransform> OpenPopups => _open;
+
+    public RectTransform? TopPopup => _open.Count > 0 ? _open[^1] : null;
+
+    public ModeGame Mode => ModeChoice.Next(Host.Prefs, null);
+
+    protected override void Start()
+    {
+        txtBestScore?.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
+        txtMoney?.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+        ShowMode();
+        ShowPlayer();
+        if (loading is not null)
+        {
+            // The home screen opens behind the doors, which part to show it.
+            loading.CloseAtOnce();
+            loading.UnLoading();
+        }
+    }
+
+    protected override void Update()
+    {
+        ShowPlayer();
+        if (BackRequest.Asked(Host))
+            Back();
+    }
+
+    /// <summary>
+    /// The back request: an ad card or the leaderboard first, then the popup on top; with none
+    /// open the game quits (the preferences are written as the program ends). Ignored while the doors move.
+    /// </summary>
+    public void Back()
+    {
+        if (BackRequest.TakenByOverlay())
+            return;
+        if (loading is not null && loading.IsBusy)
+            return;
+        var top = TopPopup;
+        if (top == rtHelp)
+            HidePopupHelp();
+        else if (top == rtSettings)
+            HidePopupSettings();
+        else
+            Host.Quit();
+    }
+
+    /// <summary>The board, behind the doors; a saved Classic game is resumed there.</summary>
+    public void ButtonPlay()
+    {
+        if (loading is null)
+        {
+            Host.Scenes.LoadScene(Const.GAMEPLAY);
+            return;
+        }
+        if (loading.IsBusy)
+            return;
+        StartSequence(loading.ShowLoading(Const.GAMEPLAY));
+    }
+
+    public void ButtonRate()
+    {
+        PlaySound(TypeSound.Button);
+        Tarnwick.instance?.Rate();
+    }
+
+    public void ButtonMoreGame()
+    {
+        PlaySound(TypeSound.Button);
+        Tarnwick.instance?.MoreGame();
+    }
+
+    public void ButtonQuitGame()
+    {
+        PlaySound(TypeSound.Button);
+        Host.Quit();
+    }
+
+    public void ButtonClassic() => ChooseMode(ModeGame.Classic);
+
+    public void ButtonThreeBlock() => ChooseMode(ModeGame.ThreeBlock);
+
+    private void ChooseMode(ModeGame mode)
+    {
+        PlaySound(TypeSound.Button);
+        ModeChoice.Choose(Host.Prefs, mode);
+        ShowMode();
+    }
+
+    private void ShowMode()
+    {
+        var mode = Mode;
+        int m = (int)mode;
+        for (int i = 0; i < imgModes.Length; i++)
+            imgModes[i].Color = i == m ? modeOn : modeOff;
+        for (int i = 0; i < txtModes.Length; i++)
+            txtModes[i].Color = i == m ? modeTextOn : modeTextOff;
+        if (txtModeInfo is not null && m < modeInfos.Length)
+            txtModeInfo.Text = modeInfos[m];
+        // Only the Classic board keeps a game to come back to.
+        bool resumes = mode == ModeGame.Classic && Const.GetStringPrefab(Const.KEY_DATA_GAME).Length > 0;
+        txtPlay?.Text = resumes ? continueLabel : playLabel;
+    }
+
+    private void ShowPlayer()
+    {
+        if (txtPlayer is null)
+            return;
+        string name = GPGSManager.platform is IGameServices p && p.IsSignedIn ? p.PlayerName : "";
+        if (ReferenceEquals(name, _shownPlayer))
+            return;
+        _shownPlayer = name;
+        txtPlayer.Text = name.Length > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, signedInFormat, name) : "";
+    }
+
+    public void ShowPopupSettings() => ShowPopup(rtSettings);
+
+    public void HidePopupSettings() => HidePopup(rtSettings);
+
+    /// <summary>Help takes the settings popup's place: settings goes at once, without its movement.</summary>
+    public void ShowPopupHelp()
+    {
+        rtSettings.SceneObject.SetActive(false);
+        _open.Remove(rtSettings);
+        ShowPopup(rtHelp);
+    }
+
+    public void HidePopupHelp() => HidePopup(rtHelp);
+
+    private void ShowPopup(RectTransform rt)
+    {
+        PlaySound(TypeSound.UI_Open);
+        objPanel.SetActive(true);
+        rt.SceneObject.SetActive(true);
+        _open.Remove(rt);
+        _open.Add(rt);
+        Host.Tweens.MoveAnchored(rt, POPUP_SHOWN, Const.TIME_POPUP_SHOW).SetEase(Ease.OutBack);
+    }
+
+    private void HidePopup(RectTransform rt)
+    {
+        PlaySound(TypeSound.UI_Close);
+        _open.Remove(rt);
+        Host.Tweens.MoveAnchored(rt, POPUP_HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            rt.SceneObject.SetActive(false);
+            objPanel.SetActive(false);
+        });
+    }
+
+    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+}
