@@ -21,7 +21,7 @@ public sealed class HeadlessRunTests
         if (OperatingSystem.IsLinux())
             env["LD_DEBUG"] = "files";
 
-        var run = ProgramRun.Start(["--headless", "--frames", "60", "--seed", "3", "--data-dir", dir.Path,
+        var run = ProgramRun.Start(["--headless", "--scene", "GamePlay", "--frames", "60", "--seed", "3", "--data-dir", dir.Path,
             "--dump", dir.File("d.json")], env);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

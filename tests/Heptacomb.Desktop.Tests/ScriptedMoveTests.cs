@@ -41,7 +41,7 @@ public sealed class ScriptedMoveTests
             15 release {At(308, 477)}
             """);
 
-        var run = ProgramRun.Start(["--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today, "--input", dir.File("drag.txt"),
+        var run = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today, "--input", dir.File("drag.txt"),
             "--window", $"{windowWidth}x{windowHeight}", "--frames", "180", "--screenshot", dir.File("s.png"),
             "--dump", dir.File("d.json")]);
 

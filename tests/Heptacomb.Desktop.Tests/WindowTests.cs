@@ -29,7 +29,7 @@ public sealed class WindowTests
         using var dir = new TempFolder();
         ReturningPlayer.Prepare(dir.Path);
 
-        var run = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--window", window, "--frames", "30",
+        var run = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--window", window, "--frames", "30",
             "--screenshot", dir.File("s.png"), "--dump", dir.File("d.json")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

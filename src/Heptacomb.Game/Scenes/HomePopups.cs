@@ -20,8 +20,8 @@ public static class HomePopups
     public static RectTransform Settings(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var (rt, win) = Shell(host, root, art, "HomePopupSettings", new Vector2(880, 760), "Settings");
-        Pill(host, win, art, "ButtonHelp", new Vector2(0, 320), Palette.Teal, "How to play", menu.ShowPopupHelp);
-        Pill(host, win, art, "ButtonClose", new Vector2(0, 150), Palette.Good, "Close", menu.HidePopupSettings);
+        Pill(host, win, art, "ButtonHowToPlay", new Vector2(0, 320), Palette.Teal, "How to play", menu.ShowPopupHelp);
+        Pill(host, win, art, "ButtonCloseSettings", new Vector2(0, 150), Palette.Good, "Close", menu.HidePopupSettings);
         return rt;
     }
 
@@ -50,7 +50,7 @@ public static class HomePopups
             UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(150, y), new Vector2(520, 220), rows[i].Text, 40,
                 Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
-        Pill(host, win, art, "ButtonClose", new Vector2(0, 140), Palette.Good, "Got it!", menu.HidePopupHelp);
+        Pill(host, win, art, "ButtonCloseHelp", new Vector2(0, 140), Palette.Good, "Got it!", menu.HidePopupHelp);
         return rt;
     }
 

@@ -145,6 +145,7 @@ public sealed partial class HandleUI : Component
     {
         objPanel.SetActive(true);
         cvGameOver.SceneObject.SetActive(true);
+        GPGSManager.instance?.AddScoreToLeaderBoard(score, GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
         StartSequence(GameOver(score));
     }
 

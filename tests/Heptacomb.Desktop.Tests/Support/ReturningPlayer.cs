@@ -47,7 +47,7 @@ public static class ReturningPlayer
 
     public static string[] ScriptedRun(string dataDir, string script, string dump, params string[] more) =>
     [
-        "--seed", "11", "--now", Today, "--data-dir", dataDir, "--input", script,
+        "--scene", "GamePlay", "--seed", "11", "--now", Today, "--data-dir", dataDir, "--input", script,
         "--frames", "40", "--dump", dump, .. more,
     ];
 }

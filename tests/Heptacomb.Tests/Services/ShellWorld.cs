@@ -18,12 +18,12 @@ public sealed class ShellWorld : IInputSource
     private readonly List<InputEvent> _pending = new();
 
     public ShellWorld(DateTime now, string? dataDir = null, AdsOption ads = AdsOption.Local, string player = "ada",
-        Action<Host>? beforeStart = null)
+        Action<Host>? beforeStart = null, string scene = Const.GAMEPLAY, ModeGame? mode = null)
     {
         var log = new Log();
         log.AddSink(Logs.Add);
         var settings = new HostSettings { Seed = 3, DataDirectory = dataDir, Log = log, Now = now };
-        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Ads = ads, PlayerName = player }, host =>
+        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Ads = ads, PlayerName = player, Scene = scene, Mode = mode }, host =>
         {
             host.Prefs.SetInt(Const.KEY_HELP_GAME, 1);
             beforeStart?.Invoke(host);
@@ -54,6 +54,16 @@ public sealed class ShellWorld : IInputSource
         _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
         Step();
         _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
+        Step();
+    }
+
+    /// <summary>Whether a button of that name is shown.</summary>
+    public bool Shows(string name) => Host.Objects.All.Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>Presses Esc for one frame.</summary>
+    public void PressBack()
+    {
+        _pending.Add(new InputEvent(0, InputEventKind.Key, 0, 0, Game.Screens.BackRequest.BACK_KEY));
         Step();
     }
 

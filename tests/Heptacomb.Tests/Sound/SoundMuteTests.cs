@@ -69,7 +69,7 @@ public sealed class SoundMuteTests
     public void AMutedLaunchStartsSilentAndLeavesTheSwitchesAsStored()
     {
         var settings = new HostSettings { Seed = 7, Log = new Log() };
-        var host = HeptacombGame.CreateHost(settings, new GameLaunch { Mute = true }, h =>
+        var host = HeptacombGame.CreateHost(settings, new GameLaunch { Mute = true, Scene = Const.GAMEPLAY }, h =>
         {
             h.Prefs.SetInt(Const.KEY_HELP_GAME, 1);
             h.Prefs.SetString(Const.STATUS_MUSIC, "on");

@@ -155,6 +155,20 @@ public sealed class GameHarness : IInputSource
         Step();
     }
 
+    /// <summary>Presses and releases the pointer over the named, visible button, one frame each.</summary>
+    public void Click(string buttonName)
+    {
+        var button = Host.Objects.All.FirstOrDefault(o => o.Name == buttonName && o.ActiveInHierarchy
+            && o.GetComponent<Heptacomb.Engine.UI.Button>() is not null)
+            ?? throw new InvalidOperationException($"no visible button {buttonName}");
+        var (x, y, w, h) = button.GetRequired<Heptacomb.Engine.UI.RectTransform>().ScreenRect;
+        var at = Host.Screen.ScreenToWindow(new Vector2(x + w / 2, y + h / 2));
+        _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
+        Step();
+        _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
+        Step();
+    }
+
     public void Tap(Vector2 world)
     {
         Press(world);
