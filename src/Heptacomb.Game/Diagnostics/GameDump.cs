@@ -22,6 +22,7 @@ public static class GameDump
         {
             w.WriteStartObject();
             w.WriteString("scene", host.Scenes.CurrentScene);
+            w.WriteNumber("sceneLoads", host.Scenes.LoadCount);
             w.WriteNumber("frame", host.Time.FrameCount);
             w.WriteStartObject("window");
             w.WriteNumber("width", host.Screen.WindowWidth);

@@ -1,0 +1,137 @@
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Services;
+using Heptacomb.Tests.Services;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Screens;
+
+/// <summary>The way between the home screen and the board: resuming, starting anew, playing again.</summary>
+[Collection("Scenes")]
+public sealed class HomeAndBoardTests
+{
+    private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+
+    private static void SeenToday(Host host)
+    {
+        host.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
+        host.Prefs.SetInt(Const.KEY_DAYOFYEAR, Today.DayOfYear);
+        host.Prefs.SetInt(Const.KEY_DAILYGIFT, 2);
+        host.Prefs.SetString(Const.KEY_TIME_SHOW_ADS, AdStamp.Format(Today));
+    }
+
+    private static void Play(GameHarness g)
+    {
+        g.Click("ButtonPlay");
+        g.StepSeconds(1.3f);
+        Assert.Equal(Const.GAMEPLAY, g.Host.Scenes.CurrentScene);
+    }
+
+    private static void Home(GameHarness g, Action press)
+    {
+        press();
+        g.StepSeconds(0.5f);
+        Assert.Equal(Const.SCENE_HOME, g.Host.Scenes.CurrentScene);
+    }
+
+    private static int[] Numbers(GameHarness g) =>
+        g.Board.listCells.Select(c => c.type == TypeCell.normal ? (int)c.tile.type : 0).ToArray();
+
+    [Fact]
+    public void PlayAfterHomeResumesTheSavedGameAndAfterAGameOverStartsANewOne()
+    {
+        var g = new GameHarness(beforeStart: SeenToday, scene: Const.SCENE_HOME);
+        g.StepSeconds(0.5f);
+        Play(g);
+        g.DragFirstTileTo(g.Board.grid[3, 3]);
+        g.WaitForIdle();
+        var board = Numbers(g);
+        var piece = g.Board.items[1].type;
+        Assert.Contains(board, n => n != 0);
+        Assert.NotEqual("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+
+        Home(g, () => g.Click("ButtonHome"));
+        Assert.Equal("Continue", g.Host.Objects.All.Select(o => o.GetComponent<MainMenu>()).Single(m => m is not null)!.txtPlay!.Text);
+        Play(g);
+        Assert.Equal(board, Numbers(g));
+        Assert.Equal(piece, g.Board.items[1].type);
+
+        // Fill the board but one cell, and end the game there with a number that joins nothing.
+        int n = 0;
+        foreach (var cell in g.Board.listCells.Where(c => c.type == TypeCell.none && (c.row, c.column) != (3, 4)).ToList())
+            g.SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
+        g.OfferSingle(5);
+        g.DragFirstTileTo(g.Board.grid[3, 4]);
+        g.WaitForIdle();
+        Assert.True(g.Board.handleUI.cvGameOver.SceneObject.ActiveSelf);
+        Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+
+        // The game-over screen's way home.
+        Home(g, g.Board.handleUI.ButtonHome);
+        Play(g);
+        Assert.All(Numbers(g), v => Assert.Equal(0, v));
+        Assert.Equal(0, g.Board.score);
+    }
+
+    [Fact]
+    public void AcrossPlayAgainPressesTheInterstitialShowsAtMostOncePer120Seconds()
+    {
+        var w = new ShellWorld(Today, beforeStart: SeenToday);
+        w.StepSeconds(2f);
+        var history = AdManager.instance!.history;
+        var service = (LocalAdService)AdManager.instance.service;
+        int loads = w.Host.Scenes.LoadCount;
+
+        void PlayAgain(double secondsLater)
+        {
+            w.AdvanceClock(secondsLater);
+            GamePlayController.gamePlayController!.handleUI.ShowGameOver(40);
+            w.StepSeconds(1.5f);
+            w.Click("ButtonAgain");
+            w.Step();
+            if (service.Card == AdCardKind.Interstitial)
+            {
+                w.StepSeconds(3.1f);
+                w.Click("ButtonCloseAd");
+            }
+            w.StepSeconds(1.2f); // the placement loads again
+        }
+
+        // The stamp is from the start, 2 s of game time ago: too soon. Each press restamps, and a few
+        // seconds of game time pass with each press (the game-over screen, a card, the reload).
+        PlayAgain(0);
+        PlayAgain(100);
+        PlayAgain(100);
+        Assert.Equal(0, history.InterstitialsShown);
+        PlayAgain(125);
+        Assert.Equal(1, history.InterstitialsShown);
+        PlayAgain(60);
+        PlayAgain(110);
+        Assert.Equal(1, history.InterstitialsShown);
+        PlayAgain(121);
+        Assert.Equal(2, history.InterstitialsShown);
+        // Every press loaded a fresh board, whether or not an ad came first.
+        Assert.Equal(loads + 7, w.Host.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void AGameOverSubmitsTheScoreToTheModesLeaderboardOnlyWhenSignedIn()
+    {
+        var w = new ShellWorld(Today, beforeStart: SeenToday);
+        w.Step(2);
+        GamePlayController.gamePlayController!.handleUI.ShowGameOver(321);
+        Assert.Empty(GPGSManager.reports);
+
+        var signedIn = new ShellWorld(Today, beforeStart: h =>
+        {
+            SeenToday(h);
+            h.Prefs.SetInt(GPGSManager.KEY_AUTH, 1);
+        }, mode: ModeGame.ThreeBlock);
+        signedIn.Step(2);
+        GamePlayController.gamePlayController!.handleUI.ShowGameOver(321);
+        var report = Assert.Single(GPGSManager.reports);
+        Assert.Equal(GPGSIds.For(ModeGame.ThreeBlock), report.LeaderboardId);
+        Assert.Equal(321, report.Score);
+    }
+}
