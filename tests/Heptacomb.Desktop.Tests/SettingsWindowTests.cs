@@ -32,7 +32,7 @@ public static class SettingsWindowTests
         File.WriteAllText(dir.File("first.txt"), OpenSettings + "\n" + ClickMusic);
         File.WriteAllText(dir.File("second.txt"), OpenSettings);
 
-        var first = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--input", dir.File("first.txt"), "--frames", "100",
+        var first = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--input", dir.File("first.txt"), "--frames", "100",
             "--screenshot", dir.File("first.png"), "--dump", dir.File("first.json")]);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Stderr}");
         using (var dump = JsonDocument.Parse(File.ReadAllText(dir.File("first.json"))))
@@ -50,7 +50,7 @@ public static class SettingsWindowTests
             AssertNear(SwitchOn, png.At(TrackPoint(Switch(root, "SoundToggle"))), 12, "sound switch track");
         }
 
-        var second = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--input", dir.File("second.txt"), "--frames", "60",
+        var second = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--input", dir.File("second.txt"), "--frames", "60",
             "--dump", dir.File("second.json")]);
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Stderr}");
         using var next = JsonDocument.Parse(File.ReadAllText(dir.File("second.json")));

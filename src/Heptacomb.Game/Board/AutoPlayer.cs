@@ -7,7 +7,7 @@ namespace Heptacomb.Game.Board;
 /// <summary>
 /// The game playing by itself through the real input loop: whenever the board is free it waits a
 /// moment, picks the move with the best immediate score (a seeded draw among equals) and plays it
-/// with the pointer; after a game over it presses "Play again" and goes on.
+/// with the pointer; it presses Play on the home screen, and after a game over "Play again", and goes on.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -55,7 +55,12 @@ public sealed class AutoPlayer : IInputSource
         if (CloseAdCard(input))
             return;
         var board = GamePlayController.gamePlayController;
-        if (board is null || board.SceneObject.IsDestroyed || board.stateGame != StateGame.Play)
+        if (board is null || board.SceneObject.IsDestroyed)
+        {
+            PressWhenShown("ButtonPlay", PAUSE_FRAMES, input); // the home screen
+            return;
+        }
+        if (board.stateGame != StateGame.Play)
             return;
         if (board.handleUI.cvGameOver.SceneObject.ActiveInHierarchy)
         {
@@ -113,23 +118,27 @@ public sealed class AutoPlayer : IInputSource
             _gameMoves = 0;
             _wait = 0;
         }
-        _wait++;
-        if (_wait < GAME_OVER_FRAMES)
-            return;
-        var again = FindAgain();
-        if (again is null)
-            return;
-        var (x, y, w, h) = again.ScreenRect;
-        var centre = _host.Screen.ScreenToWindow(new System.Numerics.Vector2(x + w / 2f, y + h / 2f));
-        if (_wait == GAME_OVER_FRAMES)
-            input.Apply(new InputEvent(0, InputEventKind.Press, centre.X, centre.Y));
-        else if (_wait == GAME_OVER_FRAMES + 1)
-            input.Apply(new InputEvent(0, InputEventKind.Release, centre.X, centre.Y));
-        else if (_wait > GAME_OVER_FRAMES + PAUSE_FRAMES)
-            _wait = GAME_OVER_FRAMES - 1; // the press went nowhere: try again
+        PressWhenShown("ButtonAgain", GAME_OVER_FRAMES, input);
     }
 
-    private RectTransform? FindAgain() => FindButton("ButtonAgain");
+    /// <summary>Presses the named button once it has been waited for <paramref name="after"/> frames; again if the press went nowhere.</summary>
+    private void PressWhenShown(string name, int after, InputState input)
+    {
+        _wait++;
+        if (_wait < after)
+            return;
+        var button = FindButton(name);
+        if (button is null)
+            return;
+        var (x, y, w, h) = button.ScreenRect;
+        var centre = _host.Screen.ScreenToWindow(new System.Numerics.Vector2(x + w / 2f, y + h / 2f));
+        if (_wait == after)
+            input.Apply(new InputEvent(0, InputEventKind.Press, centre.X, centre.Y));
+        else if (_wait == after + 1)
+            input.Apply(new InputEvent(0, InputEventKind.Release, centre.X, centre.Y));
+        else if (_wait > after + PAUSE_FRAMES)
+            _wait = after - 1;
+    }
 
     private RectTransform? FindButton(string name) => FindButton(name, out var b) && b!.Interactable ? b.GetComponent<RectTransform>() : null;
 

@@ -5,6 +5,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
+using Tarnwicks;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -19,7 +20,15 @@ public static class HomePopups
 
     public static RectTransform Settings(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var (rt, win) = Shell(host, root, art, "HomePopupSettings", new Vector2(880, 760), "Settings");
+        var (rt, win) = Shell(host, root, art, "HomePopupSettings", new Vector2(880, 960), "Settings");
+        // The same switches as on the board: the toolkit's settings popup is what changes the stored switches.
+        var popup = rt.SceneObject.AddComponent<SettingsPopup>();
+        UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading,
+            TextAnchor.MiddleLeft);
+        popup.musicToggle = PopupSetup.Switch(host, win, art, "MusicToggle", new Vector2(230, -290));
+        UiFactory.Text(host, "SoundLabel", win, Top, new Vector2(-150, -430), new Vector2(420, 90), "Sound effects", 58, Palette.Heading,
+            TextAnchor.MiddleLeft);
+        popup.soundToggle = PopupSetup.Switch(host, win, art, "SoundToggle", new Vector2(230, -430));
         Pill(host, win, art, "ButtonHowToPlay", new Vector2(0, 320), Palette.Teal, "How to play", menu.ShowPopupHelp);
         Pill(host, win, art, "ButtonCloseSettings", new Vector2(0, 150), Palette.Good, "Close", menu.HidePopupSettings);
         return rt;

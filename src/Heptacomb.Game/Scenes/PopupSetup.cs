@@ -93,7 +93,7 @@ public static class PopupSetup
     }
 
     /// <summary>A slide switch: a tinted pill track, its on and off words, and a white knob sliding between the ends.</summary>
-    private static ToggleSlider Switch(Host host, SceneObject window, GameArt art, string name, Vector2 pos)
+    public static ToggleSlider Switch(Host host, SceneObject window, GameArt art, string name, Vector2 pos)
     {
         var track = UiFactory.Rect(host, name, window, Top, pos, new Vector2(230, 104));
         var fill = UiFactory.Image(track, art.Pill, SwitchOff, raycast: true);

@@ -140,11 +140,13 @@ public sealed partial class HandleUI
         return true;
     }
 
-    // The toolkit's popups come first: they lie over everything of the board.
+    // An ad card or the leaderboard screen comes first, then the toolkit's popups: they lie over everything of the board.
     protected override void Update()
     {
         SyncRewardButton();
         if (!Host.Input.KeyPressed(BACK_KEY))
+            return;
+        if (Overlays.TakeBack())
             return;
         if (PopupManager.Exists() && PopupManager.instance!.CloseActivePopup())
             return;

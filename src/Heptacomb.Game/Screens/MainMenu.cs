@@ -68,7 +68,7 @@ public sealed class MainMenu : Component
     protected override void Update()
     {
         ShowPlayer();
-        if (BackRequest.Asked(Host))
+        if (Overlays.BackAsked(Host))
             Back();
     }
 
@@ -78,7 +78,7 @@ public sealed class MainMenu : Component
     /// </summary>
     public void Back()
     {
-        if (BackRequest.TakenByOverlay())
+        if (Overlays.TakeBack())
             return;
         if (loading is not null && loading.IsBusy)
             return;

@@ -63,7 +63,7 @@ public sealed class ShellWorld : IInputSource
     /// <summary>Presses Esc for one frame.</summary>
     public void PressBack()
     {
-        _pending.Add(new InputEvent(0, InputEventKind.Key, 0, 0, Game.Screens.BackRequest.BACK_KEY));
+        _pending.Add(new InputEvent(0, InputEventKind.Key, 0, 0, Game.Screens.HandleUI.BACK_KEY));
         Step();
     }
 
