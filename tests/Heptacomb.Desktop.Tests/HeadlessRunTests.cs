@@ -107,7 +107,7 @@ public sealed class HeadlessRunTests
         ReturningPlayer.Prepare(dir.Path);
         File.WriteAllText(dir.File("example.txt"), ReadmeExample());
 
-        var run = ProgramRun.Start(["--headless", "--seed", "11", "--frames", "60", "--now", ReturningPlayer.Today, "--data-dir", dir.Path, "--input", dir.File("example.txt"),
+        var run = ProgramRun.Start(["--headless", "--scene", "GamePlay", "--seed", "11", "--frames", "60", "--now", ReturningPlayer.Today, "--data-dir", dir.Path, "--input", dir.File("example.txt"),
             "--dump", dir.File("d.json")], NoDisplay);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

@@ -5,7 +5,7 @@ using Tarnwicks;
 
 namespace Heptacomb.Game.Diagnostics;
 
-/// <summary>The open popups, oldest first: the board's own, then the toolkit's stack.</summary>
+/// <summary>The open popups, oldest first: the board's own or the home screen's, then the toolkit's stack.</summary>
 internal static class PopupDump
 {
     public static void Write(Utf8JsonWriter w, Host host)
@@ -15,6 +15,14 @@ internal static class PopupDump
         {
             foreach (var rt in ui.OpenPopups)
                 w.WriteStringValue(rt.SceneObject.Name);
+        }
+        foreach (var o in host.Objects.All)
+        {
+            if (o.GetComponent<Screens.MainMenu>() is { } menu)
+            {
+                foreach (var rt in menu.OpenPopups)
+                    w.WriteStringValue(rt.SceneObject.Name);
+            }
         }
         if (PopupManager.Exists())
         {

@@ -134,4 +134,42 @@ public sealed class HomeAndBoardTests
         Assert.Equal(GPGSIds.For(ModeGame.ThreeBlock), report.LeaderboardId);
         Assert.Equal(321, report.Score);
     }
+
+    [Theory]
+    [InlineData(AdsOption.Local, ShowResult.Skipped)]
+    [InlineData(AdsOption.Failing, ShowResult.Failed)]
+    public void AVideoSkippedOrFailedPaysNothingAndKeepsTheWatchPopupForAnotherTry(AdsOption ads, ShowResult ending)
+    {
+        var w = new ShellWorld(Today, ads: ads, beforeStart: SeenToday);
+        w.StepSeconds(2f);
+        var ui = GamePlayController.gamePlayController!.handleUI;
+        var manager = AdManager.instance!;
+        int money = w.Host.Prefs.GetInt(Const.KEY_MONEY);
+        ui.ShowPopupWatchVideo();
+        w.StepSeconds(0.6f);
+
+        w.Click("ButtonWatch");
+        if (ads == AdsOption.Local)
+        {
+            w.StepSeconds(1f);
+            w.Click("ButtonSkip");
+        }
+        w.StepSeconds(0.5f);
+
+        Assert.Equal(new AdOutcome(AdManager.rewardedID, ending), Assert.Single(manager.history.Outcomes));
+        Assert.Equal(money, w.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Contains(ui.rtWatchVideo, ui.OpenPopups);
+        Assert.True(ui.rtWatchVideo.SceneObject.ActiveSelf);
+        if (ads == AdsOption.Failing)
+            return;
+
+        // The next try, watched to its end, pays the 35 coins once the popup has gone.
+        w.StepSeconds(1.2f);
+        w.Click("ButtonWatch");
+        w.StepSeconds(5.1f);
+        w.Click("ButtonCloseVideo");
+        w.StepSeconds(0.5f);
+        Assert.False(ui.rtWatchVideo.SceneObject.ActiveSelf);
+        Assert.Equal(money + CoinRewards.VIDEO_REWARD, w.Host.Prefs.GetInt(Const.KEY_MONEY));
+    }
 }
