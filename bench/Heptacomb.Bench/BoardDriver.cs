@@ -17,7 +17,7 @@ public sealed class BoardDriver : IInputSource
     {
         Host = HeptacombGame.CreateHost(
             new HostSettings { Seed = 3, Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local) },
-            new GameLaunch(),
+            new GameLaunch { Scene = Const.GAMEPLAY },
             h => h.Prefs.SetInt(Const.KEY_HELP_GAME, 1));
         Frames(60);
     }

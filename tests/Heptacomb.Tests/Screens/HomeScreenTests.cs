@@ -238,6 +238,14 @@ public sealed class HomeScreenTests
         Assert.True(w.Shows("ButtonSignOut"));
         Assert.False(w.Shows("ButtonSignIn"));
 
+        // The leaderboard screen lies over the home screen; Esc closes it and nothing else.
+        w.Click("ButtonLeaderboard");
+        var board = One<LeaderboardPanel>(w);
+        Assert.True(board.IsShowing);
+        w.PressBack();
+        Assert.False(board.IsShowing);
+        Assert.False(w.Host.QuitRequested);
+
         // Back from the board, still signed in: the buttons tell so, not the scene's first state.
         PlayToBoard(w);
         w.Click("ButtonHome");
@@ -247,5 +255,23 @@ public sealed class HomeScreenTests
         Assert.Equal("", One<MainMenu>(w).txtPlayer!.Text);
         Assert.True(w.Shows("ButtonSignIn"));
         Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+    }
+
+    [Fact]
+    public void TheLongerLoadingTextHoldsHalfASecondAStepAndThenOpensTheBoard()
+    {
+        var w = Home();
+        var loading = One<Loading>(w);
+        loading.StartSequence(loading.IsLoading());
+        Assert.Equal(Loading.LONG_TIME_LOAD, loading.timeLoad);
+        Assert.Equal("Loading.", loading.txtLoading.Text);
+        w.StepSeconds(0.45f);
+        Assert.Equal("Loading.", loading.txtLoading.Text);
+        w.StepSeconds(0.1f);
+        Assert.Equal("Loading..", loading.txtLoading.Text);
+        w.StepSeconds(2.3f);
+        Assert.Equal(Const.SCENE_HOME, w.Host.Scenes.CurrentScene);
+        w.StepSeconds(0.2f);
+        Assert.Equal(Const.GAMEPLAY, w.Host.Scenes.CurrentScene);
     }
 }
