@@ -53,7 +53,7 @@ public sealed class CrashTests
         string lastSaved = File.ReadAllText(dir.File("preferences.json"));
         for (int round = 0; round < KillsPerLane; round++)
         {
-            using (var run = RunningProgram.Start(["--headless", "--seed", (lane * 100 + round).ToString(CultureInfo.InvariantCulture),
+            using (var run = RunningProgram.Start(["--headless", "--scene", "GamePlay", "--seed", (lane * 100 + round).ToString(CultureInfo.InvariantCulture),
                        "--now", "2026-12-22T10:00:00", "--data-dir", dir.Path, "--input", dir.File("play.txt"), "--frames", "100000000"]))
             {
                 if (!run.WaitFor("heptacomb starting", TimeSpan.FromSeconds(60)))
@@ -144,7 +144,7 @@ public sealed class CrashTests
                 Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
                 Log = new Log(),
             };
-            var host = HeptacombGame.CreateHost(settings, new GameLaunch());
+            var host = HeptacombGame.CreateHost(settings, new GameLaunch { Scene = Const.GAMEPLAY });
             try
             {
                 host.RunFrame(GameTime.FixedStep);
@@ -189,7 +189,7 @@ public sealed class CrashTests
     private static List<(float X, float Y)> BoardCells(TempFolder probe)
     {
         ReturningPlayer.Prepare(probe.Path);
-        var run = ProgramRun.Start(["--headless", "--frames", "1", "--data-dir", probe.Path, "--dump", probe.File("d.json")]);
+        var run = ProgramRun.Start(["--headless", "--scene", "GamePlay", "--frames", "1", "--data-dir", probe.Path, "--dump", probe.File("d.json")]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(probe.File("d.json")));
         return dump.RootElement.GetProperty("cells").EnumerateArray()

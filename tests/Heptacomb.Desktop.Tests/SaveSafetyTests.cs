@@ -11,7 +11,7 @@ public sealed class SaveSafetyTests
     private const string StackTrace = "   at ";
 
     private static string[] Headless(TempFolder dir, params string[] more) =>
-        ["--headless", "--data-dir", dir.Path, "--seed", "3", "--now", ReturningPlayer.Today, .. more];
+        ["--headless", "--scene", "GamePlay", "--data-dir", dir.Path, "--seed", "3", "--now", ReturningPlayer.Today, .. more];
 
     [Fact]
     public void A_second_copy_on_the_same_folder_says_so_exits_1_and_touches_nothing()
@@ -182,7 +182,8 @@ public sealed class SaveSafetyTests
         using var elsewhere = new TempFolder();
         File.WriteAllText(elsewhere.File("drag.txt"), ReturningPlayer.DragScript);
 
-        var run = ProgramRun.Start(["--headless", "--data-dir", dir, "--seed", "11", "--now", ReturningPlayer.Today, "--input", elsewhere.File("drag.txt"),
+        var run = ProgramRun.Start(["--headless", "--scene", "GamePlay", "--data-dir", dir, "--seed", "11", "--now", ReturningPlayer.Today,
+            "--input", elsewhere.File("drag.txt"),
             "--frames", "600", "--dump", elsewhere.File("d.json")], NoDisplay);
 
         Assert.Equal(1, run.ExitCode);
