@@ -172,4 +172,24 @@ public sealed class HomeAndBoardTests
         Assert.False(ui.rtWatchVideo.SceneObject.ActiveSelf);
         Assert.Equal(money + CoinRewards.VIDEO_REWARD, w.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
+
+    [Fact]
+    public void LeavingTheBoardWhileTheCoinsCountUpLosesNone()
+    {
+        var w = new ShellWorld(Today, beforeStart: SeenToday);
+        w.StepSeconds(2f);
+        var ui = GamePlayController.gamePlayController!.handleUI;
+        int money = w.Host.Prefs.GetInt(Const.KEY_MONEY);
+        ui.ShowPopupWatchVideo();
+        w.StepSeconds(0.6f);
+        ui.RewardVideo();
+        w.StepSeconds(0.4f); // the popup has gone and the count has begun
+        Assert.NotEqual(NumberText.Of(money + CoinRewards.VIDEO_REWARD), ui.txtMoney.Text);
+
+        w.Click("ButtonHome");
+        w.StepSeconds(0.5f);
+
+        Assert.Equal(Const.SCENE_HOME, w.Host.Scenes.CurrentScene);
+        Assert.Equal(money + CoinRewards.VIDEO_REWARD, w.Host.Prefs.GetInt(Const.KEY_MONEY));
+    }
 }
