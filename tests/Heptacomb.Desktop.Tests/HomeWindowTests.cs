@@ -21,8 +21,8 @@ public sealed class HomeWindowTests
         150 move 270 477
         154 release 270 477
         # home, then Play again
-        220 press 427 118
-        222 release 427 118
+        220 press 113 118
+        222 release 113 118
         260 press 270 652
         262 release 270 652
         """;

@@ -68,7 +68,7 @@ public sealed class HomeAndBoardTests
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
 
         // The game-over screen's way home.
-        Home(g, g.Board.handleUI.ButtonHome);
+        Home(g, () => g.Click("ButtonHome", under: "GameOver"));
         Play(g);
         Assert.All(Numbers(g), v => Assert.Equal(0, v));
         Assert.Equal(0, g.Board.score);

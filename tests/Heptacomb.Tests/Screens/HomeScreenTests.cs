@@ -248,7 +248,13 @@ public sealed class HomeScreenTests
 
         // Back from the board, still signed in: the buttons tell so, not the scene's first state.
         PlayToBoard(w);
-        w.Click("ButtonHome");
+        // The board's own sign-in manager takes the score at game over.
+        var ui = GamePlayController.gamePlayController!.handleUI;
+        ui.ShowGameOver(77);
+        Assert.Equal(77, Assert.Single(GPGSManager.reports).Score);
+        w.StepSeconds(1f);
+        w.Click("ButtonHome", under: "GameOver");
+
         w.StepSeconds(0.5f);
         Assert.True(w.Shows("ButtonSignOut"));
         w.Click("ButtonSignOut");

@@ -44,10 +44,13 @@ public sealed class ShellWorld : IInputSource
     /// <summary>Lets the clock jump on, as between two presses minutes apart.</summary>
     public void AdvanceClock(double seconds) => Host.Clock.Set(Host.Clock.Now.AddSeconds(seconds));
 
-    /// <summary>Presses and releases the pointer over the named, visible button, one frame each.</summary>
-    public void Click(string buttonName)
+    /// <summary>
+    /// Presses and releases the pointer over the named, visible button, one frame each; with
+    /// <paramref name="under"/>, the one inside the object of that name (two screens may share a button name).
+    /// </summary>
+    public void Click(string buttonName, string? under = null)
     {
-        var button = Host.Objects.All.FirstOrDefault(o => o.Name == buttonName && o.ActiveInHierarchy && o.GetComponent<Button>() is not null)
+        var button = Host.Objects.All.FirstOrDefault(o => o.Name == buttonName && o.ActiveInHierarchy && (under is null || Inside(o, under)) && o.GetComponent<Button>() is not null)
             ?? throw new InvalidOperationException($"no visible button {buttonName}");
         var (x, y, w, h) = button.GetRequired<RectTransform>().ScreenRect;
         var at = Host.Screen.ScreenToWindow(new Vector2(x + w / 2, y + h / 2));
@@ -55,6 +58,16 @@ public sealed class ShellWorld : IInputSource
         Step();
         _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
         Step();
+    }
+
+    private static bool Inside(Heptacomb.Engine.Scene.SceneObject o, string name)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Name == name)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a button of that name is shown.</summary>

@@ -155,10 +155,13 @@ public sealed class GameHarness : IInputSource
         Step();
     }
 
-    /// <summary>Presses and releases the pointer over the named, visible button, one frame each.</summary>
-    public void Click(string buttonName)
+    /// <summary>
+    /// Presses and releases the pointer over the named, visible button, one frame each; with
+    /// <paramref name="under"/>, the one inside the object of that name (two screens may share a button name).
+    /// </summary>
+    public void Click(string buttonName, string? under = null)
     {
-        var button = Host.Objects.All.FirstOrDefault(o => o.Name == buttonName && o.ActiveInHierarchy
+        var button = Host.Objects.All.FirstOrDefault(o => o.Name == buttonName && o.ActiveInHierarchy && (under is null || Inside(o, under))
             && o.GetComponent<Heptacomb.Engine.UI.Button>() is not null)
             ?? throw new InvalidOperationException($"no visible button {buttonName}");
         var (x, y, w, h) = button.GetRequired<Heptacomb.Engine.UI.RectTransform>().ScreenRect;
@@ -167,6 +170,16 @@ public sealed class GameHarness : IInputSource
         Step();
         _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
         Step();
+    }
+
+    private static bool Inside(Heptacomb.Engine.Scene.SceneObject o, string name)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Name == name)
+                return true;
+        }
+        return false;
     }
 
     public void Tap(Vector2 world)
