@@ -45,7 +45,7 @@ public static class BoostWindowTests
     {
         File.WriteAllText(dir.File("preferences.json"), Prefs());
         File.WriteAllText(dir.File(name + ".txt"), script);
-        var run = ProgramRun.Start(["--data-dir", dir.Path, "--seed", "3", "--now", ReturningPlayer.Today,
+        var run = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--seed", "3", "--now", ReturningPlayer.Today,
             "--input", dir.File(name + ".txt"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", dir.File(name + ".png"), "--dump", dir.File(name + ".json")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

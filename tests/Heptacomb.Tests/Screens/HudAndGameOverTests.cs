@@ -92,10 +92,13 @@ public sealed class HudAndGameOverTests
         string saved = GameStore.SavedBoard;
         Assert.NotEqual("", saved);
 
-        // Home, from the top bar: with no home screen in this build the board comes back with the game.
+        // Home, from the top bar, and Play there: the board comes back with the game.
         var first = g.Board;
         g.ClickUi(Named(g, "ButtonHome", "HUD"));
-        g.Step(2);
+        g.StepSeconds(0.5f);
+        Assert.Equal(Const.SCENE_HOME, g.Host.Scenes.CurrentScene);
+        g.Click("ButtonPlay");
+        g.StepSeconds(1.3f);
         Assert.NotSame(first, g.Board);
         Assert.Equal(saved, GameStore.SavedBoard);
         Assert.Equal(TypeCell.normal, g.Board.grid[3, 3].type);
