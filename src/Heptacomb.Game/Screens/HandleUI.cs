@@ -214,8 +214,8 @@ public sealed partial class HandleUI : Component
     }
 
     /// <summary>
-    /// Home: the game in progress stays saved and is resumed on the next play. Without a home
-    /// screen in this build the board is loaded afresh, which resumes the same saved game.
+    /// Home: the game in progress stays saved and is resumed by Play on the home screen. A host
+    /// without the home scene loads the board afresh, which resumes the same saved game.
     /// </summary>
     public void ButtonHome()
     {
