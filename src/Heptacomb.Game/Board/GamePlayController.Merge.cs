@@ -83,6 +83,7 @@ public sealed partial class GamePlayController
         ToIndices(listCellSelected, _queue);
         listCellSelected.Clear();
         var move = model.Resolve(_queue);
+        NoteMove(move);
         var tuning = GamePlayScene.Tuning;
         foreach (var step in move.Steps)
         {
@@ -155,11 +156,13 @@ public sealed partial class GamePlayController
             handleUI.SetScore(score, valueScore);
             score = SaturatingMath.Add(score, valueScore);
         }
+        SaveTally();
         listCellSelected.Clear();
         if (modeGame == ModeGame.Classic)
         {
             if (CheckGameOver() && !GameStore.InLesson(modeGame))
             {
+                RecordFinishedGame();
                 handleUI.ShowGameOver(score);
                 GameStore.DiscardSavedGame();
                 return;
@@ -196,6 +199,7 @@ public sealed partial class GamePlayController
         {
             Host.Log.Info("---------------------GAMEOVER--------------------");
             isProgress = true;
+            RecordFinishedGame();
             handleUI.ShowGameOver(score);
         }
     }

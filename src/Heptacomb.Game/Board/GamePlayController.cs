@@ -127,7 +127,11 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         FitToScreen();
     }
 
-    protected override void Start() => CreateItemThreeBlockStart();
+    protected override void Start()
+    {
+        CreateItemThreeBlockStart();
+        StartTally();
+    }
 
     protected override void OnDestroy()
     {

@@ -35,6 +35,7 @@ public static class GameDump
             PopupDump.Write(w, host);
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);
+            StatisticsDump.Write(w, host);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -29,6 +29,8 @@ internal static class PopupDump
             foreach (var p in PopupManager.instance!.activePopups)
                 w.WriteStringValue(p.SceneObject.Name);
         }
+        if (host.Instances.Get<Screens.StatisticsPanel>() is { IsShowing: true } stats)
+            w.WriteStringValue(stats.objRoot.Name);
         w.WriteEndArray();
     }
 }

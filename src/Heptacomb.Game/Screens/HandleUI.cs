@@ -149,6 +149,9 @@ public sealed partial class HandleUI : Component
         StartSequence(GameOver(score));
     }
 
+    /// <summary>The coins a game over pays for <paramref name="score"/>.</summary>
+    public static int CoinsFor(int score) => (int)(score * Scenes.GamePlayScene.Tuning.CoinsPerPoint);
+
     public IEnumerator<Wait> GameOver(int score)
     {
         bool isBestScore = false;
@@ -168,7 +171,7 @@ public sealed partial class HandleUI : Component
             PlaySound(TypeSound.HighScore);
         }
         txtBestScoreLose.Text = NumberText.Of(GameStore.BestScore);
-        int coins = (int)(score * Scenes.GamePlayScene.Tuning.CoinsPerPoint);
+        int coins = CoinsFor(score);
         txtMoneyLose.Text = NumberText.Of(coins);
         GameStore.AddCoins(coins);
         var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);

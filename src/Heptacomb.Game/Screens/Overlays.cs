@@ -5,7 +5,7 @@ namespace Heptacomb.Game.Screens;
 
 /// <summary>
 /// What lies over every scene takes the back request (Esc on the desktop) first: an ad card,
-/// then the game services' own screen; only then does the scene's own handling run.
+/// then the game services' own screen, then the statistics; only then does the scene's own handling run.
 /// </summary>
 public static class Overlays
 {
@@ -16,6 +16,8 @@ public static class Overlays
     {
         if (AdManager.instance?.GetComponent<AdCards>() is AdCards cards && cards.BackRequest())
             return true;
-        return GPGSManager.platform?.CloseScreen() ?? false;
+        if (GPGSManager.platform?.CloseScreen() ?? false)
+            return true;
+        return GameContext.HasHost && StatisticsPanel.TakeBack(GameContext.Host);
     }
 }
