@@ -1,0 +1,107 @@
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Statistics;
+using Heptacomb.Tests.Services;
+using Heptacomb.Tests.Statistics;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Screens;
+
+/// <summary>The statistics popup: opened with one call, it shows the record of each mode and closes with its button or Esc.</summary>
+[Collection("Scenes")]
+public sealed class StatisticsPanelTests : IDisposable
+{
+    private readonly ScratchFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private GameHarness WithRecord()
+    {
+        var g = new GameHarness(dataDir: _dir.Path);
+        var record = StatisticsKeeper.Of(g.Host);
+        record.RecordGame(ModeGame.Classic, new FinishedGame(Score: 1200, HighestNumber: 6, SevensBlasted: 0, LongestCombo: 2, CoinsEarned: 60));
+        record.RecordGame(ModeGame.Classic, new FinishedGame(Score: 301, HighestNumber: 7, SevensBlasted: 3, LongestCombo: 4, CoinsEarned: 15));
+        record.RecordGame(ModeGame.ThreeBlock, new FinishedGame(Score: 88, HighestNumber: 4, SevensBlasted: 0, LongestCombo: 1, CoinsEarned: 4));
+        g.Step(10);
+        return g;
+    }
+
+    private static string[] Shown(StatisticsPanel panel) => panel.txtValues.Select(t => t.Text).ToArray();
+
+    [Fact]
+    public void It_opens_on_the_figures_of_the_mode_and_its_tabs_switch_between_the_modes()
+    {
+        var g = WithRecord();
+        var panel = StatisticsPanel.Open(g.Host);
+        g.Step(40);
+        Assert.True(panel.IsShowing);
+        Assert.Equal(StatisticsSetupShown, panel.rtWindow.AnchoredPosition);
+        Assert.Equal(ModeGame.Classic, panel.Mode);
+        Assert.Equal(new[] { "2", "1200", "750.5", "7", "3", "x4", "75" }, Shown(panel));
+        Assert.False(panel.txtEmpty.SceneObject.ActiveSelf);
+
+        g.ClickUi(StatisticsRecordingTests.Named(g, "ButtonStatsThreeBlock"));
+        Assert.Equal(ModeGame.ThreeBlock, panel.Mode);
+        Assert.Equal(new[] { "1", "88", "88", "4", "0", "x1", "4" }, Shown(panel));
+        Assert.Equal(panel.tabOn, panel.imgTabs[1].Color);
+        Assert.Equal(panel.tabOff, panel.imgTabs[0].Color);
+
+        // A mode with no game yet says so instead of showing zeros as records.
+        var empty = new GameHarness(dataDir: null);
+        var fresh = StatisticsPanel.Open(empty.Host, ModeGame.ThreeBlock);
+        empty.Step(40);
+        Assert.Equal(new[] { "0", "0", "-", "-", "0", "-", "0" }, Shown(fresh));
+        Assert.True(fresh.txtEmpty.SceneObject.ActiveInHierarchy);
+    }
+
+    private static readonly System.Numerics.Vector2 StatisticsSetupShown = Game.Scenes.StatisticsSetup.SHOWN;
+
+    [Fact]
+    public void Its_close_button_and_Esc_close_it_and_Esc_goes_back_to_the_board_only_once_it_is_gone()
+    {
+        var g = WithRecord();
+        var hud = g.Board.handleUI;
+        var panel = StatisticsPanel.Open(g.Host);
+        g.Step(40);
+        int score = g.Board.score;
+
+        g.ClickUi(StatisticsRecordingTests.Named(g, "ButtonCloseStatistics"));
+        Assert.False(panel.IsShowing);
+        g.Step(30);
+        Assert.False(panel.objRoot.ActiveSelf);
+        Assert.Empty(hud.OpenPopups);
+
+        // Open again, on a record that has grown meanwhile: Esc closes it, and only it (no settings popup opens).
+        StatisticsKeeper.Of(g.Host).RecordGame(ModeGame.Classic, new FinishedGame(10, 2, 0, 1, 0));
+        StatisticsPanel.Open(g.Host);
+        g.Step(40);
+        Assert.Equal("3", panel.txtValues[0].Text);
+        g.Key("Escape");
+        Assert.False(panel.IsShowing);
+        g.Step(30);
+        Assert.False(panel.objRoot.ActiveSelf);
+        Assert.Empty(hud.OpenPopups);
+        Assert.Equal(score, g.Board.score);
+
+        // With the popup gone, Esc is the board's again.
+        g.Key("Escape");
+        Assert.Equal(hud.rtSettings, hud.TopPopup);
+    }
+
+    [Fact]
+    public void One_popup_serves_every_scene_load_of_the_run()
+    {
+        var g = WithRecord();
+        var first = StatisticsPanel.Open(g.Host);
+        g.Step(40);
+        first.ButtonClose();
+        g.Step(30);
+        g.Board.handleUI.ButtonHome();
+        g.Step(10);
+        var again = StatisticsPanel.Open(g.Host);
+        g.Step(40);
+        Assert.Same(first, again);
+        Assert.Single(g.Host.Objects.All, o => o.Name == "StatisticsCanvas");
+        Assert.True(again.IsShowing);
+    }
+}
