@@ -39,7 +39,7 @@ public static class StatisticsSetup
         // The dimming panel takes every click, so nothing under the popup is pressed through it.
         UiFactory.Image(rootRt, art.Pixel, Palette.Dim, raycast: true);
         var root = rootRt.SceneObject;
-        var window = UiFactory.Rect(host, "Window", root, Centre, HIDDEN, new Vector2(920, 1440));
+        var window = UiFactory.Rect(host, "Window", root, Centre, HIDDEN, new Vector2(920, 1380));
         UiFactory.Image(window, art.Panel, Color.White, raycast: true);
         var p = window.SceneObject;
         UiFactory.Image(UiFactory.Rect(host, "Icon", p, TopMid, new Vector2(-280, -110), new Vector2(90, 90)), art.IconStar, Palette.Perfect)
@@ -54,7 +54,7 @@ public static class StatisticsSetup
         three.AddListener(ui.ButtonThreeBlock);
         ui.imgTabs = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
         ui.tabOn = Palette.Teal;
-        ui.tabOff = heading.WithAlpha(0.3f);
+        ui.tabOff = heading.WithAlpha(0.5f);
 
         int n = StatisticsPanel.Figures.Length;
         ui.txtValues = new UIText[n];
@@ -68,10 +68,10 @@ public static class StatisticsSetup
             ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, TopMid, new Vector2(230, y), new Vector2(320, 80), "", 52,
                 heading, TextAnchor.MiddleRight);
         }
-        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, BottomMid, new Vector2(0, 300), new Vector2(840, 70),
+        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, BottomMid, new Vector2(0, 250), new Vector2(840, 70),
             "No games finished yet in this mode", 38, heading.WithAlpha(0.6f));
 
-        var close = UiFactory.PillButton(host, "ButtonCloseStatistics", p, BottomMid, new Vector2(0, 130), new Vector2(480, 130),
+        var close = UiFactory.PillButton(host, "ButtonCloseStatistics", p, BottomMid, new Vector2(0, 110), new Vector2(480, 130),
             art.Pill, Palette.Good, "Close", 56);
         close.AddListener(ui.ButtonClose);
 

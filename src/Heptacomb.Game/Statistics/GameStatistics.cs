@@ -16,13 +16,6 @@ public sealed class GameStatistics
 {
     public const string FileName = "statistics.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-    };
-
     private readonly SortedDictionary<string, ModeStatistics> _modes = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
@@ -63,7 +56,7 @@ public sealed class GameStatistics
         Save();
     }
 
-    public string ToJson() => JsonSerializer.Serialize(_modes, Json) + "\n";
+    public string ToJson() => JsonSerializer.Serialize(_modes, StatisticsJson.Default.SortedDictionaryStringModeStatistics) + "\n";
 
     private void Save()
     {
@@ -86,7 +79,7 @@ public sealed class GameStatistics
             return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, ModeStatistics>>(File.ReadAllText(path), Json)
+            var read = JsonSerializer.Deserialize(File.ReadAllText(path), StatisticsJson.Default.DictionaryStringModeStatistics)
                 ?? throw new JsonException("not a JSON object");
             foreach (var (key, s) in read)
             {
