@@ -35,4 +35,5 @@ internal enum ArtPiece
     IconStar,
     IconCoin,
     IconTrophy,
+    IconStats,
 }

@@ -44,6 +44,7 @@ public sealed class GameArt
         IconStar = Ui(images[(int)ArtPiece.IconStar]);
         IconCoin = Ui(images[(int)ArtPiece.IconCoin]);
         IconTrophy = Ui(images[(int)ArtPiece.IconTrophy]);
+        IconStats = Ui(images[(int)ArtPiece.IconStats]);
     }
 
     /// <summary>Every picture painted, each once: what a backend prepares before the first frame.</summary>
@@ -80,6 +81,7 @@ public sealed class GameArt
     public Sprite IconStar { get; }
     public Sprite IconCoin { get; }
     public Sprite IconTrophy { get; }
+    public Sprite IconStats { get; }
 
     /// <summary>Pixels around the panel's face taken by its baked shadow (left, bottom, right, top).</summary>
     public static Vector4 PanelShadowMargin => InterfaceArt.PanelShadowMargin;
@@ -136,6 +138,7 @@ public sealed class GameArt
         ArtPiece.IconStar => IconArt.Star(),
         ArtPiece.IconCoin => IconArt.Coin(),
         ArtPiece.IconTrophy => IconArt.Trophy(),
+        ArtPiece.IconStats => IconArt.Stats(),
         _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, null),
     };
 

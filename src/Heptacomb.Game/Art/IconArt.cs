@@ -116,6 +116,13 @@ internal static class IconArt
         return Glyph("icon_trophy", Shape.Union(cup, handles, stem, neck, foot));
     }
 
+    /// <summary>Three rising bars on a base line: the statistics.</summary>
+    public static Image Stats() => Glyph("icon_stats", Shape.Union(
+        new BoxShape(new Vector2(38f, 80f), new Vector2(10f, 16f), 4f),
+        new BoxShape(new Vector2(64f, 68f), new Vector2(10f, 28f), 4f),
+        new BoxShape(new Vector2(90f, 54f), new Vector2(10f, 42f), 4f),
+        new BoxShape(new Vector2(64f, 104f), new Vector2(44f, 4f), 3f)));
+
     /// <summary>A gold coin: dark edge, light rim, and a hex mark embossed in the face.</summary>
     public static Image Coin()
     {

@@ -42,7 +42,7 @@ public static class StatisticsSetup
         var window = UiFactory.Rect(host, "Window", root, Centre, HIDDEN, new Vector2(920, 1380));
         UiFactory.Image(window, art.Panel, Color.White, raycast: true);
         var p = window.SceneObject;
-        UiFactory.Image(UiFactory.Rect(host, "Icon", p, TopMid, new Vector2(-280, -110), new Vector2(90, 90)), art.IconStar, Palette.Perfect)
+        UiFactory.Image(UiFactory.Rect(host, "Icon", p, TopMid, new Vector2(-280, -110), new Vector2(90, 90)), art.IconStats, Palette.Teal)
             .PreserveAspect = true;
         UiFactory.Text(host, "Title", p, TopMid, new Vector2(30, -110), new Vector2(640, 110), "Statistics", 80, heading);
 

@@ -8,7 +8,7 @@ public sealed class SpriteArtTests(ArtFixture fixture) : IClassFixture<ArtFixtur
     private static readonly string[] GlyphNames =
     [
         "IconHammer", "IconMove", "IconRecycle", "IconSoundOn", "IconSoundOff", "IconSettings",
-        "IconHome", "IconRestart", "IconPlay", "IconStar", "IconTrophy",
+        "IconHome", "IconRestart", "IconPlay", "IconStar", "IconTrophy", "IconStats",
     ];
 
     public static TheoryData<string> Glyphs => new(GlyphNames);
