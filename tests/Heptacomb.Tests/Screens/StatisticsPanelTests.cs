@@ -57,13 +57,19 @@ public sealed class StatisticsPanelTests : IDisposable
     private static readonly System.Numerics.Vector2 StatisticsSetupShown = Game.Scenes.StatisticsSetup.SHOWN;
 
     [Fact]
-    public void Its_close_button_and_Esc_close_it_and_Esc_goes_back_to_the_board_only_once_it_is_gone()
+    public void Its_close_button_and_Esc_close_it_and_the_board_under_it_takes_no_click_or_Esc_while_it_is_up()
     {
         var g = WithRecord();
         var hud = g.Board.handleUI;
         var panel = StatisticsPanel.Open(g.Host);
         g.Step(40);
         int score = g.Board.score;
+
+        // The dimming panel takes the clicks meant for what lies under it: the board's settings button stays shut.
+        g.ClickUi(StatisticsRecordingTests.Named(g, "ButtonSettings"));
+        g.Step(30);
+        Assert.Empty(hud.OpenPopups);
+        Assert.True(panel.IsShowing);
 
         g.ClickUi(StatisticsRecordingTests.Named(g, "ButtonCloseStatistics"));
         Assert.False(panel.IsShowing);
