@@ -82,13 +82,15 @@ public static class HomeScene
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
 
-        var help = RoundButton(host, root, art, "ButtonHelp", new Vector2(-330, -570), null, "?", "Help");
+        var help = RoundButton(host, root, art, "ButtonHelp", new Vector2(-380, -570), null, "?", "Help");
         help.AddListener(menu.ShowPopupHelp);
-        var board = RoundButton(host, root, art, "ButtonLeaderboard", new Vector2(-110, -570), art.IconTrophy, null, "Leaders");
+        var board = RoundButton(host, root, art, "ButtonLeaderboard", new Vector2(-190, -570), art.IconTrophy, null, "Leaders");
         board.AddListener(services.ShowLeaderboard);
-        var rate = RoundButton(host, root, art, "ButtonRate", new Vector2(110, -570), art.IconStar, null, "Rate");
+        var stats = RoundButton(host, root, art, "ButtonStatistics", new Vector2(0, -570), art.IconStats, null, "Statistics");
+        stats.AddListener(menu.ButtonStatistics);
+        var rate = RoundButton(host, root, art, "ButtonRate", new Vector2(190, -570), art.IconStar, null, "Rate");
         rate.AddListener(menu.ButtonRate);
-        var more = RoundButton(host, root, art, "ButtonMoreGame", new Vector2(330, -570), null, "+", "More games");
+        var more = RoundButton(host, root, art, "ButtonMoreGame", new Vector2(380, -570), null, "+", "More games");
         more.AddListener(menu.ButtonMoreGame);
 
         TopBar(host, root, art, menu);

@@ -116,6 +116,13 @@ public sealed class MainMenu : Component
         Tarnwick.instance?.MoreGame();
     }
 
+    /// <summary>The player's statistics, on the mode chosen for the next game.</summary>
+    public void ButtonStatistics()
+    {
+        if (loading is null || !loading.IsBusy)
+            StatisticsPanel.Open(Host, Mode);
+    }
+
     public void ButtonQuitGame()
     {
         PlaySound(TypeSound.Button);

@@ -95,19 +95,39 @@ public sealed class StatisticsPanelTests : IDisposable
     }
 
     [Fact]
-    public void One_popup_serves_every_scene_load_of_the_run()
+    public void The_home_screen_opens_it_on_the_chosen_mode_Esc_closes_it_there_and_one_popup_serves_the_whole_run()
     {
         var g = WithRecord();
-        var first = StatisticsPanel.Open(g.Host);
+        g.Click("ButtonHome");
+        g.StepSeconds(0.5f);
+        Assert.Equal(Const.SCENE_HOME, g.Host.Scenes.CurrentScene);
+        g.Click("ButtonThreeBlock");
+        g.Click("ButtonStatistics");
         g.Step(40);
-        first.ButtonClose();
+        var panel = g.Host.Instances.Get<StatisticsPanel>();
+        Assert.NotNull(panel);
+        Assert.True(panel.IsShowing);
+        Assert.Equal(ModeGame.ThreeBlock, panel.Mode);
+        Assert.Equal("1", panel.txtValues[0].Text);
+
+        // Esc closes the popup, not the game; with it gone, Esc on the home screen quits as before.
+        g.Key("Escape");
         g.Step(30);
-        g.Board.handleUI.ButtonHome();
-        g.Step(10);
+        Assert.False(panel.objRoot.ActiveSelf);
+        Assert.False(g.Host.QuitRequested);
+
+        g.Click("ButtonPlay");
+        g.StepSeconds(1.3f);
         var again = StatisticsPanel.Open(g.Host);
         g.Step(40);
-        Assert.Same(first, again);
+        Assert.Same(panel, again);
         Assert.Single(g.Host.Objects.All, o => o.Name == "StatisticsCanvas");
-        Assert.True(again.IsShowing);
+        Assert.Equal(ModeGame.ThreeBlock, again.Mode);
+        again.ButtonClose();
+        g.Step(30);
+        g.Click("ButtonHome");
+        g.StepSeconds(0.5f);
+        g.Key("Escape");
+        Assert.True(g.Host.QuitRequested);
     }
 }

@@ -144,9 +144,13 @@ public sealed class StatisticsRecordingTests : IDisposable
         PlayChainToSevens(g);
         int score = g.Board.score;
 
-        // Left for home and back (this build reloads the board): the same game, the same tally.
-        g.Board.handleUI.ButtonHome();
-        g.Step(30);
+        // Left for home, where it counts nothing yet, and back: the same game, the same tally.
+        g.Click("ButtonHome");
+        g.StepSeconds(0.5f);
+        Assert.Equal(Const.SCENE_HOME, g.Host.Scenes.CurrentScene);
+        Assert.Equal(0, StatisticsKeeper.Of(g.Host).For(ModeGame.Classic).GamesPlayed);
+        g.Click("ButtonPlay");
+        g.StepSeconds(1.3f);
         Assert.Equal(score, g.Board.score);
         Assert.Equal((7, 1, 3), (g.Board.tally.HighestNumber, g.Board.tally.SevensBlasted, g.Board.tally.LongestCombo));
 
