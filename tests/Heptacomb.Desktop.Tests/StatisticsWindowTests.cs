@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Heptacomb.Desktop.Tests.Support;
+
+namespace Heptacomb.Desktop.Tests;
+
+/// <summary>The statistics popup in the window: opened from the home screen with the mouse, on its ThreeBlock tab.</summary>
+public sealed class StatisticsWindowTests
+{
+    // Window pixels at 540 x 960: the home screen's Statistics button, then the popup's ThreeBlock tab.
+    private const string Script = """
+        30 press 270 765
+        32 release 270 765
+        90 press 365 250
+        92 release 365 250
+        """;
+
+    private const string Record = """
+        {"Classic": {"gamesPlayed": 12, "bestScore": 4810, "totalScore": 23001, "highestNumber": 7, "sevensBlasted": 9, "longestCombo": 4, "totalCoins": 1150},
+         "ThreeBlock": {"gamesPlayed": 3, "bestScore": 960, "totalScore": 2010, "highestNumber": 6, "sevensBlasted": 0, "longestCombo": 3, "totalCoins": 100}}
+        """;
+
+    [SkippableFact]
+    public void The_home_screen_opens_the_popup_which_shows_the_stored_record()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        ReturningPlayer.Prepare(data);
+        File.WriteAllText(Path.Combine(data, "statistics.json"), Record);
+        File.WriteAllText(dir.File("script.txt"), Script);
+        var run = ProgramRun.Start(["--data-dir", data, "--scene", "Loading", "--now", "2026-12-22T10:00:00", "--input", dir.File("script.txt"),
+            "--frames", "150", "--dump", dir.File("d.json"), "--screenshot", dir.File("s.png")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        var stats = dump.RootElement.GetProperty("statistics");
+        Assert.True(stats.GetProperty("open").GetBoolean());
+        Assert.Equal("ThreeBlock", stats.GetProperty("shownMode").GetString());
+        Assert.Equal(3, stats.GetProperty("ThreeBlock").GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(670, stats.GetProperty("ThreeBlock").GetProperty("averageScore").GetDouble());
+        Assert.Contains("Statistics", dump.RootElement.GetProperty("popups").EnumerateArray().Select(p => p.GetString()));
+
+        // The panel's light fill inside the window, the dimmed home screen beside it.
+        var png = PngImage.Load(dir.File("s.png"));
+        var (r, g, b) = png[70, 700];
+        Assert.True(r > 235 && g > 232 && b > 245, $"panel pixel {r},{g},{b}");
+        var (dr, dg, db) = png[20, 500];
+        Assert.True(dr < 40 && dg < 40 && db < 60, $"dimmed pixel {dr},{dg},{db}");
+    }
+}
