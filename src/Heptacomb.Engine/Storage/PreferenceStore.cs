@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Heptacomb.Engine.Hosting;
@@ -25,7 +24,7 @@ public sealed class PreferenceStore
     public const string FileName = "preferences.json";
 
     /// <summary>Far above any real save (a few hundred bytes), far below what could hurt the start.</summary>
-    public const int MaxFileBytes = 1024 * 1024;
+    public const int MaxFileBytes = GuardedFile.MaxFileBytes;
 
     /// <summary>Seconds before the first retry of a failed write; doubled each time up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double FirstRetrySeconds = 0.5;
@@ -174,19 +173,14 @@ public sealed class PreferenceStore
     private void Load(string path)
     {
         CrashSafeFile.RemoveLeftovers(path);
+        string? text = GuardedFile.ReadOrSetAside(path, _utcNow(), _log, "starting from defaults", out bool blocked);
+        BlockUnless(!blocked);
+        if (text is null)
+            return;
         var loaded = new SortedDictionary<string, object>(StringComparer.Ordinal);
         var dropped = new List<string>();
-        string? notRead;
         try
         {
-            notRead = ReadWithin(path, out string? text);
-            if (text is null)
-            {
-                if (notRead is null)
-                    return; // no file: a first start
-                SetAside(path, notRead);
-                return;
-            }
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not a JSON object");
@@ -206,10 +200,10 @@ public sealed class PreferenceStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             // Nothing of a rejected file is kept: half a file could be worse than none.
-            SetAside(path, e.Message);
+            BlockUnless(GuardedFile.SetAside(path, e.Message, _utcNow(), _log, "starting from defaults"));
             return;
         }
 
@@ -217,7 +211,7 @@ public sealed class PreferenceStore
             _values[k] = v;
         if (dropped.Count > 0)
         {
-            string? copy = CopyAside(path);
+            string? copy = GuardedFile.CopyAside(path, _utcNow());
             string names = string.Join(", ", dropped);
             _log.Warn(copy is not null
                 ? $"{FileName}: dropped {names} (neither a string nor a 32-bit integer); the other keys are kept, the original is copied to {copy}"
@@ -227,107 +221,11 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>
-    /// Reads the file if it is a regular file within the size limit. Returns null with the text,
-    /// or the reason it was not read (text null); null and null when there is no file.
-    /// </summary>
-    private static string? ReadWithin(string path, out string? text)
+    private void BlockUnless(bool movedAside)
     {
-        text = null;
-        if (Directory.Exists(path))
-            return "it is a folder, not a file";
-        if (!File.Exists(path))
-        {
-            // A link that leads nowhere is still something in the way of the save.
-            return new FileInfo(path).LinkTarget is not null ? "it is a link to nothing" : null;
-        }
-        using var handle = UnixFiles.Available
-            ? UnixFiles.OpenForReading(path)
-            : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var fs = new FileStream(handle, FileAccess.Read, bufferSize: 1);
-        // A FIFO or a socket cannot seek; a device's size says nothing of what it would send.
-        if (!fs.CanSeek)
-            return "it is not a regular file";
-        long length = fs.Length;
-        if (length > MaxFileBytes)
-            return $"it is {length} bytes, more than a save can be";
-        var buffer = new byte[(int)length + 1];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = fs.Read(buffer, total, buffer.Length - total);
-            if (n == 0)
-                break;
-            total += n;
-        }
-        if (total != length)
-            return "it is not a regular file";
-        text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
-        return null;
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        string? aside = MoveAside(path);
-        if (aside is not null)
-        {
-            _log.Warn($"unreadable {FileName} ({reason}) moved aside to {aside}; starting from defaults");
+        if (movedAside)
             return;
-        }
         WritesBlocked = true;
         SaveProblem = $"{FileName} cannot be read or moved";
-        _log.Warn($"unreadable {FileName} ({reason}) could not be moved aside; it is left as it is, and the game runs on defaults without saving");
-    }
-
-    /// <summary>The first free name "NAME.bad-TIME", "NAME.bad-TIME-2", ...: an earlier copy is never replaced.</summary>
-    private string? MoveAside(string path)
-    {
-        string stamp = path + ".bad-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 1; n <= 100; n++)
-        {
-            string aside = n == 1 ? stamp : $"{stamp}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null)
-                continue;
-            try
-            {
-                // The link itself is moved, never what it points to.
-                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
-                    Directory.Move(path, aside);
-                else
-                    File.Move(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
-            {
-                // Taken meanwhile: the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
-
-    private string? CopyAside(string path)
-    {
-        string stamp = path + ".bad-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 1; n <= 100; n++)
-        {
-            string aside = n == 1 ? stamp : $"{stamp}-{n}";
-            try
-            {
-                File.Copy(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 }

@@ -7,22 +7,28 @@ using Heptacomb.Engine.Storage;
 namespace Heptacomb.Game.Services;
 
 /// <summary>
-/// The local leaderboards in the data folder, one JSON file written crash-safely. A file that cannot
-/// be read is moved aside with one log line and the leaderboards start empty.
+/// The local leaderboards in the data folder, one JSON file written crash-safely and read through
+/// <see cref="GuardedFile"/>: a file that cannot be read is set aside with one log line and the
+/// leaderboards start empty.
 /// </summary>
 public static class LeaderboardFile
 {
     public const string FileName = "leaderboard.json";
     private const string DATE_FORMAT = "yyyy-MM-dd";
 
-    public static LeaderboardTable Load(string path, Log log, DateTime utcNow)
+    public static LeaderboardTable Load(string path, Log log, DateTime utcNow) => Load(path, log, utcNow, out _);
+
+    /// <param name="writesBlocked">Set when an unreadable file could not be moved aside: it must not be written over.</param>
+    public static LeaderboardTable Load(string path, Log log, DateTime utcNow, out bool writesBlocked)
     {
+        const string StartsEmpty = "the leaderboards start empty";
+        string? text = GuardedFile.ReadOrSetAside(path, utcNow, log, StartsEmpty, out writesBlocked);
+        if (text is null)
+            return new LeaderboardTable();
         var table = new LeaderboardTable();
-        if (!File.Exists(path))
-            return table;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not a JSON object");
             foreach (var board in doc.RootElement.EnumerateObject())
@@ -34,19 +40,9 @@ public static class LeaderboardFile
             }
             return table;
         }
-        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException
-            or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
         {
-            string aside = path + ".bad-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                log.Warn($"unreadable {FileName} moved aside to {aside}; the leaderboards start empty");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warn($"unreadable {FileName} could not be moved aside ({moveError.Message}); the leaderboards start empty");
-            }
+            writesBlocked = !GuardedFile.SetAside(path, e.Message, utcNow, log, StartsEmpty);
             return new LeaderboardTable();
         }
     }

@@ -14,6 +14,7 @@ public sealed class LocalGameServices : IGameServices
     private readonly Func<DateTime> _localNow;
     private readonly ILeaderboardView? _view;
     private bool _debug;
+    private bool _writesBlocked;
 
     public LocalGameServices(string profileName, string? dataDirectory, Log log, Func<DateTime> localNow, ILeaderboardView? view)
     {
@@ -33,7 +34,7 @@ public sealed class LocalGameServices : IGameServices
     {
         _debug = debugLogging;
         if (_path is not null)
-            Table = LeaderboardFile.Load(_path, _log, _localNow().ToUniversalTime());
+            Table = LeaderboardFile.Load(_path, _log, _localNow().ToUniversalTime(), out _writesBlocked);
         IsActive = true;
     }
 
@@ -56,7 +57,12 @@ public sealed class LocalGameServices : IGameServices
         var now = _localNow();
         Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), _profile));
         bool saved = true;
-        if (_path is not null)
+        if (_writesBlocked)
+        {
+            // An unreadable file that could not be moved aside is never written over.
+            saved = false;
+        }
+        else if (_path is not null)
         {
             try
             {

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Heptacomb.Engine.Storage;
@@ -9,7 +7,8 @@ namespace Tarnwicks;
 /// <summary>
 /// One JSON save file for every registered <see cref="ISaveable"/>: read once, on the first
 /// request, and replaced whole (crash-safely) when the app pauses and when the manager goes.
-/// A file that cannot be read is moved aside with one log line, and the sections start empty.
+/// The file is read through <see cref="GuardedFile"/>: one that cannot be read is set aside with one
+/// log line, and the sections start empty.
 /// </summary>
 public sealed class SaveManager : SingletonComponent<SaveManager>
 {
@@ -17,6 +16,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public List<ISaveable>? saveables;
     public JsonObject? loadedSave;
+    private bool _read;
+    private bool _writesBlocked;
 
     /// <summary>The file's full path; null when the host keeps no data folder (nothing is read or written).</summary>
     public string? SaveFilePath =>
@@ -34,39 +35,37 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public JsonNode? LoadSave(string saveId)
     {
-        if (loadedSave is null)
-        {
-            loadedSave = ReadFile();
-            if (loadedSave is null)
-                return null;
-        }
-        return loadedSave[saveId];
+        ReadOnce();
+        return loadedSave?[saveId];
+    }
+
+    private void ReadOnce()
+    {
+        if (_read)
+            return;
+        _read = true;
+        loadedSave ??= ReadFile();
     }
 
     private JsonObject? ReadFile()
     {
+        const string StartsEmpty = "the sections start empty";
         var path = SaveFilePath;
-        if (path is null || !File.Exists(path))
+        if (path is null)
+            return null;
+        var utcNow = Host.Clock.Now.ToUniversalTime();
+        string? text = GuardedFile.ReadOrSetAside(path, utcNow, Host.Log, StartsEmpty, out _writesBlocked);
+        if (text is null)
             return null;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
-            if (node is JsonObject o)
+            if (JsonNode.Parse(text) is JsonObject o)
                 return o;
             throw new JsonException("not a JSON object");
         }
-        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            string aside = path + ".bad-" + Host.Clock.Now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                Host.Log.Warn($"[SaveManager] unreadable {FileName} moved aside to {aside}");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Host.Log.Warn($"[SaveManager] unreadable {FileName} could not be moved aside ({moveError.Message})");
-            }
+            _writesBlocked = !GuardedFile.SetAside(path, e.Message, utcNow, Host.Log, StartsEmpty);
             return null;
         }
     }
@@ -85,6 +84,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         var path = SaveFilePath;
         if (saveables is null || saveables.Count == 0 || path is null)
+            return;
+        // What is on disk is looked at first: an unreadable file that cannot be moved is never written over.
+        ReadOnce();
+        if (_writesBlocked)
             return;
         var all = new Dictionary<string, object>();
         foreach (var s in saveables)

@@ -134,6 +134,42 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void ALeaderboardThatIsNotASaveIsSetAsideUnreadAndOneThatCannotMoveIsNeverWrittenOver()
+    {
+        using var dir = new ScratchFolder();
+        string path = dir.File(LeaderboardFile.FileName);
+        var utc = new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Utc);
+        var lines = new List<string>();
+        var log = new Log();
+        log.AddSink(lines.Add);
+
+        // Valid JSON, but far beyond any real table: not even parsed.
+        File.WriteAllText(path, "{\"best_player\": []" + new string(' ', 2 * 1024 * 1024) + "}");
+        Assert.Empty(LeaderboardFile.Load(path, log, utc, out bool blocked).Ids);
+        Assert.False(blocked);
+        Assert.True(File.Exists(path + ".bad-20261222T090000Z"));
+        Assert.Contains("more than a save can be", Assert.Single(lines), StringComparison.Ordinal);
+
+        // A folder in its place, and every set-aside name taken: it stays, and scores are not saved over it.
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "mine");
+        for (int n = 2; n <= 100; n++)
+            File.WriteAllText($"{path}.bad-20261222T090000Z-{n}", "");
+        var services = new LocalGameServices("ada", dir.Path, log, () => utc.ToLocalTime(), view: null);
+        services.Activate(debugLogging: false);
+        services.SignIn(_ => { });
+        bool? saved = null;
+        services.ReportScore(500, GPGSIds.leaderboard_best_player, ok => saved = ok);
+
+        Assert.False(saved);
+        Assert.Equal(500, Assert.Single(services.Table.Rows(GPGSIds.leaderboard_best_player)).Score);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "inside")));
+        Assert.Single(Directory.GetFileSystemEntries(path));
+        Assert.Contains("could not be moved aside", lines[^1], StringComparison.Ordinal);
+        Assert.Equal(2, lines.Count);
+    }
+
+    [Fact]
     public void SignInAndSignOutAskThePlatformOnlyWhenTheyChangeSomethingAndTheButtonsFollow()
     {
         var fake = new CountingServices();

@@ -74,7 +74,36 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(File.Exists(SaveFile));
         var aside = Assert.Single(Directory.GetFiles(dir, SaveManager.FileName + ".bad-*"));
         Assert.Equal(text, File.ReadAllText(aside));
-        Assert.Single(w.Logs, l => l.Contains("[SaveManager] unreadable"));
+        Assert.Single(w.Logs, l => l.Contains("unreadable " + SaveManager.FileName));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsSetAsideUnreadAndOneThatCannotMoveIsNeverWrittenOver()
+    {
+        // The host's clock starts at noon on 1 January 2026, local time.
+        string aside = SaveFile + ".bad-" + new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local).ToUniversalTime()
+            .ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        Directory.CreateDirectory(SaveFile);
+        File.WriteAllText(Path.Combine(SaveFile, "inside"), "mine");
+        var (w, save, sound) = Run();
+        Assert.True(sound.IsMusicOn && sound.IsSoundEffectsOn);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Single(w.Logs, l => l.Contains("unreadable " + SaveManager.FileName));
+        save.OnApplicationPause(true);
+        Assert.Contains("\"is_music_on\":true", File.ReadAllText(SaveFile));
+
+        // Again, with every set-aside name taken: the folder stays, and nothing is written over it.
+        File.Delete(SaveFile);
+        Directory.CreateDirectory(SaveFile);
+        File.WriteAllText(Path.Combine(SaveFile, "inside"), "mine");
+        for (int n = 2; n <= 100; n++)
+            File.WriteAllText($"{aside}-{n}", "");
+        var (again, save2, _) = Run();
+        save2.OnApplicationPause(true);
+        again.Host.Destroy(save2.SceneObject);
+        again.Step();
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(SaveFile, "inside")));
+        Assert.Single(again.Logs, l => l.Contains("could not be moved aside"));
     }
 
     [Fact]
