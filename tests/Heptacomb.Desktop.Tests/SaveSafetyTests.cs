@@ -20,8 +20,8 @@ public sealed class SaveSafetyTests
         ReturningPlayer.Prepare(dir.Path);
         using var holder = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
         Assert.True(holder.WaitFor("heptacomb starting", TimeSpan.FromSeconds(60)), holder.Stderr);
-        Thread.Sleep(200); // the same line reaches the log file just after standard error
-        string logBefore = File.ReadAllText(dir.File(ProgramLog.FileName));
+        // The same line reaches the log file just after standard error.
+        string logBefore = WaitForFileLine(dir.File(ProgramLog.FileName), "heptacomb starting");
 
         var second = ProgramRun.Start(Headless(dir, "--frames", "10", "--dump", dir.File("d.json")), NoDisplay);
 
@@ -85,6 +85,22 @@ public sealed class SaveSafetyTests
         }
         // White lettering on the dark ground.
         Assert.True(light > 200, $"only {light} light pixels: no message drawn");
+    }
+
+    /// <summary>The file's text once it holds <paramref name="text"/> (a busy machine may take a while to write it).</summary>
+    private static string WaitForFileLine(string path, string text)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        string seen = "";
+        while (DateTime.UtcNow < until)
+        {
+            seen = File.Exists(path) ? File.ReadAllText(path) : "";
+            if (seen.Contains(text, StringComparison.Ordinal))
+                return seen;
+            Thread.Sleep(10);
+        }
+        Assert.Fail($"{path} never held \"{text}\":\n{seen}");
+        return seen;
     }
 
     [Theory]
