@@ -66,32 +66,32 @@ public static class GuardedFile
     /// Null when there is nothing to use; <paramref name="writesBlocked"/> when the refused file is
     /// still in place.
     /// </summary>
-    public static string? ReadOrSetAside(string path, DateTime utcNow, Log log, string startsWith, out bool writesBlocked)
+    public static string? ReadOrSetAside(string path, DateTime utcNow, Log log, string instead, out bool writesBlocked)
     {
         writesBlocked = false;
         var read = Read(path);
         if (read.Text is not null)
             return read.Text;
         if (read.Refusal is not null)
-            writesBlocked = !SetAside(path, read.Refusal, utcNow, log, startsWith);
+            writesBlocked = !SetAside(path, read.Refusal, utcNow, log, instead);
         return null;
     }
 
     /// <summary>
     /// Moves an unreadable file (or folder, or link: never what a link points to) aside with one log
-    /// line: "unreadable NAME (REASON) moved aside to ASIDE; STARTSWITH" (what the game does instead).
+    /// line: "unreadable NAME (REASON) moved aside to ASIDE; INSTEAD" (what the game does instead).
     /// False when it cannot be moved: it is left as it is, and the caller must not write over it.
     /// </summary>
-    public static bool SetAside(string path, string reason, DateTime utcNow, Log log, string startsWith)
+    public static bool SetAside(string path, string reason, DateTime utcNow, Log log, string instead)
     {
         string name = Path.GetFileName(path);
         string? aside = MoveAside(path, utcNow);
         if (aside is not null)
         {
-            log.Warn($"unreadable {name} ({reason}) moved aside to {aside}; {startsWith}");
+            log.Warn($"unreadable {name} ({reason}) moved aside to {aside}; {instead}");
             return true;
         }
-        log.Warn($"unreadable {name} ({reason}) could not be moved aside; it is left as it is and not written over; {startsWith}");
+        log.Warn($"unreadable {name} ({reason}) could not be moved aside; it is left as it is and not written over; {instead}");
         return false;
     }
 
