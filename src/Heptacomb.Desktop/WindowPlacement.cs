@@ -19,11 +19,17 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public static WindowPlacement? Load(string dataDir, Log log)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        // Only a regular file of a save's size: a FIFO or a huge file in its place must not stall the start.
+        var read = GuardedFile.Read(path);
+        if (read.Text is null)
+        {
+            if (read.Refusal is not null)
+                log.Warn($"ignoring {FileName} ({read.Refusal}); the window is placed afresh");
             return null;
+        }
         try
         {
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
+            var p = JsonSerializer.Deserialize(read.Text, WindowPlacementJson.Default.WindowPlacement);
             if (p is null || p.Width is < MinSide or > MaxSide || p.Height is < MinSide or > MaxSide)
                 throw new JsonException("the size is out of range");
             return p;

@@ -210,17 +210,29 @@ public sealed class SaveSafetyTests
         Assert.Contains(dump.RootElement.GetProperty("cells").EnumerateArray(), c => c.GetProperty("number").GetInt32() > 0);
     }
 
-    [SkippableFact]
-    public void A_fifo_in_place_of_the_save_is_set_aside_without_hanging_the_start()
+    [SkippableTheory]
+    [InlineData("preferences.json", "moved aside")]
+    [InlineData("leaderboard.json", "moved aside")]
+    [InlineData("window.json", "ignoring window.json")]
+    public void A_fifo_in_place_of_a_file_of_the_folder_does_not_hang_the_start(string file, string said)
     {
         Skip.If(OperatingSystem.IsWindows(), "no FIFOs here");
+        bool window = file == "window.json";
+        Skip.If(window && !ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
         using var dir = new TempFolder();
-        Assert.Equal(0, MakeFifo(dir.File("preferences.json"), 0x180));
+        ReturningPlayer.Prepare(dir.Path);
+        File.Delete(dir.File(file));
+        Assert.Equal(0, MakeFifo(dir.File(file), 0x180));
 
-        var run = ProgramRun.Start(Headless(dir, "--frames", "5"), NoDisplay);
+        // The window's placement is read only when neither --window nor a script sets it.
+        var run = window
+            ? ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "5"])
+            : ProgramRun.Start(Headless(dir, "--frames", "5"), NoDisplay);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.bad-*"));
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains(said, StringComparison.Ordinal) && l.Contains(file, StringComparison.Ordinal));
+        if (!window)
+            Assert.Single(Directory.GetFiles(dir.Path, file + ".bad-*"));
         Assert.True(new FileInfo(dir.File("preferences.json")).Length > 0);
     }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
@@ -10,7 +8,8 @@ namespace Heptacomb.Game.Statistics;
 /// <summary>
 /// The player's record per mode (games played, best and average score, highest number, sevens blasted, longest
 /// combo, coins earned), kept in its own file in the data folder and rewritten crash-safely after every game.
-/// A file that cannot be read is set aside, a log line says so, and the record starts afresh.
+/// The file is read through <see cref="GuardedFile"/>: one that cannot be read is set aside with one log line,
+/// and the record starts afresh.
 /// </summary>
 public sealed class GameStatistics
 {
@@ -19,6 +18,7 @@ public sealed class GameStatistics
     private readonly SortedDictionary<string, ModeStatistics> _modes = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
+    private bool _writesBlocked;
 
     private GameStatistics(string? path, Log log, Func<DateTime> utcNow)
     {
@@ -60,7 +60,8 @@ public sealed class GameStatistics
 
     private void Save()
     {
-        if (Path is null)
+        // An unreadable file that could not be moved aside is never written over.
+        if (Path is null || _writesBlocked)
             return;
         try
         {
@@ -75,11 +76,13 @@ public sealed class GameStatistics
 
     private void Load(string path)
     {
-        if (!File.Exists(path))
+        const string StartsAfresh = "the statistics start afresh";
+        string? text = GuardedFile.ReadOrSetAside(path, _utcNow(), _log, StartsAfresh, out _writesBlocked);
+        if (text is null)
             return;
         try
         {
-            var read = JsonSerializer.Deserialize(File.ReadAllText(path), StatisticsJson.Default.DictionaryStringModeStatistics)
+            var read = JsonSerializer.Deserialize(text, StatisticsJson.Default.DictionaryStringModeStatistics)
                 ?? throw new JsonException("not a JSON object");
             foreach (var (key, s) in read)
             {
@@ -90,20 +93,10 @@ public sealed class GameStatistics
                 _modes[key] = s;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException
-            or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             _modes.Clear();
-            string aside = path + ".bad-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                _log.Warn($"unreadable {FileName} moved aside to {aside}; the statistics start afresh");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Warn($"unreadable {FileName} could not be moved aside ({moveError.Message}); the statistics start afresh");
-            }
+            _writesBlocked = !GuardedFile.SetAside(path, e.Message, _utcNow(), _log, StartsAfresh);
         }
     }
 }

@@ -100,6 +100,30 @@ public sealed class GameStatisticsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_too_big_for_a_record_is_set_aside_unread_and_one_that_cannot_move_is_never_written_over()
+    {
+        string path = Path.Combine(_dir, GameStatistics.FileName);
+        string aside = path + ".bad-20261222T120000Z";
+        // Valid, but no record is a megabyte long.
+        File.WriteAllText(path, "{\"Classic\": {\"gamesPlayed\": 1}" + new string(' ', 2 * 1024 * 1024) + "}");
+        Assert.Equal(0, Open().For(ModeGame.Classic).GamesPlayed);
+        Assert.True(File.Exists(aside));
+        Assert.Contains("more than a save can be", Assert.Single(_logs), StringComparison.Ordinal);
+
+        // A folder in its place with every set-aside name taken: it stays, and a game played does not write over it.
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "mine");
+        for (int n = 2; n <= 100; n++)
+            File.WriteAllText($"{aside}-{n}", "");
+        var stats = Open();
+        stats.RecordGame(ModeGame.Classic, new FinishedGame(10, 3, 0, 1, 0));
+        Assert.Equal(1, stats.For(ModeGame.Classic).GamesPlayed);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "inside")));
+        Assert.Contains("could not be moved aside", _logs[1], StringComparison.Ordinal);
+        Assert.Equal(2, _logs.Count);
+    }
+
+    [Fact]
     public void A_game_that_counts_something_negative_is_refused()
     {
         var stats = Open();
