@@ -121,10 +121,11 @@ internal sealed class WindowFrame
         if (!FullScreen && !Raylib.IsWindowMinimized())
         {
             var pos = Raylib.GetWindowPosition();
-            var now = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
-            if (now.Width > 0 && now.Height > 0 && !SamePlace(now, _windowed))
+            int x = (int)pos.X, y = (int)pos.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            // Compared field by field: a placement is only made when the window has moved (none a frame at rest).
+            if (w > 0 && h > 0 && !SamePlace(x, y, w, h, _windowed))
             {
-                _windowed = now;
+                _windowed = new WindowPlacement(x, y, w, h, false);
                 _unsavedFor = 0;
             }
         }
@@ -132,8 +133,8 @@ internal sealed class WindowFrame
             Save();
     }
 
-    private static bool SamePlace(WindowPlacement a, WindowPlacement? b) =>
-        b is not null && a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+    private static bool SamePlace(int x, int y, int width, int height, WindowPlacement? b) =>
+        b is not null && x == b.X && y == b.Y && width == b.Width && height == b.Height;
 
     private static (int X, int Y, int Width, int Height) MonitorArea(int monitor)
     {

@@ -8,9 +8,12 @@ public static class RichText
     private const string Open = "<color=";
     private const string Close = "</color>";
 
-    public static void Parse(string text, List<TextRun> into)
+    public static void Parse(string text, List<TextRun> into) => Parse(text, into, new Stack<Color>());
+
+    /// <summary>As <see cref="Parse(string, List{TextRun})"/>, with a caller's stack for the open colours (cleared first).</summary>
+    public static void Parse(string text, List<TextRun> into, Stack<Color> stack)
     {
-        var stack = new Stack<Color>();
+        stack.Clear();
         int runStart = 0;
         int i = 0;
         while (i < text.Length)

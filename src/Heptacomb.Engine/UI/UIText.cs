@@ -10,6 +10,8 @@ public sealed class UIText : Graphic
 {
     private string _text = "";
     private readonly List<TextRun> _runs = new();
+    // Kept, so that a change of text parses without allocating.
+    private readonly Stack<Color> _openColours = new();
     private bool _runsDirty = true;
 
     public UIText() => RaycastTarget = false;
@@ -42,7 +44,7 @@ public sealed class UIText : Graphic
             {
                 _runs.Clear();
                 if (RichText)
-                    Engine.UI.RichText.Parse(_text, _runs);
+                    Engine.UI.RichText.Parse(_text, _runs, _openColours);
                 else
                     _runs.Add(new TextRun(0, _text.Length, null));
                 _runsDirty = false;

@@ -20,13 +20,20 @@ public static class Ba_Hexa
 
     public static List<Index> GetAngleIndex(Index ind, int angle)
     {
-        var result = new List<Index>(3) { ind };
+        var result = new List<Index>(3);
+        AddAngleIndex(ind, angle, result);
+        return result;
+    }
+
+    /// <summary>Adds the positions <see cref="GetAngleIndex"/> gives to <paramref name="into"/>.</summary>
+    public static void AddAngleIndex(Index ind, int angle, List<Index> into)
+    {
+        into.Add(ind);
         if (angle is >= 0 and <= 5)
         {
-            result.Add(HexGrid.Step(ind, angle));
-            result.Add(HexGrid.Step(ind, (angle + 1) % 6));
+            into.Add(HexGrid.Step(ind, angle));
+            into.Add(HexGrid.Step(ind, (angle + 1) % 6));
         }
-        return result;
     }
 
     public static Vector2[]? GetPosAngle(int angle) =>

@@ -90,13 +90,30 @@ public sealed class BoardModel
     }
 
     /// <summary>The positions a piece of this shape and turn covers with tile 0 at <paramref name="at"/>, in tile order.</summary>
-    public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle) => typeItem switch
+    public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle)
     {
-        TypeItem.ba_hexa => Ba_Hexa.GetAngleIndex(at, angle),
-        TypeItem.hai_hexa => Hai_Hexa.GetAngleIndex(at, angle),
-        TypeItem.mot_hexa => new List<Index>(1) { at },
-        _ => new List<Index>(),
-    };
+        var covered = new List<Index>(typeItem switch { TypeItem.ba_hexa => 3, TypeItem.hai_hexa => 2, TypeItem.mot_hexa => 1, _ => 0 });
+        CoveredCells(typeItem, at, angle, covered);
+        return covered;
+    }
+
+    /// <summary>As <see cref="CoveredCells(TypeItem, Index, int)"/>, into a caller's list (cleared first), for paths that run every frame.</summary>
+    public static void CoveredCells(TypeItem typeItem, Index at, int angle, List<Index> into)
+    {
+        into.Clear();
+        switch (typeItem)
+        {
+            case TypeItem.ba_hexa:
+                Ba_Hexa.AddAngleIndex(at, angle, into);
+                break;
+            case TypeItem.hai_hexa:
+                Hai_Hexa.AddAngleIndex(at, angle, into);
+                break;
+            case TypeItem.mot_hexa:
+                into.Add(at);
+                break;
+        }
+    }
 
     /// <summary>The fit test: every position inside the grid and free.</summary>
     public bool Fits(List<Index> covered)

@@ -8,6 +8,8 @@ namespace Heptacomb.Game.Board;
 public sealed partial class GamePlayController
 {
     private const float DragThreshold = 0.125f;
+    // The cells the dragged piece would cover over the cell under it, refilled as it moves.
+    private readonly List<Index> dragCovered = new(3);
 
     protected override void Update()
     {
@@ -120,8 +122,10 @@ public sealed partial class GamePlayController
         {
             SetGridOff();
             gridSelected = hitCell;
-            if (CheckVisible(GetListIndexTypeItem(itemSelected.type, gridSelected)))
-                SetGridOn(GetListIndexTypeItem(itemSelected.type, gridSelected));
+            // Into a kept list: the preview moves from cell to cell without allocating.
+            BoardModel.CoveredCells(itemSelected.type, new Index(gridSelected.row, gridSelected.column), itemSelected.angle, dragCovered);
+            if (CheckVisible(dragCovered))
+                SetGridOn(dragCovered);
         }
     }
 

@@ -21,10 +21,17 @@ public static class Hai_Hexa
     /// <summary>The positions covered with tile 0 over <paramref name="ind"/>, in tile order.</summary>
     public static List<Index> GetAngleIndex(Index ind, int angle)
     {
-        var result = new List<Index>(2) { ind };
-        if (angle is >= 0 and <= 5)
-            result.Add(HexGrid.Step(ind, angle));
+        var result = new List<Index>(2);
+        AddAngleIndex(ind, angle, result);
         return result;
+    }
+
+    /// <summary>Adds the positions <see cref="GetAngleIndex"/> gives to <paramref name="into"/>.</summary>
+    public static void AddAngleIndex(Index ind, int angle, List<Index> into)
+    {
+        into.Add(ind);
+        if (angle is >= 0 and <= 5)
+            into.Add(HexGrid.Step(ind, angle));
     }
 
     /// <summary>The shared layout array for a turn (callers must not change it); null outside 0..5.</summary>
