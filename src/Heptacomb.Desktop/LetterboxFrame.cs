@@ -15,18 +15,25 @@ internal static class LetterboxFrame
 
     public static void Draw(RaylibRenderer renderer, DrawList list, ScreenInfo screen)
     {
-        bool letterboxed = screen.Width < screen.WindowWidth || screen.Height < screen.WindowHeight;
-        if (!letterboxed)
+        if (!Letterboxed(screen))
         {
             // The opaque background covers every pixel: no clear, no scissor.
             renderer.Draw(list, screen);
             return;
         }
         Raylib.ClearBackground(Bars);
-        int x = (int)MathF.Round(screen.OffsetX), y = (int)MathF.Round(screen.OffsetY);
-        int w = (int)MathF.Round(screen.OffsetX + screen.Width) - x, h = (int)MathF.Round(screen.OffsetY + screen.Height) - y;
-        Raylib.BeginScissorMode(x, y, w, h);
+        var game = GameArea(screen);
+        Raylib.BeginScissorMode(game.X0, game.Y0, game.Width, game.Height);
         renderer.Draw(list, screen);
         Raylib.EndScissorMode();
+    }
+
+    public static bool Letterboxed(ScreenInfo screen) => screen.Width < screen.WindowWidth || screen.Height < screen.WindowHeight;
+
+    /// <summary>The window pixels the game screen covers.</summary>
+    public static PixelRect GameArea(ScreenInfo screen)
+    {
+        int x = (int)MathF.Round(screen.OffsetX), y = (int)MathF.Round(screen.OffsetY);
+        return new PixelRect(x, y, (int)MathF.Round(screen.OffsetX + screen.Width), (int)MathF.Round(screen.OffsetY + screen.Height));
     }
 }

@@ -64,13 +64,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// letterbox is a translation and a scissor, so nothing is drawn twice. The background is an
     /// opaque gradient over the whole game screen, so the frame needs no clear where there are no bars.
     /// </summary>
-    public void Draw(DrawList list, ScreenInfo screen)
+    public void Draw(DrawList list, ScreenInfo screen) => Draw(list, screen, default, ReadOnlySpan<PixelRect>.Empty);
+
+    /// <summary>
+    /// As <see cref="Draw(DrawList, ScreenInfo)"/>, leaving out each command whose bounds (one for each command,
+    /// from <see cref="Bounds"/>) miss <paramref name="clip"/>: for a redraw scissored to that rectangle, where
+    /// such a command would change no pixel. An empty <paramref name="bounds"/> draws every command.
+    /// </summary>
+    public void Draw(DrawList list, ScreenInfo screen, PixelRect clip, ReadOnlySpan<PixelRect> bounds)
     {
         var toTarget = Matrix3x2.CreateTranslation(screen.OffsetX, screen.OffsetY);
         DrawBackground(list, screen);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        bool filtered = bounds.Length == commands.Length && bounds.Length > 0;
+        for (int i = 0; i < commands.Length; i++)
         {
+            if (filtered && !bounds[i].Intersects(clip))
+                continue;
+            ref readonly var c = ref commands[i];
             var m = c.Matrix * toTarget;
             switch (c.Kind)
             {
@@ -95,6 +107,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
     }
+
+    /// <summary>
+    /// The window pixels a command can touch, with room to spare (for text, half the font size around its
+    /// lines, which holds the outline and any glyph that reaches past its advance or the line).
+    /// </summary>
+    public PixelRect Bounds(in DrawCommand c, ScreenInfo screen)
+    {
+        float x0 = 0f, y0 = 0f, x1 = c.Width, y1 = c.Height;
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite or DrawKind.NineSlice when c.Sprite is null:
+                return PixelRect.Empty;
+            case DrawKind.Text:
+                if (c.Text is not string text || LayoutOf(in c) is not TextLayout layout || layout.Segments.Length == 0)
+                    return PixelRect.Empty;
+                float size = c.FontSize;
+                float spacing = c.LineSpacing > 0f ? c.LineSpacing : 1f;
+                x0 = y0 = float.PositiveInfinity;
+                x1 = y1 = float.NegativeInfinity;
+                for (int line = 0; line < layout.LineCount; line++)
+                {
+                    var o = layout.LineOrigin(line, c.Anchor, c.Width, c.Height, size, spacing, _font.BaseSize);
+                    float w = layout.LineWidths[line] * size / _font.BaseSize;
+                    x0 = MathF.Min(x0, o.X);
+                    y0 = MathF.Min(y0, o.Y);
+                    x1 = MathF.Max(x1, o.X + w);
+                    y1 = MathF.Max(y1, o.Y + size);
+                }
+                float margin = size * (0.5f + OutlineWidth) + 2f;
+                x0 -= margin;
+                y0 -= margin;
+                x1 += margin;
+                y1 += margin;
+                break;
+        }
+        var m = c.Matrix * Matrix3x2.CreateTranslation(screen.OffsetX, screen.OffsetY);
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var e = Vector2.Transform(new Vector2(x1, y1), m);
+        return PixelRect.Around(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y)));
+    }
+
+    /// <summary>The laid-out text a text command draws (the same object while its text and runs stay the same); null for other kinds.</summary>
+    public TextLayout? LayoutOf(in DrawCommand c) =>
+        c.Kind == DrawKind.Text && c.Text is string text ? _layouts.Get(text, c.Runs) : null;
 
     /// <summary>The vertical gradient, vertex-coloured and written without blending.</summary>
     private static void DrawBackground(DrawList list, ScreenInfo screen)

@@ -9,8 +9,9 @@ using RlImage = Raylib_cs.Image;
 namespace Heptacomb.Desktop;
 
 /// <summary>
-/// The run in a native window: update a frame, build its draw list, draw it straight into the
-/// window, letterboxed, and repeat until the window closes, the game quits, or
+/// The run in a native window: update a frame, build its draw list, redraw what changed since the
+/// last frame into the kept frame and show it (with HEPTACOMB_FULL_REDRAW=1, redraw it whole each
+/// frame), letterboxed, and repeat until the window closes, the game quits, or
 /// --frames is reached.
 /// </summary>
 internal static class WindowApp
@@ -49,6 +50,7 @@ internal static class WindowApp
 
         Host? host = null;
         RaylibRenderer? renderer = null;
+        KeptFrame? kept = null;
         RlImage shot = default;
         bool hasShot = false;
         try
@@ -66,11 +68,12 @@ internal static class WindowApp
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             frame.Place();
             renderer = new RaylibRenderer(log, art);
+            kept = new KeptFrame(fullRedraw: KeptFrame.FullRedrawAsked);
             var list = new DrawList();
             var input = options.AutoPlay
                 ? new WindowInput(new Game.Board.AutoPlayer(host, options.Seed ?? 0), keysToo: true)
                 : new WindowInput(script);
-            bool drawn = Loop(options, script, host, renderer, list, audio, input, frame, log, started, ref shot, ref hasShot);
+            bool drawn = Loop(options, script, host, renderer, kept, list, audio, input, frame, log, started, ref shot, ref hasShot);
             frame.Save();
 
             bool ok = GameSetup.WriteDump(host, options, log);
@@ -102,6 +105,7 @@ internal static class WindowApp
                 Raylib.UnloadImage(shot);
             host?.Shutdown();
             audio.Shutdown();
+            kept?.Dispose();
             renderer?.Dispose();
             if (windowOpen)
                 Raylib.CloseWindow();
@@ -127,7 +131,7 @@ internal static class WindowApp
     /// Runs frames until one of the stops; returns whether any frame was drawn. The last frame of a
     /// run that stops by itself is read back into <paramref name="shot"/> when a screenshot is asked for.
     /// </summary>
-    private static bool Loop(LaunchOptions options, ReplayScript? script, Host host, RaylibRenderer renderer, DrawList list,
+    private static bool Loop(LaunchOptions options, ReplayScript? script, Host host, RaylibRenderer renderer, KeptFrame? kept, DrawList list,
         RaylibAudioBackend audio, WindowInput input, WindowFrame frame, Log log, long started, ref RlImage shot, ref bool hasShot)
     {
         // As headless: a script without --frames ends one frame after its last event.
@@ -154,7 +158,8 @@ internal static class WindowApp
             Raylib.BeginDrawing();
             if (visible)
             {
-                LetterboxFrame.Draw(renderer, list, host.Screen);
+                if (kept is null || !kept.Draw(renderer, list, host.Screen))
+                    LetterboxFrame.Draw(renderer, list, host.Screen);
                 drawn = true;
                 if (last && options.ScreenshotFile is not null)
                 {
@@ -163,7 +168,10 @@ internal static class WindowApp
                 }
             }
             else
+            {
                 Raylib.ClearBackground(LetterboxFrame.Bars);
+                kept?.Invalidate();
+            }
             Raylib.EndDrawing();
 
             if (frames == 1)
@@ -186,6 +194,8 @@ internal static class WindowApp
                 break;
         }
         log.Info(stats.Summary());
+        if (kept is not null)
+            log.Info(kept.Summary());
         return drawn;
     }
 }

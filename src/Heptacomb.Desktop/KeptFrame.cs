@@ -1,0 +1,225 @@
+using System.Runtime.InteropServices;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Raylib_cs;
+using EngineColor = Heptacomb.Engine.Drawing.Color;
+
+namespace Heptacomb.Desktop;
+
+/// <summary>
+/// The last frame, kept in a render target of the window's size, so that a frame redraws only what
+/// changed: each command is compared with the one drawn in its place the frame before, and the pixels
+/// of every command that differs (where it was and where it is now) are drawn again, the whole list
+/// scissored to their union; the target is then copied to the window as it stands. A frame whose list
+/// is the same as the last one's only copies. The pixels are those of a full redraw: a pixel outside
+/// the redrawn rectangle is covered by the same commands, in the same order, as when it was drawn.
+/// (They are the pixels of a full redraw into this target; drawn straight into the window, a software
+/// rasteriser may round a few edge pixels the other way, so every frame goes through the target.)
+/// </summary>
+internal sealed unsafe class KeptFrame : IDisposable
+{
+    /// <summary>Set to 1 to redraw every frame whole (for comparisons and measurements).</summary>
+    public const string FullRedrawVariable = "HEPTACOMB_FULL_REDRAW";
+
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    private RenderTexture2D _target;
+    private int _width, _height;
+    private bool _valid;
+    private EngineColor _top, _bottom;
+    private PixelRect _game;
+    private DrawCommand[] _last = new DrawCommand[256];
+    private TextLayout?[] _lastLayouts = new TextLayout?[256];
+    private PixelRect[] _lastBounds = new PixelRect[256];
+    private int _lastCount;
+    private long _frames, _redrawnPixels, _windowPixels, _copiedOnly;
+    private PixelRect[] _bounds = new PixelRect[256];
+    private TextLayout?[] _layouts = new TextLayout?[256];
+
+    private readonly bool _fullRedraw;
+
+    /// <param name="fullRedraw">Every frame redrawn whole into the target: the reference the partial redraws are compared with.</param>
+    public KeptFrame(bool fullRedraw) => _fullRedraw = fullRedraw;
+
+    public static bool FullRedrawAsked => Environment.GetEnvironmentVariable(FullRedrawVariable) == "1";
+
+    /// <summary>
+    /// Draws the frame into the kept target and copies it to the window (between BeginDrawing and
+    /// EndDrawing). False, with nothing drawn, where the window's pixels are not its points (HiDPI
+    /// scaling): the caller then draws in full.
+    /// </summary>
+    public bool Draw(RaylibRenderer renderer, DrawList list, ScreenInfo screen)
+    {
+        int w = (int)MathF.Round(screen.WindowWidth), h = (int)MathF.Round(screen.WindowHeight);
+        if (w <= 0 || h <= 0 || Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h)
+        {
+            _valid = false;
+            return false;
+        }
+        if (_target.Id == 0 || w != _width || h != _height)
+        {
+            if (_target.Id != 0)
+                Raylib.UnloadRenderTexture(_target);
+            _target = LoadTarget(w, h);
+            _width = w;
+            _height = h;
+            _valid = false;
+            if (_target.Id == 0)
+                return false;
+        }
+
+        var commands = list.Commands;
+        int n = commands.Length;
+        Grow(ref _bounds, n);
+        Grow(ref _layouts, n);
+        for (int i = 0; i < n; i++)
+        {
+            _bounds[i] = renderer.Bounds(in commands[i], screen);
+            _layouts[i] = renderer.LayoutOf(in commands[i]);
+        }
+
+        var window = new PixelRect(0, 0, w, h);
+        var game = LetterboxFrame.GameArea(screen);
+        PixelRect dirty;
+        if (!_valid || _fullRedraw || game != _game || list.Background != _top || list.BackgroundBottom != _bottom)
+            dirty = window;
+        else
+        {
+            dirty = PixelRect.Empty;
+            int most = Math.Max(n, _lastCount);
+            for (int i = 0; i < most; i++)
+            {
+                if (i >= n)
+                    dirty = dirty.Union(_lastBounds[i]);
+                else if (i >= _lastCount)
+                    dirty = dirty.Union(_bounds[i]);
+                else if (!Same(in _last[i], _lastLayouts[i], in commands[i], _layouts[i]))
+                    dirty = dirty.Union(_lastBounds[i]).Union(_bounds[i]);
+            }
+            dirty = dirty.Intersect(window);
+        }
+        _frames++;
+        _redrawnPixels += (long)dirty.Width * dirty.Height;
+        _windowPixels += (long)w * h;
+        if (dirty.IsEmpty)
+            _copiedOnly++;
+        else
+        {
+            Raylib.BeginTextureMode(_target);
+            Rlgl.EnableScissorTest();
+            if (LetterboxFrame.Letterboxed(screen))
+            {
+                Scissor(dirty);
+                Raylib.ClearBackground(LetterboxFrame.Bars);
+            }
+            var inside = dirty.Intersect(game);
+            if (!inside.IsEmpty)
+            {
+                Scissor(inside);
+                renderer.Draw(list, screen, inside, _bounds.AsSpan(0, n));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Raylib.EndTextureMode();
+        }
+
+        // The kept frame, copied to the window pixel for pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+
+        Keep(commands);
+        _game = game;
+        _top = list.Background;
+        _bottom = list.BackgroundBottom;
+        _valid = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A colour-only target without alpha, as the window's own buffer is: blending into a buffer with an
+    /// alpha channel rounds a few pixels differently.
+    /// </summary>
+    private static RenderTexture2D LoadTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+            return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+        return target;
+    }
+
+    /// <summary>How much was redrawn, for the log at exit.</summary>
+    public string Summary() =>
+        _frames == 0 ? "no frame kept"
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"kept frame: {_frames} frames, {100.0 * _redrawnPixels / Math.Max(1, _windowPixels):0.0}% of the window's pixels redrawn on average, {_copiedOnly} frames only copied");
+
+    /// <summary>The next frame is drawn in full.</summary>
+    public void Invalidate() => _valid = false;
+
+    private void Keep(ReadOnlySpan<DrawCommand> commands)
+    {
+        int n = commands.Length;
+        Grow(ref _last, n);
+        Grow(ref _lastLayouts, n);
+        Grow(ref _lastBounds, n);
+        commands.CopyTo(_last);
+        _layouts.AsSpan(0, n).CopyTo(_lastLayouts);
+        _bounds.AsSpan(0, n).CopyTo(_lastBounds);
+        // Stale references past the end are let go.
+        if (_lastCount > n)
+        {
+            Array.Clear(_last, n, _lastCount - n);
+            Array.Clear(_lastLayouts, n, _lastCount - n);
+        }
+        _lastCount = n;
+    }
+
+    /// <summary>Whether two commands put the same pixels down (the scene object they came from aside).</summary>
+    private static bool Same(in DrawCommand a, TextLayout? aLayout, in DrawCommand b, TextLayout? bLayout) =>
+        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Matrix == b.Matrix && a.Color == b.Color
+        && a.Width == b.Width && a.Height == b.Height && ReferenceEquals(aLayout, bLayout) && a.FontSize == b.FontSize
+        && a.Anchor == b.Anchor && a.Outline == b.Outline && a.LineSpacing == b.LineSpacing;
+
+    private void Scissor(PixelRect r) =>
+        // Framebuffer rows count from the bottom.
+        Rlgl.Scissor(r.X0, _height - r.Y1, r.Width, r.Height);
+
+    private static void Grow<T>(ref T[] array, int n)
+    {
+        if (array.Length < n)
+            Array.Resize(ref array, Math.Max(n, array.Length * 2));
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    // The binding's own rlBlitFramebuffer takes no arguments; raylib's takes these.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth,
+        int dstHeight, int bufferMask);
+}
