@@ -117,9 +117,10 @@ public static class Program
 
     private static string[] GameArgs(string work, int round)
     {
-        // A fresh data folder each run: no saved game, the same first screen.
+        // A fresh data folder each run: no saved game, the same first screen, the board (the home screen
+        // comes first otherwise, and the drag needs the board).
         string data = Path.Combine(work, $"data-{round}-{Guid.NewGuid():N}");
-        return ["--data-dir", data, "--seed", "1", "--now", "2026-12-22T10:00:00", "--mute"];
+        return ["--data-dir", data, "--scene", "GamePlay", "--seed", "1", "--now", "2026-12-22T10:00:00", "--mute"];
     }
 
     /// <summary>Takes the middle offered piece early and moves it to and fro over the board for the whole run.</summary>

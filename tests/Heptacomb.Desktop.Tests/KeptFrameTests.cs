@@ -100,7 +100,7 @@ public sealed class KeptFrameTests
             [Const.KEY_DATA_SCORE] = 40,
         }));
         return ProgramRun.Start(
-            ["--seed", "2", "--now", ReturningPlayer.Today, "--data-dir", data, "--window", window, "--input", dir.File("move.txt"),
+            ["--scene", "GamePlay", "--seed", "2", "--now", ReturningPlayer.Today, "--data-dir", data, "--window", window, "--input", dir.File("move.txt"),
                 "--frames", $"{frames}", "--mute", "--screenshot", dir.File($"{name}.png"), "--dump", dir.File($"{name}.json")],
             new Dictionary<string, string?> { [FullRedraw] = fullRedraw ? "1" : null });
     }
