@@ -10,11 +10,11 @@ namespace Heptacomb.Desktop;
 /// The last frame, kept in a render target of the window's size, so that a frame redraws only what
 /// changed: each command is compared with the one drawn in its place the frame before, and the pixels
 /// of every command that differs (where it was and where it is now) are drawn again, the whole list
-/// scissored to their union; the target is then copied to the window as it stands. A frame whose list
-/// is the same as the last one's only copies. The pixels are those of a full redraw: a pixel outside
-/// the redrawn rectangle is covered by the same commands, in the same order, as when it was drawn.
-/// (They are the pixels of a full redraw into this target; drawn straight into the window, a software
-/// rasteriser may round a few edge pixels the other way, so every frame goes through the target.)
+/// scissored to each of a few rectangles around them; the target is then copied to the window as it
+/// stands. A frame whose list is the same as the last one's only copies. The pixels are those of a full
+/// redraw into this target: a pixel outside the redrawn rectangles is covered by the same commands, in
+/// the same order, as when it was drawn. (Drawn straight into the window instead, a software rasteriser
+/// may round a few edge pixels the other way, so every frame goes through the target.)
 /// </summary>
 internal sealed unsafe class KeptFrame : IDisposable
 {
@@ -36,6 +36,7 @@ internal sealed unsafe class KeptFrame : IDisposable
     private PixelRect[] _lastBounds = new PixelRect[256];
     private int _lastCount;
     private long _frames, _redrawnPixels, _windowPixels, _copiedOnly;
+    private readonly DirtyRegion _dirty = new();
     private PixelRect[] _bounds = new PixelRect[256];
     private TextLayout?[] _layouts = new TextLayout?[256];
 
@@ -83,45 +84,53 @@ internal sealed unsafe class KeptFrame : IDisposable
 
         var window = new PixelRect(0, 0, w, h);
         var game = LetterboxFrame.GameArea(screen);
-        PixelRect dirty;
+        _dirty.Clear();
         if (!_valid || _fullRedraw || game != _game || list.Background != _top || list.BackgroundBottom != _bottom)
-            dirty = window;
+            _dirty.Add(window, window);
         else
         {
-            dirty = PixelRect.Empty;
             int most = Math.Max(n, _lastCount);
             for (int i = 0; i < most; i++)
             {
                 if (i >= n)
-                    dirty = dirty.Union(_lastBounds[i]);
+                    _dirty.Add(_lastBounds[i], window);
                 else if (i >= _lastCount)
-                    dirty = dirty.Union(_bounds[i]);
+                    _dirty.Add(_bounds[i], window);
                 else if (!Same(in _last[i], _lastLayouts[i], in commands[i], _layouts[i]))
-                    dirty = dirty.Union(_lastBounds[i]).Union(_bounds[i]);
+                {
+                    _dirty.Add(_lastBounds[i], window);
+                    _dirty.Add(_bounds[i], window);
+                }
             }
-            dirty = dirty.Intersect(window);
         }
         _frames++;
-        _redrawnPixels += (long)dirty.Width * dirty.Height;
+        _redrawnPixels += _dirty.Area;
         _windowPixels += (long)w * h;
-        if (dirty.IsEmpty)
+        if (_dirty.IsEmpty)
             _copiedOnly++;
         else
         {
             Raylib.BeginTextureMode(_target);
             Rlgl.EnableScissorTest();
-            if (LetterboxFrame.Letterboxed(screen))
+            bool letterboxed = LetterboxFrame.Letterboxed(screen);
+            // Each rectangle is redrawn whole (the background first, opaque), so an overlap drawn twice
+            // ends the same.
+            for (int r = 0; r < _dirty.Count; r++)
             {
-                Scissor(dirty);
-                Raylib.ClearBackground(LetterboxFrame.Bars);
+                var dirty = _dirty[r];
+                if (letterboxed)
+                {
+                    Scissor(dirty);
+                    Raylib.ClearBackground(LetterboxFrame.Bars);
+                }
+                var inside = dirty.Intersect(game);
+                if (!inside.IsEmpty)
+                {
+                    Scissor(inside);
+                    renderer.Draw(list, screen, inside, _bounds.AsSpan(0, n));
+                }
+                Rlgl.DrawRenderBatchActive();
             }
-            var inside = dirty.Intersect(game);
-            if (!inside.IsEmpty)
-            {
-                Scissor(inside);
-                renderer.Draw(list, screen, inside, _bounds.AsSpan(0, n));
-            }
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             Raylib.EndTextureMode();
         }
