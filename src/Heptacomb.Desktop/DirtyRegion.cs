@@ -6,7 +6,7 @@ namespace Heptacomb.Desktop;
 /// band between them. Rectangles that touch are joined; past <see cref="Capacity"/>, a new one joins
 /// the one it grows least.
 /// </summary>
-internal sealed class DirtyRegion
+public sealed class DirtyRegion
 {
     public const int Capacity = 4;
 

@@ -1,7 +1,7 @@
 namespace Heptacomb.Desktop;
 
 /// <summary>A rectangle of whole window pixels, from (<see cref="X0"/>, <see cref="Y0"/>) up to but not including (<see cref="X1"/>, <see cref="Y1"/>), y down.</summary>
-internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 {
     public static readonly PixelRect Empty = new(0, 0, 0, 0);
 
