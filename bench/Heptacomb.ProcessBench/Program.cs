@@ -92,6 +92,13 @@ public static class Program
             Line(sb, "frame at rest, uncapped (ms)", M("game.frame"), M("empty.frame"), 1.5, "0.00");
             Line(sb, "frame dragging, uncapped (ms)", M("game.drag"), M("empty.frame"), 1.5, "0.00");
             Line(sb, "CPU s/s at rest, 60 fps", M("game.cpu"), M("empty.cpu"), 1.5, "0.000");
+            // The spread: each figure's ratio in every round (the game's value over the empty window's in the same round).
+            sb.AppendLine("ratio in each round:");
+            Rounds(sb, "start-up", results["game.start"], results["empty.start"]);
+            Rounds(sb, "peak memory", results["game.mem"], results["empty.mem"]);
+            Rounds(sb, "frame at rest", results["game.frame"], results["empty.frame"]);
+            Rounds(sb, "frame dragging", results["game.drag"], results["empty.frame"]);
+            Rounds(sb, "CPU at rest", results["game.cpu"], results["empty.cpu"]);
             Console.Out.Write(sb.ToString());
             return 0;
         }
@@ -106,6 +113,12 @@ public static class Program
                 // Left for the system's temp cleaner.
             }
         }
+    }
+
+    private static void Rounds(StringBuilder sb, string name, List<double> game, List<double> empty)
+    {
+        var ratios = game.Zip(empty, (g, e) => (g / e).ToString("0.00", CultureInfo.InvariantCulture));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  {name,-16} {string.Join("  ", ratios)}");
     }
 
     private static void Line(StringBuilder sb, string name, double game, double empty, double goal, string format)
