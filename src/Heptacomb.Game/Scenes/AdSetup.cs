@@ -13,7 +13,10 @@ namespace Heptacomb.Game.Scenes;
 public static class AdSetup
 {
     public const float BANNER_HEIGHT = 84f;
-    public const int BANNER_SORT = 40;
+    // Over the board and the home screen, under every dimming panel (the game-over screen's at 10,
+    // the popups' at 20): a modal popup dims the whole game screen, the tip strip included, and
+    // takes its clicks.
+    public const int BANNER_SORT = 5;
     public const int CARD_SORT = 100;
 
     public static readonly AdTimings Timings = new(
