@@ -13,6 +13,7 @@ public sealed partial class GamePlayController
                 if (GameStore.InLesson(modeGame))
                 {
                     CellHelpStep_1();
+                    boostController.ShowBar(false);
                     helpGame.SceneObject.SetActive(true);
                     helpGame.Help();
                     items[1].CreateItem(TypeItem.mot_hexa);

@@ -48,6 +48,17 @@ public sealed class BoostController : Component
 
     private static int Money => GameStore.Coins;
 
+    /// <summary>
+    /// Shows or hides the three buttons. The lesson hides them: boosts are refused until it is over,
+    /// and its instruction box sits where the bar is.
+    /// </summary>
+    public void ShowBar(bool shown)
+    {
+        boostRecycle?.SceneObject.SetActive(shown);
+        boostHammer?.SceneObject.SetActive(shown);
+        boostMoveBlock?.SceneObject.SetActive(shown);
+    }
+
     public void Recycle()
     {
         var board = Board;

@@ -104,6 +104,7 @@ public sealed class HelpGame : Component
         GameStore.LessonDone = true;
         Board.SetNoneCell();
         SceneObject.SetActive(false);
+        Board.boostController.ShowBar(true);
         if (Const.daylyGift)
             Board.handleUI.ShowPopupDailyGift();
     }

@@ -30,6 +30,8 @@ public sealed class TutorialTests
         Assert.Equal(HelpGame.TEXT_DRAG, help.txtInfo.Text);
         Assert.True(help.objhand.ActiveInHierarchy);
         Assert.True(help.txtInfo.SceneObject.ActiveInHierarchy);
+        // The boosts are refused in the lesson and its box lies over their bar: the bar waits.
+        Assert.False(b.boostController.boostHammer!.SceneObject.ActiveInHierarchy);
 
         // A drag onto a closed cell is refused.
         g.PickUpAndHoldOver(b.grid[3, 3]);
@@ -70,6 +72,9 @@ public sealed class TutorialTests
         Assert.DoesNotContain(b.listCells, c => c.type == TypeCell.cell_help);
         Assert.False(help.SceneObject.ActiveSelf);
         Assert.False(help.txtInfo.SceneObject.ActiveInHierarchy);
+        Assert.True(b.boostController.boostRecycle!.SceneObject.ActiveInHierarchy);
+        Assert.True(b.boostController.boostHammer!.SceneObject.ActiveInHierarchy);
+        Assert.True(b.boostController.boostMoveBlock!.SceneObject.ActiveInHierarchy);
         Assert.Equal(TypeItem.hai_hexa, b.items[1].type); // the piece after the lesson is still a pair
         Assert.False(b.isProgress);
     }
