@@ -174,6 +174,9 @@ public sealed partial class HandleUI : Component
         int coins = CoinsFor(score);
         txtMoneyLose.Text = NumberText.Of(coins);
         GameStore.AddCoins(coins);
+        // The top bar stays in view behind the panel: it shows what was just stored.
+        txtBestScore.Text = NumberText.Of(GameStore.BestScore);
+        UpdateMoney();
         var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);
         while (fade.MoveNext())
             yield return fade.Current;

@@ -48,6 +48,9 @@ public sealed class HudAndGameOverTests
         Assert.Equal(Math.Max(score, best), g.Host.Prefs.GetInt(Const.KEY_BESTSCORE));
         Assert.Equal(coins.ToString(), ui.txtMoneyLose.Text);
         Assert.Equal(Math.Max(score, best).ToString(), ui.txtBestScoreLose.Text);
+        // The top bar's counters, seen dimmed behind the panel, agree with it.
+        Assert.Equal(Math.Max(score, best).ToString(), ui.txtBestScore.Text);
+        Assert.Equal((10 + coins).ToString(), ui.txtMoney.Text);
         Assert.Equal(newBest, ui.objBestScore!.ActiveSelf);
         Assert.Equal(!newBest, ui.objAnswer!.ActiveSelf);
         Assert.Equal(newBest ? 1 : 0, Starts(g, TypeSound.HighScore));
