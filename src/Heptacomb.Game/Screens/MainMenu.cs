@@ -163,8 +163,17 @@ public sealed class MainMenu : Component
         if (ReferenceEquals(name, _shownPlayer))
             return;
         _shownPlayer = name;
-        txtPlayer.Text = name.Length > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, signedInFormat, name) : "";
+        txtPlayer.Text = name.Length > 0
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, signedInFormat, ShortName(name))
+            : "";
     }
+
+    /// <summary>The longest player name shown whole between the settings button and the coins.</summary>
+    public const int PLAYER_NAME_SHOWN = 12;
+
+    /// <summary>A longer name is cut, with "...", so that the line stays clear of the top bar's buttons.</summary>
+    public static string ShortName(string name) =>
+        name.Length <= PLAYER_NAME_SHOWN ? name : name[..(PLAYER_NAME_SHOWN - 3)] + "...";
 
     public void ShowPopupSettings() => ShowPopup(rtSettings);
 

@@ -225,6 +225,13 @@ public sealed class HomeScreenTests
         Assert.Equal(new Vector2(1f, 1f - 96f / 960f), panel.AnchorMax);
     }
 
+    [Theory]
+    [InlineData("ada", "ada")]
+    [InlineData("twelve_chars", "twelve_chars")]
+    [InlineData("a.very.long.login.name", "a.very.lo...")]
+    public void APlayerNameTooLongForTheTopBarIsCut(string name, string shown) =>
+        Assert.Equal(shown, MainMenu.ShortName(name));
+
     [Fact]
     public void SignedInTheHomeScreenNamesThePlayerAndOffersSignOut()
     {
