@@ -22,6 +22,8 @@ public static class Const
     public const string KEY_TIME_SHOW_ADS = "TIME_SHOW_ADS";
     public const string KEY_DAYOFYEAR = "DAYOFYEAR";
     public const string KEY_DAILYGIFT = "DAILYGIFT";
+    public const string KEY_AUTH_GPGS = "authGPGS";
+    public const string KEY_NEW_APP = "KEY_NEW_APP";
     public const string GAMEPLAY = "GamePlay";
     public const string SCENE_HOME = "Loading";
     public const string KEY_DATA_GAME = "DATA_GAME";

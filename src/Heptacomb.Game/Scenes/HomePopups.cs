@@ -12,7 +12,6 @@ namespace Heptacomb.Game.Scenes;
 /// <summary>The home screen's settings and help popups, each resting hidden above the screen.</summary>
 public static class HomePopups
 {
-    public const float WINDOW_SCALE = 0.5f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -20,7 +19,7 @@ public static class HomePopups
 
     public static RectTransform Settings(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var (rt, win) = Shell(host, root, art, "HomePopupSettings", new Vector2(880, 960), "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, new Vector2(880, 960), "Settings");
         // The same switches as on the board: the toolkit's settings popup is what changes the stored switches.
         var popup = rt.SceneObject.AddComponent<SettingsPopup>();
         UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading,
@@ -36,7 +35,7 @@ public static class HomePopups
 
     public static RectTransform Help(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var (rt, win) = Shell(host, root, art, "HomePopupHelp", new Vector2(920, 1420), "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupHelp", MainMenu.POPUP_HIDDEN, new Vector2(920, 1420), "How to play");
         var rows = new (string Text, int[] Tiles)[]
         {
             ("Drag a piece onto free cells.\nClick a two-tile piece to turn it.", new[] { 1, 2 }),
@@ -61,19 +60,6 @@ public static class HomePopups
         }
         Pill(host, win, art, "ButtonCloseHelp", new Vector2(0, 140), Palette.Good, "Got it!", menu.HidePopupHelp);
         return rt;
-    }
-
-    /// <summary>A hidden popup: the moving rectangle and, inside it, its rounded window with a title.</summary>
-    private static (RectTransform Popup, SceneObject Window) Shell(Host host, SceneObject root, GameArt art, string name, Vector2 size,
-        string title)
-    {
-        var rt = UiFactory.Rect(host, name, root, Centre, MainMenu.POPUP_HIDDEN, Vector2.Zero);
-        var win = UiFactory.Rect(host, "Window", rt.SceneObject, Centre, Vector2.Zero, size);
-        win.Transform.LocalScale = new Vector3(WINDOW_SCALE, WINDOW_SCALE, 1f);
-        UiFactory.Image(win, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", win.SceneObject, Top, new Vector2(0, -110), new Vector2(size.X - 80, 120), title, 84, Palette.Heading);
-        rt.SceneObject.SetActive(false);
-        return (rt, win.SceneObject);
     }
 
     private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 pos, Color fill, string label, Action onClick)

@@ -18,7 +18,6 @@ namespace Heptacomb.Game.Scenes;
 public static class PopupSetup
 {
     public static readonly Vector2 ReferenceResolution = new(540, 960);
-    public const float WINDOW_SCALE = 0.5f;
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -47,19 +46,6 @@ public static class PopupSetup
         ui.rtReset = Reset(host, root, art, ui);
     }
 
-    /// <summary>A hidden popup: the moving rectangle and, inside it, its rounded window with a title.</summary>
-    private static (RectTransform Popup, SceneObject Window) Shell(Host host, SceneObject root, GameArt art, string name,
-        Vector2 size, string title, float titleY = -110f)
-    {
-        var rt = UiFactory.Rect(host, name, root, Centre, HandleUI.POPUP_HIDDEN, Vector2.Zero);
-        var win = UiFactory.Rect(host, "Window", rt.SceneObject, Centre, Vector2.Zero, size);
-        win.Transform.LocalScale = new Vector3(WINDOW_SCALE, WINDOW_SCALE, 1f);
-        UiFactory.Image(win, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", win.SceneObject, Top, new Vector2(0, titleY), new Vector2(size.X - 80, 120), title, 84, Palette.Heading);
-        rt.SceneObject.SetActive(false);
-        return (rt, win.SceneObject);
-    }
-
     private static UIText Body(Host host, SceneObject window, float y, float width, string text, float size = 50f) =>
         UiFactory.Text(host, "Text", window, Top, new Vector2(0, y), new Vector2(width, 200), text, size, Palette.Heading.WithAlpha(0.8f));
 
@@ -81,7 +67,7 @@ public static class PopupSetup
 
     private static RectTransform Settings(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupSettings", new Vector2(880, 960), "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, new Vector2(880, 960), "Settings");
         var popup = rt.SceneObject.AddComponent<SettingsPopup>();
         UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading, TextAnchor.MiddleLeft);
         popup.musicToggle = Switch(host, win, art, "MusicToggle", new Vector2(230, -290));
@@ -119,7 +105,7 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupHelp", new Vector2(920, 1400), "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1400), "How to play");
         var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
         {
             ("Drag a piece onto free cells.\nClick it to turn it.", DragPicture),
@@ -180,7 +166,7 @@ public static class PopupSetup
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
         string title, string text, Action close)
     {
-        var (rt, win) = Shell(host, root, art, name, new Vector2(860, 880), title, -300f);
+        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, new Vector2(860, 880), title, -300f);
         Badge(host, win, art, icon, colour, -140);
         Body(host, win, -470, 760, text);
         Pill(host, win, art, "ButtonOk", Bottom, new Vector2(0, 140), 560, Palette.Good, "Got it!", close);
@@ -189,7 +175,7 @@ public static class PopupSetup
 
     private static RectTransform NotEnoughMoney(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupNotEnoughMoney", new Vector2(860, 900), "Not enough coins");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Not enough coins");
         var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
         ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, new Vector2(50, 2), new Vector2(220, 110),
@@ -201,7 +187,7 @@ public static class PopupSetup
 
     private static RectTransform WatchVideo(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupWatchVideo", new Vector2(860, 900), "Free coins", -300f);
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Free coins", -300f);
         Badge(host, win, art, art.IconPlay, Palette.Amazing, -140);
         Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
         Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.ButtonWatchVideo);
@@ -211,7 +197,7 @@ public static class PopupSetup
 
     private static RectTransform DailyGift(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupDailyGift", new Vector2(920, 1180), "Daily gift");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupDailyGift", HandleUI.POPUP_HIDDEN, new Vector2(920, 1180), "Daily gift");
         for (int day = 0; day < 7; day++)
         {
             // Four slots on the first row, three on the second.
@@ -239,7 +225,7 @@ public static class PopupSetup
 
     private static RectTransform Reset(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = Shell(host, root, art, "PopupReset", new Vector2(860, 640), "Restart?");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupReset", HandleUI.POPUP_HIDDEN, new Vector2(860, 640), "Restart?");
         Body(host, win, -270, 760, "Start a new game?\nThis board will be lost.");
         Pill(host, win, art, "ButtonYes", Bottom, new Vector2(-185, 140), 340, Coral, "Yes", ui.Button_Yes);
         Pill(host, win, art, "ButtonNo", Bottom, new Vector2(185, 140), 340, Palette.Good, "No", ui.Button_No);

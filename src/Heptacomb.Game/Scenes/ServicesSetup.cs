@@ -17,7 +17,6 @@ public static class ServicesSetup
     public const int LEADERBOARD_SORT = 90;
     public const float ROW_HEIGHT = 78f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopMid = new(0.5f, 1f);
     private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
@@ -36,29 +35,13 @@ public static class ServicesSetup
 
     public static LeaderboardPanel BuildLeaderboard(Host host, GameArt art)
     {
-        var canvas = UiFactory.Canvas(host, "LeaderboardCanvas", LEADERBOARD_SORT);
-        canvas.SceneObject.DontDestroyOnLoad();
-        var ui = canvas.SceneObject.AddComponent<LeaderboardPanel>();
+        var (ui, root, panel) = PopupChrome.Panel<LeaderboardPanel>(host, art, "LeaderboardCanvas", LEADERBOARD_SORT, "Leaderboard",
+            new Vector2(0, 20), new Vector2(920, 1400), art.IconTrophy, Palette.Perfect, -300, 20, 700, "Leaderboard");
         var heading = Palette.Heading;
-
-        var rootRt = UiFactory.Stretch(host, "Leaderboard", canvas.SceneObject);
-        UiFactory.Image(rootRt, art.Pixel, Palette.Dim, raycast: true);
-        var root = rootRt.SceneObject;
-        var panel = UiFactory.Rect(host, "Window", root, Centre, new Vector2(0, 20), new Vector2(920, 1400));
-        UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
-        UiFactory.Image(UiFactory.Rect(host, "Icon", p, TopMid, new Vector2(-300, -110), new Vector2(90, 90)), art.IconTrophy, Palette.Perfect)
-            .PreserveAspect = true;
-        UiFactory.Text(host, "Title", p, TopMid, new Vector2(20, -110), new Vector2(700, 110), "Leaderboard", 80, heading);
         ui.txtPlayer = UiFactory.Text(host, "Player", p, TopMid, new Vector2(0, -190), new Vector2(840, 56), "", 38, heading.WithAlpha(0.6f));
 
-        var classic = UiFactory.PillButton(host, "ButtonClassic", p, TopMid, new Vector2(-190, -285), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "Classic", 46);
-        classic.AddListener(ui.ButtonClassic);
-        var three = UiFactory.PillButton(host, "ButtonThreeBlock", p, TopMid, new Vector2(190, -285), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "ThreeBlock", 46);
-        three.AddListener(ui.ButtonThreeBlock);
-        ui.imgTabs = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
+        ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.Teal;
         ui.tabOff = heading.WithAlpha(0.3f);
 
@@ -82,9 +65,7 @@ public static class ServicesSetup
         ui.txtEmpty = UiFactory.Text(host, "Empty", p, TopMid, new Vector2(0, -700), new Vector2(840, 70), "No scores yet: play a game!", 44,
             heading.WithAlpha(0.6f));
 
-        var close = UiFactory.PillButton(host, "ButtonCloseLeaderboard", p, BottomMid, new Vector2(0, 110), new Vector2(480, 130),
-            art.Pill, Palette.Good, "Close", 56);
-        close.AddListener(ui.ButtonClose);
+        PopupChrome.CloseButton(host, p, art, "ButtonCloseLeaderboard", ui.ButtonClose);
         ui.objRoot = root;
         root.SetActive(false);
         return ui;

@@ -20,7 +20,6 @@ public static class StatisticsSetup
     public const float ROW_HEIGHT = 104f;
     public const float FIRST_ROW_Y = -420f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopMid = new(0.5f, 1f);
     private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
@@ -30,29 +29,12 @@ public static class StatisticsSetup
 
     public static StatisticsPanel Build(Host host, GameArt art)
     {
-        var canvas = UiFactory.Canvas(host, "StatisticsCanvas", STATISTICS_SORT);
-        canvas.SceneObject.DontDestroyOnLoad();
-        var ui = canvas.SceneObject.AddComponent<StatisticsPanel>();
+        var (ui, root, window) = PopupChrome.Panel<StatisticsPanel>(host, art, "StatisticsCanvas", STATISTICS_SORT, "Statistics",
+            HIDDEN, new Vector2(920, 1380), art.IconStats, Palette.Teal, -280, 30, 640, "Statistics");
         var heading = Palette.Heading;
-
-        var rootRt = UiFactory.Stretch(host, "Statistics", canvas.SceneObject);
-        // The dimming panel takes every click, so nothing under the popup is pressed through it.
-        UiFactory.Image(rootRt, art.Pixel, Palette.Dim, raycast: true);
-        var root = rootRt.SceneObject;
-        var window = UiFactory.Rect(host, "Window", root, Centre, HIDDEN, new Vector2(920, 1380));
-        UiFactory.Image(window, art.Panel, Color.White, raycast: true);
         var p = window.SceneObject;
-        UiFactory.Image(UiFactory.Rect(host, "Icon", p, TopMid, new Vector2(-280, -110), new Vector2(90, 90)), art.IconStats, Palette.Teal)
-            .PreserveAspect = true;
-        UiFactory.Text(host, "Title", p, TopMid, new Vector2(30, -110), new Vector2(640, 110), "Statistics", 80, heading);
 
-        var classic = UiFactory.PillButton(host, "ButtonStatsClassic", p, TopMid, new Vector2(-190, -250), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "Classic", 46);
-        classic.AddListener(ui.ButtonClassic);
-        var three = UiFactory.PillButton(host, "ButtonStatsThreeBlock", p, TopMid, new Vector2(190, -250), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "ThreeBlock", 46);
-        three.AddListener(ui.ButtonThreeBlock);
-        ui.imgTabs = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
+        ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "ButtonStats", -250, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.Teal;
         ui.tabOff = heading.WithAlpha(0.5f);
 
@@ -71,9 +53,7 @@ public static class StatisticsSetup
         ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, BottomMid, new Vector2(0, 250), new Vector2(840, 70),
             "No games finished yet in this mode", 38, heading.WithAlpha(0.6f));
 
-        var close = UiFactory.PillButton(host, "ButtonCloseStatistics", p, BottomMid, new Vector2(0, 110), new Vector2(480, 130),
-            art.Pill, Palette.Good, "Close", 56);
-        close.AddListener(ui.ButtonClose);
+        PopupChrome.CloseButton(host, p, art, "ButtonCloseStatistics", ui.ButtonClose);
 
         ui.objRoot = root;
         ui.rtWindow = window;

@@ -12,9 +12,6 @@ namespace Heptacomb.Game.Screens;
 /// <summary>The board scene's interface: score, best score and coins, the counters and the game-over screen.</summary>
 public sealed partial class HandleUI : Component
 {
-    /// <summary>The home screen's scene.</summary>
-    public const string SCENE_HOME = "Loading";
-
     /// <summary>Coins the rewarded video pays, counted up one a frame.</summary>
     public const int VIDEO_COUNT = CoinRewards.VIDEO_REWARD;
 
@@ -225,8 +222,8 @@ public sealed partial class HandleUI : Component
     /// </summary>
     public void ButtonHome()
     {
-        if (Host.Scenes.Exists(SCENE_HOME))
-            Host.Scenes.LoadScene(SCENE_HOME);
+        if (Host.Scenes.Exists(Const.SCENE_HOME))
+            Host.Scenes.LoadScene(Const.SCENE_HOME);
         else
             Host.Scenes.LoadScene(Const.GAMEPLAY);
     }

@@ -15,8 +15,6 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
 {
     public const float TIME_FULL_SCENE = 120f;
     public const int START_COIN = 5000;
-    public const string KEY_NEW_APP = "KEY_NEW_APP";
-
 
     public string packageName = "";
     public string nameDeveloper = "";
@@ -94,7 +92,7 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
     {
         bool opened = Host.Links.Open(StoreLinks.Build(storeAddress, StoreLinks.DEVELOPER_PATH, nameDeveloper));
         if (opened)
-            Host.Prefs.SetInt(KEY_NEW_APP, 1);
+            Host.Prefs.SetInt(Const.KEY_NEW_APP, 1);
         return opened;
     }
 

@@ -11,7 +11,6 @@ namespace Heptacomb.Game.Services;
 /// </summary>
 public sealed class GPGSManager : SingletonComponent<GPGSManager>
 {
-    public const string KEY_AUTH = "authGPGS";
     public const string REPORT_SEPARATOR = "=======================success=================";
 
     /// <summary>The activated platform, shared by every manager of the run.</summary>
@@ -56,7 +55,7 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
             services.Activate(debugLogging: true);
             platform = services;
         }
-        if (Host.Prefs.GetInt(KEY_AUTH) == 1)
+        if (Host.Prefs.GetInt(Const.KEY_AUTH_GPGS) == 1)
             Login();
         // A scene that comes back while the player is still signed in shows the sign-out button.
         if (platform.IsSignedIn)
@@ -74,7 +73,7 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         if (platform is null || platform.IsSignedIn)
             return;
         // Written before the outcome: a start after a failed sign-in tries again.
-        Host.Prefs.SetInt(KEY_AUTH, 1);
+        Host.Prefs.SetInt(Const.KEY_AUTH_GPGS, 1);
         platform.SignIn(OnSignIn);
     }
 
@@ -136,7 +135,7 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         if (platform is null || !platform.IsSignedIn)
             return;
         platform.SignOut();
-        Host.Prefs.SetInt(KEY_AUTH, 0);
+        Host.Prefs.SetInt(Const.KEY_AUTH_GPGS, 0);
         ChangeButtonGooglePlayGame();
     }
 }

@@ -126,7 +126,7 @@ public sealed class HomeAndBoardTests
         var signedIn = new ShellWorld(Today, beforeStart: h =>
         {
             SeenToday(h);
-            h.Prefs.SetInt(GPGSManager.KEY_AUTH, 1);
+            h.Prefs.SetInt(Const.KEY_AUTH_GPGS, 1);
         }, mode: ModeGame.ThreeBlock);
         signedIn.Step(2);
         GamePlayController.gamePlayController!.handleUI.ShowGameOver(321);

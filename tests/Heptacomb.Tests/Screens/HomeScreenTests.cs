@@ -238,7 +238,7 @@ public sealed class HomeScreenTests
         var w = Home(before: h =>
         {
             SeenToday(h);
-            h.Prefs.SetInt(GPGSManager.KEY_AUTH, 1);
+            h.Prefs.SetInt(Const.KEY_AUTH_GPGS, 1);
         });
         var menu = One<MainMenu>(w);
         Assert.Equal("Signed in as ada", menu.txtPlayer!.Text);
@@ -267,7 +267,7 @@ public sealed class HomeScreenTests
         w.Click("ButtonSignOut");
         Assert.Equal("", One<MainMenu>(w).txtPlayer!.Text);
         Assert.True(w.Shows("ButtonSignIn"));
-        Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+        Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
     }
 
     [Fact]

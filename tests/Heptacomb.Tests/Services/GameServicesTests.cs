@@ -28,11 +28,11 @@ public sealed class GameServicesTests
         var first = Run(dir.Path, act: w =>
         {
             Assert.False(GPGSManager.platform!.IsSignedIn);
-            Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+            Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
             // The leaderboard button while signed out starts a sign-in instead.
             GPGSManager.instance!.ShowLeaderboard();
             Assert.True(GPGSManager.platform.IsSignedIn);
-            Assert.Equal(1, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+            Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
         });
         Assert.Contains("Login Sucess", first.Logs);
 
@@ -41,7 +41,7 @@ public sealed class GameServicesTests
             Assert.True(GPGSManager.platform!.IsSignedIn);
             Assert.Equal("ada", GPGSManager.platform.PlayerName);
             GPGSManager.instance!.Logout();
-            Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+            Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
         });
 
         Run(dir.Path, act: _ => Assert.False(GPGSManager.platform!.IsSignedIn));
@@ -56,7 +56,7 @@ public sealed class GameServicesTests
 
         var second = Run(dir.Path, player: "");
         Assert.Contains("Login failed", second.Logs);
-        Assert.Equal(1, second.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+        Assert.Equal(1, second.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class GameServicesTests
 
         m.Logout();
         Assert.Equal(1, fake.SignOuts);
-        Assert.Equal(0, w.Host.Prefs.GetInt(GPGSManager.KEY_AUTH));
+        Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
         Assert.False(m.btnGooglePlayLogout.ActiveSelf);
         Assert.True(m.btnGooglePlayLogin.ActiveSelf);
     }

@@ -1,4 +1,5 @@
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Scenes;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
@@ -53,7 +54,7 @@ public sealed class StoreLinkTests
             ShellSetup.STORE_ADDRESS + "/store/apps/developer?id=Tarnwick+Games",
             ShellSetup.STORE_ADDRESS + "/store/apps/developer?id=Tarnwick+Games",
         }, w.Host.Links.Opened);
-        Assert.Equal(1, w.Host.Prefs.GetInt(Tarnwick.KEY_NEW_APP));
+        Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_NEW_APP));
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public sealed class StoreLinkTests
         Assert.False(shell.NewApp());
 
         Assert.Empty(w.Host.Links.Opened);
-        Assert.Equal(0, w.Host.Prefs.GetInt(Tarnwick.KEY_NEW_APP));
+        Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_NEW_APP));
         Assert.Equal(2, w.Logs.Count(l => l.Contains("refused to open", StringComparison.Ordinal)));
     }
 }
