@@ -161,25 +161,11 @@ public sealed class GameHarness : IInputSource
     /// </summary>
     public void Click(string buttonName, string? under = null)
     {
-        var button = Host.Objects.All.FirstOrDefault(o => o.Name == buttonName && o.ActiveInHierarchy && (under is null || Inside(o, under))
-            && o.GetComponent<Heptacomb.Engine.UI.Button>() is not null)
-            ?? throw new InvalidOperationException($"no visible button {buttonName}");
-        var (x, y, w, h) = button.GetRequired<Heptacomb.Engine.UI.RectTransform>().ScreenRect;
-        var at = Host.Screen.ScreenToWindow(new Vector2(x + w / 2, y + h / 2));
+        var at = VisibleButton.CentreOf(Host, buttonName, under);
         _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
         Step();
         _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
         Step();
-    }
-
-    private static bool Inside(Heptacomb.Engine.Scene.SceneObject o, string name)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-        {
-            if (p.Name == name)
-                return true;
-        }
-        return false;
     }
 
     public void Tap(Vector2 world)
