@@ -24,6 +24,24 @@ public sealed class ItemTests
         _ => new[] { Vector2.Zero },
     };
 
+    /// <summary>A pool and an item slot, one frame on: the slot has woken and can be given a piece.</summary>
+    private static Item ReadyItem(PieceWorld w)
+    {
+        w.AddPool();
+        var item = w.AddItem();
+        w.Frames(1);
+        return item;
+    }
+
+    /// <summary>A two-tile piece in its slot, 50 frames on: its grow-in (ScaleItemNew) is over.</summary>
+    private static Item SettledHexa(PieceWorld w)
+    {
+        var item = ReadyItem(w);
+        item.CreateItem(TypeItem.hai_hexa);
+        w.Frames(50);
+        return item;
+    }
+
     /// <summary>Where a tile of the resting container stands, taking the container's turn into account.</summary>
     private static Vector2 InContainer(Item item, Tile tile)
     {
@@ -36,11 +54,7 @@ public sealed class ItemTests
     public void SixTurns_BringTwoTilePieceBack_WithNumbersUprightAfterEveryTurn()
     {
         using var w = new PieceWorld(seed: 3);
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
-        item.CreateItem(TypeItem.hai_hexa);
-        w.Frames(50);
+        var item = SettledHexa(w);
         int first = item.angle;
         var firstLook = new[] { InContainer(item, item.listTile[0]), InContainer(item, item.listTile[1]) };
 
@@ -72,9 +86,7 @@ public sealed class ItemTests
     {
         using var w = new PieceWorld();
         w.Board.modeGame = mode;
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
+        var item = ReadyItem(w);
         item.CreateItem(type);
         Assert.Equal(turns, item.objRotate.ActiveSelf);
         int before = item.angle;
@@ -93,9 +105,7 @@ public sealed class ItemTests
     {
         using var w = new PieceWorld(seed: 7);
         w.Board.modeGame = type == TypeItem.ba_hexa ? ModeGame.ThreeBlock : ModeGame.Classic;
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
+        var item = ReadyItem(w);
         var seen = new bool[6];
         for (int n = 0; n < 30; n++)
         {
@@ -128,9 +138,7 @@ public sealed class ItemTests
     public void DuringTheTutorial_PiecesAreFixed(int seed)
     {
         using var w = new PieceWorld(seed, tutorial: true);
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
+        var item = ReadyItem(w);
         for (int n = 0; n < 8; n++)
         {
             item.CreateItem(TypeItem.hai_hexa);
@@ -172,9 +180,7 @@ public sealed class ItemTests
     public void ScaleItemNew_EndsRightAfterWritingTheRestingScale()
     {
         using var w = new PieceWorld();
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
+        var item = ReadyItem(w);
         var rest = item.vtScaleContainer;
 
         item.CreateItem(TypeItem.mot_hexa);
@@ -197,11 +203,7 @@ public sealed class ItemTests
     public void LiftAndReturn_ScaleContainerAndTiles_AndGlideBack()
     {
         using var w = new PieceWorld();
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
-        item.CreateItem(TypeItem.hai_hexa);
-        w.Frames(50);
+        var item = SettledHexa(w);
 
         item.SelectItem();
         Assert.False(item.objRotate.ActiveSelf);
@@ -226,11 +228,7 @@ public sealed class ItemTests
     public void PickedUpAgainWhileGlidingBack_LiftsAtOnceAndTheGlideGivesWay()
     {
         using var w = new PieceWorld();
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
-        item.CreateItem(TypeItem.hai_hexa);
-        w.Frames(50);
+        var item = SettledHexa(w);
         item.SelectItem();
         w.Frames(31);
 
@@ -295,9 +293,7 @@ public sealed class ItemTests
     public void FadeInAndOut_TakeTheTilesToHalfAlphaAndBack()
     {
         using var w = new PieceWorld();
-        w.AddPool();
-        var item = w.AddItem();
-        w.Frames(1);
+        var item = ReadyItem(w);
         item.CreateItem(TypeItem.hai_hexa);
 
         item.FadeInItem();
