@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Tweens;
 
 namespace Heptacomb.Game.Pieces;
 
@@ -27,7 +28,7 @@ public sealed class BoostBlast : Component
 
     private void Apply(float t)
     {
-        float eased = 1f - (1f - t) * (1f - t);
+        float eased = Easing.Evaluate(Ease.OutQuad, t);
         if (flash is not null)
         {
             float s = 1f + 0.35f * eased;

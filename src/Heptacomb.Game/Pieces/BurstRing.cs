@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Tweens;
 
 namespace Heptacomb.Game.Pieces;
 
@@ -34,7 +35,7 @@ public sealed class BurstRing : Component
 
     private void Apply(float t)
     {
-        float eased = 1f - (1f - t) * (1f - t);
+        float eased = Easing.Evaluate(Ease.OutQuad, t);
         float s = startScale + (endScale - startScale) * eased;
         Transform.LocalScale = new Vector3(s, s, 1f);
         if (_renderer is not null)

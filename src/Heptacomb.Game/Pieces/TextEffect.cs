@@ -84,7 +84,7 @@ public sealed class TextEffect : Component
         {
             elapsed += Host.Time.DeltaTime;
             float t = Clamp01(elapsed / timeScaleAlpha);
-            float eased = 1f - (1f - t) * (1f - t);
+            float eased = Easing.Evaluate(Ease.OutQuad, t);
             textMesh.CharacterSize = NumberStartSize + (NumberEndSize - NumberStartSize) * eased;
             Transform.Position = new Vector3(start.X, start.Y + NumberRise * eased, 0f);
             textMesh.Color = Color.White.WithAlpha(Clamp01(2f - 2f * t));
