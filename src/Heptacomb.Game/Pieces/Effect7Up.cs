@@ -48,12 +48,8 @@ public sealed class Effect7Up : Component
 
     public IEnumerator<Wait> Alpha(SpriteRenderer sprite)
     {
-        float elapsed = 0f;
-        while (elapsed < timeAlpha)
-        {
-            elapsed += Host.Time.DeltaTime;
-            sprite.Color = Color.White.WithAlpha(Math.Clamp(1f - elapsed / timeAlpha, 0f, 1f));
-            yield return Wait.Frame;
-        }
+        var fade = Blend.Over(Host.Time, timeAlpha, t => sprite.Color = Color.White.WithAlpha(1f - t));
+        while (fade.MoveNext())
+            yield return fade.Current;
     }
 }

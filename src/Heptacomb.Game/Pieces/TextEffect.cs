@@ -79,17 +79,15 @@ public sealed class TextEffect : Component
         var start = StartPosition;
         textMesh.CharacterSize = NumberStartSize;
         textMesh.Color = Color.White;
-        float elapsed = 0f;
-        while (elapsed < timeScaleAlpha)
+        var rise = Blend.Over(Host.Time, timeScaleAlpha, t =>
         {
-            elapsed += Host.Time.DeltaTime;
-            float t = Clamp01(elapsed / timeScaleAlpha);
             float eased = Easing.Evaluate(Ease.OutQuad, t);
             textMesh.CharacterSize = NumberStartSize + (NumberEndSize - NumberStartSize) * eased;
             Transform.Position = new Vector3(start.X, start.Y + NumberRise * eased, 0f);
             textMesh.Color = Color.White.WithAlpha(Clamp01(2f - 2f * t));
-            yield return Wait.Frame;
-        }
+        });
+        while (rise.MoveNext())
+            yield return rise.Current;
         SceneObject.SetActive(false);
     }
 
@@ -109,16 +107,14 @@ public sealed class TextEffect : Component
             yield return Wait.Frame;
         }
 
-        elapsed = 0f;
         var end = new Vector2(position.X, position.Y + ComboRise);
-        while (elapsed < timeMoveUP)
+        var up = Blend.Over(Host.Time, timeMoveUP, u =>
         {
-            elapsed += Host.Time.DeltaTime;
-            float u = Clamp01(elapsed / timeMoveUP);
             Transform.Position = new Vector3(position * (1f - u) + end * u, 0f);
             textMesh.Color = Color.White.WithAlpha(1f - u);
-            yield return Wait.Frame;
-        }
+        });
+        while (up.MoveNext())
+            yield return up.Current;
         SceneObject.SetActive(false);
     }
 
