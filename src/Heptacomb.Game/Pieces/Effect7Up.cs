@@ -10,8 +10,7 @@ public sealed class Effect7Up : Component
 {
     public SpriteRenderer[] listSpiteTile = Array.Empty<SpriteRenderer>();
     public Color colorStart = Color.White;
-    public float timeAlpha = 0.5f;
-    public float timeMove = 0.5f;
+    public float timeAlpha;
     public SceneObject effect = null!;
 
     private const int SpriteCount = 7;

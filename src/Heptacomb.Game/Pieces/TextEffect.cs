@@ -13,8 +13,8 @@ public sealed class TextEffect : Component
     public int sortingOrder;
     public Renderer render = null!;
     public TextMesh textMesh = null!;
-    public float timeScaleAlpha = 1f;
-    public float timeMoveUP = 1f;
+    public float timeScaleAlpha;
+    public float timeMoveUP;
     public Curve ac = Curve.Linear();
     /// <summary>Font sizes of the number and of the praise word (the character size scales both).</summary>
     public int numberFontSize = 12;

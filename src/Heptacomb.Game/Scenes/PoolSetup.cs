@@ -9,6 +9,11 @@ namespace Heptacomb.Game.Scenes;
 /// <summary>The tile pool with its floating texts, which live on with it across scene loads.</summary>
 public static class PoolSetup
 {
+    /// <summary>How long a score number rises and fades, and how long a praise word takes to grow in.</summary>
+    public const float SCALE_ALPHA_SECONDS = 1f;
+    /// <summary>How long a grown praise word then rises and fades.</summary>
+    public const float MOVE_UP_SECONDS = 1f;
+
     public static PoolingManager Build(Host host, GameArt art)
     {
         var o = host.CreateObject("PoolingManager");
@@ -32,8 +37,8 @@ public static class PoolSetup
             fx.sortingOrder = 10;
             fx.render = mesh;
             fx.textMesh = mesh;
-            fx.timeScaleAlpha = 1f;
-            fx.timeMoveUP = 1f;
+            fx.timeScaleAlpha = SCALE_ALPHA_SECONDS;
+            fx.timeMoveUP = MOVE_UP_SECONDS;
             fx.ac = grow;
             t.SetActive(false);
             pool.listTextEffect.Add(fx);

@@ -10,6 +10,9 @@ namespace Heptacomb.Game.Scenes;
 /// <summary>The seven blast: a centre hex and its six neighbours flashing, and a burst.</summary>
 public static class SevenEffectSetup
 {
+    /// <summary>How long the blast's flash takes to fade; its burst and praise are timed off it.</summary>
+    public const float FADE_SECONDS = 0.5f;
+
     public static SceneObject Build(Host host, GameArt art)
     {
         var o = host.CreateObject("Effect7");
@@ -41,8 +44,7 @@ public static class SevenEffectSetup
         var fx = o.AddComponent<Effect7Up>();
         fx.listSpiteTile = sprites;
         fx.colorStart = new Color(1f, 0.93f, 0.6f, 1f);
-        fx.timeAlpha = 0.5f;
-        fx.timeMove = 0.5f;
+        fx.timeAlpha = FADE_SECONDS;
         fx.effect = burst;
         o.SetActive(false);
         return o;

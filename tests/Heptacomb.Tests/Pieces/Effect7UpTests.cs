@@ -2,6 +2,7 @@ using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Scenes;
 
 namespace Heptacomb.Tests.Pieces;
 
@@ -36,7 +37,7 @@ public sealed class Effect7UpTests
         }
     }
 
-    private static Blast Build(PieceWorld w, float timeAlpha = 0.5f)
+    private static Blast Build(PieceWorld w, float timeAlpha = SevenEffectSetup.FADE_SECONDS)
     {
         var pool = w.AddPool();
         w.Host.Objects.BeginBatch();

@@ -5,6 +5,7 @@ using Heptacomb.Engine.Tweens;
 using Heptacomb.Game;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Scenes;
 
 namespace Heptacomb.Tests.Pieces;
 
@@ -59,6 +60,8 @@ internal sealed class PieceWorld : IDisposable
             fx.sortingLayerName = "Effect";
             fx.sortingOrder = 4;
             fx.ac = Curve.Linear();
+            fx.timeScaleAlpha = PoolSetup.SCALE_ALPHA_SECONDS;
+            fx.timeMoveUP = PoolSetup.MOVE_UP_SECONDS;
             t.SetActive(false);
             pool.listTextEffect.Add(fx);
         }
