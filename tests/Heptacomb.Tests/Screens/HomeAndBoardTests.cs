@@ -13,13 +13,7 @@ public sealed class HomeAndBoardTests
 {
     private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
 
-    private static void SeenToday(Host host)
-    {
-        host.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
-        host.Prefs.SetInt(Const.KEY_DAYOFYEAR, Today.DayOfYear);
-        host.Prefs.SetInt(Const.KEY_DAILYGIFT, 2);
-        host.Prefs.SetString(Const.KEY_TIME_SHOW_ADS, AdStamp.Format(Today));
-    }
+    private static void SeenToday(Host host) => SeenBefore.On(host, Today, giftDay: 2);
 
     private static void Play(GameHarness g)
     {

@@ -6,6 +6,7 @@ using Heptacomb.Game.Scenes;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
 using Heptacomb.Tests.Services;
+using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Screens;
 
@@ -15,13 +16,7 @@ public sealed class HomeScreenTests
     private static readonly DateTime Monday = new(2026, 12, 21, 8, 0, 0, DateTimeKind.Local);
 
     /// <summary>A player who has been here today already: no gift is due, so nothing opens over the board.</summary>
-    private static void SeenToday(Host host)
-    {
-        host.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
-        host.Prefs.SetInt(Const.KEY_DAYOFYEAR, Monday.DayOfYear);
-        host.Prefs.SetInt(Const.KEY_DAILYGIFT, 3);
-        host.Prefs.SetString(Const.KEY_TIME_SHOW_ADS, AdStamp.Format(Monday));
-    }
+    private static void SeenToday(Host host) => SeenBefore.On(host, Monday, giftDay: 3);
 
     /// <summary>The home screen once its doors have opened.</summary>
     private static ShellWorld Home(string? dir = null, ModeGame? mode = null, Action<Host>? before = null)
