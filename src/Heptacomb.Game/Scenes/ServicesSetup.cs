@@ -1,5 +1,4 @@
 using System.Numerics;
-using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
-using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
