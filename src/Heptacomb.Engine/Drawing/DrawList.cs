@@ -43,6 +43,30 @@ public sealed class DrawList
             var cv = canvases[i];
             BuildUi(cv.SceneObject, cv.ToScreen, 1f);
         }
+        if (host.UI.Focus.TryGetRing(out var ring))
+            AddRing(ring, host.UI.Focus.RingColor, MathF.Max(2f, ScreenHeight / 320f));
+    }
+
+    // The keyboard's focus: a frame just outside the focused control, over everything.
+    private void AddRing((float X, float Y, float Width, float Height) r, Color color, float thickness)
+    {
+        float gap = thickness * 1.5f;
+        float x = r.X - gap - thickness, y = r.Y - gap - thickness;
+        float w = r.Width + 2f * (gap + thickness), h = r.Height + 2f * (gap + thickness);
+        AddBar(x, y, w, thickness, color);
+        AddBar(x, y + h - thickness, w, thickness, color);
+        AddBar(x, y + thickness, thickness, h - 2f * thickness, color);
+        AddBar(x + w - thickness, y + thickness, thickness, h - 2f * thickness, color);
+    }
+
+    private void AddBar(float x, float y, float w, float h, Color color)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.Rectangle;
+        c.Matrix = Matrix3x2.CreateTranslation(x, y);
+        c.Width = w;
+        c.Height = h;
+        c.Color = color;
     }
 
     private void BuildWorld(Host host, Camera cam)

@@ -17,7 +17,14 @@ public sealed class UiSystem
     private IPointerHandler? _dragging;
     private Component? _hit;
 
-    internal UiSystem(Host host) => _host = host;
+    internal UiSystem(Host host)
+    {
+        _host = host;
+        Focus = new UiFocus(host, this);
+    }
+
+    /// <summary>The keyboard's focus over the buttons.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The current press went down on a UI element.</summary>
     public bool PressCaptured { get; private set; }
@@ -68,6 +75,21 @@ public sealed class UiSystem
         }
         if (!pointer.Held && !pointer.Released && !pointer.Pressed)
             PressCaptured = false;
+        Focus.Process(_host.Input);
+    }
+
+    /// <summary>The topmost button or pointer handler at a screen point (null when none, or when something opaque covers it).</summary>
+    public Component? TopmostAt(Vector2 screen, out bool captured)
+    {
+        SortCanvases();
+        for (int i = _sorted.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTestTree(_sorted[i].SceneObject, screen, out captured);
+            if (captured)
+                return hit;
+        }
+        captured = false;
+        return null;
     }
 
     /// <summary>The topmost clickable button at a screen point, if nothing opaque to clicks covers it.</summary>

@@ -15,6 +15,7 @@ public sealed partial class GamePlayController
     {
         RefitIfResized();
         HandleTouch();
+        HandleKeys();
     }
 
     private Vector2 PointerWorld()

@@ -86,6 +86,23 @@ public static class GamePlayScene
         gpc.objMoveBlock = hud.Bar.MoveBlock;
         gpc.helpGame = help;
         gpc.rtBottom = hud.Bottom;
+        gpc.objKeyTarget = BuildKeyTarget(host, art, container);
+        host.UI.Focus.RingColor = Palette.Perfect;
+    }
+
+    /// <summary>The keyboard's target cell: a bright hex rim over the cell, above the tiles.</summary>
+    private static SceneObject BuildKeyTarget(Host host, GameArt art, SceneObject board)
+    {
+        // Inside the board, so that it takes the cells' scale.
+        var o = host.CreateObject("KeyTarget", board);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.CellMarker;
+        sr.SortingLayerName = SceneLayers.CELL_LAYER;
+        sr.SortingOrder = BoardTemplates.PIECE_TILE_ORDER + 1;
+        sr.Color = Palette.Perfect;
+        o.AddComponent<Twinkle>().scale = 1.06f;
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>The camera and the background gradient, shared by both scenes.</summary>

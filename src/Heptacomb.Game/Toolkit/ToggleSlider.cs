@@ -9,7 +9,7 @@ namespace Tarnwicks;
 /// left. A tap on a half switches to that half; with <see cref="handleFollowsMouse"/> the handle
 /// follows the pointer and the state is decided where it is let go (the centre counts as off).
 /// </summary>
-public sealed class ToggleSlider : UIComponent, IPointerHandler
+public sealed class ToggleSlider : UIComponent, IPointerHandler, IKeyPressable
 {
     public bool defaultIsOn = true;
     public RectTransform handle = null!;
@@ -79,6 +79,9 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler
     }
 
     public void Toggle() => SetToggle(!IsOn, true);
+
+    /// <summary>Enter or Space on the focused switch flips it, as a click does.</summary>
+    public void PressFromKeyboard() => Toggle();
 
     private void SlideHome()
     {

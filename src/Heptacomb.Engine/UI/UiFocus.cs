@@ -1,0 +1,325 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Input;
+using Heptacomb.Engine.Scene;
+
+namespace Heptacomb.Engine.UI;
+
+/// <summary>
+/// The keyboard's focus over the interface: Tab walks the buttons (and switches) that a click could
+/// reach now in reading order, Shift+Tab back, the arrows to the nearest one in their direction,
+/// Enter or Space presses the focused one. Only what lies on top is reachable, so an open popup's
+/// buttons are walked and the screen's under its dimming are not. A focus region (the board) takes
+/// the keyboard itself while no button is focused; the arrows enter it from the buttons around it.
+/// A ring is drawn around the focused control once the keyboard has been used; a press of the
+/// pointer hides it.
+/// </summary>
+public sealed class UiFocus
+{
+    public const string TAB = "Tab";
+    public const string LEFT = "Left";
+    public const string RIGHT = "Right";
+    public const string UP = "Up";
+    public const string DOWN = "Down";
+    public const string ENTER = "Enter";
+    public const string KP_ENTER = "KpEnter";
+    public const string SPACE = "Space";
+
+    // Rows of targets closer than this in height read as one line.
+    private const float SameLine = 12f;
+
+    private readonly Host _host;
+    private readonly UiSystem _ui;
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _reachable = new();
+    private Component? _covered;
+    private long _takenFrame = -1;
+
+    internal UiFocus(Host host, UiSystem ui)
+    {
+        _host = host;
+        _ui = ui;
+    }
+
+    /// <summary>The focused button or switch, or null (then the region, if any, has the keyboard).</summary>
+    public Component? Focused { get; private set; }
+
+    /// <summary>The part of the screen that plays from the keyboard itself, set by the scene that has one.</summary>
+    public IFocusRegion? Region { get; set; }
+
+    /// <summary>The keyboard has been used since the last press of the pointer: the focus shows.</summary>
+    public bool Showing { get; private set; }
+
+    public Color RingColor { get; set; } = Color.White;
+
+    /// <summary>
+    /// The region holds the keyboard this frame: no control is focused, it accepts the focus, nothing
+    /// covers it, and the focus walk did not just hand it over on this frame's key.
+    /// </summary>
+    public bool RegionHasKeys => Focused is null && RegionReachable() && _takenFrame != _host.Time.FrameCount;
+
+    internal void Process(InputState input)
+    {
+        if (input.Pointer.Pressed)
+            Showing = false;
+        if (Focused is not null && !Reachable(Focused))
+        {
+            // Covered by a popup, it gets the focus back when the popup goes (a control that went
+            // away leaves the one it covered to be found again).
+            if (Focused.IsActiveAndEnabled)
+                _covered = Focused;
+            Focused = null;
+        }
+        if (Focused is null && _covered is not null)
+        {
+            if (!_covered.IsActiveAndEnabled)
+                _covered = null;
+            else if (Reachable(_covered))
+            {
+                Focused = _covered;
+                _covered = null;
+            }
+        }
+        if (Focused is null && Showing && !RegionReachable())
+        {
+            // A popup opened from the keyboard: its first control takes the focus.
+            CollectReachable();
+            if (_reachable.Count > 0)
+                Focused = _reachable[0];
+        }
+        if (Focused is null && RegionReachable())
+            return;
+        HandleKeys(input);
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        bool back = input.KeyPressed("LeftShift+" + TAB) || input.KeyPressed("RightShift+" + TAB);
+        if (back || input.KeyPressed(TAB))
+        {
+            Take();
+            Step(back ? -1 : 1);
+            return;
+        }
+        var dir = input.KeyPressed(LEFT) ? new Vector2(-1, 0)
+            : input.KeyPressed(RIGHT) ? new Vector2(1, 0)
+            : input.KeyPressed(UP) ? new Vector2(0, -1)
+            : input.KeyPressed(DOWN) ? new Vector2(0, 1)
+            : Vector2.Zero;
+        if (dir != Vector2.Zero)
+        {
+            Take();
+            if (Focused is null)
+                Step(1);
+            else
+                Walk(Centre(Focused), dir, includeRegion: true);
+            return;
+        }
+        if (Focused is not null && (input.KeyPressed(ENTER) || input.KeyPressed(KP_ENTER) || input.KeyPressed(SPACE)))
+        {
+            Take();
+            Press(Focused);
+        }
+    }
+
+    private void Take()
+    {
+        Showing = true;
+        _takenFrame = _host.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// The region gives the keyboard up through its edge, from <paramref name="from"/> towards
+    /// <paramref name="direction"/> (screen pixels, y down); false when no control lies that way.
+    /// </summary>
+    public bool LeaveRegion(Vector2 from, Vector2 direction)
+    {
+        Showing = true;
+        return Walk(from, direction, includeRegion: false);
+    }
+
+    /// <summary>The region hands the keyboard to the first (or, backwards, the last) control in reading order.</summary>
+    public bool LeaveRegion(bool backwards)
+    {
+        Showing = true;
+        CollectReachable();
+        if (_reachable.Count == 0)
+            return false;
+        Focused = backwards ? _reachable[^1] : _reachable[0];
+        return true;
+    }
+
+    /// <summary>Focuses a control (null gives the keyboard back to the region).</summary>
+    public void Focus(Component? target)
+    {
+        Focused = target;
+        _covered = null;
+        Showing = true;
+    }
+
+    /// <summary>Every control a click could reach now, in reading order (rows top to bottom, left to right).</summary>
+    public IReadOnlyList<Component> ReachableTargets()
+    {
+        CollectReachable();
+        return _reachable;
+    }
+
+    /// <summary>The focused control's rectangle in game screen pixels, when the focus shows on a control.</summary>
+    public bool TryGetRing(out (float X, float Y, float Width, float Height) rect)
+    {
+        rect = default;
+        if (!Showing || Focused is null || Focused.SceneObject.GetComponent<RectTransform>() is not RectTransform rt)
+            return false;
+        rect = rt.ScreenRect;
+        return true;
+    }
+
+    private void Step(int by)
+    {
+        CollectReachable();
+        bool region = RegionReachable();
+        int count = _reachable.Count + (region ? 1 : 0);
+        if (count == 0)
+            return;
+        // The region, when there is one, sits before the first control in the cycle.
+        int at = Focused is null ? (region ? 0 : -1) : _reachable.IndexOf(Focused) + (region ? 1 : 0);
+        if (at < 0 && by < 0)
+            at = 0;
+        int next = ((at + by) % count + count) % count;
+        if (region && next == 0)
+            Focused = null;
+        else
+            Focused = _reachable[next - (region ? 1 : 0)];
+    }
+
+    private bool Walk(Vector2 from, Vector2 dir, bool includeRegion)
+    {
+        CollectReachable();
+        Component? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _reachable)
+        {
+            if (c == Focused)
+                continue;
+            float s = Score(from, Centre(c), dir);
+            if (s < bestScore)
+            {
+                bestScore = s;
+                best = c;
+            }
+        }
+        bool toRegion = false;
+        if (includeRegion && Region is IFocusRegion region && RegionReachable())
+        {
+            var (x, y, w, h) = region.FocusRect;
+            var near = new Vector2(Math.Clamp(from.X, x, x + w), Math.Clamp(from.Y, y, y + h));
+            float s = Score(from, near, dir);
+            if (s < bestScore)
+            {
+                bestScore = s;
+                toRegion = true;
+            }
+        }
+        if (bestScore == float.MaxValue)
+            return false;
+        Focused = toRegion ? null : best;
+        return true;
+    }
+
+    // How far a target lies in the direction: ahead only, sideways counts double.
+    private static float Score(Vector2 from, Vector2 to, Vector2 dir)
+    {
+        var v = to - from;
+        float ahead = Vector2.Dot(v, dir);
+        if (ahead <= 1f)
+            return float.MaxValue;
+        float side = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+        return ahead + 2f * side;
+    }
+
+    private static void Press(Component c)
+    {
+        if (c is Button b)
+        {
+            if (b.Interactable)
+                b.Click();
+        }
+        else if (c is IKeyPressable k)
+        {
+            k.PressFromKeyboard();
+        }
+    }
+
+    private bool RegionReachable()
+    {
+        if (Region is not IFocusRegion region || !region.AcceptsFocus)
+            return false;
+        // A popup's dimming over the board takes its presses, and so its keys.
+        _ui.TopmostAt(region.FocusPoint, out bool captured);
+        return !captured;
+    }
+
+    private bool Reachable(Component c)
+    {
+        if (!c.IsActiveAndEnabled || c is Button { Interactable: false })
+            return false;
+        var p = Centre(c);
+        if (p.X < 0 || p.Y < 0 || p.X > _host.Screen.Width || p.Y > _host.Screen.Height)
+            return false;
+        return _ui.TopmostAt(p, out _) == c;
+    }
+
+    private static Vector2 Centre(Component c)
+    {
+        var rt = c.SceneObject.GetComponent<RectTransform>();
+        if (rt is null)
+            return Vector2.Zero;
+        var (x, y, w, h) = rt.ScreenRect;
+        return new Vector2(x + w / 2f, y + h / 2f);
+    }
+
+    private void CollectReachable()
+    {
+        _all.Clear();
+        var canvases = _ui.SortedCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+            Collect(canvases[i].SceneObject);
+        _reachable.Clear();
+        foreach (var c in _all)
+        {
+            if (Reachable(c))
+                _reachable.Add(c);
+        }
+        // Insertion sort in reading order: few targets, stable.
+        for (int i = 1; i < _reachable.Count; i++)
+        {
+            var c = _reachable[i];
+            var pc = Centre(c);
+            int j = i - 1;
+            while (j >= 0 && ReadsAfter(Centre(_reachable[j]), pc))
+            {
+                _reachable[j + 1] = _reachable[j];
+                j--;
+            }
+            _reachable[j + 1] = c;
+        }
+    }
+
+    private static bool ReadsAfter(Vector2 a, Vector2 b) =>
+        MathF.Abs(a.Y - b.Y) > SameLine ? a.Y > b.Y : a.X > b.X;
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+            return;
+        var button = o.GetComponent<Button>();
+        if (button is not null && button.IsActiveAndEnabled)
+            _all.Add(button);
+        else if (o.GetComponent<IKeyPressable>() is Component k && k.IsActiveAndEnabled)
+            _all.Add(k);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].SceneObject);
+    }
+}

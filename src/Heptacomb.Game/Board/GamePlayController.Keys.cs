@@ -1,0 +1,359 @@
+using System.Numerics;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Pieces;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>
+/// Keyboard play, beside the mouse and under the same rules: a target cell walks the board with the
+/// arrows (or WASD) and shows the offered piece's preview as a drag over it would; Space or R turns
+/// the piece, Enter drops it (a piece that does not fit there glides to it and back), Tab or 1 2 3
+/// picks the slot in ThreeBlock. The board is the interface's focus region, so the arrows leave it
+/// for the buttons around it and come back.
+/// </summary>
+public sealed partial class GamePlayController : IFocusRegion
+{
+    private const float KeyGlide = 0.12f;
+
+    /// <summary>The keyboard's target cell (a grid index), or -1 before the keyboard is used.</summary>
+    public int keyCell = -1;
+
+    /// <summary>The slot the keyboard plays from.</summary>
+    public int keySlot = 1;
+
+    /// <summary>The marker drawn on the keyboard's target cell.</summary>
+    public SceneObject? objKeyTarget;
+
+    private bool _keyShown;
+    private bool _keyPreview;
+    private float _keyColumnX = float.NaN;
+    private (int cell, int slot, TypeItem type, int angle, int tiles, bool busy) _keyShownFor;
+
+    /// <summary>Whether the keyboard's target shows on the board (it hides while the mouse plays).</summary>
+    public bool KeyTargetShown => _keyShown && keyCell >= 0;
+
+    public bool AcceptsFocus => stateGame == StateGame.Play && typeBoost == TypeBoost.none && objDrag is null;
+
+    public (float X, float Y, float Width, float Height) FocusRect
+    {
+        get
+        {
+            var cam = Host.MainCamera;
+            if (cam is null)
+                return default;
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (var cell in listCells)
+            {
+                if (cell.type == TypeCell.cell_null)
+                    continue;
+                var p = ScreenOf(cell);
+                minX = MathF.Min(minX, p.X);
+                minY = MathF.Min(minY, p.Y);
+                maxX = MathF.Max(maxX, p.X);
+                maxY = MathF.Max(maxY, p.Y);
+            }
+            float half = cam.PixelsPerUnit * Transform.LocalScale.X * 0.5f;
+            return (minX - half, minY - half, maxX - minX + 2f * half, maxY - minY + 2f * half);
+        }
+    }
+
+    public Vector2 FocusPoint
+    {
+        get
+        {
+            if (keyCell >= 0)
+                return ScreenOf(listCells[keyCell]);
+            var (x, y, w, h) = FocusRect;
+            return new Vector2(x + w / 2f, y + h / 2f);
+        }
+    }
+
+    private Vector2 ScreenOf(Cell cell)
+    {
+        var p = cell.Transform.Position;
+        var cam = Host.MainCamera;
+        return cam is null ? new Vector2(p.X, p.Y) : cam.WorldToScreen(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>The per-frame keyboard part of the input loop, after the pointer's.</summary>
+    private void HandleKeys()
+    {
+        var focus = Host.UI.Focus;
+        focus.Region = this;
+        if (Host.Input.Pointer.Pressed && _keyShown)
+        {
+            // The mouse takes over: the keyboard's target and preview step aside.
+            _keyShown = false;
+            ClearKeyPreview();
+        }
+        if (!focus.RegionHasKeys)
+        {
+            ClearKeyPreview();
+            ShowKeyTarget();
+            return;
+        }
+        var input = Host.Input;
+        // Walked back onto the board from its buttons: the target shows where it was.
+        if (focus.Showing && !_keyShown)
+            Wake();
+        bool lessonTurn = helpGame.step == 2 && GameStore.InLesson(modeGame);
+        if (KeyDown("Space", "R"))
+        {
+            if (Wake())
+                TurnFromKeys(lessonTurn);
+        }
+        else if (lessonTurn)
+        {
+            // The lesson's turning step waits for a turn, as it does for the tap.
+        }
+        else if (KeyDown("Enter", "KpEnter"))
+        {
+            if (Wake())
+                DropFromKeys();
+        }
+        else if (modeGame == ModeGame.ThreeBlock && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
+        {
+            Wake();
+            PickSlotFromKeys();
+        }
+        else if (input.KeyPressed("LeftShift+Tab") || input.KeyPressed("RightShift+Tab"))
+        {
+            focus.LeaveRegion(backwards: true);
+        }
+        else if (input.KeyPressed("Tab"))
+        {
+            focus.LeaveRegion(backwards: false);
+        }
+        else if (KeyDown("Left", "A"))
+        {
+            MoveTarget(0, -1);
+        }
+        else if (KeyDown("Right", "D"))
+        {
+            MoveTarget(0, 1);
+        }
+        else if (KeyDown("Up", "W"))
+        {
+            MoveTarget(1, 0);
+        }
+        else if (KeyDown("Down", "S"))
+        {
+            MoveTarget(-1, 0);
+        }
+        if (!focus.RegionHasKeys)
+        {
+            ClearKeyPreview();
+            ShowKeyTarget();
+            return;
+        }
+        RefreshKeyPreview();
+        ShowKeyTarget();
+    }
+
+    private bool KeyDown(string a, string b) => Host.Input.KeyPressed(a) || Host.Input.KeyPressed(b);
+
+    /// <summary>The first key shows the target (on the middle of the board); true when it was already showing.</summary>
+    private bool Wake()
+    {
+        bool was = KeyTargetShown;
+        _keyShown = true;
+        if (keyCell < 0 || listCells[keyCell].type == TypeCell.cell_null)
+            keyCell = StartCell();
+        if (modeGame == ModeGame.Classic)
+            keySlot = 1;
+        else if (items[keySlot].type == TypeItem.none)
+            keySlot = NextSlot(keySlot, 1);
+        return was;
+    }
+
+    private int StartCell()
+    {
+        int centre = HexGrid.IndexOf(3, 3);
+        if (listCells[centre].type != TypeCell.cell_null)
+            return centre;
+        for (int i = 0; i < listCells.Count; i++)
+        {
+            if (listCells[i].type != TypeCell.cell_null)
+                return i;
+        }
+        return centre;
+    }
+
+    /// <summary>Moves the target one cell along its row, or one row up or down keeping to its column's side.</summary>
+    private void MoveTarget(int dRow, int dCol)
+    {
+        if (!Wake())
+            return;
+        var at = HexGrid.At(keyCell);
+        int next = -1;
+        if (dRow == 0)
+        {
+            for (int c = at.col + dCol; c >= 0 && c < column; c += dCol)
+            {
+                if (listCells[HexGrid.IndexOf(at.row, c)].type != TypeCell.cell_null)
+                {
+                    next = HexGrid.IndexOf(at.row, c);
+                    break;
+                }
+            }
+            if (next >= 0)
+                _keyColumnX = listCells[next].Transform.Position.X;
+        }
+        else
+        {
+            int r = at.row + dRow;
+            if (float.IsNaN(_keyColumnX))
+                _keyColumnX = listCells[keyCell].Transform.Position.X;
+            float best = float.MaxValue;
+            for (int c = 0; r >= 0 && r < row && c < column; c++)
+            {
+                var cell = listCells[HexGrid.IndexOf(r, c)];
+                if (cell.type == TypeCell.cell_null)
+                    continue;
+                float d = MathF.Abs(cell.Transform.Position.X - _keyColumnX);
+                if (d < best - 0.01f)
+                {
+                    best = d;
+                    next = HexGrid.IndexOf(r, c);
+                }
+            }
+        }
+        if (next >= 0)
+        {
+            keyCell = next;
+            return;
+        }
+        // Off the board's edge: the buttons that way take the keyboard.
+        var dir = dRow != 0 ? new Vector2(0, -dRow) : new Vector2(dCol, 0);
+        if (Host.UI.Focus.LeaveRegion(FocusPoint, dir))
+            ClearKeyPreview();
+    }
+
+    private void PickSlotFromKeys()
+    {
+        var input = Host.Input;
+        int wanted = input.KeyPressed("One") ? 0 : input.KeyPressed("Two") ? 1 : input.KeyPressed("Three") ? 2 : -1;
+        if (wanted >= 0)
+        {
+            if (items[wanted].type != TypeItem.none)
+                keySlot = wanted;
+            return;
+        }
+        keySlot = NextSlot(keySlot, input.KeyPressed("LeftShift+Tab") || input.KeyPressed("RightShift+Tab") ? -1 : 1);
+    }
+
+    /// <summary>The next slot holding a piece after <paramref name="from"/> (itself when it is the only one).</summary>
+    private int NextSlot(int from, int step)
+    {
+        for (int k = 1; k <= items.Length; k++)
+        {
+            int s = ((from + k * step) % items.Length + items.Length) % items.Length;
+            if (items[s].type != TypeItem.none)
+                return s;
+        }
+        return from;
+    }
+
+    private void TurnFromKeys(bool lessonTurn)
+    {
+        if (isProgress)
+            return;
+        var item = items[keySlot];
+        if (item.type == TypeItem.none || !item.isRotate)
+            return;
+        ClearKeyPreview();
+        item.Rotate();
+        if (lessonTurn)
+            helpGame.Help();
+    }
+
+    /// <summary>Drops the piece on the previewed cells, or glides it to the target and back when it does not fit there.</summary>
+    private void DropFromKeys()
+    {
+        var item = items[keySlot];
+        if (isProgress || item.type == TypeItem.none)
+            return;
+        RefreshKeyPreview();
+        isProgress = true;
+        itemSelected = item;
+        bool fits = _keyPreview;
+        // The preview's cells are now the drop's: the move owns them from here.
+        _keyPreview = false;
+        StartSequence(KeyDrop(item, listCells[keyCell], fits));
+    }
+
+    private IEnumerator<Wait> KeyDrop(Item item, Cell target, bool fits)
+    {
+        var tile = item.listTile[0].Transform;
+        var container = item.tfContainer;
+        var start = new Vector2(tile.Position.X, tile.Position.Y);
+        var goal = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        var glide = Blend.Over(Host.Time, KeyGlide, t =>
+        {
+            var want = Vector2.Lerp(start, goal, t);
+            var now = tile.Position;
+            var p = container.Position;
+            container.Position = new Vector3(p.X + want.X - now.X, p.Y + want.Y - now.Y, p.Z);
+        });
+        while (glide.MoveNext())
+            yield return glide.Current;
+        if (fits)
+        {
+            DropItem();
+            yield break;
+        }
+        var back = item.DontMoveSelect();
+        while (back.MoveNext())
+            yield return back.Current;
+        isProgress = false;
+    }
+
+    /// <summary>Shows the offered piece's preview on the target when it fits there; redone only when something changed.</summary>
+    private void RefreshKeyPreview()
+    {
+        if (!KeyTargetShown)
+        {
+            ClearKeyPreview();
+            return;
+        }
+        var item = items[keySlot];
+        var now = (keyCell, keySlot, item.type, item.angle, item.listTile.Count, isProgress);
+        if (now == _keyShownFor)
+            return;
+        ClearKeyPreview();
+        _keyShownFor = now;
+        if (isProgress || item.type == TypeItem.none || item.listTile.Count == 0)
+            return;
+        var covered = CoveredCells(item.type, HexGrid.At(keyCell), item.angle);
+        if (!CheckVisible(covered))
+            return;
+        itemSelected = item;
+        SetGridOn(covered);
+        _keyPreview = true;
+    }
+
+    private void ClearKeyPreview()
+    {
+        _keyShownFor = (-2, -1, TypeItem.none, -1, -1, false);
+        if (!_keyPreview)
+            return;
+        _keyPreview = false;
+        SetGridOff();
+    }
+
+    private void ShowKeyTarget()
+    {
+        if (objKeyTarget is null)
+            return;
+        bool show = KeyTargetShown && Host.UI.Focus.RegionHasKeys;
+        if (objKeyTarget.ActiveSelf != show)
+            objKeyTarget.SetActive(show);
+        if (show)
+        {
+            var p = listCells[keyCell].Transform.Position;
+            objKeyTarget.Transform.Position = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+}
