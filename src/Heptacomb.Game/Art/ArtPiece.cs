@@ -36,4 +36,5 @@ internal enum ArtPiece
     IconCoin,
     IconTrophy,
     IconStats,
+    IconUndo,
 }

@@ -45,6 +45,7 @@ public sealed class GameArt
         IconCoin = Ui(images[(int)ArtPiece.IconCoin]);
         IconTrophy = Ui(images[(int)ArtPiece.IconTrophy]);
         IconStats = Ui(images[(int)ArtPiece.IconStats]);
+        IconUndo = Ui(images[(int)ArtPiece.IconUndo]);
     }
 
     /// <summary>Every picture painted, each once: what a backend prepares before the first frame.</summary>
@@ -82,6 +83,7 @@ public sealed class GameArt
     public Sprite IconCoin { get; }
     public Sprite IconTrophy { get; }
     public Sprite IconStats { get; }
+    public Sprite IconUndo { get; }
 
     /// <summary>Pixels around the panel's face taken by its baked shadow (left, bottom, right, top).</summary>
     public static Vector4 PanelShadowMargin => InterfaceArt.PanelShadowMargin;
@@ -139,6 +141,7 @@ public sealed class GameArt
         ArtPiece.IconCoin => IconArt.Coin(),
         ArtPiece.IconTrophy => IconArt.Trophy(),
         ArtPiece.IconStats => IconArt.Stats(),
+        ArtPiece.IconUndo => IconArt.Undo(),
         _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, null),
     };
 

@@ -97,6 +97,9 @@ internal static class IconArt
 
     public static Image Restart() => Glyph("icon_restart", CurvedArrow(Mid, 38f, -20f, 300f, STROKE, 24f, 19f));
 
+    /// <summary>Back one step: an arrow curving over the top and down to the left.</summary>
+    public static Image Undo() => Glyph("icon_undo", CurvedArrow(Mid + new Vector2(6f, 10f), 34f, 30f, -210f, STROKE, 24f, 19f));
+
     public static Image Play() =>
         Glyph("icon_play", new PolygonShape(new Vector2(46f, 32f), new Vector2(96f, 64f), new Vector2(46f, 96f)).Grown(8f));
 

@@ -29,6 +29,10 @@ public static class Const
     public const string KEY_DATA_GAME = "DATA_GAME";
     public const string KEY_DATA_ITEM = "DATA_ITEM";
     public const string KEY_DATA_SCORE = "DATA_SCORE";
+    public const string KEY_BESTSCORE_THREEBLOCK = "BESTSCORE_THREEBLOCK";
+    public const string KEY_DATA_GAME_THREEBLOCK = "DATA_GAME_THREEBLOCK";
+    public const string KEY_DATA_ITEMS_THREEBLOCK = "DATA_ITEMS_THREEBLOCK";
+    public const string KEY_DATA_SCORE_THREEBLOCK = "DATA_SCORE_THREEBLOCK";
     public const float TIME_POPUP_SHOW = 0.5f;
     public const float TIME_POPUP_HIDE = 0.35f;
 

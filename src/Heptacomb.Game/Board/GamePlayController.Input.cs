@@ -175,6 +175,7 @@ public sealed partial class GamePlayController
     /// <summary>Drops the held piece into the previewed cells.</summary>
     public void DropItem()
     {
+        TakeMoveSnapshot();
         PlaySound(TypeSound.DropTile);
         var item = itemSelected!;
         for (int i = 0; i < listCellSelected.Count; i++)

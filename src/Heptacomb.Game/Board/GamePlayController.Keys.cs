@@ -88,13 +88,15 @@ public sealed partial class GamePlayController : IFocusRegion
             _keyShown = false;
             ClearKeyPreview();
         }
+        var input = Host.Input;
+        if (input.KeyPressed("LeftControl+Z") || input.KeyPressed("RightControl+Z"))
+            ButtonUndo();
         if (!focus.RegionHasKeys)
         {
             ClearKeyPreview();
             ShowKeyTarget();
             return;
         }
-        var input = Host.Input;
         // Walked back onto the board from its buttons: the target shows where it was.
         if (focus.Showing && !_keyShown)
             Wake();

@@ -163,6 +163,8 @@ public sealed partial class GamePlayController
             if (CheckGameOver() && !GameStore.InLesson(modeGame))
             {
                 RecordFinishedGame();
+                ForgetUndo();
+                isGameOver = true;
                 handleUI.ShowGameOver(score);
                 GameStore.DiscardSavedGame();
                 return;
@@ -172,6 +174,7 @@ public sealed partial class GamePlayController
             isDrop = false;
             boostController.SetAlphaBoost(CheckPieceOnboard());
             SaveGame();
+            OfferUndo();
         }
         else if (modeGame == ModeGame.ThreeBlock)
         {
@@ -199,8 +202,53 @@ public sealed partial class GamePlayController
         {
             Host.Log.Info("---------------------GAMEOVER--------------------");
             isProgress = true;
+            isGameOver = true;
             RecordFinishedGame();
-            handleUI.ShowGameOver(score);
+            ForgetUndo();
+            GameStore.DiscardSavedGame(ModeGame.ThreeBlock);
+            StartSequence(NoRoomEnd());
+            return;
         }
+        boostController.SetAlphaBoost(CheckPieceOnboard());
+        SaveGame();
+        OfferUndo();
+    }
+
+    /// <summary>Why the game ended, shown when ThreeBlock runs out of room.</summary>
+    public Engine.UI.UIText? txtGameOverReason;
+
+    /// <summary>The reason a ThreeBlock game ended.</summary>
+    public const string TEXT_NO_ROOM = "No room for these pieces";
+
+    /// <summary>
+    /// A ThreeBlock game ends with pieces left that fit nowhere: the reason shows and those pieces
+    /// blink for a moment, so the player sees why, before the game-over card.
+    /// </summary>
+    private IEnumerator<Wait> NoRoomEnd()
+    {
+        if (txtGameOverReason is not null)
+        {
+            txtGameOverReason.Text = TEXT_NO_ROOM;
+            txtGameOverReason.SceneObject.SetActive(true);
+        }
+        var tuning = GamePlayScene.Tuning;
+        int blinks = 3;
+        float half = tuning.NoRoomMoment / (blinks * 2);
+        for (int b = 0; b < blinks; b++)
+        {
+            foreach (var item in items)
+            {
+                if (item.type != TypeItem.none)
+                    item.FadeInItem();
+            }
+            yield return Wait.ForSeconds(half);
+            foreach (var item in items)
+            {
+                if (item.type != TypeItem.none)
+                    item.FadeOutItem();
+            }
+            yield return Wait.ForSeconds(half);
+        }
+        handleUI.ShowGameOver(score);
     }
 }

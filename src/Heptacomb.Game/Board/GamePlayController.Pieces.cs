@@ -32,6 +32,11 @@ public sealed partial class GamePlayController
                     handleUI.ShowPopupDailyGift();
                 break;
             case ModeGame.ThreeBlock:
+                if (GameStore.HasSavedGameOf(ModeGame.ThreeBlock) && SetDataGameThreeBlock())
+                {
+                    boostController.SetAlphaBoost(CheckPieceOnboard());
+                    break;
+                }
                 for (int i = 0; i < 3; i++)
                     items[i].CreateItem((TypeItem)Const.RandomItemBlock());
                 break;

@@ -4,6 +4,11 @@ public sealed partial class GamePlayController
 {
     public void SaveGame()
     {
+        if (modeGame == ModeGame.ThreeBlock)
+        {
+            SaveThreeBlock();
+            return;
+        }
         SaveScore();
         SaveItem();
         SaveDataGame();
@@ -57,4 +62,49 @@ public sealed partial class GamePlayController
     /// <summary>The saved board's numbers, or null unless it holds exactly one decimal 0..7 per cell.</summary>
     public static int[]? ParseSavedBoard(string text, int cellCount) => BoardModel.ParseSavedBoard(text, cellCount);
 
+    private readonly SavedSlot[] _savedSlots = new SavedSlot[SavedSlots.COUNT];
+
+    /// <summary>ThreeBlock keeps its game under keys of its own: the score, the three slots, then the board.</summary>
+    public void SaveThreeBlock()
+    {
+        GameStore.SavedScoreThreeBlock = score;
+        for (int i = 0; i < SavedSlots.COUNT; i++)
+            _savedSlots[i] = items[i].Saved();
+        GameStore.SavedSlotsThreeBlock = SavedSlots.Format(_savedSlots);
+        GameStore.SavedBoardThreeBlock = SyncModel().SaveText();
+    }
+
+    /// <summary>
+    /// Resumes ThreeBlock's saved game; a save that cannot be read, or one whose pieces could not
+    /// be played on its board, starts a new game instead. False when a new game was started.
+    /// </summary>
+    public bool SetDataGameThreeBlock()
+    {
+        var numbers = SyncModel().ReadSavedBoard(GameStore.SavedBoardThreeBlock);
+        var slots = SavedSlots.Parse(GameStore.SavedSlotsThreeBlock);
+        if (numbers is not null && slots is not null)
+        {
+            var trial = model.Clone();
+            for (int i = 0; i < numbers.Length; i++)
+            {
+                if (numbers[i] != 0)
+                    trial.Set(i, numbers[i]);
+            }
+            Span<(TypeItem, int)> offered = stackalloc (TypeItem, int)[SavedSlots.COUNT];
+            for (int i = 0; i < SavedSlots.COUNT; i++)
+                offered[i] = (slots[i].Type, slots[i].Angle);
+            if (!trial.NoOfferedPieceFits(offered))
+            {
+                for (int i = 0; i < SavedSlots.COUNT; i++)
+                    items[i].RestoreItem(slots[i]);
+                score = GameStore.SavedScoreThreeBlock;
+                handleUI.txtScore.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                SetTileCellOldData(numbers);
+                return true;
+            }
+        }
+        Host.Log.Warn($"saved ThreeBlock game unreadable (board of {GameStore.SavedBoardThreeBlock.Length} characters, slots '{GameStore.SavedSlotsThreeBlock}'); starting a new game");
+        GameStore.DiscardSavedGame(ModeGame.ThreeBlock);
+        return false;
+    }
 }

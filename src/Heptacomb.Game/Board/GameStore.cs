@@ -58,6 +58,50 @@ public static class GameStore
         set => Const.SetIntPrefab(Const.KEY_DATA_SCORE, value);
     }
 
+    /// <summary>Each mode keeps its own best score; Classic's under its original key.</summary>
+    public static int BestScoreOf(ModeGame mode) =>
+        mode == ModeGame.ThreeBlock ? Const.GetIntPrefab(Const.KEY_BESTSCORE_THREEBLOCK) : BestScore;
+
+    public static void SetBestScore(ModeGame mode, int value)
+    {
+        if (mode == ModeGame.ThreeBlock)
+            Const.SetIntPrefab(Const.KEY_BESTSCORE_THREEBLOCK, value);
+        else
+            BestScore = value;
+    }
+
+    /// <summary>ThreeBlock's saved board, in Classic's form ("" when none is saved).</summary>
+    public static string SavedBoardThreeBlock
+    {
+        get => Const.GetStringPrefab(Const.KEY_DATA_GAME_THREEBLOCK);
+        set => Const.SetStringPrefab(Const.KEY_DATA_GAME_THREEBLOCK, value);
+    }
+
+    /// <summary>ThreeBlock's three slots: shape, turn and numbers of each (see <see cref="SavedSlots"/>).</summary>
+    public static string SavedSlotsThreeBlock
+    {
+        get => Const.GetStringPrefab(Const.KEY_DATA_ITEMS_THREEBLOCK);
+        set => Const.SetStringPrefab(Const.KEY_DATA_ITEMS_THREEBLOCK, value);
+    }
+
+    public static int SavedScoreThreeBlock
+    {
+        get => Const.GetIntPrefab(Const.KEY_DATA_SCORE_THREEBLOCK);
+        set => Const.SetIntPrefab(Const.KEY_DATA_SCORE_THREEBLOCK, value);
+    }
+
+    public static bool HasSavedGameOf(ModeGame mode) =>
+        mode == ModeGame.ThreeBlock ? SavedBoardThreeBlock != "" : HasSavedGame;
+
+    /// <summary>The mode's saved game is discarded (its next board starts afresh); the other mode's stays.</summary>
+    public static void DiscardSavedGame(ModeGame mode)
+    {
+        if (mode == ModeGame.ThreeBlock)
+            SavedBoardThreeBlock = "";
+        else
+            DiscardSavedGame();
+    }
+
     /// <summary>The first game's lesson has been completed.</summary>
     public static bool LessonDone
     {

@@ -56,6 +56,38 @@ public sealed class Item : Component
         StartSequence(ScaleItemNew());
     }
 
+    /// <summary>Builds the piece as it was saved (or taken back): the shape, its turn and its numbers.</summary>
+    public void RestoreItem(SavedSlot saved)
+    {
+        ResetItem();
+        type = saved.Type;
+        angle = 0;
+        isRotate = CanTurn && type != TypeItem.none;
+        objRotate.SetActive(isRotate);
+        if (type == TypeItem.none)
+            return;
+        var layout = type switch
+        {
+            TypeItem.ba_hexa => Ba_Hexa.GetPosAngle(saved.Angle)!,
+            TypeItem.hai_hexa => Hai_Hexa.GetPosAngle(saved.Angle)!,
+            _ => new[] { Vector2.Zero },
+        };
+        // A turn's layout is the first layout turned that many times, so the piece lies as it was.
+        for (int i = 0; i < saved.Numbers.Length; i++)
+            AddTile(saved.Numbers[i], layout[i]);
+        angle = saved.Angle;
+        StartSequence(ScaleItemNew());
+    }
+
+    /// <summary>The slot as it stands, for a save or a snapshot.</summary>
+    public SavedSlot Saved()
+    {
+        var numbers = new int[listTile.Count];
+        for (int i = 0; i < numbers.Length; i++)
+            numbers[i] = (int)listTile[i].type;
+        return new SavedSlot(type, angle, numbers);
+    }
+
     public void Create_Mot_Hexa()
     {
         int number = Const.RandomTileBlock(Board.GetMaxValueOnBoard());

@@ -37,6 +37,8 @@ public static class GamePlayScene
         BoostPriceStep = 50,
         PoolTiles = 10,
         PoolTexts = 10,
+        NoRoomMoment = 1.5f,
+        UndoPrice = 100,
     };
 
     public static void Build(Host host, GameLaunch launch)
@@ -87,6 +89,8 @@ public static class GamePlayScene
         gpc.helpGame = help;
         gpc.rtBottom = hud.Bottom;
         gpc.objKeyTarget = BuildKeyTarget(host, art, container);
+        gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
+        gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
         host.UI.Focus.RingColor = Palette.Perfect;
     }
 

@@ -35,4 +35,10 @@ public sealed record GameTuning
 
     /// <summary>Floating texts the pool owns.</summary>
     public required int PoolTexts { get; init; }
+
+    /// <summary>Seconds a ThreeBlock game's pieces that fit nowhere blink before the game-over card.</summary>
+    public required float NoRoomMoment { get; init; }
+
+    /// <summary>The first undo's price in a game; each further one costs <see cref="BoostPriceStep"/> more.</summary>
+    public required int UndoPrice { get; init; }
 }

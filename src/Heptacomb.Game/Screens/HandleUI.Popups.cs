@@ -116,7 +116,7 @@ public sealed partial class HandleUI
     public void Button_Yes()
     {
         PlaySound(TypeSound.Button);
-        GameStore.DiscardSavedGame();
+        GameStore.DiscardSavedGame(GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
         Host.Scenes.LoadScene(Const.GAMEPLAY);
     }
 

@@ -40,7 +40,7 @@ public sealed partial class HandleUI : Component
 
     protected override void Start()
     {
-        txtBestScore.Text = NumberText.Of(GameStore.BestScore);
+        txtBestScore.Text = NumberText.Of(GameStore.BestScoreOf(Mode));
         txtMoney.Text = NumberText.Of(GameStore.Coins);
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
         isSound = SoundGameManager.instance is not SoundGameManager sound || !sound.IsMuteSound;
@@ -88,6 +88,9 @@ public sealed partial class HandleUI : Component
         if (imgSoundPopup is not null && index < spriteSoundPopup.Length)
             imgSoundPopup.Sprite = spriteSoundPopup[index];
     }
+
+    /// <summary>The board's mode: each keeps its own best score.</summary>
+    private static ModeGame Mode => GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic;
 
     public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.Coins);
 
@@ -152,7 +155,8 @@ public sealed partial class HandleUI : Component
     public IEnumerator<Wait> GameOver(int score)
     {
         bool isBestScore = false;
-        int best = GameStore.BestScore;
+        var mode = Mode;
+        int best = GameStore.BestScoreOf(mode);
         if (score < best)
         {
             PlaySound(TypeSound.Lose);
@@ -161,13 +165,13 @@ public sealed partial class HandleUI : Component
         }
         else
         {
-            GameStore.BestScore = score;
+            GameStore.SetBestScore(mode, score);
             objBestScore?.SetActive(true);
             objAnswer?.SetActive(false);
             isBestScore = true;
             PlaySound(TypeSound.HighScore);
         }
-        txtBestScoreLose.Text = NumberText.Of(GameStore.BestScore);
+        txtBestScoreLose.Text = NumberText.Of(GameStore.BestScoreOf(mode));
         int coins = CoinsFor(score);
         txtMoneyLose.Text = NumberText.Of(coins);
         GameStore.AddCoins(coins);

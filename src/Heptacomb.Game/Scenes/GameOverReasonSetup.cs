@@ -1,0 +1,24 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>
+/// Why the game ended, written over the board above the offered pieces and kept on top of the
+/// game-over screen's dimming, so that it still reads while the card is up.
+/// </summary>
+public static class GameOverReasonSetup
+{
+    public static UIText Build(Host host)
+    {
+        var canvas = UiFactory.Canvas(host, "GameOverReasonCanvas", 11);
+        var text = UiFactory.Text(host, "GameOverReason", canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
+            new Vector2(1000, 90), "", 58, Palette.Perfect);
+        text.Outline = Palette.Outline;
+        text.SceneObject.SetActive(false);
+        return text;
+    }
+}

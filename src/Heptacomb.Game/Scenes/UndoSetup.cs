@@ -1,0 +1,39 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Screens;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>
+/// The undo button at the right end of the row under the board, clear of the boost bar's three
+/// buttons in the middle of the row: a round button with the back arrow and its price in coins.
+/// </summary>
+public static class UndoSetup
+{
+    public static readonly Vector2 SIZE = new(150, 150);
+    public static readonly Vector2 POSITION = new(-105, 0);
+
+    public static UndoButton Build(Host host, GameArt art, RectTransform row)
+    {
+        var rt = UiFactory.Rect(host, "ButtonUndo", row.SceneObject, new Vector2(1f, 0.5f), POSITION, SIZE);
+        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<PressShift>();
+        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(72, 72));
+        UiFactory.Image(ic, art.IconUndo, Color.White).PreserveAspect = true;
+        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-26, -40), new Vector2(34, 34));
+        UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
+        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(32, -38), new Vector2(80, 44),
+            "0", 34, Color.White, TextAnchor.MiddleLeft);
+        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var undo = rt.SceneObject.AddComponent<UndoButton>();
+        undo.btnUndo = button;
+        undo.txtPrice = price;
+        undo.cvUndo = group;
+        return undo;
+    }
+}
