@@ -31,11 +31,8 @@ public static class GameDump
             w.WriteBoolean("paused", host.Paused);
             w.WriteBoolean("muted", Sound.SoundGameManager.instance?.IsMuteSound ?? false);
             GameDumpSections.WriteBoard(w, host);
-<<<<<<< HEAD
             BoostDump.Write(w);
-=======
             FocusDump.Write(w, host);
->>>>>>> 3eb220a (ThreeBlock kept under keys of its own with its own best score, and its end shown with the reason; undo of the last move from a button and Ctrl+Z; focus and undo in the dump)
             PopupDump.Write(w, host);
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);
