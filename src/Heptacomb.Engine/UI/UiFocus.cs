@@ -33,8 +33,10 @@ public sealed class UiFocus
     private readonly UiSystem _ui;
     private readonly List<Component> _all = new();
     private readonly List<Component> _reachable = new();
-    private Component? _covered;
+    // Controls that a popup covered while they had the focus, the latest last.
+    private readonly List<Component> _covered = new();
     private long _takenFrame = -1;
+    private bool _placed;
 
     internal UiFocus(Host host, UiSystem ui)
     {
@@ -65,28 +67,37 @@ public sealed class UiFocus
             Showing = false;
         if (Focused is not null && !Reachable(Focused))
         {
-            // Covered by a popup, it gets the focus back when the popup goes (a control that went
-            // away leaves the one it covered to be found again).
+            // Covered by a popup, it gets the focus back when the popup goes; one that went away
+            // leaves the one it covered in turn to be found again.
             if (Focused.IsActiveAndEnabled)
-                _covered = Focused;
+                _covered.Add(Focused);
             Focused = null;
         }
-        if (Focused is null && _covered is not null)
+        while (Focused is null && _covered.Count > 0)
         {
-            if (!_covered.IsActiveAndEnabled)
-                _covered = null;
-            else if (Reachable(_covered))
+            var last = _covered[^1];
+            if (!last.IsActiveAndEnabled)
             {
-                Focused = _covered;
-                _covered = null;
+                _covered.RemoveAt(_covered.Count - 1);
+                continue;
             }
+            if (Reachable(last))
+            {
+                Focused = last;
+                _covered.RemoveAt(_covered.Count - 1);
+            }
+            break;
         }
-        if (Focused is null && Showing && !RegionReachable())
+        if ((Focused is null || _placed) && Showing && !RegionReachable())
         {
-            // A popup opened from the keyboard: its first control takes the focus.
+            // A popup opened from the keyboard: its first control takes the focus, chosen again
+            // while the popup slides in and until a key moves it.
             CollectReachable();
             if (_reachable.Count > 0)
+            {
                 Focused = _reachable[0];
+                _placed = true;
+            }
         }
         if (Focused is null && RegionReachable())
             return;
@@ -125,6 +136,7 @@ public sealed class UiFocus
 
     private void Take()
     {
+        _placed = false;
         Showing = true;
         _takenFrame = _host.Time.FrameCount;
     }
@@ -136,6 +148,7 @@ public sealed class UiFocus
     public bool LeaveRegion(Vector2 from, Vector2 direction)
     {
         Showing = true;
+        _placed = false;
         return Walk(from, direction, includeRegion: false);
     }
 
@@ -143,6 +156,7 @@ public sealed class UiFocus
     public bool LeaveRegion(bool backwards)
     {
         Showing = true;
+        _placed = false;
         CollectReachable();
         if (_reachable.Count == 0)
             return false;
@@ -154,7 +168,8 @@ public sealed class UiFocus
     public void Focus(Component? target)
     {
         Focused = target;
-        _covered = null;
+        _placed = false;
+        _covered.Clear();
         Showing = true;
     }
 

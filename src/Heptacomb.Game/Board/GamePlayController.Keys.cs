@@ -117,7 +117,7 @@ public sealed partial class GamePlayController : IFocusRegion
         }
         else if (modeGame == ModeGame.ThreeBlock && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
         {
-            Wake();
+            Wake(keepSlot: true);
             PickSlotFromKeys();
         }
         else if (input.KeyPressed("LeftShift+Tab") || input.KeyPressed("RightShift+Tab"))
@@ -157,7 +157,7 @@ public sealed partial class GamePlayController : IFocusRegion
     private bool KeyDown(string a, string b) => Host.Input.KeyPressed(a) || Host.Input.KeyPressed(b);
 
     /// <summary>The first key shows the target (on the middle of the board); true when it was already showing.</summary>
-    private bool Wake()
+    private bool Wake(bool keepSlot = false)
     {
         bool was = KeyTargetShown;
         _keyShown = true;
@@ -165,7 +165,7 @@ public sealed partial class GamePlayController : IFocusRegion
             keyCell = StartCell();
         if (modeGame == ModeGame.Classic)
             keySlot = 1;
-        else if (items[keySlot].type == TypeItem.none)
+        else if (!keepSlot && items[keySlot].type == TypeItem.none)
             keySlot = NextSlot(keySlot, 1);
         return was;
     }

@@ -20,6 +20,9 @@ public static class PopupSetup
     public static readonly Vector2 ReferenceResolution = new(540, 960);
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
+    /// <summary>The keyboard's keys, in the help popup.</summary>
+    public const string KEY_LEGEND = "Move: arrows or WASD    Turn: Space or R    Drop: Enter\nPiece: Tab or 1 2 3    Undo: Ctrl+Z    Back: Esc";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -105,7 +108,7 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1400), "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1530), "How to play");
         var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
         {
             ("Drag a piece onto free cells.\nClick it to turn it.", DragPicture),
@@ -120,6 +123,8 @@ public static class PopupSetup
             UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(195, y), new Vector2(460, 260), rows[i].Text, 42,
                 Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
+        UiFactory.Text(host, "Keys", win, Top, new Vector2(0, -1150), new Vector2(860, 120), KEY_LEGEND, 34,
+            Palette.Teal);
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
         return rt;
     }

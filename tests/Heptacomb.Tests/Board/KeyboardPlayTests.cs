@@ -1,0 +1,283 @@
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Board;
+
+[Collection("Scenes")]
+public sealed class KeyboardPlayTests
+{
+    /// <summary>Whole games with the keyboard alone: every move walks the target, turns and drops through the input loop.</summary>
+    [Theory]
+    [InlineData(ModeGame.Classic, 1)]
+    [InlineData(ModeGame.Classic, 2)]
+    [InlineData(ModeGame.ThreeBlock, 1)]
+    [InlineData(ModeGame.ThreeBlock, 2)]
+    public void AWholeGamePlayedWithKeysOnlyEndsWithTheGameOverScreen(ModeGame mode, int seed)
+    {
+        var g = new GameHarness(mode: mode, seed: seed);
+        var b = g.Board;
+        g.Step(50);
+        int moves = 0;
+        while (moves < 400 && !b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy)
+        {
+            var move = KeyPlayer.FirstFit(b);
+            Assert.True(move is not null, "a move must fit while the game goes on");
+            int before = b.SyncModel().AnyNumber() ? CountNumbers(b) : 0;
+            KeyPlayer.Play(g, move!.Value);
+            KeyPlayer.WaitForMove(g);
+            Assert.True(b.score > 0 || CountNumbers(b) > before, "the drop landed");
+            moves++;
+        }
+        Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy, $"no game over after {moves} moves");
+        Assert.True(moves > 5);
+        g.Step(120);
+        Assert.Equal(b.score, GameStoreBest(g, mode));
+        Assert.DoesNotContain(g.Logs, l => l.StartsWith("error"));
+    }
+
+    private static int GameStoreBest(GameHarness g, ModeGame mode) =>
+        g.Host.Prefs.GetInt(mode == ModeGame.ThreeBlock ? Const.KEY_BESTSCORE_THREEBLOCK : Const.KEY_BESTSCORE);
+
+    private static int CountNumbers(GamePlayController b) => b.listCells.Count(c => c.type == TypeCell.normal);
+
+    [Fact]
+    public void TheTargetShowsTheOfferedPiecesPreviewAndTheTurnMovesIt()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferPiece(TypeItem.hai_hexa, 0, 2, 3);
+        g.Key("Right");
+        Assert.True(g.Board.KeyTargetShown);
+        Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.keyCell); // the first key shows the target only
+        var covered = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 0);
+        AssertPreview(g, covered, 2, 3);
+
+        g.Key("Space");
+        Assert.Equal(1, g.Board.items[1].angle);
+        AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 1), 2, 3);
+        Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal && !covered.Concat(BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 1)).Any(i => i.row == c.row && i.col == c.column));
+
+        g.Key("A");
+        Assert.Equal(HexGrid.IndexOf(3, 2), g.Board.keyCell);
+        AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 2), 1), 2, 3);
+
+        g.Key("Enter");
+        KeyPlayer.WaitForMove(g);
+        var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 2), 1);
+        Assert.Equal(2, (int)g.Board.grid[landed[0].row, landed[0].col].tile.type);
+        Assert.Equal(3, (int)g.Board.grid[landed[1].row, landed[1].col].tile.type);
+        Assert.Equal(string.Join(",", g.Board.SyncModel().SaveText()), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+    }
+
+    private static void AssertPreview(GameHarness g, List<Game.Board.Index> covered, params int[] numbers)
+    {
+        Assert.Equal(covered.Count, g.Board.listCellSelected.Count);
+        for (int i = 0; i < covered.Count; i++)
+        {
+            var cell = g.Board.grid[covered[i].row, covered[i].col];
+            Assert.Same(cell, g.Board.listCellSelected[i]);
+            Assert.Equal(TypeCell.normal, cell.type);
+            Assert.Same(g.Board.sBlock[numbers[i] - 1], cell.tile.sRender.Sprite);
+            Assert.True(g.Board.colorAlpha == cell.tile.sRender.Color, $"colour {cell.tile.sRender.Color}");
+        }
+    }
+
+    [Fact]
+    public void ADropWhereThePieceDoesNotFitGlidesBackAndChangesNothing()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.SetBoard((3, 3, 5));
+        g.OfferSingle(2);
+        var board = g.Board.SyncModel().SaveText();
+        g.Key("Up");
+        Assert.Empty(g.Board.listCellSelected); // no preview on a taken cell
+        var container = g.Board.items[1].tfContainer;
+        g.Key("Enter");
+        g.Step(5);
+        Assert.True(g.Board.isProgress);
+        Assert.NotEqual(0f, container.LocalPosition.Y); // on its way to the target
+        g.StepSeconds(1f);
+        Assert.False(g.Board.isProgress);
+        Assert.Equal(0f, container.LocalPosition.X, 3);
+        Assert.Equal(0f, container.LocalPosition.Y, 3);
+        Assert.Equal(board, g.Board.SyncModel().SaveText());
+        Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
+        Assert.Equal(0, g.Board.score);
+    }
+
+    [Fact]
+    public void TheMouseTakesOverFromTheKeyboardAndTheKeyboardBack()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferSingle(2);
+        g.Key("Up");
+        Assert.Single(g.Board.listCellSelected);
+        g.Tap(new System.Numerics.Vector2(0f, 4.9f)); // a press anywhere
+        Assert.False(g.Board.KeyTargetShown);
+        Assert.Empty(g.Board.listCellSelected);
+        g.DragFirstTileTo(g.Board.grid[2, 2]);
+        KeyPlayer.WaitForMove(g);
+        Assert.Equal(2, (int)g.Board.grid[2, 2].tile.type);
+        g.Key("Left");
+        Assert.True(g.Board.KeyTargetShown);
+        Assert.NotEmpty(g.Board.listCellSelected);
+    }
+
+    [Fact]
+    public void InThreeBlockTabAndTheNumberKeysPickTheSlot()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock);
+        g.Step(50);
+        g.Key("Three");
+        Assert.Equal(2, g.Board.keySlot);
+        g.Key("Tab");
+        Assert.True(0 == g.Board.keySlot, $"slot {g.Board.keySlot}, focus {g.Host.UI.Focus.Focused?.SceneObject.Name}, types {string.Join(",", g.Board.items.Select(i => i.type))}");
+        g.Key("One");
+        Assert.Equal(0, g.Board.keySlot);
+        var piece = g.Board.items[0].Saved();
+        KeyPlayer.Play(g, KeyPlayer.FirstFit(g.Board)!.Value with { Slot = 0 });
+        KeyPlayer.WaitForMove(g);
+        Assert.Equal(TypeItem.none, g.Board.items[0].type);
+        g.Key("Tab");
+        Assert.Equal(1, g.Board.keySlot); // an emptied slot is passed over
+        g.Key("One");
+        Assert.Equal(1, g.Board.keySlot);
+        Assert.NotEqual(TypeItem.none, piece.Type);
+    }
+
+    /// <summary>Tab walks every button the board shows, and arrows leave the board for them and come back.</summary>
+    [Fact]
+    public void TheFocusWalksEveryButtonOfTheBoardAndComesBackToIt()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        var focus = g.Host.UI.Focus;
+        var reachable = focus.ReachableTargets().Select(c => c.SceneObject.Name).ToList();
+        Assert.Contains("ButtonSound", reachable);
+        Assert.Contains("ButtonSettings", reachable);
+        Assert.DoesNotContain("ButtonUndo", reachable); // nothing to take back yet
+
+        var seen = new List<string>();
+        g.Key("Tab");
+        while (focus.Focused is not null && seen.Count < 20)
+        {
+            seen.Add(focus.Focused.SceneObject.Name);
+            g.Key("Tab");
+        }
+        Assert.Equal(reachable, seen);
+        g.Step();
+        Assert.True(focus.RegionHasKeys); // past the last button, back on the board
+
+        // Up off the board's top row reaches the buttons above it; Down comes back.
+        g.Key("Up");
+        KeyPlayer.WalkTo(g, HexGrid.IndexOf(5, 2));
+        g.Key("Up");
+        Assert.NotNull(focus.Focused);
+        Assert.False(g.Board.KeyTargetShown && focus.RegionHasKeys);
+        g.Key("Down");
+        Assert.Null(focus.Focused);
+        g.Step();
+        Assert.True(focus.RegionHasKeys);
+    }
+
+    /// <summary>Two popups walked with the keyboard: settings (its switches and buttons), then the help it opens.</summary>
+    [Fact]
+    public void TheFocusWalksThePopupOnTopAndEnterPressesWhatItFocuses()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        var focus = g.Host.UI.Focus;
+        var ui = g.Board.handleUI;
+        FocusOn(g, "ButtonSettings");
+        g.Key("Enter");
+        g.StepSeconds(0.7f);
+        Assert.True(ui.rtSettings.SceneObject.ActiveSelf);
+        // The popup's first control took the focus; only the popup's controls are reachable now.
+        Assert.NotNull(focus.Focused);
+        var names = focus.ReachableTargets().Select(c => c.SceneObject.Name).ToList();
+        Assert.Equal(new[] { "MusicToggle", "SoundToggle", "ButtonHelp", "ButtonClose" }, names);
+        Assert.Equal("MusicToggle", focus.Focused!.SceneObject.Name);
+        Assert.DoesNotContain("ButtonSound", names);
+        var seen = WalkAll(g);
+        Assert.Equal(names, seen);
+
+        // Enter on a switch flips it, as a click does.
+        FocusOn(g, "SoundToggle");
+        g.Key("Space");
+        g.StepSeconds(0.3f);
+        Assert.Equal("off", g.Host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
+
+        // The help popup on top of it: its one button, and the key legend.
+        FocusOn(g, "ButtonHelp");
+        g.Key("Enter");
+        g.StepSeconds(0.7f);
+        Assert.True(ui.rtHelp.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "ButtonClose" }, focus.ReachableTargets().Select(c => c.SceneObject.Name));
+        Assert.Contains(g.Host.Objects.All, o => o.ActiveInHierarchy && o.GetComponent<UIText>()?.Text == Game.Scenes.PopupSetup.KEY_LEGEND);
+        g.Key("Enter");
+        g.StepSeconds(0.7f);
+        Assert.False(ui.rtHelp.SceneObject.ActiveSelf);
+        // Help took the settings' place; with both gone the focus is back on the button that opened them.
+        Assert.False(ui.rtSettings.SceneObject.ActiveSelf);
+        Assert.Equal("ButtonSettings", focus.Focused?.SceneObject.Name);
+
+        // Esc stays the back request: it opens the settings and closes them again.
+        g.Key("Escape");
+        g.StepSeconds(0.7f);
+        Assert.True(ui.rtSettings.SceneObject.ActiveSelf);
+        Assert.Equal("MusicToggle", focus.Focused?.SceneObject.Name);
+        g.Key("Escape");
+        g.StepSeconds(0.7f);
+        Assert.False(ui.rtSettings.SceneObject.ActiveSelf);
+        Assert.Equal("ButtonSettings", focus.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheFocusRingIsDrawnAroundTheFocusedButtonOnlyWhileTheKeyboardIsInUse()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        var list = new DrawList();
+        list.Build(g.Host);
+        int plain = list.Count;
+        FocusOn(g, "ButtonSettings");
+        list.Build(g.Host);
+        Assert.Equal(plain + 4, list.Count);
+        var (x, y, w, h) = g.Host.UI.Focus.Focused!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var bars = list.Commands[^4..].ToArray();
+        Assert.All(bars, c => Assert.Equal(DrawKind.Rectangle, c.Kind));
+        // The ring encloses the button.
+        Assert.True(bars[0].Matrix.M31 < x && bars[0].Matrix.M32 < y);
+        Assert.True(bars[0].Matrix.M31 + bars[0].Width > x + w);
+        g.Tap(new System.Numerics.Vector2(0f, 4.9f));
+        list.Build(g.Host);
+        Assert.Equal(plain, list.Count);
+    }
+
+    private static void FocusOn(GameHarness g, string name)
+    {
+        var focus = g.Host.UI.Focus;
+        for (int i = 0; i < 30 && focus.Focused?.SceneObject.Name != name; i++)
+            g.Key("Tab");
+        Assert.Equal(name, focus.Focused?.SceneObject.Name);
+    }
+
+    private static List<string> WalkAll(GameHarness g)
+    {
+        var focus = g.Host.UI.Focus;
+        var first = focus.Focused!;
+        var seen = new List<string> { first.SceneObject.Name };
+        for (int i = 0; i < 30; i++)
+        {
+            g.Key("Tab");
+            if (focus.Focused == first || focus.Focused is null)
+                break;
+            seen.Add(focus.Focused.SceneObject.Name);
+        }
+        return seen;
+    }
+}
