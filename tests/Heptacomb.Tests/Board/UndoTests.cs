@@ -1,0 +1,150 @@
+using Heptacomb.Game.Board;
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Board;
+
+[Collection("Scenes")]
+public sealed class UndoTests
+{
+    private static int[] Numbers(GameHarness g) =>
+        g.Board.listCells.Select(c => c.type == TypeCell.normal ? (int)c.tile.type : 0).ToArray();
+
+    /// <summary>The three ways to ask: the button, Ctrl+Z, and the right-hand Control.</summary>
+    public static TheoryData<string> Ways => new() { "button", "LeftControl+Z", "RightControl+Z" };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void UndoingAMergeBringsBackTheBoardScoreCoinsPieceAndSavedGame(string way)
+    {
+        var g = new GameHarness(beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
+        var b = g.Board;
+        g.Step(50);
+        g.SetBoard((3, 2, 3), (3, 4, 3), (1, 1, 6));
+        g.OfferSingle(3);
+        var boardBefore = Numbers(g);
+        Assert.False(b.UndoAvailable);
+
+        g.DragFirstTileTo(b.grid[3, 3]);
+        // Coins the move pays come back with it (the rules pay none during a move; a reward
+        // counted in while it resolves stands for one here).
+        GameStoreAdd(g, 30);
+        g.WaitForIdle();
+        Assert.Equal(9, b.score);
+        Assert.Equal(4, (int)b.grid[3, 3].tile.type);
+        Assert.True(b.UndoAvailable);
+        Assert.Equal(100, b.UndoPrice);
+        var nextPiece = b.items[1].Saved();
+
+        if (way == "button")
+            g.ClickUi(b.undoButton!.SceneObject.GetComponent<Heptacomb.Engine.UI.RectTransform>()!);
+        else
+            g.Key(way);
+        g.Step();
+
+        Assert.Equal(boardBefore, Numbers(g));
+        Assert.Equal(0, b.score);
+        Assert.Equal("0", b.handleUI.txtScore.Text);
+        Assert.Equal(1000 - 100, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(NumberTextOf(900), b.handleUI.txtMoney.Text);
+        Assert.Equal(TypeItem.mot_hexa, b.items[1].type);
+        Assert.Equal(3, (int)b.items[1].listTile[0].type);
+        Assert.NotEqual(nextPiece, b.items[1].Saved());
+        // The saved game follows.
+        Assert.Equal(string.Join(",", boardBefore), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+        Assert.Equal(0, g.Host.Prefs.GetInt(Const.KEY_DATA_SCORE));
+        Assert.Equal((int)TypeItem.mot_hexa, g.Host.Prefs.GetInt(Const.KEY_DATA_ITEM));
+
+        // Never twice in a row.
+        Assert.False(b.UndoAvailable);
+        Assert.False(b.ButtonUndo());
+        g.Key("LeftControl+Z");
+        Assert.Equal(900, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+
+        // The same move again scores again, and the next undo costs more.
+        g.DragFirstTileTo(b.grid[3, 3]);
+        g.WaitForIdle();
+        Assert.Equal(9, b.score);
+        Assert.Equal(150, b.UndoPrice);
+        Assert.True(b.ButtonUndo());
+        Assert.Equal(750, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+    }
+
+    private static void GameStoreAdd(GameHarness g, int coins) =>
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, g.Host.Prefs.GetInt(Const.KEY_MONEY) + coins);
+
+    private static string NumberTextOf(int n) => Game.Screens.NumberText.Of(n);
+
+    [Fact]
+    public void NoUndoAfterTheGameEnded()
+    {
+        var g = new GameHarness(beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
+        var b = g.Board;
+        g.Step(50);
+        var cells = new List<(int, int, int)>();
+        int last = -1;
+        foreach (var cell in b.listCells)
+        {
+            if (cell.type == TypeCell.cell_null)
+                continue;
+            if (last < 0)
+            {
+                last = HexGrid.IndexOf(cell.row, cell.column);
+                continue;
+            }
+            cells.Add((cell.row, cell.column, 1 + (cell.column % 2) + 2 * (cell.row % 2)));
+        }
+        g.SetBoard(cells.ToArray());
+        g.OfferSingle(6);
+        g.DragFirstTileTo(b.listCells[last]);
+        g.StepSeconds(2f);
+        Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy);
+        int coins = g.Host.Prefs.GetInt(Const.KEY_MONEY);
+        Assert.False(b.UndoAvailable);
+        Assert.False(b.ButtonUndo());
+        g.Key("LeftControl+Z");
+        Assert.Equal(coins, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+        Assert.Equal(6, (int)b.listCells[last].tile.type);
+    }
+
+    [Fact]
+    public void WithoutTheCoinsTheUndoShowsTheNotEnoughCoinsPopupAndKeepsTheMove()
+    {
+        var g = new GameHarness(beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 60));
+        var b = g.Board;
+        g.Step(50);
+        g.OfferSingle(2);
+        g.DragFirstTileTo(b.grid[3, 3]);
+        g.WaitForIdle();
+        var after = Numbers(g);
+        Assert.False(b.ButtonUndo());
+        g.StepSeconds(0.7f);
+        Assert.True(b.handleUI.rtNotEnoughMoney.SceneObject.ActiveSelf);
+        Assert.Equal(after, Numbers(g));
+        Assert.Equal(60, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+    }
+
+    /// <summary>ThreeBlock: the move that used the last slot is taken back with the slots as they were, not the refill.</summary>
+    [Fact]
+    public void ThreeBlockUndoBringsBackTheSlotsAsTheyWereBeforeTheRefill()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock, beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
+        var b = g.Board;
+        g.Step(50);
+        b.items[0].RestoreItem(new SavedSlot(TypeItem.none, 0, Array.Empty<int>()));
+        b.items[1].RestoreItem(new SavedSlot(TypeItem.none, 0, Array.Empty<int>()));
+        b.items[2].RestoreItem(new SavedSlot(TypeItem.mot_hexa, 0, new[] { 5 }));
+        var slotsBefore = SavedSlots.Format(b.items.Select(i => i.Saved()).ToArray());
+        KeyPlayer.Play(g, new PlayerMove(2, 0, HexGrid.IndexOf(3, 3)));
+        KeyPlayer.WaitForMove(g);
+        Assert.All(b.items, i => Assert.NotEqual(TypeItem.none, i.type)); // refilled
+        Assert.True(b.ButtonUndo());
+        Assert.Equal(slotsBefore, SavedSlots.Format(b.items.Select(i => i.Saved()).ToArray()));
+        Assert.Equal(slotsBefore, g.Host.Prefs.GetString(Const.KEY_DATA_ITEMS_THREEBLOCK));
+        Assert.Equal(TypeCell.none, b.grid[3, 3].type);
+        // The piece taken back plays again.
+        KeyPlayer.Play(g, new PlayerMove(2, 0, HexGrid.IndexOf(2, 2)));
+        KeyPlayer.WaitForMove(g);
+        Assert.Equal(5, (int)b.grid[2, 2].tile.type);
+    }
+}
