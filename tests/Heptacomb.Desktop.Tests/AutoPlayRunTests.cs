@@ -26,7 +26,9 @@ public sealed class AutoPlayRunTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("autoplay: game over with", run.Stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
-        Assert.True(dump.RootElement.GetProperty("prefs").GetProperty("BESTSCORE").GetInt32() > 0);
+        // Each mode keeps its own best score.
+        string best = mode == "ThreeBlock" ? "BESTSCORE_THREEBLOCK" : "BESTSCORE";
+        Assert.True(dump.RootElement.GetProperty("prefs").GetProperty(best).GetInt32() > 0);
     }
 
     [SkippableFact]

@@ -52,7 +52,7 @@ public sealed class AutoPlayTests
         Assert.Equal(game.SumOfMoves, game.Score);
         Assert.Equal(g.Board.score, game.Score);
         Assert.Equal(0, player.Mismatches);
-        Assert.Equal(game.Score, GameStore.BestScore);
+        Assert.Equal(game.Score, GameStore.BestScoreOf(mode)); // each mode keeps its own
         // The piece mix of the mode: single and double tiles in Classic, all three shapes in ThreeBlock.
         Assert.Contains(TypeItem.mot_hexa, shapes);
         Assert.Contains(TypeItem.hai_hexa, shapes);

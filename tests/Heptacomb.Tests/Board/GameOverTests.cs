@@ -73,7 +73,9 @@ public sealed class GameOverTests
         b.StartSequence(b.MergeBlock());
         g.Step(5);
         Assert.False(b.CheckGameOver()); // the empty slots "fit" the free cell...
-        Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy); // ...but no offered piece does
+        Assert.True(b.txtGameOverReason!.SceneObject.ActiveInHierarchy); // ...but no offered piece does
+        g.StepSeconds(1.6f); // the pieces that fit nowhere show for a moment, then the card
+        Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy);
         Assert.Contains(g.Logs, l => l == "---------------------GAMEOVER--------------------");
     }
 
