@@ -106,11 +106,10 @@ public sealed class UiFocus
 
     private void HandleKeys(InputState input)
     {
-        bool back = input.KeyPressed("LeftShift+" + TAB) || input.KeyPressed("RightShift+" + TAB);
-        if (back || input.KeyPressed(TAB))
+        if (input.KeyPressed(TAB))
         {
             Take();
-            Step(back ? -1 : 1);
+            Step(ShiftHeld(input) ? -1 : 1);
             return;
         }
         var dir = input.KeyPressed(LEFT) ? new Vector2(-1, 0)
@@ -127,12 +126,16 @@ public sealed class UiFocus
                 Walk(Centre(Focused), dir, includeRegion: true);
             return;
         }
-        if (Focused is not null && (input.KeyPressed(ENTER) || input.KeyPressed(KP_ENTER) || input.KeyPressed(SPACE)))
+        // Alt+Enter belongs to the window (full screen).
+        if (Focused is not null && !input.AltHeld && (input.KeyPressed(ENTER) || input.KeyPressed(KP_ENTER) || input.KeyPressed(SPACE)))
         {
             Take();
             Press(Focused);
         }
     }
+
+    /// <summary>Either Shift key qualifies the key pressed this frame (Shift+Tab walks back).</summary>
+    public static bool ShiftHeld(InputState input) => input.KeyHeld("LeftShift") || input.KeyHeld("RightShift");
 
     private void Take()
     {

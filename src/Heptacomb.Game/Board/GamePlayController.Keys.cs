@@ -34,7 +34,7 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>Whether the keyboard's target shows on the board (it hides while the mouse plays).</summary>
     public bool KeyTargetShown => _keyShown && keyCell >= 0;
 
-    public bool AcceptsFocus => stateGame == StateGame.Play && typeBoost == TypeBoost.none && objDrag is null;
+    public bool AcceptsFocus => IsActiveAndEnabled && stateGame == StateGame.Play && typeBoost == TypeBoost.none && objDrag is null;
 
     public (float X, float Y, float Width, float Height) FocusRect
     {
@@ -89,7 +89,7 @@ public sealed partial class GamePlayController : IFocusRegion
             ClearKeyPreview();
         }
         var input = Host.Input;
-        if (input.KeyPressed("LeftControl+Z") || input.KeyPressed("RightControl+Z"))
+        if (input.KeyPressed("Z") && (input.KeyHeld("LeftControl") || input.KeyHeld("RightControl")))
             ButtonUndo();
         if (!focus.RegionHasKeys)
         {
@@ -110,7 +110,7 @@ public sealed partial class GamePlayController : IFocusRegion
         {
             // The lesson's turning step waits for a turn, as it does for the tap.
         }
-        else if (KeyDown("Enter", "KpEnter"))
+        else if (KeyDown("Enter", "KpEnter") && !input.AltHeld)
         {
             if (Wake())
                 DropFromKeys();
@@ -120,13 +120,9 @@ public sealed partial class GamePlayController : IFocusRegion
             Wake(keepSlot: true);
             PickSlotFromKeys();
         }
-        else if (input.KeyPressed("LeftShift+Tab") || input.KeyPressed("RightShift+Tab"))
-        {
-            focus.LeaveRegion(backwards: true);
-        }
         else if (input.KeyPressed("Tab"))
         {
-            focus.LeaveRegion(backwards: false);
+            focus.LeaveRegion(backwards: UiFocus.ShiftHeld(input));
         }
         else if (KeyDown("Left", "A"))
         {
@@ -243,7 +239,7 @@ public sealed partial class GamePlayController : IFocusRegion
                 keySlot = wanted;
             return;
         }
-        keySlot = NextSlot(keySlot, input.KeyPressed("LeftShift+Tab") || input.KeyPressed("RightShift+Tab") ? -1 : 1);
+        keySlot = NextSlot(keySlot, UiFocus.ShiftHeld(input) ? -1 : 1);
     }
 
     /// <summary>The next slot holding a piece after <paramref name="from"/> (itself when it is the only one).</summary>

@@ -137,6 +137,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     {
         if (gamePlayController == this)
             gamePlayController = null;
+        if (Host.UI.Focus.Region == this)
+            Host.UI.Focus.Region = null;
     }
 
     /// <summary>Scales the board for a screen taller than 1.6 times its width.</summary>

@@ -85,6 +85,23 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void AltEnterIsTheWindowsAndDropsNothing()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferSingle(2);
+        g.Key("Up");
+        g.Key("LeftAlt+Enter");
+        g.StepSeconds(1f);
+        Assert.False(g.Board.isProgress);
+        Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
+        Assert.Single(g.Board.listCellSelected); // still only the preview
+        g.Key("Enter");
+        KeyPlayer.WaitForMove(g);
+        Assert.Equal(2, (int)g.Board.grid[3, 3].tile.type);
+    }
+
+    [Fact]
     public void ADropWhereThePieceDoesNotFitGlidesBackAndChangesNothing()
     {
         var g = new GameHarness();
@@ -169,6 +186,15 @@ public sealed class KeyboardPlayTests
             g.Key("Tab");
         }
         Assert.Equal(reachable, seen);
+        g.Step();
+        Assert.True(focus.RegionHasKeys);
+        // Shift+Tab walks the other way: from the board to the last button.
+        g.Key("LeftShift+Tab");
+        Assert.Equal(reachable[^1], focus.Focused?.SceneObject.Name);
+        g.Key("RightShift+Tab");
+        Assert.Equal(reachable[^2], focus.Focused?.SceneObject.Name);
+        g.Key("Tab");
+        g.Key("Tab");
         g.Step();
         Assert.True(focus.RegionHasKeys); // past the last button, back on the board
 
