@@ -88,7 +88,7 @@ public sealed class UiFocus
             }
             break;
         }
-        if ((Focused is null || _placed) && Showing && !RegionReachable())
+        if ((Focused is null || _placed) && Showing && (Region is null || RegionCovered()))
         {
             // A popup opened from the keyboard: its first control takes the focus, chosen again
             // while the popup slides in and until a key moves it.
@@ -133,6 +133,9 @@ public sealed class UiFocus
             Press(Focused);
         }
     }
+
+    /// <summary>The region played a key: the focus shows from now on (a popup that opens takes it).</summary>
+    public void KeyboardUsed() => Showing = true;
 
     /// <summary>Either Shift key qualifies the key pressed this frame (Shift+Tab walks back).</summary>
     public static bool ShiftHeld(InputState input) => input.KeyHeld("LeftShift") || input.KeyHeld("RightShift");
@@ -245,7 +248,7 @@ public sealed class UiFocus
         return true;
     }
 
-    // How far a target lies in the direction: ahead only, sideways counts double.
+    // How far a target lies in the direction: ahead only, within a wide cone, sideways counting double.
     private static float Score(Vector2 from, Vector2 to, Vector2 dir)
     {
         var v = to - from;
@@ -253,6 +256,8 @@ public sealed class UiFocus
         if (ahead <= 1f)
             return float.MaxValue;
         float side = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+        if (side > 3f * ahead)
+            return float.MaxValue;
         return ahead + 2f * side;
     }
 
@@ -267,6 +272,14 @@ public sealed class UiFocus
         {
             k.PressFromKeyboard();
         }
+    }
+
+    private bool RegionCovered()
+    {
+        if (Region is not IFocusRegion region)
+            return false;
+        _ui.TopmostAt(region.FocusPoint, out bool captured);
+        return captured;
     }
 
     private bool RegionReachable()

@@ -26,6 +26,9 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>The marker drawn on the keyboard's target cell.</summary>
     public SceneObject? objKeyTarget;
 
+    /// <summary>The game has ended on this board: the keyboard moves on to the game-over screen.</summary>
+    public bool isGameOver;
+
     private bool _keyShown;
     private bool _keyPreview;
     private float _keyColumnX = float.NaN;
@@ -34,7 +37,7 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>Whether the keyboard's target shows on the board (it hides while the mouse plays).</summary>
     public bool KeyTargetShown => _keyShown && keyCell >= 0;
 
-    public bool AcceptsFocus => IsActiveAndEnabled && stateGame == StateGame.Play && typeBoost == TypeBoost.none && objDrag is null;
+    public bool AcceptsFocus => IsActiveAndEnabled && !isGameOver && stateGame == StateGame.Play && typeBoost == TypeBoost.none && objDrag is null;
 
     public (float X, float Y, float Width, float Height) FocusRect
     {
@@ -157,6 +160,7 @@ public sealed partial class GamePlayController : IFocusRegion
     {
         bool was = KeyTargetShown;
         _keyShown = true;
+        Host.UI.Focus.KeyboardUsed();
         if (keyCell < 0 || listCells[keyCell].type == TypeCell.cell_null)
             keyCell = StartCell();
         if (modeGame == ModeGame.Classic)

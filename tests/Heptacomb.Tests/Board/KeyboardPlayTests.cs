@@ -34,6 +34,13 @@ public sealed class KeyboardPlayTests
         Assert.True(moves > 5);
         g.Step(120);
         Assert.Equal(b.score, GameStoreBest(g, mode));
+        // The keyboard moved on to the card: Enter plays again.
+        Assert.Equal("ButtonAgain", g.Host.UI.Focus.Focused?.SceneObject.Name);
+        g.Key("Enter");
+        g.Step(3);
+        Assert.NotSame(b, g.Board);
+        Assert.Equal(0, g.Board.score);
+        Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal);
         Assert.DoesNotContain(g.Logs, l => l.StartsWith("error"));
     }
 
