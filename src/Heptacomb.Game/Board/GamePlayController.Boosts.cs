@@ -29,7 +29,14 @@ public sealed partial class GamePlayController
             return;
         hitGrid = Host.Physics.HitTest(PointerWorld(), touchInputMaskGrid);
         var cell = hitGrid.Collider?.GetComponent<Cell>();
-        if (cell is null)
+        if (cell is not null)
+            BoostTapOn(cell);
+    }
+
+    /// <summary>A tap on a board cell while Hammer or Move Block is on (from the pointer or the keyboard's Enter).</summary>
+    public void BoostTapOn(Cell cell)
+    {
+        if (isProgress)
             return;
         var model = SyncModel();
         int index = HexGrid.IndexOf(cell.row, cell.column);
@@ -74,6 +81,7 @@ public sealed partial class GamePlayController
     /// <summary>The hammer strikes a tile: the blast, the payment, the cell emptied, and the game saved with it.</summary>
     public void HammerActive(Cell cell)
     {
+        ForgetUndo();
         PlaySound(TypeSound.Boost_Hammer);
         StartSequence(CreateEffectBlockBlast(cell));
         boostController.Hammer();
@@ -105,6 +113,7 @@ public sealed partial class GamePlayController
     /// <summary>Moves a number to a free cell, then merges from there; the move's end saves the game.</summary>
     public void MoveBlockActive(Cell cellMove, Cell cellNone)
     {
+        ForgetUndo();
         PlaySound(TypeSound.Boost_MoveBlock);
         isProgress = true;
         boostController.MoveBlock();
@@ -144,7 +153,11 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>Recycle: the offered piece flies into the recycle button.</summary>
-    public void StartRecycle() => StartSequence(MovePieceToRecycle());
+    public void StartRecycle()
+    {
+        ForgetUndo();
+        StartSequence(MovePieceToRecycle());
+    }
 
     /// <summary>
     /// The recycle flight of the middle piece, then a new piece in its place. The board takes no

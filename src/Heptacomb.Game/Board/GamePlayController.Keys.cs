@@ -37,7 +37,10 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>Whether the keyboard's target shows on the board (it hides while the mouse plays).</summary>
     public bool KeyTargetShown => _keyShown && keyCell >= 0;
 
-    public bool AcceptsFocus => IsActiveAndEnabled && !isGameOver && stateGame == StateGame.Play && typeBoost == TypeBoost.none && objDrag is null;
+    public bool AcceptsFocus => IsActiveAndEnabled && !isGameOver && stateGame == StateGame.Play && typeBoost != TypeBoost.Recycle && objDrag is null;
+
+    // Hammer and Move Block take a cell: the target picks it and Enter taps it.
+    private bool BoostMode => typeBoost is TypeBoost.Hammer or TypeBoost.MoveBlock;
 
     public (float X, float Y, float Width, float Height) FocusRect
     {
@@ -106,7 +109,7 @@ public sealed partial class GamePlayController : IFocusRegion
         bool lessonTurn = helpGame.step == 2 && GameStore.InLesson(modeGame);
         if (KeyDown("Space", "R"))
         {
-            if (Wake())
+            if (Wake() && !BoostMode)
                 TurnFromKeys(lessonTurn);
         }
         else if (lessonTurn)
@@ -116,7 +119,12 @@ public sealed partial class GamePlayController : IFocusRegion
         else if (KeyDown("Enter", "KpEnter") && !input.AltHeld)
         {
             if (Wake())
-                DropFromKeys();
+            {
+                if (BoostMode)
+                    BoostTapOn(listCells[keyCell]);
+                else
+                    DropFromKeys();
+            }
         }
         else if (modeGame == ModeGame.ThreeBlock && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
         {
@@ -321,12 +329,12 @@ public sealed partial class GamePlayController : IFocusRegion
             return;
         }
         var item = items[keySlot];
-        var now = (keyCell, keySlot, item.type, item.angle, item.listTile.Count, isProgress);
+        var now = (keyCell, keySlot, item.type, item.angle, item.listTile.Count, isProgress || BoostMode);
         if (now == _keyShownFor)
             return;
         ClearKeyPreview();
         _keyShownFor = now;
-        if (isProgress || item.type == TypeItem.none || item.listTile.Count == 0)
+        if (isProgress || BoostMode || item.type == TypeItem.none || item.listTile.Count == 0)
             return;
         var covered = CoveredCells(item.type, HexGrid.At(keyCell), item.angle);
         if (!CheckVisible(covered))

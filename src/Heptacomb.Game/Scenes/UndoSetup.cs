@@ -13,22 +13,24 @@ namespace Heptacomb.Game.Scenes;
 /// </summary>
 public static class UndoSetup
 {
-    public static readonly Vector2 SIZE = new(150, 150);
-    public static readonly Vector2 POSITION = new(-105, 0);
+    public static readonly Vector2 SIZE = new(124, 124);
+
+    /// <summary>On the boost buttons' line, between the last of them and the screen's edge.</summary>
+    public static readonly Vector2 POSITION = new(-80, BoostBarSetup.BUTTON_Y);
 
     public static UndoButton Build(Host host, GameArt art, RectTransform row)
     {
-        var rt = UiFactory.Rect(host, "ButtonUndo", row.SceneObject, new Vector2(1f, 0.5f), POSITION, SIZE);
+        var rt = UiFactory.Rect(host, "ButtonUndo", row.SceneObject, new Vector2(1f, 0f), POSITION, SIZE);
         UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         var group = rt.SceneObject.AddComponent<CanvasGroup>();
-        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(72, 72));
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(62, 62));
         UiFactory.Image(ic, art.IconUndo, Color.White).PreserveAspect = true;
-        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-26, -40), new Vector2(34, 34));
+        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-22, -32), new Vector2(30, 30));
         UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(32, -38), new Vector2(80, 44),
-            "0", 34, Color.White, TextAnchor.MiddleLeft);
+        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(28, -30), new Vector2(70, 40),
+            "0", 30, Color.White, TextAnchor.MiddleLeft);
         price.Outline = new Color(0f, 0f, 0f, 0.3f);
         var undo = rt.SceneObject.AddComponent<UndoButton>();
         undo.btnUndo = button;
