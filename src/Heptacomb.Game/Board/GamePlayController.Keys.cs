@@ -314,7 +314,7 @@ public sealed partial class GamePlayController : IFocusRegion
             DropItem();
             yield break;
         }
-        var back = item.DontMoveSelect();
+        var back = item.GlideBack();
         while (back.MoveNext())
             yield return back.Current;
         isProgress = false;

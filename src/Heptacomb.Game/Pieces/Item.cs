@@ -158,6 +158,14 @@ public sealed class Item : Component
             StartSequence(ScaleOutTile(listTile[i].Transform));
     }
 
+    /// <summary>The glide back to the slot alone, for a piece that moved out without being lifted (a keyboard drop that did not fit).</summary>
+    public IEnumerator<Wait> GlideBack()
+    {
+        gliding = true;
+        glideId++;
+        return DontMoveSelect();
+    }
+
     public void Rotate()
     {
         if (!isRotate)

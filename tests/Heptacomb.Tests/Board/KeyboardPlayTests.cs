@@ -91,6 +91,34 @@ public sealed class KeyboardPlayTests
         }
     }
 
+    /// <summary>The hammer from the keyboard: Enter on its button, Up back onto the board, Enter on the tile.</summary>
+    [Fact]
+    public void TheHammerIsPlayedWithKeys()
+    {
+        var g = new GameHarness(beforeStart: host =>
+        {
+            host.Prefs.SetInt(Const.KEY_MONEY, 1000);
+            host.Prefs.SetInt(Const.KEY_FIRST_HAMMER, 1);
+        });
+        g.Step(50);
+        g.SetBoard((3, 3, 5), (2, 2, 4));
+        g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
+        FocusOn(g, "BoostHammer");
+        g.Key("Enter");
+        Assert.Equal(TypeBoost.Hammer, g.Board.typeBoost);
+        g.Key("Up");
+        g.Step();
+        Assert.True(g.Host.UI.Focus.RegionHasKeys);
+        Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.keyCell);
+        Assert.Empty(g.Board.listCellSelected); // no piece preview while a boost takes the cell
+        g.Key("Enter");
+        g.StepSeconds(1.5f);
+        Assert.Equal(TypeCell.none, g.Board.grid[3, 3].type);
+        Assert.Equal(TypeCell.normal, g.Board.grid[2, 2].type);
+        Assert.Equal(TypeBoost.none, g.Board.typeBoost);
+        Assert.True(g.Host.Prefs.GetInt(Const.KEY_MONEY) < 1000);
+    }
+
     [Fact]
     public void AltEnterIsTheWindowsAndDropsNothing()
     {

@@ -147,4 +147,22 @@ public sealed class UndoTests
         KeyPlayer.WaitForMove(g);
         Assert.Equal(5, (int)b.grid[2, 2].tile.type);
     }
+
+    /// <summary>A boost after a move changes what the move left: the move can no longer be taken back alone.</summary>
+    [Fact]
+    public void ABoostAfterAMoveLeavesNothingToTakeBack()
+    {
+        var g = new GameHarness(beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
+        var b = g.Board;
+        g.Step(50);
+        g.OfferSingle(2);
+        g.DragFirstTileTo(b.grid[3, 3]);
+        g.WaitForIdle();
+        Assert.True(b.UndoAvailable);
+        b.StartRecycle();
+        g.StepSeconds(1f);
+        Assert.False(b.UndoAvailable);
+        Assert.False(b.ButtonUndo());
+        Assert.Equal(2, (int)b.grid[3, 3].tile.type);
+    }
 }
