@@ -26,6 +26,9 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>The marker drawn on the keyboard's target cell.</summary>
     public SceneObject? objKeyTarget;
 
+    /// <summary>The marker round the slot the keyboard plays from (ThreeBlock, where there are three).</summary>
+    public SceneObject? objKeySlot;
+
     /// <summary>The game has ended on this board: the keyboard moves on to the game-over screen.</summary>
     public bool isGameOver;
 
@@ -355,9 +358,20 @@ public sealed partial class GamePlayController : IFocusRegion
 
     private void ShowKeyTarget()
     {
+        bool show = KeyTargetShown && Host.UI.Focus.RegionHasKeys;
+        if (objKeySlot is not null)
+        {
+            bool slot = show && modeGame == ModeGame.ThreeBlock && items[keySlot].type != TypeItem.none;
+            if (objKeySlot.ActiveSelf != slot)
+                objKeySlot.SetActive(slot);
+            if (slot)
+            {
+                var at = items[keySlot].Transform.Position;
+                objKeySlot.Transform.Position = new Vector3(at.X, at.Y, 0f);
+            }
+        }
         if (objKeyTarget is null)
             return;
-        bool show = KeyTargetShown && Host.UI.Focus.RegionHasKeys;
         if (objKeyTarget.ActiveSelf != show)
             objKeyTarget.SetActive(show);
         if (show)

@@ -89,6 +89,7 @@ public static class GamePlayScene
         gpc.helpGame = help;
         gpc.rtBottom = hud.Bottom;
         gpc.objKeyTarget = BuildKeyTarget(host, art, container);
+        gpc.objKeySlot = BuildKeySlot(host, art, controllerObj);
         gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
         host.UI.Focus.RingColor = Palette.Perfect;
@@ -107,6 +108,21 @@ public static class GamePlayScene
         o.AddComponent<Twinkle>().scale = 1.06f;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The keyboard's slot in ThreeBlock: a faint wide hex under the picked piece.</summary>
+    private static SceneObject BuildKeySlot(Host host, GameArt art, SceneObject controller)
+    {
+        var holder = host.CreateObject("KeySlot", controller);
+        holder.Transform.LocalScale = new Vector3(2.1f, 2.1f, 1f);
+        var o = host.CreateObject("Marker", holder);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.CellMarker;
+        sr.SortingLayerName = SceneLayers.CELL_LAYER;
+        sr.SortingOrder = BoardTemplates.PIECE_TILE_ORDER - 2;
+        sr.Color = Palette.Perfect.WithAlpha(0.7f);
+        holder.SetActive(false);
+        return holder;
     }
 
     /// <summary>The camera and the background gradient, shared by both scenes.</summary>
