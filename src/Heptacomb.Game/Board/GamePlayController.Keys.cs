@@ -115,11 +115,25 @@ public sealed partial class GamePlayController : IFocusRegion
             if (Wake() && !BoostMode)
                 TurnFromKeys(lessonTurn);
         }
-        else if (lessonTurn)
+        else if (!lessonTurn)
         {
-            // The lesson's turning step waits for a turn, as it does for the tap.
+            // (The lesson's turning step waits for a turn alone, as it does for the tap.)
+            PlayKeys(input, focus);
         }
-        else if (KeyDown("Enter", "KpEnter") && !input.AltHeld)
+        if (!focus.RegionHasKeys)
+        {
+            ClearKeyPreview();
+            ShowKeyTarget();
+            return;
+        }
+        RefreshKeyPreview();
+        ShowKeyTarget();
+    }
+
+    /// <summary>Drop, slot choice, leaving for the buttons, and the target's walk.</summary>
+    private void PlayKeys(Engine.Input.InputState input, UiFocus focus)
+    {
+        if (KeyDown("Enter", "KpEnter") && !input.AltHeld)
         {
             if (Wake())
             {
@@ -154,14 +168,6 @@ public sealed partial class GamePlayController : IFocusRegion
         {
             MoveTarget(-1, 0);
         }
-        if (!focus.RegionHasKeys)
-        {
-            ClearKeyPreview();
-            ShowKeyTarget();
-            return;
-        }
-        RefreshKeyPreview();
-        ShowKeyTarget();
     }
 
     private bool KeyDown(string a, string b) => Host.Input.KeyPressed(a) || Host.Input.KeyPressed(b);

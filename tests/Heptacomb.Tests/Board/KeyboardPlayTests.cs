@@ -49,6 +49,31 @@ public sealed class KeyboardPlayTests
 
     private static int CountNumbers(GamePlayController b) => b.listCells.Count(c => c.type == TypeCell.normal);
 
+    /// <summary>The first game's lesson, followed with keys alone: drops where it points, and the turn it asks for.</summary>
+    [Fact]
+    public void TheLessonCanBeFollowedWithKeys()
+    {
+        var g = new GameHarness(tutorialDone: false);
+        g.Step(50);
+        for (int step = 0; step < 12 && GameStore.InLesson(ModeGame.Classic); step++)
+        {
+            if (g.Board.helpGame.step == 2)
+            {
+                int angle = g.Board.items[1].angle;
+                g.Key("Space");
+                Assert.Equal((angle + 1) % 6, g.Board.items[1].angle);
+                g.Step(30);
+                continue;
+            }
+            var move = KeyPlayer.FirstFit(g.Board);
+            Assert.True(move is not null, $"no fit at lesson step {g.Board.helpGame.step}");
+            KeyPlayer.Play(g, move!.Value);
+            KeyPlayer.WaitForMove(g);
+            g.Step(30);
+        }
+        Assert.False(GameStore.InLesson(ModeGame.Classic), $"lesson still at step {g.Board.helpGame.step}");
+    }
+
     [Fact]
     public void TheTargetShowsTheOfferedPiecesPreviewAndTheTurnMovesIt()
     {
