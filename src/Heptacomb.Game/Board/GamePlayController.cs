@@ -80,6 +80,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     protected override void Awake()
     {
         gamePlayController = this;
+        // The board holds the keyboard from its first frame, so a keyboard player arriving from home plays on at once.
+        Host.UI.Focus.Region = this;
         _visited = new bool[row, column];
         CreateMap();
         SetBoundCell();

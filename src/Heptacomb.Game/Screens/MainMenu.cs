@@ -53,7 +53,6 @@ public sealed class MainMenu : Component
 
     protected override void Start()
     {
-        txtBestScore?.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_BESTSCORE));
         txtMoney?.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
         ShowMode();
         ShowPlayer();
@@ -150,9 +149,9 @@ public sealed class MainMenu : Component
             txtModes[i].Color = i == m ? modeTextOn : modeTextOff;
         if (txtModeInfo is not null && m < modeInfos.Length)
             txtModeInfo.Text = modeInfos[m];
-        // Only the Classic board keeps a game to come back to.
-        bool resumes = mode == ModeGame.Classic && Const.GetStringPrefab(Const.KEY_DATA_GAME).Length > 0;
-        txtPlay?.Text = resumes ? continueLabel : playLabel;
+        // Each mode keeps its own game to come back to, and its own best score.
+        txtBestScore?.Text = NumberText.Of(GameStore.BestScoreOf(mode));
+        txtPlay?.Text = GameStore.HasSavedGameOf(mode) ? continueLabel : playLabel;
     }
 
     private void ShowPlayer()
