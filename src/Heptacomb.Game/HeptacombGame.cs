@@ -19,6 +19,8 @@ public static class HeptacombGame
         Board.Const.ResetStatics();
         var host = new Host(settings);
         GameContext.Attach(host);
+        // The keyboard's focus ring, in the game's accent on every screen.
+        host.UI.Focus.RingColor = Art.Palette.Perfect;
         beforeFirstScene?.Invoke(host);
         SceneCatalog.Register(host, launch);
         SaveNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();

@@ -92,7 +92,6 @@ public static class GamePlayScene
         gpc.objKeySlot = BuildKeySlot(host, art, controllerObj);
         gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
-        host.UI.Focus.RingColor = Palette.Perfect;
     }
 
     /// <summary>The keyboard's target cell: a bright hex rim over the cell, above the tiles.</summary>
