@@ -44,7 +44,7 @@ public sealed partial class GamePlayController
         var slots = new SavedSlot[items.Length];
         for (int i = 0; i < items.Length; i++)
             slots[i] = items[i].Saved();
-        _moveStart = new MoveSnapshot(MoveSnapshot.BoardBefore(SyncModel(), _previewed), slots, score, maxValueBoard, GameStore.Coins);
+        _moveStart = new MoveSnapshot(MoveSnapshot.BoardBefore(SyncModel(), _previewed), slots, score, maxValueBoard, GameStore.Coins, tally.ToText());
     }
 
     /// <summary>At the end of a move that did not end the game: it can now be taken back.</summary>
@@ -96,6 +96,12 @@ public sealed partial class GamePlayController
         }
         score = snap.Score;
         maxValueBoard = snap.MaxValueBoard;
+        // What the move added to the game's statistics goes with it.
+        if (Statistics.GameTally.Parse(snap.Tally) is Statistics.GameTally before)
+        {
+            tally = before;
+            SaveTally();
+        }
         handleUI.txtScore.Text = NumberText.Of(score);
         handleUI.UpdateMoney();
         boostController.SetAlphaBoost(CheckPieceOnboard());

@@ -2,12 +2,13 @@ namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// The game as it stood before a move: the board (states, numbers, combo counts), the three slots,
-/// the score, the highest number reached and the coins. Taking the move back puts it all back.
+/// the score, the highest number reached, the coins and the statistics tally. Taking the move back puts it all back.
 /// </summary>
 public sealed class MoveSnapshot
 {
-    public MoveSnapshot(BoardModel board, SavedSlot[] slots, int score, int maxValueBoard, int coins)
+    public MoveSnapshot(BoardModel board, SavedSlot[] slots, int score, int maxValueBoard, int coins, string tally)
     {
+        Tally = tally;
         Board = board;
         Slots = slots;
         Score = score;
@@ -19,6 +20,9 @@ public sealed class MoveSnapshot
     public SavedSlot[] Slots { get; }
     public int Score { get; }
     public int MaxValueBoard { get; }
+
+    /// <summary>The game's statistics tally before the move, in its stored form.</summary>
+    public string Tally { get; }
 
     /// <summary>The balance when the move began; what the move paid is taken back with it.</summary>
     public int Coins { get; }

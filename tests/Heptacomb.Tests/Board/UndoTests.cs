@@ -22,6 +22,7 @@ public sealed class UndoTests
         g.SetBoard((3, 2, 3), (3, 4, 3), (1, 1, 6));
         g.OfferSingle(3);
         var boardBefore = Numbers(g);
+        var tallyBefore = b.tally.ToText();
         Assert.False(b.UndoAvailable);
 
         g.DragFirstTileTo(b.grid[3, 3]);
@@ -31,6 +32,7 @@ public sealed class UndoTests
         g.WaitForIdle();
         Assert.Equal(9, b.score);
         Assert.Equal(4, (int)b.grid[3, 3].tile.type);
+        Assert.NotEqual(tallyBefore, b.tally.ToText()); // the merge counted in the game's statistics
         Assert.True(b.UndoAvailable);
         Assert.Equal(100, b.UndoPrice);
         var nextPiece = b.items[1].Saved();
@@ -49,7 +51,9 @@ public sealed class UndoTests
         Assert.Equal(TypeItem.mot_hexa, b.items[1].type);
         Assert.Equal(3, (int)b.items[1].listTile[0].type);
         Assert.NotEqual(nextPiece, b.items[1].Saved());
-        // The saved game follows.
+        // The saved game and the game's statistics follow.
+        Assert.Equal(tallyBefore, b.tally.ToText());
+        Assert.Equal(tallyBefore, g.Host.Prefs.GetString(GamePlayController.TallyKey(ModeGame.Classic)));
         Assert.Equal(string.Join(",", boardBefore), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
         Assert.Equal(0, g.Host.Prefs.GetInt(Const.KEY_DATA_SCORE));
         Assert.Equal((int)TypeItem.mot_hexa, g.Host.Prefs.GetInt(Const.KEY_DATA_ITEM));
