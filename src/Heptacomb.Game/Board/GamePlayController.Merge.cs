@@ -205,6 +205,9 @@ public sealed partial class GamePlayController
             isGameOver = true;
             RecordFinishedGame();
             ForgetUndo();
+            // The coins and the best score are stored now, with the save cleared: the card
+            // only comes after the blinking, and a window closed meanwhile must not lose them.
+            handleUI.GrantGameOver(score);
             GameStore.DiscardSavedGame(ModeGame.ThreeBlock);
             StartSequence(NoRoomEnd());
             return;

@@ -143,6 +143,7 @@ public sealed partial class HandleUI : Component
     /// <summary>Lays the game-over screen over the board.</summary>
     public void ShowGameOver(int score)
     {
+        GrantGameOver(score);
         objPanel.SetActive(true);
         cvGameOver.SceneObject.SetActive(true);
         GPGSManager.instance?.AddScoreToLeaderBoard(score, GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
@@ -152,12 +153,33 @@ public sealed partial class HandleUI : Component
     /// <summary>The coins a game over pays for <paramref name="score"/>.</summary>
     public static int CoinsFor(int score) => (int)(score * Scenes.GamePlayScene.Tuning.CoinsPerPoint);
 
+    /// <summary>What the ended game earned, stored once when the game was decided over.</summary>
+    private (int score, bool isBestScore, int coins)? granted;
+
+    /// <summary>
+    /// Stores the coins and, if it is one, the new best score the moment the game is decided over,
+    /// before any closing moment on the board, so a player who quits before the card opens keeps
+    /// them. The card shows what was granted here; a second call for the same game stores nothing.
+    /// </summary>
+    public void GrantGameOver(int score)
+    {
+        if (granted is not null)
+            return;
+        var mode = Mode;
+        bool isBestScore = score >= GameStore.BestScoreOf(mode);
+        if (isBestScore)
+            GameStore.SetBestScore(mode, score);
+        int coins = CoinsFor(score);
+        GameStore.AddCoins(coins);
+        granted = (score, isBestScore, coins);
+    }
+
     public IEnumerator<Wait> GameOver(int score)
     {
-        bool isBestScore = false;
+        GrantGameOver(score);
+        var (_, isBestScore, coins) = granted!.Value;
         var mode = Mode;
-        int best = GameStore.BestScoreOf(mode);
-        if (score < best)
+        if (!isBestScore)
         {
             PlaySound(TypeSound.Lose);
             objBestScore?.SetActive(false);
@@ -165,16 +187,12 @@ public sealed partial class HandleUI : Component
         }
         else
         {
-            GameStore.SetBestScore(mode, score);
             objBestScore?.SetActive(true);
             objAnswer?.SetActive(false);
-            isBestScore = true;
             PlaySound(TypeSound.HighScore);
         }
         txtBestScoreLose.Text = NumberText.Of(GameStore.BestScoreOf(mode));
-        int coins = CoinsFor(score);
         txtMoneyLose.Text = NumberText.Of(coins);
-        GameStore.AddCoins(coins);
         // The top bar stays in view behind the panel: it shows what was just stored.
         txtBestScore.Text = NumberText.Of(GameStore.BestScore);
         UpdateMoney();

@@ -1,4 +1,5 @@
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
 using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
@@ -118,25 +119,7 @@ public sealed class ThreeBlockSaveTests : IDisposable
     {
         var g = new GameHarness(mode: ModeGame.ThreeBlock, beforeStart: host => host.Prefs.SetInt(Const.KEY_BESTSCORE, 500));
         g.Step(50);
-        var removed = BoardModel.RemovedThreeBlock.ToHashSet();
-        // Every cell but one full, with no three equal numbers touching; the last cell takes a single 6.
-        var cells = new List<(int, int, int)>();
-        int last = HexGrid.IndexOf(6, 3);
-        for (int i = 0; i < 49; i++)
-        {
-            if (removed.Contains(i) || i == last)
-                continue;
-            var at = HexGrid.At(i);
-            cells.Add((at.row, at.col, 1 + (at.col % 2) + 2 * (at.row % 2)));
-        }
-        g.SetBoard(cells.ToArray());
-        g.Board.items[0].RestoreItem(new SavedSlot(TypeItem.mot_hexa, 0, new[] { 6 }));
-        g.Board.items[1].RestoreItem(new SavedSlot(TypeItem.hai_hexa, 0, new[] { 1, 2 }));
-        g.Board.items[2].RestoreItem(new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
-        g.Board.score = 40;
-        g.Key("One");
-        KeyPlayer.WalkTo(g, last);
-        g.Key("Enter");
+        PlayTheLastFit(g);
         g.StepSeconds(0.5f);
         var reason = g.Board.txtGameOverReason!;
         Assert.True(reason.SceneObject.ActiveInHierarchy);
@@ -158,5 +141,59 @@ public sealed class ThreeBlockSaveTests : IDisposable
         Assert.Equal(500, g.Host.Prefs.GetInt(Const.KEY_BESTSCORE));
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
         Assert.False(g.Board.UndoAvailable);
+        // The card shows the new best and the coins, granted once.
+        Assert.Equal("40", g.Board.handleUI.txtBestScoreLose.Text);
+        Assert.Equal(HandleUI.CoinsFor(40).ToString(), g.Board.handleUI.txtMoneyLose.Text);
+        Assert.Equal("40", g.Board.handleUI.txtScoreLose.Text);
+    }
+
+    /// <summary>
+    /// The window closed while the pieces still blink, before the card: the coins and the best score
+    /// are already stored, with the save that no longer holds them gone.
+    /// </summary>
+    [Fact]
+    public void QuittingWhileThePiecesBlinkKeepsTheCoinsAndTheBestScore()
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock, dataDir: _dir, beforeStart: host =>
+        {
+            host.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
+            host.Prefs.SetInt(Const.KEY_BESTSCORE_THREEBLOCK, 30);
+        });
+        g.Step(50);
+        int coinsBefore = g.Host.Prefs.GetInt(Const.KEY_MONEY);
+        PlayTheLastFit(g);
+        g.StepSeconds(0.5f);
+        Assert.True(g.Board.txtGameOverReason!.SceneObject.ActiveInHierarchy);
+        Assert.False(g.Board.handleUI.cvGameOver.SceneObject.ActiveInHierarchy);
+        g.Host.Shutdown();
+
+        var again = new GameHarness(mode: ModeGame.ThreeBlock, dataDir: _dir);
+        Assert.Equal(coinsBefore + HandleUI.CoinsFor(40), again.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(40, again.Host.Prefs.GetInt(Const.KEY_BESTSCORE_THREEBLOCK));
+        Assert.Equal("", again.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
+    }
+
+    /// <summary>Every cell but one full, with no three equal numbers touching, and the last cell takes a single 6 at 40 points: then no piece left fits.</summary>
+    private static void PlayTheLastFit(GameHarness g)
+    {
+        var removed = BoardModel.RemovedThreeBlock.ToHashSet();
+        // Every cell but one full, with no three equal numbers touching; the last cell takes a single 6.
+        var cells = new List<(int, int, int)>();
+        int last = HexGrid.IndexOf(6, 3);
+        for (int i = 0; i < 49; i++)
+        {
+            if (removed.Contains(i) || i == last)
+                continue;
+            var at = HexGrid.At(i);
+            cells.Add((at.row, at.col, 1 + (at.col % 2) + 2 * (at.row % 2)));
+        }
+        g.SetBoard(cells.ToArray());
+        g.Board.items[0].RestoreItem(new SavedSlot(TypeItem.mot_hexa, 0, new[] { 6 }));
+        g.Board.items[1].RestoreItem(new SavedSlot(TypeItem.hai_hexa, 0, new[] { 1, 2 }));
+        g.Board.items[2].RestoreItem(new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
+        g.Board.score = 40;
+        g.Key("One");
+        KeyPlayer.WalkTo(g, last);
+        g.Key("Enter");
     }
 }
