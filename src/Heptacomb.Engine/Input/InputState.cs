@@ -23,6 +23,9 @@ public sealed class InputState
     /// <summary>The key was held as part of a chord pressed this frame (a modifier), or went down itself.</summary>
     public bool KeyHeld(string name) => _keysHeld.Contains(name) || _keysDown.Contains(name);
 
+    /// <summary>Nothing came in this frame: no key went down and the pointer neither pressed nor released.</summary>
+    public bool Quiet => _keysDown.Count == 0 && !Pointer.Pressed && !Pointer.Released;
+
     /// <summary>Either Alt key qualifies a key pressed this frame.</summary>
     public bool AltHeld => KeyHeld(KeyNames.LeftAlt) || KeyHeld(KeyNames.RightAlt);
 

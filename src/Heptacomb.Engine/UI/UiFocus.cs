@@ -286,10 +286,22 @@ public sealed class UiFocus
     {
         if (Region is not IFocusRegion region || !region.AcceptsFocus)
             return false;
+        // The hit test walks the whole interface and is asked several times a frame; in a frame
+        // with no input nothing a key or a click opens can have covered the region since the last answer.
+        long frame = _host.Time.FrameCount;
+        if (frame == _reachableFrame && region == _reachableRegion && _host.Input.Quiet)
+            return _reachableAnswer;
         // A popup's dimming over the board takes its presses, and so its keys.
         _ui.TopmostAt(region.FocusPoint, out bool captured);
-        return !captured;
+        _reachableFrame = frame;
+        _reachableRegion = region;
+        _reachableAnswer = !captured;
+        return _reachableAnswer;
     }
+
+    private long _reachableFrame = -1;
+    private IFocusRegion? _reachableRegion;
+    private bool _reachableAnswer;
 
     private bool Reachable(Component c)
     {
