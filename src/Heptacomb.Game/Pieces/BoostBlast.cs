@@ -6,27 +6,15 @@ using Heptacomb.Engine.Tweens;
 namespace Heptacomb.Game.Pieces;
 
 /// <summary>The hammer's blow: a white flash of the tile and its shards thrown outward, fading as they go.</summary>
-public sealed class BoostBlast : Component
+public sealed class BoostBlast : TimedEffect
 {
+    public BoostBlast() => duration = 0.55f;
+
     public SpriteRenderer? flash;
     public SpriteRenderer[] shards = Array.Empty<SpriteRenderer>();
-    public float duration = 0.55f;
     public float reach = 0.9f;
-    private float _elapsed;
 
-    protected override void OnEnable()
-    {
-        _elapsed = 0f;
-        Apply(0f);
-    }
-
-    protected override void Update()
-    {
-        _elapsed += Host.Time.DeltaTime;
-        Apply(Math.Min(_elapsed / duration, 1f));
-    }
-
-    private void Apply(float t)
+    protected override void Apply(float t)
     {
         float eased = Easing.Evaluate(Ease.OutQuad, t);
         if (flash is not null)

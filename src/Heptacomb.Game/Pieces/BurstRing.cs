@@ -6,12 +6,10 @@ using Heptacomb.Engine.Tweens;
 namespace Heptacomb.Game.Pieces;
 
 /// <summary>Throws the blast's ring outward and fades it while it is shown.</summary>
-public sealed class BurstRing : Component
+public sealed class BurstRing : TimedEffect
 {
-    public float duration = 0.6f;
     public float startScale = 0.3f;
     public float endScale = 1.6f;
-    private float _elapsed;
     private SpriteRenderer? _renderer;
     private Color _color;
 
@@ -21,19 +19,7 @@ public sealed class BurstRing : Component
         _color = _renderer?.Color ?? Color.White;
     }
 
-    protected override void OnEnable()
-    {
-        _elapsed = 0f;
-        Apply(0f);
-    }
-
-    protected override void Update()
-    {
-        _elapsed += Host.Time.DeltaTime;
-        Apply(Math.Min(_elapsed / duration, 1f));
-    }
-
-    private void Apply(float t)
+    protected override void Apply(float t)
     {
         float eased = Easing.Evaluate(Ease.OutQuad, t);
         float s = startScale + (endScale - startScale) * eased;
