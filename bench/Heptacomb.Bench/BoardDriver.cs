@@ -77,13 +77,13 @@ public sealed class BoardDriver : IInputSource
     public void SetCell(int r, int c, int n)
     {
         int i = HexGrid.IndexOf(r, c);
-        Board.SyncModel().Set(i, n);
+        Board.model.Set(i, n);
         Board.ShowCell(i);
     }
 
     public void ClearBoard()
     {
-        var model = Board.SyncModel();
+        var model = Board.model;
         for (int i = 0; i < HexGrid.CELL_COUNT; i++)
         {
             if (model.HoldsNumber(i))

@@ -81,14 +81,14 @@ public sealed class AutoPlayer : IInputSource
         if (++_wait < PAUSE_FRAMES)
             return;
         _wait = 0;
-        if (GameStore.InLesson(board.modeGame) && board.helpGame.step == 2)
+        if (board.InLesson && board.helpGame.step == 2)
         {
             // The lesson's second step asks for a tap on the piece.
             _driver.Begin(new PlayerMove(1, 1, -1));
             _driver.Feed(input);
             return;
         }
-        var choice = _planner.Choose(board.SyncModel(), Offers(board));
+        var choice = _planner.Choose(board.model, Offers(board));
         if (choice is not { } c)
             return;
         _expected = c.Points;

@@ -5,10 +5,12 @@ using Heptacomb.Game.Scenes;
 namespace Heptacomb.Game.Board;
 
 /// <summary>
-/// The board's rules on plain values: the 49 cells' states, numbers and combo counts, what a piece
-/// covers and whether it fits, chains, a drop resolved into its merge steps, the game-over test and
-/// the saved board's text. The board controller keeps its cells in step with it and animates what
-/// it returns; the self-player and the tests use it alone.
+/// A game in progress on plain values, and the board's rules over them: the 49 cells' states,
+/// numbers and combo counts, the offered slots, the score, the per-game prices and the statistics
+/// tally; what a piece covers and whether it fits, chains, a drop resolved into its merge steps,
+/// the game-over test and the saved board's text. It is the only state of the game: the board
+/// controller's cells and pieces show it and animate what it returns; a save is written from it
+/// and a resume read into it. The self-player and the tests use it alone.
 /// </summary>
 public sealed class BoardModel
 {
@@ -50,6 +52,24 @@ public sealed class BoardModel
 
     public ModeGame Mode { get; }
 
+    /// <summary>The offered slots (three; Classic offers only the middle one). An empty slot is <see cref="SavedSlot.Empty"/>.</summary>
+    public SavedSlot[] Slots { get; } = { SavedSlot.Empty, SavedSlot.Empty, SavedSlot.Empty };
+
+    /// <summary>The game's score so far.</summary>
+    public int Score { get; set; }
+
+    /// <summary>The highest number the pieces' draws have reached this game, at least 2: new numbers are drawn up to it.</summary>
+    public int MaxReached { get; set; } = 2;
+
+    /// <summary>Undos bought in this game; each raises the next one's price.</summary>
+    public int UndoCount { get; set; }
+
+    /// <summary>Uses of each boost in this game, by <see cref="BoostUse"/>; each raises that boost's price.</summary>
+    public int[] BoostUses { get; } = new int[BoostUse.COUNT];
+
+    /// <summary>What this game has done so far, for its line in the statistics.</summary>
+    public Statistics.GameTally Tally { get; set; } = new();
+
     /// <summary>Each cell's state: free, holding a number, held back by the lesson, or not on this board.</summary>
     public TypeCell[] Kinds { get; } = new TypeCell[HexGrid.CELL_COUNT];
 
@@ -75,11 +95,47 @@ public sealed class BoardModel
         Numbers[index] = number;
     }
 
+    /// <summary>Takes every field of <paramref name="other"/>: the cells, the slots, the score, the prices and the tally.</summary>
     public void CopyFrom(BoardModel other)
     {
         Array.Copy(other.Kinds, Kinds, Kinds.Length);
         Array.Copy(other.Numbers, Numbers, Numbers.Length);
         Array.Copy(other.Combos, Combos, Combos.Length);
+        Array.Copy(other.Slots, Slots, Slots.Length);
+        Array.Copy(other.BoostUses, BoostUses, BoostUses.Length);
+        Score = other.Score;
+        MaxReached = other.MaxReached;
+        UndoCount = other.UndoCount;
+        Tally = other.Tally.Copy();
+    }
+
+    /// <summary>The cells alone: states, numbers and combo counts.</summary>
+    public void CopyCellsFrom(BoardModel other)
+    {
+        Array.Copy(other.Kinds, Kinds, Kinds.Length);
+        Array.Copy(other.Numbers, Numbers, Numbers.Length);
+        Array.Copy(other.Combos, Combos, Combos.Length);
+    }
+
+    /// <summary>The offered slots' shapes and turns, as the fit and end tests read them.</summary>
+    public ReadOnlySpan<(TypeItem type, int angle)> Offered()
+    {
+        for (int i = 0; i < Slots.Length; i++)
+            _offered[i] = (Slots[i].Type, Slots[i].Angle);
+        return _offered;
+    }
+
+    private readonly (TypeItem, int)[] _offered = new (TypeItem, int)[3];
+
+    /// <summary>True while no slot holds a piece.</summary>
+    public bool AllSlotsUsed()
+    {
+        foreach (var s in Slots)
+        {
+            if (s.Type != TypeItem.none)
+                return false;
+        }
+        return true;
     }
 
     public BoardModel Clone()

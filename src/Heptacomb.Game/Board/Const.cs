@@ -33,6 +33,11 @@ public static class Const
     public const string KEY_DATA_GAME_THREEBLOCK = "DATA_GAME_THREEBLOCK";
     public const string KEY_DATA_ITEMS_THREEBLOCK = "DATA_ITEMS_THREEBLOCK";
     public const string KEY_DATA_SCORE_THREEBLOCK = "DATA_SCORE_THREEBLOCK";
+    public const string KEY_DATA_PIECE = "DATA_PIECE";
+    public const string KEY_DATA_EXTRA = "DATA_EXTRA";
+    public const string KEY_DATA_COMBO = "DATA_COMBO";
+    public const string KEY_DATA_EXTRA_THREEBLOCK = "DATA_EXTRA_THREEBLOCK";
+    public const string KEY_DATA_COMBO_THREEBLOCK = "DATA_COMBO_THREEBLOCK";
     public const float TIME_POPUP_SHOW = 0.5f;
     public const float TIME_POPUP_HIDE = 0.35f;
 

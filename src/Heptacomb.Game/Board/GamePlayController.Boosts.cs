@@ -38,7 +38,6 @@ public sealed partial class GamePlayController
     {
         if (isProgress)
             return;
-        var model = SyncModel();
         int index = HexGrid.IndexOf(cell.row, cell.column);
         if (typeBoost == TypeBoost.Hammer)
         {
@@ -78,22 +77,35 @@ public sealed partial class GamePlayController
         cellMoveBlock = null;
     }
 
-    /// <summary>The hammer strikes a tile: the blast, the payment, the cell emptied, and the game saved with it.</summary>
+    /// <summary>
+    /// Pays for one use of a boost: the coins go and the boost's use is counted in the model, so
+    /// its raised price is kept with the game; the button shows the new price.
+    /// </summary>
+    public void PayBoost(TypeBoost type)
+    {
+        int k = BoostUse.Of(type);
+        if (k < 0)
+            return;
+        GameStore.Coins -= boostController.PriceOf(type, model);
+        model.BoostUses[k]++;
+        boostController.ShowPrices(model);
+    }
+
+    /// <summary>The hammer strikes a tile: the payment, the cell emptied and the game stored together, then the blast shows it.</summary>
     public void HammerActive(Cell cell)
     {
         ForgetUndo();
         PlaySound(TypeSound.Boost_Hammer);
-        StartSequence(CreateEffectBlockBlast(cell));
+        // The mode goes off before the payment, which raises the price it checks the coins against.
         boostController.Hammer();
-        boostController.boostHammer?.Active();
-        var model = SyncModel();
+        PayBoost(TypeBoost.Hammer);
         int index = HexGrid.IndexOf(cell.row, cell.column);
         model.Hammer(index);
+        SaveGame();
+        StartSequence(CreateEffectBlockBlast(cell));
         ShowCell(index);
         handleUI.UpdateMoney();
         boostController.SetAlphaBoost(CheckPieceOnboard());
-        // Paid for, so kept: closing the game now must not bring the tile back.
-        SaveGame();
     }
 
     public IEnumerator<Wait> CreateEffectBlockBlast(Cell cell)
@@ -110,20 +122,29 @@ public sealed partial class GamePlayController
         effectBlockBlast.SetActive(false);
     }
 
-    /// <summary>Moves a number to a free cell, then merges from there; the move's end saves the game.</summary>
+    /// <summary>
+    /// Moves a number to a free cell and merges from there: paid, resolved and stored at once, as a
+    /// dropped piece is; the flight and the merges then show it.
+    /// </summary>
     public void MoveBlockActive(Cell cellMove, Cell cellNone)
     {
         ForgetUndo();
         PlaySound(TypeSound.Boost_MoveBlock);
         isProgress = true;
         boostController.MoveBlock();
-        boostController.boostMoveBlock?.Active();
-        StartSequence(MoveBlock(cellMove, cellNone));
+        PayBoost(TypeBoost.MoveBlock);
+        int from = HexGrid.IndexOf(cellMove.row, cellMove.column);
+        int to = HexGrid.IndexOf(cellNone.row, cellNone.column);
+        int number = model.Numbers[from];
+        int scoreBefore = score;
+        var move = model.MoveBlock(from, to);
+        DecideMove(move);
+        StartSequence(MoveBlock(cellMove, cellNone, number, move, scoreBefore));
         handleUI.UpdateMoney();
     }
 
-    /// <summary>The moving tile flies over the others at the merge speed; the number then changes cells.</summary>
-    public IEnumerator<Wait> MoveBlock(Cell cellMove, Cell cellNone)
+    /// <summary>The moving tile flies over the others at the merge speed; the number then shows on its new cell and the merges play.</summary>
+    public IEnumerator<Wait> MoveBlock(Cell cellMove, Cell cellNone, int number, MoveResult move, int scoreBefore)
     {
         var a = cellMove.Transform.Position;
         var b = cellNone.Transform.Position;
@@ -140,33 +161,64 @@ public sealed partial class GamePlayController
         tile.SetOrderLayer(1);
         tf.SetParent(cellMove.Transform, keepWorld: true);
         tf.LocalPosition = Vector3.Zero;
-        var model = SyncModel();
-        int from = HexGrid.IndexOf(cellMove.row, cellMove.column);
-        int to = HexGrid.IndexOf(cellNone.row, cellNone.column);
-        model.Set(to, model.Numbers[from]);
-        model.Kinds[from] = TypeCell.none;
-        ShowCell(to);
-        ShowCell(from);
+        cellMove.type = TypeCell.none;
+        cellMove.EnableTile(false);
+        ShowNumber(cellNone, number);
         cellMoveBlock = null;
-        listCellSelected.Add(cellNone);
-        StartSequence(MergeBlock());
+        StartSequence(MergeBlock(move, scoreBefore));
     }
 
-    /// <summary>Recycle: the offered piece flies into the recycle button.</summary>
-    public void StartRecycle()
+    /// <summary>A cell shows a number while a move plays out, before the model's end state is shown.</summary>
+    private void ShowNumber(Cell cell, int number)
     {
-        ForgetUndo();
-        StartSequence(MovePieceToRecycle());
+        cell.type = TypeCell.normal;
+        cell.tile.type = (TypeBlock)number;
+        cell.tile.SetSpriteTile(sBlock[number - 1]);
+        cell.tile.sRender.Color = colorShow;
+        cell.EnableTile(true);
     }
 
     /// <summary>
-    /// The recycle flight of the middle piece, then a new piece in its place. The board takes no
-    /// piece input during the flight (a grab would pull the piece out of it), and the new piece is
-    /// saved at once, since it was paid for.
+    /// The slot Recycle acts on: the keyboard's slot when it holds a piece, else the middle one
+    /// when it does, else any that does; -1 when no piece is offered.
     /// </summary>
-    public IEnumerator<Wait> MovePieceToRecycle()
+    public int RecycleSlot()
     {
-        var item = items[1];
+        if (keySlot >= 0 && keySlot < items.Length && Array.IndexOf(Rules.SlotsInPlay, keySlot) >= 0 && !model.Slots[keySlot].IsEmpty)
+            return keySlot;
+        if (!model.Slots[1].IsEmpty)
+            return 1;
+        foreach (int i in Rules.SlotsInPlay)
+        {
+            if (!model.Slots[i].IsEmpty)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Recycle: the offered piece is thrown away for a new one, paid, drawn and stored at once; the
+    /// old piece then flies into the recycle button and the new one shows. False when no piece is offered.
+    /// </summary>
+    public bool StartRecycle()
+    {
+        int slot = RecycleSlot();
+        if (slot < 0)
+            return false;
+        ForgetUndo();
+        PayBoost(TypeBoost.Recycle);
+        model.Slots[slot] = Rules.DrawReplacement(model, Host.Random);
+        SaveGame();
+        StartSequence(MovePieceToRecycle(items[slot]));
+        return true;
+    }
+
+    /// <summary>
+    /// The recycle flight of the thrown-away piece, then the new piece in its place. The board takes
+    /// no piece input during the flight (a grab would pull the piece out of it).
+    /// </summary>
+    public IEnumerator<Wait> MovePieceToRecycle(Item item)
+    {
         isProgress = true;
         foreach (var t in item.listTile)
             t.SetOrderName(SceneLayers.POPUP);
@@ -197,8 +249,7 @@ public sealed partial class GamePlayController
         }
         item.Drop();
         item.type = TypeItem.none;
-        CreateItem(item);
+        ShowSlots();
         isProgress = false;
-        SaveGame();
     }
 }

@@ -5,18 +5,13 @@ public sealed partial class GamePlayController
     /// <summary>Closes the board for the lesson, with a 1 waiting on [4,3].</summary>
     public void CellHelpStep_1()
     {
-        foreach (var cell in listCells)
+        for (int i = 0; i < model.Kinds.Length; i++)
         {
-            if (cell.type == TypeCell.none)
-                cell.type = TypeCell.cell_help;
+            if (model.Kinds[i] == TypeCell.none)
+                model.Kinds[i] = TypeCell.cell_help;
         }
-        var one = grid[4, 3];
-        one.EnableTile(true);
-        one.type = TypeCell.normal;
-        one.tile.sRender.Color = colorShow;
-        one.tile.type = TypeBlock.mot;
-        // The cell template's tile already shows a 1; set it anyway so the lesson never depends on it.
-        one.tile.SetSpriteTile(sBlock[0]);
+        model.Set(HexGrid.IndexOf(4, 3), 1);
+        ShowBoard();
     }
 
     public Cell GetCellHelp_1() => Open(3, 2);
@@ -28,17 +23,19 @@ public sealed partial class GamePlayController
     /// <summary>Opens the whole board again.</summary>
     public void SetNoneCell()
     {
-        foreach (var cell in listCells)
+        for (int i = 0; i < model.Kinds.Length; i++)
         {
-            if (cell.type == TypeCell.cell_help)
-                cell.type = TypeCell.none;
+            if (model.Kinds[i] == TypeCell.cell_help)
+                model.Kinds[i] = TypeCell.none;
         }
+        ShowBoard();
     }
 
     private Cell Open(int r, int c)
     {
-        var cell = grid[r, c];
-        cell.type = TypeCell.none;
-        return cell;
+        int i = HexGrid.IndexOf(r, c);
+        model.Kinds[i] = TypeCell.none;
+        ShowCell(i);
+        return grid[r, c];
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class GamePlayController
     private void HandleTouch()
     {
         var pointer = Host.Input.Pointer;
-        if (helpGame.step == 2 && GameStore.InLesson(modeGame))
+        if (helpGame.step == 2 && InLesson)
         {
             if (pointer.Released)
             {
@@ -138,7 +138,7 @@ public sealed partial class GamePlayController
     public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle) => BoardModel.CoveredCells(typeItem, at, angle);
 
     /// <summary>The fit test: every position inside the grid and free.</summary>
-    public bool CheckVisible(List<Index> listIndex) => SyncModel().Fits(listIndex);
+    public bool CheckVisible(List<Index> listIndex) => model.Fits(listIndex);
 
     /// <summary>Shows the preview: each listed cell takes the piece's number at the preview tint.</summary>
     public void SetGridOn(List<Index> listGridOn)
@@ -172,20 +172,33 @@ public sealed partial class GamePlayController
         isDrop = false;
     }
 
-    /// <summary>Drops the held piece into the previewed cells.</summary>
+    private readonly List<int> _dropCells = new(3);
+
+    /// <summary>
+    /// Drops the held piece into the previewed cells. The model resolves the whole move at once and
+    /// it is stored before anything moves on screen; the landings and merges then show it.
+    /// </summary>
     public void DropItem()
     {
+        var item = itemSelected!;
+        int slot = SlotOf(item);
         TakeMoveSnapshot();
         PlaySound(TypeSound.DropTile);
-        var item = itemSelected!;
+        _dropCells.Clear();
         for (int i = 0; i < listCellSelected.Count; i++)
         {
             var cell = listCellSelected[i]!;
+            _dropCells.Add(HexGrid.IndexOf(cell.row, cell.column));
             var tile = item.listTile[i];
             tile.Transform.SetParent(cell.Transform, keepWorld: true);
             StartSequence(ScaleDropItem(cell, tile));
         }
-        StartSequence(ClearTile());
+        var numbers = model.Slots[slot].Numbers;
+        model.Slots[slot] = SavedSlot.Empty;
+        int scoreBefore = score;
+        var move = model.Drop(_dropCells, numbers);
+        DecideMove(move);
+        StartSequence(ClearTile(move, scoreBefore));
     }
 
     /// <summary>The landing of one tile: a short glide to the centre, a small grow, then the hand-over.</summary>

@@ -109,7 +109,7 @@ public sealed partial class GamePlayController : IFocusRegion
         // Walked back onto the board from its buttons: the target shows where it was.
         if (focus.Showing && !_keyShown)
             Wake();
-        bool lessonTurn = helpGame.step == 2 && GameStore.InLesson(modeGame);
+        bool lessonTurn = helpGame.step == 2 && InLesson;
         if (KeyDown("Space", "R"))
         {
             if (Wake() && !BoostMode)

@@ -11,16 +11,57 @@ namespace Heptacomb.Game.Board;
 
 public sealed partial class GamePlayController
 {
-    private readonly List<int> _queue = new();
     private readonly List<int> _chainScratch = new();
 
     /// <summary>The points of the last resolved move (for the self-player and the tests).</summary>
     public int lastMovePoints;
 
-    /// <summary>After a drop: waits for the landings, empties the piece, then resolves the move.</summary>
-    public IEnumerator<Wait> ClearTile()
+    /// <summary>
+    /// Decides a resolved move on the model, at once: its points, the tally, the next pieces, the
+    /// end of the game, and the store with all of it. What follows only shows it. The lesson's
+    /// moves refill when their animation ends, since the lesson's next step decides the piece.
+    /// </summary>
+    private void DecideMove(MoveResult move)
     {
-        if (GameStore.InLesson(modeGame))
+        lastMovePoints = move.Total;
+        score = SaturatingMath.Add(score, move.Total);
+        NoteMove(move);
+        if (InLesson)
+            return;
+        bool over = modeGame == ModeGame.Classic ? model.IsFull() : false;
+        if (!over)
+        {
+            Rules.Refill(model, Host.Random, lesson: false);
+            over = Rules.IsOver(model);
+        }
+        if (over)
+        {
+            DecideGameOver();
+            return;
+        }
+        SaveGame();
+        OfferUndo();
+    }
+
+    /// <summary>
+    /// The game is decided over: its statistics, its coins and best score, its leaderboard entry
+    /// and the cleared save are all stored in this frame, so the store holds the game either still
+    /// in progress or counted and paid, never half of it.
+    /// </summary>
+    private void DecideGameOver()
+    {
+        Host.Log.Info("---------------------GAMEOVER--------------------");
+        isGameOver = true;
+        ForgetUndo();
+        RecordFinishedGame();
+        handleUI.GrantGameOver(score);
+        Rules.Discard(Host.Prefs);
+    }
+
+    /// <summary>After a drop: waits for the landings, empties the piece, then plays the move out.</summary>
+    public IEnumerator<Wait> ClearTile(MoveResult move, int scoreBefore)
+    {
+        if (InLesson)
             helpGame.ActiveCellHelp(false);
         yield return Wait.ForSeconds(GamePlayScene.Tuning.WaitAfterDrop);
         if (itemSelected is not null)
@@ -28,14 +69,8 @@ public sealed partial class GamePlayController
             itemSelected.Drop();
             itemSelected.type = TypeItem.none;
         }
-        RemoveGrid();
-    }
-
-    /// <summary>Orders the received cells by number and drops repeats, then starts the merge.</summary>
-    public void RemoveGrid()
-    {
-        OrderReceivedCells(listCellSelected);
-        StartSequence(MergeBlock());
+        listCellSelected.Clear();
+        StartSequence(MergeBlock(move, scoreBefore));
     }
 
     /// <summary>
@@ -59,31 +94,19 @@ public sealed partial class GamePlayController
             list[i] = entries[i] < 0 ? null : cells[entries[i]];
     }
 
-    private static void ToIndices(List<Cell?> cells, List<int> into)
-    {
-        into.Clear();
-        foreach (var cell in cells)
-            into.Add(cell is null ? -1 : HexGrid.IndexOf(cell.row, cell.column));
-    }
-
     /// <summary>The start cell, then every cell reached through equal numbers, breadth first.</summary>
     public List<Cell> GetChain(Cell cell)
     {
-        SyncModel().Chain(HexGrid.IndexOf(cell.row, cell.column), _chainScratch);
+        model.Chain(HexGrid.IndexOf(cell.row, cell.column), _chainScratch);
         var result = new List<Cell>(_chainScratch.Count);
         foreach (int i in _chainScratch)
             result.Add(listCells[i]);
         return result;
     }
 
-    /// <summary>Resolves the queue of received cells on the model, then plays its merges out on the cells.</summary>
-    public IEnumerator<Wait> MergeBlock()
+    /// <summary>Plays a move the model has already resolved and stored out on the cells, merge by merge.</summary>
+    public IEnumerator<Wait> MergeBlock(MoveResult move, int scoreBefore)
     {
-        var model = SyncModel();
-        ToIndices(listCellSelected, _queue);
-        listCellSelected.Clear();
-        var move = model.Resolve(_queue);
-        NoteMove(move);
         var tuning = GamePlayScene.Tuning;
         foreach (var step in move.Steps)
         {
@@ -127,7 +150,7 @@ public sealed partial class GamePlayController
             cellCurrent.combo = step.ComboAfter;
             yield return Wait.ForSeconds(tuning.WaitAfterRaise);
         }
-        EndOfMove(move.Total);
+        EndOfMove(move.Total, scoreBefore);
     }
 
     private void SevenBlast(MergeStep step)
@@ -148,73 +171,41 @@ public sealed partial class GamePlayController
         target.EnableTile(false);
     }
 
-    private void EndOfMove(int valueScore)
-    {
-        lastMovePoints = valueScore;
-        if (valueScore != 0)
-        {
-            handleUI.SetScore(score, valueScore);
-            score = SaturatingMath.Add(score, valueScore);
-        }
-        SaveTally();
-        listCellSelected.Clear();
-        if (modeGame == ModeGame.Classic)
-        {
-            if (CheckGameOver() && !GameStore.InLesson(modeGame))
-            {
-                RecordFinishedGame();
-                ForgetUndo();
-                isGameOver = true;
-                handleUI.ShowGameOver(score);
-                GameStore.DiscardSavedGame();
-                return;
-            }
-            CreateItem(items[1]);
-            isProgress = false;
-            isDrop = false;
-            boostController.SetAlphaBoost(CheckPieceOnboard());
-            SaveGame();
-            OfferUndo();
-        }
-        else if (modeGame == ModeGame.ThreeBlock)
-        {
-            EndOfThreeBlockMove();
-        }
-    }
-
     /// <summary>
-    /// The three-slot mode refills all three slots once every piece has been used, frees input and
-    /// shows the end of the game when none of the offered pieces fits.
+    /// The move has played out: the cells snap to the model, the points count up on the HUD, the
+    /// next pieces show, and the game-over card follows a decided end.
     /// </summary>
-    private void EndOfThreeBlockMove()
+    private void EndOfMove(int valueScore, int scoreBefore)
     {
-        bool allUsed = true;
-        foreach (var item in items)
-            allUsed &= item.type == TypeItem.none;
-        if (allUsed)
-        {
-            foreach (var item in items)
-                CreateItem(item);
-        }
-        isProgress = false;
+        ShowBoard();
+        if (valueScore != 0)
+            handleUI.SetScore(scoreBefore, valueScore);
+        listCellSelected.Clear();
+        if (InLesson)
+            LessonMoveEnd();
+        ShowSlots();
         isDrop = false;
-        if (CheckGameOver() || SyncModel().NoOfferedPieceFits(Offered()))
+        if (isGameOver)
         {
-            Host.Log.Info("---------------------GAMEOVER--------------------");
             isProgress = true;
-            isGameOver = true;
-            RecordFinishedGame();
-            ForgetUndo();
-            // The coins and the best score are stored now, with the save cleared: the card
-            // only comes after the blinking, and a window closed meanwhile must not lose them.
-            handleUI.GrantGameOver(score);
-            GameStore.DiscardSavedGame(ModeGame.ThreeBlock);
-            StartSequence(NoRoomEnd());
+            if (Rules.EndReason is null)
+                handleUI.ShowGameOver(score);
+            else
+                StartSequence(NoRoomEnd());
             return;
         }
+        isProgress = false;
         boostController.SetAlphaBoost(CheckPieceOnboard());
+    }
+
+    /// <summary>A lesson move has played out: the lesson takes its next step, which decides the next piece.</summary>
+    private void LessonMoveEnd()
+    {
+        helpGame.Help();
+        if (model.Slots[1].IsEmpty)
+            model.Slots[1] = PieceDraw.Draw(TypeItem.hai_hexa, model, Host.Random, InLesson);
+        // The lesson's last step has just ended it: from here the game is kept.
         SaveGame();
-        OfferUndo();
     }
 
     /// <summary>Why the game ended, shown when ThreeBlock runs out of room.</summary>
@@ -231,7 +222,7 @@ public sealed partial class GamePlayController
     {
         if (txtGameOverReason is not null)
         {
-            txtGameOverReason.Text = TEXT_NO_ROOM;
+            txtGameOverReason.Text = Rules.EndReason ?? TEXT_NO_ROOM;
             txtGameOverReason.SceneObject.SetActive(true);
         }
         var tuning = GamePlayScene.Tuning;

@@ -4,87 +4,53 @@ namespace Heptacomb.Game.Board;
 
 public sealed partial class GamePlayController
 {
-    /// <summary>Offers the first piece(s), starts the tutorial or restores the saved game.</summary>
+    /// <summary>
+    /// Sets the board up: the lesson on a first Classic game, else the saved game resumed, else a
+    /// new game whose first pieces are stored at once (leaving and coming back offers the same ones).
+    /// </summary>
     public void CreateItemThreeBlockStart()
     {
-        switch (modeGame)
+        if (InLesson)
         {
-            case ModeGame.Classic:
-                if (GameStore.InLesson(modeGame))
-                {
-                    CellHelpStep_1();
-                    boostController.ShowBar(false);
-                    helpGame.SceneObject.SetActive(true);
-                    helpGame.Help();
-                    items[1].CreateItem(TypeItem.mot_hexa);
-                    return;
-                }
-                if (!GameStore.HasSavedGame)
-                {
-                    items[1].CreateItem(RandomTypeItem());
-                }
-                else
-                {
-                    SetDataGame();
-                    boostController.SetAlphaBoost(CheckPieceOnboard());
-                }
-                if (Const.daylyGift)
-                    handleUI.ShowPopupDailyGift();
-                break;
-            case ModeGame.ThreeBlock:
-                if (GameStore.HasSavedGameOf(ModeGame.ThreeBlock) && SetDataGameThreeBlock())
-                {
-                    boostController.SetAlphaBoost(CheckPieceOnboard());
-                    break;
-                }
-                for (int i = 0; i < 3; i++)
-                    items[i].CreateItem((TypeItem)Const.RandomItemBlock());
-                break;
+            CellHelpStep_1();
+            boostController.ShowBar(false);
+            helpGame.SceneObject.SetActive(true);
+            helpGame.Help();
+            Rules.OfferFirst(model, Host.Random, lesson: true);
+            ShowSlots();
+            return;
         }
+        if (!ResumeSavedGame())
+        {
+            Rules.OfferFirst(model, Host.Random, lesson: false);
+            if (model.AnyNumber())
+                model.Tally.Saw(model.MaxNumber());
+        }
+        SaveGame();
+        ShowBoard();
+        ShowSlots();
+        handleUI.txtScore.Text = Screens.NumberText.Of(score);
+        boostController.ShowPrices(model);
+        boostController.SetAlphaBoost(CheckPieceOnboard());
+        if (Const.daylyGift)
+            handleUI.ShowPopupDailyGift();
     }
 
-    /// <summary>Offers a new piece in the slot when the rules allow.</summary>
+    /// <summary>Offers a new piece in an empty slot, drawn onto the model and shown; a slot that holds a piece keeps it.</summary>
     public void CreateItem(Item item)
     {
-        switch (modeGame)
-        {
-            case ModeGame.ThreeBlock:
-                item.CreateItem((TypeItem)Const.RandomItemBlock());
-                break;
-            case ModeGame.Classic:
-                if (item.type != TypeItem.none)
-                    return;
-                if (!GameStore.InLesson(modeGame))
-                {
-                    item.CreateItem(RandomTypeItem());
-                }
-                else
-                {
-                    helpGame.Help();
-                    item.CreateItem(TypeItem.hai_hexa);
-                }
-                break;
-        }
+        int slot = SlotOf(item);
+        if (slot < 0 || !model.Slots[slot].IsEmpty)
+            return;
+        var shape = modeGame == ModeGame.ThreeBlock ? PieceDraw.ThreeBlockShape() : PieceDraw.ClassicShape(model, Host.Random);
+        model.Slots[slot] = PieceDraw.Draw(shape, model, Host.Random, InLesson);
+        ShowSlots();
     }
 
     /// <summary>A two-tile piece (80 %) only while two bordering free cells exist, else one tile.</summary>
-    public TypeItem RandomTypeItem()
-    {
-        twoCell = SyncModel().HasTwoFreeNeighbours();
-        if (modeGame == ModeGame.Classic && twoCell)
-            return Host.Random.Range(0, 100) < 20 ? TypeItem.mot_hexa : TypeItem.hai_hexa;
-        return TypeItem.mot_hexa;
-    }
+    public TypeItem RandomTypeItem() =>
+        modeGame == ModeGame.Classic ? PieceDraw.ClassicShape(model, Host.Random) : TypeItem.mot_hexa;
 
     /// <summary>The highest number on the board this game, at least 2.</summary>
-    public int GetMaxValueOnBoard()
-    {
-        int m = SyncModel().MaxNumber();
-        if (maxValueBoard < m)
-        {
-            maxValueBoard = m;
-            return m;
-        }
-        return maxValueBoard;
-    }
+    public int GetMaxValueOnBoard() => PieceDraw.MaxForDraw(model);
 }

@@ -11,15 +11,18 @@ namespace Heptacomb.Game.Board;
 /// </summary>
 public sealed partial class GamePlayController
 {
-    private readonly List<int> _previewed = new();
     private MoveSnapshot? _moveStart;
     private MoveSnapshot? _undo;
 
     /// <summary>The undo button, when the scene has one.</summary>
     public UndoButton? undoButton;
 
-    /// <summary>Undos bought in this game.</summary>
-    public int undoCount;
+    /// <summary>Undos bought in this game (kept with the game, so a resume keeps the raised price).</summary>
+    public int undoCount
+    {
+        get => model.UndoCount;
+        set => model.UndoCount = value;
+    }
 
     /// <summary>The next undo's price.</summary>
     public int UndoPrice => GamePlayScene.Tuning.UndoPrice + GamePlayScene.Tuning.BoostPriceStep * undoCount;
@@ -27,27 +30,16 @@ public sealed partial class GamePlayController
     /// <summary>A move can be taken back now (coins aside).</summary>
     public bool UndoAvailable =>
         _undo is not null && !isProgress && objDrag is null && stateGame == StateGame.Play && typeBoost == TypeBoost.none
-        && !GameStore.InLesson(modeGame);
+        && !InLesson;
 
-    /// <summary>Called as a piece drops: the game as it was, before the piece lands.</summary>
+    /// <summary>Called as a piece drops, before the model takes it: the game as it was.</summary>
     private void TakeMoveSnapshot()
     {
         _undo = null;
-        if (GameStore.InLesson(modeGame))
-        {
-            _moveStart = null;
-            return;
-        }
-        _previewed.Clear();
-        foreach (var cell in listCellSelected)
-            _previewed.Add(cell is null ? -1 : HexGrid.IndexOf(cell.row, cell.column));
-        var slots = new SavedSlot[items.Length];
-        for (int i = 0; i < items.Length; i++)
-            slots[i] = items[i].Saved();
-        _moveStart = new MoveSnapshot(MoveSnapshot.BoardBefore(SyncModel(), _previewed), slots, score, maxValueBoard, GameStore.Coins, tally.ToText());
+        _moveStart = InLesson ? null : new MoveSnapshot(model.Clone(), GameStore.Coins);
     }
 
-    /// <summary>At the end of a move that did not end the game: it can now be taken back.</summary>
+    /// <summary>Once a move that did not end the game is decided: it can be taken back when it has played out.</summary>
     private void OfferUndo()
     {
         if (_moveStart is not null)
@@ -83,25 +75,14 @@ public sealed partial class GamePlayController
         _undo = null;
         PlaySound(TypeSound.SwapItem);
         GameStore.Coins -= price + snap.CoinsPaid;
-        undoCount++;
         ClearKeyPreview();
-        var model = this.model;
+        // Everything the move changed goes back; the undo's own count stays, so the next costs more.
+        int undos = undoCount + 1;
         model.CopyFrom(snap.Board);
-        for (int i = 0; i < listCells.Count; i++)
-            ShowCell(i);
-        for (int i = 0; i < items.Length && i < snap.Slots.Length; i++)
-        {
-            if (items[i].SceneObject.ActiveSelf)
-                items[i].RestoreItem(snap.Slots[i]);
-        }
-        score = snap.Score;
-        maxValueBoard = snap.MaxValueBoard;
-        // What the move added to the game's statistics goes with it.
-        if (Statistics.GameTally.Parse(snap.Tally) is Statistics.GameTally before)
-        {
-            tally = before;
-            SaveTally();
-        }
+        undoCount = undos;
+        ShowBoard();
+        foreach (int i in Rules.SlotsInPlay)
+            items[i].RestoreItem(model.Slots[i]);
         handleUI.txtScore.Text = NumberText.Of(score);
         handleUI.UpdateMoney();
         boostController.SetAlphaBoost(CheckPieceOnboard());

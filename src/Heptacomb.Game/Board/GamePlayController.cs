@@ -14,8 +14,10 @@ namespace Heptacomb.Game.Board;
 /// <summary>
 /// The board scene's controller: the grid of cells, the offered pieces and the move in progress.
 /// Its operations are split over files by subject: the board here, piece choice, input, merging,
-/// the game-over test, the saved game and the tutorial cells. The rules themselves live in
-/// <see cref="BoardModel"/>: the controller turns input into its calls and animates what it returns.
+/// the game-over test, the saved game and the tutorial cells. The game itself lives in
+/// <see cref="BoardModel"/>, the only state of a game in progress, and the mode's rules in
+/// <see cref="ModeRules"/>: the controller turns input into the model's calls, stores what they
+/// decide at once, and only then animates it on the cells and pieces, which are views of the model.
 /// </summary>
 public sealed partial class GamePlayController : SingletonComponent<GamePlayController>
 {
@@ -53,7 +55,13 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public float speedMerge = 5f;
     public SceneObject effect7 = null!;
     public SceneObject? effectBlockBlast;
-    public int score;
+
+    /// <summary>The game's score, as the model holds it.</summary>
+    public int score
+    {
+        get => model.Score;
+        set => model.Score = value;
+    }
     public HandleUI handleUI = null!;
     public BoostController boostController = null!;
     public Transform? tfRecycle;
@@ -70,12 +78,23 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public int[] cellActive_ThreeBlock = BoardModel.RemovedThreeBlock;
     public int[] cellActive_Classic = BoardModel.RemovedClassic;
     public List<Cell?> listCellSelected = new();
-    public bool twoCell;
-    public int maxValueBoard = 2;
     private BoardModel? _model;
 
-    /// <summary>The board's rules on plain values; the cells follow what it resolves.</summary>
+    /// <summary>The game in progress: the one truth that the cells and pieces show.</summary>
     public BoardModel model => _model is not null && _model.Mode == modeGame ? _model : _model = new BoardModel(modeGame, GamePlayScene.Tuning);
+
+    /// <summary>The rules of this board's mode.</summary>
+    public ModeRules Rules => ModeRules.Of(modeGame);
+
+    /// <summary>The lesson runs on this board now.</summary>
+    public bool InLesson => Rules.InLesson(Host.Prefs);
+
+    /// <summary>The highest number new pieces are drawn up to this game, at least 2.</summary>
+    public int maxValueBoard
+    {
+        get => model.MaxReached;
+        set => model.MaxReached = value;
+    }
 
     protected override void Awake()
     {
@@ -85,7 +104,6 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         _visited = new bool[row, column];
         CreateMap();
         SetBoundCell();
-        score = 0;
         FitToScreen();
     }
 
@@ -129,11 +147,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         FitToScreen();
     }
 
-    protected override void Start()
-    {
-        CreateItemThreeBlockStart();
-        StartTally();
-    }
+    protected override void Start() => CreateItemThreeBlockStart();
 
     protected override void OnDestroy()
     {
@@ -212,20 +226,6 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     public void ClearVisitedList() => Array.Clear(_visited);
 
-    /// <summary>Brings the model in step with the cells (their states, numbers and combo counts).</summary>
-    public BoardModel SyncModel()
-    {
-        var model = this.model;
-        for (int i = 0; i < listCells.Count; i++)
-        {
-            var cell = listCells[i];
-            model.Kinds[i] = cell.type;
-            model.Numbers[i] = (int)cell.tile.type;
-            model.Combos[i] = cell.combo;
-        }
-        return model;
-    }
-
     /// <summary>Shows a cell as the model has it: its number's picture when it holds one, else nothing.</summary>
     public void ShowCell(int index)
     {
@@ -246,10 +246,33 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         }
     }
 
+    /// <summary>Every cell as the model has it: the view snaps to the truth once a move has played out.</summary>
+    public void ShowBoard()
+    {
+        for (int i = 0; i < listCells.Count; i++)
+            ShowCell(i);
+    }
+
+    /// <summary>Every offered slot as the model has it; a slot already showing its piece is left alone.</summary>
+    public void ShowSlots()
+    {
+        foreach (int i in Rules.SlotsInPlay)
+        {
+            if (i >= items.Length)
+                continue;
+            var slot = model.Slots[i];
+            if (!items[i].Saved().SameAs(slot))
+                items[i].RestoreItem(slot);
+        }
+    }
+
+    /// <summary>The slot an offered piece stands in.</summary>
+    public int SlotOf(Pieces.Item item) => Array.IndexOf(items, item);
+
     /// <summary>True when any cell holds a number; then it also tells the boost bar so.</summary>
     public bool CheckPieceOnboard()
     {
-        if (!SyncModel().AnyNumber())
+        if (!model.AnyNumber())
             return false;
         boostController.pieceOnBoard = true;
         return true;

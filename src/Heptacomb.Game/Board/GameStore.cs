@@ -59,16 +59,9 @@ public static class GameStore
     }
 
     /// <summary>Each mode keeps its own best score; Classic's under its original key.</summary>
-    public static int BestScoreOf(ModeGame mode) =>
-        mode == ModeGame.ThreeBlock ? Const.GetIntPrefab(Const.KEY_BESTSCORE_THREEBLOCK) : BestScore;
+    public static int BestScoreOf(ModeGame mode) => Const.GetIntPrefab(ModeRules.Of(mode).BestScoreKey);
 
-    public static void SetBestScore(ModeGame mode, int value)
-    {
-        if (mode == ModeGame.ThreeBlock)
-            Const.SetIntPrefab(Const.KEY_BESTSCORE_THREEBLOCK, value);
-        else
-            BestScore = value;
-    }
+    public static void SetBestScore(ModeGame mode, int value) => Const.SetIntPrefab(ModeRules.Of(mode).BestScoreKey, value);
 
     /// <summary>ThreeBlock's saved board, in Classic's form ("" when none is saved).</summary>
     public static string SavedBoardThreeBlock
@@ -90,17 +83,10 @@ public static class GameStore
         set => Const.SetIntPrefab(Const.KEY_DATA_SCORE_THREEBLOCK, value);
     }
 
-    public static bool HasSavedGameOf(ModeGame mode) =>
-        mode == ModeGame.ThreeBlock ? SavedBoardThreeBlock != "" : HasSavedGame;
+    public static bool HasSavedGameOf(ModeGame mode) => ModeRules.Of(mode).HasSavedGame(GameContext.Host.Prefs);
 
     /// <summary>The mode's saved game is discarded (its next board starts afresh); the other mode's stays.</summary>
-    public static void DiscardSavedGame(ModeGame mode)
-    {
-        if (mode == ModeGame.ThreeBlock)
-            SavedBoardThreeBlock = "";
-        else
-            DiscardSavedGame();
-    }
+    public static void DiscardSavedGame(ModeGame mode) => ModeRules.Of(mode).Discard(GameContext.Host.Prefs);
 
     /// <summary>The first game's lesson has been completed.</summary>
     public static bool LessonDone
@@ -109,6 +95,6 @@ public static class GameStore
         set => Const.SetIntPrefab(Const.KEY_HELP_GAME, value ? 1 : 0);
     }
 
-    /// <summary>The lesson is running: it only runs on the Classic board, until it is completed.</summary>
-    public static bool InLesson(ModeGame mode) => mode == ModeGame.Classic && !LessonDone;
+    /// <summary>The lesson is running: it only runs on the board of a mode that has it, until it is completed.</summary>
+    public static bool InLesson(ModeGame mode) => ModeRules.Of(mode).InLesson(GameContext.Host.Prefs);
 }

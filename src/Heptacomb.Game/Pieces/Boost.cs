@@ -22,17 +22,21 @@ public sealed class Boost : Component
     public SceneObject? objHelp;
     public int timeHelp = 1;
 
-    /// <summary>Pays for one use.</summary>
-    public void Active()
+    private int _firstPrice = -1;
+
+    /// <summary>The price after <paramref name="uses"/> uses in a game: the first price, one step more for each.</summary>
+    public int PriceAfter(int uses)
     {
-        GameStore.Coins -= price;
-        SetPrice();
+        if (_firstPrice < 0)
+            _firstPrice = price;
+        return _firstPrice + Scenes.GamePlayScene.Tuning.BoostPriceStep * uses;
     }
 
-    public void SetPrice()
+    /// <summary>Shows the price after <paramref name="uses"/> uses in this game.</summary>
+    public void ShowUses(int uses)
     {
-        timeHelp++;
-        price = Scenes.GamePlayScene.Tuning.BoostPriceStep * timeHelp;
+        price = PriceAfter(uses);
+        timeHelp = 1 + uses;
         if (txtPrice is not null)
             txtPrice.Text = Screens.NumberText.Of(price);
     }

@@ -44,7 +44,27 @@ public sealed class BoostController : Component
 
     private static GamePlayController? Board => GamePlayController.gamePlayController;
 
-    private static bool LessonDone => GameStore.LessonDone;
+    /// <summary>
+    /// Boosts wait for the end of the lesson on the board that runs it; the lesson is Classic's own,
+    /// so a ThreeBlock board never waits for it.
+    /// </summary>
+    private static bool LessonDone => Board is not GamePlayController board || !board.InLesson;
+
+    /// <summary>What the next use of a boost costs in the game <paramref name="model"/> holds: the first price, and one step more per use.</summary>
+    public int PriceOf(TypeBoost type, BoardModel model)
+    {
+        var boost = type switch { TypeBoost.Recycle => boostRecycle, TypeBoost.Hammer => boostHammer, TypeBoost.MoveBlock => boostMoveBlock, _ => null };
+        int k = BoostUse.Of(type);
+        return boost is null || k < 0 ? 0 : boost.PriceAfter(model.BoostUses[k]);
+    }
+
+    /// <summary>Each button shows its price in the game the model holds (a resumed game keeps its raised prices).</summary>
+    public void ShowPrices(BoardModel model)
+    {
+        boostRecycle?.ShowUses(model.BoostUses[BoostUse.RECYCLE]);
+        boostHammer?.ShowUses(model.BoostUses[BoostUse.HAMMER]);
+        boostMoveBlock?.ShowUses(model.BoostUses[BoostUse.MOVE_BLOCK]);
+    }
 
     private static int Money => GameStore.Coins;
 
@@ -73,9 +93,11 @@ public sealed class BoostController : Component
         }
         if (Const.GetIntPrefab(Const.KEY_FIRST_RECYCLE) != 0)
         {
+            // Refused, and free, when no piece is offered to throw away.
+            if (board.RecycleSlot() < 0)
+                return;
             PlaySound(TypeSound.Boost_Recycle);
             board.StartRecycle();
-            boostRecycle.Active();
             handleUi?.UpdateMoney();
             return;
         }

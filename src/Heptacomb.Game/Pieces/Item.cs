@@ -34,29 +34,23 @@ public sealed class Item : Component
     private static PoolingManager Pool =>
         PoolingManager.poolingManager ?? throw new InvalidOperationException("a piece needs the tile pool");
 
-    private bool CanTurn => Board.modeGame == ModeGame.Classic && type != TypeItem.mot_hexa;
+    private bool CanTurn => Board.Rules.CanTurn && type != TypeItem.mot_hexa;
 
-    // The lesson only runs on the Classic board; the three-slot mode never completes it, so its
-    // pieces must not take the lesson's fixed numbers for ever.
-    private static bool InTutorial =>
-        GameStore.InLesson(Board.modeGame);
-
+    /// <summary>
+    /// Offers a new piece of <paramref name="typeObject"/> in this slot: drawn onto the board's
+    /// model (the lesson's pieces are fixed), then shown.
+    /// </summary>
     public void CreateItem(TypeItem typeObject)
     {
-        type = typeObject;
-        angle = 0;
-        isRotate = CanTurn;
-        objRotate.SetActive(isRotate);
-        switch (typeObject)
-        {
-            case TypeItem.ba_hexa: Create_Ba_Hexa(); break;
-            case TypeItem.hai_hexa: Create_Hai_Hexa(); break;
-            case TypeItem.mot_hexa: Create_Mot_Hexa(); break;
-        }
-        StartSequence(ScaleItemNew());
+        var board = Board;
+        var drawn = PieceDraw.Draw(typeObject, board.model, Host.Random, board.InLesson);
+        int slot = board.SlotOf(this);
+        if (slot >= 0)
+            board.model.Slots[slot] = drawn;
+        RestoreItem(drawn);
     }
 
-    /// <summary>Builds the piece as it was saved (or taken back): the shape, its turn and its numbers.</summary>
+    /// <summary>Shows the slot's piece as the model holds it (a new, resumed or taken-back one): the shape, its turn and its numbers.</summary>
     public void RestoreItem(SavedSlot saved)
     {
         ResetItem();
@@ -79,47 +73,15 @@ public sealed class Item : Component
         StartSequence(ScaleItemNew());
     }
 
-    /// <summary>The slot as it stands, for a save or a snapshot.</summary>
+    /// <summary>The slot as it shows: an empty slot is <see cref="SavedSlot.Empty"/>, whatever turn its last piece had.</summary>
     public SavedSlot Saved()
     {
+        if (type == TypeItem.none)
+            return SavedSlot.Empty;
         var numbers = new int[listTile.Count];
         for (int i = 0; i < numbers.Length; i++)
             numbers[i] = (int)listTile[i].type;
         return new SavedSlot(type, angle, numbers);
-    }
-
-    public void Create_Mot_Hexa()
-    {
-        int number = Const.RandomTileBlock(Board.GetMaxValueOnBoard());
-        if (InTutorial)
-            number = 1;
-        AddTile(number, Vector2.Zero);
-    }
-
-    public void Create_Hai_Hexa()
-    {
-        angle = Host.Random.Range(0, 3);
-        var layout = Hai_Hexa.GetPosAngle(angle)!;
-        var numbers = Hai_Hexa.RandomTileBlock(Board.GetMaxValueOnBoard());
-        if (InTutorial)
-        {
-            // The tutorial's script expects this exact piece in this exact turn.
-            angle = 0;
-            layout = Hai_Hexa.GetPosAngle(0)!;
-            numbers[0] = 1;
-            numbers[1] = 2;
-        }
-        for (int i = 0; i < 2; i++)
-            AddTile(numbers[i], layout[i]);
-    }
-
-    public void Create_Ba_Hexa()
-    {
-        angle = Host.Random.Range(0, 2);
-        var layout = Ba_Hexa.GetPosAngle(angle)!;
-        var numbers = Ba_Hexa.RandomTileBlock(Board.GetMaxValueOnBoard());
-        for (int i = 0; i < 3; i++)
-            AddTile(numbers[i], layout[i]);
     }
 
     private void AddTile(int number, Vector2 localPos)
@@ -172,6 +134,14 @@ public sealed class Item : Component
             return;
         SoundGameManager.instance?.PlaySound(TypeSound.SwapItem);
         angle = angle == 5 ? 0 : angle + 1;
+        // The turn is part of the offered piece: the model keeps it, and the game is stored with it.
+        var board = Board;
+        int slot = board.SlotOf(this);
+        if (slot >= 0 && board.model.Slots[slot].Type == type)
+        {
+            board.model.Slots[slot] = board.model.Slots[slot] with { Angle = angle };
+            board.SaveGame();
+        }
         // Turn the container clockwise and each tile back the other way, so the numbers stay upright.
         tfContainer.LocalRotation -= 60f;
         for (int i = 0; i < listTile.Count; i++)

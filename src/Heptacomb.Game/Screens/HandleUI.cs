@@ -146,7 +146,6 @@ public sealed partial class HandleUI : Component
         GrantGameOver(score);
         objPanel.SetActive(true);
         cvGameOver.SceneObject.SetActive(true);
-        GPGSManager.instance?.AddScoreToLeaderBoard(score, GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
         StartSequence(GameOver(score));
     }
 
@@ -158,8 +157,9 @@ public sealed partial class HandleUI : Component
 
     /// <summary>
     /// Stores the coins and, if it is one, the new best score the moment the game is decided over,
-    /// before any closing moment on the board, so a player who quits before the card opens keeps
-    /// them. The card shows what was granted here; a second call for the same game stores nothing.
+    /// and sends the score to the leaderboard, before any closing moment on the board, so a player
+    /// who quits before the card opens keeps them. The card shows what was granted here; a second
+    /// call for the same game stores and sends nothing.
     /// </summary>
     public void GrantGameOver(int score)
     {
@@ -172,6 +172,7 @@ public sealed partial class HandleUI : Component
         int coins = CoinsFor(score);
         GameStore.AddCoins(coins);
         granted = (score, isBestScore, coins);
+        GPGSManager.instance?.AddScoreToLeaderBoard(score, mode);
     }
 
     public IEnumerator<Wait> GameOver(int score)
@@ -194,7 +195,7 @@ public sealed partial class HandleUI : Component
         txtBestScoreLose.Text = NumberText.Of(GameStore.BestScoreOf(mode));
         txtMoneyLose.Text = NumberText.Of(coins);
         // The top bar stays in view behind the panel: it shows what was just stored.
-        txtBestScore.Text = NumberText.Of(GameStore.BestScore);
+        txtBestScore.Text = NumberText.Of(GameStore.BestScoreOf(mode));
         UpdateMoney();
         var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);
         while (fade.MoveNext())

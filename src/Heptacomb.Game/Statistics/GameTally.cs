@@ -32,6 +32,8 @@ public sealed class GameTally
     /// <summary>A number on the board (a piece dropped without merging counts too).</summary>
     public void Saw(int number) => HighestNumber = Math.Max(HighestNumber, Math.Clamp(number, 0, 7));
 
+    public GameTally Copy() => new(HighestNumber) { SevensBlasted = SevensBlasted, LongestCombo = LongestCombo };
+
     public FinishedGame Finish(int score, int coinsEarned) =>
         new(Math.Max(0, score), HighestNumber, SevensBlasted, LongestCombo, Math.Max(0, coinsEarned));
 

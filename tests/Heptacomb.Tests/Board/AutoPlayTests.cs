@@ -33,7 +33,7 @@ public sealed class AutoPlayTests
         {
             g.Step();
             frames++;
-            highestOnBoard = Math.Max(highestOnBoard, g.Board.SyncModel().MaxNumber());
+            highestOnBoard = Math.Max(highestOnBoard, g.Board.model.MaxNumber());
             foreach (var item in g.Board.items)
             {
                 shapes.Add(item.type);

@@ -39,16 +39,15 @@ public sealed class GameOverTests
         Assert.All(b.items, i => Assert.NotEqual(TypeItem.none, i.type));
         // Only a vertical pair is free: (3,3) and (2,3) (lower left of (3,3)).
         FillExcept(g, (3, 3), (2, 3));
-        foreach (var item in b.items)
-            item.ResetItem();
-        b.items[0].CreateItem(TypeItem.hai_hexa);
-        b.items[0].angle = 0; // lying flat: needs two cells side by side
+        g.OfferPieceIn(1, TypeItem.none, 0);
+        g.OfferPieceIn(2, TypeItem.none, 0);
+        g.OfferPieceIn(0, TypeItem.hai_hexa, 0, 1, 2); // lying flat: needs two cells side by side
         Assert.False(b.CheckItemValid(b.items[0]));
-        b.items[0].angle = 1; // towards the lower right: (3,3) then (2,3)
+        g.OfferPieceIn(0, TypeItem.hai_hexa, 1, 1, 2); // towards the lower right: (3,3) then (2,3)
         Assert.True(b.CheckItemValid(b.items[0]));
 
         // An empty slot covers nothing, so it fits while one free cell exists.
-        b.items[0].angle = 0;
+        g.OfferPieceIn(0, TypeItem.hai_hexa, 0, 1, 2);
         Assert.Equal(TypeItem.none, b.items[1].type);
         Assert.False(b.CheckGameOver());
         g.SetBoard((3, 3, 2), (2, 3, 4));
@@ -63,15 +62,13 @@ public sealed class GameOverTests
         var b = g.Board;
         // One free cell; a three-tile piece cannot use it, and the other slots are used up.
         FillExcept(g, (3, 3), (2, 3), (2, 2));
-        foreach (var item in b.items)
-            item.ResetItem();
-        b.items[0].CreateItem(TypeItem.ba_hexa);
-        b.items[0].angle = 3; // covers (3,3), (3,2), (4,2): (3,2) and (4,2) are filled
-        var cell = b.grid[2, 2];
-        b.listCellSelected.Add(cell);
-        g.SetBoard((2, 2, 6), (2, 3, 1));
-        b.StartSequence(b.MergeBlock());
-        g.Step(5);
+        g.SetBoard((2, 3, 1));
+        g.OfferPieceIn(0, TypeItem.ba_hexa, 1, 1, 2, 3); // a three-tile piece: the last free cell cannot take it
+        g.OfferPieceIn(1, TypeItem.mot_hexa, 0, 6);
+        g.OfferPieceIn(2, TypeItem.none, 0);
+        g.Step(40);
+        g.DragFirstTileTo(b.grid[2, 2], slot: 1);
+        g.Step(40);
         Assert.False(b.CheckGameOver()); // the empty slots "fit" the free cell...
         Assert.True(b.txtGameOverReason!.SceneObject.ActiveInHierarchy); // ...but no offered piece does
         g.StepSeconds(1.6f); // the pieces that fit nowhere show for a moment, then the card

@@ -24,7 +24,7 @@ public sealed class KeyboardPlayTests
         {
             var move = KeyPlayer.FirstFit(b);
             Assert.True(move is not null, "a move must fit while the game goes on");
-            int before = b.SyncModel().AnyNumber() ? CountNumbers(b) : 0;
+            int before = b.model.AnyNumber() ? CountNumbers(b) : 0;
             KeyPlayer.Play(g, move!.Value);
             KeyPlayer.WaitForMove(g);
             Assert.True(b.score > 0 || CountNumbers(b) > before, "the drop landed");
@@ -100,7 +100,7 @@ public sealed class KeyboardPlayTests
         var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 2), 1);
         Assert.Equal(2, (int)g.Board.grid[landed[0].row, landed[0].col].tile.type);
         Assert.Equal(3, (int)g.Board.grid[landed[1].row, landed[1].col].tile.type);
-        Assert.Equal(string.Join(",", g.Board.SyncModel().SaveText()), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+        Assert.Equal(string.Join(",", g.Board.model.SaveText()), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
     }
 
     private static void AssertPreview(GameHarness g, List<Game.Board.Index> covered, params int[] numbers)
@@ -168,7 +168,7 @@ public sealed class KeyboardPlayTests
         g.Step(50);
         g.SetBoard((3, 3, 5));
         g.OfferSingle(2);
-        var board = g.Board.SyncModel().SaveText();
+        var board = g.Board.model.SaveText();
         g.Key("Up");
         Assert.Empty(g.Board.listCellSelected); // no preview on a taken cell
         var container = g.Board.items[1].tfContainer;
@@ -180,7 +180,7 @@ public sealed class KeyboardPlayTests
         Assert.False(g.Board.isProgress);
         Assert.Equal(0f, container.LocalPosition.X, 3);
         Assert.Equal(0f, container.LocalPosition.Y, 3);
-        Assert.Equal(board, g.Board.SyncModel().SaveText());
+        Assert.Equal(board, g.Board.model.SaveText());
         Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
         Assert.Equal(0, g.Board.score);
     }

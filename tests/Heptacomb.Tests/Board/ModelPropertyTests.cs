@@ -29,7 +29,7 @@ public sealed class ModelPropertyTests
                 g.Step(50);
             }
             var b = g.Board;
-            var model = b.SyncModel();
+            var model = b.model;
             for (int i = 0; i < HexGrid.CELL_COUNT; i++)
             {
                 if (model.Kinds[i] is TypeCell.none or TypeCell.normal)

@@ -151,7 +151,7 @@ public sealed class MoveTests
         g.WaitForIdle();
         Assert.Equal(TypeItem.none, used.type);
         var slot = new System.Numerics.Vector2(used.Transform.Position.X, used.Transform.Position.Y);
-        var before = g.Board.SyncModel().SaveText();
+        var before = g.Board.model.SaveText();
         g.Press(slot);
         g.Step();
         Assert.False(g.Board.isProgress);
@@ -160,7 +160,7 @@ public sealed class MoveTests
         g.Step(5);
         g.Release(g.WorldOf(g.Board.grid[3, 2]));
         g.Step(30);
-        Assert.Equal(before, g.Board.SyncModel().SaveText());
+        Assert.Equal(before, g.Board.model.SaveText());
         Assert.Equal(TypeItem.none, used.type);
         Assert.Empty(used.listTile);
     }

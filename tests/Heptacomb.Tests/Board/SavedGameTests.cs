@@ -141,7 +141,7 @@ public sealed class SavedGameTests : IDisposable
         // It plays on: the single tile can be dropped, and the board is saved again after the move.
         g.DragFirstTileTo(g.Board.grid[4, 4]);
         g.WaitForIdle();
-        Assert.Equal(g.Board.SyncModel().SaveText(), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+        Assert.Equal(g.Board.model.SaveText(), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
     }
 
     [Fact]

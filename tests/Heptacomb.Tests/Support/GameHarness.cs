@@ -179,7 +179,7 @@ public sealed class GameHarness : IInputSource
     /// <summary>Puts numbers on the board cell by cell ("r,c=n").</summary>
     public void SetBoard(params (int r, int c, int n)[] cells)
     {
-        var model = Board.SyncModel();
+        var model = Board.model;
         foreach (var (r, c, n) in cells)
         {
             int i = HexGrid.IndexOf(r, c);
@@ -191,18 +191,14 @@ public sealed class GameHarness : IInputSource
     /// <summary>Replaces the middle piece by a one-tile piece of number n (for exact fixtures).</summary>
     public void OfferSingle(int n) => OfferPiece(TypeItem.mot_hexa, 0, n);
 
-    public void OfferPiece(TypeItem type, int angle, params int[] numbers)
+    /// <summary>Offers exactly this piece in a slot (the middle one by default): the model holds it and the slot shows it.</summary>
+    public void OfferPiece(TypeItem type, int angle, params int[] numbers) => OfferPieceIn(1, type, angle, numbers);
+
+    public void OfferPieceIn(int slot, TypeItem type, int angle, params int[] numbers)
     {
-        var item = Board.items[1];
-        item.ResetItem();
-        item.CreateItem(type);
-        while (item.angle != angle)
-            item.Rotate();
-        for (int i = 0; i < numbers.Length; i++)
-        {
-            item.listTile[i].type = (TypeBlock)numbers[i];
-            item.listTile[i].SetSpriteTile(Board.sBlock[numbers[i] - 1]);
-        }
+        var piece = type == TypeItem.none ? SavedSlot.Empty : new SavedSlot(type, angle, numbers);
+        Board.model.Slots[slot] = piece;
+        Board.items[slot].RestoreItem(piece);
     }
 
     /// <summary>Steps until the board is free for the next move (or the time runs out).</summary>

@@ -11,7 +11,7 @@ public static class KeyPlayer
     /// <summary>The first move that fits, in cell order (with the turns it needs in Classic), or null.</summary>
     public static PlayerMove? FirstFit(GamePlayController b)
     {
-        var model = b.SyncModel();
+        var model = b.model;
         for (int s = 0; s < b.items.Length; s++)
         {
             var item = b.items[s];

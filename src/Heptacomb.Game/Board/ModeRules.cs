@@ -1,0 +1,297 @@
+using System.Globalization;
+using System.Text;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
+using Heptacomb.Engine.Timing;
+using Heptacomb.Game.Statistics;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>
+/// Everything that sets one mode apart, chosen once for a board: its shape, its slots and how they
+/// refill, its end test and reason, its stored keys, whether it has the lesson. The board, the
+/// HUD, the game over, the boosts, undo, the statistics and the leaderboard ask it, never a
+/// Classic value by default.
+/// </summary>
+public abstract class ModeRules
+{
+    public static readonly ModeRules Classic = new ClassicRules();
+    public static readonly ModeRules ThreeBlock = new ThreeBlockRules();
+
+    /// <summary>The rules of <paramref name="mode"/>; the mode value without behaviour plays as Classic.</summary>
+    public static ModeRules Of(ModeGame mode) => mode == ModeGame.ThreeBlock ? ThreeBlock : Classic;
+
+    public abstract ModeGame Mode { get; }
+
+    /// <summary>Cells of the 7 x 7 grid that are not part of this board.</summary>
+    public abstract int[] RemovedCells { get; }
+
+    /// <summary>The slots that offer pieces, left to right.</summary>
+    public abstract int[] SlotsInPlay { get; }
+
+    /// <summary>Whether a two- or three-tile piece can be turned.</summary>
+    public abstract bool CanTurn { get; }
+
+    /// <summary>Whether this mode opens with the first game's lesson.</summary>
+    public abstract bool HasLesson { get; }
+
+    /// <summary>Why a game ended, shown before the game-over card; null when the board says it alone.</summary>
+    public abstract string? EndReason { get; }
+
+    public abstract string BestScoreKey { get; }
+    public abstract string BoardKey { get; }
+    public abstract string ScoreKey { get; }
+    public abstract string SlotsKey { get; }
+
+    /// <summary>The per-game counters ("undos,recycles,hammers,moves,highest") that earlier versions did not keep.</summary>
+    public abstract string ExtraKey { get; }
+
+    /// <summary>The cells' combo counts, which a later merge's praise reads.</summary>
+    public abstract string CombosKey { get; }
+
+    /// <summary>The statistics tally of the game in progress.</summary>
+    public string TallyKey => "STATS_GAME_" + Mode;
+
+    /// <summary>The lesson runs on this board: the mode has it and it has not been completed.</summary>
+    public bool InLesson(PreferenceStore prefs) => HasLesson && prefs.GetInt(Const.KEY_HELP_GAME) == 0;
+
+    /// <summary>The game cannot go on after a move.</summary>
+    public abstract bool IsOver(BoardModel model);
+
+    /// <summary>Offers the first pieces of a new game.</summary>
+    public abstract void OfferFirst(BoardModel model, RandomSource random, bool lesson);
+
+    /// <summary>Refills the slots after a move, as the mode does.</summary>
+    public abstract void Refill(BoardModel model, RandomSource random, bool lesson);
+
+    /// <summary>A new piece for a slot whose piece was recycled.</summary>
+    public abstract SavedSlot DrawReplacement(BoardModel model, RandomSource random);
+
+    public int BestScore(PreferenceStore prefs) => prefs.GetInt(BestScoreKey);
+
+    public bool HasSavedGame(PreferenceStore prefs) => prefs.GetString(BoardKey) != "";
+
+    /// <summary>The saved game goes (the next board of this mode starts afresh); the other mode's stays.</summary>
+    public void Discard(PreferenceStore prefs)
+    {
+        prefs.SetString(BoardKey, "");
+        prefs.SetString(TallyKey, "");
+    }
+
+    /// <summary>Writes the whole game in progress: every field a resume needs to give the same game back.</summary>
+    public void Save(PreferenceStore prefs, BoardModel model)
+    {
+        prefs.SetInt(ScoreKey, model.Score);
+        SaveSlots(prefs, model);
+        prefs.SetString(ExtraKey, ExtraText(model));
+        prefs.SetString(CombosKey, CombosText(model));
+        prefs.SetString(TallyKey, model.Tally.ToText());
+        prefs.SetString(BoardKey, model.SaveText());
+    }
+
+    /// <summary>
+    /// Reads the saved game into <paramref name="model"/> (a fresh board of this mode). False, with
+    /// one log line and the save discarded, when it cannot be read or played.
+    /// </summary>
+    public bool Load(PreferenceStore prefs, BoardModel model, RandomSource random, Log log)
+    {
+        string board = prefs.GetString(BoardKey);
+        var numbers = model.ReadSavedBoard(board);
+        int score = prefs.GetInt(ScoreKey);
+        if (numbers is null || score is < 0 or > MAX_SCORE || !LoadSlots(prefs, model, numbers, random))
+        {
+            log.Warn(Unreadable(prefs, board.Length));
+            Discard(prefs);
+            return false;
+        }
+        model.Score = score;
+        ReadExtra(prefs.GetString(ExtraKey), model);
+        ReadCombos(prefs.GetString(CombosKey), model);
+        bool resumed = score > 0 || model.AnyNumber();
+        model.Tally = resumed && GameTally.Parse(prefs.GetString(TallyKey)) is GameTally kept ? kept : new GameTally();
+        if (model.AnyNumber())
+            model.Tally.Saw(model.MaxNumber());
+        return true;
+    }
+
+    /// <summary>Far above any score a game reaches; a larger saved one was not written by the game.</summary>
+    public const int MAX_SCORE = 1_000_000_000;
+
+    protected abstract void SaveSlots(PreferenceStore prefs, BoardModel model);
+
+    /// <summary>Puts the saved numbers on the board and the saved pieces in the slots; false when they cannot be played.</summary>
+    protected abstract bool LoadSlots(PreferenceStore prefs, BoardModel model, int[] numbers, RandomSource random);
+
+    protected abstract string Unreadable(PreferenceStore prefs, int boardLength);
+
+    protected static void PutNumbers(BoardModel model, int[] numbers)
+    {
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            if (numbers[i] != 0)
+                model.Set(i, numbers[i]);
+        }
+    }
+
+    public static string ExtraText(BoardModel model) => string.Create(CultureInfo.InvariantCulture,
+        $"{model.UndoCount},{model.BoostUses[BoostUse.RECYCLE]},{model.BoostUses[BoostUse.HAMMER]},{model.BoostUses[BoostUse.MOVE_BLOCK]},{model.MaxReached}");
+
+    /// <summary>Reads the per-game counters; a missing or unreadable text (an earlier version's save) leaves a new game's.</summary>
+    public static void ReadExtra(string text, BoardModel model)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 5)
+            return;
+        var v = new int[5];
+        for (int i = 0; i < 5; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]) || v[i] > 1_000_000)
+                return;
+        }
+        model.UndoCount = v[0];
+        model.BoostUses[BoostUse.RECYCLE] = v[1];
+        model.BoostUses[BoostUse.HAMMER] = v[2];
+        model.BoostUses[BoostUse.MOVE_BLOCK] = v[3];
+        model.MaxReached = Math.Clamp(v[4], 2, 7);
+    }
+
+    public static string CombosText(BoardModel model)
+    {
+        var text = new StringBuilder(HexGrid.CELL_COUNT * 2);
+        for (int i = 0; i < HexGrid.CELL_COUNT; i++)
+        {
+            if (i > 0)
+                text.Append(',');
+            text.Append(model.Combos[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
+    public static void ReadCombos(string text, BoardModel model)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != HexGrid.CELL_COUNT)
+            return;
+        var v = new int[HexGrid.CELL_COUNT];
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]) || v[i] is < 1 or > 64)
+                return;
+        }
+        Array.Copy(v, model.Combos, v.Length);
+    }
+
+    private sealed class ClassicRules : ModeRules
+    {
+        private static readonly int[] Middle = { 1 };
+
+        public override ModeGame Mode => ModeGame.Classic;
+        public override int[] RemovedCells => BoardModel.RemovedClassic;
+        public override int[] SlotsInPlay => Middle;
+        public override bool CanTurn => true;
+        public override bool HasLesson => true;
+        public override string? EndReason => null;
+        public override string BestScoreKey => Const.KEY_BESTSCORE;
+        public override string BoardKey => Const.KEY_DATA_GAME;
+        public override string ScoreKey => Const.KEY_DATA_SCORE;
+        public override string SlotsKey => Const.KEY_DATA_PIECE;
+        public override string ExtraKey => Const.KEY_DATA_EXTRA;
+        public override string CombosKey => Const.KEY_DATA_COMBO;
+
+        public override bool IsOver(BoardModel model) => model.IsFull();
+
+        public override void OfferFirst(BoardModel model, RandomSource random, bool lesson)
+        {
+            var shape = lesson ? TypeItem.mot_hexa : PieceDraw.ClassicShape(model, random);
+            model.Slots[1] = PieceDraw.Draw(shape, model, random, lesson);
+        }
+
+        public override void Refill(BoardModel model, RandomSource random, bool lesson)
+        {
+            if (!model.Slots[1].IsEmpty)
+                return;
+            var shape = lesson ? TypeItem.hai_hexa : PieceDraw.ClassicShape(model, random);
+            model.Slots[1] = PieceDraw.Draw(shape, model, random, lesson);
+        }
+
+        public override SavedSlot DrawReplacement(BoardModel model, RandomSource random) =>
+            PieceDraw.Draw(PieceDraw.ClassicShape(model, random), model, random, lesson: false);
+
+        protected override void SaveSlots(PreferenceStore prefs, BoardModel model)
+        {
+            prefs.SetInt(Const.KEY_DATA_ITEM, (int)model.Slots[1].Type);
+            prefs.SetString(Const.KEY_DATA_PIECE, SavedSlots.FormatOne(model.Slots[1]));
+        }
+
+        protected override bool LoadSlots(PreferenceStore prefs, BoardModel model, int[] numbers, RandomSource random)
+        {
+            int shape = prefs.GetInt(Const.KEY_DATA_ITEM);
+            if (!BoardModel.IsSavedPieceValid(shape))
+                return false;
+            PutNumbers(model, numbers);
+            // The piece as it was offered; a save of an earlier version kept only its shape, and
+            // its numbers are drawn again.
+            model.Slots[1] = SavedSlots.ParseOne(prefs.GetString(Const.KEY_DATA_PIECE)) is SavedSlot piece
+                && !piece.IsEmpty && (int)piece.Type == shape
+                ? piece
+                : PieceDraw.Draw((TypeItem)shape, model, random, lesson: false);
+            return true;
+        }
+
+        protected override string Unreadable(PreferenceStore prefs, int boardLength) =>
+            $"saved game unreadable (board of {boardLength} characters, piece {prefs.GetInt(Const.KEY_DATA_ITEM)}); starting a new game";
+    }
+
+    private sealed class ThreeBlockRules : ModeRules
+    {
+        private static readonly int[] All = { 0, 1, 2 };
+
+        public override ModeGame Mode => ModeGame.ThreeBlock;
+        public override int[] RemovedCells => BoardModel.RemovedThreeBlock;
+        public override int[] SlotsInPlay => All;
+        public override bool CanTurn => false;
+        public override bool HasLesson => false;
+        public override string? EndReason => GamePlayController.TEXT_NO_ROOM;
+        public override string BestScoreKey => Const.KEY_BESTSCORE_THREEBLOCK;
+        public override string BoardKey => Const.KEY_DATA_GAME_THREEBLOCK;
+        public override string ScoreKey => Const.KEY_DATA_SCORE_THREEBLOCK;
+        public override string SlotsKey => Const.KEY_DATA_ITEMS_THREEBLOCK;
+        public override string ExtraKey => Const.KEY_DATA_EXTRA_THREEBLOCK;
+        public override string CombosKey => Const.KEY_DATA_COMBO_THREEBLOCK;
+
+        // The slots wait empty until all three are used, so an empty slot is no way out.
+        public override bool IsOver(BoardModel model) => model.NoOfferedPieceFits(model.Offered());
+
+        public override void OfferFirst(BoardModel model, RandomSource random, bool lesson)
+        {
+            for (int i = 0; i < model.Slots.Length; i++)
+                model.Slots[i] = PieceDraw.Draw(PieceDraw.ThreeBlockShape(), model, random, lesson: false);
+        }
+
+        public override void Refill(BoardModel model, RandomSource random, bool lesson)
+        {
+            if (model.AllSlotsUsed())
+                OfferFirst(model, random, lesson);
+        }
+
+        public override SavedSlot DrawReplacement(BoardModel model, RandomSource random) =>
+            PieceDraw.Draw(PieceDraw.ThreeBlockShape(), model, random, lesson: false);
+
+        protected override void SaveSlots(PreferenceStore prefs, BoardModel model) =>
+            prefs.SetString(SlotsKey, SavedSlots.Format(model.Slots));
+
+        protected override bool LoadSlots(PreferenceStore prefs, BoardModel model, int[] numbers, RandomSource random)
+        {
+            if (SavedSlots.Parse(prefs.GetString(SlotsKey)) is not SavedSlot[] slots)
+                return false;
+            PutNumbers(model, numbers);
+            for (int i = 0; i < slots.Length; i++)
+                model.Slots[i] = slots[i];
+            // A game whose pieces fit nowhere was over; it cannot be played on.
+            return !IsOver(model);
+        }
+
+        protected override string Unreadable(PreferenceStore prefs, int boardLength) =>
+            $"saved ThreeBlock game unreadable (board of {boardLength} characters, slots '{prefs.GetString(SlotsKey)}'); starting a new game";
+    }
+}
