@@ -98,12 +98,15 @@ public abstract class ModeRules
         string board = prefs.GetString(BoardKey);
         var numbers = model.ReadSavedBoard(board);
         int score = prefs.GetInt(ScoreKey);
-        if (numbers is null || score is < 0 or > MAX_SCORE || !LoadSlots(prefs, model, numbers, random))
+        // Read into a copy: a save refused halfway leaves the fresh board as it was.
+        var read = model.Clone();
+        if (numbers is null || score is < 0 or > MAX_SCORE || !LoadSlots(prefs, read, numbers, random))
         {
             log.Warn(Unreadable(prefs, board.Length));
             Discard(prefs);
             return false;
         }
+        model.CopyFrom(read);
         model.Score = score;
         ReadExtra(prefs.GetString(ExtraKey), model);
         ReadCombos(prefs.GetString(CombosKey), model);

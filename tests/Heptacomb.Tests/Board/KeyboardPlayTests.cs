@@ -199,6 +199,7 @@ public sealed class KeyboardPlayTests
         g.DragFirstTileTo(g.Board.grid[2, 2]);
         KeyPlayer.WaitForMove(g);
         Assert.Equal(2, (int)g.Board.grid[2, 2].tile.type);
+        g.OfferSingle(3); // a piece that fits wherever the target lands
         g.Key("Left");
         Assert.True(g.Board.KeyTargetShown);
         Assert.NotEmpty(g.Board.listCellSelected);

@@ -112,12 +112,11 @@ public sealed class ModelPropertyTests
     {
         item.ResetItem();
         item.CreateItem(type);
-        foreach (var tile in item.listTile)
-        {
-            int n = Draw(rng);
-            tile.type = (TypeBlock)n;
-            tile.SetSpriteTile(b.sBlock[n - 1]);
-        }
+        int slot = b.SlotOf(item);
+        var piece = b.model.Slots[slot];
+        var numbers = piece.Numbers.Select(_ => Draw(rng)).ToArray();
+        b.model.Slots[slot] = piece with { Numbers = numbers };
+        item.RestoreItem(b.model.Slots[slot]);
         return item;
     }
 

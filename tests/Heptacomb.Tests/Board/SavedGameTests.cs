@@ -28,15 +28,15 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(string.Join(",", board), saved);
         Assert.Equal(9, g.Host.Prefs.GetInt(Const.KEY_DATA_SCORE));
         Assert.Equal((int)g.Board.items[1].type, g.Host.Prefs.GetInt(Const.KEY_DATA_ITEM));
+        var offered = g.Board.items[1].Saved();
 
-        // Leaving and coming back to the board.
+        // Leaving and coming back to the board: the same piece, numbers and turn included (no free recycle).
         g.Host.Scenes.LoadScene(Const.GAMEPLAY);
         g.Step(2);
         Assert.Equal(board, Numbers(g));
         Assert.Equal(9, g.Board.score);
         Assert.Equal("9", g.Board.handleUI.txtScore.Text);
-        Assert.NotEqual(TypeItem.none, g.Board.items[1].type);
-        Assert.All(g.Board.items[1].listTile, t => Assert.InRange((int)t.type, 1, 2)); // drawn on an empty board
+        Assert.True(offered.SameAs(g.Board.items[1].Saved()), $"offered {SavedSlots.FormatOne(offered)}, resumed {SavedSlots.FormatOne(g.Board.items[1].Saved())}");
         g.Host.Shutdown();
 
         // A new run of the program on the same data folder.
@@ -44,6 +44,7 @@ public sealed class SavedGameTests : IDisposable
         again.Step(2);
         Assert.Equal(board, Numbers(again));
         Assert.Equal(9, again.Board.score);
+        Assert.True(offered.SameAs(again.Board.items[1].Saved()));
     }
 
     [Fact]
@@ -73,7 +74,9 @@ public sealed class SavedGameTests : IDisposable
         Assert.All(g.Board.listCells, c => Assert.NotEqual(TypeCell.normal, c.type));
         Assert.NotEqual(TypeItem.none, g.Board.items[1].type);
         Assert.Contains(g.Logs, l => l.Contains("saved game unreadable"));
-        Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+        // The damaged save is gone; in its place the new game, stored with its first piece.
+        Assert.Equal(g.Board.model.SaveText(), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
+        Assert.DoesNotContain(g.Board.model.Kinds, k => k == TypeCell.normal);
     }
 
     public static TheoryData<string, int> BadBoards()

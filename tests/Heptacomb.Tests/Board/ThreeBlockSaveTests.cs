@@ -24,7 +24,7 @@ public sealed class ThreeBlockSaveTests : IDisposable
         g.Host.Prefs.SetString(Const.KEY_DATA_GAME, "classic board stays");
         g.SetBoard((3, 2, 3), (3, 4, 3));
         var single = new SavedSlot(TypeItem.mot_hexa, 0, new[] { 3 });
-        g.Board.items[0].RestoreItem(single);
+        g.Offer(0, single);
         g.Key("One");
         KeyPlayer.WalkTo(g, HexGrid.IndexOf(3, 3));
         g.Key("Enter");
@@ -102,7 +102,9 @@ public sealed class ThreeBlockSaveTests : IDisposable
         Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal);
         Assert.All(g.Board.items, i => Assert.NotEqual(TypeItem.none, i.type));
         Assert.Equal(0, g.Board.score);
-        Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
+        // The damaged save is gone; in its place the new game, stored with its first pieces.
+        Assert.Equal(g.Board.model.SaveText(), g.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
+        Assert.Equal(0, g.Host.Prefs.GetInt(Const.KEY_DATA_SCORE_THREEBLOCK));
         Assert.Contains(g.Logs, l => l.Contains("saved ThreeBlock game unreadable"));
         // The new game plays.
         KeyPlayer.Play(g, KeyPlayer.FirstFit(g.Board)!.Value);
@@ -188,9 +190,9 @@ public sealed class ThreeBlockSaveTests : IDisposable
             cells.Add((at.row, at.col, 1 + (at.col % 2) + 2 * (at.row % 2)));
         }
         g.SetBoard(cells.ToArray());
-        g.Board.items[0].RestoreItem(new SavedSlot(TypeItem.mot_hexa, 0, new[] { 6 }));
-        g.Board.items[1].RestoreItem(new SavedSlot(TypeItem.hai_hexa, 0, new[] { 1, 2 }));
-        g.Board.items[2].RestoreItem(new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
+        g.Offer(0, new SavedSlot(TypeItem.mot_hexa, 0, new[] { 6 }));
+        g.Offer(1, new SavedSlot(TypeItem.hai_hexa, 0, new[] { 1, 2 }));
+        g.Offer(2, new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
         g.Board.score = 40;
         g.Key("One");
         KeyPlayer.WalkTo(g, last);

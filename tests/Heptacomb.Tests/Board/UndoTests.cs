@@ -26,8 +26,7 @@ public sealed class UndoTests
         Assert.False(b.UndoAvailable);
 
         g.DragFirstTileTo(b.grid[3, 3]);
-        // Coins the move pays come back with it (the rules pay none during a move; a reward
-        // counted in while it resolves stands for one here).
+        // Coins granted while the move plays out (a reward) are no part of the move: an undo keeps them.
         GameStoreAdd(g, 30);
         g.WaitForIdle();
         Assert.Equal(9, b.score);
@@ -46,8 +45,8 @@ public sealed class UndoTests
         Assert.Equal(boardBefore, Numbers(g));
         Assert.Equal(0, b.score);
         Assert.Equal("0", b.handleUI.txtScore.Text);
-        Assert.Equal(1000 - 100, g.Host.Prefs.GetInt(Const.KEY_MONEY));
-        Assert.Equal(NumberTextOf(900), b.handleUI.txtMoney.Text);
+        Assert.Equal(1000 + 30 - 100, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(NumberTextOf(930), b.handleUI.txtMoney.Text);
         Assert.Equal(TypeItem.mot_hexa, b.items[1].type);
         Assert.Equal(3, (int)b.items[1].listTile[0].type);
         Assert.NotEqual(nextPiece, b.items[1].Saved());
@@ -62,7 +61,7 @@ public sealed class UndoTests
         Assert.False(b.UndoAvailable);
         Assert.False(b.ButtonUndo());
         g.Key("LeftControl+Z");
-        Assert.Equal(900, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(930, g.Host.Prefs.GetInt(Const.KEY_MONEY));
 
         // The same move again scores again, and the next undo costs more.
         g.DragFirstTileTo(b.grid[3, 3]);
@@ -70,7 +69,7 @@ public sealed class UndoTests
         Assert.Equal(9, b.score);
         Assert.Equal(150, b.UndoPrice);
         Assert.True(b.ButtonUndo());
-        Assert.Equal(750, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(780, g.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
 
     private static void GameStoreAdd(GameHarness g, int coins) =>
@@ -135,9 +134,9 @@ public sealed class UndoTests
         var g = new GameHarness(mode: ModeGame.ThreeBlock, beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
         var b = g.Board;
         g.Step(50);
-        b.items[0].RestoreItem(new SavedSlot(TypeItem.none, 0, Array.Empty<int>()));
-        b.items[1].RestoreItem(new SavedSlot(TypeItem.none, 0, Array.Empty<int>()));
-        b.items[2].RestoreItem(new SavedSlot(TypeItem.mot_hexa, 0, new[] { 5 }));
+        g.Offer(0, new SavedSlot(TypeItem.none, 0, Array.Empty<int>()));
+        g.Offer(1, new SavedSlot(TypeItem.none, 0, Array.Empty<int>()));
+        g.Offer(2, new SavedSlot(TypeItem.mot_hexa, 0, new[] { 5 }));
         var slotsBefore = SavedSlots.Format(b.items.Select(i => i.Saved()).ToArray());
         KeyPlayer.Play(g, new PlayerMove(2, 0, HexGrid.IndexOf(3, 3)));
         KeyPlayer.WaitForMove(g);

@@ -122,7 +122,9 @@ public sealed class HudAndGameOverTests
         g.ClickUi(Named(g, "ButtonYes"));
         g.Step(2);
         Assert.NotSame(second, g.Board);
-        Assert.Equal("", GameStore.SavedBoard);
+        // The old game is gone; the fresh board is stored at once, empty, with its first piece.
+        Assert.Equal(string.Join(",", Enumerable.Repeat("0", 49)), GameStore.SavedBoard);
+        Assert.Equal(0, g.Board.score);
         Assert.All(g.Board.listCells, c => Assert.NotEqual(TypeCell.normal, c.type));
     }
 

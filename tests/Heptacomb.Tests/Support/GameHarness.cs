@@ -194,11 +194,14 @@ public sealed class GameHarness : IInputSource
     /// <summary>Offers exactly this piece in a slot (the middle one by default): the model holds it and the slot shows it.</summary>
     public void OfferPiece(TypeItem type, int angle, params int[] numbers) => OfferPieceIn(1, type, angle, numbers);
 
-    public void OfferPieceIn(int slot, TypeItem type, int angle, params int[] numbers)
+    public void OfferPieceIn(int slot, TypeItem type, int angle, params int[] numbers) =>
+        Offer(slot, type == TypeItem.none ? SavedSlot.Empty : new SavedSlot(type, angle, numbers));
+
+    /// <summary>Puts exactly this piece (or an empty slot) in a slot: the model holds it and the slot shows it.</summary>
+    public void Offer(int slot, SavedSlot piece)
     {
-        var piece = type == TypeItem.none ? SavedSlot.Empty : new SavedSlot(type, angle, numbers);
-        Board.model.Slots[slot] = piece;
-        Board.items[slot].RestoreItem(piece);
+        Board.model.Slots[slot] = piece.IsEmpty ? SavedSlot.Empty : piece;
+        Board.items[slot].RestoreItem(Board.model.Slots[slot]);
     }
 
     /// <summary>Steps until the board is free for the next move (or the time runs out).</summary>
