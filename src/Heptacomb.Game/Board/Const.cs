@@ -52,12 +52,16 @@ public static class Const
     public static readonly float[] ratioItemBlock = { 0.075f, 0.5f, 0.1f };
 
     /// <summary>A tile number 1..7 drawn with the weights of the first <paramref name="max"/> entries.</summary>
-    public static int RandomTileBlock(int max) =>
-        WeightedDraw(tileBlock, ratioTileBlock, Math.Min(max, ratioTileBlock.Length), GameContext.Host.Random.Value);
+    public static int RandomTileBlock(int max) => RandomTileBlock(max, GameContext.Host.Random);
+
+    public static int RandomTileBlock(int max, Engine.Timing.RandomSource random) =>
+        WeightedDraw(tileBlock, ratioTileBlock, Math.Min(max, ratioTileBlock.Length), random.Value);
 
     /// <summary>A piece shape 1, 2 or 3, drawn with <see cref="ratioItemBlock"/>.</summary>
-    public static int RandomItemBlock() =>
-        WeightedDraw(itemBlock, ratioItemBlock, ratioItemBlock.Length, GameContext.Host.Random.Value);
+    public static int RandomItemBlock() => RandomItemBlock(GameContext.Host.Random);
+
+    public static int RandomItemBlock(Engine.Timing.RandomSource random) =>
+        WeightedDraw(itemBlock, ratioItemBlock, ratioItemBlock.Length, random.Value);
 
     /// <summary>
     /// The weighted walk: r = (sum of the first <paramref name="count"/> weights) × u, then every

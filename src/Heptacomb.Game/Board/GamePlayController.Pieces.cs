@@ -42,7 +42,7 @@ public sealed partial class GamePlayController
         int slot = SlotOf(item);
         if (slot < 0 || !model.Slots[slot].IsEmpty)
             return;
-        var shape = modeGame == ModeGame.ThreeBlock ? PieceDraw.ThreeBlockShape() : PieceDraw.ClassicShape(model, Host.Random);
+        var shape = modeGame == ModeGame.ThreeBlock ? PieceDraw.ThreeBlockShape(Host.Random) : PieceDraw.ClassicShape(model, Host.Random);
         model.Slots[slot] = PieceDraw.Draw(shape, model, Host.Random, InLesson);
         ShowSlots();
     }

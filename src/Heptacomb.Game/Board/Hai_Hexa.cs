@@ -39,17 +39,19 @@ public static class Hai_Hexa
         angle is >= 0 and <= 5 ? Layouts[angle] : null;
 
     /// <summary>Two numbers, the second drawn again (up to 100 times) while it equals the first.</summary>
-    public static int[] RandomTileBlock(int maxTile)
+    public static int[] RandomTileBlock(int maxTile) => RandomTileBlock(maxTile, GameContext.Host.Random);
+
+    public static int[] RandomTileBlock(int maxTile, Engine.Timing.RandomSource random)
     {
-        int first = Const.RandomTileBlock(maxTile);
-        return new[] { first, DrawDifferent(first, maxTile) };
+        int first = Const.RandomTileBlock(maxTile, random);
+        return new[] { first, DrawDifferent(first, maxTile, random) };
     }
 
-    internal static int DrawDifferent(int other, int maxTile)
+    internal static int DrawDifferent(int other, int maxTile, Engine.Timing.RandomSource random)
     {
         for (int i = 0; i < 101; i++)
         {
-            int n = Const.RandomTileBlock(maxTile);
+            int n = Const.RandomTileBlock(maxTile, random);
             if (n != other)
                 return n;
         }

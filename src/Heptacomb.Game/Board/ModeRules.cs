@@ -268,7 +268,7 @@ public abstract class ModeRules
         public override void OfferFirst(BoardModel model, RandomSource random, bool lesson)
         {
             for (int i = 0; i < model.Slots.Length; i++)
-                model.Slots[i] = PieceDraw.Draw(PieceDraw.ThreeBlockShape(), model, random, lesson: false);
+                model.Slots[i] = PieceDraw.Draw(PieceDraw.ThreeBlockShape(random), model, random, lesson: false);
         }
 
         public override void Refill(BoardModel model, RandomSource random, bool lesson)
@@ -278,7 +278,7 @@ public abstract class ModeRules
         }
 
         public override SavedSlot DrawReplacement(BoardModel model, RandomSource random) =>
-            PieceDraw.Draw(PieceDraw.ThreeBlockShape(), model, random, lesson: false);
+            PieceDraw.Draw(PieceDraw.ThreeBlockShape(random), model, random, lesson: false);
 
         protected override void SaveSlots(PreferenceStore prefs, BoardModel model) =>
             prefs.SetString(SlotsKey, SavedSlots.Format(model.Slots));

@@ -17,7 +17,7 @@ public static class PieceDraw
     }
 
     /// <summary>ThreeBlock's shape, by its weighted table.</summary>
-    public static TypeItem ThreeBlockShape() => (TypeItem)Const.RandomItemBlock();
+    public static TypeItem ThreeBlockShape(RandomSource random) => (TypeItem)Const.RandomItemBlock(random);
 
     /// <summary>
     /// The highest number new pieces are drawn up to: the highest reached this game, at least 2,
@@ -40,28 +40,28 @@ public static class PieceDraw
         switch (type)
         {
             case TypeItem.mot_hexa:
-            {
-                int number = Const.RandomTileBlock(MaxForDraw(model));
-                return new SavedSlot(type, 0, new[] { lesson ? 1 : number });
-            }
-            case TypeItem.hai_hexa:
-            {
-                int angle = random.Range(0, 3);
-                var numbers = Hai_Hexa.RandomTileBlock(MaxForDraw(model));
-                if (lesson)
                 {
-                    angle = 0;
-                    numbers[0] = 1;
-                    numbers[1] = 2;
+                    int number = Const.RandomTileBlock(MaxForDraw(model), random);
+                    return new SavedSlot(type, 0, new[] { lesson ? 1 : number });
                 }
-                return new SavedSlot(type, angle, numbers);
-            }
+            case TypeItem.hai_hexa:
+                {
+                    int angle = random.Range(0, 3);
+                    var numbers = Hai_Hexa.RandomTileBlock(MaxForDraw(model), random);
+                    if (lesson)
+                    {
+                        angle = 0;
+                        numbers[0] = 1;
+                        numbers[1] = 2;
+                    }
+                    return new SavedSlot(type, angle, numbers);
+                }
             case TypeItem.ba_hexa:
-            {
-                int angle = random.Range(0, 2);
-                var numbers = Ba_Hexa.RandomTileBlock(MaxForDraw(model));
-                return new SavedSlot(type, angle, numbers);
-            }
+                {
+                    int angle = random.Range(0, 2);
+                    var numbers = Ba_Hexa.RandomTileBlock(MaxForDraw(model), random);
+                    return new SavedSlot(type, angle, numbers);
+                }
             default:
                 return SavedSlot.Empty;
         }
