@@ -19,16 +19,13 @@ internal static class GameDumpSections
         w.WriteStartArray("cells");
         if (gpc is not null)
         {
-            // The game as the model holds it (the truth that is stored), at the places the cells show.
-            var model = gpc.model;
-            for (int i = 0; i < gpc.listCells.Count; i++)
+            foreach (var cell in gpc.listCells)
             {
-                var cell = gpc.listCells[i];
                 w.WriteStartObject();
                 w.WriteNumber("row", cell.row);
                 w.WriteNumber("col", cell.column);
-                w.WriteString("type", model.Kinds[i].ToString());
-                w.WriteNumber("number", model.Kinds[i] == TypeCell.normal ? model.Numbers[i] : 0);
+                w.WriteString("type", cell.type.ToString());
+                w.WriteNumber("number", cell.type == TypeCell.normal ? (int)cell.tile.type : 0);
                 WritePoint(w, host, cell.Transform.Position);
                 w.WriteEndObject();
             }
@@ -37,16 +34,14 @@ internal static class GameDumpSections
         w.WriteStartArray("items");
         if (gpc is not null)
         {
-            for (int s = 0; s < gpc.items.Length; s++)
+            foreach (var item in gpc.items)
             {
-                var item = gpc.items[s];
-                var slot = s < gpc.model.Slots.Length ? gpc.model.Slots[s] : SavedSlot.Empty;
                 w.WriteStartObject();
-                w.WriteString("type", slot.Type.ToString());
-                w.WriteNumber("angle", slot.Angle);
+                w.WriteString("type", item.type.ToString());
+                w.WriteNumber("angle", item.angle);
                 w.WriteStartArray("numbers");
-                foreach (int n in slot.Numbers)
-                    w.WriteNumberValue(n);
+                foreach (var t in item.listTile)
+                    w.WriteNumberValue((int)t.type);
                 w.WriteEndArray();
                 w.WriteStartArray("tiles");
                 foreach (var t in item.listTile)
