@@ -28,8 +28,6 @@ public sealed partial class GamePlayController
                     SetDataGame();
                     boostController.SetAlphaBoost(CheckPieceOnboard());
                 }
-                if (Const.daylyGift)
-                    handleUI.ShowPopupDailyGift();
                 break;
             case ModeGame.ThreeBlock:
                 if (GameStore.HasSavedGameOf(ModeGame.ThreeBlock) && SetDataGameThreeBlock())
@@ -41,6 +39,7 @@ public sealed partial class GamePlayController
                     items[i].CreateItem((TypeItem)Const.RandomItemBlock());
                 break;
         }
+        Screens.DailyGift.OpenIfDue(handleUI);
     }
 
     /// <summary>Offers a new piece in the slot when the rules allow.</summary>
