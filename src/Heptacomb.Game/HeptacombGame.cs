@@ -15,8 +15,6 @@ public static class HeptacombGame
     /// <summary>As above; <paramref name="beforeFirstScene"/> runs once the host exists, before any scene is built.</summary>
     public static Host CreateHost(HostSettings settings, GameLaunch launch, Action<Host>? beforeFirstScene)
     {
-        // The one static flag of the board (a gift already offered this run) starts over with the run.
-        Board.Const.ResetStatics();
         var host = new Host(settings);
         GameContext.Attach(host);
         // The keyboard's focus ring, in the game's accent on every screen.

@@ -62,6 +62,16 @@ public sealed class AutoPlayer : IInputSource
         }
         if (board.stateGame != StateGame.Play)
             return;
+        var ui = board.handleUI;
+        if (ui.rtDailyGift.SceneObject.ActiveInHierarchy)
+        {
+            // A daily gift offered over the board is collected as a player would; its popup is let go first.
+            if (ui.TopPopup == ui.rtDailyGift)
+                PressWhenShown("ButtonCollect", PAUSE_FRAMES, input);
+            else
+                _wait = 0;
+            return;
+        }
         if (board.handleUI.cvGameOver.SceneObject.ActiveInHierarchy)
         {
             GameOver(board, input);

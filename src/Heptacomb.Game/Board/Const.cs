@@ -22,6 +22,8 @@ public static class Const
     public const string KEY_TIME_SHOW_ADS = "TIME_SHOW_ADS";
     public const string KEY_DAYOFYEAR = "DAYOFYEAR";
     public const string KEY_DAILYGIFT = "DAILYGIFT";
+    /// <summary>The day of the year whose daily gift is due and not yet collected; 0 when none is.</summary>
+    public const string KEY_DAILYGIFT_DUE = "DAILYGIFT_DUE";
     public const string KEY_AUTH_GPGS = "authGPGS";
     public const string KEY_NEW_APP = "KEY_NEW_APP";
     public const string GAMEPLAY = "GamePlay";
@@ -41,8 +43,8 @@ public static class Const
     public const float TIME_POPUP_SHOW = 0.5f;
     public const float TIME_POPUP_HIDE = 0.35f;
 
-    /// <summary>A daily gift is due in this run; lives only in memory.</summary>
-    public static bool daylyGift;
+    /// <summary>A daily gift is due and not yet collected. Read from the store, so a run that ends before Collect leaves it due.</summary>
+    public static bool daylyGift => Screens.DailyGift.IsDue(GameContext.Host.Prefs);
 
     public const float height_row = HexGrid.ROW_HEIGHT;
     public const float half_height_row = HexGrid.ROW_HEIGHT / 2f;
@@ -89,6 +91,4 @@ public static class Const
     public static void SetStringPrefab(string key, string value) => GameContext.Host.Prefs.SetString(key, value);
 
     public static string GetStringPrefab(string key) => GameContext.Host.Prefs.GetString(key);
-
-    internal static void ResetStatics() => daylyGift = false;
 }

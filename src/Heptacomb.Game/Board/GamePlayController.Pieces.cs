@@ -32,8 +32,7 @@ public sealed partial class GamePlayController
         handleUI.txtScore.Text = Screens.NumberText.Of(score);
         boostController.ShowPrices(model);
         boostController.SetAlphaBoost(CheckPieceOnboard());
-        if (Const.daylyGift)
-            handleUI.ShowPopupDailyGift();
+        Screens.DailyGift.OpenIfDue(handleUI);
     }
 
     /// <summary>Offers a new piece in an empty slot, drawn onto the model and shown; a slot that holds a piece keeps it.</summary>

@@ -31,6 +31,7 @@ public static class GameDump
             w.WriteBoolean("paused", host.Paused);
             w.WriteBoolean("muted", Sound.SoundGameManager.instance?.IsMuteSound ?? false);
             GameDumpSections.WriteBoard(w, host);
+            HudDump.Write(w, host);
             BoostDump.Write(w);
             FocusDump.Write(w, host);
             PopupDump.Write(w, host);

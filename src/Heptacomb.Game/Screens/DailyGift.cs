@@ -4,15 +4,32 @@ using Heptacomb.Game.Board;
 namespace Heptacomb.Game.Screens;
 
 /// <summary>
-/// What the daily gift popup asks of the calendar: which day is current, how each slot looks, and
-/// the collect that ends the due gift and names its reward.
+/// What the daily gift popup asks of the calendar: whether a gift is due, which day is current, how
+/// each slot looks, and the collect that pays the due gift. "Due" is stored as the day of the year
+/// it is due for, written with the calendar's move, so a run that ends before Collect leaves it due.
 /// </summary>
 public static class DailyGift
 {
     public const string TODAY_LABEL = "<color=#00ff00ff>Today</color>";
 
-    /// <summary>A gift is due in this run and not yet collected.</summary>
-    public static bool IsDue => Const.daylyGift;
+    /// <summary>A gift is due and not yet collected: the due day is the calendar's last move.</summary>
+    public static bool IsDue(PreferenceStore prefs)
+    {
+        int due = prefs.GetInt(Const.KEY_DAILYGIFT_DUE);
+        return due != 0 && due == prefs.GetInt(Const.KEY_DAYOFYEAR);
+    }
+
+    /// <summary>The start-up bookkeeping moved the calendar to <paramref name="dayOfYear"/>: that day's gift is due.</summary>
+    public static void MarkDue(PreferenceStore prefs, int dayOfYear) => prefs.SetInt(Const.KEY_DAILYGIFT_DUE, dayOfYear);
+
+    /// <summary>A board ready for play offers the due gift; false when none is due.</summary>
+    public static bool OpenIfDue(HandleUI ui)
+    {
+        if (!IsDue(ui.Host.Prefs))
+            return false;
+        ui.ShowPopupDailyGift();
+        return true;
+    }
 
     /// <summary>The current calendar day, 1 to 7.</summary>
     public static int CurrentDay(PreferenceStore prefs) => GiftCalendar.SlotOf(prefs.GetInt(Const.KEY_DAILYGIFT));
@@ -30,13 +47,18 @@ public static class DailyGift
     }
 
     /// <summary>
-    /// The collect: the gift is no longer due, and the reward of the current day's slot (read now,
-    /// when the popup has closed) is returned for the coin counter to pay with <see cref="CoinRewards.Pay"/>.
+    /// The collect: the current day's reward is paid and the gift is no longer due, both in one
+    /// write of the store, so no stop of the program can keep the one without the other. Returns
+    /// the coins paid, which the HUD's counter then only shows; 0 when no gift was due.
     /// </summary>
     public static int Collect(PreferenceStore prefs, IReadOnlyList<Gift> slots)
     {
-        Const.daylyGift = false;
+        if (!IsDue(prefs))
+            return 0;
         int day = CurrentDay(prefs);
-        return day <= slots.Count ? slots[day - 1].GetReward() : 0;
+        int reward = day <= slots.Count ? slots[day - 1].GetReward() : 0;
+        CoinRewards.Pay(prefs, reward);
+        prefs.SetInt(Const.KEY_DAILYGIFT_DUE, 0);
+        return reward;
     }
 }

@@ -87,26 +87,43 @@ public sealed partial class HandleUI
     public void ButtonWatchVideo()
     {
         PlaySound(TypeSound.Button);
-        AdManager.ShowRewardedAd(RewardVideo, static () => { }, static () => { });
+        AdManager.ShowRewardedAd(SuccessAddCoin, static () => { }, static () => { });
     }
 
-    /// <summary>A finished video: the reward button goes, the popup leaves without its close sound, and the coins are paid.</summary>
+    /// <summary>
+    /// A video watched to its end pays wherever the player is when its end is reported: the board
+    /// then in view shows the coins arrive; without one they are paid all the same.
+    /// </summary>
+    public static void SuccessAddCoin()
+    {
+        if (GamePlayController.gamePlayController?.handleUI is HandleUI ui && !ui.SceneObject.IsDestroyed)
+            ui.RewardVideo();
+        else if (GameContext.HasHost)
+            CoinRewards.PayVideoReward(GameContext.Host.Prefs);
+    }
+
+    /// <summary>
+    /// A finished video: the coins are paid at once; the reward button goes, the popup leaves
+    /// without its close sound, and the counter shows the coins arriving.
+    /// </summary>
     public void RewardVideo()
     {
+        int before = GameStore.Coins;
+        CoinRewards.PayVideoReward(Host.Prefs);
         objBtnReward?.SetActive(false);
-        HidePopup(rtWatchVideo, null, () => StartSequence(CountMoney()));
+        HidePopup(rtWatchVideo, null, () => StartSequence(CountMoney(before)));
     }
 
     /// <summary>After the sound, the day slots show the calendar: days gone lose their coin, today says so.</summary>
     public void ShowPopupDailyGift() => ShowPopup(rtDailyGift, TypeSound.UI_Open, () =>
         DailyGift.ShowSlots(listGift, DailyGift.CurrentDay(Host.Prefs)));
 
-    /// <summary>Collect: the gift is no longer due, and once the popup has gone the day's reward is paid in.</summary>
+    /// <summary>Collect: the day's reward is paid and the gift is no longer due at once; once the popup has gone the counter shows it.</summary>
     public void HidePopupDailyGift()
     {
-        Const.daylyGift = false;
-        HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () =>
-            StartSequence(CountMoneyDailyGift(DailyGift.Collect(Host.Prefs, listGift))));
+        int before = GameStore.Coins;
+        int paid = DailyGift.Collect(Host.Prefs, listGift);
+        HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () => StartSequence(CountMoneyDailyGift(before, paid)));
     }
 
     /// <summary>The restart button: asks first, with the button's click in place of the open sound.</summary>

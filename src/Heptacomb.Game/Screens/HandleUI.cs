@@ -111,30 +111,26 @@ public sealed partial class HandleUI : Component
     }
 
     /// <summary>
-    /// The rewarded video's coins, counted up one a frame on the HUD. They are in the store from the
-    /// first frame, so leaving the board or closing the game while the counter runs loses none.
+    /// Shows the rewarded video's coins arriving, one a frame from <paramref name="moneyFrom"/>. It
+    /// only counts: they were paid when the video was reported finished. The end shows the true balance.
     /// </summary>
-    public IEnumerator<Wait> CountMoney()
+    public IEnumerator<Wait> CountMoney(int moneyFrom)
     {
-        int money = GameStore.Coins;
-        CoinRewards.Pay(Host.Prefs, VIDEO_COUNT);
         for (int k = 1; k <= VIDEO_COUNT; k++)
         {
-            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(money, k));
+            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(moneyFrom, k));
             yield return Wait.Frame;
         }
         UpdateMoney();
     }
 
-    /// <summary>The daily gift's coins, counted up ten a frame; stored at once, as the video's are.</summary>
-    public IEnumerator<Wait> CountMoneyDailyGift(int moneyAdd)
+    /// <summary>Shows the daily gift's <paramref name="moneyAdd"/> coins arriving, ten a frame; paid at Collect, as the video's are at its end.</summary>
+    public IEnumerator<Wait> CountMoneyDailyGift(int moneyFrom, int moneyAdd)
     {
-        int money = GameStore.Coins;
-        CoinRewards.Pay(Host.Prefs, moneyAdd);
         int loop = moneyAdd / GIFT_COUNT_STEP;
         for (int k = 1; k <= loop; k++)
         {
-            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(money, GIFT_COUNT_STEP * k));
+            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(moneyFrom, GIFT_COUNT_STEP * k));
             yield return Wait.Frame;
         }
         UpdateMoney();

@@ -44,6 +44,7 @@ public sealed class MainMenu : Component
     /// <summary>The popups that are up, oldest first; a popup leaves the list as its hide starts.</summary>
     private readonly List<RectTransform> _open = new();
     private string? _shownPlayer;
+    private int? _shownCoins;
 
     public IReadOnlyList<RectTransform> OpenPopups => _open;
 
@@ -53,7 +54,7 @@ public sealed class MainMenu : Component
 
     protected override void Start()
     {
-        txtMoney?.Text = NumberText.Of(Const.GetIntPrefab(Const.KEY_MONEY));
+        ShowCoins();
         ShowMode();
         ShowPlayer();
         if (loading is not null)
@@ -67,6 +68,7 @@ public sealed class MainMenu : Component
     protected override void Update()
     {
         ShowPlayer();
+        ShowCoins();
         if (Overlays.BackAsked(Host))
             Back();
     }
@@ -152,6 +154,18 @@ public sealed class MainMenu : Component
         // Each mode keeps its own game to come back to, and its own best score.
         txtBestScore?.Text = NumberText.Of(GameStore.BestScoreOf(mode));
         txtPlay?.Text = GameStore.HasSavedGameOf(mode) ? continueLabel : playLabel;
+    }
+
+    /// <summary>The coins as stored: a reward paid while the home screen is up (a video that ends here) shows at once.</summary>
+    private void ShowCoins()
+    {
+        if (txtMoney is null)
+            return;
+        int coins = GameStore.Coins;
+        if (coins == _shownCoins)
+            return;
+        _shownCoins = coins;
+        txtMoney.Text = NumberText.Of(coins);
     }
 
     private void ShowPlayer()

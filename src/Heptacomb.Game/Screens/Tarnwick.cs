@@ -77,7 +77,7 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
         }
         prefs.SetInt(Const.KEY_DAYOFYEAR, d.DayOfYear);
         prefs.SetInt(Const.KEY_DAILYGIFT, d.DailyGift);
-        Const.daylyGift = true;
+        DailyGift.MarkDue(prefs, d.DayOfYear);
         return d;
     }
 

@@ -85,4 +85,26 @@ public sealed class AutoPlayTests
         Assert.True(GameStore.LessonDone);
         Assert.Equal(0, player.Mismatches);
     }
+
+    [Theory]
+    [InlineData(ModeGame.Classic)]
+    [InlineData(ModeGame.ThreeBlock)]
+    public void ItCollectsADailyGiftOfferedOverTheBoardAndPlaysOn(ModeGame mode)
+    {
+        var g = new GameHarness(h =>
+        {
+            // Last seen yesterday: today's gift is due when the board opens.
+            h.Prefs.SetInt(Const.KEY_DAYOFYEAR, h.Clock.Now.AddDays(-1).DayOfYear);
+            h.Prefs.SetInt(Const.KEY_MONEY, 100);
+        }, mode: mode);
+        var player = new AutoPlayer(g.Host, 3);
+        g.Also = player;
+        g.Step();
+        Assert.Contains(g.Board.handleUI.rtDailyGift, g.Board.handleUI.OpenPopups);
+        for (int i = 0; i < 3000 && g.Board.listCells.All(c => c.type != TypeCell.normal); i++)
+            g.Step();
+        Assert.Empty(g.Board.handleUI.OpenPopups);
+        Assert.Equal(100 + Game.Scenes.RewardTable.DailyRewards[1], g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Contains(g.Board.listCells, c => c.type == TypeCell.normal);
+    }
 }

@@ -65,4 +65,35 @@ public sealed class GameDumpTests
         // The switch lies inside the popup's window, on screen.
         Assert.InRange(ui2["MusicToggle"].GetProperty("x").GetDouble(), 270, 540);
     }
+
+    [Theory]
+    [InlineData(Game.Board.Const.GAMEPLAY, "12")]
+    [InlineData(Game.Board.Const.SCENE_HOME, null)]
+    public void TheHudHoldsTheTextsTheTopBarShows(string scene, string? score)
+    {
+        var g = new GameHarness(h =>
+        {
+            h.Prefs.SetInt(Game.Board.Const.KEY_BESTSCORE, 980);
+            h.Prefs.SetInt(Game.Board.Const.KEY_MONEY, 5060);
+        }, scene: scene);
+        g.Step(5);
+        if (scene == Game.Board.Const.GAMEPLAY)
+        {
+            g.Board.handleUI.SetScore(0, 12);
+            g.Step(20);
+        }
+        using var doc = JsonDocument.Parse(GameDump.ToJson(g.Host));
+        var hud = doc.RootElement.GetProperty("hud");
+        if (score is null)
+            Assert.Equal(JsonValueKind.Null, hud.GetProperty("score").ValueKind);
+        else
+            Assert.Equal(score, hud.GetProperty("score").GetString());
+        Assert.Equal("980", hud.GetProperty("best").GetString());
+        Assert.Equal("5060", hud.GetProperty("coins").GetString());
+
+        // A shown value, not the stored one: the dump tells what the player sees.
+        g.Host.Prefs.SetInt(Game.Board.Const.KEY_MONEY, 7);
+        using var again = JsonDocument.Parse(GameDump.ToJson(g.Host));
+        Assert.Equal("5060", again.RootElement.GetProperty("hud").GetProperty("coins").GetString());
+    }
 }

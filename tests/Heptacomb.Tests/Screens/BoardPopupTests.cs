@@ -166,18 +166,21 @@ public sealed class BoardPopupTests
         g.StepSeconds(0.2f);
         Assert.Equal(1, runs);
 
-        Const.daylyGift = true;
+        MakeGiftDue();
         ui.ShowPopupDailyGift();
         ui.HidePopupDailyGift();
         Assert.False(Const.daylyGift);
     }
 
+    /// <summary>Today's gift due, as the start-up bookkeeping leaves it.</summary>
+    private void MakeGiftDue() => DailyGift.MarkDue(g.Host.Prefs, g.Host.Prefs.GetInt(Const.KEY_DAYOFYEAR));
+
     [Fact]
-    public void TheDailyGiftMarksItsDaysAndPaysTodaysRewardOnceClosed()
+    public void TheDailyGiftMarksItsDaysAndPaysTodaysRewardAtCollect()
     {
         Const.SetIntPrefab(Const.KEY_DAILYGIFT, 3);
         Const.SetIntPrefab(Const.KEY_MONEY, 10);
-        Const.daylyGift = true;
+        MakeGiftDue();
         ui.ShowPopupDailyGift();
         Assert.Equal(7, ui.listGift.Count);
         Assert.All(ui.listGift.Take(3), s => Assert.False(s.objGift!.ActiveSelf));
@@ -187,18 +190,19 @@ public sealed class BoardPopupTests
 
         ui.HidePopupDailyGift();
         Assert.False(Const.daylyGift);
-        Assert.Equal(10, Const.GetIntPrefab(Const.KEY_MONEY)); // paid once the popup has gone
+        Assert.Equal(10 + ui.listGift[2].reward, Const.GetIntPrefab(Const.KEY_MONEY)); // paid at the press
         g.StepSeconds(0.4f);
         Assert.Equal(10 + ui.listGift[2].reward, Const.GetIntPrefab(Const.KEY_MONEY));
         Assert.Equal((10 + ui.listGift[2].reward).ToString(), ui.txtMoney.Text);
     }
 
     [Fact]
-    public void AWatchedVideoClosesThePopupSilentlyAndPaysOnceItHasGone()
+    public void AWatchedVideoPaysAtItsEndAndClosesThePopupSilently()
     {
         for (int i = 0; i < 600 && !Heptacomb.Game.Services.AdManager.IsRewardedReady(); i++)
             g.Step();
         Const.SetIntPrefab(Const.KEY_MONEY, 5);
+        ui.UpdateMoney();
         ui.ShowPopupWatchVideo();
         g.StepSeconds(0.6f);
         var watch = g.Host.Objects.All.First(o => o.Name == "ButtonWatch").GetComponent<RectTransform>()!;
@@ -209,10 +213,12 @@ public sealed class BoardPopupTests
 
         ads.OnAdsDidFinish(Heptacomb.Game.Services.AdManager.rewardedID, Heptacomb.Game.Services.ShowResult.Finished);
         Assert.Empty(ui.OpenPopups);
-        Assert.Equal(5, Const.GetIntPrefab(Const.KEY_MONEY));
+        // Paid the moment the end is reported; the HUD keeps the old balance while the popup leaves.
+        Assert.Equal(5 + 35, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.Equal("5", ui.txtMoney.Text);
         g.StepSeconds(0.4f);
         Assert.False(ui.rtWatchVideo.SceneObject.ActiveSelf);
-        // Stored at once; the HUD counts the coins up, one a frame.
+        // Then it counts the coins up, one a frame.
         Assert.Equal(5 + 35, Const.GetIntPrefab(Const.KEY_MONEY));
         Assert.InRange(int.Parse(ui.txtMoney.Text), 6, 39);
         g.Step(35);

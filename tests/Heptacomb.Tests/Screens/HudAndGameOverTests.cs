@@ -178,14 +178,15 @@ public sealed class HudAndGameOverTests
     }
 
     [Fact]
-    public void CoinCountersStoreTheRewardAtOnceAndCountTheDisplayUp()
+    public void CoinCountersOnlyCountTheDisplayUpToTheStoredBalance()
     {
-        var g = new GameHarness(h => h.Prefs.SetInt(Const.KEY_MONEY, 100));
+        var g = new GameHarness(h => h.Prefs.SetInt(Const.KEY_MONEY, 125));
         g.Step(5);
         var ui = g.Board.handleUI;
-        var gift = ui.CountMoneyDailyGift(25);
+        // The reward was paid when it was granted (100 -> 125): the counter shows it arrive and stores nothing.
+        var gift = ui.CountMoneyDailyGift(100, 25);
         Assert.True(gift.MoveNext());
-        Assert.Equal(125, g.Host.Prefs.GetInt(Const.KEY_MONEY)); // stored at once: leaving now loses nothing
+        Assert.Equal(125, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal("110", ui.txtMoney.Text);
         Assert.True(gift.MoveNext());
         Assert.Equal("120", ui.txtMoney.Text);
@@ -193,11 +194,16 @@ public sealed class HudAndGameOverTests
         GameStore.Coins -= 50;
         Assert.False(gift.MoveNext());
         Assert.Equal("75", ui.txtMoney.Text);
+        Assert.Equal(75, g.Host.Prefs.GetInt(Const.KEY_MONEY));
 
-        var video = ui.CountMoney();
+        GameStore.Coins = 110;
+        var video = ui.CountMoney(75);
         int frames = 0;
         while (video.MoveNext())
+        {
             frames++;
+            Assert.Equal(NumberText.Of(75 + frames), ui.txtMoney.Text);
+        }
         Assert.Equal(35, frames);
         Assert.Equal(110, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal("110", ui.txtMoney.Text);

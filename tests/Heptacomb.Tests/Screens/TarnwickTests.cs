@@ -53,12 +53,20 @@ public sealed class TarnwickTests
         Assert.True(Const.daylyGift);
         tuesday.Shutdown();
 
-        // The same day again: no second gift, nothing rewritten.
+        // The same day again: no second gift, nothing rewritten; the one not collected yet is still due.
         var again = new ShellWorld(Monday.AddDays(1).AddHours(9), dir.Path);
         again.Step(2);
         Assert.Equal(GiftRule.SameDay, Tarnwick.instance!.startDecision!.Value.Rule);
-        Assert.False(Const.daylyGift);
+        Assert.True(Const.daylyGift);
         Assert.Equal(2, again.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
+        Assert.Equal(RewardTable.DailyRewards[1], DailyGift.Collect(again.Host.Prefs, GamePlayController.gamePlayController!.handleUI.listGift));
+        again.Shutdown();
+
+        // Once collected, a later start that day has none due.
+        var later = new ShellWorld(Monday.AddDays(1).AddHours(12), dir.Path);
+        later.Step(2);
+        Assert.False(Const.daylyGift);
+        Assert.Equal(1234 + RewardTable.DailyRewards[1], later.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
 
     [Fact]
@@ -118,9 +126,12 @@ public sealed class TarnwickTests
         Assert.Equal(new[] { false, false, false, true, true, true, true }, slots.Select(s => s.objGift!.ActiveSelf));
         Assert.Equal(DailyGift.TODAY_LABEL, slots[2].txtDay!.Text);
         Assert.Equal("Day 4", slots[3].txtDay!.Text);
-        // The reward is the slot of the day stored when the popup has closed.
+        // The reward is the slot of the day stored at the collect, paid then; a second collect pays nothing.
         Assert.Equal(RewardTable.DailyRewards[2], DailyGift.Collect(w.Host.Prefs, slots));
         Assert.False(Const.daylyGift);
+        Assert.Equal(Tarnwick.START_COIN + RewardTable.DailyRewards[2], w.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(0, DailyGift.Collect(w.Host.Prefs, slots));
+        Assert.Equal(Tarnwick.START_COIN + RewardTable.DailyRewards[2], w.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
 
     [Fact]
