@@ -143,7 +143,7 @@ public sealed partial class GamePlayController : IFocusRegion
                     DropFromKeys();
             }
         }
-        else if (modeGame == ModeGame.ThreeBlock && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
+        else if (Rules.SlotsInPlay.Length > 1 && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
         {
             Wake(keepSlot: true);
             PickSlotFromKeys();
@@ -180,8 +180,8 @@ public sealed partial class GamePlayController : IFocusRegion
         Host.UI.Focus.KeyboardUsed();
         if (keyCell < 0 || listCells[keyCell].type == TypeCell.cell_null)
             keyCell = StartCell();
-        if (modeGame == ModeGame.Classic)
-            keySlot = 1;
+        if (Rules.SlotsInPlay.Length == 1)
+            keySlot = Rules.SlotsInPlay[0];
         else if (!keepSlot && items[keySlot].type == TypeItem.none)
             keySlot = NextSlot(keySlot, 1);
         return was;
@@ -367,7 +367,7 @@ public sealed partial class GamePlayController : IFocusRegion
         bool show = KeyTargetShown && Host.UI.Focus.RegionHasKeys;
         if (objKeySlot is not null)
         {
-            bool slot = show && modeGame == ModeGame.ThreeBlock && items[keySlot].type != TypeItem.none;
+            bool slot = show && Rules.SlotsInPlay.Length > 1 && items[keySlot].type != TypeItem.none;
             if (objKeySlot.ActiveSelf != slot)
                 objKeySlot.SetActive(slot);
             if (slot)

@@ -28,13 +28,7 @@ public sealed partial class GamePlayController
         NoteMove(move);
         if (InLesson)
             return;
-        bool over = modeGame == ModeGame.Classic ? model.IsFull() : false;
-        if (!over)
-        {
-            Rules.Refill(model, Host.Random, lesson: false);
-            over = Rules.IsOver(model);
-        }
-        if (over)
+        if (Rules.AfterMove(model, Host.Random))
         {
             DecideGameOver();
             return;

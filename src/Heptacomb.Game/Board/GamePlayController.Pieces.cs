@@ -41,14 +41,12 @@ public sealed partial class GamePlayController
         int slot = SlotOf(item);
         if (slot < 0 || !model.Slots[slot].IsEmpty)
             return;
-        var shape = modeGame == ModeGame.ThreeBlock ? PieceDraw.ThreeBlockShape(Host.Random) : PieceDraw.ClassicShape(model, Host.Random);
-        model.Slots[slot] = PieceDraw.Draw(shape, model, Host.Random, InLesson);
+        model.Slots[slot] = PieceDraw.Draw(Rules.DrawShape(model, Host.Random), model, Host.Random, InLesson);
         ShowSlots();
     }
 
     /// <summary>A two-tile piece (80 %) only while two bordering free cells exist, else one tile.</summary>
-    public TypeItem RandomTypeItem() =>
-        modeGame == ModeGame.Classic ? PieceDraw.ClassicShape(model, Host.Random) : TypeItem.mot_hexa;
+    public TypeItem RandomTypeItem() => Rules.DrawShape(model, Host.Random);
 
     /// <summary>The highest number on the board this game, at least 2.</summary>
     public int GetMaxValueOnBoard() => PieceDraw.MaxForDraw(model);

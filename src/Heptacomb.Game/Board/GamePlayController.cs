@@ -75,8 +75,6 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     /// <summary>Scene value: a board wider than Classic's is shrunk by this share to keep clear of the screen's sides.</summary>
     public float boardFit = 1f;
     public float ratioScene = 0.8f;
-    public int[] cellActive_ThreeBlock = BoardModel.RemovedThreeBlock;
-    public int[] cellActive_Classic = BoardModel.RemovedClassic;
     public List<Cell?> listCellSelected = new();
     private BoardModel? _model;
 
@@ -180,20 +178,11 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
                 listCells.Add(cell);
             }
         }
-        switch (modeGame)
-        {
-            case ModeGame.ThreeBlock:
-                items[0].SceneObject.SetActive(true);
-                items[1].SceneObject.SetActive(true);
-                items[2].SceneObject.SetActive(true);
-                RemoveCells(cellActive_ThreeBlock);
-                break;
-            case ModeGame.Classic:
-                items[1].SceneObject.SetActive(true);
-                RemoveCells(cellActive_Classic);
-                tfContainer.LocalPosition = new Vector3(0.5f, 1f, 0f);
-                break;
-        }
+        foreach (int i in Rules.SlotsInPlay)
+            items[i].SceneObject.SetActive(true);
+        RemoveCells(Rules.RemovedCells);
+        if (Rules.BoardOffset != Vector2.Zero)
+            tfContainer.LocalPosition = new Vector3(Rules.BoardOffset, 0f);
     }
 
     private void RemoveCells(int[] indices)

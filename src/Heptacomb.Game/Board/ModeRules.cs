@@ -26,6 +26,9 @@ public abstract class ModeRules
     /// <summary>Cells of the 7 x 7 grid that are not part of this board.</summary>
     public abstract int[] RemovedCells { get; }
 
+    /// <summary>Where the board's cells sit in their container, so that the mode's board is centred.</summary>
+    public abstract System.Numerics.Vector2 BoardOffset { get; }
+
     /// <summary>The slots that offer pieces, left to right.</summary>
     public abstract int[] SlotsInPlay { get; }
 
@@ -64,8 +67,18 @@ public abstract class ModeRules
     /// <summary>Refills the slots after a move, as the mode does.</summary>
     public abstract void Refill(BoardModel model, RandomSource random, bool lesson);
 
+    /// <summary>The shape of a new piece, by the mode's table.</summary>
+    public abstract TypeItem DrawShape(BoardModel model, RandomSource random);
+
     /// <summary>A new piece for a slot whose piece was recycled.</summary>
-    public abstract SavedSlot DrawReplacement(BoardModel model, RandomSource random);
+    public SavedSlot DrawReplacement(BoardModel model, RandomSource random) =>
+        PieceDraw.Draw(DrawShape(model, random), model, random, lesson: false);
+
+    /// <summary>
+    /// What a decided move leads to: the slots refilled as the mode does, and whether the game is
+    /// over. True when it is (then nothing more is drawn).
+    /// </summary>
+    public abstract bool AfterMove(BoardModel model, RandomSource random);
 
     public int BestScore(PreferenceStore prefs) => prefs.GetInt(BestScoreKey);
 
@@ -191,6 +204,8 @@ public abstract class ModeRules
         public override ModeGame Mode => ModeGame.Classic;
         public override int[] RemovedCells => BoardModel.RemovedClassic;
         public override int[] SlotsInPlay => Middle;
+        // The narrower board sits half a cell over and a row up.
+        public override System.Numerics.Vector2 BoardOffset => new(0.5f, 1f);
         public override bool CanTurn => true;
         public override bool HasLesson => true;
         public override string? EndReason => null;
@@ -217,8 +232,16 @@ public abstract class ModeRules
             model.Slots[1] = PieceDraw.Draw(shape, model, random, lesson);
         }
 
-        public override SavedSlot DrawReplacement(BoardModel model, RandomSource random) =>
-            PieceDraw.Draw(PieceDraw.ClassicShape(model, random), model, random, lesson: false);
+        public override TypeItem DrawShape(BoardModel model, RandomSource random) => PieceDraw.ClassicShape(model, random);
+
+        // A full board ends the game before a piece is drawn for it.
+        public override bool AfterMove(BoardModel model, RandomSource random)
+        {
+            if (IsOver(model))
+                return true;
+            Refill(model, random, lesson: false);
+            return false;
+        }
 
         protected override void SaveSlots(PreferenceStore prefs, BoardModel model)
         {
@@ -252,6 +275,7 @@ public abstract class ModeRules
         public override ModeGame Mode => ModeGame.ThreeBlock;
         public override int[] RemovedCells => BoardModel.RemovedThreeBlock;
         public override int[] SlotsInPlay => All;
+        public override System.Numerics.Vector2 BoardOffset => System.Numerics.Vector2.Zero;
         public override bool CanTurn => false;
         public override bool HasLesson => false;
         public override string? EndReason => GamePlayController.TEXT_NO_ROOM;
@@ -277,8 +301,14 @@ public abstract class ModeRules
                 OfferFirst(model, random, lesson);
         }
 
-        public override SavedSlot DrawReplacement(BoardModel model, RandomSource random) =>
-            PieceDraw.Draw(PieceDraw.ThreeBlockShape(random), model, random, lesson: false);
+        public override TypeItem DrawShape(BoardModel model, RandomSource random) => PieceDraw.ThreeBlockShape(random);
+
+        // The slots refill first: the end is judged on the pieces the player would be offered.
+        public override bool AfterMove(BoardModel model, RandomSource random)
+        {
+            Refill(model, random, lesson: false);
+            return IsOver(model);
+        }
 
         protected override void SaveSlots(PreferenceStore prefs, BoardModel model) =>
             prefs.SetString(SlotsKey, SavedSlots.Format(model.Slots));
