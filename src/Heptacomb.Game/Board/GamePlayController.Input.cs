@@ -178,27 +178,38 @@ public sealed partial class GamePlayController
     /// Drops the held piece into the previewed cells. The model resolves the whole move at once and
     /// it is stored before anything moves on screen; the landings and merges then show it.
     /// </summary>
-    public void DropItem()
+    public void DropItem() => ShowDrop(DecideDrop());
+
+    /// <summary>The drop of the selected piece on the previewed cells, decided and stored: what the animation will show.</summary>
+    private (MoveResult move, int scoreBefore) DecideDrop()
     {
         var item = itemSelected!;
         int slot = SlotOf(item);
         TakeMoveSnapshot();
-        PlaySound(TypeSound.DropTile);
         _dropCells.Clear();
-        for (int i = 0; i < listCellSelected.Count; i++)
-        {
-            var cell = listCellSelected[i]!;
-            _dropCells.Add(HexGrid.IndexOf(cell.row, cell.column));
-            var tile = item.listTile[i];
-            tile.Transform.SetParent(cell.Transform, keepWorld: true);
-            StartSequence(ScaleDropItem(cell, tile));
-        }
+        foreach (var cell in listCellSelected)
+            _dropCells.Add(HexGrid.IndexOf(cell!.row, cell.column));
         var numbers = model.Slots[slot].Numbers;
         model.Slots[slot] = SavedSlot.Empty;
         int scoreBefore = score;
         var move = model.Drop(_dropCells, numbers);
         DecideMove(move);
-        StartSequence(ClearTile(move, scoreBefore));
+        return (move, scoreBefore);
+    }
+
+    /// <summary>The decided drop on screen: each tile lands in its cell, then the move plays out.</summary>
+    private void ShowDrop((MoveResult move, int scoreBefore) decided)
+    {
+        PlaySound(TypeSound.DropTile);
+        var item = itemSelected!;
+        for (int i = 0; i < listCellSelected.Count; i++)
+        {
+            var cell = listCellSelected[i]!;
+            var tile = item.listTile[i];
+            tile.Transform.SetParent(cell.Transform, keepWorld: true);
+            StartSequence(ScaleDropItem(cell, tile));
+        }
+        StartSequence(ClearTile(decided.move, decided.scoreBefore));
     }
 
     /// <summary>The landing of one tile: a short glide to the centre, a small grow, then the hand-over.</summary>

@@ -305,6 +305,8 @@ public sealed partial class GamePlayController : IFocusRegion
 
     private IEnumerator<Wait> KeyDrop(Item item, Cell target, bool fits)
     {
+        // Enter on a place where the piece fits is the decision: stored now, the glide only shows it.
+        (MoveResult, int)? decided = fits ? DecideDrop() : null;
         var tile = item.listTile[0].Transform;
         var container = item.tfContainer;
         var start = new Vector2(tile.Position.X, tile.Position.Y);
@@ -318,9 +320,9 @@ public sealed partial class GamePlayController : IFocusRegion
         });
         while (glide.MoveNext())
             yield return glide.Current;
-        if (fits)
+        if (decided is { } d)
         {
-            DropItem();
+            ShowDrop(d);
             yield break;
         }
         var back = item.GlideBack();
