@@ -26,7 +26,7 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    /// <summary>Far above any real save (a few hundred bytes), far below what could hurt the start.</summary>
+    /// <summary>Far above any real save (a few kilobytes with the statistics and leaderboards), far below what could hurt the start.</summary>
     public const int MaxFileBytes = GuardedFile.MaxFileBytes;
 
     /// <summary>Seconds before the first retry of a failed write; doubled each time up to <see cref="MaxRetrySeconds"/>.</summary>
