@@ -187,10 +187,11 @@ public static class CommandLine
         return null;
     }
 
+    // The two record files are no longer written, but one an earlier version left stays until it is carried into the store.
     private static readonly string[] OwnFiles =
     {
-        Engine.Storage.PreferenceStore.FileName, Game.Services.LeaderboardFile.FileName, ProgramLog.FileName,
-        Engine.Storage.DataFolderLock.FileName, "save.json",
+        Engine.Storage.PreferenceStore.FileName, Game.Statistics.GameStatistics.FileName, Game.Services.LeaderboardFile.FileName,
+        ProgramLog.FileName, Engine.Storage.DataFolderLock.FileName, Tarnwicks.SaveManager.FileName, WindowPlacement.FileName,
     };
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"

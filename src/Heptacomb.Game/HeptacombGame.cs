@@ -17,6 +17,10 @@ public static class HeptacombGame
     {
         var host = new Host(settings);
         GameContext.Attach(host);
+        // Records that earlier versions kept in files of their own join the store before anything reads it.
+        var utcNow = host.Clock.Now.ToUniversalTime();
+        Statistics.GameStatistics.CarryOver(host.Prefs, settings.DataDirectory, host.Log, utcNow);
+        Services.LeaderboardFile.CarryOver(host.Prefs, settings.DataDirectory, host.Log, utcNow);
         // The keyboard's focus ring, in the game's accent on every screen.
         host.UI.Focus.RingColor = Art.Palette.Perfect;
         beforeFirstScene?.Invoke(host);

@@ -6,6 +6,8 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Timing;
 using Heptacomb.Game;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
+using Heptacomb.Game.Statistics;
 
 namespace Heptacomb.Desktop.Tests;
 
@@ -49,7 +51,7 @@ public sealed class CrashTests
         File.WriteAllText(dir.File("play.txt"), script);
         var rng = new Random(lane * 7919 + 11);
         var losses = new List<string>();
-        int kills = 0, resumes = 0, saves = 0, bestSeen = 0, moneySeen = 0;
+        int kills = 0, resumes = 0, saves = 0, bestSeen = 0, moneySeen = 0, playedSeen = 0;
         string lastSaved = File.ReadAllText(dir.File("preferences.json"));
         for (int round = 0; round < KillsPerLane; round++)
         {
@@ -99,9 +101,21 @@ public sealed class CrashTests
             }
             foreach (var (k, v) in prefs)
             {
+                // The statistics and the leaderboards are the store's two sections, each one JSON object.
+                if (k is GameStatistics.SectionKey or LeaderboardFile.SectionKey)
+                {
+                    if (v.ValueKind != JsonValueKind.Object)
+                        losses.Add($"{where}: the {k} section is not a JSON object");
+                    continue;
+                }
                 if (v.ValueKind != JsonValueKind.String && !(v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _)))
                     losses.Add($"{where}: {k} is neither a string nor a 32-bit integer");
             }
+            int played = prefs.TryGetValue(GameStatistics.SectionKey, out var stats) && stats.ValueKind == JsonValueKind.Object
+                && stats.TryGetProperty(nameof(ModeGame.Classic), out var classic) ? classic.GetProperty("gamesPlayed").GetInt32() : 0;
+            if (played < playedSeen)
+                losses.Add($"{where}: games played {played} fell from {playedSeen}");
+            playedSeen = Math.Max(playedSeen, played);
             int Int(string key) => prefs.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : 0;
             string board = prefs.TryGetValue(Const.KEY_DATA_GAME, out var g) ? g.GetString() ?? "" : "";
             if (Int(Const.KEY_BESTSCORE) < bestSeen || Int(Const.KEY_MONEY) < moneySeen)

@@ -124,6 +124,9 @@ public sealed class SaveSafetyTests
     [InlineData("heptacomb.log")]
     [InlineData("heptacomb.lock")]
     [InlineData("leaderboard.json")]
+    [InlineData("statistics.json")]
+    [InlineData("window.json")]
+    [InlineData("save.json")]
     [InlineData("preferences.json.bad-20261222T100000Z")]
     [InlineData(".")]
     public void The_dump_may_not_be_one_of_the_games_own_files(string name)
@@ -213,6 +216,7 @@ public sealed class SaveSafetyTests
     [SkippableTheory]
     [InlineData("preferences.json", "moved aside")]
     [InlineData("leaderboard.json", "moved aside")]
+    [InlineData("statistics.json", "moved aside")]
     [InlineData("window.json", "ignoring window.json")]
     public void A_fifo_in_place_of_a_file_of_the_folder_does_not_hang_the_start(string file, string said)
     {

@@ -39,6 +39,10 @@ public sealed class StatisticsWindowTests
         Assert.Equal(3, stats.GetProperty("ThreeBlock").GetProperty("gamesPlayed").GetInt32());
         Assert.Equal(670, stats.GetProperty("ThreeBlock").GetProperty("averageScore").GetDouble());
         Assert.Contains("Statistics", dump.RootElement.GetProperty("popups").EnumerateArray().Select(p => p.GetString()));
+        // The record an earlier version kept in a file of its own is in the store now, and the file is gone.
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
+            Assert.Equal(12, prefs.RootElement.GetProperty("statistics").GetProperty("Classic").GetProperty("gamesPlayed").GetInt32());
+        Assert.False(File.Exists(Path.Combine(data, "statistics.json")));
 
         // The panel's light fill inside the window, the dimmed home screen beside it.
         var png = PngImage.Load(dir.File("s.png"));

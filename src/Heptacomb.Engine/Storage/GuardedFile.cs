@@ -6,9 +6,9 @@ namespace Heptacomb.Engine.Storage;
 
 /// <summary>
 /// How the game reads its own files in the data folder without trusting them: only a regular file
-/// of at most <see cref="MaxFileBytes"/>, as strict UTF-8. Anything else is set aside unread under
-/// a name that never replaces an earlier one, with one log line; a file that cannot be moved is
-/// left alone, and its owner must then not write over it.
+/// of at most <see cref="MaxFileBytes"/>, as strict UTF-8 (a leading byte-order mark is skipped).
+/// Anything else is set aside unread under a name that never replaces an earlier one, with one log
+/// line; a file that cannot be moved is left alone, and its owner must then not write over it.
 /// </summary>
 public static class GuardedFile
 {
@@ -49,7 +49,9 @@ public static class GuardedFile
             // A file that grows while read, or a device that claims a size, is no save.
             if (total != length)
                 return GuardedRead.Refused("it is not a regular file");
-            return GuardedRead.Of(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total));
+            // A byte-order mark, as some editors write, is no part of the text.
+            int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            return GuardedRead.Of(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, start, total - start));
         }
         catch (DecoderFallbackException)
         {
@@ -117,7 +119,8 @@ public static class GuardedFile
         return null;
     }
 
-    private static string? MoveAside(string path, DateTime utcNow)
+    /// <summary>Moves a file (or folder, or link) aside under a name of its own, without a log line; null if it cannot.</summary>
+    public static string? MoveAside(string path, DateTime utcNow)
     {
         foreach (string aside in AsideNames(path, utcNow))
         {

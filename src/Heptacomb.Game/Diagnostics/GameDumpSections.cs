@@ -111,6 +111,7 @@ internal static class GameDumpSections
 
     private static void WritePrefs(Utf8JsonWriter w, Host host)
     {
+        // Every stored key as the store's file holds it, sections included.
         w.WriteStartObject("prefs");
         foreach (var (k, v) in host.Prefs.Entries)
         {
@@ -118,6 +119,11 @@ internal static class GameDumpSections
                 w.WriteNumber(k, i);
             else
                 w.WriteString(k, (string)v);
+        }
+        foreach (var (k, section) in host.Prefs.Sections)
+        {
+            w.WritePropertyName(k);
+            section.WriteTo(w);
         }
         w.WriteEndObject();
     }

@@ -28,7 +28,7 @@ public static class ServicesSetup
             return manager;
         }
         var panel = BuildLeaderboard(host, GameAssets.Art);
-        manager.services = new LocalGameServices(launch.PlayerName, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
+        manager.services = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
         return manager;
     }
 

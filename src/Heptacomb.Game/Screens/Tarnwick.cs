@@ -2,6 +2,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Services;
+using Heptacomb.Game.Statistics;
 using Tarnwicks;
 
 namespace Heptacomb.Game.Screens;
@@ -60,11 +61,20 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
             instance = null;
     }
 
-    /// <summary>The first-run and daily-gift bookkeeping on the store, for the local time <paramref name="now"/>.</summary>
+    /// <summary>
+    /// The first-run and daily-gift bookkeeping on the store, for the local time <paramref name="now"/>. The
+    /// starting coins are granted only to a store that holds no progress at all: a lost or unreadable
+    /// first-run mark must never reset a player's coins.
+    /// </summary>
     public static GiftDecision Bookkeeping(PreferenceStore prefs, DateTime now, int startCoin)
     {
-        var d = GiftCalendar.Decide(prefs.GetInt(Const.KEY_FIRST_APP) != 0, prefs.GetInt(Const.KEY_DAYOFYEAR),
-            prefs.GetInt(Const.KEY_DAILYGIFT), now);
+        bool hasRunBefore = prefs.GetInt(Const.KEY_FIRST_APP) != 0;
+        if (!hasRunBefore && HoldsProgress(prefs))
+        {
+            prefs.SetInt(Const.KEY_FIRST_APP, 1);
+            hasRunBefore = true;
+        }
+        var d = GiftCalendar.Decide(hasRunBefore, prefs.GetInt(Const.KEY_DAYOFYEAR), prefs.GetInt(Const.KEY_DAILYGIFT), now);
         switch (d.Rule)
         {
             case GiftRule.FirstRun:
@@ -80,6 +90,13 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
         DailyGift.MarkDue(prefs, d.DayOfYear);
         return d;
     }
+
+    /// <summary>Anything a player who has played leaves in the store: coins (even none), a best score, a saved game, a record.</summary>
+    public static bool HoldsProgress(PreferenceStore prefs) =>
+        prefs.HasKey(Const.KEY_MONEY)
+        || prefs.GetInt(Const.KEY_BESTSCORE) != 0 || prefs.GetInt(Const.KEY_BESTSCORE_THREEBLOCK) != 0
+        || prefs.GetString(Const.KEY_DATA_GAME) != "" || prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK) != ""
+        || prefs.HasSection(GameStatistics.SectionKey) || prefs.HasSection(LeaderboardFile.SectionKey);
 
     /// <summary>The app's page at the store.</summary>
     public bool Rate() => Host.Links.Open(StoreLinks.Build(storeAddress, StoreLinks.DETAILS_PATH, packageName));

@@ -7,47 +7,55 @@ using Heptacomb.Engine.Storage;
 namespace Heptacomb.Game.Services;
 
 /// <summary>
-/// The local leaderboards in the data folder, one JSON file written crash-safely and read through
-/// <see cref="GuardedFile"/>: a file that cannot be read is set aside with one log line and the
-/// leaderboards start empty.
+/// The local leaderboards, kept in the section <see cref="SectionKey"/> of the preference store, so that a
+/// score reaches the disk in the same write as the rest of its game over. A board or a row that cannot be
+/// read is dropped alone with one log line; the others stay.
 /// </summary>
 public static class LeaderboardFile
 {
+    /// <summary>Where earlier versions kept the leaderboards: carried into the store once, then removed.</summary>
     public const string FileName = "leaderboard.json";
+
+    public const string SectionKey = "leaderboard";
+
     private const string DATE_FORMAT = "yyyy-MM-dd";
+    private const string StartsEmpty = "the leaderboards start empty";
 
-    public static LeaderboardTable Load(string path, Log log, DateTime utcNow) => Load(path, log, utcNow, out _);
-
-    /// <param name="writesBlocked">Set when an unreadable file could not be moved aside: it must not be written over.</param>
-    public static LeaderboardTable Load(string path, Log log, DateTime utcNow, out bool writesBlocked)
+    /// <summary>Moves an earlier version's <see cref="FileName"/> in <paramref name="dataDir"/> into the store (see <see cref="SectionCarryOver"/>).</summary>
+    public static void CarryOver(PreferenceStore store, string? dataDir, Log log, DateTime utcNow)
     {
-        const string StartsEmpty = "the leaderboards start empty";
-        string? text = GuardedFile.ReadOrSetAside(path, utcNow, log, StartsEmpty, out writesBlocked);
-        if (text is null)
-            return new LeaderboardTable();
-        var table = new LeaderboardTable();
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonException("not a JSON object");
-            foreach (var board in doc.RootElement.EnumerateObject())
-            {
-                if (board.Value.ValueKind != JsonValueKind.Array)
-                    throw new JsonException($"leaderboard {board.Name} is not a list");
-                foreach (var row in board.Value.EnumerateArray())
-                    table.Add(board.Name, ReadRow(row));
-            }
-            return table;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
-        {
-            writesBlocked = !GuardedFile.SetAside(path, e.Message, utcNow, log, StartsEmpty);
-            return new LeaderboardTable();
-        }
+        if (dataDir is not null)
+            SectionCarryOver.Run(store, SectionKey, Path.Combine(dataDir, FileName), log, utcNow, StartsEmpty, ReadFile);
     }
 
-    public static void Save(string path, LeaderboardTable table) => CrashSafeFile.WriteAllText(path, ToJson(table));
+    /// <summary>The leaderboards the store holds (empty when none).</summary>
+    public static LeaderboardTable Load(PreferenceStore store, Log log)
+    {
+        var table = new LeaderboardTable();
+        if (store.GetSection(SectionKey) is not JsonElement section)
+            return table;
+        var dropped = new List<string>();
+        try
+        {
+            Read(section, table, dropped);
+        }
+        catch (JsonException e)
+        {
+            dropped.Add($"the whole section ({e.Message})");
+        }
+        if (dropped.Count == 0)
+            return table;
+        string? copy = store.CopyFileAside();
+        log.Warn(copy is not null
+            ? $"{PreferenceStore.FileName}: {SectionKey}: dropped {string.Join(", ", dropped)}; the rest is kept, the original is copied to {copy}"
+            : $"{PreferenceStore.FileName}: {SectionKey}: dropped {string.Join(", ", dropped)}; the rest is kept, the original could not be copied aside");
+        // The next write puts the section right, so the same fault is not reported at every start.
+        Save(store, table);
+        return table;
+    }
+
+    /// <summary>Puts the table in the store; the store's next flush writes it.</summary>
+    public static void Save(PreferenceStore store, LeaderboardTable table) => store.SetSection(SectionKey, ToJson(table));
 
     public static string ToJson(LeaderboardTable table)
     {
@@ -70,7 +78,53 @@ public static class LeaderboardFile
             }
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static string ReadFile(string text, List<string> dropped)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var table = new LeaderboardTable();
+        Read(doc.RootElement, table, dropped);
+        return ToJson(table);
+    }
+
+    /// <summary>Every row that can be read; each board or row that cannot is named in <paramref name="dropped"/>.</summary>
+    private static void Read(JsonElement root, LeaderboardTable table, List<string> dropped)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException("not a JSON object");
+        foreach (var board in root.EnumerateObject())
+        {
+            string id;
+            try
+            {
+                id = board.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                dropped.Add("a board whose name is not text");
+                continue;
+            }
+            if (board.Value.ValueKind != JsonValueKind.Array)
+            {
+                dropped.Add($"{id} (not a list)");
+                continue;
+            }
+            int n = 0;
+            foreach (var row in board.Value.EnumerateArray())
+            {
+                n++;
+                try
+                {
+                    table.Add(id, ReadRow(row));
+                }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException)
+                {
+                    dropped.Add($"row {n} of {id} ({e.Message})");
+                }
+            }
+        }
     }
 
     private static LeaderboardEntry ReadRow(JsonElement row)

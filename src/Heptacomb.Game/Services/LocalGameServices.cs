@@ -1,25 +1,28 @@
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
 
 namespace Heptacomb.Game.Services;
 
 /// <summary>
 /// The game services that ship: a local profile named after the system's user, and leaderboards
-/// kept in the data folder (in memory when there is none). Answers come at once, on the caller's thread.
+/// kept in the preference store. Answers come at once, on the caller's thread.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
     private readonly string _profile;
-    private readonly string? _path;
+    private readonly PreferenceStore _store;
+    private readonly string? _dataDirectory;
     private readonly Log _log;
     private readonly Func<DateTime> _localNow;
     private readonly ILeaderboardView? _view;
     private bool _debug;
-    private bool _writesBlocked;
 
-    public LocalGameServices(string profileName, string? dataDirectory, Log log, Func<DateTime> localNow, ILeaderboardView? view)
+    /// <param name="dataDirectory">Where an earlier version's leaderboard file may wait to be carried into the store; null for none.</param>
+    public LocalGameServices(string profileName, PreferenceStore store, string? dataDirectory, Log log, Func<DateTime> localNow, ILeaderboardView? view)
     {
         _profile = profileName.Trim();
-        _path = dataDirectory is null ? null : Path.Combine(dataDirectory, LeaderboardFile.FileName);
+        _store = store;
+        _dataDirectory = dataDirectory;
         _log = log;
         _localNow = localNow;
         _view = view;
@@ -33,8 +36,8 @@ public sealed class LocalGameServices : IGameServices
     public void Activate(bool debugLogging)
     {
         _debug = debugLogging;
-        if (_path is not null)
-            Table = LeaderboardFile.Load(_path, _log, _localNow().ToUniversalTime(), out _writesBlocked);
+        LeaderboardFile.CarryOver(_store, _dataDirectory, _log, _localNow().ToUniversalTime());
+        Table = LeaderboardFile.Load(_store, _log);
         IsActive = true;
     }
 
@@ -56,25 +59,9 @@ public sealed class LocalGameServices : IGameServices
         }
         var now = _localNow();
         Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), _profile));
-        bool saved = true;
-        if (_writesBlocked)
-        {
-            // An unreadable file that could not be moved aside is never written over.
-            saved = false;
-        }
-        else if (_path is not null)
-        {
-            try
-            {
-                LeaderboardFile.Save(_path, Table);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"could not write {_path}: {e.Message}");
-                saved = false;
-            }
-        }
-        callback(saved);
+        LeaderboardFile.Save(_store, Table);
+        // Written with the frame's other changes; a store that may not write over its file keeps it in memory only.
+        callback(!_store.WritesBlocked);
     }
 
     public void ShowLeaderboard() => _view?.Show(Table, _profile);

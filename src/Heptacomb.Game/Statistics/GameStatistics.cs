@@ -7,43 +7,48 @@ namespace Heptacomb.Game.Statistics;
 
 /// <summary>
 /// The player's record per mode (games played, best and average score, highest number, sevens blasted, longest
-/// combo, coins earned), kept in its own file in the data folder and rewritten crash-safely after every game.
-/// The file is read through <see cref="GuardedFile"/>: one that cannot be read is set aside with one log line,
-/// and the record starts afresh.
+/// combo, coins earned), kept in the section <see cref="SectionKey"/> of the preference store, so that a game
+/// over's record reaches the disk in the same write as its coins and its cleared saved game. A mode's record
+/// that cannot be read is dropped alone with one log line; the other mode's stays.
 /// </summary>
 public sealed class GameStatistics
 {
+    /// <summary>Where earlier versions kept the record: carried into the store once, then removed.</summary>
     public const string FileName = "statistics.json";
 
-    private readonly SortedDictionary<string, ModeStatistics> _modes = new(StringComparer.Ordinal);
-    private readonly Log _log;
-    private readonly Func<DateTime> _utcNow;
-    private bool _writesBlocked;
+    public const string SectionKey = "statistics";
 
-    private GameStatistics(string? path, Log log, Func<DateTime> utcNow)
+    private const string StartsAfresh = "the statistics start afresh";
+
+    private readonly SortedDictionary<string, ModeStatistics> _modes = new(StringComparer.Ordinal);
+    private readonly PreferenceStore _store;
+
+    private GameStatistics(PreferenceStore store) => _store = store;
+
+    /// <summary>
+    /// The record held by <paramref name="store"/>, after carrying in the file that an earlier version left in
+    /// <paramref name="dataDir"/> (null: none); the clock names a damaged file set aside.
+    /// </summary>
+    public static GameStatistics Open(PreferenceStore store, string? dataDir, Log log, Func<DateTime> utcNow)
     {
-        Path = path;
-        _log = log;
-        _utcNow = utcNow;
+        CarryOver(store, dataDir, log, utcNow());
+        var stats = new GameStatistics(store);
+        stats.Load(log);
+        return stats;
     }
 
-    /// <summary>The file, or null for a record kept in memory only.</summary>
-    public string? Path { get; }
-
-    /// <summary>The record kept in <paramref name="dataDir"/> (null: in memory); the clock names a damaged file set aside.</summary>
-    public static GameStatistics Open(string? dataDir, Log log, Func<DateTime> utcNow)
+    /// <summary>Moves an earlier version's <see cref="FileName"/> in <paramref name="dataDir"/> into the store (see <see cref="SectionCarryOver"/>).</summary>
+    public static void CarryOver(PreferenceStore store, string? dataDir, Log log, DateTime utcNow)
     {
-        var stats = new GameStatistics(dataDir is null ? null : System.IO.Path.Combine(dataDir, FileName), log, utcNow);
-        if (stats.Path is not null)
-            stats.Load(stats.Path);
-        return stats;
+        if (dataDir is not null)
+            SectionCarryOver.Run(store, SectionKey, System.IO.Path.Combine(dataDir, FileName), log, utcNow, StartsAfresh, ReadFile);
     }
 
     /// <summary>The record of <paramref name="mode"/> as it stands (a copy: only <see cref="RecordGame"/> changes it).</summary>
     public ModeStatistics For(ModeGame mode) =>
         _modes.TryGetValue(mode.ToString(), out var s) ? s.Copy() : new ModeStatistics();
 
-    /// <summary>Adds a finished game to its mode's record and writes the file.</summary>
+    /// <summary>Adds a finished game to its mode's record in the store; the store's next flush writes it.</summary>
     public void RecordGame(ModeGame mode, FinishedGame game)
     {
         if (game.Score < 0 || game.HighestNumber is < 0 or > 7 || game.SevensBlasted < 0 || game.LongestCombo < 0
@@ -53,50 +58,83 @@ public sealed class GameStatistics
         if (!_modes.TryGetValue(key, out var s))
             _modes[key] = s = new ModeStatistics();
         s.Add(game);
-        Save();
+        _store.SetSection(SectionKey, ToJson());
     }
 
-    public string ToJson() => JsonSerializer.Serialize(_modes, StatisticsJson.Default.SortedDictionaryStringModeStatistics) + "\n";
+    public string ToJson() => ToJson(_modes);
 
-    private void Save()
+    private static string ToJson(SortedDictionary<string, ModeStatistics> modes) =>
+        JsonSerializer.Serialize(modes, StatisticsJson.Default.SortedDictionaryStringModeStatistics);
+
+    private void Load(Log log)
     {
-        // An unreadable file that could not be moved aside is never written over.
-        if (Path is null || _writesBlocked)
+        if (_store.GetSection(SectionKey) is not JsonElement section)
             return;
+        var dropped = new List<string>();
         try
         {
-            CrashSafeFile.WriteAllText(Path, ToJson());
+            Read(section, _modes, dropped);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // The record stays in memory; the next game's write tries again.
-            _log.Error($"could not write {Path}: {e.Message}");
+            dropped.Add($"the whole section ({e.Message})");
         }
+        if (dropped.Count == 0)
+            return;
+        string? copy = _store.CopyFileAside();
+        log.Warn(copy is not null
+            ? $"{PreferenceStore.FileName}: {SectionKey}: dropped {string.Join(", ", dropped)}; the other modes are kept, the original is copied to {copy}"
+            : $"{PreferenceStore.FileName}: {SectionKey}: dropped {string.Join(", ", dropped)}; the other modes are kept, the original could not be copied aside");
+        // The next write puts the section right, so the same fault is not reported at every start.
+        _store.SetSection(SectionKey, ToJson());
     }
 
-    private void Load(string path)
+    private static string ReadFile(string text, List<string> dropped)
     {
-        const string StartsAfresh = "the statistics start afresh";
-        string? text = GuardedFile.ReadOrSetAside(path, _utcNow(), _log, StartsAfresh, out _writesBlocked);
-        if (text is null)
-            return;
-        try
+        using var doc = JsonDocument.Parse(text);
+        var modes = new SortedDictionary<string, ModeStatistics>(StringComparer.Ordinal);
+        Read(doc.RootElement, modes, dropped);
+        return ToJson(modes);
+    }
+
+    /// <summary>Each mode's record that can be read; every other member is named in <paramref name="dropped"/>.</summary>
+    private static void Read(JsonElement root, SortedDictionary<string, ModeStatistics> modes, List<string> dropped)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException("not a JSON object");
+        foreach (var member in root.EnumerateObject())
         {
-            var read = JsonSerializer.Deserialize(text, StatisticsJson.Default.DictionaryStringModeStatistics)
-                ?? throw new JsonException("not a JSON object");
-            foreach (var (key, s) in read)
+            string key;
+            try
             {
-                if (!Enum.TryParse<ModeGame>(key, ignoreCase: false, out var mode) || mode.ToString() != key)
-                    throw new JsonException($"unknown mode '{key}'");
-                if (s is null || !s.IsSound())
-                    throw new JsonException($"the record of {key} does not add up");
-                _modes[key] = s;
+                key = member.Name;
             }
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            _modes.Clear();
-            _writesBlocked = !GuardedFile.SetAside(path, e.Message, _utcNow(), _log, StartsAfresh);
+            catch (InvalidOperationException)
+            {
+                dropped.Add("a member whose name is not text");
+                continue;
+            }
+            if (!Enum.TryParse<ModeGame>(key, ignoreCase: false, out var mode) || mode.ToString() != key)
+            {
+                dropped.Add($"{key} (unknown mode)");
+                continue;
+            }
+            ModeStatistics? s;
+            try
+            {
+                s = member.Value.Deserialize(StatisticsJson.Default.ModeStatistics);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                dropped.Add($"{key} ({e.Message})");
+                continue;
+            }
+            if (s is null || !s.IsSound())
+            {
+                dropped.Add($"{key} (its record does not add up)");
+                continue;
+            }
+            modes[key] = s;
         }
     }
 }

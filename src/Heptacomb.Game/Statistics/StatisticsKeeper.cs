@@ -4,14 +4,14 @@ using Tarnwicks;
 namespace Heptacomb.Game.Statistics;
 
 /// <summary>
-/// The host's one statistics record, opened from its data folder on first use (in memory when the
-/// host has none) and kept across scene loads.
+/// The host's one statistics record, read from the host's preference store on first use and kept
+/// across scene loads.
 /// </summary>
 public sealed class StatisticsKeeper : SingletonComponent<StatisticsKeeper>
 {
     private GameStatistics? _record;
 
-    public GameStatistics Record => _record ??= GameStatistics.Open(Host.Settings.DataDirectory, Host.Log, () => Host.Clock.Now.ToUniversalTime());
+    public GameStatistics Record => _record ??= GameStatistics.Open(Host.Prefs, Host.Settings.DataDirectory, Host.Log, () => Host.Clock.Now.ToUniversalTime());
 
     /// <summary>The record of <paramref name="host"/>, made with its keeper on first use.</summary>
     public static GameStatistics Of(Host host)

@@ -13,6 +13,7 @@ public sealed class GameDumpTests
         var g = new GameHarness(width: 800, height: 960); // a wide window: bars left and right
         g.Step(60);
         g.Host.Prefs.SetString("K", "v");
+        Heptacomb.Game.Statistics.StatisticsKeeper.Of(g.Host).RecordGame(Heptacomb.Game.Board.ModeGame.Classic, new(40, 3, 0, 1, 2));
         using var doc = JsonDocument.Parse(GameDump.ToJson(g.Host));
         var root = doc.RootElement;
         Assert.Equal("GamePlay", root.GetProperty("scene").GetString());
@@ -38,6 +39,9 @@ public sealed class GameDumpTests
         Assert.Equal(middle.GetProperty("numbers").GetArrayLength(), middle.GetProperty("tiles").GetArrayLength());
         Assert.Equal("v", root.GetProperty("prefs").GetProperty("K").GetString());
         Assert.Equal(1, root.GetProperty("prefs").GetProperty("HELP_GAME").GetInt32());
+        // A section shows as the store's file holds it, and the statistics read it.
+        Assert.Equal(40, root.GetProperty("prefs").GetProperty("statistics").GetProperty("Classic").GetProperty("bestScore").GetInt32());
+        Assert.Equal(1, root.GetProperty("statistics").GetProperty("Classic").GetProperty("gamesPlayed").GetInt32());
         Assert.Equal(0, root.GetProperty("score").GetInt32());
         Assert.Equal(JsonValueKind.Array, root.GetProperty("ui").ValueKind);
         Assert.Equal(0, root.GetProperty("popups").GetArrayLength());

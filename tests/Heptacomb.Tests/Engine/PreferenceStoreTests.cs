@@ -156,8 +156,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("2147483648")]
     [InlineData("-2147483649")]
-    [InlineData("[1]")]
-    [InlineData("{\"x\": 1}")]
     public void AMemberOfTheWrongKindIsDroppedAloneAndTheOriginalIsCopiedAside(string value)
     {
         string content = $"{{\"MONEY\": 350, \"BAD\": {value}, \"BESTSCORE\": 1200, \"DATA_GAME\": \"0,1,2\"}}";
@@ -176,6 +174,128 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("BAD"));
         Assert.Equal(350, again.GetInt("MONEY"));
         Assert.Single(_logs);
+    }
+
+    [Fact]
+    public void SectionsSurviveAWriteInlineBesideThePlainKeys()
+    {
+        var a = Open();
+        a.SetInt("MONEY", 350);
+        a.SetString("DATA_GAME", "0,1");
+        a.SetSection("statistics", "{\"Classic\": {\"gamesPlayed\": 2}}");
+        a.SetSection("rows", "[1, \"two\", {\"three\": [3]}]");
+        a.Flush();
+
+        var b = Open();
+        Assert.Equal(350, b.GetInt("MONEY"));
+        Assert.Equal("0,1", b.GetString("DATA_GAME"));
+        Assert.Equal(2, b.GetSection("statistics")!.Value.GetProperty("Classic").GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(3, b.GetSection("rows")!.Value[2].GetProperty("three")[0].GetInt32());
+        Assert.Null(b.GetSection("MONEY"));
+        Assert.Null(b.GetSection("never"));
+        // A section is no integer or string, and the plain keys list only those.
+        Assert.Equal(0, b.GetInt("statistics"));
+        Assert.Equal("", b.GetString("rows"));
+        Assert.Equal(new[] { "DATA_GAME", "MONEY" }, b.Entries.Select(e => e.Key));
+        Assert.Equal(new[] { "rows", "statistics" }, b.Sections.Select(e => e.Key));
+
+        // One JSON object, each section written inline as an object or array.
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefPath));
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.GetProperty("statistics").ValueKind);
+        Assert.Equal(JsonValueKind.Array, doc.RootElement.GetProperty("rows").ValueKind);
+        Assert.Empty(_logs);
+
+        // The same section again is no change; a new one is.
+        b.SetSection("statistics", "{ \"Classic\":{\"gamesPlayed\":2} }");
+        Assert.False(b.IsDirty);
+        b.SetSection("statistics", "{\"Classic\": {\"gamesPlayed\": 3}}");
+        Assert.True(b.IsDirty);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ not json")]
+    [InlineData("5")]
+    [InlineData("\"text\"")]
+    [InlineData("null")]
+    public void ASectionMustBeAJsonObjectOrArray(string json)
+    {
+        var s = Open();
+        Assert.Throws<ArgumentException>(() => s.SetSection("statistics", json));
+        Assert.False(s.HasKey("statistics"));
+        Assert.False(s.IsDirty);
+    }
+
+    [Fact]
+    public void WorkAfterTheWriteRunsOnlyOnceTheStoreIsOnDisk()
+    {
+        var s = Open();
+        int ran = 0;
+        // Nothing waits to be written: at once.
+        s.WhenWritten(() => ran++);
+        Assert.Equal(1, ran);
+
+        s.SetSection("statistics", "{}");
+        s.WhenWritten(() => ran++);
+        Assert.Equal(1, ran);
+        // A write that fails keeps it waiting.
+        Directory.CreateDirectory(PrefPath);
+        s.Flush(force: true);
+        Assert.Equal(1, ran);
+        Directory.Delete(PrefPath);
+        s.Flush(force: true);
+        Assert.Equal(2, ran);
+        s.SetInt("A", 1);
+        s.Flush();
+        Assert.Equal(2, ran);
+
+        // A store kept in memory never writes, so it never runs it.
+        var memory = new PreferenceStore(null, new Log(), () => _now);
+        memory.WhenWritten(() => ran++);
+        Assert.Equal(2, ran);
+    }
+
+    public static TheoryData<string, string, int> StoredValues() => new()
+    {
+        // A whole number kept as text reads as that number.
+        { "{\"FIRST_APP\": \"1\", \"MONEY\": \"5073\"}", "FIRST_APP", 1 },
+        { "{\"FIRST_APP\": \"1\", \"MONEY\": \"5073\"}", "MONEY", 5073 },
+        { "{\"MONEY\": \"-20\"}", "MONEY", -20 },
+        // Text that is not a whole 32-bit number does not.
+        { "{\"MONEY\": \"5073.5\"}", "MONEY", -1 },
+        { "{\"MONEY\": \"lots\"}", "MONEY", -1 },
+        { "{\"MONEY\": \"\"}", "MONEY", -1 },
+        { "{\"MONEY\": \"2147483648\"}", "MONEY", -1 },
+        { "{\"MONEY\": \"0x10\"}", "MONEY", -1 },
+        // A byte-order mark before the file is no reason to set it aside.
+        { "\uFEFF{\"MONEY\": 5073}", "MONEY", 5073 },
+        { "\uFEFF{\"MONEY\": \"5073\"}", "MONEY", 5073 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void StoredValuesReadAsTheNumberTheyHold(string content, string key, int expected)
+    {
+        File.WriteAllText(PrefPath, content);
+        var s = Open();
+        Assert.Equal(expected, s.GetInt(key, fallback: -1));
+        Assert.Empty(_logs);
+        Assert.Empty(Directory.GetFiles(_dir, "*.bad-*"));
+    }
+
+    [Theory]
+    [InlineData("\"MONEY\": 5073, \"NAME\": \"\\uDC00\"", "NAME")]
+    [InlineData("\"MONEY\": 5073, \"\\uD800\": 1", "member 2")]
+    [InlineData("\"MONEY\": 5073, \"FLAG\": false", "FLAG")]
+    public void AMemberThatCannotBeReadIsDroppedAloneWithOneLogLine(string members, string named)
+    {
+        File.WriteAllText(PrefPath, "{" + members + ", \"DATA_GAME\": \"0,1\"}");
+        var s = Open();
+        Assert.Equal(5073, s.GetInt("MONEY"));
+        Assert.Equal("0,1", s.GetString("DATA_GAME"));
+        Assert.Equal(2, s.Entries.Count());
+        Assert.Contains(named, Assert.Single(_logs), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_dir, Aside)));
     }
 
     [Fact]

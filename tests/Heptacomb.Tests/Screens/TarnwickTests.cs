@@ -35,6 +35,51 @@ public sealed class TarnwickTests
         Assert.True(Const.daylyGift);
     }
 
+    public static TheoryData<string, int> FoldersWithProgress() => new()
+    {
+        { "{\"MONEY\": 120}", 120 },
+        { "{\"MONEY\": 0}", 0 },
+        // The first-run mark and the coins as text, as another tool may write them.
+        { "{\"FIRST_APP\": \"1\", \"MONEY\": \"5073\"}", 5073 },
+        { "{\"MONEY\": \"5073\"}", 5073 },
+        { "{\"BESTSCORE\": 900}", 0 },
+        { "{\"BESTSCORE_THREEBLOCK\": 40}", 0 },
+        { "{\"DATA_GAME\": \"0,1,2\"}", 0 },
+        { "{\"DATA_GAME_THREEBLOCK\": \"0,1,2\"}", 0 },
+        { "{\"statistics\": {\"Classic\": {\"gamesPlayed\": 1, \"bestScore\": 30, \"totalScore\": 30}}}", 0 },
+        { "{\"leaderboard\": {\"best_player\": []}}", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoldersWithProgress))]
+    public void TheStartingCoinsGoOnlyToAFolderWithoutAnyProgressNeverOverCoins(string stored, int coins)
+    {
+        using var dir = new ScratchFolder();
+        File.WriteAllText(dir.File(PreferenceStore.FileName), stored);
+        var prefs = new PreferenceStore(dir.File(PreferenceStore.FileName), new Heptacomb.Engine.Hosting.Log(), () => Monday);
+
+        var decision = Tarnwick.Bookkeeping(prefs, Monday, Tarnwick.START_COIN);
+
+        Assert.NotEqual(GiftRule.FirstRun, decision.Rule);
+        Assert.Equal(coins, prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(1, prefs.GetInt(Const.KEY_FIRST_APP));
+        // The calendar still moves: a gift is due, as after any missed day.
+        Assert.True(Const.daylyGift);
+    }
+
+    [Fact]
+    public void AFolderWithOnlyAnEarlierVersionsStatisticsFileGetsNoStartingCoins()
+    {
+        using var dir = new ScratchFolder();
+        File.WriteAllText(dir.File("statistics.json"), "{\"Classic\": {\"gamesPlayed\": 3, \"bestScore\": 50, \"totalScore\": 90}}");
+
+        var w = Run(dir.Path, Monday);
+
+        Assert.False(w.Host.Prefs.HasKey(Const.KEY_MONEY));
+        Assert.Equal(3, Heptacomb.Game.Statistics.StatisticsKeeper.Of(w.Host).For(ModeGame.Classic).GamesPlayed);
+        Assert.False(File.Exists(dir.File("statistics.json")));
+    }
+
     [Fact]
     public void LaterRunsKeepTheCoinsAndMoveTheCalendarOncePerDay()
     {

@@ -1,4 +1,5 @@
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
@@ -88,9 +89,11 @@ public sealed class GameServicesTests
             Assert.False(panel.IsShowing);
         });
 
-        // The scores were written to the data folder and come back in the next run.
-        var table = LeaderboardFile.Load(dir.File(LeaderboardFile.FileName), new Log(), Now);
+        // The scores were written to the store's file and come back in the next run.
+        var store = new PreferenceStore(dir.File(PreferenceStore.FileName), new Log(), () => Now);
+        var table = LeaderboardFile.Load(store, new Log());
         Assert.Equal(900, Assert.Single(table.Rows(GPGSIds.leaderboard_best_player)).Score);
+        Assert.False(File.Exists(dir.File(LeaderboardFile.FileName)));
     }
 
     [Fact]
@@ -111,11 +114,41 @@ public sealed class GameServicesTests
         Assert.Equal(4, places[12]);
     }
 
+    private static readonly DateTime Utc = new(2026, 12, 22, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A start of the services on <paramref name="dir"/>: the store read from the folder, the leaderboards from the store.</summary>
+    private static (PreferenceStore Store, LocalGameServices Services) Activate(ScratchFolder dir, Log log)
+    {
+        var store = new PreferenceStore(dir.File(PreferenceStore.FileName), log, () => Utc);
+        var services = new LocalGameServices("ada", store, dir.Path, log, () => Utc.ToLocalTime(), view: null);
+        services.Activate(debugLogging: false);
+        return (store, services);
+    }
+
+    [Fact]
+    public void AnEarlierVersionsLeaderboardFileIsCarriedIntoTheStoreAndRemovedOnlyOnceTheStoreIsWritten()
+    {
+        using var dir = new ScratchFolder();
+        string old = dir.File(LeaderboardFile.FileName);
+        File.WriteAllText(old, "{\"best_player\": [{\"score\": 700, \"date\": \"2026-12-01\", \"player\": \"ada\"}]}");
+        var log = new Log();
+
+        var (store, services) = Activate(dir, log);
+        Assert.Equal(700, Assert.Single(services.Table.Rows("best_player")).Score);
+        Assert.True(File.Exists(old));
+        store.Flush();
+        Assert.False(File.Exists(old));
+
+        // The store holds them now; a leftover old file (a kill before its removal) is not read again.
+        File.WriteAllText(old, "{\"best_player\": [{\"score\": 5, \"date\": \"2026-12-02\"}]}");
+        var (_, again) = Activate(dir, log);
+        Assert.Equal(700, Assert.Single(again.Table.Rows("best_player")).Score);
+        Assert.False(File.Exists(old));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"best_player\": [{\"score\": \"high\", \"date\": \"2026-12-01\"}]}")]
-    [InlineData("{\"best_player\": [{\"score\": 5, \"date\": \"yesterday\"}]}")]
     public void AnUnreadableLeaderboardFileIsSetAsideWithOneLogLine(string text)
     {
         using var dir = new ScratchFolder();
@@ -125,47 +158,72 @@ public sealed class GameServicesTests
         var log = new Log();
         log.AddSink(lines.Add);
 
-        var table = LeaderboardFile.Load(path, log, new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Utc));
+        var (store, services) = Activate(dir, log);
 
-        Assert.Empty(table.Ids);
+        Assert.Empty(services.Table.Ids);
+        Assert.False(store.HasSection(LeaderboardFile.SectionKey));
         Assert.False(File.Exists(path));
         Assert.Equal(text, File.ReadAllText(path + ".bad-20261222T090000Z"));
         Assert.Contains("moved aside", Assert.Single(lines), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{\"score\": \"high\", \"date\": \"2026-12-01\"}", "row 2 of best_player")]
+    [InlineData("{\"score\": 5, \"date\": \"yesterday\"}", "row 2 of best_player")]
+    [InlineData("{\"date\": \"2026-12-01\"}", "row 2 of best_player")]
+    public void ABadRowOfTheStoredLeaderboardsIsDroppedAloneWithOneLogLine(string bad, string named)
+    {
+        using var dir = new ScratchFolder();
+        File.WriteAllText(dir.File(PreferenceStore.FileName),
+            "{\"leaderboard\": {\"best_player\": [{\"score\": 900, \"date\": \"2026-12-01\"}, " + bad + "], " +
+            "\"best_player_three_block\": [{\"score\": 40, \"date\": \"2026-12-03\"}]}}");
+        var lines = new List<string>();
+        var log = new Log();
+        log.AddSink(lines.Add);
+
+        var (store, services) = Activate(dir, log);
+
+        Assert.Equal(900, Assert.Single(services.Table.Rows("best_player")).Score);
+        Assert.Equal(40, Assert.Single(services.Table.Rows("best_player_three_block")).Score);
+        Assert.Contains(named, Assert.Single(lines), StringComparison.Ordinal);
+        Assert.True(File.Exists(dir.File(PreferenceStore.FileName + ".bad-20261222T090000Z")));
+        store.Flush();
+        lines.Clear();
+        Activate(dir, log);
+        Assert.Empty(lines);
+    }
+
     [Fact]
-    public void ALeaderboardThatIsNotASaveIsSetAsideUnreadAndOneThatCannotMoveIsNeverWrittenOver()
+    public void ALeaderboardThatIsNotASaveIsSetAsideUnreadAndOneThatCannotMoveIsLeftAsItIs()
     {
         using var dir = new ScratchFolder();
         string path = dir.File(LeaderboardFile.FileName);
-        var utc = new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Utc);
         var lines = new List<string>();
         var log = new Log();
         log.AddSink(lines.Add);
 
         // Valid JSON, but far beyond any real table: not even parsed.
         File.WriteAllText(path, "{\"best_player\": []" + new string(' ', 2 * 1024 * 1024) + "}");
-        Assert.Empty(LeaderboardFile.Load(path, log, utc, out bool blocked).Ids);
-        Assert.False(blocked);
+        Assert.Empty(Activate(dir, log).Services.Table.Ids);
         Assert.True(File.Exists(path + ".bad-20261222T090000Z"));
         Assert.Contains("more than a save can be", Assert.Single(lines), StringComparison.Ordinal);
 
-        // A folder in its place, and every set-aside name taken: it stays, and scores are not saved over it.
+        // A folder in its place, and every set-aside name taken: it stays untouched, and the scores go to the store.
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "inside"), "mine");
         for (int n = 2; n <= 100; n++)
             File.WriteAllText($"{path}.bad-20261222T090000Z-{n}", "");
-        var services = new LocalGameServices("ada", dir.Path, log, () => utc.ToLocalTime(), view: null);
-        services.Activate(debugLogging: false);
+        var (store, services) = Activate(dir, log);
         services.SignIn(_ => { });
         bool? saved = null;
         services.ReportScore(500, GPGSIds.leaderboard_best_player, ok => saved = ok);
+        store.Flush();
 
-        Assert.False(saved);
-        Assert.Equal(500, Assert.Single(services.Table.Rows(GPGSIds.leaderboard_best_player)).Score);
+        Assert.True(saved);
+        Assert.Equal(500, Assert.Single(Activate(dir, log).Services.Table.Rows(GPGSIds.leaderboard_best_player)).Score);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "inside")));
         Assert.Single(Directory.GetFileSystemEntries(path));
-        Assert.Contains("could not be moved aside", lines[^1], StringComparison.Ordinal);
+        Assert.Contains("could not be moved aside", lines[1], StringComparison.Ordinal);
         Assert.Equal(2, lines.Count);
     }
 

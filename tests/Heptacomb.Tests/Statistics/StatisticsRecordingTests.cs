@@ -161,13 +161,59 @@ public sealed class StatisticsRecordingTests : IDisposable
         Assert.Equal(0, g.Board.score);
         Assert.Equal((0, 0, 0), (g.Board.tally.HighestNumber, g.Board.tally.SevensBlasted, g.Board.tally.LongestCombo));
         Assert.Equal(0, StatisticsKeeper.Of(g.Host).For(ModeGame.Classic).GamesPlayed);
-        Assert.False(File.Exists(_dir.File(GameStatistics.FileName)));
+        Assert.False(StoredRecord());
 
         // The fresh game, finished, is the first game played.
         PlayGames(g, 1, seed: 6);
         var s = StatisticsKeeper.Of(g.Host).For(ModeGame.Classic);
         Assert.Equal(1, s.GamesPlayed);
-        Assert.True(File.Exists(_dir.File(GameStatistics.FileName)));
+        Assert.True(StoredRecord());
+    }
+
+    [Fact]
+    public void A_game_overs_record_coins_and_cleared_save_reach_the_disk_in_one_write()
+    {
+        // Every write of the store, as a kill between two frames would find the file.
+        var g = new GameHarness(mode: ModeGame.ThreeBlock, seed: 4, dataDir: _dir.Path);
+        string path = _dir.File(Heptacomb.Engine.Storage.PreferenceStore.FileName);
+        var writes = new List<string>();
+        g.Host.FrameEnded += () =>
+        {
+            string text = File.Exists(path) ? File.ReadAllText(path) : "";
+            if (writes.Count == 0 || writes[^1] != text)
+                writes.Add(text);
+        };
+        var games = PlayGames(g, 1, seed: 4);
+
+        static (int Games, int Coins, string Saved) Read(string text)
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            int played = root.TryGetProperty(GameStatistics.SectionKey, out var s) && s.TryGetProperty("ThreeBlock", out var t)
+                ? t.GetProperty("gamesPlayed").GetInt32() : 0;
+            return (played, root.TryGetProperty(Const.KEY_MONEY, out var m) ? m.GetInt32() : 0,
+                root.TryGetProperty(Const.KEY_DATA_GAME_THREEBLOCK, out var d) ? d.GetString()! : "");
+        }
+        int over = writes.FindIndex(w => w != "" && Read(w).Games == 1);
+        Assert.True(over > 1, $"the game over was write {over}");
+        var before = Read(writes[over - 1]);
+        var after = Read(writes[over]);
+        Assert.Equal(0, before.Games);
+        Assert.NotEqual("", before.Saved);
+        // The one write that counts the game also pays it and clears its save.
+        Assert.Equal(before.Coins + HandleUI.CoinsFor(games[0].Score), after.Coins);
+        Assert.Equal("", after.Saved);
+        Assert.False(File.Exists(_dir.File(GameStatistics.FileName)));
+    }
+
+    /// <summary>Whether the store's file in the data folder holds a statistics record.</summary>
+    private bool StoredRecord()
+    {
+        string path = _dir.File(Heptacomb.Engine.Storage.PreferenceStore.FileName);
+        if (!File.Exists(path))
+            return false;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.TryGetProperty(GameStatistics.SectionKey, out _);
     }
 
     internal static RectTransform Named(GameHarness g, string name)
