@@ -64,7 +64,7 @@ public sealed class TarnwickTests
         Assert.Equal(coins, prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(1, prefs.GetInt(Const.KEY_FIRST_APP));
         // The calendar still moves: a gift is due, as after any missed day.
-        Assert.True(Const.daylyGift);
+        Assert.True(DailyGift.IsDue(prefs));
     }
 
     [Fact]
