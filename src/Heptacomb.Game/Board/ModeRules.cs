@@ -254,13 +254,13 @@ public abstract class ModeRules
             int shape = prefs.GetInt(Const.KEY_DATA_ITEM);
             if (!BoardModel.IsSavedPieceValid(shape))
                 return false;
-            PutNumbers(model, numbers);
-            // The piece as it was offered; a save of an earlier version kept only its shape, and
-            // its numbers are drawn again.
+            // The piece as it was offered; a save of an earlier version kept only its shape, and its
+            // numbers are drawn again as that version drew them, before the board is put back.
             model.Slots[1] = SavedSlots.ParseOne(prefs.GetString(Const.KEY_DATA_PIECE)) is SavedSlot piece
                 && !piece.IsEmpty && (int)piece.Type == shape
                 ? piece
                 : PieceDraw.Draw((TypeItem)shape, model, random, lesson: false);
+            PutNumbers(model, numbers);
             return true;
         }
 

@@ -76,7 +76,7 @@ public sealed class StoredFormTests
         Assert.Equal(80, model.Score);
         Assert.Equal(TypeItem.hai_hexa, model.Slots[1].Type);
         Assert.Equal(2, model.Slots[1].Numbers.Length);
-        Assert.Equal("0,0,0,0,5", ModeRules.ExtraText(model)); // the counters of a game that kept none: a new game's, raised by its 5
+        Assert.Equal("0,0,0,0,2", ModeRules.ExtraText(model)); // the counters of a game that kept none: a new game's
     }
 
     [Theory]
