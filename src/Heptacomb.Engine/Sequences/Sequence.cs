@@ -13,6 +13,9 @@ public sealed class Sequence
 
     public Component Owner { get; }
     internal IEnumerator<Wait> Routine { get; }
+
+    /// <summary>The sequences awaited, innermost last; each is stepped in place of the one that awaits it.</summary>
+    internal Stack<IEnumerator<Wait>>? Awaited;
     internal double ResumeAt;
     internal long LastStepFrame;
     public bool Finished { get; internal set; }

@@ -59,22 +59,37 @@ public sealed class SequenceScheduler
     private void Step(Sequence s)
     {
         s.LastStepFrame = _host.Time.FrameCount;
-        bool more;
+        Wait current;
         try
         {
-            more = s.Routine.MoveNext();
+            // The innermost awaited routine steps; one that ends hands back to the routine that
+            // awaited it in the same step, and one that awaits another starts it at once.
+            while (true)
+            {
+                var routine = s.Awaited is { Count: > 0 } awaited ? awaited.Peek() : s.Routine;
+                if (!routine.MoveNext())
+                {
+                    if (s.Awaited is not { Count: > 0 })
+                    {
+                        Finish(s);
+                        return;
+                    }
+                    s.Awaited.Pop();
+                    continue;
+                }
+                current = routine.Current;
+                if (current.Inner is null)
+                    break;
+                (s.Awaited ??= new Stack<IEnumerator<Wait>>(2)).Push(current.Inner);
+            }
         }
         catch (Exception e)
         {
             _host.Log.Error($"sequence of {s.Owner.SceneObject.Name} failed: {e}");
-            more = false;
-        }
-        if (!more)
-        {
             Finish(s);
             return;
         }
-        float wait = s.Routine.Current.Seconds;
+        float wait = current.Seconds;
         s.ResumeAt = wait > 0 ? _host.Time.Time + wait : double.NegativeInfinity;
     }
 

@@ -156,8 +156,7 @@ public sealed partial class GamePlayController
         var lp = tf.LocalPosition;
         var start = new Vector2(lp.X, lp.Y);
         var flight = Blend.Over(Host.Time, duration, t => tf.LocalPosition = new Vector3(Vector2.Lerp(start, Vector2.Zero, t), 0f));
-        while (flight.MoveNext())
-            yield return flight.Current;
+        yield return Wait.For(flight);
         tile.SetOrderLayer(1);
         tf.SetParent(cellMove.Transform, keepWorld: true);
         tf.LocalPosition = Vector3.Zero;
@@ -228,19 +227,14 @@ public sealed partial class GamePlayController
         var tp = tfRecycle?.Position ?? sp;
         var target = new Vector2(tp.X, tp.Y);
         var startScale = new Vector2(container.LocalScale.X, container.LocalScale.Y);
-        float elapsed = 0f;
-        do
+        yield return Wait.For(Blend.Over(Host.Time, RECYCLE_FLIGHT, t =>
         {
-            elapsed += Host.Time.DeltaTime;
-            float t = elapsed / RECYCLE_FLIGHT;
-            float tc = Math.Clamp(t, 0f, 1f);
-            float across = ac?.Evaluate(t) ?? tc;
-            container.Position = new Vector3(start.X + (target.X - start.X) * across, start.Y + (target.Y - start.Y) * tc, 0f);
-            var s = Vector2.Lerp(startScale, Vector2.Zero, tc);
+            // Across along the scene's curve, down straight: the piece arcs into the button.
+            float across = ac?.Evaluate(t) ?? t;
+            container.Position = new Vector3(start.X + (target.X - start.X) * across, start.Y + (target.Y - start.Y) * t, 0f);
+            var s = Vector2.Lerp(startScale, Vector2.Zero, t);
             container.LocalScale = new Vector3(s.X, s.Y, container.LocalScale.Z);
-            yield return Wait.Frame;
-        }
-        while (elapsed < RECYCLE_FLIGHT);
+        }));
         var pool = PoolingManager.poolingManager;
         foreach (var t in item.listTile)
         {

@@ -221,15 +221,13 @@ public sealed partial class GamePlayController
         var lp = tf.LocalPosition;
         var start = new Vector2(lp.X, lp.Y);
         var glide = Blend.Over(Host.Time, timeMove, t => tf.LocalPosition = new Vector3(Vector2.Lerp(start, Vector2.Zero, t), 0f));
-        while (glide.MoveNext())
-            yield return glide.Current;
+        yield return Wait.For(glide);
         var grow = Blend.Over(Host.Time, timeScale, t =>
         {
             float s = 0.85f + (1f - 0.85f) * t;
             tf.LocalScale = new Vector3(s, s, 0f);
         });
-        while (grow.MoveNext())
-            yield return grow.Current;
+        yield return Wait.For(grow);
         grid.EnableTile(true);
         grid.type = TypeCell.normal;
         grid.tile.sRender.Color = colorShow;

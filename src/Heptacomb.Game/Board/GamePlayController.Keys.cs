@@ -318,16 +318,14 @@ public sealed partial class GamePlayController : IFocusRegion
             var p = container.Position;
             container.Position = new Vector3(p.X + want.X - now.X, p.Y + want.Y - now.Y, p.Z);
         });
-        while (glide.MoveNext())
-            yield return glide.Current;
+        yield return Wait.For(glide);
         if (decided is { } d)
         {
             ShowDrop(d);
             yield break;
         }
         var back = item.GlideBack();
-        while (back.MoveNext())
-            yield return back.Current;
+        yield return Wait.For(back);
         isProgress = false;
     }
 

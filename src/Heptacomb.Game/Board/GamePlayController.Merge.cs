@@ -116,8 +116,7 @@ public sealed partial class GamePlayController
                 var pointStart = new Vector2(lp.X, lp.Y);
                 var flight = Blend.Over(Host.Time, tuning.MergeFlight,
                     t => tileTf.LocalPosition = new Vector3(Vector2.Lerp(pointStart, Vector2.Zero, t), 0f));
-                while (flight.MoveNext())
-                    yield return flight.Current;
+                yield return Wait.For(flight);
                 from.tile.SetOrderLayer(1);
                 from.type = TypeCell.none;
                 from.EnableTile(false);

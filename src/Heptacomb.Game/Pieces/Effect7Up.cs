@@ -48,7 +48,6 @@ public sealed class Effect7Up : Component
     public IEnumerator<Wait> Alpha(SpriteRenderer sprite)
     {
         var fade = Blend.Over(Host.Time, timeAlpha, t => sprite.Color = Color.White.WithAlpha(1f - t));
-        while (fade.MoveNext())
-            yield return fade.Current;
+        yield return Wait.For(fade);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
+using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Sound;
 
@@ -194,18 +195,12 @@ public sealed class Item : Component
     /// The grow-in of a new piece. It gives way as soon as the piece is lifted: finishing later
     /// than the lift would leave the held piece at its resting size, out of step with the cells.
     /// </summary>
-    public IEnumerator<Wait> ScaleItemNew()
-    {
-        float duration = timeScaleTile * 1.5f;
-        float elapsed = 0f;
-        while (elapsed < duration && !scaleItem)
+    public IEnumerator<Wait> ScaleItemNew() =>
+        Blend.Over(Host.Time, timeScaleTile * 1.5f, t =>
         {
-            elapsed += Host.Time.DeltaTime;
-            var s = Blend(Vector2.Zero, vtScaleContainer, Progress(elapsed, duration));
+            var s = Mix(Vector2.Zero, vtScaleContainer, t);
             tfContainer.LocalScale = new Vector3(s, tfContainer.LocalScale.Z);
-            yield return Wait.Frame;
-        }
-    }
+        }, Ease.Linear, () => scaleItem);
 
     public IEnumerator<Wait> ScaleOut() => BlendScale(tfContainer, vtScaleContainer, Vector2.One, timeScaleTile);
 
@@ -218,14 +213,7 @@ public sealed class Item : Component
     public IEnumerator<Wait> MoveSelect(Vector2 pos)
     {
         var end = new Vector2(pos.X, pos.Y + 1f);
-        float elapsed = 0f;
-        while (elapsed < timeScaleTile)
-        {
-            elapsed += Host.Time.DeltaTime;
-            var p = Blend(startPos, end, Progress(elapsed, timeScaleTile));
-            tfContainer.Position = new Vector3(p, tfContainer.WorldZ);
-            yield return Wait.Frame;
-        }
+        return Blend.Over(Host.Time, timeScaleTile, t => tfContainer.Position = new Vector3(Mix(startPos, end, t), tfContainer.WorldZ));
     }
 
     public IEnumerator<Wait> DontMoveSelect()
@@ -233,17 +221,11 @@ public sealed class Item : Component
         int id = glideId;
         var lp = tfContainer.LocalPosition;
         var start = new Vector2(lp.X, lp.Y);
-        float elapsed = 0f;
-        while (elapsed < timeScaleTile)
-        {
-            if (!gliding || id != glideId)
-                yield break;
-            elapsed += Host.Time.DeltaTime;
-            var p = Blend(start, Vector2.Zero, Progress(elapsed, timeScaleTile));
-            tfContainer.LocalPosition = new Vector3(p, tfContainer.LocalPosition.Z);
-            yield return Wait.Frame;
-        }
-        if (!gliding || id != glideId)
+        // A new lift, or a newer glide, takes the piece over: this one gives up without a last write.
+        bool overtaken() => !gliding || id != glideId;
+        yield return Wait.For(Blend.Over(Host.Time, timeScaleTile,
+            t => tfContainer.LocalPosition = new Vector3(Mix(start, Vector2.Zero, t), tfContainer.LocalPosition.Z), Ease.Linear, overtaken));
+        if (overtaken())
             yield break;
         gliding = false;
         scaleItem = false;
@@ -256,31 +238,12 @@ public sealed class Item : Component
 
     public IEnumerator<Wait> FadeOutColorItem(SpriteRenderer render) => BlendColor(render, HalfWhite, Color.White);
 
-    private IEnumerator<Wait> BlendScale(Transform tf, Vector2 from, Vector2 to, float duration)
-    {
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            var s = Blend(from, to, Progress(elapsed, duration));
-            tf.LocalScale = new Vector3(s, tf.LocalScale.Z);
-            yield return Wait.Frame;
-        }
-    }
+    private IEnumerator<Wait> BlendScale(Transform tf, Vector2 from, Vector2 to, float duration) =>
+        Blend.Over(Host.Time, duration, t => tf.LocalScale = new Vector3(Mix(from, to, t), tf.LocalScale.Z));
 
-    private IEnumerator<Wait> BlendColor(SpriteRenderer render, Color from, Color to)
-    {
-        float elapsed = 0f;
-        while (elapsed < timeAlpha)
-        {
-            elapsed += Host.Time.DeltaTime;
-            render.Color = Color.Lerp(from, to, Progress(elapsed, timeAlpha));
-            yield return Wait.Frame;
-        }
-    }
-
-    private static float Progress(float elapsed, float duration) => Math.Clamp(elapsed / duration, 0f, 1f);
+    private IEnumerator<Wait> BlendColor(SpriteRenderer render, Color from, Color to) =>
+        Blend.Over(Host.Time, timeAlpha, t => render.Color = Color.Lerp(from, to, t));
 
     // Weighted this way the blend lands exactly on its end value at t = 1.
-    private static Vector2 Blend(Vector2 from, Vector2 to, float t) => from * (1f - t) + to * t;
+    private static Vector2 Mix(Vector2 from, Vector2 to, float t) => from * (1f - t) + to * t;
 }

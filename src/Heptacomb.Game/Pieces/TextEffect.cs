@@ -86,8 +86,7 @@ public sealed class TextEffect : Component
             Transform.Position = new Vector3(start.X, start.Y + NumberRise * eased, 0f);
             textMesh.Color = Color.White.WithAlpha(Clamp01(2f - 2f * t));
         });
-        while (rise.MoveNext())
-            yield return rise.Current;
+        yield return Wait.For(rise);
         SceneObject.SetActive(false);
     }
 
@@ -96,16 +95,12 @@ public sealed class TextEffect : Component
     {
         textMesh.CharacterSize = 0f;
         textMesh.Color = Color.White.WithAlpha(0f);
-        float elapsed = 0f;
-        while (elapsed < timeScaleAlpha)
+        yield return Wait.For(Blend.Over(Host.Time, timeScaleAlpha, t =>
         {
-            elapsed += Host.Time.DeltaTime;
-            float t = elapsed / timeScaleAlpha;
             textMesh.CharacterSize = ComboSize * Clamp01(ac.Evaluate(t));
             // Opaque early in its growth: a see-through word over a tile reads as a smudge.
             textMesh.Color = Color.White.WithAlpha(Clamp01(t * PraiseFadeInSpeed));
-            yield return Wait.Frame;
-        }
+        }));
 
         var end = new Vector2(position.X, position.Y + ComboRise);
         var up = Blend.Over(Host.Time, timeMoveUP, u =>
@@ -113,8 +108,7 @@ public sealed class TextEffect : Component
             Transform.Position = new Vector3(position * (1f - u) + end * u, 0f);
             textMesh.Color = Color.White.WithAlpha(1f - u);
         });
-        while (up.MoveNext())
-            yield return up.Current;
+        yield return Wait.For(up);
         SceneObject.SetActive(false);
     }
 

@@ -194,8 +194,7 @@ public sealed partial class HandleUI : Component
         txtBestScore.Text = NumberText.Of(GameStore.BestScoreOf(mode));
         UpdateMoney();
         var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);
-        while (fade.MoveNext())
-            yield return fade.Current;
+        yield return Wait.For(fade);
         if (isBestScore)
             objFireWork?.SetActive(true);
         StartSequence(CountScoreGameOver(score));

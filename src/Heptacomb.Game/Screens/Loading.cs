@@ -50,8 +50,7 @@ public sealed class Loading : Component
         imgLeft.SceneObject.SetActive(true);
         imgRight.SceneObject.SetActive(true);
         var shut = Blend.Over(Host.Time, timeMoveDoor, MoveDoors);
-        while (shut.MoveNext())
-            yield return shut.Current;
+        yield return Wait.For(shut);
         StartSequence(EffectTextLoading(nameScene));
     }
 
@@ -75,8 +74,7 @@ public sealed class Loading : Component
         IsBusy = true;
         txtLoading.SceneObject.SetActive(false);
         var open = Blend.Over(Host.Time, timeMoveDoor, t => MoveDoors(1f - t));
-        while (open.MoveNext())
-            yield return open.Current;
+        yield return Wait.For(open);
         imgLeft.SceneObject.SetActive(false);
         imgRight.SceneObject.SetActive(false);
         IsBusy = false;

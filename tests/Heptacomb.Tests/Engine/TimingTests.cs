@@ -151,4 +151,92 @@ public sealed class TimingTests
         Assert.Equal(6, stopped.Count);
         Assert.True(stopped[^1] < 1f);
     }
+
+    /// <summary>A routine that notes each of its steps as (frame, name), with waits of a frame, seconds, or another routine.</summary>
+    private static IEnumerator<Wait> Noting(Host host, List<(long, string)> log, string name, int frames, float seconds = 0f, Func<IEnumerator<Wait>>? inner = null, bool byHand = false)
+    {
+        log.Add((host.Time.FrameCount, name + " start"));
+        for (int i = 0; i < frames; i++)
+            yield return Wait.Frame;
+        if (seconds > 0f)
+            yield return Wait.ForSeconds(seconds);
+        if (inner is not null)
+        {
+            if (byHand)
+            {
+                var r = inner();
+                while (r.MoveNext())
+                    yield return r.Current;
+            }
+            else
+            {
+                yield return Wait.For(inner());
+            }
+        }
+        log.Add((host.Time.FrameCount, name + " end"));
+    }
+
+    public static TheoryData<int, float, int> Nestings => new()
+    {
+        { 0, 0f, 0 },     // an awaited routine that ends at once: the awaiting one goes on in the same step
+        { 3, 0f, 2 },
+        { 1, 0.2f, 0 },   // seconds inside the awaited routine
+        { 2, 0.1f, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Nestings))]
+    public void AnAwaitedSequenceStepsInPlaceExactlyAsStepping_ItByHand(int outerFrames, float innerSeconds, int innerFrames)
+    {
+        List<(long, string)> Run(bool byHand)
+        {
+            var host = new Host(new HostSettings());
+            HeadlessRunner.Step(host);
+            var owner = host.CreateObject("B").AddComponent<Owner>();
+            var log = new List<(long, string)>();
+            // Two deep: outer awaits middle, middle awaits inner.
+            IEnumerator<Wait> Inner() => Noting(host, log, "inner", innerFrames, innerSeconds);
+            IEnumerator<Wait> Middle() => Noting(host, log, "middle", 1, 0f, Inner, byHand);
+            owner.StartSequence(Noting(host, log, "outer", outerFrames, 0f, Middle, byHand));
+            HeadlessRunner.Run(host, 40);
+            return log;
+        }
+
+        var awaited = Run(byHand: false);
+        Assert.Equal(Run(byHand: true), awaited);
+        Assert.Equal(6, awaited.Count);
+        Assert.Equal("outer end", awaited[^1].Item2);
+    }
+
+    [Fact]
+    public void StoppingASequenceStopsWhatItAwaits_AndAFailingAwaitedRoutineEndsTheWholeSequenceWithALogLine()
+    {
+        var host = new Host(new HostSettings());
+        var lines = new List<string>();
+        host.Log.AddSink(lines.Add);
+        HeadlessRunner.Step(host);
+        var owner = host.CreateObject("B").AddComponent<Owner>();
+        var log = new List<(long, string)>();
+        var s = owner.StartSequence(Noting(host, log, "outer", 0, 0f, () => Noting(host, log, "inner", 10)));
+        HeadlessRunner.Run(host, 3);
+        host.Sequences.Stop(s);
+        HeadlessRunner.Run(host, 20);
+        Assert.Equal(new[] { "outer start", "inner start" }, log.Select(l => l.Item2));
+
+        static IEnumerator<Wait> Failing()
+        {
+            yield return Wait.Frame;
+            throw new InvalidOperationException("broken step");
+        }
+        IEnumerator<Wait> Awaiting()
+        {
+            yield return Wait.For(Failing());
+            log.Add((host.Time.FrameCount, "after the failure"));
+        }
+        var f = owner.StartSequence(Awaiting());
+        HeadlessRunner.Run(host, 5);
+        Assert.True(f!.Finished);
+        Assert.DoesNotContain(log, l => l.Item2 == "after the failure");
+        Assert.Contains(lines, l => l.Contains("broken step"));
+    }
 }
