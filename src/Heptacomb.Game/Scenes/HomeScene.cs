@@ -97,7 +97,8 @@ public static class HomeScene
         BottomRow(host, root, art, menu, services);
 
         var popups = BuildPopups(host, art, menu);
-        menu.objPanel = popups.Dim;
+        menu.popups = menu.SceneObject.AddComponent<PopupStack>();
+        menu.popups.objPanel = popups.Dim;
         menu.rtSettings = popups.Settings;
         menu.rtHelp = popups.Help;
         menu.loading = BuildDoors(host, art);

@@ -50,7 +50,8 @@ public static class HudSetup
         ui.txtBestScore = bestBox;
         ui.txtMoney = moneyBox;
         ui.boostController = boosts;
-        ui.objPanel = over.Dim;
+        ui.popups = ui.SceneObject.AddComponent<PopupStack>();
+        ui.popups.objPanel = over.Dim;
         ui.cvGameOver = over.Group;
         ui.imgSound = soundIcon;
         ui.spriteSound = new[] { art.IconSoundOff, art.IconSoundOn };

@@ -9,16 +9,19 @@ using Tarnwicks;
 namespace Heptacomb.Game.Screens;
 
 /// <summary>
-/// The board scene's popups. Each drops in from above to the centre over the shared dimming
-/// panel and is pulled back up when it closes; closing any of them hides the dimming panel.
+/// The board scene's popups, kept on the screen's <see cref="PopupStack"/>: each drops in from
+/// above to the centre over the shared dimming panel and is pulled back up when it closes.
 /// </summary>
 public sealed partial class HandleUI
 {
     /// <summary>The key name of the back request (Esc on the desktop).</summary>
     public const string BACK_KEY = "Escape";
 
-    public static readonly Vector2 POPUP_SHOWN = Vector2.Zero;
-    public static readonly Vector2 POPUP_HIDDEN = new(0f, 1280f);
+    public static readonly Vector2 POPUP_SHOWN = PopupStack.SHOWN;
+    public static readonly Vector2 POPUP_HIDDEN = PopupStack.HIDDEN;
+
+    /// <summary>The board's popup stack; the scene gives it, with the dimming panel.</summary>
+    public PopupStack popups = null!;
 
     public RectTransform rtSettings = null!;
     public RectTransform rtHelp = null!;
@@ -37,24 +40,32 @@ public sealed partial class HandleUI
     public Action? recycleAfterExplanation;
 
     /// <summary>The popups that are up, oldest first; a popup leaves the list as its hide starts.</summary>
-    private readonly List<RectTransform> _open = new();
-
-    public IReadOnlyList<RectTransform> OpenPopups => _open;
+    public IReadOnlyList<RectTransform> OpenPopups => popups.Open;
 
     /// <summary>The popup on top, which a back request closes.</summary>
-    public RectTransform? TopPopup => _open.Count > 0 ? _open[^1] : null;
+    public RectTransform? TopPopup => popups.Top;
+
+    /// <summary>Each popup, with what its close button does: the back request closes the top one the same way.</summary>
+    private void RegisterPopups()
+    {
+        popups.keepPanel = () => cvGameOver.SceneObject.ActiveSelf;
+        popups.Register(rtSettings, HidePopupSettings);
+        popups.Register(rtHelp, HidePopupHelp);
+        popups.Register(rtRecycle, HidePopupRecycle);
+        popups.Register(rtHammer, HidePopupHammer);
+        popups.Register(rtMoveBlock, HidePopupMoveBlock);
+        popups.Register(rtNotEnoughMoney, HidePopupEnoughMoney);
+        popups.Register(rtWatchVideo, HidePopupWatchVideo);
+        popups.Register(rtDailyGift, HidePopupDailyGift);
+        popups.Register(rtReset, Button_No);
+    }
 
     public void ShowPopupSettings() => ShowPopup(rtSettings, TypeSound.UI_Open);
 
     public void HidePopupSettings() => HidePopup(rtSettings, TypeSound.UI_Close, null);
 
     /// <summary>Help takes the settings popup's place: settings goes at once, without its movement, and is not reopened.</summary>
-    public void ShowPopupHelp()
-    {
-        rtSettings.SceneObject.SetActive(false);
-        _open.Remove(rtSettings);
-        ShowPopup(rtHelp, TypeSound.UI_Open);
-    }
+    public void ShowPopupHelp() => popups.Replace(rtSettings, rtHelp);
 
     public void HidePopupHelp() => HidePopup(rtHelp, TypeSound.UI_Close, null);
 
@@ -145,12 +156,8 @@ public sealed partial class HandleUI
     /// </summary>
     public bool BackRequest()
     {
-        var top = TopPopup;
-        if (top is not null)
-        {
-            Hide(top);
+        if (popups.Back())
             return true;
-        }
         if (cvGameOver.SceneObject.ActiveSelf)
             return false;
         ShowPopupSettings();
@@ -171,43 +178,9 @@ public sealed partial class HandleUI
     }
 
     /// <summary>Closes a popup as its own close button does.</summary>
-    public void Hide(RectTransform popup)
-    {
-        if (popup == rtSettings) HidePopupSettings();
-        else if (popup == rtHelp) HidePopupHelp();
-        else if (popup == rtRecycle) HidePopupRecycle();
-        else if (popup == rtHammer) HidePopupHammer();
-        else if (popup == rtMoveBlock) HidePopupMoveBlock();
-        else if (popup == rtNotEnoughMoney) HidePopupEnoughMoney();
-        else if (popup == rtWatchVideo) HidePopupWatchVideo();
-        else if (popup == rtDailyGift) HidePopupDailyGift();
-        else if (popup == rtReset) Button_No();
-    }
+    public void Hide(RectTransform popup) => popups.Close(popup);
 
-    private void ShowPopup(RectTransform rt, TypeSound sound, Action? afterSound = null)
-    {
-        PlaySound(sound);
-        afterSound?.Invoke();
-        objPanel.SetActive(true);
-        rt.SceneObject.SetActive(true);
-        _open.Remove(rt);
-        _open.Add(rt);
-        // The latest popup draws over any other still up.
-        rt.Transform.SetAsLastSibling();
-        Host.Tweens.MoveAnchored(rt, POPUP_SHOWN, Const.TIME_POPUP_SHOW).SetEase(Ease.OutBack);
-    }
+    private void ShowPopup(RectTransform rt, TypeSound sound, Action? afterSound = null) => popups.Show(rt, sound, afterSound);
 
-    private void HidePopup(RectTransform rt, TypeSound? sound, Action? completion)
-    {
-        if (sound is TypeSound s)
-            PlaySound(s);
-        _open.Remove(rt);
-        Host.Tweens.MoveAnchored(rt, POPUP_HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            rt.SceneObject.SetActive(false);
-            // The game-over screen lies on the same dimming panel and keeps it.
-            objPanel.SetActive(cvGameOver.SceneObject.ActiveSelf);
-            completion?.Invoke();
-        });
-    }
+    private void HidePopup(RectTransform rt, TypeSound? sound, Action? completion) => popups.Hide(rt, sound, completion);
 }

@@ -22,7 +22,8 @@ public sealed partial class HandleUI : Component
     public UIText txtBestScore = null!;
     public UIText txtMoney = null!;
     public BoostController boostController = null!;
-    public SceneObject objPanel = null!;
+    /// <summary>The dimming panel, which the popup stack keeps.</summary>
+    public SceneObject objPanel => popups.objPanel;
     public CanvasGroup cvGameOver = null!;
     public UIImage imgSound = null!;
     /// <summary>Index 0 is the "sound off" icon, index 1 "sound on".</summary>
@@ -40,6 +41,7 @@ public sealed partial class HandleUI : Component
 
     protected override void Start()
     {
+        RegisterPopups();
         txtBestScore.Text = NumberText.Of(GameStore.BestScoreOf(Mode));
         txtMoney.Text = NumberText.Of(GameStore.Coins);
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.

@@ -16,10 +16,14 @@ namespace Heptacomb.Game.Screens;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    public static readonly Vector2 POPUP_SHOWN = Vector2.Zero;
-    public static readonly Vector2 POPUP_HIDDEN = new(0f, 1280f);
+    public static readonly Vector2 POPUP_SHOWN = PopupStack.SHOWN;
+    public static readonly Vector2 POPUP_HIDDEN = PopupStack.HIDDEN;
 
-    public SceneObject objPanel = null!;
+    /// <summary>The home screen's popup stack; the scene gives it, with the dimming panel.</summary>
+    public PopupStack popups = null!;
+
+    /// <summary>The dimming panel, which the popup stack keeps.</summary>
+    public SceneObject objPanel => popups.objPanel;
     public RectTransform rtSettings = null!;
     public RectTransform rtHelp = null!;
 
@@ -42,18 +46,19 @@ public sealed class MainMenu : Component
     public string signedInFormat = "Signed in as {0}";
 
     /// <summary>The popups that are up, oldest first; a popup leaves the list as its hide starts.</summary>
-    private readonly List<RectTransform> _open = new();
     private string? _shownPlayer;
     private int? _shownCoins;
 
-    public IReadOnlyList<RectTransform> OpenPopups => _open;
+    public IReadOnlyList<RectTransform> OpenPopups => popups.Open;
 
-    public RectTransform? TopPopup => _open.Count > 0 ? _open[^1] : null;
+    public RectTransform? TopPopup => popups.Top;
 
     public ModeGame Mode => ModeChoice.Next(Host.Prefs, null);
 
     protected override void Start()
     {
+        popups.Register(rtSettings, HidePopupSettings);
+        popups.Register(rtHelp, HidePopupHelp);
         ShowCoins();
         ShowMode();
         ShowPlayer();
@@ -83,12 +88,7 @@ public sealed class MainMenu : Component
             return;
         if (loading is not null && loading.IsBusy)
             return;
-        var top = TopPopup;
-        if (top == rtHelp)
-            HidePopupHelp();
-        else if (top == rtSettings)
-            HidePopupSettings();
-        else
+        if (!popups.Back())
             Host.Quit();
     }
 
@@ -188,40 +188,14 @@ public sealed class MainMenu : Component
     public static string ShortName(string name) =>
         name.Length <= PLAYER_NAME_SHOWN ? name : name[..(PLAYER_NAME_SHOWN - 3)] + "...";
 
-    public void ShowPopupSettings() => ShowPopup(rtSettings);
+    public void ShowPopupSettings() => popups.Show(rtSettings);
 
-    public void HidePopupSettings() => HidePopup(rtSettings);
+    public void HidePopupSettings() => popups.Hide(rtSettings, TypeSound.UI_Close, null);
 
     /// <summary>Help takes the settings popup's place: settings goes at once, without its movement.</summary>
-    public void ShowPopupHelp()
-    {
-        rtSettings.SceneObject.SetActive(false);
-        _open.Remove(rtSettings);
-        ShowPopup(rtHelp);
-    }
+    public void ShowPopupHelp() => popups.Replace(rtSettings, rtHelp);
 
-    public void HidePopupHelp() => HidePopup(rtHelp);
-
-    private void ShowPopup(RectTransform rt)
-    {
-        PlaySound(TypeSound.UI_Open);
-        objPanel.SetActive(true);
-        rt.SceneObject.SetActive(true);
-        _open.Remove(rt);
-        _open.Add(rt);
-        Host.Tweens.MoveAnchored(rt, POPUP_SHOWN, Const.TIME_POPUP_SHOW).SetEase(Ease.OutBack);
-    }
-
-    private void HidePopup(RectTransform rt)
-    {
-        PlaySound(TypeSound.UI_Close);
-        _open.Remove(rt);
-        Host.Tweens.MoveAnchored(rt, POPUP_HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            rt.SceneObject.SetActive(false);
-            objPanel.SetActive(false);
-        });
-    }
+    public void HidePopupHelp() => popups.Hide(rtHelp, TypeSound.UI_Close, null);
 
     private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
 }
