@@ -57,7 +57,7 @@ public sealed partial class GamePlayController
     {
         if (InLesson)
             helpGame.ActiveCellHelp(false);
-        yield return Wait.ForSeconds(GamePlayScene.Tuning.WaitAfterDrop);
+        yield return Wait.ForSeconds(tuning.WaitAfterDrop);
         if (itemSelected is not null)
         {
             itemSelected.Drop();
@@ -101,7 +101,6 @@ public sealed partial class GamePlayController
     /// <summary>Plays a move the model has already resolved and stored out on the cells, merge by merge.</summary>
     public IEnumerator<Wait> MergeBlock(MoveResult move, int scoreBefore)
     {
-        var tuning = GamePlayScene.Tuning;
         foreach (var step in move.Steps)
         {
             var cellCurrent = listCells[step.Target];
@@ -218,7 +217,6 @@ public sealed partial class GamePlayController
             txtGameOverReason.Text = Rules.EndReason ?? TEXT_NO_ROOM;
             txtGameOverReason.SceneObject.SetActive(true);
         }
-        var tuning = GamePlayScene.Tuning;
         int blinks = 3;
         float half = tuning.NoRoomMoment / (blinks * 2);
         for (int b = 0; b < blinks; b++)

@@ -31,7 +31,7 @@ public sealed partial class GamePlayController
         if (_gameRecorded)
             return;
         _gameRecorded = true;
-        StatisticsKeeper.Of(Host).RecordGame(modeGame, tally.Finish(score, HandleUI.CoinsFor(score)));
+        StatisticsKeeper.Of(Host).RecordGame(modeGame, tally.Finish(score, tuning.CoinsFor(score)));
         Host.Prefs.SetString(TallyKey(modeGame), "");
     }
 }

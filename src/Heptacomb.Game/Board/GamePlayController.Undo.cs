@@ -25,7 +25,7 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>The next undo's price.</summary>
-    public int UndoPrice => GamePlayScene.Tuning.UndoPrice + GamePlayScene.Tuning.BoostPriceStep * undoCount;
+    public int UndoPrice => tuning.UndoPrice + tuning.BoostPriceStep * undoCount;
 
     /// <summary>A move can be taken back now (coins aside).</summary>
     public bool UndoAvailable =>

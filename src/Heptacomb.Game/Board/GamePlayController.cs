@@ -78,8 +78,11 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public List<Cell?> listCellSelected = new();
     private BoardModel? _model;
 
+    /// <summary>The rule and timing numbers, handed in by the scene.</summary>
+    public GameTuning tuning = null!;
+
     /// <summary>The game in progress: the one truth that the cells and pieces show.</summary>
-    public BoardModel model => _model is not null && _model.Mode == modeGame ? _model : _model = new BoardModel(modeGame, GamePlayScene.Tuning);
+    public BoardModel model => _model is not null && _model.Mode == modeGame ? _model : _model = new BoardModel(modeGame, tuning);
 
     /// <summary>The rules of this board's mode.</summary>
     public ModeRules Rules => ModeRules.Of(modeGame);

@@ -22,6 +22,9 @@ public sealed class Boost : Component
     public SceneObject? objHelp;
     public int timeHelp = 1;
 
+    /// <summary>What each use adds to the price, handed in by the scene.</summary>
+    public int priceStep;
+
     private int _firstPrice = -1;
 
     /// <summary>The price after <paramref name="uses"/> uses in a game: the first price, one step more for each.</summary>
@@ -29,7 +32,7 @@ public sealed class Boost : Component
     {
         if (_firstPrice < 0)
             _firstPrice = price;
-        return _firstPrice + Scenes.GamePlayScene.Tuning.BoostPriceStep * uses;
+        return _firstPrice + priceStep * uses;
     }
 
     /// <summary>Shows the price after <paramref name="uses"/> uses in this game.</summary>

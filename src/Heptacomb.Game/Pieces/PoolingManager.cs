@@ -40,9 +40,13 @@ public sealed class PoolingManager : SingletonComponent<PoolingManager>
             CreatePoolTile();
     }
 
+    /// <summary>Spare tiles made at the start and floating texts in use, handed in by the scene.</summary>
+    public int poolTiles;
+    public int poolTexts;
+
     public void CreatePoolTile()
     {
-        for (int i = 0; i < Scenes.GamePlayScene.Tuning.PoolTiles; i++)
+        for (int i = 0; i < poolTiles; i++)
             AddTileToPool(CreateTile());
     }
 
@@ -116,7 +120,7 @@ public sealed class PoolingManager : SingletonComponent<PoolingManager>
     /// <summary>The lowest free text, or null while every one is still animating.</summary>
     private TextEffect? FreeText()
     {
-        int n = Math.Min(Scenes.GamePlayScene.Tuning.PoolTexts, listTextEffect.Count);
+        int n = Math.Min(poolTexts, listTextEffect.Count);
         for (int i = 0; i < n; i++)
         {
             var text = listTextEffect[i];

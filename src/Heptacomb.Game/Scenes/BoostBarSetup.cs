@@ -90,6 +90,7 @@ public static class BoostBarSetup
             NumberText.Of(price), 44, Color.White);
 
         var boost = root.AddComponent<Boost>();
+        boost.priceStep = GamePlayScene.Tuning.BoostPriceStep;
         boost.type = type;
         boost.imgIcon = img;
         boost.txtPrice = text;

@@ -65,6 +65,7 @@ public static class GamePlayScene
         var help = TutorialSetup.Build(host, art, items[1], hud);
 
         var gpc = controllerObj.AddComponent<GamePlayController>();
+        gpc.tuning = Tuning;
         gpc.modeGame = mode;
         gpc.boardFit = fit;
         gpc.ratioScene = 0.8f * fit;

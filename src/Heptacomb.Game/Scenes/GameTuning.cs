@@ -2,7 +2,8 @@ namespace Heptacomb.Game.Scenes;
 
 /// <summary>
 /// The game's rule and timing numbers. The board scene's builder fills the one instance
-/// (<see cref="GamePlayScene.Tuning"/>); components and the board model read it and keep no copy.
+/// (<see cref="GamePlayScene.Tuning"/>) and hands it to the board model and the components it
+/// builds, as it sets every other scene value; nothing reads the static.
 /// </summary>
 public sealed record GameTuning
 {
@@ -38,6 +39,9 @@ public sealed record GameTuning
 
     /// <summary>Seconds a ThreeBlock game's pieces that fit nowhere blink before the game-over card.</summary>
     public required float NoRoomMoment { get; init; }
+
+    /// <summary>The coins a game over pays for <paramref name="score"/>.</summary>
+    public int CoinsFor(int score) => (int)(score * CoinsPerPoint);
 
     /// <summary>The first undo's price in a game; each further one costs <see cref="BoostPriceStep"/> more.</summary>
     public required int UndoPrice { get; init; }

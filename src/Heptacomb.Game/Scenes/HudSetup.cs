@@ -26,6 +26,7 @@ public static class HudSetup
         var canvas = UiFactory.Canvas(host, "HUD", 0);
         var root = canvas.SceneObject;
         var ui = root.AddComponent<HandleUI>();
+        ui.tuning = GamePlayScene.Tuning;
 
         var score = UiFactory.Text(host, "Score", root, Top, new Vector2(0, -215), new Vector2(700, 150), "0", 130, Color.White);
         score.Outline = new Color(0f, 0f, 0f, 0.3f);

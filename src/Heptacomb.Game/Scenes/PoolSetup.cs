@@ -19,6 +19,8 @@ public static class PoolSetup
         var o = host.CreateObject("PoolingManager");
         var pool = o.AddComponent<PoolingManager>();
         pool.objTilePrefab = BoardTemplates.Tile(art);
+        pool.poolTiles = GamePlayScene.Tuning.PoolTiles;
+        pool.poolTexts = GamePlayScene.Tuning.PoolTexts;
         // The praise word grows past its size a little and settles: a soft pop.
         var grow = new Curve(
             new Curve.Key(0f, 0f, 0f, 3f),

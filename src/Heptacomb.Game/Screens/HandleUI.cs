@@ -148,7 +148,10 @@ public sealed partial class HandleUI : Component
     }
 
     /// <summary>The coins a game over pays for <paramref name="score"/>.</summary>
-    public static int CoinsFor(int score) => (int)(score * Scenes.GamePlayScene.Tuning.CoinsPerPoint);
+    public int CoinsFor(int score) => tuning.CoinsFor(score);
+
+    /// <summary>The rule numbers, handed in by the scene.</summary>
+    public Scenes.GameTuning tuning = null!;
 
     /// <summary>What the ended game earned, stored once when the game was decided over.</summary>
     private (int score, bool isBestScore, int coins)? granted;

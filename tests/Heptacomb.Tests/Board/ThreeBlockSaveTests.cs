@@ -145,7 +145,7 @@ public sealed class ThreeBlockSaveTests : IDisposable
         Assert.False(g.Board.UndoAvailable);
         // The card shows the new best and the coins, granted once.
         Assert.Equal("40", g.Board.handleUI.txtBestScoreLose.Text);
-        Assert.Equal(HandleUI.CoinsFor(40).ToString(), g.Board.handleUI.txtMoneyLose.Text);
+        Assert.Equal(Heptacomb.Game.Scenes.GamePlayScene.Tuning.CoinsFor(40).ToString(), g.Board.handleUI.txtMoneyLose.Text);
         Assert.Equal("40", g.Board.handleUI.txtScoreLose.Text);
     }
 
@@ -170,7 +170,7 @@ public sealed class ThreeBlockSaveTests : IDisposable
         g.Host.Shutdown();
 
         var again = new GameHarness(mode: ModeGame.ThreeBlock, dataDir: _dir);
-        Assert.Equal(coinsBefore + HandleUI.CoinsFor(40), again.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(coinsBefore + Heptacomb.Game.Scenes.GamePlayScene.Tuning.CoinsFor(40), again.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(40, again.Host.Prefs.GetInt(Const.KEY_BESTSCORE_THREEBLOCK));
         Assert.Equal("", again.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
     }

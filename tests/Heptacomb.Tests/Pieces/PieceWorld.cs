@@ -31,6 +31,7 @@ internal sealed class PieceWorld : IDisposable
         var boardObject = Host.CreateObject("Board");
         boardObject.SetActive(false);
         Board = boardObject.AddComponent<GamePlayController>();
+        Board.tuning = Heptacomb.Game.Scenes.GamePlayScene.Tuning;
         Board.sBlock = Sprites;
         GamePlayController.gamePlayController = Board;
     }
@@ -50,6 +51,8 @@ internal sealed class PieceWorld : IDisposable
         var o = Host.CreateObject(name);
         var pool = o.AddComponent<PoolingManager>();
         pool.objTilePrefab = TileTemplate;
+        pool.poolTiles = 10;
+        pool.poolTexts = 10;
         for (int i = 0; i < 10; i++)
         {
             var t = Host.CreateObject("Text" + i, o);

@@ -72,14 +72,14 @@ public sealed class StatisticsRecordingTests : IDisposable
         Assert.Equal(classicGames.Sum(x => (long)x.Score), c.TotalScore);
         Assert.Equal(classicGames.Average(x => x.Score), c.AverageScore);
         Assert.Equal(classicGames.Max(x => x.Highest), c.HighestNumber);
-        Assert.Equal(classicGames.Sum(x => HandleUI.CoinsFor(x.Score)), c.TotalCoins);
+        Assert.Equal(classicGames.Sum(x => Heptacomb.Game.Scenes.GamePlayScene.Tuning.CoinsFor(x.Score)), c.TotalCoins);
         Assert.InRange(c.LongestCombo, 1, 10);
 
         var t = record.For(ModeGame.ThreeBlock);
         Assert.Equal(1, t.GamesPlayed);
         Assert.Equal(threeGames[0].Score, t.BestScore);
         Assert.Equal(threeGames[0].Highest, t.HighestNumber);
-        Assert.Equal(HandleUI.CoinsFor(threeGames[0].Score), t.TotalCoins);
+        Assert.Equal(Heptacomb.Game.Scenes.GamePlayScene.Tuning.CoinsFor(threeGames[0].Score), t.TotalCoins);
 
         using var dump = JsonDocument.Parse(GameDump.ToJson(three.Host));
         var stats = dump.RootElement.GetProperty("statistics");
@@ -201,7 +201,7 @@ public sealed class StatisticsRecordingTests : IDisposable
         Assert.Equal(0, before.Games);
         Assert.NotEqual("", before.Saved);
         // The one write that counts the game also pays it and clears its save.
-        Assert.Equal(before.Coins + HandleUI.CoinsFor(games[0].Score), after.Coins);
+        Assert.Equal(before.Coins + Heptacomb.Game.Scenes.GamePlayScene.Tuning.CoinsFor(games[0].Score), after.Coins);
         Assert.Equal("", after.Saved);
         Assert.False(File.Exists(_dir.File(GameStatistics.FileName)));
     }
