@@ -84,12 +84,11 @@ public abstract class ModeRules
 
     public bool HasSavedGame(PreferenceStore prefs) => prefs.GetString(BoardKey) != "";
 
-    /// <summary>The saved game goes (the next board of this mode starts afresh); the other mode's stays.</summary>
-    public void Discard(PreferenceStore prefs)
-    {
-        prefs.SetString(BoardKey, "");
-        prefs.SetString(TallyKey, "");
-    }
+    /// <summary>
+    /// The saved game goes (the next board of this mode starts afresh); the other mode's stays. Its
+    /// other keys are only read with a board, and the next save writes them all anew.
+    /// </summary>
+    public void Discard(PreferenceStore prefs) => prefs.SetString(BoardKey, "");
 
     /// <summary>Writes the whole game in progress: every field a resume needs to give the same game back.</summary>
     public void Save(PreferenceStore prefs, BoardModel model)

@@ -49,7 +49,36 @@ public sealed class StoredFormTests
         var resumed = new BoardModel(mode, GamePlayScene.Tuning);
         Assert.True(rules.Load(prefs, resumed, new RandomSource(1), new Log()));
         Assert.Equal(DecidedIsStoredTests.Fields(left), DecidedIsStoredTests.Fields(resumed));
+        // Field by field as well, not only through the texts the store writes.
         Assert.Equal(left.Kinds, resumed.Kinds); // removed cells stay removed
+        Assert.Equal(left.Combos, resumed.Combos);
+        Assert.Equal(left.BoostUses, resumed.BoostUses);
+        Assert.Equal((left.Score, left.UndoCount, left.MaxReached), (resumed.Score, resumed.UndoCount, resumed.MaxReached));
+        for (int i = 0; i < 3; i++)
+            Assert.True(left.Slots[i].SameAs(resumed.Slots[i]), $"slot {i}");
+    }
+
+    [Theory]
+    [InlineData("0/0/3;1/0/2;1/0/2")]  // an empty slot with numbers
+    [InlineData("0/6/;1/0/2;1/0/2")]   // a turn no piece has
+    [InlineData("1/0/2;1/0/2")]        // two slots
+    [InlineData("1/1/2;0/0/;0/0/")]    // a single tile turned
+    public void ASlotTextThatNoGameWritesIsRefused(string stored) => Assert.Null(SavedSlots.Parse(stored));
+
+    [Theory]
+    [InlineData("")]                      // an earlier version's save, which kept none
+    [InlineData("1,2,3,4")]               // too few counters
+    [InlineData("1,2,x,4,5")]             // not a number
+    [InlineData("1,2,3,4,-5")]            // signed
+    [InlineData("1,2000000,3,4,5")]       // beyond any game
+    public void CountersThatCannotBeReadLeaveANewGamesAndSoDoCombos(string text)
+    {
+        var model = new BoardModel(ModeGame.Classic, GamePlayScene.Tuning);
+        ModeRules.ReadExtra(text, model);
+        Assert.Equal("0,0,0,0,2", ModeRules.ExtraText(model));
+        ModeRules.ReadCombos(text, model);
+        ModeRules.ReadCombos(string.Join(",", Enumerable.Repeat("65", 49)), model); // above any combo
+        Assert.All(model.Combos, c => Assert.Equal(1, c));
     }
 
     [Theory]
