@@ -151,7 +151,7 @@ public sealed partial class HandleUI : Component
     public int CoinsFor(int score) => tuning.CoinsFor(score);
 
     /// <summary>The rule numbers, handed in by the scene.</summary>
-    public Scenes.GameTuning tuning = null!;
+    public Board.GameTuning tuning = null!;
 
     /// <summary>What the ended game earned, stored once when the game was decided over.</summary>
     private (int score, bool isBestScore, int coins)? granted;

@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Scenes;
+namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// The game's rule and timing numbers. The board scene's builder fills the one instance

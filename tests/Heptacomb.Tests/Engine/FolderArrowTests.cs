@@ -1,0 +1,50 @@
+using Heptacomb.Tests.Support;
+
+namespace Heptacomb.Tests.Engine;
+
+/// <summary>
+/// Which folders of the game may use which. A new arrow fails here until it is added below with a
+/// reason, and an arrow that is no longer there fails too, so that the list stays the truth.
+/// </summary>
+public sealed class FolderArrowTests
+{
+    // The composition root (the game's entry) and the dump read everything; the scene builders
+    // build every component and set its values.
+    private static readonly string[] Everything = { "Art", "Board", "Pieces", "Scenes", "Screens", "Services", "Sound", "Statistics", "Toolkit" };
+
+    private static readonly Dictionary<string, string[]> Allowed = new()
+    {
+        ["(root)"] = new[] { "Art", "Board", "Scenes", "Services", "Statistics" },
+        ["Diagnostics"] = new[] { "Board", "Pieces", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
+        ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Sound", "Toolkit" },
+        // The board feature still spans three folders that use each other: the controller drives
+        // its pieces and its HUD, and they call back into it. Debts, to go when the board's
+        // components move into one feature folder.
+        ["Board"] = new[] { "(root)", "Pieces", "Scenes", "Screens", "Sound", "Statistics", "Toolkit" },
+        ["Pieces"] = new[] { "Art", "Board", "Screens", "Sound", "Toolkit" },
+        ["Screens"] = new[] { "(root)", "Art", "Board", "Pieces", "Scenes", "Services", "Sound", "Statistics", "Toolkit" },
+        // The ad manager hides the banner through the app shell; the leaderboard ids follow the mode.
+        ["Services"] = new[] { "(root)", "Board", "Screens", "Toolkit" },
+        // The sound service reads the stored switches' keys; the statistics read a resolved move.
+        ["Sound"] = new[] { "Board", "Toolkit" },
+        ["Statistics"] = new[] { "Board", "Toolkit" },
+        // The assets bundle the synthesized sounds with the pictures.
+        ["Art"] = new[] { "Sound" },
+        // The toolkit's settings popup is the one writer of the music and effect switches, so it
+        // knows their keys and the sound service; its utilities reach the host. Reusable otherwise.
+        ["Toolkit"] = new[] { "(root)", "Board", "Sound" },
+    };
+
+    [Fact]
+    public void TheGamesFoldersUseEachOtherOnlyAsListed()
+    {
+        var arrows = FolderGraph.Arrows(FolderGraph.SourceOf("Heptacomb.Game"), new[] { typeof(Heptacomb.Engine.Hosting.Host) });
+        Assert.NotEmpty(arrows);
+        var unlisted = arrows.Where(a => !Allowed.TryGetValue(a.Key.From, out var to) || !to.Contains(a.Key.To))
+            .Select(a => $"{a.Key.From} -> {a.Key.To} ({a.Value})").ToList();
+        Assert.True(unlisted.Count == 0, "arrows not in the list:\n" + string.Join("\n", unlisted));
+        var gone = Allowed.SelectMany(kv => kv.Value.Select(to => (kv.Key, to))).Where(a => !arrows.ContainsKey(a)).ToList();
+        Assert.True(gone.Count == 0, "listed arrows that are gone (strike them off):\n" + string.Join("\n", gone));
+        Assert.All(Allowed.Keys.Where(k => k != "(root)"), k => Assert.Contains(k, Everything.Append("Diagnostics")));
+    }
+}
