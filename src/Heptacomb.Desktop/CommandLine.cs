@@ -153,30 +153,28 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// Why an output path may not be used: the --dump and --screenshot files must never be one of
-    /// the game's own files in the data folder (the save, its set-aside copies, the log, the lock).
-    /// Null when the path is fine.
+    /// Why an output path may not be used: the --dump and --screenshot files must never be the data
+    /// folder or one of the game's own files in it (the save and its set-aside and temporary copies,
+    /// the log, the lock, the window's place, the toolkit's save). Both paths are compared as the
+    /// system would reach them, every link on the way followed. Null when the path is fine.
     /// </summary>
     public static string? CheckOutputPath(string option, string path, string dataDir)
     {
         string full, folder;
         try
         {
-            full = Path.GetFullPath(path);
-            folder = Path.GetFullPath(dataDir);
-            // A link is judged by where it leads: writing through it would land there.
-            if (new FileInfo(full).LinkTarget is not null
-                && File.ResolveLinkTarget(full, returnFinalTarget: true) is FileSystemInfo target)
-                full = target.FullName;
+            full = RealPath.Of(path);
+            folder = RealPath.Of(dataDir);
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
         {
             return $"{option} {path}: {e.Message}";
         }
         var cmp = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        if (string.Equals(full.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), cmp))
+        folder = Path.TrimEndingDirectorySeparator(folder);
+        if (string.Equals(Path.TrimEndingDirectorySeparator(full), folder, cmp))
             return $"{option} {path} is the data folder itself";
-        if (!string.Equals(Path.GetDirectoryName(full), folder.TrimEnd(Path.DirectorySeparatorChar), cmp))
+        if (!string.Equals(Path.GetDirectoryName(full), folder, cmp))
             return null;
         string name = Path.GetFileName(full);
         foreach (var own in OwnFiles)

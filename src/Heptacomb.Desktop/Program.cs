@@ -72,7 +72,17 @@ public static class Program
         }
 
         // Before the log opens: a second copy must leave every file of the folder as it is.
-        using var folderLock = DataFolderLock.Acquire(dataDir);
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"heptacomb: cannot use the data folder {dataDir}: {e.Message}");
+            return ExitFailed;
+        }
+        using var heldLock = folderLock;
         if (folderLock.HeldElsewhere)
         {
             string message = $"Heptacomb is already running with the data folder {dataDir}. Close it first, or pick another folder with --data-dir.";

@@ -59,6 +59,36 @@ public sealed class SaveSafetyTests
     }
 
     [SkippableFact]
+    public void Deleting_the_lock_file_of_a_running_copy_does_not_let_a_second_one_in()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "a file held open cannot be deleted there");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        using var holder = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
+        Assert.True(holder.WaitFor("heptacomb starting", TimeSpan.FromSeconds(60)), holder.Stderr);
+        File.Delete(dir.File("heptacomb.lock"));
+
+        var second = ProgramRun.Start(Headless(dir, "--frames", "10"), NoDisplay);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running", second.Stderr);
+        Assert.False(holder.HasExited, holder.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_data_folder_that_cannot_hold_files_exits_1_with_a_message_not_an_abort()
+    {
+        const string folder = "/proc/1";
+        Skip.IfNot(Directory.Exists(folder), $"no {folder} here");
+
+        var run = ProgramRun.Start(["--headless", "--frames", "2", "--data-dir", folder], NoDisplay);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("cannot use the data folder", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
+    [SkippableFact]
     public void A_second_copy_with_a_window_says_so_in_the_window()
     {
         Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
@@ -145,6 +175,41 @@ public sealed class SaveSafetyTests
         var viaLink = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", dir.File("link.json")), NoDisplay);
         Assert.Equal(2, viaLink.ExitCode);
         Assert.Equal(before, File.ReadAllBytes(dir.File("preferences.json")));
+    }
+
+    [Theory]
+    [InlineData("alias/preferences.json")]
+    [InlineData("alias/window.json")]
+    [InlineData("alias/heptacomb.log")]
+    [InlineData("deeper/data/save.json")]
+    [InlineData("alias/preferences.json.1234-1.tmp")]
+    [InlineData("alias/sub/../statistics.json")]
+    [InlineData("elsewhere/inside/../leaderboard.json")]
+    public void The_dump_may_not_reach_the_games_own_files_through_a_linked_folder(string through)
+    {
+        using var root = new TempFolder();
+        string data = root.File("data");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(Path.Combine(data, "sub"));
+        ReturningPlayer.Prepare(data);
+        Directory.CreateSymbolicLink(root.File("alias"), "data");
+        Directory.CreateDirectory(root.File("deeper"));
+        Directory.CreateSymbolicLink(Path.Combine(root.File("deeper"), "data"), "../alias");
+        // "..", taken after a link, leaves where the link leads, not where its name stands.
+        Directory.CreateDirectory(root.File("elsewhere"));
+        Directory.CreateSymbolicLink(Path.Combine(root.File("elsewhere"), "inside"), Path.Combine(data, "sub"));
+        var before = File.ReadAllBytes(Path.Combine(data, "preferences.json"));
+
+        // The folder named through a link as well as by its own name.
+        foreach (string dataDir in new[] { data, root.File("alias") })
+        {
+            var run = ProgramRun.Start(["--headless", "--frames", "5", "--data-dir", dataDir, "--now", ReturningPlayer.Today,
+                "--dump", Path.Combine(root.Path, through)], NoDisplay);
+
+            Assert.True(run.ExitCode == 2, $"{dataDir}: exit {run.ExitCode}\n{run.Stderr}");
+            Assert.Contains("--dump", run.Stderr);
+        }
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "preferences.json")));
     }
 
     [Fact]
