@@ -177,20 +177,13 @@ public static class CommandLine
         if (!string.Equals(Path.GetDirectoryName(full), folder, cmp))
             return null;
         string name = Path.GetFileName(full);
-        foreach (var own in OwnFiles)
+        foreach (var own in OwnFiles.Names)
         {
             if (string.Equals(name, own, cmp) || name.StartsWith(own + ".", cmp))
                 return $"{option} {path} is one of the game's own files in the data folder; choose another path";
         }
         return null;
     }
-
-    // The two record files are no longer written, but one an earlier version left stays until it is carried into the store.
-    private static readonly string[] OwnFiles =
-    {
-        Engine.Storage.PreferenceStore.FileName, Game.Statistics.GameStatistics.FileName, Game.Services.LeaderboardFile.FileName,
-        ProgramLog.FileName, Engine.Storage.DataFolderLock.FileName, Tarnwicks.SaveManager.FileName, WindowPlacement.FileName,
-    };
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
         or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads";

@@ -92,9 +92,13 @@ public static class Program
             return ExitFailed;
         }
 
+        // Only the copy that holds the folder may clear what a killed run left: no other writes there now.
+        int leftovers = OwnFiles.RemoveLeftovers(dataDir);
         using var programLog = ProgramLog.Open(dataDir);
         var log = programLog.Log;
         log.Info($"heptacomb starting ({(options.Headless ? "headless" : "window")}); data in {dataDir}");
+        if (leftovers > 0)
+            log.Info($"removed {leftovers} temporary file(s) left by an earlier run that was stopped while writing");
         if (!folderLock.IsHeld)
             log.Warn($"cannot lock the data folder ({folderLock.Problem}); another copy of the game would not be noticed");
         try

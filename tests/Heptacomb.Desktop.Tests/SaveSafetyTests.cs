@@ -88,6 +88,23 @@ public sealed class SaveSafetyTests
         Assert.DoesNotContain(StackTrace, run.Stderr);
     }
 
+    [Fact]
+    public void What_a_killed_write_left_beside_any_of_the_games_files_is_removed_at_the_start_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        string[] leftovers = ["window.json.4242-1.tmp", "save.json.4242-7.tmp", "preferences.json.4242-3.tmp", "heptacomb.log.9-1.tmp", "window.json.tmp"];
+        string[] others = ["notes.txt.4242-1.tmp", "window.jsonx.1-1.tmp"];
+        foreach (var name in leftovers.Concat(others))
+            File.WriteAllText(dir.File(name), "half a file");
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "2"), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.All(leftovers, name => Assert.False(File.Exists(dir.File(name)), name));
+        Assert.All(others, name => Assert.True(File.Exists(dir.File(name)), name));
+    }
+
     [SkippableFact]
     public void A_second_copy_with_a_window_says_so_in_the_window()
     {
