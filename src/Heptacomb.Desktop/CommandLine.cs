@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heptacomb.Engine.Input;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Services;
 
@@ -115,10 +116,10 @@ public static class CommandLine
                         error = $"--now expects a local time like 2026-12-22T10:00:00, not '{value}'";
                     break;
                 case "--frames":
-                    if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames > 0)
+                    if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames is > 0 and <= ReplayScript.MaxFrames)
                         o = o with { Frames = frames };
                     else
-                        error = $"--frames expects a whole number of at least 1, not '{value}'";
+                        error = $"--frames expects a whole number of at least 1 and at most {ReplayScript.MaxFrames}, not '{value}'";
                     break;
                 case "--input":
                     o = o with { InputFile = value };

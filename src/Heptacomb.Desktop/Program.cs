@@ -36,7 +36,7 @@ public static class Program
         {
             try
             {
-                script = ReplayScript.Parse(File.ReadAllText(inputPath));
+                script = ReplayScript.Load(inputPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

@@ -166,6 +166,20 @@ public sealed class SaveSafetyTests
         Assert.DoesNotContain(StackTrace, run.Stderr);
     }
 
+    [Fact]
+    public void An_input_script_of_100_MB_is_refused_with_2_and_the_reason_without_reading_it()
+    {
+        using var dir = new TempFolder();
+        using (var f = new FileStream(dir.File("huge.txt"), FileMode.Create))
+            f.SetLength(100L * 1024 * 1024);
+
+        var run = ProgramRun.Start(Headless(dir, "--input", dir.File("huge.txt")), NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("larger than", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
     [Theory]
     [InlineData("preferences.json")]
     [InlineData("heptacomb.log")]
