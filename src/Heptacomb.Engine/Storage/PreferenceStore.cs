@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Maths;
 
 namespace Heptacomb.Engine.Storage;
 
@@ -220,7 +221,7 @@ public sealed class PreferenceStore
             if (_reported.Add(reason))
                 _log.Error($"could not write {Path}: {reason}; the game goes on and tries again");
             _retrySeconds = _retrySeconds == 0 ? FirstRetrySeconds : Math.Min(MaxRetrySeconds, _retrySeconds * 2);
-            _nextTry = _utcNow().AddSeconds(_retrySeconds);
+            _nextTry = SaturatingMath.AddSeconds(_utcNow(), _retrySeconds);
         }
     }
 
