@@ -51,6 +51,7 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
     {
         if (isCopy)
             return;
+        GameStore.RepairCoins(Host.Prefs, Host.Log);
         startDecision = Bookkeeping(Host.Prefs, Host.Clock.Now, coin);
         AdManager.ShowBanner();
     }
