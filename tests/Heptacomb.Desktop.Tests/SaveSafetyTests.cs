@@ -105,6 +105,33 @@ public sealed class SaveSafetyTests
         Assert.All(others, name => Assert.True(File.Exists(dir.File(name)), name));
     }
 
+    [SkippableTheory]
+    [InlineData("absolute", "xdg/heptacomb")]
+    [InlineData("relative", "home/.local/share/heptacomb")]
+    [InlineData("empty", "home/.local/share/heptacomb")]
+    [InlineData("unset", "home/.local/share/heptacomb")]
+    public void Without_data_dir_the_folder_follows_XDG_DATA_HOME_or_the_home_folder(string xdg, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
+        using var root = new TempFolder();
+        Directory.CreateDirectory(root.File("home"));
+        Directory.CreateDirectory(root.File("xdg"));
+        var env = new Dictionary<string, string?>(NoDisplay)
+        {
+            ["HOME"] = root.File("home"),
+            ["XDG_DATA_HOME"] = xdg switch { "absolute" => root.File("xdg"), "relative" => "xdg", "empty" => "", _ => null },
+        };
+
+        var run = ProgramRun.Run(ProgramRun.DotnetHost(), [ProgramRun.ProgramPath, "--headless", "--frames", "2", "--now", ReturningPlayer.Today],
+            env);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains($"data in {root.File(expected)}", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(root.File(expected), "preferences.json")));
+        // A relative value names no folder of its own, wherever the program runs.
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "xdg")));
+    }
+
     [SkippableFact]
     public void A_second_copy_with_a_window_says_so_in_the_window()
     {
