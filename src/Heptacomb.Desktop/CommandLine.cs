@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heptacomb.Engine.Input;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Services;
 
@@ -115,10 +116,10 @@ public static class CommandLine
                         error = $"--now expects a local time like 2026-12-22T10:00:00, not '{value}'";
                     break;
                 case "--frames":
-                    if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames > 0)
+                    if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames is > 0 and <= ReplayScript.MaxFrames)
                         o = o with { Frames = frames };
                     else
-                        error = $"--frames expects a whole number of at least 1, not '{value}'";
+                        error = $"--frames expects a whole number of at least 1 and at most {ReplayScript.MaxFrames}, not '{value}'";
                     break;
                 case "--input":
                     o = o with { InputFile = value };
@@ -153,46 +154,37 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// Why an output path may not be used: the --dump and --screenshot files must never be one of
-    /// the game's own files in the data folder (the save, its set-aside copies, the log, the lock).
-    /// Null when the path is fine.
+    /// Why an output path may not be used: the --dump and --screenshot files must never be the data
+    /// folder or one of the game's own files in it (the save and its set-aside and temporary copies,
+    /// the log, the lock, the window's place, the toolkit's save). Both paths are compared as the
+    /// system would reach them, every link on the way followed. Null when the path is fine.
     /// </summary>
     public static string? CheckOutputPath(string option, string path, string dataDir)
     {
         string full, folder;
         try
         {
-            full = Path.GetFullPath(path);
-            folder = Path.GetFullPath(dataDir);
-            // A link is judged by where it leads: writing through it would land there.
-            if (new FileInfo(full).LinkTarget is not null
-                && File.ResolveLinkTarget(full, returnFinalTarget: true) is FileSystemInfo target)
-                full = target.FullName;
+            full = RealPath.Of(path);
+            folder = RealPath.Of(dataDir);
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
         {
             return $"{option} {path}: {e.Message}";
         }
         var cmp = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        if (string.Equals(full.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), cmp))
+        folder = Path.TrimEndingDirectorySeparator(folder);
+        if (string.Equals(Path.TrimEndingDirectorySeparator(full), folder, cmp))
             return $"{option} {path} is the data folder itself";
-        if (!string.Equals(Path.GetDirectoryName(full), folder.TrimEnd(Path.DirectorySeparatorChar), cmp))
+        if (!string.Equals(Path.GetDirectoryName(full), folder, cmp))
             return null;
         string name = Path.GetFileName(full);
-        foreach (var own in OwnFiles)
+        foreach (var own in OwnFiles.Names)
         {
             if (string.Equals(name, own, cmp) || name.StartsWith(own + ".", cmp))
                 return $"{option} {path} is one of the game's own files in the data folder; choose another path";
         }
         return null;
     }
-
-    // The two record files are no longer written, but one an earlier version left stays until it is carried into the store.
-    private static readonly string[] OwnFiles =
-    {
-        Engine.Storage.PreferenceStore.FileName, Game.Statistics.GameStatistics.FileName, Game.Services.LeaderboardFile.FileName,
-        ProgramLog.FileName, Engine.Storage.DataFolderLock.FileName, Tarnwicks.SaveManager.FileName, WindowPlacement.FileName,
-    };
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
         or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads";

@@ -36,7 +36,7 @@ public static class Program
         {
             try
             {
-                script = ReplayScript.Parse(File.ReadAllText(inputPath));
+                script = ReplayScript.Load(inputPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -72,7 +72,17 @@ public static class Program
         }
 
         // Before the log opens: a second copy must leave every file of the folder as it is.
-        using var folderLock = DataFolderLock.Acquire(dataDir);
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"heptacomb: cannot use the data folder {dataDir}: {e.Message}");
+            return ExitFailed;
+        }
+        using var heldLock = folderLock;
         if (folderLock.HeldElsewhere)
         {
             string message = $"Heptacomb is already running with the data folder {dataDir}. Close it first, or pick another folder with --data-dir.";
@@ -82,9 +92,13 @@ public static class Program
             return ExitFailed;
         }
 
+        // Only the copy that holds the folder may clear what a killed run left: no other writes there now.
+        int leftovers = OwnFiles.RemoveLeftovers(dataDir);
         using var programLog = ProgramLog.Open(dataDir);
         var log = programLog.Log;
         log.Info($"heptacomb starting ({(options.Headless ? "headless" : "window")}); data in {dataDir}");
+        if (leftovers > 0)
+            log.Info($"removed {leftovers} temporary file(s) left by an earlier run that was stopped while writing");
         if (!folderLock.IsHeld)
             log.Warn($"cannot lock the data folder ({folderLock.Problem}); another copy of the game would not be noticed");
         try

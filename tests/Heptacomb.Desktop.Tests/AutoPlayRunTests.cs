@@ -31,6 +31,29 @@ public sealed class AutoPlayRunTests
         Assert.True(dump.RootElement.GetProperty("prefs").GetProperty(best).GetInt32() > 0);
     }
 
+    [Theory]
+    [InlineData("9999-12-31T23:58:00", "UTC")]
+    [InlineData("9999-12-31T23:58:00", "America/New_York")]
+    [InlineData("0001-01-01T00:00:00", "Asia/Tokyo")]
+    public void A_clock_started_at_an_end_of_the_calendar_plays_game_after_game(string now, string zone)
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        var env = new Dictionary<string, string?>(NoDisplay) { ["TZ"] = zone };
+
+        // Twice: the second start reads back what the first one stored at the end of the calendar.
+        for (int start = 0; start < 2; start++)
+        {
+            var run = ProgramRun.Start(["--autoplay", "--headless", "--seed", "5", "--now", now, "--data-dir", dir.Path,
+                "--frames", "20000", "--dump", dir.File("d.json")], env);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+            Assert.Contains("autoplay: game over with", run.Stderr);
+        }
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.True(dump.RootElement.GetProperty("statistics").GetProperty("Classic").GetProperty("gamesPlayed").GetInt32() >= 2);
+    }
+
     [SkippableFact]
     public void A_window_autoplay_ends_where_the_headless_one_does()
     {

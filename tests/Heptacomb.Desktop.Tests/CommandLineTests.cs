@@ -11,6 +11,7 @@ public sealed class CommandLineTests
         { "--window 800x600 --scene GamePlay --mute", new LaunchOptions { WindowWidth = 800, WindowHeight = 600, WindowGiven = true, Scene = "GamePlay", Mute = true } },
         { "--now 2026-12-22T10:00:00", new LaunchOptions { Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local) } },
         { "--headless --frames 60 --dump d.json", new LaunchOptions { Headless = true, Frames = 60, DumpFile = "d.json" } },
+        { "--headless --frames 2147483647", new LaunchOptions { Headless = true, Frames = int.MaxValue } },
         { "--headless --input s.txt", new LaunchOptions { Headless = true, InputFile = "s.txt" } },
         { "--frames=5 --uncapped --screenshot=a/s.png", new LaunchOptions { Frames = 5, Uncapped = true, ScreenshotFile = "a/s.png" } },
         { "--seed 1 --seed 2", new LaunchOptions { Seed = 2 } },
@@ -36,6 +37,11 @@ public sealed class CommandLineTests
     [InlineData("--now tomorrow", "--now expects a local time")]
     [InlineData("--frames 0", "--frames expects a whole number of at least 1")]
     [InlineData("--frames -3", "--frames expects a whole number")]
+    [InlineData("--frames 99999999999", "--frames expects a whole number")]
+    [InlineData("--frames 2147483648", "--frames expects a whole number")]
+    [InlineData("--frames 99999999999999999999", "--frames expects a whole number")]
+    [InlineData("--seed 99999999999", "--seed expects an integer")]
+    [InlineData("--window 99999999999x960", "--window expects WIDTHxHEIGHT")]
     [InlineData("--headless", "--headless needs --frames N or --input FILE")]
     [InlineData("--headless --frames 1 --screenshot s.png", "--screenshot needs a window")]
     [InlineData("--mute=yes", "--mute takes no value")]

@@ -59,6 +59,80 @@ public sealed class SaveSafetyTests
     }
 
     [SkippableFact]
+    public void Deleting_the_lock_file_of_a_running_copy_does_not_let_a_second_one_in()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "a file held open cannot be deleted there");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        using var holder = RunningProgram.Start(Headless(dir, "--frames", "100000000"));
+        Assert.True(holder.WaitFor("heptacomb starting", TimeSpan.FromSeconds(60)), holder.Stderr);
+        File.Delete(dir.File("heptacomb.lock"));
+
+        var second = ProgramRun.Start(Headless(dir, "--frames", "10"), NoDisplay);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running", second.Stderr);
+        Assert.False(holder.HasExited, holder.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_data_folder_that_cannot_hold_files_exits_1_with_a_message_not_an_abort()
+    {
+        const string folder = "/proc/1";
+        Skip.IfNot(Directory.Exists(folder), $"no {folder} here");
+
+        var run = ProgramRun.Start(["--headless", "--frames", "2", "--data-dir", folder], NoDisplay);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("cannot use the data folder", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
+    [Fact]
+    public void What_a_killed_write_left_beside_any_of_the_games_files_is_removed_at_the_start_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        string[] leftovers = ["window.json.4242-1.tmp", "save.json.4242-7.tmp", "preferences.json.4242-3.tmp", "heptacomb.log.9-1.tmp", "window.json.tmp"];
+        string[] others = ["notes.txt.4242-1.tmp", "window.jsonx.1-1.tmp"];
+        foreach (var name in leftovers.Concat(others))
+            File.WriteAllText(dir.File(name), "half a file");
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "2"), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.All(leftovers, name => Assert.False(File.Exists(dir.File(name)), name));
+        Assert.All(others, name => Assert.True(File.Exists(dir.File(name)), name));
+    }
+
+    [SkippableTheory]
+    [InlineData("absolute", "xdg/heptacomb")]
+    [InlineData("relative", "home/.local/share/heptacomb")]
+    [InlineData("empty", "home/.local/share/heptacomb")]
+    [InlineData("unset", "home/.local/share/heptacomb")]
+    public void Without_data_dir_the_folder_follows_XDG_DATA_HOME_or_the_home_folder(string xdg, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
+        using var root = new TempFolder();
+        Directory.CreateDirectory(root.File("home"));
+        Directory.CreateDirectory(root.File("xdg"));
+        var env = new Dictionary<string, string?>(NoDisplay)
+        {
+            ["HOME"] = root.File("home"),
+            ["XDG_DATA_HOME"] = xdg switch { "absolute" => root.File("xdg"), "relative" => "xdg", "empty" => "", _ => null },
+        };
+
+        var run = ProgramRun.Run(ProgramRun.DotnetHost(), [ProgramRun.ProgramPath, "--headless", "--frames", "2", "--now", ReturningPlayer.Today],
+            env);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains($"data in {root.File(expected)}", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(root.File(expected), "preferences.json")));
+        // A relative value names no folder of its own, wherever the program runs.
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "xdg")));
+    }
+
+    [SkippableFact]
     public void A_second_copy_with_a_window_says_so_in_the_window()
     {
         Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
@@ -119,6 +193,20 @@ public sealed class SaveSafetyTests
         Assert.DoesNotContain(StackTrace, run.Stderr);
     }
 
+    [Fact]
+    public void An_input_script_of_100_MB_is_refused_with_2_and_the_reason_without_reading_it()
+    {
+        using var dir = new TempFolder();
+        using (var f = new FileStream(dir.File("huge.txt"), FileMode.Create))
+            f.SetLength(100L * 1024 * 1024);
+
+        var run = ProgramRun.Start(Headless(dir, "--input", dir.File("huge.txt")), NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("larger than", run.Stderr);
+        Assert.DoesNotContain(StackTrace, run.Stderr);
+    }
+
     [Theory]
     [InlineData("preferences.json")]
     [InlineData("heptacomb.log")]
@@ -145,6 +233,41 @@ public sealed class SaveSafetyTests
         var viaLink = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", dir.File("link.json")), NoDisplay);
         Assert.Equal(2, viaLink.ExitCode);
         Assert.Equal(before, File.ReadAllBytes(dir.File("preferences.json")));
+    }
+
+    [Theory]
+    [InlineData("alias/preferences.json")]
+    [InlineData("alias/window.json")]
+    [InlineData("alias/heptacomb.log")]
+    [InlineData("deeper/data/save.json")]
+    [InlineData("alias/preferences.json.1234-1.tmp")]
+    [InlineData("alias/sub/../statistics.json")]
+    [InlineData("elsewhere/inside/../leaderboard.json")]
+    public void The_dump_may_not_reach_the_games_own_files_through_a_linked_folder(string through)
+    {
+        using var root = new TempFolder();
+        string data = root.File("data");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(Path.Combine(data, "sub"));
+        ReturningPlayer.Prepare(data);
+        Directory.CreateSymbolicLink(root.File("alias"), "data");
+        Directory.CreateDirectory(root.File("deeper"));
+        Directory.CreateSymbolicLink(Path.Combine(root.File("deeper"), "data"), "../alias");
+        // "..", taken after a link, leaves where the link leads, not where its name stands.
+        Directory.CreateDirectory(root.File("elsewhere"));
+        Directory.CreateSymbolicLink(Path.Combine(root.File("elsewhere"), "inside"), Path.Combine(data, "sub"));
+        var before = File.ReadAllBytes(Path.Combine(data, "preferences.json"));
+
+        // The folder named through a link as well as by its own name.
+        foreach (string dataDir in new[] { data, root.File("alias") })
+        {
+            var run = ProgramRun.Start(["--headless", "--frames", "5", "--data-dir", dataDir, "--now", ReturningPlayer.Today,
+                "--dump", Path.Combine(root.Path, through)], NoDisplay);
+
+            Assert.True(run.ExitCode == 2, $"{dataDir}: exit {run.ExitCode}\n{run.Stderr}");
+            Assert.Contains("--dump", run.Stderr);
+        }
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "preferences.json")));
     }
 
     [Fact]

@@ -23,11 +23,52 @@ public sealed class ReplayScript : IInputSource
     /// <summary>The frame of the last event, or -1 for an empty script.</summary>
     public long LastFrame => _events.Count == 0 ? -1 : _events[^1].Frame;
 
+    /// <summary>
+    /// The most frames a run or a script may name: 2^31 - 1, over a year of 1/60 s frames. A larger
+    /// number is a slip of the keyboard, not a run anyone waits for.
+    /// </summary>
+    public const long MaxFrames = int.MaxValue;
+
+    /// <summary>A script larger than this is refused unread: hours of one event a frame fit in a few megabytes.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public static ReplayScript Parse(string text)
+    {
+        using var reader = new StringReader(text);
+        return Parse(reader);
+    }
+
+    /// <summary>
+    /// Reads the script in <paramref name="path"/> line by line, so that only its events are held,
+    /// never its text; a file over <see cref="MaxFileBytes"/> is refused, whatever its kind (a FIFO
+    /// or a device that says nothing of its size is counted as it is read).
+    /// </summary>
+    /// <exception cref="FormatException">A malformed line (named by its number), or a file too large.</exception>
+    public static ReplayScript Load(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 64 * 1024);
+        if (file.CanSeek && file.Length > MaxFileBytes)
+            throw TooLarge(file.Length);
+        using var counted = new CappedStream(file, MaxFileBytes);
+        using var reader = new StreamReader(counted);
+        try
+        {
+            return Parse(reader);
+        }
+        catch (CappedStream.OverCapException)
+        {
+            throw TooLarge(null);
+        }
+    }
+
+    private static FormatException TooLarge(long? bytes) =>
+        new($"the script is larger than {MaxFileBytes / (1024 * 1024)} MB{(bytes is long b ? $" ({b / (1024 * 1024)} MB)" : "")}; split it or shorten it");
+
+    private static ReplayScript Parse(TextReader text)
     {
         var list = new List<InputEvent>();
         int lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        while (text.ReadLine() is string raw)
         {
             lineNo++;
             var line = raw;
@@ -39,6 +80,8 @@ public sealed class ReplayScript : IInputSource
                 continue;
             if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame) || frame < 0)
                 throw new FormatException($"input line {lineNo}: expected 'FRAME event ...'");
+            if (frame >= MaxFrames)
+                throw new FormatException($"input line {lineNo}: frame {frame} is beyond the last one a run can reach ({MaxFrames - 1})");
             string kind = parts[1].ToLowerInvariant();
             if (kind == "key")
             {

@@ -15,14 +15,18 @@ public static class DataFolder
         else if (OperatingSystem.IsMacOS())
             dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", AppFolder);
         else
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            dir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? Path.Combine(xdg, AppFolder)
-                : Path.Combine(home, ".local", "share", AppFolder);
-        }
+            dir = ForXdg(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>
+    /// The folder on Linux and other XDG systems: under <c>XDG_DATA_HOME</c> when it is an absolute
+    /// path, else under <c>~/.local/share</c>. A relative value is ignored, as the XDG rules ask: it
+    /// would name a different folder from every working directory.
+    /// </summary>
+    public static string ForXdg(string? xdgDataHome, string home) =>
+        !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
+            ? Path.Combine(xdgDataHome, AppFolder)
+            : Path.Combine(home, ".local", "share", AppFolder);
 }

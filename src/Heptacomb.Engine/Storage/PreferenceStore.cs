@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Maths;
 
 namespace Heptacomb.Engine.Storage;
 
@@ -220,7 +221,7 @@ public sealed class PreferenceStore
             if (_reported.Add(reason))
                 _log.Error($"could not write {Path}: {reason}; the game goes on and tries again");
             _retrySeconds = _retrySeconds == 0 ? FirstRetrySeconds : Math.Min(MaxRetrySeconds, _retrySeconds * 2);
-            _nextTry = _utcNow().AddSeconds(_retrySeconds);
+            _nextTry = SaturatingMath.AddSeconds(_utcNow(), _retrySeconds);
         }
     }
 
@@ -252,23 +253,29 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A short reason for the player and the log, the same for every try of the same fault.</summary>
-    private string Describe(Exception e)
+    private string Describe(Exception e) => Describe(e, Path);
+
+    /// <inheritdoc cref="Describe(Exception)"/>
+    internal static string Describe(Exception e, string? path)
     {
-        const int DiskFullUnix = 28, DiskFullWindows = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027);
-        if (e.HResult is DiskFullUnix or DiskFullWindows or HandleDiskFull || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase))
+        // errno values (the same on Linux and macOS, but for the quota), then Windows' HRESULTs.
+        const int DiskFullUnix = 28, QuotaLinux = 122, ReadOnlyFileSystem = 30;
+        const int DiskFullWindows = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027), WriteProtect = unchecked((int)0x80070013);
+        if (e.HResult is DiskFullUnix or QuotaLinux or DiskFullWindows or HandleDiskFull
+            || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase))
             return "the disk is full";
-        if (e is UnauthorizedAccessException)
+        if (e is UnauthorizedAccessException || e.HResult is ReadOnlyFileSystem or WriteProtect)
             return "the data folder is not writable";
         if (e is PathTooLongException)
             return "the data folder's path is too long";
-        string? dir = System.IO.Path.GetDirectoryName(Path);
+        string? dir = System.IO.Path.GetDirectoryName(path);
         if (dir is not null && !Directory.Exists(dir))
             return "the data folder is gone";
         // Temporary names differ from try to try; the message must not.
         string message = e.Message;
-        if (Path is not null)
+        if (path is not null)
         {
-            int at = message.IndexOf(Path, StringComparison.Ordinal);
+            int at = message.IndexOf(path, StringComparison.Ordinal);
             if (at >= 0)
             {
                 int end = message.IndexOf('\'', at);

@@ -1,3 +1,5 @@
+using Heptacomb.Engine.Maths;
+
 namespace Heptacomb.Engine.Timing;
 
 /// <summary>
@@ -16,7 +18,8 @@ public sealed class LocalClock
         _start = start;
     }
 
-    public DateTime Now => _start.AddSeconds(_time.Time - _startGameTime);
+    /// <summary>The start moved on by the game time since; it stands at the calendar's last moment rather than run past it.</summary>
+    public DateTime Now => SaturatingMath.AddSeconds(_start, _time.Time - _startGameTime);
 
     public void Set(DateTime now)
     {

@@ -22,6 +22,8 @@ public static class Const
     public const string KEY_TIME_SHOW_ADS = "TIME_SHOW_ADS";
     public const string KEY_DAYOFYEAR = "DAYOFYEAR";
     public const string KEY_DAILYGIFT = "DAILYGIFT";
+    /// <summary>The local date ("yyyy-MM-dd") of the gift calendar's last move; DAYOFYEAR is that date's day of the year.</summary>
+    public const string KEY_DAILYGIFT_DATE = "DAILYGIFT_DATE";
     /// <summary>The day of the year whose daily gift is due and not yet collected; 0 when none is.</summary>
     public const string KEY_DAILYGIFT_DUE = "DAILYGIFT_DUE";
     public const string KEY_AUTH_GPGS = "authGPGS";

@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Maths;
 using Heptacomb.Engine.Storage;
 
@@ -11,18 +12,35 @@ public static class GameStore
 {
     public static int Coins
     {
-        get => Const.GetIntPrefab(Const.KEY_MONEY);
+        get => CoinsIn(GameContext.Host.Prefs);
         set => Const.SetIntPrefab(Const.KEY_MONEY, value);
     }
+
+    /// <summary>The balance in <paramref name="prefs"/>; never below 0, whatever the file holds.</summary>
+    public static int CoinsIn(PreferenceStore prefs) => Math.Max(0, prefs.GetInt(Const.KEY_MONEY));
 
     public static void AddCoins(int amount) => AddCoins(GameContext.Host.Prefs, amount);
 
     /// <summary>Adds to the coins in <paramref name="prefs"/> (stopping at the 32-bit top) and returns the new balance.</summary>
     public static int AddCoins(PreferenceStore prefs, int amount)
     {
-        int balance = SaturatingMath.Add(prefs.GetInt(Const.KEY_MONEY), amount);
+        int balance = SaturatingMath.Add(CoinsIn(prefs), amount);
         prefs.SetInt(Const.KEY_MONEY, balance);
         return balance;
+    }
+
+    /// <summary>
+    /// A negative stored balance (the game never writes one: an edited or damaged file) is put right
+    /// to 0 once, at the start, with one log line; true when it was.
+    /// </summary>
+    public static bool RepairCoins(PreferenceStore prefs, Log log)
+    {
+        int stored = prefs.GetInt(Const.KEY_MONEY);
+        if (stored >= 0)
+            return false;
+        prefs.SetInt(Const.KEY_MONEY, 0);
+        log.Warn($"{Const.KEY_MONEY} was {stored}, below 0; set to 0");
+        return true;
     }
 
     public static void SetCoins(PreferenceStore prefs, int value) => prefs.SetInt(Const.KEY_MONEY, value);

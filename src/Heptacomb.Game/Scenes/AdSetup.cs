@@ -23,10 +23,22 @@ public static class AdSetup
         BannerReady: 0.5f, InterstitialReady: 1f, RewardedReady: 1.5f, Reload: 1f,
         InterstitialCloseAfter: 3f, RewardedLength: 5f);
 
-    public static readonly string[] Tips =
+    /// <summary>The banner's tips on a board whose pieces turn (Classic).</summary>
+    public static readonly string[] TipsTurning =
     {
         "Join three equal numbers to raise them by one",
         "Tap a two-tile piece to turn it",
+        "Three sevens blast every tile around them",
+        "A merge that makes a new group is a combo",
+        "Stuck? Hammer, Move Block and Recycle help",
+        "Come back tomorrow for the next daily gift",
+    };
+
+    /// <summary>The same tips where pieces cannot be turned (ThreeBlock): the turning tip gives way to one about the three pieces.</summary>
+    public static readonly string[] TipsFixed =
+    {
+        "Join three equal numbers to raise them by one",
+        "Place the three pieces in any order you like",
         "Three sevens blast every tile around them",
         "A merge that makes a new group is a combo",
         "Stuck? Hammer, Move Block and Recycle help",
@@ -77,7 +89,8 @@ public static class AdSetup
         cards.objBanner = strip.SceneObject;
         cards.rtBanner = strip;
         cards.txtBanner = text;
-        cards.tips = Tips;
+        cards.tipsTurning = TipsTurning;
+        cards.tipsFixed = TipsFixed;
         cards.tipSeconds = 20f;
         strip.SceneObject.SetActive(false);
     }

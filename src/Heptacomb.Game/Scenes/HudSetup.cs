@@ -24,9 +24,12 @@ public static class HudSetup
     public static Hud Build(Host host, GameArt art)
     {
         var canvas = UiFactory.Canvas(host, "HUD", 0);
-        var root = canvas.SceneObject;
-        var ui = root.AddComponent<HandleUI>();
+        var ui = canvas.SceneObject.AddComponent<HandleUI>();
         ui.tuning = GamePlayScene.Tuning;
+        // As on the home screen: the top bar, the counters and the bottom bar stay inside the safe area.
+        var safe = UiFactory.Stretch(host, "SafeArea", canvas.SceneObject);
+        safe.SceneObject.AddComponent<SafeAreaSetter>().canvas = canvas;
+        var root = safe.SceneObject;
 
         var score = UiFactory.Text(host, "Score", root, Top, new Vector2(0, -215), new Vector2(700, 150), "0", 130, Color.White);
         score.Outline = new Color(0f, 0f, 0f, 0.3f);

@@ -18,7 +18,9 @@ public sealed class AdCards : Component
     public SceneObject objBanner = null!;
     public RectTransform rtBanner = null!;
     public UIText txtBanner = null!;
-    public string[] tips = Array.Empty<string>();
+    /// <summary>The tips for a mode whose pieces turn, and for one whose pieces do not: a tip never names a move the mode forbids.</summary>
+    public string[] tipsTurning = Array.Empty<string>();
+    public string[] tipsFixed = Array.Empty<string>();
     public float tipSeconds;
 
     public SceneObject objInterstitial = null!;
@@ -40,6 +42,7 @@ public sealed class AdCards : Component
     public SceneObject objRewardedClose = null!;
 
     private int shownSerial;
+    private string[] tips = Array.Empty<string>();
     private int tipIndex;
     private float tipTimer;
     private int lastCountdown = -1;
@@ -53,13 +56,28 @@ public sealed class AdCards : Component
             secondsText[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
             closeInText[i] = "Close in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        FollowMode();
+    }
+
+    /// <summary>
+    /// The tips of the mode in play: the board's, else the one the home screen has chosen. When it
+    /// changes, the banner shows the new list's tip at the same place at once.
+    /// </summary>
+    private void FollowMode()
+    {
+        var mode = GamePlayController.gamePlayController?.modeGame ?? Tarnwick.instance?.modeNext ?? ModeGame.Classic;
+        var wanted = ModeRules.Of(mode).CanTurn ? tipsTurning : tipsFixed;
+        if (ReferenceEquals(wanted, tips))
+            return;
+        tips = wanted;
         if (tips.Length > 0)
-            txtBanner.Text = tips[0];
+            txtBanner.Text = tips[tipIndex % tips.Length];
     }
 
     protected override void Update()
     {
         service.Advance(Host.Time.DeltaTime);
+        FollowMode();
         UpdateBanner();
         UpdateCards();
     }

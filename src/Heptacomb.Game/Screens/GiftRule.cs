@@ -11,4 +11,6 @@ public enum GiftRule
     MissedDay,
     /// <summary>Already counted today: nothing changes, nothing is due.</summary>
     SameDay,
+    /// <summary>The clock reads a day before the last move (turned back): nothing changes, nothing is due.</summary>
+    EarlierDay,
 }

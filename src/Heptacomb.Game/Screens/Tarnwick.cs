@@ -51,6 +51,7 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
     {
         if (isCopy)
             return;
+        GameStore.RepairCoins(Host.Prefs, Host.Log);
         startDecision = Bookkeeping(Host.Prefs, Host.Clock.Now, coin);
         AdManager.ShowBanner();
     }
@@ -74,7 +75,8 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
             prefs.SetInt(Const.KEY_FIRST_APP, 1);
             hasRunBefore = true;
         }
-        var d = GiftCalendar.Decide(hasRunBefore, prefs.GetInt(Const.KEY_DAYOFYEAR), prefs.GetInt(Const.KEY_DAILYGIFT), now);
+        var lastMove = GiftCalendar.ParseDate(prefs.GetString(Const.KEY_DAILYGIFT_DATE));
+        var d = GiftCalendar.Decide(hasRunBefore, lastMove, prefs.GetInt(Const.KEY_DAYOFYEAR), prefs.GetInt(Const.KEY_DAILYGIFT), now);
         switch (d.Rule)
         {
             case GiftRule.FirstRun:
@@ -83,8 +85,15 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
                 GameStore.SetCoins(prefs, startCoin);
                 break;
             case GiftRule.SameDay:
+                // A store from before the date was kept: today is the day of its last move, now known in full.
+                if (lastMove is null)
+                    prefs.SetString(Const.KEY_DAILYGIFT_DATE, GiftCalendar.FormatDate(now));
+                return d;
+            case GiftRule.EarlierDay:
                 return d;
         }
+        // A move is always to today.
+        prefs.SetString(Const.KEY_DAILYGIFT_DATE, GiftCalendar.FormatDate(now));
         prefs.SetInt(Const.KEY_DAYOFYEAR, d.DayOfYear);
         prefs.SetInt(Const.KEY_DAILYGIFT, d.DailyGift);
         DailyGift.MarkDue(prefs, d.DayOfYear);

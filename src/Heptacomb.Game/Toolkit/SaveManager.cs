@@ -53,6 +53,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         var path = SaveFilePath;
         if (path is null)
             return null;
+        // What a write killed half-way left beside the file.
+        CrashSafeFile.RemoveLeftovers(path);
         var utcNow = Host.Clock.Now.ToUniversalTime();
         string? text = GuardedFile.ReadOrSetAside(path, utcNow, Host.Log, StartsEmpty, out _writesBlocked);
         if (text is null)

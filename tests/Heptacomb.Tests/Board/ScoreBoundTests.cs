@@ -76,4 +76,38 @@ public sealed class ScoreBoundTests
         Assert.Equal(int.MaxValue, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(100_000, g.Host.Prefs.GetInt(Const.KEY_BESTSCORE));
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-500)]
+    [InlineData(int.MinValue)]
+    public void ANegativeStoredBalanceIsPutRightToZeroOnceAndCoinsNeverGoBelowIt(int stored)
+    {
+        var g = new GameHarness(beforeStart: h =>
+        {
+            h.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
+            h.Prefs.SetInt(Const.KEY_MONEY, stored);
+        });
+        g.Step(2);
+
+        Assert.Equal(0, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal("0", g.Board.handleUI.txtMoney.Text);
+        Assert.Single(g.Logs, l => l.Contains("MONEY") && l.Contains("below 0"));
+        // A boost pressed with nothing leaves nothing, and a reward counts from 0.
+        g.Board.boostController.btnRecycle!.Click();
+        g.Step(2);
+        Assert.Equal(0, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        Assert.Equal(35, Heptacomb.Game.Screens.CoinRewards.PayVideoReward(g.Host.Prefs));
+    }
+
+    [Fact]
+    public void ANegativeBalanceWrittenLaterStillReadsAsZeroAndAddsFromThere()
+    {
+        var g = new GameHarness();
+        g.Step(2);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, -90);
+
+        Assert.Equal(0, GameStore.Coins);
+        Assert.Equal(20, GameStore.AddCoins(g.Host.Prefs, 20));
+    }
 }

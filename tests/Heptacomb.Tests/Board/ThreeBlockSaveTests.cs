@@ -74,6 +74,29 @@ public sealed class ThreeBlockSaveTests : IDisposable
         { Full(), "1/0/1;1/0/2;1/0/3" },                            // pieces that fit nowhere: the game was over
     };
 
+    /// <summary>A readable save with a score beyond what a game reaches is refused like a damaged one; its control, a reachable score, is resumed.</summary>
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(ModeRules.MAX_SCORE, true)]
+    [InlineData(-1, false)]
+    [InlineData(int.MinValue, false)]
+    [InlineData(ModeRules.MAX_SCORE + 1, false)]
+    public void ASavedScoreOutOfRangeStartsANewGame(int savedScore, bool resumed)
+    {
+        var g = new GameHarness(mode: ModeGame.ThreeBlock, beforeStart: host =>
+        {
+            host.Prefs.SetString(Const.KEY_DATA_GAME_THREEBLOCK, Board(24, 2));
+            host.Prefs.SetString(Const.KEY_DATA_ITEMS_THREEBLOCK, "1/0/1;1/0/2;1/0/3");
+            host.Prefs.SetInt(Const.KEY_DATA_SCORE_THREEBLOCK, savedScore);
+        });
+        g.Step(2);
+
+        Assert.Equal(resumed ? savedScore : 0, g.Board.score);
+        Assert.Equal(resumed ? savedScore : 0, g.Host.Prefs.GetInt(Const.KEY_DATA_SCORE_THREEBLOCK));
+        Assert.Equal(resumed, g.Board.listCells.Any(c => c.type == TypeCell.normal));
+        Assert.Equal(!resumed, g.Logs.Any(l => l.Contains("saved ThreeBlock game unreadable")));
+    }
+
     private static string Board(int cell, int number)
     {
         var fields = Enumerable.Repeat("0", 49).ToArray();

@@ -22,4 +22,17 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(third.IsHeld);
         Assert.False(third.HeldElsewhere);
     }
+
+    [SkippableFact]
+    public void DeletingTheLockFileDoesNotFreeTheFolder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "the folder itself is locked only where the system can lock a folder");
+        using var first = DataFolderLock.Acquire(_dir);
+        File.Delete(Path.Combine(_dir, DataFolderLock.FileName));
+
+        using var second = DataFolderLock.Acquire(_dir);
+
+        Assert.True(second.HeldElsewhere);
+        Assert.False(second.IsHeld);
+    }
 }

@@ -410,6 +410,129 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, failed);
     }
 
+    /// <summary>Descriptors of this process open on anything inside the test's folder.</summary>
+    private int OpenInFolder()
+    {
+        int n = 0;
+        foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is string target && target.StartsWith(_dir, StringComparison.Ordinal))
+                    n++;
+            }
+            catch (IOException)
+            {
+                // Closed between the listing and the look: not ours.
+            }
+        }
+        return n;
+    }
+
+    [SkippableFact]
+    public void WritesLeaveNoDescriptorOpenWhetherTheySucceedOrFail()
+    {
+        Skip.IfNot(Directory.Exists("/proc/self/fd"), "needs /proc/self/fd");
+        var s = Open();
+        for (int i = 0; i < 300; i++)
+        {
+            s.SetInt("MONEY", i);
+            s.Flush();
+        }
+        Assert.False(s.IsDirty);
+        Assert.Equal(0, OpenInFolder());
+
+        // Failing writes (something that is not a file where the save goes) open and drop their temporary file each time.
+        File.Delete(PrefPath);
+        Directory.CreateDirectory(PrefPath);
+        File.WriteAllText(Path.Combine(PrefPath, "inside"), "x");
+        for (int i = 0; i < 300; i++)
+        {
+            s.SetInt("MONEY", 1000 + i);
+            s.Flush(force: true);
+        }
+        Assert.Equal(300, s.FailedWrites);
+        Assert.Equal(0, OpenInFolder());
+        Assert.Empty(Leftovers());
+    }
+
+    [Fact]
+    public void TheRetryPauseDoublesFromHalfASecondAndNeverExceedsThirtySeconds()
+    {
+        var s = Open();
+        s.SetInt("MONEY", 1);
+        Directory.CreateDirectory(PrefPath);
+        File.WriteAllText(Path.Combine(PrefPath, "inside"), "x");
+        var tries = new List<double>();
+        // Ten minutes of frames, a try wherever the store makes one.
+        for (int frame = 0; frame < 60 * 600; frame++)
+        {
+            int before = s.FailedWrites;
+            s.Flush();
+            if (s.FailedWrites > before)
+                tries.Add(frame / 60.0);
+            _now = _now.AddSeconds(1 / 60.0);
+        }
+        var gaps = tries.Zip(tries.Skip(1), (a, b) => Math.Round(b - a, 1)).ToArray();
+
+        Assert.Equal(new[] { 0.5, 1, 2, 4, 8, 16, 30, 30 }, gaps.Take(8));
+        Assert.All(gaps, g => Assert.InRange(g, 0.5, PreferenceStore.MaxRetrySeconds + 1 / 60.0));
+        Assert.Equal(PreferenceStore.MaxRetrySeconds, gaps[^1]);
+    }
+
+    public static TheoryData<Exception, string> Faults() => new()
+    {
+        { new IOException("No space left on device : '/x/preferences.json.1-1.tmp'", 28), "the disk is full" },
+        { new IOException("Disk quota exceeded", 122), "the disk is full" },
+        { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), "the disk is full" },
+        { new IOException("Reached the end of the file.", unchecked((int)0x80070027)), "the disk is full" },
+        { new UnauthorizedAccessException("Access to the path is denied."), "the data folder is not writable" },
+        { new IOException("Read-only file system", 30), "the data folder is not writable" },
+        { new IOException("The media is write protected.", unchecked((int)0x80070013)), "the data folder is not writable" },
+        { new PathTooLongException("The path is too long."), "the data folder's path is too long" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EachFaultIsNamedForWhatItIs(Exception fault, string reason) =>
+        Assert.Equal(reason, PreferenceStore.Describe(fault, PrefPath));
+
+    [Fact]
+    public void TheNoticeNamesTheRealFaultOfARealWrite()
+    {
+        // The folder gone, and a file where it stood, so that it cannot simply be made again.
+        string root = Path.Combine(_dir, "root");
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        var log = new Log();
+        var gone = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName), log, () => _now);
+        Directory.Delete(root, recursive: true);
+        File.WriteAllText(root, "a file now");
+        gone.SetInt("MONEY", 1);
+        gone.Flush();
+        Assert.Equal("the data folder is gone", gone.SaveProblem);
+
+        // A folder whose path leaves no room for the temporary name beside the save.
+        string deep = _dir;
+        while (deep.Length < 4076)
+            deep = Path.Combine(deep, new string('d', Math.Min(200, 4076 - deep.Length - 1)));
+        Directory.CreateDirectory(deep);
+        var tooLong = new PreferenceStore(Path.Combine(deep, PreferenceStore.FileName), log, () => _now);
+        tooLong.SetInt("MONEY", 1);
+        tooLong.Flush();
+        Assert.Equal("the data folder's path is too long", tooLong.SaveProblem);
+
+        // A message of any other fault is kept, with the save's name in place of the temporary one.
+        var other = Open();
+        other.SetInt("MONEY", 1);
+        Directory.CreateDirectory(PrefPath);
+        File.WriteAllText(Path.Combine(PrefPath, "inside"), "x");
+        other.Flush();
+        Assert.NotNull(other.SaveProblem);
+        Assert.DoesNotContain(CrashSafeFile.TempSuffix, other.SaveProblem);
+        Assert.DoesNotContain(_dir, other.SaveProblem);
+    }
+
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 }

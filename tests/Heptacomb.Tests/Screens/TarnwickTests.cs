@@ -188,4 +188,55 @@ public sealed class TarnwickTests
         w.Host.Prefs.SetInt(Const.KEY_MONEY, int.MaxValue - 10);
         Assert.Equal(int.MaxValue, CoinRewards.PayVideoReward(w.Host.Prefs));
     }
+
+    /// <summary>Starts on the same folder, one a date, each collecting the gift it finds due: the coins each start paid.</summary>
+    private static int[] PaidPerStart(string dir, string dates)
+    {
+        var paid = new List<int>();
+        foreach (var date in dates.Split(' '))
+        {
+            var day = DateTime.ParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            var w = new ShellWorld(DateTime.SpecifyKind(day.AddHours(10), DateTimeKind.Local), dir);
+            w.Step(2);
+            paid.Add(DailyGift.Collect(w.Host.Prefs, GamePlayController.gamePlayController!.handleUI.listGift));
+            w.Shutdown();
+        }
+        return paid.ToArray();
+    }
+
+    [Theory]
+    // The clock turned back a day after a collect, then forth again: nothing more until a later day.
+    [InlineData("2026-12-21 2026-12-22 2026-12-21 2026-12-22 2026-12-21 2026-12-23", "20 30 0 0 0 40")]
+    // Back a week: the calendar neither pays nor starts over.
+    [InlineData("2026-12-21 2026-12-22 2026-12-15 2026-12-23", "20 30 0 40")]
+    // Back across the turn of the year is a day before too, not a year later.
+    [InlineData("2026-12-31 2027-01-01 2026-12-31 2027-01-02", "20 30 0 40")]
+    // A missed day still starts over at day 1.
+    [InlineData("2026-12-21 2026-12-21 2026-12-23", "20 0 20")]
+    // The ends of the calendar: the first year pays nothing; the last one is a missed day, and after it every earlier date waits.
+    [InlineData("2026-12-21 0001-01-01 2026-12-22", "20 0 30")]
+    [InlineData("2026-12-21 9999-12-31 2026-12-22", "20 20 0")]
+    public void TheCalendarMovesOnlyOnADayAfterItsLastMove(string dates, string coins)
+    {
+        using var dir = new ScratchFolder();
+
+        var paid = PaidPerStart(dir.Path, dates);
+
+        Assert.Equal(coins, string.Join(' ', paid));
+    }
+
+    [Fact]
+    public void AStoreWithOnlyTheDayOfTheYearIsReadAsBeforeAndGetsItsDateAtTheNextStart()
+    {
+        using var dir = new ScratchFolder();
+        // An earlier version's store: the calendar last moved on 21 December (day 355), day 2, collected.
+        File.WriteAllText(dir.File(PreferenceStore.FileName), "{\"FIRST_APP\": 1, \"MONEY\": 100, \"DAYOFYEAR\": 355, \"DAILYGIFT\": 2}");
+
+        var paid = PaidPerStart(dir.Path, "2026-12-21 2026-12-20 2026-12-22");
+
+        Assert.Equal("0 0 40", string.Join(' ', paid));
+        var prefs = new PreferenceStore(dir.File(PreferenceStore.FileName), new Heptacomb.Engine.Hosting.Log(), () => Monday);
+        Assert.Equal("2026-12-22", prefs.GetString(Const.KEY_DAILYGIFT_DATE));
+        Assert.Equal(new DateTime(2026, 12, 22).DayOfYear, prefs.GetInt(Const.KEY_DAYOFYEAR));
+    }
 }
