@@ -370,6 +370,34 @@ public sealed class KeyboardPlayTests
         Assert.Equal("ButtonSettings", focus.Focused?.SceneObject.Name);
     }
 
+    /// <summary>Enter on a popup's button is that button's alone: the board under it neither drops nor turns in that frame or after.</summary>
+    [Theory]
+    [InlineData("ButtonClose", "Enter")]
+    [InlineData("ButtonClose", "KpEnter")]
+    [InlineData("ButtonHelp", "Space")]
+    public void AKeyOnAPopupsButtonDoesNotReachTheBoard(string button, string key)
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferSingle(2);
+        g.Key("Up"); // the target on a free cell where the piece fits
+        Assert.Single(g.Board.listCellSelected);
+        var board = g.Board.model.SaveText();
+        var ui = g.Board.handleUI;
+        FocusOn(g, "ButtonSettings");
+        g.Key("Enter");
+        g.StepSeconds(0.7f);
+        Assert.True(ui.rtSettings.SceneObject.ActiveSelf);
+        FocusOn(g, button);
+        g.Key(key);
+        Assert.False(g.Board.isProgress);
+        g.StepSeconds(1f);
+        Assert.False(g.Board.isProgress);
+        Assert.Equal(board, g.Board.model.SaveText());
+        Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
+        Assert.Equal(0, g.Board.items[1].angle);
+    }
+
     [Fact]
     public void TheFocusRingIsDrawnAroundTheFocusedButtonOnlyWhileTheKeyboardIsInUse()
     {
