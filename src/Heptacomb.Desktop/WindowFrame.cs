@@ -142,16 +142,13 @@ internal sealed class WindowFrame
         return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
-    /// <summary>Whether the window's title bar would land on a monitor connected now, and the window fit on it.</summary>
+    /// <summary>Whether the placement may be kept on the monitors connected now (see <see cref="WindowPlacement.UsableOn"/>).</summary>
     private static bool OnSomeMonitor(WindowPlacement p)
     {
         int n = Raylib.GetMonitorCount();
+        var monitors = new (int X, int Y, int Width, int Height)[n];
         for (int m = 0; m < n; m++)
-        {
-            var (x, y, w, h) = MonitorArea(m);
-            if (p.X + p.Width / 2 >= x && p.X + p.Width / 2 < x + w && p.Y >= y && p.Y < y + h)
-                return p.Width <= w && p.Height <= h;
-        }
-        return false;
+            monitors[m] = MonitorArea(m);
+        return p.UsableOn(monitors);
     }
 }
