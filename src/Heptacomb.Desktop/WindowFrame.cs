@@ -73,7 +73,7 @@ internal sealed class WindowFrame
             _unsavedFor = 0;
         }
         if (FullScreen)
-            Raylib.ToggleBorderlessWindowed();
+            EnterOrLeaveFullScreen();
     }
 
     /// <summary>Before a frame: the pause follows the window's focus.</summary>
@@ -107,11 +107,28 @@ internal sealed class WindowFrame
 
     private void ToggleFullScreen()
     {
-        // raylib keeps the windowed position and size itself and gives them back on the way out.
-        Raylib.ToggleBorderlessWindowed();
         FullScreen = !FullScreen;
-        _log.Info(FullScreen ? "full screen" : "windowed");
+        EnterOrLeaveFullScreen();
         _unsavedFor = SettleFrames;
+    }
+
+    /// <summary>
+    /// Into or out of borderless full screen, as <see cref="FullScreen"/> says. raylib keeps the windowed position
+    /// and size itself and gives them back on the way out; on the way in it also makes the window topmost, which
+    /// would keep a window that takes the focus hidden behind the paused game: that part is undone.
+    /// </summary>
+    private void EnterOrLeaveFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        if (!FullScreen)
+        {
+            _log.Info("windowed");
+            return;
+        }
+        Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        _log.Info(Raylib.IsWindowState(ConfigFlags.TopmostWindow)
+            ? "full screen, kept above other windows"
+            : "full screen, under any window that takes the focus");
     }
 
     private void Track()
