@@ -147,6 +147,7 @@ internal static class WindowApp
             if (w > 0 && h > 0 && (w != host.Screen.WindowWidth || h != host.Screen.WindowHeight))
                 host.Screen.Resize(w, h);
 
+            input.Poll();
             frame.BeforeFrame(host);
             host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
             frame.AfterFrame(host);

@@ -74,6 +74,9 @@ public sealed class GameHarness : IInputSource
     public void Move(Vector2 world) => Queue(InputEventKind.Move, world);
     public void Release(Vector2 world) => Queue(InputEventKind.Release, world);
 
+    /// <summary>The window's word, on coming back, that the button held in the game was let go unseen.</summary>
+    public void LetGoUnseen() => _pending.Add(new InputEvent(0, InputEventKind.Cancel, 0f, 0f));
+
     private void Queue(InputEventKind kind, Vector2 world)
     {
         var w = ToWindow(world);
