@@ -51,6 +51,65 @@ public sealed class WindowInputTests
         Assert.Equal((angle + Clicks) % 6, OfferedAngle(end));
     }
 
+    /// <summary>
+    /// The window closed from outside (xkill ends the program's X connection): a quit, not a crash. It ends with
+    /// status 0, says so in its log, and the game it stored (here a turn of the offered piece) resumes intact.
+    /// </summary>
+    [SkippableFact]
+    public void A_window_closed_from_outside_quits_with_the_game_saved()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        Skip.IfNot(XTool.Has("xdotool") && XTool.Has("xkill"), "xdotool or xkill is not installed (apt-get install xdotool x11-utils)");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        int angle = OfferedAngle(Dump(dir, "0.json", "--frames", "2", "--headless"));
+
+        // No --frames: the run goes on until the window goes.
+        using var program = RunningProgram.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--scene", "GamePlay",
+            "--seed", "1", "--window", "540x960"], keepDisplay: true);
+        Assert.True(program.WaitFor("first frame shown", TimeSpan.FromSeconds(60)), program.Stderr);
+        string window = FindWindow(program);
+        Thread.Sleep(1500);
+        string before = File.ReadAllText(dir.File("preferences.json"));
+        XTool.Run("xdotool", "mousemove", "--window", window, "270", "700", "click", "1");
+        Assert.True(WaitForChange(dir, before), "the turn was not stored");
+        XTool.Run("xkill", "-id", window);
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end after its window was closed");
+        Assert.True(program.ExitCode == 0, $"exit {program.ExitCode}\n{program.Stderr}");
+        Assert.DoesNotContain("X connection to", program.Stderr);
+        Assert.Contains("quit after the window was closed from outside", File.ReadAllText(dir.File("heptacomb.log")));
+        Assert.Equal((angle + 1) % 6, OfferedAngle(Dump(dir, "2.json", "--frames", "2", "--headless")));
+    }
+
+    private static string FindWindow(RunningProgram program)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            if (XTool.WindowOf(program.Id) is string window)
+                return window;
+            Thread.Sleep(50);
+        }
+        throw new InvalidOperationException("the program's window was not found");
+    }
+
+    // The store is written at the end of the frame of the decision; the test waits for the file to change.
+    private static bool WaitForChange(TempFolder dir, string before)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            try
+            {
+                if (File.ReadAllText(dir.File("preferences.json")) != before)
+                    return true;
+            }
+            catch (IOException)
+            {
+            }
+            Thread.Sleep(25);
+        }
+        return false;
+    }
+
     private static JsonDocument Dump(TempFolder dir, string name, params string[] more)
     {
         var run = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--scene", "GamePlay", "--seed", "1",
