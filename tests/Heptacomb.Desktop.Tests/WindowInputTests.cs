@@ -5,11 +5,17 @@ namespace Heptacomb.Desktop.Tests;
 
 /// <summary>
 /// Real X input into the running program's window (xdotool, through the server's test extension), under the
-/// tests' display. Skipped where there is no display or no xdotool (.ci/run installs it).
+/// tests' display. Skipped where there is no display or no xdotool (.ci/run installs it). Run alone: on a display
+/// without a window manager another test's window, opened later over this one, would take its clicks.
 /// </summary>
-[Collection(FullScreenTests.Collection)]
+[Collection(Collection)]
 public sealed class WindowInputTests
 {
+    public const string Collection = "Real X input";
+
+    [CollectionDefinition(Collection, DisableParallelization = true)]
+    public sealed class Alone;
+
     /// <summary>
     /// Clicks quicker than a frame (xdotool presses and releases at once) each turn the offered piece: none is lost.
     /// </summary>
