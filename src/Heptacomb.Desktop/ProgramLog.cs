@@ -3,7 +3,10 @@ using Heptacomb.Engine.Hosting;
 
 namespace Heptacomb.Desktop;
 
-/// <summary>The program's log: every line to standard error and, stamped, to heptacomb.log in the data folder.</summary>
+/// <summary>
+/// The program's log: every line, stamped, to heptacomb.log in the data folder, and to standard error all but
+/// the detail lines (raylib's and ALSA's own information), which stay in the file.
+/// </summary>
 public sealed class ProgramLog : IDisposable
 {
     public const string FileName = "heptacomb.log";
@@ -22,7 +25,7 @@ public sealed class ProgramLog : IDisposable
     public static Log StandardErrorOnly()
     {
         var log = new Log();
-        log.AddSink(static line => Console.Error.WriteLine(line), "standard error");
+        log.AddSink(static line => Console.Error.WriteLine(line), "standard error", details: false);
         return log;
     }
 

@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Open()
     {
         var log = _log;
+        // ALSA's own messages about a missing sound card go to the log file, not to standard error.
+        AlsaMessages.Install(log);
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
         if (!_open)

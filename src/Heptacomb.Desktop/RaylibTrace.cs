@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Heptacomb.Desktop;
 
 /// <summary>
-/// Routes raylib's log into the program's. With a callback installed raylib no longer prints on
-/// its own, and a fatal message no longer calls exit() behind the program's back.
+/// Routes raylib's log into the program's: its information as detail (the log file only), its warnings
+/// and errors as such. With a callback installed raylib no longer prints on its own, and a fatal message
+/// no longer calls exit() behind the program's back.
 /// </summary>
 internal static unsafe class RaylibTrace
 {
@@ -44,7 +45,7 @@ internal static unsafe class RaylibTrace
             else if (level == (int)TraceLogLevel.Warning)
                 log.Warn("raylib: " + text);
             else
-                log.Info("raylib: " + text);
+                log.Detail("raylib: " + text);
         }
         catch
         {

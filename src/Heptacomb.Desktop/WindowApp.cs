@@ -57,6 +57,7 @@ internal static class WindowApp
         {
             var (madeHost, art) = hostTask.GetAwaiter().GetResult();
             host = madeHost;
+            X11ConnectionLoss.Install(log, madeHost);
             if (!windowOpen)
             {
                 log.Error("the window could not be opened");
@@ -147,6 +148,7 @@ internal static class WindowApp
             if (w > 0 && h > 0 && (w != host.Screen.WindowWidth || h != host.Screen.WindowHeight))
                 host.Screen.Resize(w, h);
 
+            input.Poll();
             frame.BeforeFrame(host);
             host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
             frame.AfterFrame(host);

@@ -73,7 +73,7 @@ internal sealed class WindowFrame
             _unsavedFor = 0;
         }
         if (FullScreen)
-            Raylib.ToggleBorderlessWindowed();
+            EnterOrLeaveFullScreen();
     }
 
     /// <summary>Before a frame: the pause follows the window's focus.</summary>
@@ -107,11 +107,28 @@ internal sealed class WindowFrame
 
     private void ToggleFullScreen()
     {
-        // raylib keeps the windowed position and size itself and gives them back on the way out.
-        Raylib.ToggleBorderlessWindowed();
         FullScreen = !FullScreen;
-        _log.Info(FullScreen ? "full screen" : "windowed");
+        EnterOrLeaveFullScreen();
         _unsavedFor = SettleFrames;
+    }
+
+    /// <summary>
+    /// Into or out of borderless full screen, as <see cref="FullScreen"/> says. raylib keeps the windowed position
+    /// and size itself and gives them back on the way out; on the way in it also makes the window topmost, which
+    /// would keep a window that takes the focus hidden behind the paused game: that part is undone.
+    /// </summary>
+    private void EnterOrLeaveFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        if (!FullScreen)
+        {
+            _log.Info("windowed");
+            return;
+        }
+        Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        _log.Info(Raylib.IsWindowState(ConfigFlags.TopmostWindow)
+            ? "full screen, kept above other windows"
+            : "full screen, under any window that takes the focus");
     }
 
     private void Track()
@@ -142,16 +159,13 @@ internal sealed class WindowFrame
         return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
-    /// <summary>Whether the window's title bar would land on a monitor connected now, and the window fit on it.</summary>
+    /// <summary>Whether the placement may be kept on the monitors connected now (see <see cref="WindowPlacement.UsableOn"/>).</summary>
     private static bool OnSomeMonitor(WindowPlacement p)
     {
         int n = Raylib.GetMonitorCount();
+        var monitors = new (int X, int Y, int Width, int Height)[n];
         for (int m = 0; m < n; m++)
-        {
-            var (x, y, w, h) = MonitorArea(m);
-            if (p.X + p.Width / 2 >= x && p.X + p.Width / 2 < x + w && p.Y >= y && p.Y < y + h)
-                return p.Width <= w && p.Height <= h;
-        }
-        return false;
+            monitors[m] = MonitorArea(m);
+        return p.UsableOn(monitors);
     }
 }

@@ -19,6 +19,7 @@ internal sealed class WindowInput : IInputSource
 
     private readonly IInputSource? _script;
     private readonly bool _keysToo;
+    private readonly X11Buttons? _buttons;
     private float _lastX = float.NaN;
     private float _lastY = float.NaN;
 
@@ -27,7 +28,15 @@ internal sealed class WindowInput : IInputSource
     {
         _script = script;
         _keysToo = keysToo;
+        if (script is null)
+            _buttons = X11Buttons.Open();
     }
+
+    /// <summary>
+    /// Once every pass of the loop, paused or not, after raylib has taken the frame's events: the clicks
+    /// X reported since the last pass. A paused pass forgets them, as the game does not see its input.
+    /// </summary>
+    public void Poll() => _buttons?.Poll();
 
     public void Feed(long frame, InputState input)
     {
@@ -39,12 +48,28 @@ internal sealed class WindowInput : IInputSource
             return;
         }
         var p = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The button as it is now, read again: one held in the game but up now was let go while the game did not
+        // look (the window had lost the focus); it ends without a drop.
+        if (input.Pointer.Held && !down && !released && !input.PointerEventsWaiting)
+            input.Apply(new InputEvent(frame, InputEventKind.Cancel, p.X, p.Y));
+        if (!pressed && !released && !down && _buttons is { Presses: > 0, Releases: > 0 } && Raylib.IsCursorOnScreen())
+        {
+            // Down and up again within one frame, unseen by raylib: the press now, the release on the next frame.
             input.Apply(new InputEvent(frame, InputEventKind.Press, p.X, p.Y));
-        else if (p.X != _lastX || p.Y != _lastY)
-            input.Apply(new InputEvent(frame, InputEventKind.Move, p.X, p.Y));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             input.Apply(new InputEvent(frame, InputEventKind.Release, p.X, p.Y));
+        }
+        else
+        {
+            if (pressed)
+                input.Apply(new InputEvent(frame, InputEventKind.Press, p.X, p.Y));
+            else if (p.X != _lastX || p.Y != _lastY)
+                input.Apply(new InputEvent(frame, InputEventKind.Move, p.X, p.Y));
+            if (released)
+                input.Apply(new InputEvent(frame, InputEventKind.Release, p.X, p.Y));
+        }
         _lastX = p.X;
         _lastY = p.Y;
         FeedKeys(frame, input);

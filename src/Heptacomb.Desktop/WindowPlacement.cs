@@ -53,6 +53,31 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
+    /// <summary>Height of the strip along the window's top that stands for its title bar when judging whether it can be grabbed.</summary>
+    public const int TitleStrip = 24;
+
+    /// <summary>
+    /// Whether this placement may be kept on the monitors connected now (desktop pixels: x, y, width, height):
+    /// it fits on one of them, at least half of its area lies on them, and the middle of its top edge (the title
+    /// bar, where it is grabbed) is on one. A window of which only a corner shows is placed afresh.
+    /// </summary>
+    public bool UsableOn(IReadOnlyList<(int X, int Y, int Width, int Height)> monitors)
+    {
+        long visible = 0;
+        bool fits = false, grabbable = false;
+        int topMiddle = X + Width / 2;
+        foreach (var m in monitors)
+        {
+            long w = Math.Max(0, Math.Min(X + Width, m.X + m.Width) - Math.Max(X, m.X));
+            long h = Math.Max(0, Math.Min(Y + Height, m.Y + m.Height) - Math.Max(Y, m.Y));
+            visible += w * h;
+            fits |= Width <= m.Width && Height <= m.Height;
+            // The strip under the top edge, at its middle: the title bar's middle part must be reachable.
+            grabbable |= topMiddle >= m.X && topMiddle < m.X + m.Width && Y >= m.Y && Y + TitleStrip <= m.Y + m.Height;
+        }
+        return fits && grabbable && visible * 2 >= (long)Width * Height;
+    }
+
     /// <summary>Room kept for the title bar and the window's frame inside a known work area, in pixels.</summary>
     public const int FrameAllowance = 48;
 

@@ -26,6 +26,7 @@ public static class HeptacombGame
         beforeFirstScene?.Invoke(host);
         SceneCatalog.Register(host, launch);
         SaveNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();
+        LinkNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();
         string first = host.Scenes.Exists(launch.Scene) ? launch.Scene : Board.Const.SCENE_HOME;
         if (first != launch.Scene)
             host.Log.Warn($"no scene named {launch.Scene}; starting on {first}");

@@ -71,7 +71,9 @@ public sealed class AudioCaptureTests
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        // raylib's own account (the device it opened) is kept in the log file, not on standard error.
+        string log = Path.Combine(home, "heptacomb.log");
+        return (process.ExitCode, stdout.Result + stderr.Result + (File.Exists(log) ? File.ReadAllText(log) : ""));
     }
 
     /// <summary>

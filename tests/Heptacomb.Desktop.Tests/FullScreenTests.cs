@@ -65,6 +65,9 @@ public sealed class FullScreenTests
         }
         // A run with --window leaves the remembered placement alone.
         Assert.False(File.Exists(dir.File("window.json")));
+        // Full screen does not keep the window above the others (raylib's own window state says so).
+        Assert.Contains("full screen, under any window that takes the focus", run.Stderr);
+        Assert.DoesNotContain("kept above other windows", run.Stderr);
     }
 
     [SkippableFact]

@@ -34,6 +34,28 @@ public sealed class WindowPlacementTests
         Assert.Null(WorkArea.Within((mx, my, mw, mh), null));
     }
 
+    private static readonly (int X, int Y, int Width, int Height)[] OneMonitor = [(0, 0, 1280, 1024)];
+    private static readonly (int X, int Y, int Width, int Height)[] TwoMonitors = [(0, 0, 1280, 1024), (1280, 0, 1920, 1080)];
+
+    [Theory]
+    // monitors (1 or 2), the stored window (x, y, w, h), whether it is kept
+    [InlineData(1, 370, 32, 540, 960, true)]     // on the monitor
+    [InlineData(1, 1000, 944, 540, 960, false)]  // only a corner of 280 x 80 shows
+    [InlineData(1, -270, 32, 540, 960, true)]    // half of it off the left edge: still half on screen
+    [InlineData(1, -400, 32, 540, 960, false)]   // most of it off the left edge
+    [InlineData(1, 370, 900, 540, 960, false)]   // its top 124 px on screen, the rest below
+    [InlineData(1, 370, -10, 540, 960, false)]   // the title bar above the top edge
+    [InlineData(1, 0, 0, 1500, 2000, false)]     // larger than the monitor
+    [InlineData(2, 1000, 40, 540, 960, true)]    // across two monitors
+    [InlineData(2, 1500, 40, 540, 960, true)]    // on the second one
+    [InlineData(2, 3000, 40, 540, 960, false)]   // beyond both
+    [InlineData(0, 370, 32, 540, 960, false)]    // no monitor at all
+    public void A_stored_placement_is_kept_only_when_most_of_it_is_on_a_monitor(int monitors, int x, int y, int w, int h, bool kept)
+    {
+        var layout = monitors switch { 0 => [], 1 => OneMonitor, _ => TwoMonitors };
+        Assert.Equal(kept, new WindowPlacement(x, y, w, h, FullScreen: false).UsableOn(layout));
+    }
+
     [Theory]
     [InlineData("{ broken")]
     [InlineData("{\"x\": 0, \"y\": 0, \"width\": 10, \"height\": 900}")]

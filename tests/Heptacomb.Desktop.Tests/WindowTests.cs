@@ -106,4 +106,27 @@ public sealed class WindowTests
             && Math.Abs(expected.B - actual.B) <= tolerance;
         Assert.True(near, $"{what}: expected about {expected}, got {actual}");
     }
+
+    /// <summary>
+    /// A normal window start says on standard error only the game's own lines: raylib's information and ALSA's
+    /// complaints about a missing sound card stay in the log file (or, for ALSA where there is a card, nowhere).
+    /// </summary>
+    [SkippableFact]
+    public void A_window_start_leaves_raylib_and_ALSA_detail_to_the_log_file()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        var run = ProgramRun.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--frames", "5"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("raylib:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.False(l.Contains("raylib:", StringComparison.Ordinal) && !l.StartsWith("warning:", StringComparison.Ordinal)
+            && !l.StartsWith("error:", StringComparison.Ordinal), l));
+        Assert.InRange(lines.Length, 1, 20);
+        // The detail is not lost: the log file keeps raylib's account of the start.
+        string logged = File.ReadAllText(dir.File("heptacomb.log"));
+        Assert.Contains("raylib: Initializing raylib", logged);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class LinkOpener
     /// <summary>Every address asked to open in this run, in order.</summary>
     public IReadOnlyList<string> Opened => _opened;
 
+    /// <summary>How many allowed addresses the desktop could not be asked to open, so that the player can be told.</summary>
+    public int Failures { get; private set; }
+
     /// <summary>Opens <paramref name="address"/> if it is an absolute https address; false when refused or failed.</summary>
     public bool Open(string address)
     {
@@ -30,7 +33,10 @@ public sealed class LinkOpener
         _opened.Add(uri.AbsoluteUri);
         if (_opener is null)
             return true;
-        return _opener.Open(uri);
+        if (_opener.Open(uri))
+            return true;
+        Failures++;
+        return false;
     }
 
     public static bool IsAllowed(string? address, out Uri uri)

@@ -6,4 +6,6 @@ public enum InputEventKind
     Move,
     Release,
     Key,
+    /// <summary>A held pointer was let go where the game could not see it (the window had lost the focus): it ends without a release.</summary>
+    Cancel,
 }

@@ -24,7 +24,10 @@ public sealed class InputState
     public bool KeyHeld(string name) => _keysHeld.Contains(name) || _keysDown.Contains(name);
 
     /// <summary>Nothing came in this frame: no key went down and the pointer neither pressed nor released.</summary>
-    public bool Quiet => _keysDown.Count == 0 && !Pointer.Pressed && !Pointer.Released;
+    public bool Quiet => _keysDown.Count == 0 && !Pointer.Pressed && !Pointer.Released && !Pointer.Cancelled;
+
+    /// <summary>Pointer events held over for the frames to come (a press and its release in one frame get a frame each).</summary>
+    public bool PointerEventsWaiting => _heldOver.Count > 0;
 
     /// <summary>Either Alt key qualifies a key pressed this frame.</summary>
     public bool AltHeld => KeyHeld(KeyNames.LeftAlt) || KeyHeld(KeyNames.RightAlt);
@@ -33,11 +36,37 @@ public sealed class InputState
     {
         Pointer.Pressed = false;
         Pointer.Released = false;
+        Pointer.Cancelled = false;
         _keysDown.Clear();
         _keysHeld.Clear();
+        _turned = false;
+        // What an earlier frame held over comes first, up to its next press or release.
+        while (_heldOver.Count > 0 && !(_turned && Turns(_heldOver.Peek())))
+            ApplyNow(_heldOver.Dequeue());
     }
 
+    /// <summary>
+    /// Applies an event now; a second press or release in one frame (a click quicker than a frame) waits for
+    /// the next frame, as does everything of the pointer after it, so that every press and every release is a
+    /// frame of its own that the game sees.
+    /// </summary>
     public void Apply(InputEvent e)
+    {
+        if (e.Kind != InputEventKind.Key && (_heldOver.Count > 0 || (_turned && Turns(e))))
+        {
+            _heldOver.Enqueue(e);
+            return;
+        }
+        ApplyNow(e);
+    }
+
+    private readonly Queue<InputEvent> _heldOver = new();
+    // The pointer went down or up (or was let go unseen) in this frame.
+    private bool _turned;
+
+    private static bool Turns(InputEvent e) => e.Kind is InputEventKind.Press or InputEventKind.Release or InputEventKind.Cancel;
+
+    private void ApplyNow(InputEvent e)
     {
         var p = _host.Screen.WindowToScreen(new Vector2(e.X, e.Y));
         switch (e.Kind)
@@ -48,6 +77,7 @@ public sealed class InputState
                 {
                     Pointer.Held = true;
                     Pointer.Pressed = true;
+                    _turned = true;
                 }
                 break;
             case InputEventKind.Move:
@@ -59,6 +89,16 @@ public sealed class InputState
                 {
                     Pointer.Held = false;
                     Pointer.Released = true;
+                    _turned = true;
+                }
+                break;
+            case InputEventKind.Cancel:
+                // Where the pointer was let go is unknown: it stays where it was last seen.
+                if (Pointer.Held)
+                {
+                    Pointer.Held = false;
+                    Pointer.Cancelled = true;
+                    _turned = true;
                 }
                 break;
             case InputEventKind.Key:

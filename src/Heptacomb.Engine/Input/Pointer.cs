@@ -10,4 +10,7 @@ public sealed class Pointer
     public bool Held { get; internal set; }
     public bool Pressed { get; internal set; }
     public bool Released { get; internal set; }
+
+    /// <summary>The press ended this frame without a release the game saw: whatever it held is let go as if never dropped.</summary>
+    public bool Cancelled { get; internal set; }
 }

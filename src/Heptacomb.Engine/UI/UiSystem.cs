@@ -73,6 +73,17 @@ public sealed class UiSystem
                     b.Click();
             }
         }
+        if (pointer.Cancelled)
+        {
+            // Let go unseen: a switch's knob settles, and no button is clicked.
+            var handler = _dragging;
+            _dragging = null;
+            if (handler is Component hc && hc.IsActiveAndEnabled)
+                handler.OnPointerUp(pointer.ScreenPosition);
+            if (_pressed is not null)
+                _pressed.IsPressed = false;
+            _pressed = null;
+        }
         if (!pointer.Held && !pointer.Released && !pointer.Pressed)
             PressCaptured = false;
         Focus.Process(_host.Input);

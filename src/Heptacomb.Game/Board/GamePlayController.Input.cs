@@ -46,7 +46,7 @@ public sealed partial class GamePlayController
             }
             return;
         }
-        if (stateGame != StateGame.Play || !(pointer.Held || pointer.Pressed || pointer.Released))
+        if (stateGame != StateGame.Play || !(pointer.Held || pointer.Pressed || pointer.Released || pointer.Cancelled))
             return;
         // A press that went down on a button or a panel belongs to the interface, not the board.
         if (Host.UI.PressCaptured && objDrag is null)
@@ -80,6 +80,21 @@ public sealed partial class GamePlayController
         }
         if (itemSelected is null)
             return;
+        if (pointer.Cancelled)
+        {
+            // Let go where the game could not see it (the window had lost the focus): no drop and no turn,
+            // the piece glides back to its slot.
+            if (isDragItemSelect)
+            {
+                isDragItemSelect = false;
+                SetGridOff();
+                gridSelected = null;
+                itemSelected.DontSelectItem();
+            }
+            isProgress = false;
+            objDrag = null;
+            return;
+        }
         if (pointer.Released)
         {
             if (isDragItemSelect)

@@ -112,7 +112,9 @@ public sealed partial class GamePlayController : IFocusRegion
         bool lessonTurn = helpGame.step == 2 && InLesson;
         if (KeyDown("Space", "R"))
         {
-            if (Wake() && !BoostMode)
+            // An action key acts at once, also as the first key after the mouse: it shows the target as it acts.
+            Wake();
+            if (!BoostMode)
                 TurnFromKeys(lessonTurn);
         }
         else if (!lessonTurn)
@@ -135,13 +137,11 @@ public sealed partial class GamePlayController : IFocusRegion
     {
         if (KeyDown("Enter", "KpEnter") && !input.AltHeld)
         {
-            if (Wake())
-            {
-                if (BoostMode)
-                    BoostTapOn(listCells[keyCell]);
-                else
-                    DropFromKeys();
-            }
+            Wake();
+            if (BoostMode)
+                BoostTapOn(listCells[keyCell]);
+            else
+                DropFromKeys();
         }
         else if (Rules.SlotsInPlay.Length > 1 && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
         {

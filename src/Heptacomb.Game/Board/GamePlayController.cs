@@ -109,42 +109,54 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     }
 
     private float _fittedWidth, _fittedHeight;
+    // The boost icons' scale and the bottom row's offset as the scene built them, for a 9:16 screen:
+    // what a tall shape gives back after a wide one.
+    private Vector3 _boostScaleBuilt = Vector3.One;
+    private Vector2 _bottomBuilt;
+    private bool _builtKept;
 
-    /// <summary>The screen test: tall screens scale the board down, wide ones shrink the boost icons.</summary>
+    /// <summary>
+    /// The fit to the screen's shape, whole each time: tall screens scale the board down and keep the bar
+    /// as built, wide ones keep the board's standard scale and shrink the boost icons and lower the bottom row.
+    /// </summary>
     private void FitToScreen()
     {
+        if (!_builtKept)
+        {
+            _boostScaleBuilt = objHammer?.Transform.LocalScale ?? Vector3.One;
+            _bottomBuilt = rtBottom?.AnchoredPosition ?? Vector2.Zero;
+            _builtKept = true;
+        }
         float height = Host.Screen.Height;
         float width = Host.Screen.Width;
         _fittedWidth = width;
         _fittedHeight = height;
-        if (height / width > 1.6f)
+        bool tall = height / width > 1.6f;
+        if (tall)
         {
             MultiScene();
         }
         else
         {
-            var small = new Vector3(0.85f, 0.85f, 0f);
-            if (objHammer is not null)
-                objHammer.Transform.LocalScale = small;
-            if (objMoveBlock is not null)
-                objMoveBlock.Transform.LocalScale = small;
-            if (objRecycle is not null)
-                objRecycle.Transform.LocalScale = small;
-            if (rtBottom is not null)
-                rtBottom.AnchoredPosition = Vector2.Zero;
+            ratioScene = 0.8f * boardFit;
+            Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
         }
+        var boostScale = tall ? _boostScaleBuilt : new Vector3(0.85f, 0.85f, 0f);
+        if (objHammer is not null)
+            objHammer.Transform.LocalScale = boostScale;
+        if (objMoveBlock is not null)
+            objMoveBlock.Transform.LocalScale = boostScale;
+        if (objRecycle is not null)
+            objRecycle.Transform.LocalScale = boostScale;
+        if (rtBottom is not null)
+            rtBottom.AnchoredPosition = tall ? _bottomBuilt : Vector2.Zero;
     }
 
-    /// <summary>
-    /// A desktop window can change shape at any time; the board follows it as it would have at
-    /// start. A wide shape goes back to the standard scale the scene gives.
-    /// </summary>
+    /// <summary>A desktop window can change shape at any time; the board follows it as it would have at start.</summary>
     private void RefitIfResized()
     {
         if (Host.Screen.Width == _fittedWidth && Host.Screen.Height == _fittedHeight)
             return;
-        ratioScene = 0.8f * boardFit;
-        Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
         FitToScreen();
     }
 

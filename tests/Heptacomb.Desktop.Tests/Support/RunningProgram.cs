@@ -36,7 +36,26 @@ public sealed class RunningProgram : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static RunningProgram Start(IEnumerable<string> args)
+    /// <summary>The process id, to find its window by.</summary>
+    public int Id => _process.Id;
+
+    /// <summary>How the program ended (after <see cref="WaitForExit"/>).</summary>
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Waits for the program to end by itself; false if it is still running after <paramref name="limit"/>.</summary>
+    public bool WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
+            return false;
+        _process.WaitForExit();
+        return true;
+    }
+
+    /// <summary>Starts the program without a display, as the second copy of a data folder is tried.</summary>
+    public static RunningProgram Start(IEnumerable<string> args) => Start(args, keepDisplay: false);
+
+    /// <param name="keepDisplay">Whether the program opens its window on the display of the tests.</param>
+    public static RunningProgram Start(IEnumerable<string> args, bool keepDisplay)
     {
         var info = new ProcessStartInfo(ProgramRun.DotnetHost())
         {
@@ -48,8 +67,11 @@ public sealed class RunningProgram : IDisposable
         info.ArgumentList.Add(ProgramRun.ProgramPath);
         foreach (var a in args)
             info.ArgumentList.Add(a);
-        info.Environment.Remove("DISPLAY");
-        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (!keepDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         return new RunningProgram(Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start"));
     }
 

@@ -101,4 +101,34 @@ public sealed class BoardGridTests
         Assert.Equal(0.8f, g.Board.ratioScene, 3);
         Assert.Equal(0.8f, g.Board.Transform.LocalScale.X, 3);
     }
+
+    /// <summary>A window made wide (or full screen) and then tall again lays the board out as a tall start does.</summary>
+    [Theory]
+    [InlineData(ModeGame.Classic, 1280f, 800f)]
+    [InlineData(ModeGame.Classic, 1280f, 1024f)]
+    [InlineData(ModeGame.ThreeBlock, 1280f, 800f)]
+    public void AWindowMadeWideThenTallAgainIsLaidOutAsATallStart(ModeGame mode, float wideW, float wideH)
+    {
+        var fresh = Layout(new GameHarness(mode: mode, width: 540, height: 960));
+        var g = new GameHarness(mode: mode, width: 540, height: 960);
+        g.Step();
+        g.Host.Screen.Resize(wideW, wideH);
+        g.Step();
+        Assert.Equal(0.85f, g.Board.objHammer!.Transform.LocalScale.X, 3); // the wide fit did apply
+        g.Host.Screen.Resize(540, 960);
+        g.Step();
+        Assert.Equal(fresh, Layout(g));
+    }
+
+    private static string Layout(GameHarness g)
+    {
+        var b = g.Board;
+        string Scale(Heptacomb.Engine.Scene.SceneObject? o) => o is null ? "-" : o.Transform.LocalScale.ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
+        var bottom = b.rtBottom!;
+        return string.Join(" | ", b.ratioScene.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+            b.Transform.LocalScale.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+            Scale(b.objRecycle), Scale(b.objHammer), Scale(b.objMoveBlock),
+            bottom.AnchoredPosition.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
+            bottom.ScreenRect.ToString());
+    }
 }

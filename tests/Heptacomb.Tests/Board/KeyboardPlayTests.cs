@@ -205,6 +205,53 @@ public sealed class KeyboardPlayTests
         Assert.NotEmpty(g.Board.listCellSelected);
     }
 
+    /// <summary>After the mouse has played, the first Space turns and the first Enter drops, without a key to show the target first.</summary>
+    [Fact]
+    public void TheFirstSpaceOrEnterAfterTheMouseActsAtOnce()
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferPiece(TypeItem.hai_hexa, 0, 2, 3);
+        g.Key("Up");
+        g.Tap(new System.Numerics.Vector2(0f, 4.9f)); // the mouse takes over
+        Assert.False(g.Board.KeyTargetShown);
+        g.Key("Space");
+        Assert.Equal(1, g.Board.items[1].angle);
+        Assert.True(g.Board.KeyTargetShown);
+        g.StepSeconds(0.5f);
+
+        g.Tap(new System.Numerics.Vector2(0f, 4.9f));
+        Assert.False(g.Board.KeyTargetShown);
+        g.Key("Enter");
+        Assert.True(g.Board.isProgress);
+        KeyPlayer.WaitForMove(g);
+        var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 1);
+        Assert.Equal(2, (int)g.Board.grid[landed[0].row, landed[0].col].tile.type);
+        Assert.Equal(3, (int)g.Board.grid[landed[1].row, landed[1].col].tile.type);
+    }
+
+    /// <summary>With the hammer on, the first Enter after the mouse smashes the target's tile at once.</summary>
+    [Fact]
+    public void TheFirstEnterAfterTheMouseTapsWithTheHammerAtOnce()
+    {
+        var g = new GameHarness(beforeStart: host =>
+        {
+            host.Prefs.SetInt(Const.KEY_MONEY, 1000);
+            host.Prefs.SetInt(Const.KEY_FIRST_HAMMER, 1);
+        });
+        g.Step(50);
+        g.SetBoard((3, 3, 5));
+        g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
+        g.Click("BoostHammer");
+        Assert.Equal(TypeBoost.Hammer, g.Board.typeBoost);
+        Assert.False(g.Board.KeyTargetShown);
+        g.Key("Enter");
+        g.StepSeconds(1.5f);
+        Assert.False(g.Board.model.HoldsNumber(HexGrid.IndexOf(3, 3)));
+        Assert.Equal(TypeBoost.none, g.Board.typeBoost);
+        Assert.Equal(950, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+    }
+
     [Fact]
     public void InThreeBlockTabAndTheNumberKeysPickTheSlot()
     {
@@ -321,6 +368,34 @@ public sealed class KeyboardPlayTests
         g.StepSeconds(0.7f);
         Assert.False(ui.rtSettings.SceneObject.ActiveSelf);
         Assert.Equal("ButtonSettings", focus.Focused?.SceneObject.Name);
+    }
+
+    /// <summary>Enter on a popup's button is that button's alone: the board under it neither drops nor turns in that frame or after.</summary>
+    [Theory]
+    [InlineData("ButtonClose", "Enter")]
+    [InlineData("ButtonClose", "KpEnter")]
+    [InlineData("ButtonHelp", "Space")]
+    public void AKeyOnAPopupsButtonDoesNotReachTheBoard(string button, string key)
+    {
+        var g = new GameHarness();
+        g.Step(50);
+        g.OfferSingle(2);
+        g.Key("Up"); // the target on a free cell where the piece fits
+        Assert.Single(g.Board.listCellSelected);
+        var board = g.Board.model.SaveText();
+        var ui = g.Board.handleUI;
+        FocusOn(g, "ButtonSettings");
+        g.Key("Enter");
+        g.StepSeconds(0.7f);
+        Assert.True(ui.rtSettings.SceneObject.ActiveSelf);
+        FocusOn(g, button);
+        g.Key(key);
+        Assert.False(g.Board.isProgress);
+        g.StepSeconds(1f);
+        Assert.False(g.Board.isProgress);
+        Assert.Equal(board, g.Board.model.SaveText());
+        Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
+        Assert.Equal(0, g.Board.items[1].angle);
     }
 
     [Fact]

@@ -224,4 +224,37 @@ public sealed class MoveTests
         Assert.Equal(1f, item.tfContainer.LocalScale.X, 4);
         Assert.Equal(item.scaleIn.X, item.listTile[0].Transform.LocalScale.X, 4);
     }
+
+    /// <summary>
+    /// A drag cut by the window losing the focus (its release fell in paused frames): when the window says on
+    /// coming back that the button was let go unseen, the piece glides back, nothing is dropped, and the next
+    /// click on the board is a click, not the drop.
+    /// </summary>
+    [Fact]
+    public void ADragLetGoWhileTheWindowWasLeftGlidesBackAndDropsNothing()
+    {
+        var g = EmptyBoard();
+        g.OfferSingle(3);
+        var board = g.Board.model.SaveText();
+        var at = g.PickUpAndHoldOver(g.Board.grid[3, 3]);
+        Assert.NotEmpty(g.Board.listCellSelected); // the preview shows where it would land
+        g.Host.SetPaused(true);
+        g.Step(20);
+        g.Host.SetPaused(false);
+        g.LetGoUnseen();
+        g.Step();
+        Assert.Null(g.Board.objDrag);
+        Assert.Empty(g.Board.listCellSelected);
+        g.StepSeconds(1f);
+        var container = g.Board.items[1].tfContainer;
+        Assert.Equal(0f, container.LocalPosition.X, 3);
+        Assert.Equal(0f, container.LocalPosition.Y, 3);
+        Assert.False(g.Board.isProgress);
+        // A click where the piece would have landed drops nothing.
+        g.Tap(at);
+        g.StepSeconds(1f);
+        Assert.Equal(board, g.Board.model.SaveText());
+        Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
+        Assert.Equal(0, g.Board.score);
+    }
 }

@@ -89,6 +89,43 @@ public sealed class FocusWalkTests
         Assert.Equal(new[] { "Right", "Right" }, _clicked);
     }
 
+    /// <summary>From the middle of a cross of buttons, each arrow reaches the one on its side, and only that one.</summary>
+    [Theory]
+    [InlineData("Left", "West")]
+    [InlineData("Right", "East")]
+    [InlineData("Up", "North")]
+    [InlineData("Down", "South")]
+    public void EachArrowWalksToTheButtonOnItsSide(string key, string expected)
+    {
+        AddButton("North", _root, 200, 80);
+        AddButton("West", _root, 80, 200);
+        AddButton("Middle", _root, 200, 200);
+        AddButton("East", _root, 320, 200);
+        AddButton("South", _root, 200, 320);
+        for (int i = 0; i < 5 && Focused != "Middle"; i++)
+            Key("Tab");
+        Assert.Equal("Middle", Focused);
+        Key(key);
+        Assert.Equal(expected, Focused);
+        Assert.Empty(_clicked);
+    }
+
+    /// <summary>Alt+Enter belongs to the window (full screen): it never presses the focused button; Enter alone does.</summary>
+    [Theory]
+    [InlineData("LeftAlt+Enter")]
+    [InlineData("RightAlt+Enter")]
+    [InlineData("LeftAlt+KpEnter")]
+    public void AltEnterNeverPressesTheFocusedButton(string chord)
+    {
+        AddButton("Menu", _root, 100, 100);
+        Key("Tab");
+        Assert.Equal("Menu", Focused);
+        Key(chord);
+        Assert.Empty(_clicked);
+        Key("Enter");
+        Assert.Equal(new[] { "Menu" }, _clicked);
+    }
+
     [Fact]
     public void APopupOnTopTakesTheWalkAndGivesTheFocusBackWhenItCloses()
     {

@@ -47,4 +47,19 @@ public sealed class LogTests
         log.Info("nobody hears this");
         log.Info("nor this");
     }
+
+    [Fact]
+    public void DetailLinesReachOnlyTheSinksThatTakeThem()
+    {
+        var log = new Log();
+        var file = new List<string>();
+        var terminal = new List<string>();
+        log.AddSink(file.Add, "file");
+        log.AddSink(terminal.Add, "terminal", details: false);
+        log.Detail("raylib: Initializing");
+        log.Info("first frame shown");
+        log.Warn("no audio");
+        Assert.Equal(new[] { "raylib: Initializing", "first frame shown", "warning: no audio" }, file);
+        Assert.Equal(new[] { "first frame shown", "warning: no audio" }, terminal);
+    }
 }

@@ -15,7 +15,8 @@ public sealed class GameHarness : IInputSource
     private readonly List<InputEvent> _pending = new();
 
     public GameHarness(Action<Host>? beforeStart = null, ModeGame mode = ModeGame.Classic, int seed = 7,
-        float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY)
+        float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY,
+        IUrlOpener? opener = null)
     {
         Logs = new List<string>();
         var log = new Log();
@@ -27,6 +28,7 @@ public sealed class GameHarness : IInputSource
             WindowHeight = height,
             DataDirectory = dataDir,
             Log = log,
+            UrlOpener = opener,
             Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
         };
         Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene }, host =>
@@ -71,6 +73,9 @@ public sealed class GameHarness : IInputSource
     public void Press(Vector2 world) => Queue(InputEventKind.Press, world);
     public void Move(Vector2 world) => Queue(InputEventKind.Move, world);
     public void Release(Vector2 world) => Queue(InputEventKind.Release, world);
+
+    /// <summary>The window's word, on coming back, that the button held in the game was let go unseen.</summary>
+    public void LetGoUnseen() => _pending.Add(new InputEvent(0, InputEventKind.Cancel, 0f, 0f));
 
     private void Queue(InputEventKind kind, Vector2 world)
     {
