@@ -20,6 +20,16 @@ public sealed class InputState
     /// <summary>The key went down this frame (alone or as the last key of a chord).</summary>
     public bool KeyPressed(string name) => _keysDown.Contains(name);
 
+    public bool KeyPressed(Key key) => _keysDown.Contains(KeyNames.Of(key));
+
+    public bool KeyHeld(Key key) => KeyHeld(KeyNames.Of(key));
+
+    /// <summary>Either Control key qualifies a key pressed this frame.</summary>
+    public bool ControlHeld => KeyHeld(Key.LeftControl) || KeyHeld(Key.RightControl);
+
+    /// <summary>Either Shift key qualifies a key pressed this frame.</summary>
+    public bool ShiftHeld => KeyHeld(Key.LeftShift) || KeyHeld(Key.RightShift);
+
     /// <summary>The key was held as part of a chord pressed this frame (a modifier), or went down itself.</summary>
     public bool KeyHeld(string name) => _keysHeld.Contains(name) || _keysDown.Contains(name);
 

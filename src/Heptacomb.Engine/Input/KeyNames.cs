@@ -27,6 +27,9 @@ public static class KeyNames
 
     public static bool IsKnown(string name) => Known.Contains(name);
 
+    /// <summary>The name of a key, without allocating: the spelling the input state and scripts use.</summary>
+    public static string Of(Key key) => All[(int)key];
+
     /// <summary>The key's name as the window library spells it, or null for a name it does not have.</summary>
     public static string? Canonical(string name)
     {

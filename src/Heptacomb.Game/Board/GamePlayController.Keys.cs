@@ -98,7 +98,7 @@ public sealed partial class GamePlayController : IFocusRegion
             ClearKeyPreview();
         }
         var input = Host.Input;
-        if (input.KeyPressed("Z") && (input.KeyHeld("LeftControl") || input.KeyHeld("RightControl")))
+        if (Pressed(BoardAction.Undo))
             ButtonUndo();
         if (!focus.RegionHasKeys)
         {
@@ -110,7 +110,7 @@ public sealed partial class GamePlayController : IFocusRegion
         if (focus.Showing && !_keyShown)
             Wake();
         bool lessonTurn = helpGame.step == 2 && InLesson;
-        if (KeyDown("Space", "R"))
+        if (Pressed(BoardAction.Turn))
         {
             // An action key acts at once, also as the first key after the mouse: it shows the target as it acts.
             Wake();
@@ -135,7 +135,7 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>Drop, slot choice, leaving for the buttons, and the target's walk.</summary>
     private void PlayKeys(Engine.Input.InputState input, UiFocus focus)
     {
-        if (KeyDown("Enter", "KpEnter") && !input.AltHeld)
+        if (Pressed(BoardAction.Drop) && !input.AltHeld)
         {
             Wake();
             if (BoostMode)
@@ -143,34 +143,34 @@ public sealed partial class GamePlayController : IFocusRegion
             else
                 DropFromKeys();
         }
-        else if (Rules.SlotsInPlay.Length > 1 && (input.KeyPressed("Tab") || KeyDown("One", "Two") || input.KeyPressed("Three")))
+        else if (Rules.SlotsInPlay.Length > 1 && (Pressed(BoardAction.NextPiece) || Pressed(BoardAction.PieceOne) || Pressed(BoardAction.PieceTwo) || Pressed(BoardAction.PieceThree)))
         {
             Wake(keepSlot: true);
             PickSlotFromKeys();
         }
-        else if (input.KeyPressed("Tab"))
+        else if (Pressed(BoardAction.NextPiece))
         {
             focus.LeaveRegion(backwards: UiFocus.ShiftHeld(input));
         }
-        else if (KeyDown("Left", "A"))
+        else if (Pressed(BoardAction.Left))
         {
             MoveTarget(0, -1);
         }
-        else if (KeyDown("Right", "D"))
+        else if (Pressed(BoardAction.Right))
         {
             MoveTarget(0, 1);
         }
-        else if (KeyDown("Up", "W"))
+        else if (Pressed(BoardAction.Up))
         {
             MoveTarget(1, 0);
         }
-        else if (KeyDown("Down", "S"))
+        else if (Pressed(BoardAction.Down))
         {
             MoveTarget(-1, 0);
         }
     }
 
-    private bool KeyDown(string a, string b) => Host.Input.KeyPressed(a) || Host.Input.KeyPressed(b);
+    private bool Pressed(BoardAction action) => KeyBindings.Pressed(Host.Input, action);
 
     /// <summary>The first key shows the target (on the middle of the board); true when it was already showing.</summary>
     private bool Wake(bool keepSlot = false)
@@ -253,7 +253,7 @@ public sealed partial class GamePlayController : IFocusRegion
     private void PickSlotFromKeys()
     {
         var input = Host.Input;
-        int wanted = input.KeyPressed("One") ? 0 : input.KeyPressed("Two") ? 1 : input.KeyPressed("Three") ? 2 : -1;
+        int wanted = Pressed(BoardAction.PieceOne) ? 0 : Pressed(BoardAction.PieceTwo) ? 1 : Pressed(BoardAction.PieceThree) ? 2 : -1;
         if (wanted >= 0)
         {
             if (items[wanted].type != TypeItem.none)

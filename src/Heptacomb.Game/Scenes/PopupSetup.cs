@@ -21,7 +21,8 @@ public static class PopupSetup
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
     /// <summary>The keyboard's keys, in the help popup.</summary>
-    public const string KEY_LEGEND = "Move: arrows or WASD    Turn: Space or R    Drop: Enter\nPiece: Tab or 1 2 3    Undo: Ctrl+Z    Back: Esc";
+    /// <summary>The help's key legend, written from the key table.</summary>
+    public static readonly string KEY_LEGEND = Board.KeyBindings.LegendText();
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);

@@ -168,7 +168,7 @@ public sealed partial class HandleUI
     protected override void Update()
     {
         SyncRewardButton();
-        if (!Host.Input.KeyPressed(BACK_KEY))
+        if (!KeyBindings.Pressed(Host.Input, BoardAction.Back))
             return;
         if (Overlays.TakeBack())
             return;

@@ -1,4 +1,5 @@
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Services;
 
 namespace Heptacomb.Game.Screens;
@@ -9,7 +10,7 @@ namespace Heptacomb.Game.Screens;
 /// </summary>
 public static class Overlays
 {
-    public static bool BackAsked(Host host) => host.Input.KeyPressed(HandleUI.BACK_KEY);
+    public static bool BackAsked(Host host) => KeyBindings.Pressed(host.Input, BoardAction.Back);
 
     /// <summary>Hands the back request to the overlays; true when one of them took it.</summary>
     public static bool TakeBack()

@@ -1,0 +1,18 @@
+namespace Heptacomb.Game.Board;
+
+/// <summary>What a key can ask of the board (and, for Back, of the screen on top).</summary>
+public enum BoardAction
+{
+    Undo,
+    Turn,
+    Drop,
+    NextPiece,
+    PieceOne,
+    PieceTwo,
+    PieceThree,
+    Left,
+    Right,
+    Up,
+    Down,
+    Back,
+}

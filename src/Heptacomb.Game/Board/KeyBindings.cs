@@ -1,0 +1,112 @@
+using System.Text;
+using Heptacomb.Engine.Input;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>One key bound to an action; <see cref="Control"/> when it must come with either Control key.</summary>
+public readonly record struct KeyBinding(BoardAction Action, Key Key, bool Control = false);
+
+/// <summary>
+/// The one table of the game's keys: the board reads its actions from it and the help popups'
+/// key legend is written from it, so that a new binding is one row. The focus walk among buttons
+/// keeps its own keys (Tab, the arrows, Enter and Space) in the engine.
+/// </summary>
+public static class KeyBindings
+{
+    public static readonly KeyBinding[] Rows =
+    {
+        new(BoardAction.Up, Key.Up), new(BoardAction.Up, Key.W),
+        new(BoardAction.Left, Key.Left), new(BoardAction.Left, Key.A),
+        new(BoardAction.Down, Key.Down), new(BoardAction.Down, Key.S),
+        new(BoardAction.Right, Key.Right), new(BoardAction.Right, Key.D),
+        new(BoardAction.Turn, Key.Space), new(BoardAction.Turn, Key.R),
+        new(BoardAction.Drop, Key.Enter), new(BoardAction.Drop, Key.KpEnter),
+        new(BoardAction.NextPiece, Key.Tab),
+        new(BoardAction.PieceOne, Key.One), new(BoardAction.PieceTwo, Key.Two), new(BoardAction.PieceThree, Key.Three),
+        new(BoardAction.Undo, Key.Z, Control: true),
+        new(BoardAction.Back, Key.Escape),
+    };
+
+    /// <summary>Some key of <paramref name="action"/> went down this frame (with Control where the binding asks for it).</summary>
+    public static bool Pressed(InputState input, BoardAction action)
+    {
+        foreach (var b in Rows)
+        {
+            if (b.Action == action && input.KeyPressed(b.Key) && (!b.Control || input.ControlHeld))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The legend's groups: a label and the actions it covers, in the order the legend shows them.</summary>
+    private static readonly (string Label, BoardAction[] Actions)[] Legend =
+    {
+        ("Move", new[] { BoardAction.Left, BoardAction.Right, BoardAction.Up, BoardAction.Down }),
+        ("Turn", new[] { BoardAction.Turn }),
+        ("Drop", new[] { BoardAction.Drop }),
+        ("Piece", new[] { BoardAction.NextPiece, BoardAction.PieceOne, BoardAction.PieceTwo, BoardAction.PieceThree }),
+        ("Undo", new[] { BoardAction.Undo }),
+        ("Back", new[] { BoardAction.Back }),
+    };
+
+    /// <summary>The help popups' key legend, written from the table: three groups a line.</summary>
+    public static string LegendText()
+    {
+        var text = new StringBuilder();
+        for (int g = 0; g < Legend.Length; g++)
+        {
+            if (g > 0)
+                text.Append(g % 3 == 0 ? "\n" : "    ");
+            text.Append(Legend[g].Label).Append(": ").Append(KeysOf(Legend[g].Actions));
+        }
+        return text.ToString();
+    }
+
+    /// <summary>How the keys of a group read: the arrows as one word, runs of digits spaced, others joined by "or".</summary>
+    private static string KeysOf(BoardAction[] actions)
+    {
+        var words = new List<string>();
+        var digits = new List<string>();
+        var letters = new StringBuilder();
+        bool arrows = false;
+        foreach (var b in Rows)
+        {
+            if (Array.IndexOf(actions, b.Action) < 0)
+                continue;
+            switch (b.Key)
+            {
+                case Key.Left or Key.Right or Key.Up or Key.Down:
+                    arrows = true;
+                    break;
+                case >= Key.Zero and <= Key.Nine:
+                    digits.Add(((int)(b.Key - Key.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                case >= Key.A and <= Key.Z when actions.Length > 1:
+                    letters.Append(KeyNames.Of(b.Key));
+                    break;
+                case Key.KpEnter:
+                    break; // the keypad's twin of Enter goes without saying
+                default:
+                    words.Add(Word(b));
+                    break;
+            }
+        }
+        if (arrows)
+            words.Insert(0, "arrows");
+        if (letters.Length > 0)
+            words.Add(letters.ToString());
+        if (digits.Count > 0)
+            words.Add(string.Join(" ", digits));
+        return string.Join(" or ", words);
+    }
+
+    private static string Word(KeyBinding b)
+    {
+        string name = b.Key switch
+        {
+            Key.Escape => "Esc",
+            _ => KeyNames.Of(b.Key),
+        };
+        return b.Control ? "Ctrl+" + name : name;
+    }
+}
