@@ -26,6 +26,22 @@ public sealed class UiSystem
     /// <summary>The keyboard's focus over the buttons.</summary>
     public UiFocus Focus { get; }
 
+    /// <summary>
+    /// How many times the interface has been hit-tested (at a press, or for the keyboard's focus) since
+    /// the host began: the work a frame does, counted where tests can read it.
+    /// </summary>
+    public long HitTests { get; private set; }
+
+    /// <summary>
+    /// Counts the changes that may change what a press at some point reaches: an object or component
+    /// shown, hidden, added or removed, a press target moved or resized, the order of siblings or
+    /// canvases, whether a button, image or group takes presses. Answers kept at one revision hold
+    /// until the next (with the screen's size, which has its own).
+    /// </summary>
+    internal int Revision { get; private set; }
+
+    internal void Changed() => Revision++;
+
     /// <summary>The current press went down on a UI element.</summary>
     public bool PressCaptured { get; private set; }
 
@@ -81,6 +97,7 @@ public sealed class UiSystem
     /// <summary>The topmost button or pointer handler at a screen point (null when none, or when something opaque covers it).</summary>
     public Component? TopmostAt(Vector2 screen, out bool captured)
     {
+        HitTests++;
         SortCanvases();
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
@@ -95,6 +112,7 @@ public sealed class UiSystem
     /// <summary>The topmost clickable button at a screen point, if nothing opaque to clicks covers it.</summary>
     public Button? HitTest(Vector2 screen, out bool captured)
     {
+        HitTests++;
         SortCanvases();
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
