@@ -138,10 +138,10 @@ public sealed class Transform
     {
         if (_worldDirty && LayoutDirty)
             return;
-        // A press target that moves may change what a press at a point reaches. One that is marked
-        // already has not been read since its last change, so no answer since then can rest on it.
+        // A press target that moves may change what a press at a point reaches: noted with the place it
+        // had. One that is marked already has not been read since its last change, so no answer since can rest on it.
         if (Rect is not null && !LayoutDirty && Rect.TakesPresses())
-            SceneObject.Host.UI.Changed();
+            SceneObject.Host.UI.Moved(Rect);
         _worldDirty = true;
         LayoutDirty = true;
         for (int i = 0; i < _children.Count; i++)

@@ -160,6 +160,12 @@ public sealed class RectTransform : Component
         Transform.Invalidate();
     }
 
+    /// <summary>Noted among the press targets moved since the focus last looked (<see cref="UiSystem.Moved"/>).</summary>
+    internal bool MoveNoted { get; set; }
+
+    /// <summary>The screen rectangle as last made, stale or not.</summary>
+    internal (float X, float Y, float Width, float Height) LastScreenRect => _screenRect;
+
     /// <summary>Whether a press on this rectangle can stop here (see <see cref="UiSystem.TopmostAt"/>).</summary>
     internal bool TakesPresses()
     {

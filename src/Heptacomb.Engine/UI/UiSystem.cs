@@ -42,6 +42,29 @@ public sealed class UiSystem
 
     internal void Changed() => Revision++;
 
+    /// <summary>
+    /// Press targets moved or resized since the focus last looked, each with the screen rectangle it had
+    /// then: a target that breathes far from every point the focus asked about changes none of its answers.
+    /// </summary>
+    internal IReadOnlyList<(RectTransform Rect, (float X, float Y, float Width, float Height) Was)> MovedTargets => _moved;
+
+    internal void Moved(RectTransform rt)
+    {
+        if (rt.MoveNoted)
+            return;
+        rt.MoveNoted = true;
+        _moved.Add((rt, rt.LastScreenRect));
+    }
+
+    internal void ForgetMoved()
+    {
+        foreach (var (rt, _) in _moved)
+            rt.MoveNoted = false;
+        _moved.Clear();
+    }
+
+    private readonly List<(RectTransform Rect, (float X, float Y, float Width, float Height) Was)> _moved = new();
+
     /// <summary>The current press went down on a UI element.</summary>
     public bool PressCaptured { get; private set; }
 
