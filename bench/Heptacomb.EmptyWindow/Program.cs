@@ -8,7 +8,8 @@ namespace Heptacomb.EmptyWindow;
 /// The floor the game is measured against: a 540 x 960 raylib window that clears and swaps, opened
 /// with the game's own window flags, logging the same lines the game logs for its frames
 /// ("first frame shown", the frame-time summary after 60 warm-up frames) to standard error.
-/// Options: --frames N (stop after N frames), --uncapped (no cap, no vsync).
+/// Options: --frames N (stop after N frames; 0: until the window is closed), --uncapped (no cap, no vsync),
+/// --window WxH (the size, 540x960 unless given).
 /// </summary>
 public static class Program
 {
@@ -19,22 +20,31 @@ public static class Program
         long started = Stopwatch.GetTimestamp();
         long frames = 600;
         bool uncapped = false;
+        int width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length)
                 frames = long.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--uncapped")
                 uncapped = true;
+            else if (args[i] == "--window" && i + 1 < args.Length)
+            {
+                var size = args[++i].Split('x');
+                width = int.Parse(size[0], CultureInfo.InvariantCulture);
+                height = int.Parse(size[1], CultureInfo.InvariantCulture);
+            }
         }
+        if (frames <= 0)
+            frames = long.MaxValue;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (!uncapped)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, "empty");
+        Raylib.InitWindow(width, height, "empty");
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
-        var ticks = new long[Math.Max(1, frames)];
+        var ticks = new long[(int)Math.Min(Math.Max(1, frames), 1 << 20)];
         int count = 0;
         var colour = new Color(0x1C, 0x20, 0x41, 0xFF);
         for (long n = 1; n <= frames && !Raylib.WindowShouldClose(); n++)
@@ -45,7 +55,7 @@ public static class Program
             Raylib.EndDrawing();
             if (n == 1)
                 Console.Error.WriteLine($"first frame shown {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
-            if (n > WarmUpFrames)
+            if (n > WarmUpFrames && count < ticks.Length)
                 ticks[count++] = Stopwatch.GetTimestamp() - frameStart;
         }
         if (count > 0)
@@ -53,7 +63,7 @@ public static class Program
             Array.Sort(ticks, 0, count);
             double median = ticks[count / 2] * 1000.0 / Stopwatch.Frequency;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames; after {WarmUpFrames} warm-up frames: median {median:0.00} ms"));
+                $"{count + WarmUpFrames} frames; after {WarmUpFrames} warm-up frames: median {median:0.00} ms"));
         }
         Raylib.CloseWindow();
         return 0;

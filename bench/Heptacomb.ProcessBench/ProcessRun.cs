@@ -85,6 +85,69 @@ internal static partial class ProcessRun
         return new Measured(firstFrame, peakKiB / 1024.0, settledKiB / 1024.0, cpu, frameMs);
     }
 
+    /// <summary>
+    /// Runs a program that does not stop by itself, takes the keyboard focus away from its window (to the root
+    /// window, with xdotool) once it has shown its first frame, and returns its CPU time per second of wall
+    /// time over <paramref name="seconds"/> after that; then kills it. NaN without xdotool.
+    /// </summary>
+    public static double CpuWhileLeft(string exe, IEnumerable<string> args, double seconds = 3.0)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {exe}");
+        var shown = new ManualResetEventSlim();
+        var stderr = new Thread(() =>
+        {
+            while (process.StandardError.ReadLine() is string line)
+            {
+                if (line.Contains("first frame shown", StringComparison.Ordinal))
+                    shown.Set();
+            }
+        });
+        stderr.Start();
+        process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            if (!shown.Wait(TimeSpan.FromSeconds(30)))
+                throw new InvalidOperationException($"{Path.GetFileName(exe)} showed no frame");
+            Thread.Sleep(1500);
+            if (!Shell("xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}')"))
+                return double.NaN;
+            Thread.Sleep(1000);
+            var clock = Stopwatch.StartNew();
+            double a = ReadCpuSeconds(process.Id);
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            double b = ReadCpuSeconds(process.Id);
+            return (b - a) / clock.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            stderr.Join();
+        }
+    }
+
+    private static bool Shell(string command)
+    {
+        var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(command);
+        try
+        {
+            using var p = Process.Start(info)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     private static double ReadStatusKiB(int pid, string field)
     {
         try

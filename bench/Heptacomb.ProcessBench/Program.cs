@@ -7,8 +7,11 @@ namespace Heptacomb.ProcessBench;
 /// <summary>
 /// The whole-process benchmark: builds the game and an empty raylib window the same way (Release, or
 /// Native AOT with --aot), then runs them in turn, round after round, and prints each figure of the
-/// game as a ratio to the empty window's, medians over the rounds. Needs a display (xvfb-run).
-/// Options: --rounds N (default 5), --aot.
+/// game as a ratio to the empty window's, medians over the rounds. Needs a display at least 1920 x 1080
+/// (xvfb-run -s "-screen 0 1920x1200x24"), and xdotool for the figures of a window left (unfocused).
+/// The game starts on a data folder that holds its kept art (as every start after the first does).
+/// Options: --rounds N (default 5), --aot, --game-root DIR (the game built from another checkout, an earlier
+/// commit say, against this checkout's empty window).
 /// </summary>
 public static class Program
 {
@@ -16,20 +19,26 @@ public static class Program
     private const int UncappedFrames = 600;
     private const double CpuFrom = 1.5;
     private const double CpuTo = 4.5;
+    private const string Small = "540x960";
+    private const string Large = "1920x1080";
+    private static string? _keptArt;
 
     public static int Main(string[] args)
     {
         int rounds = 5;
         bool aot = false;
+        string? gameRoot = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds" && i + 1 < args.Length)
                 rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--game-root" && i + 1 < args.Length)
+                gameRoot = Path.GetFullPath(args[++i]);
             else if (args[i] == "--aot")
                 aot = true;
             else
             {
-                Console.Error.WriteLine("usage: Heptacomb.ProcessBench [--rounds N] [--aot]");
+                Console.Error.WriteLine("usage: Heptacomb.ProcessBench [--rounds N] [--aot] [--game-root DIR]");
                 return 2;
             }
         }
@@ -39,11 +48,15 @@ public static class Program
         Directory.CreateDirectory(work);
         try
         {
-            string game = Build(root, "src/Heptacomb.Desktop/Heptacomb.Desktop.csproj", Path.Combine(work, "game"), aot, "heptacomb");
+            string game = Build(gameRoot ?? root, "src/Heptacomb.Desktop/Heptacomb.Desktop.csproj", Path.Combine(work, "game"), aot, "heptacomb");
             string empty = Build(root, "bench/Heptacomb.EmptyWindow/Heptacomb.EmptyWindow.csproj", Path.Combine(work, "empty"), aot,
                 "empty-window");
             string drag = Path.Combine(work, "drag.txt");
             File.WriteAllText(drag, DragScript());
+            // One start paints the art and keeps it; every measured start copies it into its own fresh folder.
+            string primed = Path.Combine(work, "primed");
+            ProcessRun.Run(game, ["--data-dir", primed, "--frames", "2", "--mute"]);
+            _keptArt = Path.Combine(primed, "art-cache.bin");
 
             var results = new Dictionary<string, List<double>>();
             void Add(string key, double value) =>
@@ -59,6 +72,9 @@ public static class Program
                     {
                         var capped = ProcessRun.Run(empty, ["--frames", $"{CappedFrames}"], CpuFrom, CpuTo);
                         var free = ProcessRun.Run(empty, ["--frames", $"{UncappedFrames}", "--uncapped"]);
+                        var large = ProcessRun.Run(empty, ["--frames", $"{UncappedFrames}", "--uncapped", "--window", Large]);
+                        Add("empty.left", ProcessRun.CpuWhileLeft(empty, ["--frames", "0"]));
+                        Add("empty.large", large.FrameMs);
                         Add("empty.start", capped.FirstFrameSeconds);
                         Add("empty.mem", capped.PeakMiB);
                         Add("empty.rss", capped.SettledMiB);
@@ -67,10 +83,14 @@ public static class Program
                     }
                     else
                     {
-                        var capped = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{CappedFrames}"], CpuFrom, CpuTo);
-                        var rest = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped"]);
+                        var capped = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{CappedFrames}", "--window", Small], CpuFrom, CpuTo);
+                        var rest = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--window", Small]);
                         var dragging = ProcessRun.Run(game,
                             [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--input", drag]);
+                        var large = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--window", Large]);
+                        // Without --frames, so that the game may pause when its window is left.
+                        Add("game.left", ProcessRun.CpuWhileLeft(game, GameArgs(work, r)));
+                        Add("game.large", large.FrameMs);
                         Add("game.start", capped.FirstFrameSeconds);
                         Add("game.mem", capped.PeakMiB);
                         Add("game.rss", capped.SettledMiB);
@@ -91,14 +111,19 @@ public static class Program
             Line(sb, "memory once started (MiB)", M("game.rss"), M("empty.rss"), 1.3, "0.0");
             Line(sb, "frame at rest, uncapped (ms)", M("game.frame"), M("empty.frame"), 1.5, "0.00");
             Line(sb, "frame dragging, uncapped (ms)", M("game.drag"), M("empty.frame"), 1.5, "0.00");
+            Line(sb, $"frame at rest {Large} (ms)", M("game.large"), M("empty.large"), 1.5, "0.00");
             Line(sb, "CPU s/s at rest, 60 fps", M("game.cpu"), M("empty.cpu"), 1.5, "0.000");
+            // The empty window goes on drawing when left; the game pauses, and its goal is a twentieth of a core.
+            Line(sb, "CPU s/s window left (paused)", M("game.left"), M("empty.left"), 0.05 / M("empty.left"), "0.000");
             // The spread: each figure's ratio in every round (the game's value over the empty window's in the same round).
             sb.AppendLine("ratio in each round:");
             Rounds(sb, "start-up", results["game.start"], results["empty.start"]);
             Rounds(sb, "peak memory", results["game.mem"], results["empty.mem"]);
             Rounds(sb, "frame at rest", results["game.frame"], results["empty.frame"]);
             Rounds(sb, "frame dragging", results["game.drag"], results["empty.frame"]);
+            Rounds(sb, $"frame {Large}", results["game.large"], results["empty.large"]);
             Rounds(sb, "CPU at rest", results["game.cpu"], results["empty.cpu"]);
+            Rounds(sb, "CPU left", results["game.left"], results["empty.left"]);
             Console.Out.Write(sb.ToString());
             return 0;
         }
@@ -131,8 +156,11 @@ public static class Program
     private static string[] GameArgs(string work, int round)
     {
         // A fresh data folder each run: no saved game, the same first screen, the board (the home screen
-        // comes first otherwise, and the drag needs the board).
+        // comes first otherwise, and the drag needs the board); only the kept art is there, when this version keeps it.
         string data = Path.Combine(work, $"data-{round}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+        if (_keptArt is string art && File.Exists(art))
+            File.Copy(art, Path.Combine(data, Path.GetFileName(art)));
         return ["--data-dir", data, "--scene", "GamePlay", "--seed", "1", "--now", "2026-12-22T10:00:00", "--mute"];
     }
 

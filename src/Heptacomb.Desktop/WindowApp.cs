@@ -32,6 +32,7 @@ internal static class WindowApp
         var hostTask = Task.Run(() =>
         {
             audio.Open();
+            Game.Art.GameAssets.ArtCacheFile = Path.Combine(dataDir, Game.Art.ArtCache.FileName);
             var made = GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
                 new DesktopUrlOpener(log));
             // The painting's float canvases are garbage now: collected before the textures' pixels are made,
@@ -141,6 +142,7 @@ internal static class WindowApp
         long frames = 0;
         bool drawn = false;
         bool collected = false;
+        bool resting = false;
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -150,7 +152,23 @@ internal static class WindowApp
 
             input.Poll();
             frame.BeforeFrame(host);
-            host.RunFrame(options.FixedStep ? GameTime.FixedStep : Raylib.GetFrameTime(), input);
+            if (host.Paused && drawn)
+            {
+                // Left (unfocused or minimised), the game stands still: nothing new is drawn, and the loop
+                // sleeps in raylib's wait for the window's next event (focus back, a click, the close button).
+                if (!resting)
+                    Raylib.EnableEventWaiting();
+                resting = true;
+                Rest(host, renderer, kept, list, w, h);
+                frame.AfterFrame(host);
+                continue;
+            }
+            // The first frame after a rest would otherwise take the whole rest as its time.
+            float delta = options.FixedStep || resting ? GameTime.FixedStep : Raylib.GetFrameTime();
+            if (resting)
+                Raylib.DisableEventWaiting();
+            resting = false;
+            host.RunFrame(delta, input);
             frame.AfterFrame(host);
             frames++;
             bool last = QuitRule.ShouldQuit(host) || (limit is long end && frames >= end);
@@ -199,5 +217,26 @@ internal static class WindowApp
         if (kept is not null)
             log.Info(kept.Summary());
         return drawn;
+    }
+
+    /// <summary>
+    /// One wake of the paused loop: the picture of the last frame is shown again (the window may have been
+    /// uncovered or resized), then EndDrawing waits for the next event.
+    /// </summary>
+    private static void Rest(Host host, RaylibRenderer renderer, KeptFrame? kept, DrawList list, int w, int h)
+    {
+        list.Build(host);
+        Raylib.BeginDrawing();
+        if (w > 0 && h > 0 && Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0)
+        {
+            if (kept is null || !kept.Draw(renderer, list, host.Screen))
+                LetterboxFrame.Draw(renderer, list, host.Screen);
+        }
+        else
+        {
+            Raylib.ClearBackground(LetterboxFrame.Bars);
+            kept?.Invalidate();
+        }
+        Raylib.EndDrawing();
     }
 }

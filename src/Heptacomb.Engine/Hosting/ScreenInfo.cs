@@ -26,8 +26,12 @@ public sealed class ScreenInfo
     public float Width { get; private set; }
     public float Height { get; private set; }
 
+    /// <summary>Counts the changes of size, so that what is laid out on the screen knows when to be made again.</summary>
+    public int Revision { get; private set; }
+
     public void Resize(float windowWidth, float windowHeight)
     {
+        Revision++;
         WindowWidth = MathF.Max(1f, windowWidth);
         WindowHeight = MathF.Max(1f, windowHeight);
         float aspect = WindowHeight / WindowWidth;

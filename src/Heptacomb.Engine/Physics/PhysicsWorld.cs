@@ -10,6 +10,9 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Host host) => _host = host;
 
+    /// <summary>How many point hit tests have been made since the host began (the work tests count).</summary>
+    public long HitTests { get; private set; }
+
     public static int Mask(params int[] layers)
     {
         int m = 0;
@@ -21,6 +24,7 @@ public sealed class PhysicsWorld
     /// <summary>The collider under a world point on one of the mask's layers (the last enabled wins where shapes overlap).</summary>
     public HitResult HitTest(Vector2 world, int layerMask)
     {
+        HitTests++;
         var list = _host.Objects.Colliders;
         for (int i = list.Count - 1; i >= 0; i--)
         {

@@ -52,6 +52,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            SceneObject.Host.UI.Changed();
             SceneObject.RefreshComponentState(this);
         }
     }
@@ -71,6 +72,12 @@ public abstract class Component
     protected virtual void Update() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+
+    /// <summary>Just attached to its object (before waking); the engine's own layout components hear of it.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>Just taken off its object.</summary>
+    internal virtual void OnRemoved() { }
 
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();

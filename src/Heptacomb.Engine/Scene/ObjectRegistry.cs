@@ -237,6 +237,7 @@ public sealed class ObjectRegistry
             }
         }
         o.IsDestroyed = true;
+        _host.UI.Changed();
         _host.Sequences.StopAllOn(o);
         _host.Tweens.Kill(o);
         foreach (var c in o.ComponentList)

@@ -57,6 +57,8 @@ public sealed class SceneObject
             throw new InvalidOperationException("component already attached");
         component.SceneObject = this;
         _components.Add(component);
+        component.OnAttached();
+        Host.UI.Changed();
         Host.Objects.ComponentAdded(component);
         return component;
     }
@@ -85,6 +87,8 @@ public sealed class SceneObject
             c.CallOnDestroy();
         c.Destroyed = true;
         _components.Remove(c);
+        c.OnRemoved();
+        Host.UI.Changed();
     }
 
     public T? GetComponent<T>() where T : class
@@ -154,6 +158,7 @@ public sealed class SceneObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
+            Host.UI.Changed();
             foreach (var c in _components)
                 RefreshComponentState(c);
             if (!now)
@@ -178,12 +183,14 @@ public sealed class SceneObject
         bool shouldBeEnabled = active && c.Enabled && !c.Destroyed;
         if (shouldBeEnabled && !c.EnabledCalled)
         {
+            Host.UI.Changed();
             c.EnabledCalled = true;
             Host.Objects.Enabled(c);
             c.CallOnEnable();
         }
         else if (!shouldBeEnabled && c.EnabledCalled)
         {
+            Host.UI.Changed();
             c.EnabledCalled = false;
             Host.Objects.Disabled(c);
             c.CallOnDisable();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heptacomb.Engine.UI;
 
 namespace Heptacomb.Engine.Scene;
 
@@ -9,6 +10,15 @@ namespace Heptacomb.Engine.Scene;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+    // The world values below, made again on the first read after this transform or a parent changed.
+    private bool _worldDirty = true;
+    private Matrix3x2 _world;
+    private float _worldZ;
+    private float _worldRotation;
+    private Vector2 _lossyScale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -17,9 +27,41 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
-    public float LocalRotation { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value)
+                return;
+            _localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value)
+                return;
+            _localScale = value;
+            Invalidate();
+        }
+    }
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation == value)
+                return;
+            _localRotation = value;
+            Invalidate();
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -29,14 +71,21 @@ public sealed class Transform
         * Matrix3x2.CreateRotation(LocalRotation * (MathF.PI / 180f))
         * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
 
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
 
     public Vector3 Position
     {
         get
         {
-            var p = Vector2.Transform(Vector2.Zero, WorldMatrix);
-            return new Vector3(p, WorldZ);
+            Refresh();
+            return new Vector3(_world.Translation, _worldZ);
         }
         set
         {
@@ -51,19 +100,82 @@ public sealed class Transform
         }
     }
 
-    public float WorldZ => Parent is null ? LocalPosition.Z : LocalPosition.Z + Parent.WorldZ;
+    public float WorldZ
+    {
+        get
+        {
+            Refresh();
+            return _worldZ;
+        }
+    }
 
     /// <summary>World rotation in degrees.</summary>
-    public float Rotation => Parent is null ? LocalRotation : LocalRotation + Parent.Rotation;
+    public float Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+    }
 
     /// <summary>World scale, as the product of the scales up the chain.</summary>
     public Vector2 LossyScale
     {
         get
         {
-            var s = new Vector2(LocalScale.X, LocalScale.Y);
-            return Parent is null ? s : s * Parent.LossyScale;
+            Refresh();
+            return _lossyScale;
         }
+    }
+
+    /// <summary>
+    /// Marks this transform's world placement, and every descendant's, to be made again at the next
+    /// read; the layout of UI rectangles under it too. A transform marked for both has all its
+    /// descendants marked already (a transform is only made fresh after its parents), so the walk stops there.
+    /// </summary>
+    internal void Invalidate()
+    {
+        if (_worldDirty && LayoutDirty)
+            return;
+        // A press target that moves may change what a press at a point reaches: noted with the place it
+        // had. One that is marked already has not been read since its last change, so no answer since can rest on it.
+        if (Rect is not null && !LayoutDirty && Rect.TakesPresses())
+            SceneObject.Host.UI.Moved(Rect);
+        _worldDirty = true;
+        LayoutDirty = true;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].Invalidate();
+    }
+
+    /// <summary>The object's UI rectangle, if it has one.</summary>
+    internal RectTransform? Rect { get; set; }
+
+    /// <summary>What a UI rectangle derives from its parents may have changed (see <see cref="Invalidate"/>).</summary>
+    internal bool LayoutDirty { get; set; } = true;
+
+    // The world values, made from the parent's on the first read after a change.
+    private void Refresh()
+    {
+        if (!_worldDirty)
+            return;
+        var local = LocalMatrix;
+        if (Parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldRotation = _localRotation;
+            _lossyScale = new Vector2(_localScale.X, _localScale.Y);
+        }
+        else
+        {
+            Parent.Refresh();
+            _world = local * Parent._world;
+            _worldZ = _localPosition.Z + Parent._worldZ;
+            _worldRotation = _localRotation + Parent._worldRotation;
+            _lossyScale = new Vector2(_localScale.X, _localScale.Y) * Parent._lossyScale;
+        }
+        _worldDirty = false;
     }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
@@ -95,6 +207,8 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Invalidate();
+        SceneObject.Host.UI.Changed();
 
         if (keepWorld)
         {
@@ -125,6 +239,8 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        // Drawn later, it is hit first.
+        SceneObject.Host.UI.Changed();
     }
 
     internal void DetachChildren(List<Transform> into)

@@ -10,7 +10,19 @@ public sealed class Button : Component
 {
     private readonly List<Action> _handlers = new();
 
-    public bool Interactable { get; set; } = true;
+    private bool _interactable = true;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value)
+                return;
+            _interactable = value;
+            SceneObject?.Host.UI.Changed();
+        }
+    }
     public bool IsPressed { get; internal set; }
 
     public void AddListener(Action handler) => _handlers.Add(handler);

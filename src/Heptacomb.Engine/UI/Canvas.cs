@@ -10,8 +10,34 @@ namespace Heptacomb.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
-    public int SortOrder { get; set; }
+    private Vector2 _referenceResolution = new(1080, 1920);
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (_referenceResolution == value)
+                return;
+            _referenceResolution = value;
+            // Every rectangle on the canvas is laid out in these units.
+            SceneObject?.Transform.Invalidate();
+        }
+    }
+
+    private int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value)
+                return;
+            _sortOrder = value;
+            SceneObject?.Host.UI.Changed();
+        }
+    }
 
     public float ScaleFactor
     {
@@ -32,6 +58,11 @@ public sealed class Canvas : Component
             return new Vector2(s.Width / f, s.Height / f);
         }
     }
+
+    // A canvas added or removed changes which canvas the rectangles below it are on.
+    internal override void OnAttached() => Transform.Invalidate();
+
+    internal override void OnRemoved() => Transform.Invalidate();
 
     /// <summary>Canvas units to screen pixels (origin top left, y down).</summary>
     public Matrix3x2 ToScreen

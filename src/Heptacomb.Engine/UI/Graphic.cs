@@ -8,7 +8,19 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether the graphic stops clicks from reaching what lies under it.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value)
+                return;
+            _raycastTarget = value;
+            SceneObject?.Host.UI.Changed();
+        }
+    }
 
     public RectTransform Rect => SceneObject.GetRequired<RectTransform>();
 

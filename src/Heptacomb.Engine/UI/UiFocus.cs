@@ -274,43 +274,67 @@ public sealed class UiFocus
         }
     }
 
-    private bool RegionCovered()
-    {
-        if (Region is not IFocusRegion region)
-            return false;
-        _ui.TopmostAt(region.FocusPoint, out bool captured);
-        return captured;
-    }
+    private bool RegionCovered() => Region is IFocusRegion region && RegionCaptured(region);
 
-    private bool RegionReachable()
-    {
-        if (Region is not IFocusRegion region || !region.AcceptsFocus)
-            return false;
-        // The hit test walks the whole interface and is asked several times a frame; in a frame
-        // with no input nothing a key or a click opens can have covered the region since the last answer.
-        long frame = _host.Time.FrameCount;
-        if (frame == _reachableFrame && region == _reachableRegion && _host.Input.Quiet)
-            return _reachableAnswer;
-        // A popup's dimming over the board takes its presses, and so its keys.
-        _ui.TopmostAt(region.FocusPoint, out bool captured);
-        _reachableFrame = frame;
-        _reachableRegion = region;
-        _reachableAnswer = !captured;
-        return _reachableAnswer;
-    }
+    // A popup's dimming over the board takes its presses, and so its keys.
+    private bool RegionReachable() => Region is IFocusRegion region && region.AcceptsFocus && !RegionCaptured(region);
 
-    private long _reachableFrame = -1;
-    private IFocusRegion? _reachableRegion;
-    private bool _reachableAnswer;
+    private bool RegionCaptured(IFocusRegion region)
+    {
+        var point = region.FocusPoint;
+        if (AnswersHold() && _regionAnswered && _regionAsked == region && _regionPoint == point)
+            return _regionCaptured;
+        _ui.TopmostAt(point, out _regionCaptured);
+        _regionAnswered = true;
+        _regionAsked = region;
+        _regionPoint = point;
+        return _regionCaptured;
+    }
 
     private bool Reachable(Component c)
     {
         if (!c.IsActiveAndEnabled || c is Button { Interactable: false })
             return false;
+        if (AnswersHold())
+        {
+            foreach (var (control, _, reachable) in _reachableAnswers)
+            {
+                if (control == c)
+                    return reachable;
+            }
+        }
         var p = Centre(c);
-        if (p.X < 0 || p.Y < 0 || p.X > _host.Screen.Width || p.Y > _host.Screen.Height)
-            return false;
-        return _ui.TopmostAt(p, out _) == c;
+        bool answer = p.X >= 0 && p.Y >= 0 && p.X <= _host.Screen.Width && p.Y <= _host.Screen.Height
+            && _ui.TopmostAt(p, out _) == c;
+        _reachableAnswers.Add((c, p, answer));
+        return answer;
+    }
+
+    // The hit tests' answers, kept while nothing that a press could reach has changed (the interface's
+    // revision) and the screen keeps its size: a frame in which nothing changed asks no hit test.
+    private int _answersRevision = -1;
+    private int _answersScreen = -1;
+    private readonly List<(Component Control, Vector2 At, bool Reachable)> _reachableAnswers = new();
+    private bool _regionAnswered;
+    private IFocusRegion? _regionAsked;
+    private Vector2 _regionPoint;
+    private bool _regionCaptured;
+    private bool _collected;
+
+    /// <summary>Whether the answers kept still hold; when they do not, they are let go.</summary>
+    private bool AnswersHold()
+    {
+        int revision = _ui.Revision, screen = _host.Screen.Revision;
+        bool hold = revision == _answersRevision && screen == _answersScreen && MovesLeaveAnswers();
+        _ui.ForgetMoved();
+        if (hold)
+            return true;
+        _answersRevision = revision;
+        _answersScreen = screen;
+        _reachableAnswers.Clear();
+        _regionAnswered = false;
+        _collected = false;
+        return false;
     }
 
     private static Vector2 Centre(Component c)
@@ -318,12 +342,49 @@ public sealed class UiFocus
         var rt = c.SceneObject.GetComponent<RectTransform>();
         if (rt is null)
             return Vector2.Zero;
-        var (x, y, w, h) = rt.ScreenRect;
-        return new Vector2(x + w / 2f, y + h / 2f);
+        return CentreOf(rt.ScreenRect);
     }
+
+    // Whether the press targets moved since the last look leave every answer as it was: none covers,
+    // or covered, a point asked about, and no control asked about moved its centre.
+    private bool MovesLeaveAnswers()
+    {
+        var moved = _ui.MovedTargets;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var (rt, was) = moved[i];
+            var now = rt.ScreenRect;
+            if (now == was)
+                continue;
+            bool hasArea = was.Width > 0 && was.Height > 0 && now.Width > 0 && now.Height > 0;
+            if (_regionAnswered && (Inside(was, _regionPoint) || Inside(now, _regionPoint)))
+                return false;
+            foreach (var (control, at, _) in _reachableAnswers)
+            {
+                if (control.SceneObject == rt.SceneObject)
+                {
+                    // Its own rectangle grown or shrunk about an unmoved centre still holds its centre.
+                    if (!hasArea || Vector2.Distance(CentreOf(now), at) > 0.01f)
+                        return false;
+                }
+                else if (Inside(was, at) || Inside(now, at))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static bool Inside((float X, float Y, float Width, float Height) r, Vector2 p) =>
+        p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Width && p.Y <= r.Y + r.Height;
+
+    private static Vector2 CentreOf((float X, float Y, float Width, float Height) r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     private void CollectReachable()
     {
+        if (AnswersHold() && _collected)
+            return;
         _all.Clear();
         var canvases = _ui.SortedCanvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -347,6 +408,8 @@ public sealed class UiFocus
             }
             _reachable[j + 1] = c;
         }
+        // Asked last: the hit tests above read the rectangles and change nothing.
+        _collected = AnswersHold();
     }
 
     private static bool ReadsAfter(Vector2 a, Vector2 b) =>

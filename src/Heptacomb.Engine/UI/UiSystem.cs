@@ -26,6 +26,45 @@ public sealed class UiSystem
     /// <summary>The keyboard's focus over the buttons.</summary>
     public UiFocus Focus { get; }
 
+    /// <summary>
+    /// How many times the interface has been hit-tested (at a press, or for the keyboard's focus) since
+    /// the host began: the work a frame does, counted where tests can read it.
+    /// </summary>
+    public long HitTests { get; private set; }
+
+    /// <summary>
+    /// Counts the changes that may change what a press at some point reaches: an object or component
+    /// shown, hidden, added or removed, a press target moved or resized, the order of siblings or
+    /// canvases, whether a button, image or group takes presses. Answers kept at one revision hold
+    /// until the next (with the screen's size, which has its own).
+    /// </summary>
+    internal int Revision { get; private set; }
+
+    internal void Changed() => Revision++;
+
+    /// <summary>
+    /// Press targets moved or resized since the focus last looked, each with the screen rectangle it had
+    /// then: a target that breathes far from every point the focus asked about changes none of its answers.
+    /// </summary>
+    internal IReadOnlyList<(RectTransform Rect, (float X, float Y, float Width, float Height) Was)> MovedTargets => _moved;
+
+    internal void Moved(RectTransform rt)
+    {
+        if (rt.MoveNoted)
+            return;
+        rt.MoveNoted = true;
+        _moved.Add((rt, rt.LastScreenRect));
+    }
+
+    internal void ForgetMoved()
+    {
+        foreach (var (rt, _) in _moved)
+            rt.MoveNoted = false;
+        _moved.Clear();
+    }
+
+    private readonly List<(RectTransform Rect, (float X, float Y, float Width, float Height) Was)> _moved = new();
+
     /// <summary>The current press went down on a UI element.</summary>
     public bool PressCaptured { get; private set; }
 
@@ -92,6 +131,7 @@ public sealed class UiSystem
     /// <summary>The topmost button or pointer handler at a screen point (null when none, or when something opaque covers it).</summary>
     public Component? TopmostAt(Vector2 screen, out bool captured)
     {
+        HitTests++;
         SortCanvases();
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
@@ -106,6 +146,7 @@ public sealed class UiSystem
     /// <summary>The topmost clickable button at a screen point, if nothing opaque to clicks covers it.</summary>
     public Button? HitTest(Vector2 screen, out bool captured)
     {
+        HitTests++;
         SortCanvases();
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {

@@ -12,6 +12,12 @@ public sealed class GameArt
     public const float WORLD_PIXELS_PER_UNIT = TileTemplate.WIDTH;
     public const float UI_PIXELS_PER_UNIT = 100f;
 
+    /// <summary>
+    /// The art's version, which names the pictures kept in <see cref="ArtCache"/>: raised with every change
+    /// of a picture (ArtCacheTests holds the pixels' hash of this version and fails until it is raised).
+    /// </summary>
+    public const int ART_VERSION = 1;
+
     private GameArt(Image[] images)
     {
         Images = images;
@@ -104,12 +110,30 @@ public sealed class GameArt
     };
 
     /// <summary>Paints every sprite, spread over the cores; each picture is independent of the others.</summary>
-    public static GameArt Create()
+    public static GameArt Create() => new(PaintAll());
+
+    /// <summary>
+    /// The pictures kept in <paramref name="cacheFile"/> by an earlier start of this art version, or, when
+    /// there are none, painted and kept there for the next start.
+    /// </summary>
+    public static GameArt LoadOrCreate(string cacheFile, out bool painted)
+    {
+        var images = ArtCache.Read(cacheFile, Enum.GetValues<ArtPiece>().Length);
+        painted = images is null;
+        if (images is null)
+        {
+            images = PaintAll();
+            ArtCache.Write(cacheFile, images);
+        }
+        return new GameArt(images);
+    }
+
+    private static Image[] PaintAll()
     {
         var hex = new TileTemplate();
         var images = new Image[Enum.GetValues<ArtPiece>().Length];
         Parallel.For(0, images.Length, i => images[i] = Paint((ArtPiece)i, hex));
-        return new GameArt(images);
+        return images;
     }
 
     private static Image Paint(ArtPiece piece, TileTemplate hex) => piece switch

@@ -6,19 +6,24 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Board;
 
 /// <summary>
-/// 200,000 frames of seeded random pointer input, mostly on the pieces and the board, with every
-/// button in reach: the board holds only the numbers 0 to 7, the score never goes below 0, and at
-/// rest each occupied cell shows its tile and no free cell does.
+/// Seeded random pointer input, mostly on the pieces and the board, with every button in reach: the
+/// board holds only the numbers 0 to 7, the score never goes below 0, and at rest each occupied cell
+/// shows its tile and no free cell does. The long run (200,000 frames a mode) is CI's, with
+/// HEPTACOMB_LONG_TESTS=1 (.ci/run sets it); a plain test run plays a shorter one of each mode.
 /// </summary>
 [Collection("Scenes")]
 public sealed class MonkeyTests
 {
-    private const int Frames = 200_000;
+    public const string LongTestsVariable = "HEPTACOMB_LONG_TESTS";
+    private const int LongFrames = 200_000;
+    private const int ShortFrames = 40_000;
+
+    private static readonly int Frames = Environment.GetEnvironmentVariable(LongTestsVariable) == "1" ? LongFrames : ShortFrames;
 
     [Theory]
     [InlineData(ModeGame.Classic, 101)]
     [InlineData(ModeGame.ThreeBlock, 202)]
-    public void Random_input_for_200000_frames_keeps_the_board_sound(ModeGame mode, int seed)
+    public void Random_input_keeps_the_board_sound(ModeGame mode, int seed)
     {
         var g = new GameHarness(mode: mode, seed: seed);
         var monkey = new Monkey(seed);
@@ -59,10 +64,13 @@ public sealed class MonkeyTests
         }
         Assert.True(board.score >= 0);
         Assert.DoesNotContain(g.Logs, l => l.StartsWith("error", StringComparison.Ordinal));
-        Assert.True(monkey.Presses > 5000, $"only {monkey.Presses} presses");
+        // About one press in 40 frames.
+        Assert.True(monkey.Presses > Frames / 40, $"only {monkey.Presses} presses in {Frames} frames");
         // The monkey played: moves merged and scored, and at least one game ended and started again.
         Assert.True(highestScore > 0, "no move ever scored");
-        Assert.True(boardsSeen >= 2, $"{boardsSeen} boards in {Frames} frames: no game was ever restarted");
+        // A ThreeBlock board takes the monkey more than the short run to fill, so only the long run must see a restart.
+        if (Frames >= LongFrames)
+            Assert.True(boardsSeen >= 2, $"{boardsSeen} boards in {Frames} frames: no game was ever restarted");
     }
 
     /// <summary>Presses, drags and releases at random, with a pull towards the pieces and the board.</summary>
