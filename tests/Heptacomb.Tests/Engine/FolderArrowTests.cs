@@ -39,12 +39,36 @@ public sealed class FolderArrowTests
     public void TheGamesFoldersUseEachOtherOnlyAsListed()
     {
         var arrows = FolderGraph.Arrows(FolderGraph.SourceOf("Heptacomb.Game"), new[] { typeof(Heptacomb.Engine.Hosting.Host) });
+        Check(arrows, Allowed);
+        Assert.All(Allowed.Keys.Where(k => k != "(root)"), k => Assert.Contains(k, Everything.Append("Diagnostics")));
+    }
+
+    // The window program: its entry (Program) starts the window or the headless run; the window
+    // draws, plays and reads input through the leaf folders; the files list names the window's file.
+    private static readonly Dictionary<string, string[]> AllowedDesktop = new()
+    {
+        ["(root)"] = new[] { "Files", "Startup", "Window" },
+        ["Startup"] = new[] { "(root)", "Files" },
+        ["Window"] = new[] { "(root)", "Audio", "Drawing", "Input", "Startup" },
+        ["Files"] = new[] { "Window" },
+    };
+
+    [Fact]
+    public void TheWindowProgramsFoldersUseEachOtherOnlyAsListed()
+    {
+        // Raylib's own names are left unbound here: only the program's folders are judged.
+        var arrows = FolderGraph.Arrows(FolderGraph.SourceOf("Heptacomb.Desktop"),
+            new[] { typeof(Heptacomb.Engine.Hosting.Host), typeof(Heptacomb.Game.HeptacombGame) });
+        Check(arrows, AllowedDesktop);
+    }
+
+    private static void Check(SortedDictionary<(string From, string To), string> arrows, Dictionary<string, string[]> allowed)
+    {
         Assert.NotEmpty(arrows);
-        var unlisted = arrows.Where(a => !Allowed.TryGetValue(a.Key.From, out var to) || !to.Contains(a.Key.To))
+        var unlisted = arrows.Where(a => !allowed.TryGetValue(a.Key.From, out var to) || !to.Contains(a.Key.To))
             .Select(a => $"{a.Key.From} -> {a.Key.To} ({a.Value})").ToList();
         Assert.True(unlisted.Count == 0, "arrows not in the list:\n" + string.Join("\n", unlisted));
-        var gone = Allowed.SelectMany(kv => kv.Value.Select(to => (kv.Key, to))).Where(a => !arrows.ContainsKey(a)).ToList();
+        var gone = allowed.SelectMany(kv => kv.Value.Select(to => (kv.Key, to))).Where(a => !arrows.ContainsKey(a)).ToList();
         Assert.True(gone.Count == 0, "listed arrows that are gone (strike them off):\n" + string.Join("\n", gone));
-        Assert.All(Allowed.Keys.Where(k => k != "(root)"), k => Assert.Contains(k, Everything.Append("Diagnostics")));
     }
 }
