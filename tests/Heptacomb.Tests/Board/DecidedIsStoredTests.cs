@@ -42,6 +42,17 @@ public sealed class DecidedIsStoredTests : IDisposable
             + $"counters {ModeRules.ExtraText(m)}\ntally {m.Tally.ToText()}";
     }
 
+    /// <summary>Fills every free board cell but one with 1s and 3s in turn, so that nothing chains.</summary>
+    private static void FillAllBut(GameHarness g, int row, int col)
+    {
+        int n = 0;
+        foreach (var cell in g.Board.listCells)
+        {
+            if (g.Board.model.Kinds[HexGrid.IndexOf(cell.row, cell.column)] == TypeCell.none && (cell.row, cell.column) != (row, col))
+                g.SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
+        }
+    }
+
     private static int Coins(GameHarness g) => g.Host.Prefs.GetInt(Const.KEY_MONEY);
 
     /// <summary>Drags the slot's piece onto the cell; returns on the frame of the release, which decides the move.</summary>
@@ -194,12 +205,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         g.Step(50);
         // Every cell but one filled, without a chain; the last piece fills the board (Classic)
         // or leaves a three-tile piece nowhere to go (ThreeBlock).
-        int n = 0;
-        foreach (var cell in g.Board.listCells)
-        {
-            if (g.Board.model.Kinds[HexGrid.IndexOf(cell.row, cell.column)] == TypeCell.none && (cell.row, cell.column) != (3, 3))
-                g.SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
-        }
+        FillAllBut(g, 3, 3);
         g.Board.score = 400;
         g.OfferSingle(6);
         if (mode == ModeGame.ThreeBlock)
@@ -229,12 +235,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         var g = Start(ModeGame.ThreeBlock);
         g.Host.Prefs.SetInt(Const.KEY_BESTSCORE, 5000);
         g.Step(50);
-        int n = 0;
-        foreach (var cell in g.Board.listCells)
-        {
-            if (g.Board.model.Kinds[HexGrid.IndexOf(cell.row, cell.column)] == TypeCell.none && (cell.row, cell.column) != (3, 3))
-                g.SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
-        }
+        FillAllBut(g, 3, 3);
         g.Board.score = 120;
         g.OfferSingle(6);
         g.Offer(0, new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
