@@ -4,6 +4,7 @@ namespace Heptacomb.Game.Board;
 public enum BoardAction
 {
     Undo,
+    Hint,
     Turn,
     Drop,
     NextPiece,

@@ -67,6 +67,9 @@ public sealed class BoardModel
     /// <summary>Uses of each boost in this game, by <see cref="BoostUse"/>; each raises that boost's price.</summary>
     public int[] BoostUses { get; } = new int[BoostUse.COUNT];
 
+    /// <summary>Hints bought in this game; each raises the next one's price.</summary>
+    public int HintCount { get; set; }
+
     /// <summary>What this game has done so far, for its line in the statistics.</summary>
     public Statistics.GameTally Tally { get; set; } = new();
 
@@ -95,7 +98,7 @@ public sealed class BoardModel
         Numbers[index] = number;
     }
 
-    /// <summary>Takes every field of <paramref name="other"/>: the cells, the slots, the score, the prices and the tally.</summary>
+    /// <summary>Takes every field of <paramref name="other"/>: the cells, the slots, the score, the prices (undos, boosts, hints) and the tally.</summary>
     public void CopyFrom(BoardModel other)
     {
         Array.Copy(other.Kinds, Kinds, Kinds.Length);
@@ -106,6 +109,7 @@ public sealed class BoardModel
         Score = other.Score;
         MaxReached = other.MaxReached;
         UndoCount = other.UndoCount;
+        HintCount = other.HintCount;
         Tally = other.Tally.Copy();
     }
 

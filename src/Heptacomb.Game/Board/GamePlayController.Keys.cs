@@ -119,6 +119,8 @@ public sealed partial class GamePlayController : IFocusRegion
         var input = Host.Input;
         if (Pressed(BoardAction.Undo))
             ButtonUndo();
+        if (Pressed(BoardAction.Hint))
+            ButtonHint();
         if (!focus.RegionHasKeys)
         {
             ClearKeyPreview();

@@ -24,6 +24,7 @@ public static class KeyBindings
         new(BoardAction.NextPiece, Key.Tab),
         new(BoardAction.PieceOne, Key.One), new(BoardAction.PieceTwo, Key.Two), new(BoardAction.PieceThree, Key.Three),
         new(BoardAction.Undo, Key.Z, Control: true),
+        new(BoardAction.Hint, Key.H, Control: true),
         new(BoardAction.Back, Key.Escape),
     };
 
@@ -46,6 +47,7 @@ public static class KeyBindings
         ("Drop", new[] { BoardAction.Drop }),
         ("Piece", new[] { BoardAction.NextPiece, BoardAction.PieceOne, BoardAction.PieceTwo, BoardAction.PieceThree }),
         ("Undo", new[] { BoardAction.Undo }),
+        ("Hint", new[] { BoardAction.Hint }),
         ("Back", new[] { BoardAction.Back }),
     };
 

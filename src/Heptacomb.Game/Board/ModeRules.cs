@@ -46,7 +46,7 @@ public abstract class ModeRules
     public abstract string ScoreKey { get; }
     public abstract string SlotsKey { get; }
 
-    /// <summary>The per-game counters ("undos,recycles,hammers,moves,highest") that earlier versions did not keep.</summary>
+    /// <summary>The per-game counters ("undos,recycles,hammers,moves,highest,hints") that earlier versions did not keep (the hints came last).</summary>
     public abstract string ExtraKey { get; }
 
     /// <summary>The cells' combo counts, which a later merge's praise reads.</summary>
@@ -149,16 +149,19 @@ public abstract class ModeRules
     }
 
     public static string ExtraText(BoardModel model) => string.Create(CultureInfo.InvariantCulture,
-        $"{model.UndoCount},{model.BoostUses[BoostUse.RECYCLE]},{model.BoostUses[BoostUse.HAMMER]},{model.BoostUses[BoostUse.MOVE_BLOCK]},{model.MaxReached}");
+        $"{model.UndoCount},{model.BoostUses[BoostUse.RECYCLE]},{model.BoostUses[BoostUse.HAMMER]},{model.BoostUses[BoostUse.MOVE_BLOCK]},{model.MaxReached},{model.HintCount}");
 
-    /// <summary>Reads the per-game counters; a missing or unreadable text (an earlier version's save) leaves a new game's.</summary>
+    /// <summary>
+    /// Reads the per-game counters; a missing or unreadable text (an earlier version's save) leaves a new game's.
+    /// Five counters are a save from before hints: no hint bought yet.
+    /// </summary>
     public static void ReadExtra(string text, BoardModel model)
     {
         var parts = text.Split(',');
-        if (parts.Length != 5)
+        if (parts.Length is not (5 or 6))
             return;
-        var v = new int[5];
-        for (int i = 0; i < 5; i++)
+        var v = new int[6];
+        for (int i = 0; i < parts.Length; i++)
         {
             if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]) || v[i] > 1_000_000)
                 return;
@@ -168,6 +171,7 @@ public abstract class ModeRules
         model.BoostUses[BoostUse.HAMMER] = v[2];
         model.BoostUses[BoostUse.MOVE_BLOCK] = v[3];
         model.MaxReached = Math.Clamp(v[4], 2, 7);
+        model.HintCount = v[5];
     }
 
     public static string CombosText(BoardModel model)

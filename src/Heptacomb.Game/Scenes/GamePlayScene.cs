@@ -39,6 +39,8 @@ public static class GamePlayScene
         PoolTexts = 10,
         NoRoomMoment = 1.5f,
         UndoPrice = 100,
+        HintPrice = 50,
+        HintSeconds = 2f,
     };
 
     public static void Build(Host host, GameLaunch launch)
@@ -92,6 +94,8 @@ public static class GamePlayScene
         gpc.objKeyTarget = BuildKeyTarget(host, art, container);
         gpc.objKeySlot = BuildKeySlot(host, art, controllerObj);
         gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
+        gpc.hintButton = HintSetup.BuildButton(host, art, hud.Bottom);
+        gpc.hintPreview = HintSetup.BuildPreview(host, art, container);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
     }
 
