@@ -70,6 +70,12 @@ public sealed class BoardModel
     /// <summary>Hints bought in this game; each raises the next one's price.</summary>
     public int HintCount { get; set; }
 
+    /// <summary>The daily challenge's day (yyyymmdd) this game belongs to; 0 for a game of the ordinary modes.</summary>
+    public int Day { get; set; }
+
+    /// <summary>The daily game's piece draws so far, which seed the next one with the day.</summary>
+    public int PieceDraws { get; set; }
+
     /// <summary>What this game has done so far, for its line in the statistics.</summary>
     public Statistics.GameTally Tally { get; set; } = new();
 
@@ -110,6 +116,8 @@ public sealed class BoardModel
         MaxReached = other.MaxReached;
         UndoCount = other.UndoCount;
         HintCount = other.HintCount;
+        Day = other.Day;
+        PieceDraws = other.PieceDraws;
         Tally = other.Tally.Copy();
     }
 

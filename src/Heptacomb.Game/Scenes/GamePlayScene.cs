@@ -52,7 +52,9 @@ public static class GamePlayScene
         ShellSetup.Build(host, launch);
         PoolSetup.Build(host, art);
 
-        var mode = ModeChoice.Next(host.Prefs, launch.Mode);
+        // The daily challenge plays on Classic's board.
+        bool daily = Tarnwick.instance?.dailyNext ?? launch.Daily;
+        var mode = daily ? ModeGame.Classic : ModeChoice.Next(host.Prefs, launch.Mode);
         float fit = mode == ModeGame.ThreeBlock ? THREE_BLOCK_FIT : 1f;
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
@@ -69,6 +71,7 @@ public static class GamePlayScene
         var gpc = controllerObj.AddComponent<GamePlayController>();
         gpc.tuning = Tuning;
         gpc.modeGame = mode;
+        gpc.daily = daily;
         gpc.boardFit = fit;
         gpc.ratioScene = 0.8f * fit;
         gpc.stateGame = StateGame.Play;

@@ -16,7 +16,7 @@ public sealed class GameHarness : IInputSource
 
     public GameHarness(Action<Host>? beforeStart = null, ModeGame mode = ModeGame.Classic, int seed = 7,
         float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY,
-        IUrlOpener? opener = null)
+        IUrlOpener? opener = null, bool daily = false, DateTime? now = null)
     {
         Logs = new List<string>();
         var log = new Log();
@@ -29,9 +29,9 @@ public sealed class GameHarness : IInputSource
             DataDirectory = dataDir,
             Log = log,
             UrlOpener = opener,
-            Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
+            Now = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
         };
-        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene }, host =>
+        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily }, host =>
         {
             if (tutorialDone)
             {
