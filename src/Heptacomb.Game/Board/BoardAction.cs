@@ -8,6 +8,7 @@ public enum BoardAction
     Turn,
     Drop,
     NextPiece,
+    PreviousPiece,
     PieceOne,
     PieceTwo,
     PieceThree,
@@ -16,4 +17,5 @@ public enum BoardAction
     Up,
     Down,
     Back,
+    Settings,
 }

@@ -80,6 +80,8 @@ public sealed class MainMenu : Component
         ShowCoins();
         if (Overlays.BackAsked(Host))
             Back();
+        else if (KeyBindings.Pressed(Host.Input, BoardAction.Settings) && popups.Top is null && (loading is null || !loading.IsBusy))
+            ShowPopupSettings();
     }
 
     /// <summary>

@@ -153,6 +153,13 @@ public sealed class GameHarness : IInputSource
         Step();
     }
 
+    /// <summary>Presses a game pad's button (named as the window library names it) for one frame.</summary>
+    public void Pad(string button)
+    {
+        _pending.Add(new InputEvent(0, InputEventKind.Pad, 0f, 0f, button));
+        Step();
+    }
+
     /// <summary>Presses a key for one frame.</summary>
     public void Key(string name)
     {
