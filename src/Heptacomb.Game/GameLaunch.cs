@@ -9,6 +9,8 @@ public sealed class GameLaunch
     public string Scene { get; init; } = Board.Const.SCENE_HOME;
     /// <summary>Overrides the board scene's mode.</summary>
     public ModeGame? Mode { get; init; }
+    /// <summary>The first board plays the daily challenge.</summary>
+    public bool Daily { get; init; }
     /// <summary>Starts with every sound muted.</summary>
     public bool Mute { get; init; }
     /// <summary>Which advertising service runs.</summary>

@@ -44,7 +44,10 @@ internal sealed class WindowInput : IInputSource
         {
             _script.Feed(frame, input);
             if (_keysToo)
+            {
                 FeedKeys(frame, input);
+                FeedPads(frame, input);
+            }
             return;
         }
         var p = Raylib.GetMousePosition();
@@ -73,7 +76,52 @@ internal sealed class WindowInput : IInputSource
         _lastX = p.X;
         _lastY = p.Y;
         FeedKeys(frame, input);
+        FeedPads(frame, input);
     }
+
+    private const int PADS = 4;
+    // How far the left stick must lean to count as a D-pad press, and how far back it must come to press again.
+    private const float STICK_ON = 0.6f;
+    private const float STICK_OFF = 0.35f;
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+    private readonly int[] _stickX = new int[PADS];
+    private readonly int[] _stickY = new int[PADS];
+
+    /// <summary>
+    /// Every pad plugged in now (asked each frame, so one plugged in or pulled out while the game runs is
+    /// seen at once): its buttons pressed this frame, by the engine's names, which are raylib's; the left
+    /// stick leaning past a threshold presses the D-pad's button that way, once until it comes back.
+    /// </summary>
+    private void FeedPads(long frame, InputState input)
+    {
+        for (int pad = 0; pad < PADS; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                _stickX[pad] = _stickY[pad] = 0;
+                continue;
+            }
+            foreach (var b in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, (GamepadButton)(int)b))
+                    input.Apply(new InputEvent(frame, InputEventKind.Pad, 0f, 0f, PadName(b)));
+            }
+            Stick(frame, input, ref _stickX[pad], Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), PadButton.LeftFaceLeft, PadButton.LeftFaceRight);
+            Stick(frame, input, ref _stickY[pad], Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), PadButton.LeftFaceUp, PadButton.LeftFaceDown);
+        }
+    }
+
+    private static void Stick(long frame, InputState input, ref int held, float value, PadButton negative, PadButton positive)
+    {
+        int now = value <= -STICK_ON ? -1 : value >= STICK_ON ? 1 : MathF.Abs(value) < STICK_OFF ? 0 : held;
+        if (now != 0 && now != held)
+            input.Apply(new InputEvent(frame, InputEventKind.Pad, 0f, 0f, PadName(now < 0 ? negative : positive)));
+        held = now;
+    }
+
+    private static readonly string[] PadNames = PadButtons.Select(static b => b.ToString()).ToArray();
+
+    private static string PadName(PadButton b) => PadNames[(int)b - 1];
 
     private static void FeedKeys(long frame, InputState input)
     {

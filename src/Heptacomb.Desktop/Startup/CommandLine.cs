@@ -24,6 +24,7 @@ public static class CommandLine
           --dump FILE          write the game's state as JSON to FILE at exit
           --screenshot FILE    write a PNG of the last frame drawn to FILE (window only)
           --mute               start with every sound muted
+          --daily              the first board plays today's daily challenge (with --scene GamePlay)
           --ads KIND           advertising: local (default), none or failing
           --autoplay           the game plays by itself (best immediate score), game after game
           --help               show this text
@@ -58,6 +59,7 @@ public static class CommandLine
                 case "--uncapped":
                 case "--mute":
                 case "--autoplay":
+                case "--daily":
                     if (inline is not null)
                         return ParseOutcome.Fail($"{name} takes no value");
                     o = name switch
@@ -65,6 +67,7 @@ public static class CommandLine
                         "--headless" => o with { Headless = true },
                         "--uncapped" => o with { Uncapped = true },
                         "--autoplay" => o with { AutoPlay = true },
+                        "--daily" => o with { Daily = true },
                         _ => o with { Mute = true },
                     };
                     continue;

@@ -27,6 +27,7 @@ public static class GameSetup
             Scene = options.Scene ?? new GameLaunch().Scene,
             Mode = options.Mode,
             Mute = options.Mute,
+            Daily = options.Daily,
             Ads = options.Ads,
             PlayerName = Environment.UserName,
         };

@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public string? DumpFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Mute { get; init; }
+    /// <summary>The first board plays the daily challenge.</summary>
+    public bool Daily { get; init; }
     public AdsOption Ads { get; init; } = AdsOption.Local;
     /// <summary>The game plays its own moves through the input loop, game after game.</summary>
     public bool AutoPlay { get; init; }

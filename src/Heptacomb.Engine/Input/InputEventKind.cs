@@ -8,4 +8,6 @@ public enum InputEventKind
     Key,
     /// <summary>A held pointer was let go where the game could not see it (the window had lost the focus): it ends without a release.</summary>
     Cancel,
+    /// <summary>A game pad's button went down; <see cref="InputEvent.Key"/> names it as <see cref="PadButton"/> does.</summary>
+    Pad,
 }

@@ -17,6 +17,15 @@ public sealed class InputState
 
     public Pointer Pointer { get; } = new();
 
+    private readonly bool[] _padDown = new bool[(int)PadButton.RightThumb + 1];
+    private bool _anyPad;
+
+    /// <summary>The pad's button went down this frame.</summary>
+    public bool PadPressed(PadButton button) => _padDown[(int)button];
+
+    /// <summary>The last thing the player used was a game pad (a key or the pointer's press turns it back), for the legends to follow.</summary>
+    public bool LastFromPad { get; private set; }
+
     /// <summary>The key went down this frame (alone or as the last key of a chord).</summary>
     public bool KeyPressed(string name) => _keysDown.Contains(name);
 
@@ -34,7 +43,7 @@ public sealed class InputState
     public bool KeyHeld(string name) => _keysHeld.Contains(name) || _keysDown.Contains(name);
 
     /// <summary>Nothing came in this frame: no key went down and the pointer neither pressed nor released.</summary>
-    public bool Quiet => _keysDown.Count == 0 && !Pointer.Pressed && !Pointer.Released && !Pointer.Cancelled;
+    public bool Quiet => _keysDown.Count == 0 && !_anyPad && !Pointer.Pressed && !Pointer.Released && !Pointer.Cancelled;
 
     /// <summary>Pointer events held over for the frames to come (a press and its release in one frame get a frame each).</summary>
     public bool PointerEventsWaiting => _heldOver.Count > 0;
@@ -49,6 +58,9 @@ public sealed class InputState
         Pointer.Cancelled = false;
         _keysDown.Clear();
         _keysHeld.Clear();
+        if (_anyPad)
+            Array.Clear(_padDown);
+        _anyPad = false;
         _turned = false;
         // What an earlier frame held over comes first, up to its next press or release.
         while (_heldOver.Count > 0 && !(_turned && Turns(_heldOver.Peek())))
@@ -62,7 +74,7 @@ public sealed class InputState
     /// </summary>
     public void Apply(InputEvent e)
     {
-        if (e.Kind != InputEventKind.Key && (_heldOver.Count > 0 || (_turned && Turns(e))))
+        if (e.Kind is not (InputEventKind.Key or InputEventKind.Pad) && (_heldOver.Count > 0 || (_turned && Turns(e))))
         {
             _heldOver.Enqueue(e);
             return;
@@ -82,6 +94,7 @@ public sealed class InputState
         switch (e.Kind)
         {
             case InputEventKind.Press:
+                LastFromPad = false;
                 Pointer.ScreenPosition = p;
                 if (!Pointer.Held)
                 {
@@ -113,7 +126,18 @@ public sealed class InputState
                 break;
             case InputEventKind.Key:
                 if (e.Key is not null)
+                {
                     ApplyChord(e.Key);
+                    LastFromPad = false;
+                }
+                break;
+            case InputEventKind.Pad:
+                if (e.Key is not null && Enum.TryParse<PadButton>(e.Key, ignoreCase: true, out var button) && Enum.IsDefined(button))
+                {
+                    _padDown[(int)button] = true;
+                    _anyPad = true;
+                    LastFromPad = true;
+                }
                 break;
         }
     }

@@ -4,7 +4,7 @@ namespace Heptacomb.Engine.Input;
 
 /// <summary>
 /// A scripted input run: one event a line, "FRAME press X Y", "FRAME move X Y",
-/// "FRAME release X Y" or "FRAME key NAME" (a key, or a chord such as LeftControl+Z);
+/// "FRAME release X Y", "FRAME key NAME" (a key, or a chord such as LeftControl+Z) or "FRAME pad BUTTON";
 /// '#' starts a comment. X and Y are finite numbers.
 /// </summary>
 public sealed class ReplayScript : IInputSource
@@ -90,6 +90,15 @@ public sealed class ReplayScript : IInputSource
                 if (!KeyNames.TryParseChord(parts[2], out var keys, out string? bad))
                     throw new FormatException($"input line {lineNo}: unknown key '{bad}' (keys are named as in the README, e.g. Enter, Space, LeftControl+Z)");
                 list.Add(new InputEvent(frame, InputEventKind.Key, 0, 0, string.Join(KeyNames.ChordSeparator, keys)));
+                continue;
+            }
+            if (kind == "pad")
+            {
+                if (parts.Length != 3)
+                    throw new FormatException($"input line {lineNo}: expected 'FRAME pad BUTTON'");
+                if (!Enum.TryParse<PadButton>(parts[2], ignoreCase: true, out var button) || !Enum.IsDefined(button) || char.IsDigit(parts[2][0]))
+                    throw new FormatException($"input line {lineNo}: unknown pad button '{parts[2]}' (named as in the README, e.g. RightFaceDown for A)");
+                list.Add(new InputEvent(frame, InputEventKind.Pad, 0, 0, button.ToString()));
                 continue;
             }
             var k = kind switch

@@ -112,10 +112,11 @@ public sealed class UiFocus
             Step(ShiftHeld(input) ? -1 : 1);
             return;
         }
-        var dir = input.KeyPressed(LEFT) ? new Vector2(-1, 0)
-            : input.KeyPressed(RIGHT) ? new Vector2(1, 0)
-            : input.KeyPressed(UP) ? new Vector2(0, -1)
-            : input.KeyPressed(DOWN) ? new Vector2(0, 1)
+        // The pad's D-pad walks as the arrows do, and its A presses as Enter does.
+        var dir = input.KeyPressed(LEFT) || input.PadPressed(PadButton.LeftFaceLeft) ? new Vector2(-1, 0)
+            : input.KeyPressed(RIGHT) || input.PadPressed(PadButton.LeftFaceRight) ? new Vector2(1, 0)
+            : input.KeyPressed(UP) || input.PadPressed(PadButton.LeftFaceUp) ? new Vector2(0, -1)
+            : input.KeyPressed(DOWN) || input.PadPressed(PadButton.LeftFaceDown) ? new Vector2(0, 1)
             : Vector2.Zero;
         if (dir != Vector2.Zero)
         {
@@ -127,7 +128,8 @@ public sealed class UiFocus
             return;
         }
         // Alt+Enter belongs to the window (full screen).
-        if (Focused is not null && !input.AltHeld && (input.KeyPressed(ENTER) || input.KeyPressed(KP_ENTER) || input.KeyPressed(SPACE)))
+        if (Focused is not null && !input.AltHeld && (input.KeyPressed(ENTER) || input.KeyPressed(KP_ENTER) || input.KeyPressed(SPACE)
+            || input.PadPressed(PadButton.RightFaceDown)))
         {
             Take();
             Press(Focused);

@@ -4,9 +4,11 @@ namespace Heptacomb.Game.Board;
 public enum BoardAction
 {
     Undo,
+    Hint,
     Turn,
     Drop,
     NextPiece,
+    PreviousPiece,
     PieceOne,
     PieceTwo,
     PieceThree,
@@ -15,4 +17,5 @@ public enum BoardAction
     Up,
     Down,
     Back,
+    Settings,
 }

@@ -67,6 +67,15 @@ public sealed class BoardModel
     /// <summary>Uses of each boost in this game, by <see cref="BoostUse"/>; each raises that boost's price.</summary>
     public int[] BoostUses { get; } = new int[BoostUse.COUNT];
 
+    /// <summary>Hints bought in this game; each raises the next one's price.</summary>
+    public int HintCount { get; set; }
+
+    /// <summary>The daily challenge's day (yyyymmdd) this game belongs to; 0 for a game of the ordinary modes.</summary>
+    public int Day { get; set; }
+
+    /// <summary>The daily game's piece draws so far, which seed the next one with the day.</summary>
+    public int PieceDraws { get; set; }
+
     /// <summary>What this game has done so far, for its line in the statistics.</summary>
     public Statistics.GameTally Tally { get; set; } = new();
 
@@ -95,7 +104,7 @@ public sealed class BoardModel
         Numbers[index] = number;
     }
 
-    /// <summary>Takes every field of <paramref name="other"/>: the cells, the slots, the score, the prices and the tally.</summary>
+    /// <summary>Takes every field of <paramref name="other"/>: the cells, the slots, the score, the prices (undos, boosts, hints) and the tally.</summary>
     public void CopyFrom(BoardModel other)
     {
         Array.Copy(other.Kinds, Kinds, Kinds.Length);
@@ -106,6 +115,9 @@ public sealed class BoardModel
         Score = other.Score;
         MaxReached = other.MaxReached;
         UndoCount = other.UndoCount;
+        HintCount = other.HintCount;
+        Day = other.Day;
+        PieceDraws = other.PieceDraws;
         Tally = other.Tally.Copy();
     }
 

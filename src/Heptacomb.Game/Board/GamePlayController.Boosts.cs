@@ -206,7 +206,7 @@ public sealed partial class GamePlayController
             return false;
         ForgetUndo();
         PayBoost(TypeBoost.Recycle);
-        model.Slots[slot] = Rules.DrawReplacement(model, Host.Random);
+        model.Slots[slot] = Rules.DrawReplacement(model, PieceRandom());
         SaveGame();
         StartSequence(MovePieceToRecycle(items[slot]));
         return true;

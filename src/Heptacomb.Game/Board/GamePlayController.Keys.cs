@@ -119,6 +119,10 @@ public sealed partial class GamePlayController : IFocusRegion
         var input = Host.Input;
         if (Pressed(BoardAction.Undo))
             ButtonUndo();
+        if (Pressed(BoardAction.Hint))
+            ButtonHint();
+        if (Pressed(BoardAction.Settings) && handleUI.TopPopup is null && !isGameOver)
+            handleUI.ShowPopupSettings();
         if (!focus.RegionHasKeys)
         {
             ClearKeyPreview();
@@ -162,7 +166,7 @@ public sealed partial class GamePlayController : IFocusRegion
             else
                 DropFromKeys();
         }
-        else if (Rules.SlotsInPlay.Length > 1 && (Pressed(BoardAction.NextPiece) || Pressed(BoardAction.PieceOne) || Pressed(BoardAction.PieceTwo) || Pressed(BoardAction.PieceThree)))
+        else if (Rules.SlotsInPlay.Length > 1 && (Pressed(BoardAction.NextPiece) || Pressed(BoardAction.PreviousPiece) || Pressed(BoardAction.PieceOne) || Pressed(BoardAction.PieceTwo) || Pressed(BoardAction.PieceThree)))
         {
             Wake(keepSlot: true);
             PickSlotFromKeys();
@@ -279,7 +283,7 @@ public sealed partial class GamePlayController : IFocusRegion
                 keySlot = wanted;
             return;
         }
-        keySlot = NextSlot(keySlot, UiFocus.ShiftHeld(input) ? -1 : 1);
+        keySlot = NextSlot(keySlot, Pressed(BoardAction.PreviousPiece) || UiFocus.ShiftHeld(input) ? -1 : 1);
     }
 
     /// <summary>The next slot holding a piece after <paramref name="from"/> (itself when it is the only one).</summary>

@@ -28,7 +28,7 @@ public sealed partial class GamePlayController
         NoteMove(move);
         if (InLesson)
             return;
-        if (Rules.AfterMove(model, Host.Random))
+        if (Rules.AfterMove(model, PieceRandom()))
         {
             DecideGameOver();
             return;
@@ -181,7 +181,11 @@ public sealed partial class GamePlayController
         {
             isProgress = true;
             if (Rules.EndReason is null)
+            {
+                if (daily)
+                    ShowDailyResult();
                 handleUI.ShowGameOver(score);
+            }
             else
                 StartSequence(NoRoomEnd());
             return;
@@ -195,7 +199,7 @@ public sealed partial class GamePlayController
     {
         helpGame.Help();
         if (model.Slots[1].IsEmpty)
-            model.Slots[1] = PieceDraw.Draw(TypeItem.hai_hexa, model, Host.Random, InLesson);
+            model.Slots[1] = PieceDraw.Draw(TypeItem.hai_hexa, model, PieceRandom(), InLesson);
         // The lesson's last step has just ended it: from here the game is kept.
         SaveGame();
     }

@@ -10,19 +10,20 @@ public sealed partial class GamePlayController
     /// </summary>
     public void CreateItemThreeBlockStart()
     {
+        TakeTheDay();
         if (InLesson)
         {
             CellHelpStep_1();
             boostController.ShowBar(false);
             helpGame.SceneObject.SetActive(true);
             helpGame.Help();
-            Rules.OfferFirst(model, Host.Random, lesson: true);
+            Rules.OfferFirst(model, PieceRandom(), lesson: true);
             ShowSlots();
             return;
         }
         if (!ResumeSavedGame())
         {
-            Rules.OfferFirst(model, Host.Random, lesson: false);
+            Rules.OfferFirst(model, PieceRandom(), lesson: false);
             if (model.AnyNumber())
                 model.Tally.Saw(model.MaxNumber());
         }
@@ -41,7 +42,8 @@ public sealed partial class GamePlayController
         int slot = SlotOf(item);
         if (slot < 0 || !model.Slots[slot].IsEmpty)
             return;
-        model.Slots[slot] = PieceDraw.Draw(Rules.DrawShape(model, Host.Random), model, Host.Random, InLesson);
+        var random = PieceRandom();
+        model.Slots[slot] = PieceDraw.Draw(Rules.DrawShape(model, random), model, random, InLesson);
         ShowSlots();
     }
 

@@ -31,7 +31,9 @@ public sealed partial class GamePlayController
         if (_gameRecorded)
             return;
         _gameRecorded = true;
-        StatisticsKeeper.Of(Host).RecordGame(modeGame, tally.Finish(score, tuning.CoinsFor(score)));
-        Host.Prefs.SetString(TallyKey(modeGame), "");
+        // The daily game keeps its own record (see the game-over grant), not a line in Classic's.
+        if (!daily)
+            StatisticsKeeper.Of(Host).RecordGame(modeGame, tally.Finish(score, tuning.CoinsFor(score)));
+        Host.Prefs.SetString(Rules.TallyKey, "");
     }
 }

@@ -76,10 +76,13 @@ public sealed partial class GamePlayController
         PlaySound(TypeSound.SwapItem);
         GameStore.Coins -= price + snap.CoinsPaid;
         ClearKeyPreview();
-        // Everything the move changed goes back; the undo's own count stays, so the next costs more.
+        // Everything the move changed goes back; the undo's own count stays, so the next costs more, and so do the hints bought since.
         int undos = undoCount + 1;
+        int hints = hintCount;
         model.CopyFrom(snap.Board);
         undoCount = undos;
+        hintCount = hints;
+        hintPreview?.Hide();
         ShowBoard();
         foreach (int i in Rules.SlotsInPlay)
             items[i].RestoreItem(model.Slots[i]);

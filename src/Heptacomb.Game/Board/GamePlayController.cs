@@ -85,7 +85,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public BoardModel model => _model is not null && _model.Mode == modeGame ? _model : _model = new BoardModel(modeGame, tuning);
 
     /// <summary>The rules of this board's mode.</summary>
-    public ModeRules Rules => ModeRules.Of(modeGame);
+    public ModeRules Rules => daily ? ModeRules.Daily : ModeRules.Of(modeGame);
 
     /// <summary>The lesson runs on this board now.</summary>
     public bool InLesson => Rules.InLesson(Host.Prefs);

@@ -45,4 +45,10 @@ public sealed record GameTuning
 
     /// <summary>The first undo's price in a game; each further one costs <see cref="BoostPriceStep"/> more.</summary>
     public required int UndoPrice { get; init; }
+
+    /// <summary>The first hint's price in a game; each further one costs <see cref="BoostPriceStep"/> more.</summary>
+    public required int HintPrice { get; init; }
+
+    /// <summary>Seconds a hint's preview shows on the board.</summary>
+    public required float HintSeconds { get; init; }
 }

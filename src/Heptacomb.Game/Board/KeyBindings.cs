@@ -3,8 +3,11 @@ using Heptacomb.Engine.Input;
 
 namespace Heptacomb.Game.Board;
 
-/// <summary>One key bound to an action; <see cref="Control"/> when it must come with either Control key.</summary>
-public readonly record struct KeyBinding(BoardAction Action, Key Key, bool Control = false);
+/// <summary>One key bound to an action; <see cref="Control"/> (<see cref="Shift"/>) when it must come with either Control (Shift) key.</summary>
+public readonly record struct KeyBinding(BoardAction Action, Key Key, bool Control = false, bool Shift = false);
+
+/// <summary>One game pad button bound to an action.</summary>
+public readonly record struct PadBinding(BoardAction Action, PadButton Button, string Word);
 
 /// <summary>
 /// The one table of the game's keys: the board reads its actions from it and the help popups'
@@ -22,9 +25,26 @@ public static class KeyBindings
         new(BoardAction.Turn, Key.Space), new(BoardAction.Turn, Key.R),
         new(BoardAction.Drop, Key.Enter), new(BoardAction.Drop, Key.KpEnter),
         new(BoardAction.NextPiece, Key.Tab),
+        new(BoardAction.PreviousPiece, Key.Tab, Shift: true),
         new(BoardAction.PieceOne, Key.One), new(BoardAction.PieceTwo, Key.Two), new(BoardAction.PieceThree, Key.Three),
         new(BoardAction.Undo, Key.Z, Control: true),
+        new(BoardAction.Hint, Key.H, Control: true),
         new(BoardAction.Back, Key.Escape),
+        new(BoardAction.Settings, Key.KeyboardMenu),
+    };
+
+    /// <summary>The pad's rows, with the word the legend shows for each button. The D-pad walks the buttons as the arrows do (in the engine's focus walk).</summary>
+    public static readonly PadBinding[] PadRows =
+    {
+        new(BoardAction.Up, PadButton.LeftFaceUp, "D-pad"), new(BoardAction.Down, PadButton.LeftFaceDown, "D-pad"),
+        new(BoardAction.Left, PadButton.LeftFaceLeft, "D-pad"), new(BoardAction.Right, PadButton.LeftFaceRight, "D-pad"),
+        new(BoardAction.Drop, PadButton.RightFaceDown, "A"),
+        new(BoardAction.Back, PadButton.RightFaceRight, "B"),
+        new(BoardAction.Turn, PadButton.RightFaceLeft, "X"), new(BoardAction.Turn, PadButton.RightFaceUp, "Y"),
+        new(BoardAction.PreviousPiece, PadButton.LeftTrigger1, "LB"), new(BoardAction.NextPiece, PadButton.RightTrigger1, "RB"),
+        new(BoardAction.Undo, PadButton.LeftTrigger2, "LT"),
+        new(BoardAction.Hint, PadButton.RightTrigger2, "RT"),
+        new(BoardAction.Settings, PadButton.MiddleRight, "Start"),
     };
 
     /// <summary>Some key of <paramref name="action"/> went down this frame (with Control where the binding asks for it).</summary>
@@ -32,7 +52,12 @@ public static class KeyBindings
     {
         foreach (var b in Rows)
         {
-            if (b.Action == action && input.KeyPressed(b.Key) && (!b.Control || input.ControlHeld))
+            if (b.Action == action && input.KeyPressed(b.Key) && (!b.Control || input.ControlHeld) && (!b.Shift || input.ShiftHeld))
+                return true;
+        }
+        foreach (var p in PadRows)
+        {
+            if (p.Action == action && input.PadPressed(p.Button))
                 return true;
         }
         return false;
@@ -46,20 +71,36 @@ public static class KeyBindings
         ("Drop", new[] { BoardAction.Drop }),
         ("Piece", new[] { BoardAction.NextPiece, BoardAction.PieceOne, BoardAction.PieceTwo, BoardAction.PieceThree }),
         ("Undo", new[] { BoardAction.Undo }),
+        ("Hint", new[] { BoardAction.Hint }),
         ("Back", new[] { BoardAction.Back }),
     };
 
-    /// <summary>The help popups' key legend, written from the table: three groups a line.</summary>
-    public static string LegendText()
+    /// <summary>The help popups' key legend, written from the table: three groups a line; with <paramref name="pad"/>, the pad's buttons.</summary>
+    public static string LegendText(bool pad = false)
     {
         var text = new StringBuilder();
         for (int g = 0; g < Legend.Length; g++)
         {
             if (g > 0)
                 text.Append(g % 3 == 0 ? "\n" : "    ");
-            text.Append(Legend[g].Label).Append(": ").Append(KeysOf(Legend[g].Actions));
+            text.Append(Legend[g].Label).Append(": ").Append(pad ? PadOf(Legend[g].Actions) : KeysOf(Legend[g].Actions));
         }
+        if (pad)
+            text.Append("    Settings: ").Append(PadOf(new[] { BoardAction.Settings }));
         return text.ToString();
+    }
+
+    /// <summary>How a group's pad buttons read: each word once, in the table's order ("LB RB" for the pieces).</summary>
+    private static string PadOf(BoardAction[] actions)
+    {
+        var words = new List<string>();
+        foreach (var p in PadRows)
+        {
+            if ((Array.IndexOf(actions, p.Action) >= 0 || (p.Action == BoardAction.PreviousPiece && Array.IndexOf(actions, BoardAction.NextPiece) >= 0))
+                && !words.Contains(p.Word))
+                words.Add(p.Word);
+        }
+        return string.Join(actions.Length > 1 && words.Count > 1 && words[0] != "D-pad" ? " " : " or ", words);
     }
 
     /// <summary>How the keys of a group read: the arrows as one word, runs of digits spaced, others joined by "or".</summary>

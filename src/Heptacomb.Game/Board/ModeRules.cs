@@ -18,6 +18,9 @@ public abstract class ModeRules
     public static readonly ModeRules Classic = new ClassicRules();
     public static readonly ModeRules ThreeBlock = new ThreeBlockRules();
 
+    /// <summary>The daily challenge: Classic's board and pieces, its own saved game, pieces drawn from the day.</summary>
+    public static readonly ModeRules Daily = new DailyRules();
+
     /// <summary>The rules of <paramref name="mode"/>; the mode value without behaviour plays as Classic.</summary>
     public static ModeRules Of(ModeGame mode) => mode == ModeGame.ThreeBlock ? ThreeBlock : Classic;
 
@@ -46,14 +49,17 @@ public abstract class ModeRules
     public abstract string ScoreKey { get; }
     public abstract string SlotsKey { get; }
 
-    /// <summary>The per-game counters ("undos,recycles,hammers,moves,highest") that earlier versions did not keep.</summary>
+    /// <summary>The per-game counters ("undos,recycles,hammers,moves,highest,hints") that earlier versions did not keep (the hints came last).</summary>
     public abstract string ExtraKey { get; }
 
     /// <summary>The cells' combo counts, which a later merge's praise reads.</summary>
     public abstract string CombosKey { get; }
 
     /// <summary>The statistics tally of the game in progress.</summary>
-    public string TallyKey => "STATS_GAME_" + Mode;
+    public virtual string TallyKey => "STATS_GAME_" + Mode;
+
+    /// <summary>The daily challenge's game, whose pieces come from its day.</summary>
+    public virtual bool IsDaily => false;
 
     /// <summary>The lesson runs on this board: the mode has it and it has not been completed.</summary>
     public bool InLesson(PreferenceStore prefs) => HasLesson && prefs.GetInt(Const.KEY_HELP_GAME) == 0;
@@ -149,16 +155,19 @@ public abstract class ModeRules
     }
 
     public static string ExtraText(BoardModel model) => string.Create(CultureInfo.InvariantCulture,
-        $"{model.UndoCount},{model.BoostUses[BoostUse.RECYCLE]},{model.BoostUses[BoostUse.HAMMER]},{model.BoostUses[BoostUse.MOVE_BLOCK]},{model.MaxReached}");
+        $"{model.UndoCount},{model.BoostUses[BoostUse.RECYCLE]},{model.BoostUses[BoostUse.HAMMER]},{model.BoostUses[BoostUse.MOVE_BLOCK]},{model.MaxReached},{model.HintCount}");
 
-    /// <summary>Reads the per-game counters; a missing or unreadable text (an earlier version's save) leaves a new game's.</summary>
+    /// <summary>
+    /// Reads the per-game counters; a missing or unreadable text (an earlier version's save) leaves a new game's.
+    /// Five counters are a save from before hints: no hint bought yet.
+    /// </summary>
     public static void ReadExtra(string text, BoardModel model)
     {
         var parts = text.Split(',');
-        if (parts.Length != 5)
+        if (parts.Length is not (5 or 6))
             return;
-        var v = new int[5];
-        for (int i = 0; i < 5; i++)
+        var v = new int[6];
+        for (int i = 0; i < parts.Length; i++)
         {
             if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]) || v[i] > 1_000_000)
                 return;
@@ -168,6 +177,7 @@ public abstract class ModeRules
         model.BoostUses[BoostUse.HAMMER] = v[2];
         model.BoostUses[BoostUse.MOVE_BLOCK] = v[3];
         model.MaxReached = Math.Clamp(v[4], 2, 7);
+        model.HintCount = v[5];
     }
 
     public static string CombosText(BoardModel model)
@@ -196,7 +206,7 @@ public abstract class ModeRules
         Array.Copy(v, model.Combos, v.Length);
     }
 
-    private sealed class ClassicRules : ModeRules
+    private class ClassicRules : ModeRules
     {
         private static readonly int[] Middle = { 1 };
 
@@ -208,6 +218,7 @@ public abstract class ModeRules
         public override bool CanTurn => true;
         public override bool HasLesson => true;
         public override string? EndReason => null;
+        protected virtual string ItemKey => Const.KEY_DATA_ITEM;
         public override string BestScoreKey => Const.KEY_BESTSCORE;
         public override string BoardKey => Const.KEY_DATA_GAME;
         public override string ScoreKey => Const.KEY_DATA_SCORE;
@@ -244,18 +255,18 @@ public abstract class ModeRules
 
         protected override void SaveSlots(PreferenceStore prefs, BoardModel model)
         {
-            prefs.SetInt(Const.KEY_DATA_ITEM, (int)model.Slots[1].Type);
-            prefs.SetString(Const.KEY_DATA_PIECE, SavedSlots.FormatOne(model.Slots[1]));
+            prefs.SetInt(ItemKey, (int)model.Slots[1].Type);
+            prefs.SetString(SlotsKey, SavedSlots.FormatOne(model.Slots[1]));
         }
 
         protected override bool LoadSlots(PreferenceStore prefs, BoardModel model, int[] numbers, RandomSource random)
         {
-            int shape = prefs.GetInt(Const.KEY_DATA_ITEM);
+            int shape = prefs.GetInt(ItemKey);
             if (!BoardModel.IsSavedPieceValid(shape))
                 return false;
             // The piece as it was offered; a save of an earlier version kept only its shape, and its
             // numbers are drawn again as that version drew them, before the board is put back.
-            model.Slots[1] = SavedSlots.ParseOne(prefs.GetString(Const.KEY_DATA_PIECE)) is SavedSlot piece
+            model.Slots[1] = SavedSlots.ParseOne(prefs.GetString(SlotsKey)) is SavedSlot piece
                 && !piece.IsEmpty && (int)piece.Type == shape
                 ? piece
                 : PieceDraw.Draw((TypeItem)shape, model, random, lesson: false);
@@ -264,7 +275,48 @@ public abstract class ModeRules
         }
 
         protected override string Unreadable(PreferenceStore prefs, int boardLength) =>
-            $"saved game unreadable (board of {boardLength} characters, piece {prefs.GetInt(Const.KEY_DATA_ITEM)}); starting a new game";
+            $"saved game unreadable (board of {boardLength} characters, piece {prefs.GetInt(ItemKey)}); starting a new game";
+    }
+
+    /// <summary>
+    /// The daily challenge: Classic's game under its own keys, without the lesson; the saved game also
+    /// keeps its day and its piece draws ("yyyymmdd,draws"), and a game of another day is not resumed.
+    /// </summary>
+    private sealed class DailyRules : ClassicRules
+    {
+        public const string KEY_DAY_DRAWS = "DAILY_GAME_DAY";
+
+        public override bool IsDaily => true;
+        public override bool HasLesson => false;
+        public override string BestScoreKey => DailyRecord.KEY_BEST;
+        public override string BoardKey => "DAILY_GAME";
+        public override string ScoreKey => "DAILY_GAME_SCORE";
+        public override string SlotsKey => "DAILY_GAME_PIECE";
+        public override string ExtraKey => "DAILY_GAME_EXTRA";
+        public override string CombosKey => "DAILY_GAME_COMBO";
+        public override string TallyKey => "STATS_GAME_Daily";
+        protected override string ItemKey => "DAILY_GAME_ITEM";
+
+        protected override void SaveSlots(PreferenceStore prefs, BoardModel model)
+        {
+            base.SaveSlots(prefs, model);
+            prefs.SetString(KEY_DAY_DRAWS, string.Create(CultureInfo.InvariantCulture, $"{model.Day},{model.PieceDraws}"));
+        }
+
+        protected override bool LoadSlots(PreferenceStore prefs, BoardModel model, int[] numbers, RandomSource random)
+        {
+            var parts = prefs.GetString(KEY_DAY_DRAWS).Split(',');
+            if (parts.Length != 2
+                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int day)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int draws)
+                || day != model.Day)
+                return false;
+            model.PieceDraws = draws;
+            return base.LoadSlots(prefs, model, numbers, random);
+        }
+
+        protected override string Unreadable(PreferenceStore prefs, int boardLength) =>
+            $"saved daily game not of today or unreadable (day and draws '{prefs.GetString(KEY_DAY_DRAWS)}'); starting today's game";
     }
 
     private sealed class ThreeBlockRules : ModeRules

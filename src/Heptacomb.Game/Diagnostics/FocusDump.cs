@@ -50,11 +50,44 @@ internal static class FocusDump
         if (gpc is null)
         {
             w.WriteNullValue();
+            w.WriteNull("hint");
             return;
         }
         w.WriteStartObject();
         w.WriteBoolean("available", gpc.UndoAvailable);
         w.WriteNumber("price", gpc.UndoPrice);
+        w.WriteEndObject();
+        WriteHint(w, gpc);
+    }
+
+    /// <summary>Whether a hint can be bought, its price, and the cells a hint shows now (null when none does).</summary>
+    private static void WriteHint(Utf8JsonWriter w, GamePlayController gpc)
+    {
+        w.WriteStartObject("hint");
+        w.WriteBoolean("available", gpc.HintAvailable);
+        w.WriteNumber("price", gpc.HintPrice);
+        w.WriteNumber("bought", gpc.hintCount);
+        w.WritePropertyName("shown");
+        if (gpc.hintPreview is { Showing: true } p)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("slot", p.Slot);
+            w.WriteStartArray("cells");
+            foreach (int i in p.Cells)
+            {
+                var at = HexGrid.At(i);
+                w.WriteStartObject();
+                w.WriteNumber("row", at.row);
+                w.WriteNumber("col", at.col);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNullValue();
+        }
         w.WriteEndObject();
     }
 }

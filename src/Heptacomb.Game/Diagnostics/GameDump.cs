@@ -38,6 +38,7 @@ public static class GameDump
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);
             StatisticsDump.Write(w, host);
+            DailyDump.Write(w, host);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -39,6 +39,8 @@ public static class GamePlayScene
         PoolTexts = 10,
         NoRoomMoment = 1.5f,
         UndoPrice = 100,
+        HintPrice = 50,
+        HintSeconds = 2f,
     };
 
     public static void Build(Host host, GameLaunch launch)
@@ -50,7 +52,9 @@ public static class GamePlayScene
         ShellSetup.Build(host, launch);
         PoolSetup.Build(host, art);
 
-        var mode = ModeChoice.Next(host.Prefs, launch.Mode);
+        // The daily challenge plays on Classic's board.
+        bool daily = Tarnwick.instance?.dailyNext ?? launch.Daily;
+        var mode = daily ? ModeGame.Classic : ModeChoice.Next(host.Prefs, launch.Mode);
         float fit = mode == ModeGame.ThreeBlock ? THREE_BLOCK_FIT : 1f;
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
@@ -67,6 +71,7 @@ public static class GamePlayScene
         var gpc = controllerObj.AddComponent<GamePlayController>();
         gpc.tuning = Tuning;
         gpc.modeGame = mode;
+        gpc.daily = daily;
         gpc.boardFit = fit;
         gpc.ratioScene = 0.8f * fit;
         gpc.stateGame = StateGame.Play;
@@ -92,6 +97,8 @@ public static class GamePlayScene
         gpc.objKeyTarget = BuildKeyTarget(host, art, container);
         gpc.objKeySlot = BuildKeySlot(host, art, controllerObj);
         gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
+        gpc.hintButton = HintSetup.BuildButton(host, art, hud.Bottom);
+        gpc.hintPreview = HintSetup.BuildPreview(host, art, container);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
     }
 

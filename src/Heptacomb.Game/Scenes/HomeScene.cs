@@ -81,6 +81,7 @@ public static class HomeScene
             Palette.Good, "Play", 100);
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+        DailyButton(host, root, art, menu);
 
         var help = RoundButton(host, root, art, "ButtonHelp", new Vector2(-380, -570), null, "?", "Help");
         help.AddListener(menu.ShowPopupHelp);
@@ -184,6 +185,21 @@ public static class HomeScene
         var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, new Vector2(220, 170), new Vector2(400, 108), art.Pill,
             Coral, "Quit", 50);
         quit.AddListener(menu.ButtonQuitGame);
+    }
+
+    /// <summary>Beside Play: the daily challenge, a round button showing today's day of the month, its caption telling today's best.</summary>
+    private static void DailyButton(Host host, SceneObject root, GameArt art, MainMenu menu)
+    {
+        var pos = new Vector2(430, -345);
+        var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, new Vector2(150, 150));
+        UiFactory.Image(rt, art.Circle, Faint, raycast: true);
+        var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<PressShift>();
+        button.AddListener(menu.ButtonDaily);
+        string day = host.Clock.Now.Day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), day, 80, Palette.Perfect);
+        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(-20, -108), new Vector2(260, 50), "Daily", 34,
+            Color.White.WithAlpha(0.65f));
     }
 
     /// <summary>A round button with an icon or a glyph, and a caption under it.</summary>

@@ -124,8 +124,9 @@ public static class PopupSetup
             UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(195, y), new Vector2(460, 260), rows[i].Text, 42,
                 Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
         }
-        UiFactory.Text(host, "Keys", win, Top, new Vector2(0, -1150), new Vector2(860, 120), KEY_LEGEND, 34,
+        var keys = UiFactory.Text(host, "Keys", win, Top, new Vector2(0, -1150), new Vector2(860, 120), KEY_LEGEND, 34,
             Palette.Teal);
+        keys.SceneObject.AddComponent<LegendFollowsInput>().txtLegend = keys;
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
         return rt;
     }

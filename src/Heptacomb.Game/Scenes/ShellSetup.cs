@@ -27,6 +27,7 @@ public static class ShellSetup
         shell.coin = Tarnwick.START_COIN;
         shell.timeFullScene = Tarnwick.TIME_FULL_SCENE;
         shell.modeNext = ModeChoice.Initial(host.Prefs, launch.Mode);
+        shell.dailyNext = launch.Daily;
 
         AdSetup.Build(host, launch.Ads);
         return ServicesSetup.Build(host, launch);

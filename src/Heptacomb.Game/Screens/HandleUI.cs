@@ -42,7 +42,7 @@ public sealed partial class HandleUI : Component
     protected override void Start()
     {
         RegisterPopups();
-        txtBestScore.Text = NumberText.Of(GameStore.BestScoreOf(Mode));
+        txtBestScore.Text = NumberText.Of(BestShown);
         txtMoney.Text = NumberText.Of(GameStore.Coins);
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
         isSound = SoundGameManager.instance is not SoundGameManager sound || !sound.IsMuteSound;
@@ -93,6 +93,12 @@ public sealed partial class HandleUI : Component
 
     /// <summary>The board's mode: each keeps its own best score.</summary>
     private static ModeGame Mode => GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic;
+
+    /// <summary>The board when it plays the daily challenge, else null.</summary>
+    private static GamePlayController? DailyBoard => GamePlayController.gamePlayController is { daily: true } b ? b : null;
+
+    /// <summary>The best the top bar and the card show: the mode's, or on the daily board the day's.</summary>
+    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.model.Day != 0 ? d.model.Day : Board.DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Mode);
 
     public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.Coins);
 
@@ -167,13 +173,16 @@ public sealed partial class HandleUI : Component
         if (granted is not null)
             return;
         var mode = Mode;
-        bool isBestScore = score >= GameStore.BestScoreOf(mode);
-        if (isBestScore)
+        // The daily challenge's best is the day's, in its own record; its score waits there for the online board.
+        var daily = DailyBoard;
+        bool isBestScore = daily is not null ? daily.DecideDailyRecord() : score >= GameStore.BestScoreOf(mode);
+        if (isBestScore && daily is null)
             GameStore.SetBestScore(mode, score);
         int coins = CoinsFor(score);
         GameStore.AddCoins(coins);
         granted = (score, isBestScore, coins);
-        GPGSManager.instance?.AddScoreToLeaderBoard(score, mode);
+        if (daily is null)
+            GPGSManager.instance?.AddScoreToLeaderBoard(score, mode);
     }
 
     public IEnumerator<Wait> GameOver(int score)
@@ -193,10 +202,10 @@ public sealed partial class HandleUI : Component
             objAnswer?.SetActive(false);
             PlaySound(TypeSound.HighScore);
         }
-        txtBestScoreLose.Text = NumberText.Of(GameStore.BestScoreOf(mode));
+        txtBestScoreLose.Text = NumberText.Of(BestShown);
         txtMoneyLose.Text = NumberText.Of(coins);
         // The top bar stays in view behind the panel: it shows what was just stored.
-        txtBestScore.Text = NumberText.Of(GameStore.BestScoreOf(mode));
+        txtBestScore.Text = NumberText.Of(BestShown);
         UpdateMoney();
         var fade = Blend.Over(Host.Time, 0.5f, a => cvGameOver.Alpha = a);
         yield return Wait.For(fade);

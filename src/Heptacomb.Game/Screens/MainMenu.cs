@@ -57,6 +57,10 @@ public sealed class MainMenu : Component
 
     protected override void Start()
     {
+        // Back home: the next Play is the chosen mode's again.
+        if (Tarnwick.instance is Tarnwick shell)
+            shell.dailyNext = false;
+        ShowDaily();
         popups.Register(rtSettings, HidePopupSettings);
         popups.Register(rtHelp, HidePopupHelp);
         ShowCoins();
@@ -76,6 +80,8 @@ public sealed class MainMenu : Component
         ShowCoins();
         if (Overlays.BackAsked(Host))
             Back();
+        else if (KeyBindings.Pressed(Host.Input, BoardAction.Settings) && popups.Top is null && (loading is null || !loading.IsBusy))
+            ShowPopupSettings();
     }
 
     /// <summary>
@@ -103,6 +109,31 @@ public sealed class MainMenu : Component
         if (loading.IsBusy)
             return;
         StartSequence(loading.ShowLoading(Const.GAMEPLAY));
+    }
+
+    /// <summary>Today's daily challenge, behind the doors: its own game, resumed when one of today's is kept.</summary>
+    public void ButtonDaily()
+    {
+        if (loading is not null && loading.IsBusy)
+            return;
+        if (Tarnwick.instance is Tarnwick shell)
+            shell.dailyNext = true;
+        ButtonPlay();
+    }
+
+    /// <summary>The Daily button's caption: today's best once a daily game is finished today, with the streak of days.</summary>
+    public UIText? txtDaily;
+
+    private void ShowDaily()
+    {
+        if (txtDaily is null)
+            return;
+        int today = DailyChallenge.DayOf(Host.Clock.Now);
+        int streak = Statistics.DailyRecord.StreakOn(Host.Prefs, today);
+        string text = Statistics.DailyRecord.FinishedOn(Host.Prefs, today)
+            ? "Today " + NumberText.Of(Statistics.DailyRecord.BestOn(Host.Prefs, today))
+            : "Daily";
+        txtDaily.Text = streak > 1 ? text + " (" + streak.ToString(System.Globalization.CultureInfo.InvariantCulture) + " days)" : text;
     }
 
     public void ButtonRate()

@@ -29,6 +29,9 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
     /// <summary>The mode the next board plays (see <see cref="ModeChoice"/>); set in the scene, changed by the home screen.</summary>
     public ModeGame modeNext = ModeGame.Classic;
 
+    /// <summary>The next board plays the daily challenge: set by the home screen's Daily button, kept through restarts, cleared at home.</summary>
+    public bool dailyNext;
+
     /// <summary>What the start-up bookkeeping decided in this run.</summary>
     public GiftDecision? startDecision;
     private bool isCopy;

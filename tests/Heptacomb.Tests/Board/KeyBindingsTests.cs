@@ -19,7 +19,7 @@ public sealed class KeyBindingsTests
     [Fact]
     public void TheLegendIsWrittenFromTheTable()
     {
-        Assert.Equal("Move: arrows or WASD    Turn: Space or R    Drop: Enter\nPiece: Tab or 1 2 3    Undo: Ctrl+Z    Back: Esc",
+        Assert.Equal("Move: arrows or WASD    Turn: Space or R    Drop: Enter\nPiece: Tab or 1 2 3    Undo: Ctrl+Z    Hint: Ctrl+H\nBack: Esc",
             KeyBindings.LegendText());
         Assert.All(Enum.GetValues<BoardAction>(), a => Assert.Contains(KeyBindings.Rows, r => r.Action == a));
     }
@@ -39,6 +39,8 @@ public sealed class KeyBindingsTests
     [InlineData("Three", BoardAction.PieceThree, true)]
     [InlineData("Kp3", BoardAction.PieceThree, false)]
     [InlineData("Escape", BoardAction.Back, true)]
+    [InlineData("H", BoardAction.Hint, false)]              // Hint asks for Control too
+    [InlineData("LeftControl+H", BoardAction.Hint, true)]
     public void AnActionIsPressedByItsKeysAlone(string chord, BoardAction action, bool pressed)
     {
         var host = new Host(new HostSettings());

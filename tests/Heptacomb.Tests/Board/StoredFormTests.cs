@@ -75,7 +75,7 @@ public sealed class StoredFormTests
     {
         var model = new BoardModel(ModeGame.Classic, GamePlayScene.Tuning);
         ModeRules.ReadExtra(text, model);
-        Assert.Equal("0,0,0,0,2", ModeRules.ExtraText(model));
+        Assert.Equal("0,0,0,0,2,0", ModeRules.ExtraText(model));
         ModeRules.ReadCombos(text, model);
         ModeRules.ReadCombos(string.Join(",", Enumerable.Repeat("65", 49)), model); // above any combo
         Assert.All(model.Combos, c => Assert.Equal(1, c));
@@ -105,7 +105,7 @@ public sealed class StoredFormTests
         Assert.Equal(80, model.Score);
         Assert.Equal(TypeItem.hai_hexa, model.Slots[1].Type);
         Assert.Equal(2, model.Slots[1].Numbers.Length);
-        Assert.Equal("0,0,0,0,2", ModeRules.ExtraText(model)); // the counters of a game that kept none: a new game's
+        Assert.Equal("0,0,0,0,2,0", ModeRules.ExtraText(model)); // the counters of a game that kept none: a new game's
     }
 
     [Theory]

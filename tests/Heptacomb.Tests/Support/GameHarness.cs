@@ -16,7 +16,7 @@ public sealed class GameHarness : IInputSource
 
     public GameHarness(Action<Host>? beforeStart = null, ModeGame mode = ModeGame.Classic, int seed = 7,
         float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY,
-        IUrlOpener? opener = null)
+        IUrlOpener? opener = null, bool daily = false, DateTime? now = null)
     {
         Logs = new List<string>();
         var log = new Log();
@@ -29,9 +29,9 @@ public sealed class GameHarness : IInputSource
             DataDirectory = dataDir,
             Log = log,
             UrlOpener = opener,
-            Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
+            Now = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
         };
-        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene }, host =>
+        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily }, host =>
         {
             if (tutorialDone)
             {
@@ -150,6 +150,13 @@ public sealed class GameHarness : IInputSource
         _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
         Step();
         _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
+        Step();
+    }
+
+    /// <summary>Presses a game pad's button (named as the window library names it) for one frame.</summary>
+    public void Pad(string button)
+    {
+        _pending.Add(new InputEvent(0, InputEventKind.Pad, 0f, 0f, button));
         Step();
     }
 

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.UI;
+using Heptacomb.Game.Art;
+using Heptacomb.Game.Pieces;
+using Heptacomb.Game.Screens;
+
+namespace Heptacomb.Game.Scenes;
+
+/// <summary>
+/// The hint: its button at the left end of the row under the board (the undo button's mirror, clear
+/// of the boost bar in the middle), a "?" with its price in coins; and the preview it shows on the board.
+/// </summary>
+public static class HintSetup
+{
+    /// <summary>On the boost buttons' line, between the screen's edge and the first of them.</summary>
+    public static readonly Vector2 POSITION = new(80, BoostBarSetup.BUTTON_Y);
+
+    /// <summary>The preview's tiles, over the board's own and the pieces'.</summary>
+    public const int PREVIEW_ORDER = BoardTemplates.PIECE_TILE_ORDER + 2;
+
+    public static HintButton BuildButton(Host host, GameArt art, RectTransform row)
+    {
+        var rt = UiFactory.Rect(host, "ButtonHint", row.SceneObject, new Vector2(0f, 0f), POSITION, UndoSetup.SIZE);
+        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<PressShift>();
+        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        var mark = UiFactory.Text(host, "Mark", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(80, 70),
+            "?", 60, Palette.Perfect, TextAnchor.MiddleCenter);
+        mark.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-22, -32), new Vector2(30, 30));
+        UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
+        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(28, -30), new Vector2(70, 40),
+            "0", 30, Color.White, TextAnchor.MiddleLeft);
+        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var hint = rt.SceneObject.AddComponent<HintButton>();
+        hint.btnHint = button;
+        hint.txtPrice = price;
+        hint.cvHint = group;
+        return hint;
+    }
+
+    /// <summary>Three faint tiles, each with a pulsing gold ring, inside the board so that they take the cells' scale.</summary>
+    public static HintPreview BuildPreview(Host host, GameArt art, SceneObject board)
+    {
+        var holder = host.CreateObject("HintPreview", board);
+        var preview = holder.AddComponent<HintPreview>();
+        preview.tiles = new SpriteRenderer[3];
+        for (int i = 0; i < preview.tiles.Length; i++)
+        {
+            var o = host.CreateObject("HintTile" + i, holder);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Tiles[0];
+            sr.SortingLayerName = SceneLayers.CELL_LAYER;
+            sr.SortingOrder = PREVIEW_ORDER;
+            sr.Color = new Color(1f, 1f, 1f, 0.6f);
+            var glow = host.CreateObject("Glow", o);
+            var gsr = glow.AddComponent<SpriteRenderer>();
+            gsr.Sprite = art.CellMarker;
+            gsr.SortingLayerName = SceneLayers.CELL_LAYER;
+            gsr.SortingOrder = PREVIEW_ORDER + 1;
+            gsr.Color = Palette.Perfect;
+            glow.AddComponent<Twinkle>().scale = 1.1f;
+            o.SetActive(false);
+            preview.tiles[i] = sr;
+        }
+        return preview;
+    }
+}
