@@ -16,9 +16,16 @@ public static class GameOverSetup
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The landscape canvas of the card: as wide as the board's, a little taller than the card.</summary>
+    public static readonly Vector2 LANDSCAPE = new(1920, 1300);
+
+    /// <summary>Low enough that the reason written over the board clears the card's top edge.</summary>
+    public static readonly Vector2 CARD_AT = new(0, -30);
+
     public static Screen Build(Host host, GameArt art, HandleUI ui)
     {
-        var canvas = UiFactory.Canvas(host, "GameOverCanvas", 10);
+        // Landscape: the card stands over the middle of the board, on a canvas tall enough to hold it whole.
+        var canvas = UiFactory.Canvas(host, "GameOverCanvas", 10, LANDSCAPE);
         var root = canvas.SceneObject;
 
         var dim = UiFactory.Stretch(host, "Panel", root);
@@ -30,7 +37,8 @@ public static class GameOverSetup
         group.Alpha = 0f;
         var g = groupRt.SceneObject;
 
-        var panel = UiFactory.Rect(host, "Window", g, Centre, new Vector2(0, 40), new Vector2(900, 1180));
+        var panel = UiFactory.Rect(host, "Window", g, Centre, CARD_AT, new Vector2(900, 1180));
+        UiFactory.Landscape(panel, Centre, Vector2.Zero);
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;

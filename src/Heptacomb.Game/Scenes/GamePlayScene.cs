@@ -24,6 +24,14 @@ public static class GamePlayScene
     /// <summary>The 37-cell board is seven cells across: shrunk this much, it keeps a margin from the screen's sides.</summary>
     public const float THREE_BLOCK_FIT = 0.88f;
 
+    /// <summary>Landscape: the board takes this share of the screen's height, its middle this far above the screen's (clear of the banner).</summary>
+    public const float LANDSCAPE_BOARD_SHARE = 0.76f;
+    public const float LANDSCAPE_BOARD_Y = 0.35f;
+
+    /// <summary>Landscape: the offered slots' heights in the right column (world units), Classic's one and ThreeBlock's three stacked.</summary>
+    public static readonly float[] LandscapeSlotsClassic = { 1.2f, 1.2f, 1.2f };
+    public static readonly float[] LandscapeSlotsThreeBlock = { 3.3f, 1.5f, -0.3f };
+
     /// <summary>The rule and timing numbers of the board scene, read by its components and the board model.</summary>
     public static readonly GameTuning Tuning = new()
     {
@@ -69,6 +77,14 @@ public static class GamePlayScene
         gpc.modeGame = mode;
         gpc.boardFit = fit;
         gpc.ratioScene = 0.8f * fit;
+        gpc.landscapeBoardShare = LANDSCAPE_BOARD_SHARE;
+        gpc.landscapeBoardY = LANDSCAPE_BOARD_Y;
+        gpc.landscapeSideWidth = HudSetup.SIDE_WIDTH;
+        gpc.landscapeBoostScale = BoostBarSetup.LANDSCAPE_SCALE;
+        // Classic's one piece has the column to itself; ThreeBlock's three share it.
+        gpc.landscapeSlotGrow = mode == ModeGame.ThreeBlock ? 1.15f : 1.5f;
+        gpc.landscapeCanvas = UiFactory.LANDSCAPE;
+        gpc.landscapeSlotY = mode == ModeGame.ThreeBlock ? LandscapeSlotsThreeBlock : LandscapeSlotsClassic;
         gpc.stateGame = StateGame.Play;
         gpc.tfContainer = container.Transform;
         gpc.objCellPrefab = BoardTemplates.Cell(art);

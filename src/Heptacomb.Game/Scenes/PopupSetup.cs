@@ -18,6 +18,9 @@ namespace Heptacomb.Game.Scenes;
 public static class PopupSetup
 {
     public static readonly Vector2 ReferenceResolution = new(540, 960);
+
+    /// <summary>A landscape screen is shorter: a little less height lets the tallest popup (the help) fill it, and its smallest text reach 14 px at 720 pixels.</summary>
+    public static readonly Vector2 LandscapeResolution = new(540, 880);
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
     /// <summary>The keyboard's keys, in the help popup.</summary>
@@ -32,7 +35,7 @@ public static class PopupSetup
 
     public static void Build(Host host, GameArt art, HandleUI ui)
     {
-        var canvas = UiFactory.Canvas(host, "PopupCanvas", 20);
+        var canvas = UiFactory.Canvas(host, "PopupCanvas", 20, PopupSetup.LandscapeResolution);
         canvas.ReferenceResolution = ReferenceResolution;
         var root = canvas.SceneObject;
 
