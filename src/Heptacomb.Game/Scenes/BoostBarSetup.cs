@@ -106,8 +106,13 @@ public static class BoostBarSetup
         boost.objHelp = ring.SceneObject;
         // Hammer and Move Block start dimmed: the board lights them once it holds a tile.
         boost.active = type == TypeBoost.Recycle;
+        if (type != TypeBoost.Recycle)
+            boost.cvButton = root.AddComponent<CanvasGroup>();
         if (!boost.active)
+        {
             img.Color = Color.FromBytes(255, 255, 255, 128);
+            boost.cvButton!.Alpha = boost.dimAlpha;
+        }
         return (root, button, boost);
     }
 

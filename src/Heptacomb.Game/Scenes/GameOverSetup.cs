@@ -48,13 +48,12 @@ public static class GameOverSetup
 
         var badge = UiFactory.Rect(host, "BestScore", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 96));
         UiFactory.Image(badge, art.Pill, Palette.Perfect);
-        UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, Color.White)
-            .Outline = new Color(0f, 0f, 0f, 0.25f);
+        UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, heading);
         badge.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         badge.SceneObject.SetActive(false);
 
         var answer = UiFactory.Text(host, "Answer", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(800, 90),
-            "So close! Play again to beat your best.", 44, heading.WithAlpha(0.75f));
+            HandleUI.ANSWER_CLOSE, 44, heading.WithAlpha(0.85f));
         answer.SceneObject.SetActive(false);
 
         var bestRow = UiFactory.Rect(host, "BestRow", p, new Vector2(0.5f, 1f), new Vector2(-170, -620), new Vector2(320, 110));
@@ -78,6 +77,10 @@ public static class GameOverSetup
         var rate = UiFactory.PillButton(host, "ButtonRate", p, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(250, 116),
             art.Pill, Palette.Perfect, "Rate us", 50);
         rate.AddListener(ui.ButtonRate);
+        // Dark on the gold pill: white there reads at under 2:1.
+        var rateLabel = rate.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+        rateLabel.Color = heading;
+        rateLabel.Outline = Color.Clear;
         var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
             art.Pill, Palette.Tile5, "Restart", 50);
         reset.AddListener(ui.ButtonReset);

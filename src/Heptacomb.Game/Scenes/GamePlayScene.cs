@@ -68,7 +68,7 @@ public static class GamePlayScene
         container.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         var items = BuildSlots(host, controllerObj, art, mode);
 
-        var hud = HudSetup.Build(host, art);
+        var hud = HudSetup.Build(host, art, mode);
         var effect7 = SevenEffectSetup.Build(host, art);
         var help = TutorialSetup.Build(host, art, items[1], hud);
 
@@ -109,6 +109,7 @@ public static class GamePlayScene
         gpc.objKeySlot = BuildKeySlot(host, art, controllerObj);
         gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
+        BuildBoostGuide(host, art, container, hud);
     }
 
     /// <summary>The keyboard's target cell: a bright hex rim over the cell, above the tiles.</summary>
@@ -124,6 +125,29 @@ public static class GamePlayScene
         o.AddComponent<Twinkle>().scale = 1.06f;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>What Hammer and Move Block ask for, over the board; and the ring round the tile Move Block has picked.</summary>
+    private static void BuildBoostGuide(Host host, GameArt art, SceneObject board, HudSetup.Hud hud)
+    {
+        var ring = host.CreateObject("MovePick", board);
+        ring.Transform.LocalScale = new Vector3(1.08f, 1.08f, 1f);
+        var sr = ring.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.CellMarker;
+        sr.SortingLayerName = SceneLayers.CELL_LAYER;
+        sr.SortingOrder = BoardTemplates.PIECE_TILE_ORDER + 1;
+        sr.Color = Palette.Tile1;
+        ring.SetActive(false);
+
+        // Portrait: under the score, over the board's top row. Landscape: at the top of the right column.
+        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
+            new Vector2(1000, 80), "", 50, Color.White);
+        text.Outline = Palette.Outline;
+        UiFactory.Landscape(text, new Vector2(1f, 1f), new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
+        text.SceneObject.SetActive(false);
+        var guide = hud.Canvas.SceneObject.AddComponent<BoostGuide>();
+        guide.txtGuide = text;
+        guide.objPickRing = ring;
     }
 
     /// <summary>The keyboard's slot in ThreeBlock: a faint wide hex under the picked piece.</summary>

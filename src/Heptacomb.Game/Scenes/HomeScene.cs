@@ -96,6 +96,7 @@ public static class HomeScene
         var help = RoundButton(host, root, art, "ButtonHelp", new Vector2(-380, -570), null, "?", "Help");
         help.AddListener(menu.ShowPopupHelp);
         var board = RoundButton(host, root, art, "ButtonLeaderboard", new Vector2(-190, -570), art.IconTrophy, null, "Leaders");
+        board.AddListener(menu.ButtonClick);
         board.AddListener(services.ShowLeaderboard);
         var stats = RoundButton(host, root, art, "ButtonStatistics", new Vector2(0, -570), art.IconStats, null, "Statistics");
         stats.AddListener(menu.ButtonStatistics);
@@ -158,7 +159,7 @@ public static class HomeScene
         menu.modeOn = Palette.Teal;
         menu.modeOff = Color.Clear;
         menu.modeTextOn = Color.White;
-        menu.modeTextOff = Color.White.WithAlpha(0.55f);
+        menu.modeTextOff = Color.White.WithAlpha(0.85f);
         menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "",
             38, Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 110));
         menu.modeInfos = ModeInfos;
@@ -188,9 +189,10 @@ public static class HomeScene
         var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
             Palette.Teal, "Sign in", 50);
         UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
+        signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
         var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Color.White.WithAlpha(0.16f), "Sign out", 50);
+            Palette.Muted, "Sign out", 50);
         UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
         signOut.AddListener(services.Logout);
         signOut.SceneObject.SetActive(false);

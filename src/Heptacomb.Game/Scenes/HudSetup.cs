@@ -35,7 +35,7 @@ public static class HudSetup
     /// <summary>The round buttons of the left column's top row, smaller than portrait's so that four fit.</summary>
     private static readonly Vector2 LandscapeRound = new(96, 96);
 
-    public static Hud Build(Host host, GameArt art)
+    public static Hud Build(Host host, GameArt art, Board.ModeGame mode = Board.ModeGame.Classic)
     {
         var canvas = UiFactory.Canvas(host, "HUD", 0);
         var ui = canvas.SceneObject.AddComponent<HandleUI>();
@@ -95,7 +95,7 @@ public static class HudSetup
         ui.txtBestScoreLose = over.Best;
         ui.txtMoneyLose = over.Money;
         ui.objBtnReward = reward;
-        PopupSetup.Build(host, art, ui);
+        PopupSetup.Build(host, art, ui, mode);
         // The toolkit's popup stack; the board's own popups are not on it, but a back request asks it first.
         host.CreateObject("PopupManager").AddComponent<PopupManager>();
         return new Hud(ui, boosts, bottom, canvas, bar);
@@ -147,10 +147,11 @@ public static class HudSetup
         rt.SceneObject.AddComponent<PressShift>();
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, new Vector2(4, 10), new Vector2(60, 60));
         UiFactory.Image(ic, art.IconPlay, Color.White).PreserveAspect = true;
-        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -6), new Vector2(104, 44));
-        UiFactory.Image(chip, art.Pill, Palette.Outline.WithAlpha(0.85f));
-        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 40),
-            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 32, Palette.Perfect);
+        // An opaque dark chip with a large gold amount: over the green badge it must read at a glance.
+        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(118, 52));
+        UiFactory.Image(chip, art.Pill, Palette.Outline);
+        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(114, 48),
+            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 40, Palette.Perfect);
         rt.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;

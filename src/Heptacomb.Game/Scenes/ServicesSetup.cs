@@ -32,6 +32,9 @@ public static class ServicesSetup
         return manager;
     }
 
+    /// <summary>The colours of ranks 1 to 3: gold, silver and bronze.</summary>
+    private static readonly Engine.Drawing.Color[] Medals = { Palette.RankGold, Palette.RankSilver, Palette.RankBronze };
+
     public static LeaderboardPanel BuildLeaderboard(Host host, GameArt art)
     {
         var (ui, root, panel) = PopupChrome.Panel<LeaderboardPanel>(host, art, "LeaderboardCanvas", LEADERBOARD_SORT, "Leaderboard",
@@ -42,7 +45,7 @@ public static class ServicesSetup
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.Teal;
-        ui.tabOff = heading.WithAlpha(0.3f);
+        ui.tabOff = Palette.Muted;
 
         int n = LeaderboardTable.SIZE;
         ui.txtRank = new UIText[n];
@@ -56,7 +59,7 @@ public static class ServicesSetup
             UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
             ui.objStripes[i] = stripe.SceneObject;
             ui.txtRank[i] = UiFactory.Text(host, "Rank" + i, p, TopMid, new Vector2(-340, y), new Vector2(100, 70), "", 42,
-                i < 3 ? Palette.Amazing : heading.WithAlpha(0.6f));
+                i < Medals.Length ? Medals[i] : heading.WithAlpha(0.75f));
             ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, TopMid, new Vector2(-60, y), new Vector2(360, 70), "", 46, heading);
             ui.txtDate[i] = UiFactory.Text(host, "Date" + i, p, TopMid, new Vector2(250, y), new Vector2(320, 70), "", 36,
                 heading.WithAlpha(0.6f));

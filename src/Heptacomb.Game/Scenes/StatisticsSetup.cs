@@ -35,7 +35,7 @@ public static class StatisticsSetup
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "ButtonStats", -250, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.Teal;
-        ui.tabOff = heading.WithAlpha(0.5f);
+        ui.tabOff = Palette.Muted;
 
         int n = StatisticsPanel.Figures.Length;
         ui.txtValues = new UIText[n];

@@ -95,6 +95,7 @@ public sealed class MainMenu : Component
     /// <summary>The board, behind the doors; a saved Classic game is resumed there.</summary>
     public void ButtonPlay()
     {
+        PlaySound(TypeSound.Button);
         if (loading is null)
         {
             Host.Scenes.LoadScene(Const.GAMEPLAY);
@@ -104,6 +105,9 @@ public sealed class MainMenu : Component
             return;
         StartSequence(loading.ShowLoading(Const.GAMEPLAY));
     }
+
+    /// <summary>The click of a button whose own action is silent (the leaderboard, the sign-in).</summary>
+    public void ButtonClick() => PlaySound(TypeSound.Button);
 
     public void ButtonRate()
     {
