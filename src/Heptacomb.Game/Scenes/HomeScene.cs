@@ -52,7 +52,8 @@ public static class HomeScene
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
-    private static readonly Color Coral = Palette.Tile5;
+    /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
+    private static readonly Color Coral = Color.Hex("#E04848");
 
     public static void Build(Host host, GameLaunch launch)
     {

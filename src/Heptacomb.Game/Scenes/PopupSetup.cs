@@ -225,7 +225,7 @@ public static class PopupSetup
             var slot = UiFactory.Rect(host, "Day" + (day + 1), win, Top, new Vector2(x, -300 - row * 250), new Vector2(180, 220));
             var fill = UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
             var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50),
-                RewardTable.DayLabels[day], 36, Palette.Heading.WithAlpha(0.8f));
+                RewardTable.DayLabels[day], 36, Palette.Heading);
             var coin = UiFactory.Rect(host, "Coin", slot.SceneObject, Centre, new Vector2(0, -8), new Vector2(80, 80));
             UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
             var reward = UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, new Vector2(0, 36), new Vector2(170, 50),
