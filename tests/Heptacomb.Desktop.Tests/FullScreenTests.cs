@@ -52,7 +52,8 @@ public sealed class FullScreenTests
         Assert.Equal(h, root.GetProperty("window").GetProperty("height").GetInt32());
         Assert.False(root.GetProperty("paused").GetBoolean());
 
-        // The board is drawn where the dump puts it, full screen too; the wide screen gets bars beside the game.
+        // The board is drawn where the dump puts it, full screen too; the 5:4 monitor is landscape, squarer than the
+        // landscape game screen's 4:3, so it gets bars above and below the game.
         foreach (var c in root.GetProperty("cells").EnumerateArray().Where(c => c.GetProperty("type").GetString() == nameof(TypeCell.none)))
         {
             int x = (int)MathF.Round(c.GetProperty("x").GetSingle()), y = (int)MathF.Round(c.GetProperty("y").GetSingle());
@@ -60,8 +61,8 @@ public sealed class FullScreenTests
         }
         if (fullScreen)
         {
-            AssertNear(Bars, png[20, MonitorHeight / 2], 3, "left bar");
-            AssertNear(Bars, png[MonitorWidth - 20, MonitorHeight / 2], 3, "right bar");
+            AssertNear(Bars, png[MonitorWidth / 2, 10], 3, "top bar");
+            AssertNear(Bars, png[MonitorWidth / 2, MonitorHeight - 10], 3, "bottom bar");
         }
         // A run with --window leaves the remembered placement alone.
         Assert.False(File.Exists(dir.File("window.json")));

@@ -11,7 +11,7 @@ public sealed class ScriptedMoveTests
 
     [SkippableTheory]
     [InlineData(540, 960)]
-    [InlineData(1280, 720)] // bars left and right
+    [InlineData(1280, 720)] // landscape: the board in the middle, the piece in the right column
     [InlineData(400, 400)]  // a small game screen between wide bars
     public void A_dropped_number_merges_and_the_screenshot_shows_the_raised_tile(int windowWidth, int windowHeight)
     {
@@ -29,16 +29,40 @@ public sealed class ScriptedMoveTests
             [Const.KEY_DATA_SCORE] = 0,
         }));
         // The piece rides one unit (96 px at 540 x 960) above the pointer: release 96 px below the
-        // cell (308, 381). Other windows place the same points through the letterbox.
+        // cell (308, 381). Other portrait windows place the same points through the letterbox.
         var screen = new Heptacomb.Engine.Hosting.ScreenInfo(windowWidth, windowHeight);
         float k = screen.Height / 960f;
         string At(int x, int y) =>
             $"{MathF.Round(screen.OffsetX + screen.Width / 2f + (x - 270) * k)} {MathF.Round(screen.OffsetY + screen.Height / 2f + (y - 480) * k)}";
+        string press = At(270, 700), half = At(290, 560), release = At(308, 477);
+        if (screen.Orientation == Heptacomb.Engine.Hosting.ScreenOrientation.Landscape)
+        {
+            // Landscape lays the piece and the board out elsewhere: a first run's dump tells where they stand,
+            // and the piece rides as much higher as the board is drawn larger than portrait's 0.8.
+            var look = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today,
+                "--window", $"{windowWidth}x{windowHeight}", "--frames", "2", "--headless", "--dump", dir.File("look.json")]);
+            Assert.True(look.ExitCode == 0, $"exit {look.ExitCode}\n{look.Stderr}");
+            using var seen = JsonDocument.Parse(File.ReadAllText(dir.File("look.json")));
+            var tile = seen.RootElement.GetProperty("items")[1].GetProperty("tiles")[0];
+            var cell = seen.RootElement.GetProperty("cells")[3 * 7 + 3];
+            float lift = seen.RootElement.GetProperty("pixelsPerUnit").GetSingle() * seen.RootElement.GetProperty("ratioScene").GetSingle() / 0.8f;
+            float cx = cell.GetProperty("x").GetSingle(), cy = cell.GetProperty("y").GetSingle() + lift;
+            press = $"{MathF.Round(tile.GetProperty("x").GetSingle())} {MathF.Round(tile.GetProperty("y").GetSingle())}";
+            half = $"{MathF.Round(cx + 150)} {MathF.Round(cy)}";
+            release = $"{MathF.Round(cx)} {MathF.Round(cy)}";
+            // The look run stored nothing a move needs, but a start writes the calendar: begin from the same folder again.
+            File.WriteAllText(dir.File("preferences.json"), ReturningPlayer.PreferencesText(new Dictionary<string, object>
+            {
+                [Const.KEY_DATA_GAME] = string.Join(",", fields),
+                [Const.KEY_DATA_ITEM] = 1,
+                [Const.KEY_DATA_SCORE] = 0,
+            }));
+        }
         File.WriteAllText(dir.File("drag.txt"), $"""
-            5 press {At(270, 700)}
-            8 move {At(290, 560)}
-            12 move {At(308, 477)}
-            15 release {At(308, 477)}
+            5 press {press}
+            8 move {half}
+            12 move {release}
+            15 release {release}
             """);
 
         var run = ProgramRun.Start(["--scene", "GamePlay", "--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today, "--input", dir.File("drag.txt"),

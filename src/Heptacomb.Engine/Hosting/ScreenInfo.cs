@@ -3,15 +3,21 @@ using System.Numerics;
 namespace Heptacomb.Engine.Hosting;
 
 /// <summary>
-/// The window and the game screen inside it. The game screen keeps a portrait shape: a window
-/// wider than <see cref="MinAspect"/> (height ÷ width) gets bars left and right, one taller
-/// than <see cref="MaxAspect"/> bars above and below. Everything the game sees is in game
-/// screen pixels; backends and replay scripts speak window pixels.
+/// The window and the game screen inside it. A window at least as tall as wide gets a portrait game
+/// screen: wider than <see cref="MinAspect"/> (height ÷ width) it has bars left and right, taller
+/// than <see cref="MaxAspect"/> bars above and below. A window wider than tall gets a landscape
+/// game screen, between <see cref="LandscapeMinAspect"/> and <see cref="LandscapeMaxAspect"/>, with
+/// bars where the window is wider or squarer still. Everything the game sees is in game screen
+/// pixels; backends and replay scripts speak window pixels.
 /// </summary>
 public sealed class ScreenInfo
 {
     public const float MinAspect = 1.6f;
     public const float MaxAspect = 2.4f;
+
+    /// <summary>The widest landscape game screen (about 21:9) and the squarest (4:3), as height ÷ width.</summary>
+    public const float LandscapeMinAspect = 0.42f;
+    public const float LandscapeMaxAspect = 0.75f;
 
     public ScreenInfo(float windowWidth, float windowHeight) => Resize(windowWidth, windowHeight);
 
@@ -35,15 +41,18 @@ public sealed class ScreenInfo
         WindowWidth = MathF.Max(1f, windowWidth);
         WindowHeight = MathF.Max(1f, windowHeight);
         float aspect = WindowHeight / WindowWidth;
-        if (aspect < MinAspect)
+        bool wide = WindowWidth > WindowHeight;
+        float min = wide ? LandscapeMinAspect : MinAspect;
+        float max = wide ? LandscapeMaxAspect : MaxAspect;
+        if (aspect < min)
         {
             Height = WindowHeight;
-            Width = WindowHeight / MinAspect;
+            Width = WindowHeight / min;
         }
-        else if (aspect > MaxAspect)
+        else if (aspect > max)
         {
             Width = WindowWidth;
-            Height = WindowWidth * MaxAspect;
+            Height = WindowWidth * max;
         }
         else
         {

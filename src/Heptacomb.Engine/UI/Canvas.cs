@@ -5,7 +5,8 @@ namespace Heptacomb.Engine.UI;
 
 /// <summary>
 /// A screen overlay laid out on a reference resolution. The reference area is scaled to fit the
-/// screen whole; anchors stretch to the whole screen, so a taller screen gives more room.
+/// screen whole; anchors stretch to the whole screen, so a taller screen gives more room. A
+/// landscape screen uses <see cref="LandscapeResolution"/> where one is set.
 /// Canvas units have y up and the origin at the bottom left.
 /// </summary>
 public sealed class Canvas : Component
@@ -24,6 +25,27 @@ public sealed class Canvas : Component
             SceneObject?.Transform.Invalidate();
         }
     }
+
+    private Vector2? _landscapeResolution;
+
+    /// <summary>The reference area on a landscape screen; null keeps <see cref="ReferenceResolution"/> in both shapes.</summary>
+    public Vector2? LandscapeResolution
+    {
+        get => _landscapeResolution;
+        set
+        {
+            if (_landscapeResolution == value)
+                return;
+            _landscapeResolution = value;
+            SceneObject?.Transform.Invalidate();
+        }
+    }
+
+    /// <summary>The reference area the screen's shape chooses now.</summary>
+    public Vector2 Resolution =>
+        Host.Screen.Orientation == Hosting.ScreenOrientation.Landscape && _landscapeResolution is { } landscape
+            ? landscape
+            : _referenceResolution;
 
     private int _sortOrder;
 
@@ -44,7 +66,8 @@ public sealed class Canvas : Component
         get
         {
             var s = Host.Screen;
-            return MathF.Min(s.Width / ReferenceResolution.X, s.Height / ReferenceResolution.Y);
+            var r = Resolution;
+            return MathF.Min(s.Width / r.X, s.Height / r.Y);
         }
     }
 

@@ -68,8 +68,32 @@ public sealed class UiSystem
     /// <summary>The current press went down on a UI element.</summary>
     public bool PressCaptured { get; private set; }
 
+    private readonly List<ShapePlacement> _placements = new();
+    private int _placedRevision = -1;
+
+    internal void AddPlacement(ShapePlacement p) => _placements.Add(p);
+
+    internal void RemovePlacement(ShapePlacement p) => _placements.Remove(p);
+
+    /// <summary>After the screen changed size, every rectangle placed by shape takes the place the new shape gives it.</summary>
+    private void PlaceByShape()
+    {
+        int revision = _host.Screen.Revision;
+        if (revision == _placedRevision)
+            return;
+        _placedRevision = revision;
+        for (int i = _placements.Count - 1; i >= 0; i--)
+        {
+            if (_placements[i].IsRemoved)
+                _placements.RemoveAt(i);
+            else
+                _placements[i].Apply();
+        }
+    }
+
     internal void Process()
     {
+        PlaceByShape();
         var pointer = _host.Input.Pointer;
         if (pointer.Pressed)
         {

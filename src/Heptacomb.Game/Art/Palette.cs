@@ -22,6 +22,17 @@ public static class Palette
     public static readonly Color Heading = Color.Hex("#2B2A5C");
     public static readonly Color Teal = Color.Hex("#008BA0");
 
+    /// <summary>A quiet fill for secondary buttons and inactive tabs: white text on it reads at 5:1.</summary>
+    public static readonly Color Muted = Color.Hex("#6E6A92");
+
+    /// <summary>Good's green, dark enough for a mark on a light panel.</summary>
+    public static readonly Color GoodDark = Color.Hex("#1E7F45");
+
+    /// <summary>The top three ranks, dark enough to read on a light panel (at least 5:1).</summary>
+    public static readonly Color RankGold = Color.Hex("#8A5F00");
+    public static readonly Color RankSilver = Color.Hex("#5F6670");
+    public static readonly Color RankBronze = Color.Hex("#8C4A1E");
+
     public static readonly Color Good = Color.Hex("#4CD07D");
     public static readonly Color Amazing = Color.Hex("#FF8A2B");
     public static readonly Color Perfect = Color.Hex("#FFC23C");

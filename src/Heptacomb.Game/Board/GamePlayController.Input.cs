@@ -125,7 +125,7 @@ public sealed partial class GamePlayController
             return;
         isDragItemSelect = true;
         itemSelected.SelectItem();
-        objDrag.Transform.Position = new Vector3(world.X, world.Y + 1f, 0f);
+        objDrag.Transform.Position = new Vector3(world.X, world.Y + liftOffset, 0f);
         var probe = itemSelected.listTile[0].Transform.Position;
         hitGrid = Host.Physics.HitTest(new Vector2(probe.X, probe.Y), touchInputMaskGrid);
         var hitCell = hitGrid.Collider?.GetComponent<Cell>();

@@ -68,7 +68,7 @@ public sealed partial class GamePlayController
         int price = UndoPrice;
         if (GameStore.Coins < price + _undo!.CoinsPaid)
         {
-            handleUI.ShowPopupEnoughMoney();
+            handleUI.ShowPopupEnoughMoney(price + _undo!.CoinsPaid);
             return false;
         }
         var snap = _undo;

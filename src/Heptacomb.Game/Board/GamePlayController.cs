@@ -75,6 +75,22 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     /// <summary>Scene value: a board wider than Classic's is shrunk by this share to keep clear of the screen's sides.</summary>
     public float boardFit = 1f;
     public float ratioScene = 0.8f;
+
+    /// <summary>Scene values of the landscape fit: the share of the screen's height the board may take, where its
+    /// middle stands (world units above the screen's middle), the side columns' width in the HUD's canvas units and
+    /// that canvas's reference area, and the height in world units of each offered slot in the right column.</summary>
+    public float landscapeBoardShare = 0.76f;
+    public float landscapeBoardY = 0.35f;
+    public float landscapeSideWidth = 440f;
+    public Vector2 landscapeCanvas = new(1920, 1080);
+    public float[] landscapeSlotY = { 1.3f, 1.3f, 1.3f };
+    /// <summary>How much larger than portrait's (in world units) an offered piece rests in the right column.</summary>
+    public float landscapeSlotGrow = 1.15f;
+    public float landscapeBoostScale = 0.75f;
+
+    /// <summary>How far above the pointer a lifted piece rides, in world units: one unit in portrait, as much more
+    /// in landscape as the board is drawn larger, so that it stays a little more than a cell.</summary>
+    public float liftOffset = 1f;
     public List<Cell?> listCellSelected = new();
     private BoardModel? _model;
 
@@ -110,10 +126,19 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     private float _fittedWidth, _fittedHeight;
     // The boost icons' scale and the bottom row's offset as the scene built them, for a 9:16 screen:
-    // what a tall shape gives back after a wide one.
+    // what a tall shape gives back after a wide one; and the board's and the slots' places, what portrait
+    // gives back after landscape.
     private Vector3 _boostScaleBuilt = Vector3.One;
     private Vector2 _bottomBuilt;
+    private Vector3 _positionBuilt;
+    private Vector3[] _slotsBuilt = Array.Empty<Vector3>();
+    private Vector2[] _slotScaleBuilt = Array.Empty<Vector2>();
+    private Vector2[] _colliderBuilt = Array.Empty<Vector2>();
+    private Vector3 _hintBuilt;
     private bool _builtKept;
+
+    /// <summary>The board laid out for a landscape screen.</summary>
+    public bool Landscape => Host.Screen.Orientation == Engine.Hosting.ScreenOrientation.Landscape;
 
     /// <summary>
     /// The fit to the screen's shape, whole each time: tall screens scale the board down and keep the bar
@@ -124,13 +149,34 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         if (!_builtKept)
         {
             _boostScaleBuilt = objHammer?.Transform.LocalScale ?? Vector3.One;
-            _bottomBuilt = rtBottom?.AnchoredPosition ?? Vector2.Zero;
+            var placed = rtBottom?.GetComponent<ShapePlacement>();
+            _bottomBuilt = placed is not null ? placed.Portrait.Position : rtBottom?.AnchoredPosition ?? Vector2.Zero;
+            _positionBuilt = Transform.LocalPosition;
+            _slotsBuilt = new Vector3[items.Length];
+            _slotScaleBuilt = new Vector2[items.Length];
+            _colliderBuilt = new Vector2[items.Length];
+            for (int i = 0; i < items.Length; i++)
+            {
+                _slotsBuilt[i] = items[i].Transform.LocalPosition;
+                _slotScaleBuilt[i] = items[i].vtScaleContainer;
+                _colliderBuilt[i] = items[i].GetComponent<BoxCollider2D>()?.Size ?? Vector2.Zero;
+            }
+            _hintBuilt = items.Length > 0 && items[0].objRotate is not null ? items[0].objRotate.Transform.LocalPosition : Vector3.Zero;
             _builtKept = true;
         }
         float height = Host.Screen.Height;
         float width = Host.Screen.Width;
         _fittedWidth = width;
         _fittedHeight = height;
+        if (Landscape)
+        {
+            FitLandscape();
+            return;
+        }
+        Transform.LocalPosition = _positionBuilt;
+        liftOffset = 1f;
+        for (int i = 0; i < items.Length; i++)
+            PlaceSlot(i, _slotsBuilt[i], _slotScaleBuilt[i]);
         bool tall = height / width > 1.6f;
         if (tall)
         {
@@ -150,6 +196,88 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
             objRecycle.Transform.LocalScale = boostScale;
         if (rtBottom is not null)
             rtBottom.AnchoredPosition = tall ? _bottomBuilt : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Landscape: the board as large as the screen's height allows (its share of it), in the middle, and no wider
+    /// than the room the two side columns leave; the offered pieces stand in the right column.
+    /// </summary>
+    private void FitLandscape()
+    {
+        var (min, max) = BoardBounds();
+        var size = max - min;
+        float unitsHigh = 2f * (Host.MainCamera?.OrthographicSize ?? 5f);
+        float unitsWide = unitsHigh * Host.Screen.Width / Host.Screen.Height;
+        // The HUD's canvas units in world units: both scale to the screen's pixels.
+        float canvasScale = MathF.Min(Host.Screen.Width / landscapeCanvas.X, Host.Screen.Height / landscapeCanvas.Y);
+        float side = landscapeSideWidth * canvasScale / (Host.Screen.Height / unitsHigh);
+        float scale = MathF.Min(landscapeBoardShare * unitsHigh / size.Y, (unitsWide - 2f * side) / size.X);
+        ratioScene = scale;
+        Transform.LocalScale = new Vector3(scale, scale, scale);
+        var middle = (min + max) / 2f;
+        Transform.LocalPosition = new Vector3(-middle.X * scale, landscapeBoardY - middle.Y * scale, 0f);
+        float portraitScale = 0.8f * boardFit;
+        liftOffset = scale / portraitScale;
+        float column = unitsWide / 2f - side / 2f;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var world = new Vector2(column, landscapeSlotY[Math.Min(i, landscapeSlotY.Length - 1)]);
+            var local = (world - new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y)) / scale;
+            // A piece at rest keeps about its portrait size on screen (a little larger): the column is narrow.
+            PlaceSlot(i, new Vector3(local, 0f), _slotScaleBuilt[i] * (portraitScale / scale * landscapeSlotGrow));
+        }
+        var boostScale = new Vector3(landscapeBoostScale, landscapeBoostScale, 0f);
+        if (objHammer is not null)
+            objHammer.Transform.LocalScale = boostScale;
+        if (objMoveBlock is not null)
+            objMoveBlock.Transform.LocalScale = boostScale;
+        if (objRecycle is not null)
+            objRecycle.Transform.LocalScale = boostScale;
+    }
+
+    /// <summary>Puts an offered slot at its place for this shape, with its resting size; a piece at rest there takes the size at once.</summary>
+    private void PlaceSlot(int i, Vector3 local, Vector2 restScale)
+    {
+        var item = items[i];
+        item.Transform.LocalPosition = local;
+        // What the slot takes (its collider) and shows beside the piece (the turn hint) shrink with the resting piece.
+        float shrink = restScale.X / _slotScaleBuilt[i].X;
+        if (item.GetComponent<BoxCollider2D>() is { } collider)
+            collider.Size = _colliderBuilt[i] * shrink;
+        if (item.objRotate is not null)
+        {
+            item.objRotate.Transform.LocalPosition = _hintBuilt * shrink;
+            item.objRotate.Transform.LocalScale = new Vector3(shrink, shrink, 1f);
+        }
+        var world = item.Transform.Position;
+        item.startPos = new Vector2(world.X, world.Y);
+        item.liftOffset = liftOffset;
+        if (item.vtScaleContainer == restScale)
+            return;
+        var held = item.tfContainer.LocalScale;
+        bool resting = MathF.Abs(held.X - item.vtScaleContainer.X) < 1e-4f;
+        item.vtScaleContainer = restScale;
+        if (resting)
+            item.tfContainer.LocalScale = new Vector3(restScale, held.Z);
+    }
+
+    /// <summary>The board's cells, whole hexes, in the board's own units (the controller's space).</summary>
+    private (Vector2 Min, Vector2 Max) BoardBounds()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var offset = tfContainer.LocalPosition;
+        foreach (var cell in listCells)
+        {
+            if (cell.type == TypeCell.cell_null)
+                continue;
+            var p = new Vector2(offset.X + cell.Transform.LocalPosition.X, offset.Y + cell.Transform.LocalPosition.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        // A pointy-top hex one unit across is 2/sqrt(3) units tall.
+        var half = new Vector2(0.5f, 0.57735f);
+        return (min - half, max + half);
     }
 
     /// <summary>A desktop window can change shape at any time; the board follows it as it would have at start.</summary>

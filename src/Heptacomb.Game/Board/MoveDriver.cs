@@ -112,7 +112,7 @@ public sealed class MoveDriver
         var at = HexGrid.At(_move.Cell);
         var cell = WorldOf(board.grid[at.row, at.col].Transform);
         // The piece rides one unit above the pointer; tile 0 sits at its layout offset.
-        return cell - TileOffset(board, item) - new Vector2(0f, 1f);
+        return cell - TileOffset(board, item) - new Vector2(0f, board.liftOffset);
     }
 
     /// <summary>Tile 0's offset from the piece's origin in world units once the piece is lifted.</summary>

@@ -56,6 +56,7 @@ internal static class GameDumpSections
         }
         w.WriteEndArray();
         WriteUi(w, host);
+        WriteTexts(w, host);
         WritePrefs(w, host);
     }
 
@@ -98,6 +99,46 @@ internal static class GameDumpSections
     }
 
     // Hidden by a transparent group counts as not visible.
+    /// <summary>
+    /// Every text in view: its object's name with its parent's (<c>Parent/Name</c>), what it says, its rectangle
+    /// in window pixels, the height its font is drawn at, in pixels, and its fill and outline colours
+    /// (<c>#rrggbbaa</c>, the outline's alpha 0 where there is none).
+    /// </summary>
+    public static void WriteTexts(Utf8JsonWriter w, Host host)
+    {
+        w.WriteStartArray("texts");
+        foreach (var o in host.Objects.All)
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<UIText>() is not { } t || !t.Enabled || t.Text.Length == 0 || !Visible(o))
+                continue;
+            var rt = o.GetComponent<RectTransform>();
+            if (rt is null)
+                continue;
+            var (x, y, width, height) = rt.ScreenRect;
+            var tl = host.Screen.ScreenToWindow(new Vector2(x, y));
+            var m = rt.ScreenMatrix;
+            float px = t.FontSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            w.WriteStartObject();
+            w.WriteString("name", (o.Parent is null ? "" : o.Parent.Name + "/") + o.Name);
+            w.WriteString("text", t.PlainText);
+            w.WriteNumber("x", MathF.Round(tl.X, 2));
+            w.WriteNumber("y", MathF.Round(tl.Y, 2));
+            w.WriteNumber("width", MathF.Round(width, 2));
+            w.WriteNumber("height", MathF.Round(height, 2));
+            w.WriteNumber("px", MathF.Round(px, 2));
+            w.WriteString("color", HexOf(t.Color));
+            w.WriteString("outline", HexOf(t.Outline));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static string HexOf(Engine.Drawing.Color c)
+    {
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return $"#{B(c.R):x2}{B(c.G):x2}{B(c.B):x2}{B(c.A):x2}";
+    }
+
     private static bool Visible(Engine.Scene.SceneObject o)
     {
         for (var p = o; p is not null; p = p.Parent)

@@ -22,6 +22,10 @@ public sealed class Boost : Component
     public SceneObject? objHelp;
     public int timeHelp = 1;
 
+    /// <summary>The whole button, dimmed while the boost has nothing to work on.</summary>
+    public CanvasGroup? cvButton;
+    public float dimAlpha = 0.5f;
+
     /// <summary>What each use adds to the price, handed in by the scene.</summary>
     public int priceStep;
 
@@ -51,12 +55,16 @@ public sealed class Boost : Component
             active = true;
             if (imgIcon is not null)
                 imgIcon.Color = Color.FromBytes(255, 255, 255, 255);
+            if (cvButton is not null)
+                cvButton.Alpha = 1f;
         }
         else if (!pieceOnBoard && active)
         {
             active = false;
             if (imgIcon is not null)
                 imgIcon.Color = Color.FromBytes(255, 255, 255, 128);
+            if (cvButton is not null)
+                cvButton.Alpha = dimAlpha;
         }
     }
 

@@ -88,7 +88,7 @@ public sealed class BoostController : Component
         PlaySound(TypeSound.Button);
         if (Money < boostRecycle.price)
         {
-            handleUi?.ShowPopupEnoughMoney();
+            handleUi?.ShowPopupEnoughMoney(boostRecycle.price);
             return;
         }
         if (Const.GetIntPrefab(Const.KEY_FIRST_RECYCLE) != 0)
@@ -128,7 +128,7 @@ public sealed class BoostController : Component
         PlaySound(TypeSound.Button);
         if (Money < boostHammer.price)
         {
-            handleUi?.ShowPopupEnoughMoney();
+            handleUi?.ShowPopupEnoughMoney(boostHammer.price);
             return;
         }
         if (isHammer)
@@ -162,7 +162,7 @@ public sealed class BoostController : Component
         PlaySound(TypeSound.Button);
         if (Money < boostMoveBlock.price)
         {
-            handleUi?.ShowPopupEnoughMoney();
+            handleUi?.ShowPopupEnoughMoney(boostMoveBlock.price);
             return;
         }
         if (isMoveBlock)

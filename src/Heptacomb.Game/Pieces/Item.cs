@@ -15,6 +15,9 @@ public sealed class Item : Component
     public Transform tfContainer = null!;
     public List<Tile> listTile = new();
     public Vector2 startPos;
+
+    /// <summary>How far above the pointer the lifted piece rides, as the board's fit sets it.</summary>
+    public float liftOffset = 1f;
     public int angle;
     public SceneObject objRotate = null!;
     public bool isRotate;
@@ -212,7 +215,7 @@ public sealed class Item : Component
 
     public IEnumerator<Wait> MoveSelect(Vector2 pos)
     {
-        var end = new Vector2(pos.X, pos.Y + 1f);
+        var end = new Vector2(pos.X, pos.Y + liftOffset);
         return Blend.Over(Host.Time, timeScaleTile, t => tfContainer.Position = new Vector3(Mix(startPos, end, t), tfContainer.WorldZ));
     }
 

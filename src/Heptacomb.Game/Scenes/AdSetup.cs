@@ -97,7 +97,7 @@ public static class AdSetup
 
     private static void BuildCards(Host host, SceneObject root, AdCards cards, GameArt art)
     {
-        var canvas = UiFactory.Canvas(host, "AdCardCanvas", CARD_SORT);
+        var canvas = UiFactory.Canvas(host, "AdCardCanvas", CARD_SORT, new Vector2(1920, 1200));
         canvas.Transform.SetParent(root.Transform, keepWorld: false);
         var heading = Palette.Heading;
 

@@ -27,6 +27,13 @@ public static class BoostBarSetup
     public const float BUTTON_SPACING = 290f;
     public const float BUTTON_Y = 222f;
 
+    /// <summary>Landscape: the three buttons closer together, over undo at the foot of the right column.</summary>
+    public const float LANDSCAPE_SPACING = 150f;
+    public const float LANDSCAPE_Y = 215f;
+
+    /// <summary>The buttons' scale in landscape, so that three stand in the right column with room between them.</summary>
+    public const float LANDSCAPE_SCALE = 0.75f;
+
     public sealed record Bar(BoostController Controller, SceneObject Recycle, SceneObject Hammer, SceneObject MoveBlock,
         Transform RecycleTarget, SceneObject Blast, Curve FlightCurve);
 
@@ -63,6 +70,7 @@ public static class BoostBarSetup
         float x, TypeBoost type, Sprite icon, Color fill, int price)
     {
         var rt = UiFactory.Rect(host, name, parent, BottomCentre, new Vector2(x, BUTTON_Y), new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        UiFactory.Landscape(rt, BottomCentre, new Vector2(MathF.Sign(x) * LANDSCAPE_SPACING, LANDSCAPE_Y));
         var root = rt.SceneObject;
 
         // The mode marker: a bright ring round the button that breathes while the mode is on.
@@ -98,8 +106,13 @@ public static class BoostBarSetup
         boost.objHelp = ring.SceneObject;
         // Hammer and Move Block start dimmed: the board lights them once it holds a tile.
         boost.active = type == TypeBoost.Recycle;
+        if (type != TypeBoost.Recycle)
+            boost.cvButton = root.AddComponent<CanvasGroup>();
         if (!boost.active)
+        {
             img.Color = Color.FromBytes(255, 255, 255, 128);
+            boost.cvButton!.Alpha = boost.dimAlpha;
+        }
         return (root, button, boost);
     }
 

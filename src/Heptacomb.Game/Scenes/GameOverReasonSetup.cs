@@ -18,6 +18,8 @@ public static class GameOverReasonSetup
         var text = UiFactory.Text(host, "GameOverReason", canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
             new Vector2(1000, 90), "", 58, Palette.Perfect);
         text.Outline = Palette.Outline;
+        // Landscape: at the top of the right column, over the pieces it speaks of.
+        UiFactory.Landscape(text, new Vector2(1f, 1f), new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 90), 0.62f);
         text.SceneObject.SetActive(false);
         return text;
     }

@@ -16,9 +16,16 @@ public static class GameOverSetup
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The landscape canvas of the card: as wide as the board's, a little taller than the card.</summary>
+    public static readonly Vector2 LANDSCAPE = new(1920, 1300);
+
+    /// <summary>Low enough that the reason written over the board clears the card's top edge.</summary>
+    public static readonly Vector2 CARD_AT = new(0, -30);
+
     public static Screen Build(Host host, GameArt art, HandleUI ui)
     {
-        var canvas = UiFactory.Canvas(host, "GameOverCanvas", 10);
+        // Landscape: the card stands over the middle of the board, on a canvas tall enough to hold it whole.
+        var canvas = UiFactory.Canvas(host, "GameOverCanvas", 10, LANDSCAPE);
         var root = canvas.SceneObject;
 
         var dim = UiFactory.Stretch(host, "Panel", root);
@@ -30,7 +37,8 @@ public static class GameOverSetup
         group.Alpha = 0f;
         var g = groupRt.SceneObject;
 
-        var panel = UiFactory.Rect(host, "Window", g, Centre, new Vector2(0, 40), new Vector2(900, 1180));
+        var panel = UiFactory.Rect(host, "Window", g, Centre, CARD_AT, new Vector2(900, 1180));
+        UiFactory.Landscape(panel, Centre, Vector2.Zero);
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;
@@ -40,13 +48,12 @@ public static class GameOverSetup
 
         var badge = UiFactory.Rect(host, "BestScore", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 96));
         UiFactory.Image(badge, art.Pill, Palette.Perfect);
-        UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, Color.White)
-            .Outline = new Color(0f, 0f, 0f, 0.25f);
+        UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, heading);
         badge.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         badge.SceneObject.SetActive(false);
 
         var answer = UiFactory.Text(host, "Answer", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(800, 90),
-            "So close! Play again to beat your best.", 44, heading.WithAlpha(0.75f));
+            HandleUI.ANSWER_CLOSE, 44, heading.WithAlpha(0.85f));
         answer.SceneObject.SetActive(false);
 
         var bestRow = UiFactory.Rect(host, "BestRow", p, new Vector2(0.5f, 1f), new Vector2(-170, -620), new Vector2(320, 110));
@@ -70,6 +77,10 @@ public static class GameOverSetup
         var rate = UiFactory.PillButton(host, "ButtonRate", p, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(250, 116),
             art.Pill, Palette.Perfect, "Rate us", 50);
         rate.AddListener(ui.ButtonRate);
+        // Dark on the gold pill: white there reads at under 2:1.
+        var rateLabel = rate.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+        rateLabel.Color = heading;
+        rateLabel.Outline = Color.Clear;
         var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
             art.Pill, Palette.Tile5, "Restart", 50);
         reset.AddListener(ui.ButtonReset);

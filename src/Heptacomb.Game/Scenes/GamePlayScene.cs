@@ -24,6 +24,14 @@ public static class GamePlayScene
     /// <summary>The 37-cell board is seven cells across: shrunk this much, it keeps a margin from the screen's sides.</summary>
     public const float THREE_BLOCK_FIT = 0.88f;
 
+    /// <summary>Landscape: the board takes this share of the screen's height, its middle this far above the screen's (clear of the banner).</summary>
+    public const float LANDSCAPE_BOARD_SHARE = 0.76f;
+    public const float LANDSCAPE_BOARD_Y = 0.35f;
+
+    /// <summary>Landscape: the offered slots' heights in the right column (world units), Classic's one and ThreeBlock's three stacked.</summary>
+    public static readonly float[] LandscapeSlotsClassic = { 1.2f, 1.2f, 1.2f };
+    public static readonly float[] LandscapeSlotsThreeBlock = { 3.3f, 1.5f, -0.3f };
+
     /// <summary>The rule and timing numbers of the board scene, read by its components and the board model.</summary>
     public static readonly GameTuning Tuning = new()
     {
@@ -64,7 +72,7 @@ public static class GamePlayScene
         container.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         var items = BuildSlots(host, controllerObj, art, mode);
 
-        var hud = HudSetup.Build(host, art);
+        var hud = HudSetup.Build(host, art, mode);
         var effect7 = SevenEffectSetup.Build(host, art);
         var help = TutorialSetup.Build(host, art, items[1], hud);
 
@@ -74,6 +82,14 @@ public static class GamePlayScene
         gpc.daily = daily;
         gpc.boardFit = fit;
         gpc.ratioScene = 0.8f * fit;
+        gpc.landscapeBoardShare = LANDSCAPE_BOARD_SHARE;
+        gpc.landscapeBoardY = LANDSCAPE_BOARD_Y;
+        gpc.landscapeSideWidth = HudSetup.SIDE_WIDTH;
+        gpc.landscapeBoostScale = BoostBarSetup.LANDSCAPE_SCALE;
+        // Classic's one piece has the column to itself; ThreeBlock's three share it.
+        gpc.landscapeSlotGrow = mode == ModeGame.ThreeBlock ? 1.15f : 1.5f;
+        gpc.landscapeCanvas = UiFactory.LANDSCAPE;
+        gpc.landscapeSlotY = mode == ModeGame.ThreeBlock ? LandscapeSlotsThreeBlock : LandscapeSlotsClassic;
         gpc.stateGame = StateGame.Play;
         gpc.tfContainer = container.Transform;
         gpc.objCellPrefab = BoardTemplates.Cell(art);
@@ -100,6 +116,7 @@ public static class GamePlayScene
         gpc.hintButton = HintSetup.BuildButton(host, art, hud.Bottom);
         gpc.hintPreview = HintSetup.BuildPreview(host, art, container);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
+        BuildBoostGuide(host, art, container, hud);
     }
 
     /// <summary>The keyboard's target cell: a bright hex rim over the cell, above the tiles.</summary>
@@ -115,6 +132,29 @@ public static class GamePlayScene
         o.AddComponent<Twinkle>().scale = 1.06f;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>What Hammer and Move Block ask for, over the board; and the ring round the tile Move Block has picked.</summary>
+    private static void BuildBoostGuide(Host host, GameArt art, SceneObject board, HudSetup.Hud hud)
+    {
+        var ring = host.CreateObject("MovePick", board);
+        ring.Transform.LocalScale = new Vector3(1.08f, 1.08f, 1f);
+        var sr = ring.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.CellMarker;
+        sr.SortingLayerName = SceneLayers.CELL_LAYER;
+        sr.SortingOrder = BoardTemplates.PIECE_TILE_ORDER + 1;
+        sr.Color = Palette.Tile1;
+        ring.SetActive(false);
+
+        // Portrait: under the score, over the board's top row. Landscape: at the top of the right column.
+        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
+            new Vector2(1000, 80), "", 50, Color.White);
+        text.Outline = Palette.Outline;
+        UiFactory.Landscape(text, new Vector2(1f, 1f), new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
+        text.SceneObject.SetActive(false);
+        var guide = hud.Canvas.SceneObject.AddComponent<BoostGuide>();
+        guide.txtGuide = text;
+        guide.objPickRing = ring;
     }
 
     /// <summary>The keyboard's slot in ThreeBlock: a faint wide hex under the picked piece.</summary>

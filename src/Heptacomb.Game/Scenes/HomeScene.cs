@@ -38,13 +38,22 @@ public static class HomeScene
         "37 cells and three pieces to choose from",
     };
 
+    /// <summary>
+    /// Landscape: the honeycomb and the name in the left half, around <see cref="LandscapeLeft"/>; the best
+    /// score, the mode choice, Play and the round buttons in the right half, around <see cref="LandscapeRight"/>.
+    /// Under the name stays room for one more wide button.
+    /// </summary>
+    public static readonly Vector2 LandscapeLeft = new(-470, 0);
+    public static readonly Vector2 LandscapeRight = new(470, 0);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
-    private static readonly Color Coral = Palette.Tile5;
+    /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
+    private static readonly Color Coral = Color.Hex("#E04848");
 
     public static void Build(Host host, GameLaunch launch)
     {
@@ -63,10 +72,12 @@ public static class HomeScene
         Honeycomb(host, root, art);
         var title = UiFactory.Text(host, "Title", root, Centre, new Vector2(0, 290), new Vector2(1060, 210), "Heptacomb", 168, Color.White);
         title.Outline = Palette.Outline.WithAlpha(0.55f);
-        UiFactory.Text(host, "Subtitle", root, Centre, new Vector2(0, 180), new Vector2(900, 60), "join the numbers, reach the seven", 42,
-            Color.White.WithAlpha(0.6f));
+        UiFactory.Landscape(title, Centre, LandscapeLeft + new Vector2(0, -170));
+        UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, new Vector2(0, 180), new Vector2(900, 60),
+            "join the numbers, reach the seven", 42, Color.White.WithAlpha(0.6f)), Centre, LandscapeLeft + new Vector2(0, -280));
 
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
+        UiFactory.Landscape(best, Centre, LandscapeRight + new Vector2(-90, 345));
         UiFactory.Image(best, art.Pill, Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
@@ -79,6 +90,7 @@ public static class HomeScene
 
         var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, new Vector2(0, -345), new Vector2(640, 200), art.Pill,
             Palette.Good, "Play", 100);
+        UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, -15));
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
         DailyButton(host, root, art, menu);
@@ -86,6 +98,7 @@ public static class HomeScene
         var help = RoundButton(host, root, art, "ButtonHelp", new Vector2(-380, -570), null, "?", "Help");
         help.AddListener(menu.ShowPopupHelp);
         var board = RoundButton(host, root, art, "ButtonLeaderboard", new Vector2(-190, -570), art.IconTrophy, null, "Leaders");
+        board.AddListener(menu.ButtonClick);
         board.AddListener(services.ShowLeaderboard);
         var stats = RoundButton(host, root, art, "ButtonStatistics", new Vector2(0, -570), art.IconStats, null, "Statistics");
         stats.AddListener(menu.ButtonStatistics);
@@ -120,6 +133,7 @@ public static class HomeScene
                 at += new Vector2(MathF.Cos(a), MathF.Sin(a)) * step;
             }
             var rt = UiFactory.Rect(host, "Tile" + (i + 1), root, Centre, at, new Vector2(size, size));
+            UiFactory.Landscape(rt, Centre, at - centre + LandscapeLeft + new Vector2(0, 170));
             UiFactory.Image(rt, art.Tiles[i], Color.White).PreserveAspect = true;
             var breathe = rt.SceneObject.AddComponent<Twinkle>();
             breathe.scale = i == 6 ? 1.07f : 1.035f;
@@ -130,6 +144,7 @@ public static class HomeScene
     private static void ModeChoiceRow(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
+        UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 205));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
         var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, new Vector2(-192, 0), new Vector2(372, 104),
             art.Pill, Palette.Teal, "Classic", 52);
@@ -146,9 +161,9 @@ public static class HomeScene
         menu.modeOn = Palette.Teal;
         menu.modeOff = Color.Clear;
         menu.modeTextOn = Color.White;
-        menu.modeTextOff = Color.White.WithAlpha(0.55f);
-        menu.txtModeInfo = UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "", 38,
-            Color.White.WithAlpha(0.65f));
+        menu.modeTextOff = Color.White.WithAlpha(0.85f);
+        menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "",
+            38, Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 110));
         menu.modeInfos = ModeInfos;
     }
 
@@ -175,15 +190,19 @@ public static class HomeScene
     {
         var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
             Palette.Teal, "Sign in", 50);
+        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
+        signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
         var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Color.White.WithAlpha(0.16f), "Sign out", 50);
+            Palette.Muted, "Sign out", 50);
+        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
         signOut.AddListener(services.Logout);
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
         services.btnGooglePlayLogout = signOut.SceneObject;
         var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, new Vector2(220, 170), new Vector2(400, 108), art.Pill,
             Coral, "Quit", 50);
+        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), new Vector2(360, 96));
         quit.AddListener(menu.ButtonQuitGame);
     }
 
@@ -206,7 +225,10 @@ public static class HomeScene
     private static Button RoundButton(Host host, SceneObject root, GameArt art, string name, Vector2 pos, Sprite? icon, string? glyph,
         string caption)
     {
+        // Landscape: the same row, a little lower than the middle of the right half.
+        var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -215);
         var rt = UiFactory.Rect(host, name, root, Centre, pos, new Vector2(150, 150));
+        UiFactory.Landscape(rt, Centre, landscapeAt);
         UiFactory.Image(rt, art.Circle, Faint, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
@@ -215,8 +237,8 @@ public static class HomeScene
                 .PreserveAspect = true;
         else
             UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), glyph ?? "", 92, Color.White);
-        UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(0, -108), new Vector2(220, 50), caption, 34,
-            Color.White.WithAlpha(0.65f));
+        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(0, -108), new Vector2(220, 50), caption, 34,
+            Color.White.WithAlpha(0.65f)), Centre, landscapeAt + new Vector2(0, -108));
         return b;
     }
 
@@ -228,7 +250,7 @@ public static class HomeScene
     /// </summary>
     private static Popups BuildPopups(Host host, GameArt art, MainMenu menu)
     {
-        var canvas = UiFactory.Canvas(host, "HomePopupCanvas", POPUP_SORT);
+        var canvas = UiFactory.Canvas(host, "HomePopupCanvas", POPUP_SORT, PopupSetup.LandscapeResolution);
         canvas.ReferenceResolution = new Vector2(540, 960);
         var root = canvas.SceneObject;
         var dim = UiFactory.Stretch(host, "Panel", root);
@@ -242,7 +264,8 @@ public static class HomeScene
     /// <summary>The two doors, each with a gold seam on its inner edge, and the "Loading" text over them.</summary>
     private static Loading BuildDoors(Host host, GameArt art)
     {
-        var canvas = UiFactory.Canvas(host, "LoadingCanvas", DOOR_SORT);
+        // Landscape: a canvas exactly two doors wide on every landscape shape, so that shut they cover it.
+        var canvas = UiFactory.Canvas(host, "LoadingCanvas", DOOR_SORT, new Vector2(2 * DOOR_WIDTH, 2 * DOOR_WIDTH * Engine.Hosting.ScreenInfo.LandscapeMinAspect));
         var root = canvas.SceneObject;
         var loading = root.AddComponent<Loading>();
         var left = Door(host, root, art, "DoorLeft", StartLeft, 1f);

@@ -20,8 +20,22 @@ public static class HudSetup
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public static Hud Build(Host host, GameArt art)
+    /// <summary>
+    /// Landscape: the width of each column beside the board, in canvas units; the left one holds the
+    /// buttons, the score, the best score and the coins, the right one the pieces, the boosts and undo.
+    /// </summary>
+    public const float SIDE_WIDTH = 440f;
+
+    /// <summary>The middle of each side column, from its screen edge.</summary>
+    public const float SIDE_X = SIDE_WIDTH / 2f;
+
+    /// <summary>The round buttons of the left column's top row, smaller than portrait's so that four fit.</summary>
+    private static readonly Vector2 LandscapeRound = new(96, 96);
+
+    public static Hud Build(Host host, GameArt art, Board.ModeGame mode = Board.ModeGame.Classic)
     {
         var canvas = UiFactory.Canvas(host, "HUD", 0);
         var ui = canvas.SceneObject.AddComponent<HandleUI>();
@@ -31,20 +45,35 @@ public static class HudSetup
         safe.SceneObject.AddComponent<SafeAreaSetter>().canvas = canvas;
         var root = safe.SceneObject;
 
+        // Portrait: the score in the middle of the top bar, the counters and round buttons either side.
+        // Landscape: all of it in the left column, a row of round buttons over the score and the counters.
         var score = UiFactory.Text(host, "Score", root, Top, new Vector2(0, -215), new Vector2(700, 150), "0", 130, Color.White);
         score.Outline = new Color(0f, 0f, 0f, 0.3f);
-        UiFactory.Text(host, "ScoreLabel", root, Top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", 40, new Color(1f, 1f, 1f, 0.6f));
+        UiFactory.Landscape(score, TopLeft, new Vector2(SIDE_X, -285), new Vector2(SIDE_WIDTH, 150));
+        UiFactory.Landscape(
+            UiFactory.Text(host, "ScoreLabel", root, Top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", 40, new Color(1f, 1f, 1f, 0.6f)),
+            TopLeft, new Vector2(SIDE_X, -185));
 
         var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
+        UiFactory.Landscape(bestBox.SceneObject.Parent!.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X, -430));
         var moneyBox = Counter(host, root, "Money", TopRight, new Vector2(-190, -110), art.IconCoin, art);
+        UiFactory.Landscape(moneyBox.SceneObject.Parent!.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X, -555));
         var soundIcon = SoundButton(host, root, ui, art);
         SettingsButton(host, root, ui, art);
         RoundButton(host, root, "ButtonHome", TopLeft, new Vector2(226, -236), art.IconHome, art, ui.ButtonHome);
         RoundButton(host, root, "ButtonReset", TopRight, new Vector2(-226, -236), art.IconRestart, art, ui.ButtonReset);
+        string[] row = { "ButtonHome", "ButtonReset", "ButtonSound", "ButtonSettings" };
+        for (int i = 0; i < row.Length; i++)
+            UiFactory.Landscape(root.FindChild(row[i])!.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X + (i - 1.5f) * 108f, -80),
+                LandscapeRound);
         var reward = RewardButton(host, root, ui, art);
+        UiFactory.Landscape(reward.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X, -690));
 
+        // Portrait: the boost bar and undo along the bottom under the piece. Landscape: at the foot of
+        // the right column, the boosts in a row over undo (with room beside undo for one more button).
         var bottom = UiFactory.Rect(host, "Bottom", root, Bottom, new Vector2(0, 40), new Vector2(1080, 300));
         bottom.Pivot = new Vector2(0.5f, 0f);
+        UiFactory.Landscape(bottom, BottomRight, new Vector2(-SIDE_X, 100), new Vector2(SIDE_WIDTH, 340));
         var bar = BoostBarSetup.Build(host, art, bottom, ui);
         var boosts = bar.Controller;
 
@@ -66,7 +95,7 @@ public static class HudSetup
         ui.txtBestScoreLose = over.Best;
         ui.txtMoneyLose = over.Money;
         ui.objBtnReward = reward;
-        PopupSetup.Build(host, art, ui);
+        PopupSetup.Build(host, art, ui, mode);
         // The toolkit's popup stack; the board's own popups are not on it, but a back request asks it first.
         host.CreateObject("PopupManager").AddComponent<PopupManager>();
         return new Hud(ui, boosts, bottom, canvas, bar);
@@ -118,10 +147,11 @@ public static class HudSetup
         rt.SceneObject.AddComponent<PressShift>();
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, new Vector2(4, 10), new Vector2(60, 60));
         UiFactory.Image(ic, art.IconPlay, Color.White).PreserveAspect = true;
-        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -6), new Vector2(104, 44));
-        UiFactory.Image(chip, art.Pill, Palette.Outline.WithAlpha(0.85f));
-        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 40),
-            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 32, Palette.Perfect);
+        // An opaque dark chip with a large gold amount: over the green badge it must read at a glance.
+        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(118, 52));
+        UiFactory.Image(chip, art.Pill, Palette.Outline);
+        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(114, 48),
+            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 40, Palette.Perfect);
         rt.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;

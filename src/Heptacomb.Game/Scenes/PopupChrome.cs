@@ -18,6 +18,9 @@ public static class PopupChrome
     public const float WINDOW_SCALE = 0.5f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units).</summary>
+    public static readonly Vector2 PanelLandscape = new(1920, 1500);
     private static readonly Vector2 TopMid = new(0.5f, 1f);
     private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
@@ -44,7 +47,7 @@ public static class PopupChrome
         string title)
         where T : Component, new()
     {
-        var canvas = UiFactory.Canvas(host, canvasName, sortOrder);
+        var canvas = UiFactory.Canvas(host, canvasName, sortOrder, PanelLandscape);
         canvas.SceneObject.DontDestroyOnLoad();
         var ui = canvas.SceneObject.AddComponent<T>();
 

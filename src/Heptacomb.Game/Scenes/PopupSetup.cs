@@ -4,6 +4,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
 
@@ -18,6 +19,9 @@ namespace Heptacomb.Game.Scenes;
 public static class PopupSetup
 {
     public static readonly Vector2 ReferenceResolution = new(540, 960);
+
+    /// <summary>A landscape screen is shorter: a little less height lets the tallest popup (the help) fill it, and its smallest text reach 14 px at 720 pixels.</summary>
+    public static readonly Vector2 LandscapeResolution = new(540, 880);
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
     /// <summary>The keyboard's keys, in the help popup.</summary>
@@ -30,14 +34,14 @@ public static class PopupSetup
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
     private static readonly Color Coral = Palette.Tile5;
 
-    public static void Build(Host host, GameArt art, HandleUI ui)
+    public static void Build(Host host, GameArt art, HandleUI ui, ModeGame mode = ModeGame.Classic)
     {
-        var canvas = UiFactory.Canvas(host, "PopupCanvas", 20);
+        var canvas = UiFactory.Canvas(host, "PopupCanvas", 20, PopupSetup.LandscapeResolution);
         canvas.ReferenceResolution = ReferenceResolution;
         var root = canvas.SceneObject;
 
         ui.rtSettings = Settings(host, root, art, ui);
-        ui.rtHelp = Help(host, root, art, ui);
+        ui.rtHelp = Help(host, root, art, ui, mode);
         ui.rtRecycle = Boost(host, root, art, "PopupRecycle", art.IconRecycle, Palette.Good, "Recycle",
             "Swap the offered piece\nfor a new one.", ui.HidePopupRecycle);
         ui.rtHammer = Boost(host, root, art, "PopupHammer", art.IconHammer, Palette.Amazing, "Hammer",
@@ -107,12 +111,13 @@ public static class PopupSetup
         return toggle;
     }
 
-    private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui)
+    private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui, ModeGame mode)
     {
         var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1530), "How to play");
         var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
         {
-            ("Drag a piece onto free cells.\nClick it to turn it.", DragPicture),
+            (mode == ModeGame.ThreeBlock ? "Drag a piece onto free cells.\nThese pieces do not turn." : "Drag a piece onto free cells.\nTap it to turn it.",
+                DragPicture),
             ("Three or more equal\nnumbers that touch\nmerge into a higher one.", MergePicture),
             ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
         };
@@ -187,8 +192,15 @@ public static class PopupSetup
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
         ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, new Vector2(50, 2), new Vector2(220, 110),
             "0", 84, Palette.Heading);
-        Body(host, win, -460, 760, "Finish games or watch\na video to earn more.");
-        Pill(host, win, art, "ButtonOk", Bottom, new Vector2(0, 140), 560, Palette.Good, "OK", ui.HidePopupEnoughMoney);
+        ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
+        // OK alone in the middle; beside the watch button while a video is ready.
+        ui.enoughOkAlone = new Vector2(0, 140);
+        ui.enoughOkBeside = new Vector2(185, 140);
+        var ok = Pill(host, win, art, "ButtonOk", Bottom, ui.enoughOkAlone, 340, Palette.Good, "OK", ui.HidePopupEnoughMoney);
+        ui.rtEnoughMoneyOk = ok.SceneObject.GetRequired<RectTransform>();
+        var watch = Pill(host, win, art, "ButtonEnoughWatch", Bottom, new Vector2(-185, 140), 340, Palette.Heading, "Watch", ui.ButtonEnoughMoneyWatch);
+        ui.objEnoughMoneyWatch = watch.SceneObject;
+        watch.SceneObject.SetActive(false);
         return rt;
     }
 
@@ -198,7 +210,7 @@ public static class PopupSetup
         Badge(host, win, art, art.IconPlay, Palette.Amazing, -140);
         Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
         Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.ButtonWatchVideo);
-        Pill(host, win, art, "ButtonLater", Bottom, new Vector2(185, 140), 340, SwitchOff, "Later", ui.HidePopupWatchVideo);
+        Pill(host, win, art, "ButtonLater", Bottom, new Vector2(185, 140), 340, Palette.Muted, "Later", ui.HidePopupWatchVideo);
         return rt;
     }
 
@@ -212,14 +224,20 @@ public static class PopupSetup
             int col = day < 4 ? day : day - 4;
             float x = row == 0 ? -300 + col * 200 : -200 + col * 200;
             var slot = UiFactory.Rect(host, "Day" + (day + 1), win, Top, new Vector2(x, -300 - row * 250), new Vector2(180, 220));
-            UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
+            var fill = UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
             var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50),
-                RewardTable.DayLabels[day], 36, Palette.Heading.WithAlpha(0.7f));
+                RewardTable.DayLabels[day], 36, Palette.Heading);
             var coin = UiFactory.Rect(host, "Coin", slot.SceneObject, Centre, new Vector2(0, -8), new Vector2(80, 80));
             UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-            UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, new Vector2(0, 36), new Vector2(170, 50),
+            var reward = UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, new Vector2(0, 36), new Vector2(170, 50),
                 NumberText.Of(RewardTable.DailyRewards[day]), 40, Palette.Heading);
             var gift = slot.SceneObject.AddComponent<Gift>();
+            gift.imgSlot = fill;
+            gift.txtReward = reward;
+            gift.objTick = Tick(host, slot.SceneObject, art);
+            gift.todayFill = Palette.Heading;
+            gift.todayLabel = Palette.Perfect;
+            gift.todayReward = Color.White;
             gift.reward = RewardTable.DailyRewards[day];
             gift.txtDay = label;
             gift.objGift = coin.SceneObject;
@@ -228,6 +246,20 @@ public static class PopupSetup
         Body(host, win, -790, 800, "Come back every day\nfor a bigger gift.", 46);
         Pill(host, win, art, "ButtonCollect", Bottom, new Vector2(0, 140), 560, Palette.Good, "Collect", ui.HidePopupDailyGift);
         return rt;
+    }
+
+    /// <summary>A green tick drawn from two rounded bars, where a collected day's coin was.</summary>
+    private static SceneObject Tick(Host host, SceneObject slot, GameArt art)
+    {
+        var tick = UiFactory.Rect(host, "Tick", slot, Centre, new Vector2(0, -8), new Vector2(80, 80));
+        var shortBar = UiFactory.Rect(host, "Short", tick.SceneObject, Centre, new Vector2(-16, -6), new Vector2(40, 16));
+        shortBar.Transform.LocalRotation = -45f;
+        UiFactory.Image(shortBar, art.Pill, Palette.GoodDark);
+        var longBar = UiFactory.Rect(host, "Long", tick.SceneObject, Centre, new Vector2(12, 6), new Vector2(72, 16));
+        longBar.Transform.LocalRotation = 50f;
+        UiFactory.Image(longBar, art.Pill, Palette.GoodDark);
+        tick.SceneObject.SetActive(false);
+        return tick.SceneObject;
     }
 
     private static RectTransform Reset(Host host, SceneObject root, GameArt art, HandleUI ui)

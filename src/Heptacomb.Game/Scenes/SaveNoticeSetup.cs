@@ -14,10 +14,11 @@ public static class SaveNoticeSetup
     public static SaveNotice Build(Host host)
     {
         var canvas = UiFactory.Canvas(host, "SaveNotice", SortOrder);
-        var bottom = new Vector2(0.5f, 0f);
-        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, bottom, new Vector2(0, 150), new Vector2(1000, 64));
-        UiFactory.Image(strip, null, new Color(0.12f, 0.1f, 0.16f, 0.85f));
-        var text = UiFactory.Text(host, "Text", strip.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 64),
+        var top = new Vector2(0.5f, 1f);
+        // Opaque, and along the top edge: at the bottom it would cover the boost prices.
+        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, top, new Vector2(0, -34), new Vector2(1040, 64));
+        UiFactory.Image(strip, null, new Color(0.12f, 0.1f, 0.16f, 1f));
+        var text = UiFactory.Text(host, "Text", strip.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1020, 64),
             "", 30f, new Color(1f, 0.86f, 0.55f, 1f));
         strip.SceneObject.SetActive(false);
         var notice = canvas.SceneObject.AddComponent<SaveNotice>();

@@ -32,17 +32,20 @@ public static class ServicesSetup
         return manager;
     }
 
+    /// <summary>The colours of ranks 1 to 3: gold, silver and bronze.</summary>
+    private static readonly Engine.Drawing.Color[] Medals = { Palette.RankGold, Palette.RankSilver, Palette.RankBronze };
+
     public static LeaderboardPanel BuildLeaderboard(Host host, GameArt art)
     {
         var (ui, root, panel) = PopupChrome.Panel<LeaderboardPanel>(host, art, "LeaderboardCanvas", LEADERBOARD_SORT, "Leaderboard",
             new Vector2(0, 20), new Vector2(920, 1400), art.IconTrophy, Palette.Perfect, -300, 20, 700, "Leaderboard");
         var heading = Palette.Heading;
         var p = panel.SceneObject;
-        ui.txtPlayer = UiFactory.Text(host, "Player", p, TopMid, new Vector2(0, -190), new Vector2(840, 56), "", 38, heading.WithAlpha(0.6f));
+        ui.txtPlayer = UiFactory.Text(host, "Player", p, TopMid, new Vector2(0, -190), new Vector2(840, 56), "", 38, heading.WithAlpha(0.8f));
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.Teal;
-        ui.tabOff = heading.WithAlpha(0.3f);
+        ui.tabOff = Palette.Muted;
 
         int n = LeaderboardTable.SIZE;
         ui.txtRank = new UIText[n];
@@ -56,13 +59,13 @@ public static class ServicesSetup
             UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
             ui.objStripes[i] = stripe.SceneObject;
             ui.txtRank[i] = UiFactory.Text(host, "Rank" + i, p, TopMid, new Vector2(-340, y), new Vector2(100, 70), "", 42,
-                i < 3 ? Palette.Amazing : heading.WithAlpha(0.6f));
+                i < Medals.Length ? Medals[i] : heading.WithAlpha(0.75f));
             ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, TopMid, new Vector2(-60, y), new Vector2(360, 70), "", 46, heading);
             ui.txtDate[i] = UiFactory.Text(host, "Date" + i, p, TopMid, new Vector2(250, y), new Vector2(320, 70), "", 36,
-                heading.WithAlpha(0.6f));
+                heading.WithAlpha(0.8f));
         }
         ui.txtEmpty = UiFactory.Text(host, "Empty", p, TopMid, new Vector2(0, -700), new Vector2(840, 70), "No scores yet: play a game!", 44,
-            heading.WithAlpha(0.6f));
+            heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseLeaderboard", ui.ButtonClose);
         ui.objRoot = root;

@@ -35,7 +35,7 @@ public static class StatisticsSetup
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "ButtonStats", -250, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.Teal;
-        ui.tabOff = heading.WithAlpha(0.5f);
+        ui.tabOff = Palette.Muted;
 
         int n = StatisticsPanel.Figures.Length;
         ui.txtValues = new UIText[n];
@@ -50,7 +50,7 @@ public static class StatisticsSetup
                 heading, TextAnchor.MiddleRight);
         }
         ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, BottomMid, new Vector2(0, 250), new Vector2(840, 70),
-            "No games finished yet in this mode", 38, heading.WithAlpha(0.6f));
+            "No games finished yet in this mode", 38, heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseStatistics", ui.ButtonClose);
 

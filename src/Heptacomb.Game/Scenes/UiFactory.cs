@@ -9,13 +9,37 @@ namespace Heptacomb.Game.Scenes;
 /// <summary>Small helpers that keep the scene builders to layout and values.</summary>
 public static class UiFactory
 {
-    public static Canvas Canvas(Host host, string name, int sortOrder)
+    /// <summary>The landscape screen's reference area: the portrait one turned on its side.</summary>
+    public static readonly Vector2 LANDSCAPE = new(1920, 1080);
+
+    /// <summary>A canvas on the portrait reference area; a landscape screen lays it out on <paramref name="landscape"/> (default <see cref="LANDSCAPE"/>).</summary>
+    public static Canvas Canvas(Host host, string name, int sortOrder, Vector2? landscape = null)
     {
         var o = host.CreateObject(name);
         o.AddComponent<RectTransform>();
         var cv = o.AddComponent<Canvas>();
         cv.SortOrder = sortOrder;
+        cv.LandscapeResolution = landscape ?? LANDSCAPE;
         return cv;
+    }
+
+    /// <summary>
+    /// Gives the rectangle a second place for landscape screens, anchored at one point; where it was
+    /// built stays its portrait place. The group's scale shrinks it whole in landscape, text and all.
+    /// </summary>
+    public static RectTransform Landscape(RectTransform rt, Vector2 anchor, Vector2 position, Vector2? size = null, float scale = 1f)
+    {
+        var placement = rt.SceneObject.GetComponent<ShapePlacement>() ?? rt.SceneObject.AddComponent<ShapePlacement>();
+        var portrait = placement.Portrait == default ? RectPlacement.Of(rt) : placement.Portrait;
+        placement.Set(portrait, new RectPlacement(anchor, anchor, portrait.Pivot, position, size ?? portrait.Size, scale));
+        return rt;
+    }
+
+    /// <summary>As <see cref="Landscape(RectTransform, Vector2, Vector2, Vector2?, float)"/>, for a graphic's own rectangle.</summary>
+    public static T Landscape<T>(T graphic, Vector2 anchor, Vector2 position, Vector2? size = null, float scale = 1f) where T : Component
+    {
+        Landscape(graphic.SceneObject.GetRequired<RectTransform>(), anchor, position, size, scale);
+        return graphic;
     }
 
     /// <summary>A rectangle anchored at one point of its parent.</summary>

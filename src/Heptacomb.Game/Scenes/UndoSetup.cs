@@ -18,9 +18,14 @@ public static class UndoSetup
     /// <summary>On the boost buttons' line, between the last of them and the screen's edge.</summary>
     public static readonly Vector2 POSITION = new(-80, BoostBarSetup.BUTTON_Y);
 
+    /// <summary>Landscape: under the boost bar, left of the middle, so that another round button can stand beside it.</summary>
+    public static readonly Vector2 LANDSCAPE_POSITION = new(-75, 60);
+    public const float LANDSCAPE_SCALE = 0.85f;
+
     public static UndoButton Build(Host host, GameArt art, RectTransform row)
     {
         var rt = UiFactory.Rect(host, "ButtonUndo", row.SceneObject, new Vector2(1f, 0f), POSITION, SIZE);
+        UiFactory.Landscape(rt, new Vector2(0.5f, 0f), LANDSCAPE_POSITION, scale: LANDSCAPE_SCALE);
         UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();

@@ -10,7 +10,7 @@ namespace Heptacomb.Game.Screens;
 /// </summary>
 public static class DailyGift
 {
-    public const string TODAY_LABEL = "<color=#00ff00ff>Today</color>";
+    public const string TODAY_LABEL = "Today";
 
     /// <summary>A gift is due and not yet collected: the due day is the calendar's last move.</summary>
     public static bool IsDue(PreferenceStore prefs)
@@ -37,11 +37,11 @@ public static class DailyGift
     public static GiftSlotState StateOf(int slot, int currentDay) =>
         slot < currentDay ? GiftSlotState.Collected : slot == currentDay ? GiftSlotState.Today : GiftSlotState.Upcoming;
 
-    /// <summary>Slots up to the current day lose their marker; the current one reads "Today". Later slots keep theirs.</summary>
+    /// <summary>Slots before the current day show a tick in place of their coin; the current one keeps its coin, stands out and reads "Today". Later slots keep theirs.</summary>
     public static void ShowSlots(IReadOnlyList<Gift> slots, int currentDay)
     {
-        for (int i = 1; i <= currentDay && i <= slots.Count; i++)
-            slots[i - 1].SetActiveObjectGift(false);
+        for (int i = 1; i <= slots.Count; i++)
+            slots[i - 1].ShowState(StateOf(i, currentDay));
         if (currentDay >= 1 && currentDay <= slots.Count)
             slots[currentDay - 1].SetTextDay(TODAY_LABEL);
     }

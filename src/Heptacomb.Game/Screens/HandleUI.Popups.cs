@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
@@ -33,6 +34,11 @@ public sealed partial class HandleUI
     public RectTransform rtDailyGift = null!;
     public RectTransform rtReset = null!;
     public UIText txtMoneyPopupEnoughMoney = null!;
+    /// <summary>The not-enough-coins popup's line (how many coins are missing), its watch button and its OK button.</summary>
+    public UIText? txtEnoughMoneyMissing;
+    public SceneObject? objEnoughMoneyWatch;
+    public RectTransform? rtEnoughMoneyOk;
+    public Vector2 enoughOkAlone, enoughOkBeside;
     /// <summary>The daily gift's seven day slots, day 1 first.</summary>
     public List<Gift> listGift = new();
 
@@ -81,11 +87,31 @@ public sealed partial class HandleUI
 
     public void HidePopupMoveBlock() => HidePopup(rtMoveBlock, TypeSound.UI_Close, () => boostController.MoveBlock());
 
-    /// <summary>Shows the balance at the moment it opens.</summary>
-    public void ShowPopupEnoughMoney()
+    public const string TEXT_EARN_MORE = "Finish games or watch\na video to earn more.";
+
+    /// <summary>What the popup says is missing for a price of <paramref name="price"/> with <paramref name="coins"/> in hand.</summary>
+    public static string MissingText(int price, int coins) =>
+        price > coins ? $"You need {NumberText.Of(price - coins)} more coins.\nFinish games or watch a video." : TEXT_EARN_MORE;
+
+    /// <summary>Shows the balance at the moment it opens, how many coins <paramref name="price"/> still needs, and the video while one is ready.</summary>
+    public void ShowPopupEnoughMoney(int price = 0)
     {
+        int coins = GameStore.Coins;
+        if (txtEnoughMoneyMissing is not null)
+            txtEnoughMoneyMissing.Text = MissingText(price, coins);
+        bool video = AdManager.IsRewardedReady();
+        objEnoughMoneyWatch?.SetActive(video);
+        if (rtEnoughMoneyOk is not null)
+            rtEnoughMoneyOk.AnchoredPosition = video ? enoughOkBeside : enoughOkAlone;
         ShowPopup(rtNotEnoughMoney, TypeSound.UI_Open, () =>
             txtMoneyPopupEnoughMoney.Text = NumberText.Of(GameStore.Coins));
+    }
+
+    /// <summary>The watch button of the not-enough-coins popup: the popup closes and the video plays.</summary>
+    public void ButtonEnoughMoneyWatch()
+    {
+        HidePopup(rtNotEnoughMoney, null, null);
+        ButtonWatchVideo();
     }
 
     public void HidePopupEnoughMoney() => HidePopup(rtNotEnoughMoney, TypeSound.UI_Close, null);
@@ -137,8 +163,16 @@ public sealed partial class HandleUI
         HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () => StartSequence(CountMoneyDailyGift(before, paid)));
     }
 
-    /// <summary>The restart button: asks first, with the button's click in place of the open sound.</summary>
-    public void ButtonReset() => ShowPopup(rtReset, TypeSound.Button);
+    /// <summary>The restart button: asks first, over the dimmed board, while a game is on; a finished game's card restarts at once.</summary>
+    public void ButtonReset()
+    {
+        if (cvGameOver.SceneObject.ActiveSelf)
+        {
+            Button_Yes();
+            return;
+        }
+        ShowPopup(rtReset, TypeSound.UI_Open);
+    }
 
     /// <summary>Restart confirmed: the saved board goes and a fresh board scene loads; the scene change removes the popup.</summary>
     public void Button_Yes()

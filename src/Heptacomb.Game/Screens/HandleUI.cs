@@ -185,6 +185,15 @@ public sealed partial class HandleUI : Component
             GPGSManager.instance?.AddScoreToLeaderBoard(score, mode);
     }
 
+    public const string ANSWER_CLOSE = "So close! Play again to beat your best.";
+    public const string ANSWER_AGAIN = "Play again to beat your best.";
+
+    /// <summary>Scene value: "So close!" only for a score at least this share of the best.</summary>
+    public float closeShare = 0.9f;
+
+    /// <summary>The line under a score that did not beat the best: "So close!" only when it came near.</summary>
+    public string AnswerFor(int score, int best) => best > 0 && score >= closeShare * best ? ANSWER_CLOSE : ANSWER_AGAIN;
+
     public IEnumerator<Wait> GameOver(int score)
     {
         GrantGameOver(score);
@@ -195,6 +204,8 @@ public sealed partial class HandleUI : Component
             PlaySound(TypeSound.Lose);
             objBestScore?.SetActive(false);
             objAnswer?.SetActive(true);
+            if (objAnswer?.GetComponent<UIText>() is { } answer)
+                answer.Text = AnswerFor(score, GameStore.BestScoreOf(mode));
         }
         else
         {

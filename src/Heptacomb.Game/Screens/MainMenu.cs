@@ -101,6 +101,7 @@ public sealed class MainMenu : Component
     /// <summary>The board, behind the doors; a saved Classic game is resumed there.</summary>
     public void ButtonPlay()
     {
+        PlaySound(TypeSound.Button);
         if (loading is null)
         {
             Host.Scenes.LoadScene(Const.GAMEPLAY);
@@ -135,6 +136,9 @@ public sealed class MainMenu : Component
             : "Daily";
         txtDaily.Text = streak > 1 ? text + " (" + streak.ToString(System.Globalization.CultureInfo.InvariantCulture) + " days)" : text;
     }
+
+    /// <summary>The click of a button whose own action is silent (the leaderboard, the sign-in).</summary>
+    public void ButtonClick() => PlaySound(TypeSound.Button);
 
     public void ButtonRate()
     {

@@ -77,8 +77,12 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         platform.SignIn(OnSignIn);
     }
 
+    private bool _boardAfterSignIn;
+
     private void OnSignIn(bool success)
     {
+        bool openBoard = _boardAfterSignIn;
+        _boardAfterSignIn = false;
         if (!success)
         {
             Host.Log.Info("Login failed");
@@ -87,6 +91,8 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         Host.Log.Info("Login Sucess");
         btnGooglePlayLogout?.SetActive(true);
         btnGooglePlayLogin?.SetActive(false);
+        if (openBoard)
+            platform?.ShowLeaderboard();
     }
 
     public void ChangeButtonGooglePlayGame()
@@ -125,9 +131,15 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         if (platform is null)
             return;
         if (platform.IsSignedIn)
+        {
             platform.ShowLeaderboard();
+        }
         else
+        {
+            // The board was asked for: it opens once the sign-in it needs has worked.
+            _boardAfterSignIn = true;
             Login();
+        }
     }
 
     public void Logout()

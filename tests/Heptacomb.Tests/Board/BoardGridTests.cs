@@ -96,10 +96,14 @@ public sealed class BoardGridTests
         g.Host.Screen.Resize(1080, 2340);
         g.Step();
         Assert.Equal(0.656f, g.Board.ratioScene, 3);
-        g.Host.Screen.Resize(1280, 800); // landscape: the game screen keeps the widest portrait shape
+        g.Host.Screen.Resize(900, 1000); // wider than 1.6 but still portrait: the widest portrait shape's standard scale
         g.Step();
         Assert.Equal(0.8f, g.Board.ratioScene, 3);
         Assert.Equal(0.8f, g.Board.Transform.LocalScale.X, 3);
+        g.Host.Screen.Resize(1280, 720); // landscape: the board drawn large, twice portrait's scale at 16:9
+        g.Step();
+        Assert.True(g.Board.ratioScene > 1.5f, $"landscape scale {g.Board.ratioScene}");
+        Assert.Equal(g.Board.ratioScene, g.Board.Transform.LocalScale.X, 3);
     }
 
     /// <summary>A window made wide (or full screen) and then tall again lays the board out as a tall start does.</summary>
@@ -114,7 +118,7 @@ public sealed class BoardGridTests
         g.Step();
         g.Host.Screen.Resize(wideW, wideH);
         g.Step();
-        Assert.Equal(0.85f, g.Board.objHammer!.Transform.LocalScale.X, 3); // the wide fit did apply
+        Assert.Equal(0.75f, g.Board.objHammer!.Transform.LocalScale.X, 3); // the landscape fit did apply
         g.Host.Screen.Resize(540, 960);
         g.Step();
         Assert.Equal(fresh, Layout(g));

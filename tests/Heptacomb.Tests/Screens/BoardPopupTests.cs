@@ -35,7 +35,7 @@ public sealed class BoardPopupTests
         { nameof(HandleUI.rtNotEnoughMoney), TypeSound.UI_Open, TypeSound.UI_Close },
         { nameof(HandleUI.rtWatchVideo), TypeSound.UI_Open, TypeSound.UI_Close },
         { nameof(HandleUI.rtDailyGift), TypeSound.UI_Open, TypeSound.Reward_dailygift },
-        { nameof(HandleUI.rtReset), TypeSound.Button, TypeSound.Button },
+        { nameof(HandleUI.rtReset), TypeSound.UI_Open, TypeSound.Button },
     };
 
     private (RectTransform Rt, Action Show, Action Hide) Ops(string field) => field switch
@@ -45,7 +45,7 @@ public sealed class BoardPopupTests
         nameof(HandleUI.rtRecycle) => (ui.rtRecycle, ui.ShowPopupRecycle, ui.HidePopupRecycle),
         nameof(HandleUI.rtHammer) => (ui.rtHammer, ui.ShowPopupHammer, ui.HidePopupHammer),
         nameof(HandleUI.rtMoveBlock) => (ui.rtMoveBlock, ui.ShowPopupMoveBlock, ui.HidePopupMoveBlock),
-        nameof(HandleUI.rtNotEnoughMoney) => (ui.rtNotEnoughMoney, ui.ShowPopupEnoughMoney, ui.HidePopupEnoughMoney),
+        nameof(HandleUI.rtNotEnoughMoney) => (ui.rtNotEnoughMoney, () => ui.ShowPopupEnoughMoney(), ui.HidePopupEnoughMoney),
         nameof(HandleUI.rtWatchVideo) => (ui.rtWatchVideo, ui.ShowPopupWatchVideo, ui.HidePopupWatchVideo),
         nameof(HandleUI.rtDailyGift) => (ui.rtDailyGift, ui.ShowPopupDailyGift, ui.HidePopupDailyGift),
         _ => (ui.rtReset, ui.ButtonReset, ui.Button_No),
@@ -183,8 +183,13 @@ public sealed class BoardPopupTests
         MakeGiftDue();
         ui.ShowPopupDailyGift();
         Assert.Equal(7, ui.listGift.Count);
-        Assert.All(ui.listGift.Take(3), s => Assert.False(s.objGift!.ActiveSelf));
-        Assert.All(ui.listGift.Skip(3), s => Assert.True(s.objGift!.ActiveSelf));
+        // Collected days show a tick where their coin was; today keeps its coin and stands out on a dark fill.
+        Assert.All(ui.listGift.Take(2), s => Assert.False(s.objGift!.ActiveSelf));
+        Assert.All(ui.listGift.Take(2), s => Assert.True(s.objTick!.ActiveSelf));
+        Assert.All(ui.listGift.Skip(2), s => Assert.True(s.objGift!.ActiveSelf));
+        Assert.All(ui.listGift.Skip(2), s => Assert.False(s.objTick!.ActiveSelf));
+        Assert.Equal(ui.listGift[2].todayFill, ui.listGift[2].imgSlot!.Color);
+        Assert.NotEqual(ui.listGift[2].todayFill, ui.listGift[3].imgSlot!.Color);
         Assert.Equal(DailyGift.TODAY_LABEL, ui.listGift[2].txtDay!.Text);
         g.StepSeconds(0.6f);
 

@@ -129,7 +129,7 @@ public sealed class HudAndGameOverTests
     }
 
     [Fact]
-    public void TheGameOverScreensButtonsPlayAgainWithAnAdOpenTheStorePageAndAskBeforeRestarting()
+    public void TheGameOverScreensButtonsPlayAgainWithAnAdAndOpenTheStorePage()
     {
         var g = new GameHarness();
         for (int i = 0; i < 600 && !(AdManager.instance?.service.IsReady(AdManager.videoID) ?? false); i++)
@@ -143,20 +143,31 @@ public sealed class HudAndGameOverTests
         Assert.Single(g.Host.Links.Opened);
         Assert.True(ui.cvGameOver.SceneObject.ActiveSelf); // the screen stays up
 
-        g.ClickUi(Named(g, "ButtonReset", "GameOver"));
-        g.StepSeconds(0.6f);
-        Assert.Equal(new[] { ui.rtReset }, ui.OpenPopups);
-        g.ClickUi(Named(g, "ButtonNo"));
-        g.StepSeconds(0.5f);
-        // The game-over screen lies on the dimming panel too: closing the question leaves it dimmed.
-        Assert.True(ui.objPanel.ActiveSelf);
-
         var board = g.Board;
         g.ClickUi(Named(g, "ButtonAgain", "GameOver"));
         Assert.Equal(1, AdManager.instance!.history.InterstitialsShown);
         g.Step(2);
         Assert.NotSame(board, g.Board);
         Assert.Equal(0, g.Board.score);
+    }
+
+    /// <summary>The finished game has nothing to lose: its card's Restart starts a fresh board without the question.</summary>
+    [Fact]
+    public void TheFinishedGamesRestartStartsAFreshBoardAtOnce()
+    {
+        var g = new GameHarness();
+        g.SetBoard((3, 3, 2));
+        var ui = g.Board.handleUI;
+        ui.ShowGameOver(120);
+        g.StepSeconds(1.5f);
+        var board = g.Board;
+
+        g.ClickUi(Named(g, "ButtonReset", "GameOver"));
+        Assert.Empty(ui.OpenPopups);
+        g.Step(2);
+        Assert.NotSame(board, g.Board);
+        Assert.Equal(0, g.Board.score);
+        Assert.False(g.Board.model.AnyNumber());
     }
 
     [Fact]
@@ -207,5 +218,45 @@ public sealed class HudAndGameOverTests
         Assert.Equal(35, frames);
         Assert.Equal(110, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal("110", ui.txtMoney.Text);
+    }
+
+    /// <summary>"So close!" is for a score near the best (within a tenth of it), not for any score under it.</summary>
+    [Theory]
+    [InlineData(250, 900, HandleUI.ANSWER_AGAIN)]
+    [InlineData(809, 900, HandleUI.ANSWER_AGAIN)]
+    [InlineData(810, 900, HandleUI.ANSWER_CLOSE)]
+    [InlineData(899, 900, HandleUI.ANSWER_CLOSE)]
+    [InlineData(0, 0, HandleUI.ANSWER_AGAIN)]
+    public void TheGameOverLineSaysSoCloseOnlyNearTheBest(int score, int best, string expected)
+    {
+        var g = new GameHarness();
+        Assert.Equal(expected, g.Board.handleUI.AnswerFor(score, best));
+    }
+
+    [Theory]
+    [InlineData(150, 120, "You need 30 more coins.")]
+    [InlineData(100, 0, "You need 100 more coins.")]
+    [InlineData(50, 80, HandleUI.TEXT_EARN_MORE)]
+    public void NotEnoughCoinsSaysHowManyAreMissing(int price, int coins, string opening) =>
+        Assert.StartsWith(opening, HandleUI.MissingText(price, coins));
+
+    /// <summary>The popup names what a boost's price still needs, and offers the video once one is ready.</summary>
+    [Fact]
+    public void TheNotEnoughCoinsPopupOffersTheVideoWhenOneIsReady()
+    {
+        var g = new GameHarness();
+        var ui = g.Board.handleUI;
+        Const.SetIntPrefab(Const.KEY_MONEY, 20);
+        ui.ShowPopupEnoughMoney(50);
+        Assert.StartsWith("You need 30 more coins.", ui.txtEnoughMoneyMissing!.Text);
+        Assert.Equal(AdManager.IsRewardedReady(), ui.objEnoughMoneyWatch!.ActiveSelf);
+        ui.HidePopupEnoughMoney();
+        g.StepSeconds(0.6f);
+        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(); i++)
+            g.Step();
+        Assert.True(AdManager.IsRewardedReady());
+        ui.ShowPopupEnoughMoney(50);
+        Assert.True(ui.objEnoughMoneyWatch.ActiveSelf);
+        Assert.Equal(ui.enoughOkBeside, ui.rtEnoughMoneyOk!.AnchoredPosition);
     }
 }

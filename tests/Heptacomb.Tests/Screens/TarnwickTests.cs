@@ -168,7 +168,8 @@ public sealed class TarnwickTests
 
         DailyGift.ShowSlots(slots, DailyGift.CurrentDay(w.Host.Prefs));
 
-        Assert.Equal(new[] { false, false, false, true, true, true, true }, slots.Select(s => s.objGift!.ActiveSelf));
+        // Days gone by lose their coin; today keeps its own, and so do the days to come.
+        Assert.Equal(new[] { false, false, true, true, true, true, true }, slots.Select(s => s.objGift!.ActiveSelf));
         Assert.Equal(DailyGift.TODAY_LABEL, slots[2].txtDay!.Text);
         Assert.Equal("Day 4", slots[3].txtDay!.Text);
         // The reward is the slot of the day stored at the collect, paid then; a second collect pays nothing.

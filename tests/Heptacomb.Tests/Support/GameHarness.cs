@@ -129,7 +129,7 @@ public sealed class GameHarness : IInputSource
     public Vector2 MoveHeldTo(Cell target, Vector2 from, int moveFrames = 6, int slotIndex = 1)
     {
         // The piece rides one unit above the pointer; tile 0 sits at its layout offset.
-        var goal = WorldOf(target) - TileOffset(Board.items[slotIndex]) - new Vector2(0, 1f);
+        var goal = WorldOf(target) - TileOffset(Board.items[slotIndex]) - new Vector2(0, Board.liftOffset);
         for (int i = 1; i <= moveFrames; i++)
         {
             Move(Vector2.Lerp(from, goal, i / (float)moveFrames));
