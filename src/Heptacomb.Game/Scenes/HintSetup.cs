@@ -18,12 +18,16 @@ public static class HintSetup
     /// <summary>On the boost buttons' line, between the screen's edge and the first of them.</summary>
     public static readonly Vector2 POSITION = new(80, BoostBarSetup.BUTTON_Y);
 
+    /// <summary>Landscape: beside undo under the boost bar, right of the middle.</summary>
+    public static readonly Vector2 LANDSCAPE_POSITION = new(-UndoSetup.LANDSCAPE_POSITION.X, UndoSetup.LANDSCAPE_POSITION.Y);
+
     /// <summary>The preview's tiles, over the board's own and the pieces'.</summary>
     public const int PREVIEW_ORDER = BoardTemplates.PIECE_TILE_ORDER + 2;
 
     public static HintButton BuildButton(Host host, GameArt art, RectTransform row)
     {
         var rt = UiFactory.Rect(host, "ButtonHint", row.SceneObject, new Vector2(0f, 0f), POSITION, UndoSetup.SIZE);
+        UiFactory.Landscape(rt, new Vector2(0.5f, 0f), LANDSCAPE_POSITION, scale: UndoSetup.LANDSCAPE_SCALE);
         UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
