@@ -211,6 +211,9 @@ public static class HomeScene
     {
         var pos = new Vector2(430, -345);
         var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, new Vector2(150, 150));
+        // Landscape: under the name and its line, with the caption beside it rather than under it.
+        var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
+        UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
         UiFactory.Image(rt, art.Circle, Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
@@ -219,6 +222,7 @@ public static class HomeScene
         UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), day, 80, Palette.Perfect);
         menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(-20, -108), new Vector2(260, 50), "Daily", 34,
             Color.White.WithAlpha(0.65f));
+        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(190, 0), new Vector2(240, 50));
     }
 
     /// <summary>A round button with an icon or a glyph, and a caption under it.</summary>
