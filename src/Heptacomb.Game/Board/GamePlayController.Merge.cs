@@ -28,7 +28,7 @@ public sealed partial class GamePlayController
         NoteMove(move);
         if (InLesson)
             return;
-        if (Rules.AfterMove(model, Host.Random))
+        if (Rules.AfterMove(model, GameRandom))
         {
             DecideGameOver();
             return;
@@ -48,6 +48,7 @@ public sealed partial class GamePlayController
         isGameOver = true;
         ForgetUndo();
         RecordFinishedGame();
+        FinishRecord();
         handleUI.GrantGameOver(score);
         Rules.Discard(Host.Prefs);
     }
@@ -195,7 +196,7 @@ public sealed partial class GamePlayController
     {
         helpGame.Help();
         if (model.Slots[1].IsEmpty)
-            model.Slots[1] = PieceDraw.Draw(TypeItem.hai_hexa, model, Host.Random, InLesson);
+            model.Slots[1] = PieceDraw.Draw(TypeItem.hai_hexa, model, GameRandom, InLesson);
         // The lesson's last step has just ended it: from here the game is kept.
         SaveGame();
     }

@@ -16,13 +16,19 @@ public sealed partial class GamePlayController
             boostController.ShowBar(false);
             helpGame.SceneObject.SetActive(true);
             helpGame.Help();
-            Rules.OfferFirst(model, Host.Random, lesson: true);
+            StartRecord(lesson: true);
+            Rules.OfferFirst(model, GameRandom, lesson: true);
             ShowSlots();
             return;
         }
-        if (!ResumeSavedGame())
+        if (ResumeSavedGame())
         {
-            Rules.OfferFirst(model, Host.Random, lesson: false);
+            ResumeRecord();
+        }
+        else
+        {
+            StartRecord(lesson: false);
+            Rules.OfferFirst(model, GameRandom, lesson: false);
             if (model.AnyNumber())
                 model.Tally.Saw(model.MaxNumber());
         }
@@ -41,12 +47,12 @@ public sealed partial class GamePlayController
         int slot = SlotOf(item);
         if (slot < 0 || !model.Slots[slot].IsEmpty)
             return;
-        model.Slots[slot] = PieceDraw.Draw(Rules.DrawShape(model, Host.Random), model, Host.Random, InLesson);
+        model.Slots[slot] = PieceDraw.Draw(Rules.DrawShape(model, GameRandom), model, GameRandom, InLesson);
         ShowSlots();
     }
 
     /// <summary>A two-tile piece (80 %) only while two bordering free cells exist, else one tile.</summary>
-    public TypeItem RandomTypeItem() => Rules.DrawShape(model, Host.Random);
+    public TypeItem RandomTypeItem() => Rules.DrawShape(model, GameRandom);
 
     /// <summary>The highest number on the board this game, at least 2.</summary>
     public int GetMaxValueOnBoard() => PieceDraw.MaxForDraw(model);

@@ -44,7 +44,7 @@ public sealed class Item : Component
     public void CreateItem(TypeItem typeObject)
     {
         var board = Board;
-        var drawn = PieceDraw.Draw(typeObject, board.model, Host.Random, board.InLesson);
+        var drawn = PieceDraw.Draw(typeObject, board.model, board.GameRandom, board.InLesson);
         int slot = board.SlotOf(this);
         if (slot >= 0)
             board.model.Slots[slot] = drawn;
