@@ -28,6 +28,7 @@ public static class GameSetup
             Mode = options.Mode,
             Mute = options.Mute,
             Ads = options.Ads,
+            LeaderboardUrl = options.LeaderboardUrl,
             PlayerName = Environment.UserName,
         };
         return HeptacombGame.CreateHost(settings, launch);
