@@ -13,15 +13,15 @@ public static class ModelGames
 {
     private static readonly int[] FirstPrice = { BoostBarSetup.PRICE_RECYCLE, BoostBarSetup.PRICE_HAMMER, BoostBarSetup.PRICE_MOVE_BLOCK };
 
-    public static (GameRecord Record, int Score) Play(ModeGame mode, int seed, bool boosts)
+    public static (GameRecord Record, int Score) Play(ModeGame mode, int seed, bool boosts, DateOnly? daily = null)
     {
         var tuning = GamePlayScene.Tuning;
         var rules = ModeRules.Of(mode);
         var model = new BoardModel(mode, tuning);
-        int gameSeed = new Random(seed).Next();
+        int gameSeed = daily is DateOnly day ? GameRecord.DailySeed(day) : new Random(seed).Next();
         var random = new RandomSource(gameSeed);
         int coins = boosts ? 300 : 0;
-        var record = new GameRecord(mode, gameSeed, coins);
+        var record = new GameRecord(mode, gameSeed, coins, daily);
         rules.OfferFirst(model, random, lesson: false);
         var planner = new MovePlanner(seed);
         var rng = new Random(seed);
