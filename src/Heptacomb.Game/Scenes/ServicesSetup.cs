@@ -30,7 +30,7 @@ public static class ServicesSetup
         var panel = BuildLeaderboard(host, GameAssets.Art);
         var local = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
         manager.services = launch.LeaderboardUrl is Uri url
-            ? new OnlineGameServices(url, local, host.Prefs, host.Log, () => host.Time.Time, panel)
+            ? new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel)
             : local;
         return manager;
     }

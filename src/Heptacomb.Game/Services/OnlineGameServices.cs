@@ -35,6 +35,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     private const double FIRST_RETRY = 2, LAST_RETRY = 60;
 
     private readonly Uri _address;
+    private readonly string _profile;
     private readonly LocalGameServices _local;
     private readonly PreferenceStore _store;
     private readonly Log _log;
@@ -47,10 +48,12 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     private double _retryAt, _retry = FIRST_RETRY;
     private string? _lastRefusal;
 
-    public OnlineGameServices(Uri address, LocalGameServices local, PreferenceStore store, Log log, Func<double> gameTime,
+    /// <param name="profileName">The system's name for the player, which the account is named after.</param>
+    public OnlineGameServices(Uri address, string profileName, LocalGameServices local, PreferenceStore store, Log log, Func<double> gameTime,
         ILeaderboardView? view, HttpMessageHandler? handler = null)
     {
         _address = address;
+        _profile = profileName.Trim();
         _local = local;
         _store = store;
         _log = log;
@@ -64,6 +67,12 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     public bool Online { get; private set; }
 
     public int QueueLength => Queue().Count;
+
+    /// <summary>Requests that found the service unreachable (or unable to answer) in this run.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>The line the leaderboard screen was last given: the player's rank, or that it is offline.</summary>
+    public string LastLine { get; private set; } = "";
 
     /// <summary>The service's boards as the leaderboard screen last showed them; empty when it showed the local list.</summary>
     public IReadOnlyDictionary<ModeGame, OnlineBoard> BoardsShown => _showingOnline ? _shown : new Dictionary<ModeGame, OnlineBoard>();
@@ -116,7 +125,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
         if (_busy || _time() < _retryAt)
             return;
         if (!HasAccount)
-            Start(CreateAccountAsync(_local.PlayerName.Length > 0 ? AccountName(_local.PlayerName) : "Player"));
+            Start(CreateAccountAsync(AccountName(_profile)));
         else if (Queue() is { Count: > 0 } queue)
             Start(SendAsync(queue[0]));
         else if (_boardsWanted)
@@ -159,6 +168,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
         if (Online || !_fetchFailed)
             _log.Info($"leaderboard: offline ({why}); trying again later");
         Online = false;
+        Failures++;
         _fetchFailed = true;
         _retryAt = _time() + _retry;
         _retry = Math.Min(LAST_RETRY, _retry * 2);
@@ -297,6 +307,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     private void ShowLocal(string line)
     {
         _showingOnline = false;
+        LastLine = line;
         _view?.ShowWith(_local.Table, line, names: false);
     }
 
@@ -317,7 +328,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
             if (board.Me is OnlineBoardRow me)
                 line.Append(line.Length == 0 ? "" : "   ").Append(CultureInfo.InvariantCulture, $"{mode}: #{me.Rank} ({me.Score})");
         }
-        _view?.ShowWith(table, line.Length == 0 ? "All players: play a game to get on the board" : "Your rank  " + line, names: true);
+        LastLine = line.Length == 0 ? "All players: play a game to get on the board" : "Your rank  " + line;
+        _view?.ShowWith(table, LastLine, names: true);
     }
 
     private static OnlineBoardRow RowOf(JsonElement e) => new(
