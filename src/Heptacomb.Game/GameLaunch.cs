@@ -17,4 +17,6 @@ public sealed class GameLaunch
     public Services.AdsOption Ads { get; init; } = Services.AdsOption.Local;
     /// <summary>The system's name for the player, shown by the local game services; empty signs nobody in.</summary>
     public string PlayerName { get; init; } = "";
+    /// <summary>The leaderboard service of all players (checked by <see cref="Services.LeaderboardAddress"/>); null keeps the local leaderboards only.</summary>
+    public Uri? LeaderboardUrl { get; init; }
 }

@@ -26,6 +26,7 @@ public static class CommandLine
           --mute               start with every sound muted
           --daily              the first board plays today's daily challenge (with --scene GamePlay)
           --ads KIND           advertising: local (default), none or failing
+          --leaderboard-url URL  the leaderboard of all players (https, or http to a loopback address)
           --autoplay           the game plays by itself (best immediate score), game after game
           --help               show this text
 
@@ -139,6 +140,12 @@ public static class CommandLine
                     else
                         error = $"--ads expects local, none or failing, not '{value}'";
                     break;
+                case "--leaderboard-url":
+                    if (Game.Services.LeaderboardAddress.Check(value, out string why) is Uri url)
+                        o = o with { LeaderboardUrl = url };
+                    else
+                        error = $"--leaderboard-url: {why}";
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     break;
@@ -190,7 +197,8 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
-        or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads";
+        or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads"
+        or "--leaderboard-url";
 
     // Only the two modes the board offers a player; the parse is case-blind, as a shell user expects.
     private static ModeGame? ParseMode(string value)

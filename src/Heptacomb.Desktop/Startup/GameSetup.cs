@@ -29,6 +29,7 @@ public static class GameSetup
             Mute = options.Mute,
             Daily = options.Daily,
             Ads = options.Ads,
+            LeaderboardUrl = options.LeaderboardUrl,
             PlayerName = Environment.UserName,
         };
         return HeptacombGame.CreateHost(settings, launch);

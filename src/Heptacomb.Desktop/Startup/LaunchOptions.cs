@@ -29,6 +29,8 @@ public sealed record LaunchOptions
     /// <summary>The first board plays the daily challenge.</summary>
     public bool Daily { get; init; }
     public AdsOption Ads { get; init; } = AdsOption.Local;
+    /// <summary>The leaderboard service of all players; null keeps the local leaderboards only.</summary>
+    public Uri? LeaderboardUrl { get; init; }
     /// <summary>The game plays its own moves through the input loop, game after game.</summary>
     public bool AutoPlay { get; init; }
 

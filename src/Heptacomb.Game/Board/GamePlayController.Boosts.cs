@@ -81,14 +81,16 @@ public sealed partial class GamePlayController
     /// Pays for one use of a boost: the coins go and the boost's use is counted in the model, so
     /// its raised price is kept with the game; the button shows the new price.
     /// </summary>
-    public void PayBoost(TypeBoost type)
+    public int PayBoost(TypeBoost type)
     {
         int k = BoostUse.Of(type);
         if (k < 0)
-            return;
-        GameStore.Coins -= boostController.PriceOf(type, model);
+            return 0;
+        int price = boostController.PriceOf(type, model);
+        GameStore.Coins -= price;
         model.BoostUses[k]++;
         boostController.ShowPrices(model);
+        return price;
     }
 
     /// <summary>The hammer strikes a tile: the payment, the cell emptied and the game stored together, then the blast shows it.</summary>
@@ -98,8 +100,9 @@ public sealed partial class GamePlayController
         PlaySound(TypeSound.Boost_Hammer);
         // The mode goes off before the payment, which raises the price it checks the coins against.
         boostController.Hammer();
-        PayBoost(TypeBoost.Hammer);
+        int paid = PayBoost(TypeBoost.Hammer);
         int index = HexGrid.IndexOf(cell.row, cell.column);
+        Record(Decision.Hammer(index), paid);
         model.Hammer(index);
         SaveGame();
         StartSequence(CreateEffectBlockBlast(cell));
@@ -132,9 +135,10 @@ public sealed partial class GamePlayController
         PlaySound(TypeSound.Boost_MoveBlock);
         isProgress = true;
         boostController.MoveBlock();
-        PayBoost(TypeBoost.MoveBlock);
+        int paid = PayBoost(TypeBoost.MoveBlock);
         int from = HexGrid.IndexOf(cellMove.row, cellMove.column);
         int to = HexGrid.IndexOf(cellNone.row, cellNone.column);
+        Record(Decision.MoveBlock(from, to), paid);
         int number = model.Numbers[from];
         int scoreBefore = score;
         var move = model.MoveBlock(from, to);
@@ -205,7 +209,7 @@ public sealed partial class GamePlayController
         if (slot < 0)
             return false;
         ForgetUndo();
-        PayBoost(TypeBoost.Recycle);
+        Record(Decision.Recycle(slot), PayBoost(TypeBoost.Recycle));
         model.Slots[slot] = Rules.DrawReplacement(model, PieceRandom());
         SaveGame();
         StartSequence(MovePieceToRecycle(items[slot]));

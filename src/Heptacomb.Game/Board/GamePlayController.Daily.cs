@@ -16,14 +16,15 @@ public sealed partial class GamePlayController
     private readonly RandomSource _dailyRandom = new(0);
 
     /// <summary>
-    /// The random source the next piece draw takes: the host's, or on the daily board a source
+    /// The random source the next piece draw takes: the game's own (seeded per game, so its record
+    /// can be replayed), or on the daily board a source
     /// seeded afresh from the day and the number of draws made (kept with the game, so a resume and
     /// an undo draw on as the first time did).
     /// </summary>
     public RandomSource PieceRandom()
     {
         if (!daily)
-            return Host.Random;
+            return GameRandom;
         _dailyRandom.Reseed(DailyChallenge.Seed(model.Day, model.PieceDraws));
         model.PieceDraws++;
         return _dailyRandom;

@@ -205,6 +205,7 @@ public sealed partial class GamePlayController
         foreach (var cell in listCellSelected)
             _dropCells.Add(HexGrid.IndexOf(cell!.row, cell.column));
         var numbers = model.Slots[slot].Numbers;
+        Record(Decision.Drop(slot, _dropCells[0], TurnOf(model.Slots[slot], _dropCells)));
         model.Slots[slot] = SavedSlot.Empty;
         int scoreBefore = score;
         var move = model.Drop(_dropCells, numbers);

@@ -48,6 +48,7 @@ public sealed partial class GamePlayController
         isGameOver = true;
         ForgetUndo();
         RecordFinishedGame();
+        FinishRecord();
         handleUI.GrantGameOver(score);
         Rules.Discard(Host.Prefs);
     }

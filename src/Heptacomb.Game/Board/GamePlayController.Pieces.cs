@@ -17,12 +17,18 @@ public sealed partial class GamePlayController
             boostController.ShowBar(false);
             helpGame.SceneObject.SetActive(true);
             helpGame.Help();
+            StartRecord(lesson: true);
             Rules.OfferFirst(model, PieceRandom(), lesson: true);
             ShowSlots();
             return;
         }
-        if (!ResumeSavedGame())
+        if (ResumeSavedGame())
         {
+            ResumeRecord();
+        }
+        else
+        {
+            StartRecord(lesson: false);
             Rules.OfferFirst(model, PieceRandom(), lesson: false);
             if (model.AnyNumber())
                 model.Tally.Saw(model.MaxNumber());
@@ -48,7 +54,7 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>A two-tile piece (80 %) only while two bordering free cells exist, else one tile.</summary>
-    public TypeItem RandomTypeItem() => Rules.DrawShape(model, Host.Random);
+    public TypeItem RandomTypeItem() => Rules.DrawShape(model, GameRandom);
 
     /// <summary>The highest number on the board this game, at least 2.</summary>
     public int GetMaxValueOnBoard() => PieceDraw.MaxForDraw(model);

@@ -12,6 +12,7 @@ public sealed partial class GamePlayController
         if (InLesson)
             return;
         Rules.Save(Host.Prefs, model);
+        SaveRecord();
     }
 
     /// <summary>

@@ -75,6 +75,7 @@ public sealed partial class GamePlayController
         _undo = null;
         PlaySound(TypeSound.SwapItem);
         GameStore.Coins -= price + snap.CoinsPaid;
+        Record(Decision.Undo(), price + snap.CoinsPaid);
         ClearKeyPreview();
         // Everything the move changed goes back; the undo's own count stays, so the next costs more, and so do the hints bought since.
         int undos = undoCount + 1;

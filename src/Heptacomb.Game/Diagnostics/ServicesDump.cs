@@ -45,6 +45,7 @@ internal static class ServicesDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        OnlineDump.Write(w, platform as OnlineGameServices);
         w.WriteEndObject();
 
         w.WriteStartArray("opened");

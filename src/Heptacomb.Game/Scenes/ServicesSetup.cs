@@ -28,7 +28,10 @@ public static class ServicesSetup
             return manager;
         }
         var panel = BuildLeaderboard(host, GameAssets.Art);
-        manager.services = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
+        var local = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
+        manager.services = launch.LeaderboardUrl is Uri url
+            ? new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel)
+            : local;
         return manager;
     }
 

@@ -24,15 +24,28 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
 
     private LeaderboardTable? table;
     private ModeGame mode = ModeGame.Classic;
+    private bool showNames;
 
     public bool IsShowing => objRoot.ActiveSelf;
     public ModeGame Mode => mode;
 
-    public void Show(LeaderboardTable shown, string playerName)
+    public void Show(LeaderboardTable shown, string playerName) =>
+        ShowWith(shown, playerName.Length > 0 ? "Signed in as " + playerName : "", names: false);
+
+    /// <summary>Shows a table under its own line; a board of all players names each row's player.</summary>
+    public void ShowWith(LeaderboardTable shown, string line, bool names)
     {
         table = shown;
-        txtPlayer.Text = playerName.Length > 0 ? "Signed in as " + playerName : "";
+        showNames = names;
+        txtPlayer.Text = line;
+        // A board that comes in while the screen is up is shown in place, on the tab in view.
+        bool opening = !objRoot.ActiveSelf;
         objRoot.SetActive(true);
+        if (!opening)
+        {
+            ShowMode(mode);
+            return;
+        }
         SoundGameManager.instance?.PlaySound(TypeSound.UI_Open);
         ShowMode(GamePlayController.gamePlayController?.modeGame == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
     }
@@ -66,7 +79,7 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
             bool has = i < rows.Count;
             txtRank[i].Text = has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
             txtScore[i].Text = has ? rows[i].Score.ToString(CultureInfo.InvariantCulture) : "";
-            txtDate[i].Text = has ? rows[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "";
+            txtDate[i].Text = !has ? "" : showNames ? rows[i].Player : rows[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
             if (i < objStripes.Length)
                 objStripes[i].SetActive(has);
         }

@@ -62,6 +62,9 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
             ChangeButtonGooglePlayGame();
     }
 
+    /// <summary>Answers of an online platform are applied here, on the main thread.</summary>
+    protected override void Update() => (platform as IRecordedGames)?.Poll();
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -108,6 +111,9 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
     /// <summary>Submits <paramref name="score"/> to the leaderboard of <paramref name="mode"/> while signed in.</summary>
     public void AddScoreToLeaderBoard(int score, ModeGame mode)
     {
+        // The leaderboard of all players takes the finished game's record, which proves the score.
+        if (platform is IRecordedGames online && GamePlayController.gamePlayController?.FinishedRecord is GameRecord record)
+            online.Submit(record, score);
         if (platform is null || !platform.IsSignedIn || GPGSIds.For(mode) is not string id)
             return;
         pendingReport = new ScoreReport(id, score);

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Heptacomb.Game.Board;
+using Heptacomb.Leaderboard;
+using Heptacomb.Leaderboard.Tests;
+
+// A bounded load on loopback: the service in this process over the Redis given, N players at once,
+// each making an account, submitting its games (each replayed by the service) and reading the board.
+// It stops by itself: a fixed number of requests, and a deadline for the whole run.
+// dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379 [--players 200] [--games 3] [--reads 5]
+string redis = Environment.GetEnvironmentVariable("HEPTACOMB_REDIS") ?? "";
+int players = 200, gamesEach = 3, readsEach = 5;
+for (int i = 0; i < args.Length - 1; i++)
+{
+    switch (args[i])
+    {
+        case "--redis": redis = args[i + 1]; break;
+        case "--players": players = Math.Clamp(int.Parse(args[i + 1]), 1, 1000); break;
+        case "--games": gamesEach = Math.Clamp(int.Parse(args[i + 1]), 1, 20); break;
+        case "--reads": readsEach = Math.Clamp(int.Parse(args[i + 1]), 1, 50); break;
+    }
+}
+if (redis.Length == 0)
+{
+    Console.Error.WriteLine("usage: --redis HOST:PORT (a Redis whose database 15 the run may empty)");
+    return 2;
+}
+
+// Database 15 of the Redis, emptied first; the limits raised so that the load is measured, not refused.
+var admin = StackExchange.Redis.ConnectionMultiplexer.Connect(redis + ",allowAdmin=true");
+admin.GetServer(admin.GetEndPoints()[0]).FlushDatabase(15);
+int port = 5300 + Random.Shared.Next(500);
+var app = LeaderboardService.Build(new[]
+{
+    "--urls", $"http://127.0.0.1:{port}",
+    "--Leaderboard:PlayersPerAddressPerMinute=100000", "--Leaderboard:ReadsPerTokenPerMinute=100000",
+    "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Logging:LogLevel:Default=Warning",
+}, redis + ",defaultDatabase=15");
+await app.StartAsync();
+
+// The games are played beforehand, half in each mode, so the run measures the service alone.
+var games = Enumerable.Range(1, 60).Select(s => ModelGames.Play(s % 2 == 0 ? ModeGame.Classic : ModeGame.ThreeBlock, s, boosts: s % 3 == 0)).ToArray();
+Console.WriteLine($"{games.Length} recorded games, {games.Average(g => g.Record.Decisions.Count):F0} decisions each on average");
+
+using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(30) };
+// A warm-up first (the first requests pay for compiling the code they run), not measured.
+{
+    using var created = await http.PostAsJsonAsync("v1/players", new { name = "Warm up" });
+    using var doc = JsonDocument.Parse(await created.Content.ReadAsStringAsync());
+    http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", doc.RootElement.GetProperty("token").GetString());
+    for (int i = 0; i < 20; i++)
+    {
+        var (record, score) = games[i];
+        using var s1 = await http.PostAsJsonAsync("v1/scores", ModelGames.Body(record, score));
+        using var s2 = await http.GetAsync("v1/boards/Classic?top=10");
+    }
+    http.DefaultRequestHeaders.Authorization = null;
+}
+var submits = new List<double>();
+var reads = new List<double>();
+int failures = 0;
+using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+var wall = Stopwatch.StartNew();
+await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = players, CancellationToken = deadline.Token }, async (p, ct) =>
+{
+    using var created = await http.PostAsJsonAsync("v1/players", new { name = $"Player {p}" }, ct);
+    using var doc = JsonDocument.Parse(await created.Content.ReadAsStringAsync(ct));
+    string token = doc.RootElement.GetProperty("token").GetString()!;
+    for (int g = 0; g < gamesEach; g++)
+    {
+        var (record, score) = games[(p * gamesEach + g) % games.Length];
+        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/scores")
+        {
+            // A body of known length, as the game sends it.
+            Content = new StringContent(JsonSerializer.Serialize(ModelGames.Body(record, score)), System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        var t = Stopwatch.StartNew();
+        using var response = await http.SendAsync(request, ct);
+        await response.Content.ReadAsStringAsync(ct);
+        lock (submits)
+        {
+            submits.Add(t.Elapsed.TotalMilliseconds);
+            if (!response.IsSuccessStatusCode)
+                failures++;
+        }
+    }
+    for (int r = 0; r < readsEach; r++)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"v1/boards/{(r % 2 == 0 ? "Classic" : "ThreeBlock")}?top=10");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        var t = Stopwatch.StartNew();
+        using var response = await http.SendAsync(request, ct);
+        await response.Content.ReadAsStringAsync(ct);
+        lock (reads)
+        {
+            reads.Add(t.Elapsed.TotalMilliseconds);
+            if (!response.IsSuccessStatusCode)
+                failures++;
+        }
+    }
+});
+wall.Stop();
+await app.StopAsync();
+
+static double Percentile(List<double> values, double p)
+{
+    var sorted = values.OrderBy(v => v).ToList();
+    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
+
+Console.WriteLine($"{players} players at once, {submits.Count} submissions and {reads.Count} board reads in {wall.Elapsed.TotalSeconds:F1} s, {failures} failed");
+Console.WriteLine($"submission: p50 {Percentile(submits, 0.5):F1} ms, p99 {Percentile(submits, 0.99):F1} ms");
+Console.WriteLine($"board read: p50 {Percentile(reads, 0.5):F1} ms, p99 {Percentile(reads, 0.99):F1} ms");
+return failures == 0 ? 0 : 1;

@@ -1,0 +1,376 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Game.Services;
+
+/// <summary>
+/// The leaderboard of all players, on a service: an account is made once and kept in the store;
+/// each finished game's record is queued in the store at its game over and sent when the service
+/// can be reached (once: it leaves the queue only when the service has answered it); the
+/// leaderboard screen shows the service's boards with the player's rank, or this computer's own
+/// list with a line saying it is offline. Sign-in and the local list are the local services'.
+/// The requests run off the main thread; their answers are applied in <see cref="Poll"/>, on it.
+/// </summary>
+public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposable
+{
+    /// <summary>"address|id|token" of the account made on the service at that address.</summary>
+    public const string KEY_ACCOUNT = "ONLINE_ACCOUNT";
+
+    /// <summary>The records waiting to be sent, one a line, each "score#record".</summary>
+    public const string KEY_QUEUE = "ONLINE_QUEUE";
+
+    /// <summary>The most records kept waiting; beyond it the oldest goes (with a log line).</summary>
+    public const int MAX_QUEUE = 200;
+
+    public const string TEXT_OFFLINE = "Offline: the scores kept on this computer";
+    public const string TEXT_LOADING = "Fetching the leaderboard of all players...";
+
+    private const double FIRST_RETRY = 2, LAST_RETRY = 60;
+
+    private readonly Uri _address;
+    private readonly string _profile;
+    private readonly LocalGameServices _local;
+    private readonly PreferenceStore _store;
+    private readonly Log _log;
+    private readonly Func<double> _time;
+    private readonly ILeaderboardView? _view;
+    private readonly HttpClient _http;
+    private readonly ConcurrentQueue<Action> _answers = new();
+    private readonly Dictionary<ModeGame, OnlineBoard> _shown = new();
+    private bool _busy, _boardsWanted, _showingOnline, _fetchFailed;
+    private double _retryAt, _retry = FIRST_RETRY;
+    private string? _lastRefusal;
+
+    /// <param name="profileName">The system's name for the player, which the account is named after.</param>
+    public OnlineGameServices(Uri address, string profileName, LocalGameServices local, PreferenceStore store, Log log, Func<double> gameTime,
+        ILeaderboardView? view, HttpMessageHandler? handler = null)
+    {
+        _address = address;
+        _profile = profileName.Trim();
+        _local = local;
+        _store = store;
+        _log = log;
+        _time = gameTime;
+        _view = view;
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.Timeout = TimeSpan.FromSeconds(10);
+    }
+
+    /// <summary>The service answered the last request.</summary>
+    public bool Online { get; private set; }
+
+    public int QueueLength => Queue().Count;
+
+    /// <summary>Requests that found the service unreachable (or unable to answer) in this run.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>The line the leaderboard screen was last given: the player's rank, or that it is offline.</summary>
+    public string LastLine { get; private set; } = "";
+
+    /// <summary>The service's boards as the leaderboard screen last showed them; empty when it showed the local list.</summary>
+    public IReadOnlyDictionary<ModeGame, OnlineBoard> BoardsShown => _showingOnline ? _shown : new Dictionary<ModeGame, OnlineBoard>();
+
+    /// <summary>No request is waiting for an answer and none is queued.</summary>
+    public bool Idle => !_busy && QueueLength == 0 && HasAccount;
+
+    public bool IsSignedIn => _local.IsSignedIn;
+    public string PlayerName => _local.PlayerName;
+
+    public void Activate(bool debugLogging) => _local.Activate(debugLogging);
+
+    public void SignIn(Action<bool> callback) => _local.SignIn(callback);
+
+    public void SignOut() => _local.SignOut();
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback) => _local.ReportScore(score, leaderboardId, callback);
+
+    public bool CloseScreen() => _local.CloseScreen();
+
+    public void Dispose() => _http.Dispose();
+
+    public void Submit(GameRecord record, int score)
+    {
+        var queue = Queue();
+        queue.Add(score.ToString(CultureInfo.InvariantCulture) + "#" + record.ToText());
+        while (queue.Count > MAX_QUEUE)
+        {
+            _log.Warn("leaderboard: the queue of unsent games is full; the oldest is dropped");
+            queue.RemoveAt(0);
+        }
+        SaveQueue(queue);
+        _retryAt = 0;
+    }
+
+    public void ShowLeaderboard()
+    {
+        _boardsWanted = true;
+        _retryAt = 0;
+        if (Online && _shown.Count > 0)
+            ShowOnline();
+        else
+            ShowLocal(_fetchFailed ? TEXT_OFFLINE : TEXT_LOADING);
+    }
+
+    public void Poll()
+    {
+        while (_answers.TryDequeue(out var apply))
+            apply();
+        if (_busy || _time() < _retryAt)
+            return;
+        if (!HasAccount)
+            Start(CreateAccountAsync(AccountName(_profile)));
+        else if (Queue() is { Count: > 0 } queue)
+            Start(SendAsync(queue[0]));
+        else if (_boardsWanted)
+            Start(FetchBoardsAsync());
+    }
+
+    private void Start(Task<Action> request)
+    {
+        _busy = true;
+        request.ContinueWith(t =>
+        {
+            var apply = t.IsCompletedSuccessfully ? t.Result : () => Unreachable(t.Exception?.InnerException?.GetType().Name ?? "cancelled");
+            _answers.Enqueue(() =>
+            {
+                _busy = false;
+                apply();
+            });
+        }, TaskScheduler.Default);
+    }
+
+    private bool HasAccount => Account() is not null;
+
+    private (string Id, string Token)? Account()
+    {
+        var parts = _store.GetString(KEY_ACCOUNT).Split('|');
+        return parts.Length == 3 && parts[0] == _address.AbsoluteUri && parts[1].Length > 0 && parts[2].Length > 0 ? (parts[1], parts[2]) : null;
+    }
+
+    private List<string> Queue()
+    {
+        var text = _store.GetString(KEY_QUEUE);
+        return text.Length == 0 ? new List<string>() : text.Split('\n').ToList();
+    }
+
+    private void SaveQueue(List<string> queue) => _store.SetString(KEY_QUEUE, string.Join('\n', queue));
+
+    /// <summary>The service could not be reached, or could not answer now: try again later, waiting longer each time.</summary>
+    private void Unreachable(string why)
+    {
+        if (Online || !_fetchFailed)
+            _log.Info($"leaderboard: offline ({why}); trying again later");
+        Online = false;
+        Failures++;
+        _fetchFailed = true;
+        _retryAt = _time() + _retry;
+        _retry = Math.Min(LAST_RETRY, _retry * 2);
+        if (_boardsWanted && _view is { IsShowing: true } && !_showingOnline)
+            ShowLocal(TEXT_OFFLINE);
+        _boardsWanted = false;
+    }
+
+    private void Reached()
+    {
+        Online = true;
+        _fetchFailed = false;
+        _retry = FIRST_RETRY;
+    }
+
+    private Uri At(string path) => new(_address, path);
+
+    private HttpRequestMessage Request(HttpMethod method, string path, string? json = null)
+    {
+        var request = new HttpRequestMessage(method, At(path));
+        if (Account() is var (_, token))
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (json is not null)
+            request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        return request;
+    }
+
+    private async Task<Action> CreateAccountAsync(string name)
+    {
+        var body = Json(w => w.WriteString("name", name));
+        using var response = await _http.SendAsync(Request(HttpMethod.Post, "v1/players", body)).ConfigureAwait(false);
+        var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        if (response.StatusCode == HttpStatusCode.Created)
+        {
+            using var doc = JsonDocument.Parse(text);
+            string id = doc.RootElement.GetProperty("id").GetString() ?? "";
+            string token = doc.RootElement.GetProperty("token").GetString() ?? "";
+            return () =>
+            {
+                Reached();
+                _store.SetString(KEY_ACCOUNT, _address.AbsoluteUri + "|" + id + "|" + token);
+                _log.Info($"leaderboard: playing as {name} ({id})");
+            };
+        }
+        if (response.StatusCode == HttpStatusCode.BadRequest && name != "Player")
+            return () => Start(CreateAccountAsync("Player"));
+        return () => Unreachable($"new player refused with {(int)response.StatusCode}");
+    }
+
+    private async Task<Action> SendAsync(string entry)
+    {
+        int hash = entry.IndexOf('#');
+        var record = hash > 0 ? GameRecord.Parse(entry[(hash + 1)..]) : null;
+        if (record is null || !int.TryParse(entry.AsSpan(0, Math.Max(hash, 0)), NumberStyles.None, CultureInfo.InvariantCulture, out int score))
+            return () => Sent(entry, "the queued game could not be read");
+        var body = Json(w =>
+        {
+            w.WriteString("mode", record.Mode.ToString());
+            if (record.Daily is DateOnly day)
+                w.WriteString("daily", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            else
+                w.WriteNull("daily");
+            w.WriteNumber("seed", record.Seed);
+            w.WriteNumber("coins", record.StartCoins);
+            w.WriteStartArray("moves");
+            foreach (var d in record.Decisions)
+                w.WriteStringValue(d.ToString());
+            w.WriteEndArray();
+            w.WriteNumber("score", score);
+        });
+        using var response = await _http.SendAsync(Request(HttpMethod.Post, "v1/scores", body)).ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        if (status is 200 or 201)
+            return () => Sent(entry, null);
+        if (status == 401)
+        {
+            // The account is not known there (a service started afresh): a new one, and the game is sent again.
+            return () =>
+            {
+                _log.Info("leaderboard: the account was not recognised; making a new one");
+                _store.SetString(KEY_ACCOUNT, "");
+            };
+        }
+        if (status is 400 or 413 or 422)
+            return () => Sent(entry, ErrorOf(text) ?? $"refused with {status}");
+        return () => Unreachable($"the service answered {status}");
+    }
+
+    /// <summary>The service has answered a queued game: it leaves the queue, accepted or refused for good.</summary>
+    private void Sent(string entry, string? refusal)
+    {
+        Reached();
+        var queue = Queue();
+        int at = queue.IndexOf(entry);
+        if (at >= 0)
+            queue.RemoveAt(at);
+        SaveQueue(queue);
+        if (refusal is not null && refusal != _lastRefusal)
+        {
+            _lastRefusal = refusal;
+            _log.Warn($"leaderboard: a game was refused: {refusal}");
+        }
+    }
+
+    private async Task<Action> FetchBoardsAsync()
+    {
+        var boards = new Dictionary<ModeGame, OnlineBoard>();
+        foreach (var mode in new[] { ModeGame.Classic, ModeGame.ThreeBlock })
+        {
+            using var response = await _http.SendAsync(Request(HttpMethod.Get, $"v1/boards/{mode}?top={LeaderboardTable.SIZE}")).ConfigureAwait(false);
+            if (response.StatusCode != HttpStatusCode.OK)
+            {
+                int status = (int)response.StatusCode;
+                return () => Unreachable($"the board answered {status}");
+            }
+            using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+            var rows = new List<OnlineBoardRow>();
+            foreach (var e in doc.RootElement.GetProperty("entries").EnumerateArray())
+                rows.Add(RowOf(e));
+            var me = doc.RootElement.GetProperty("me");
+            boards[mode] = new OnlineBoard(rows, me.ValueKind == JsonValueKind.Object ? RowOf(me) : null);
+        }
+        return () =>
+        {
+            Reached();
+            _boardsWanted = false;
+            _shown.Clear();
+            foreach (var (mode, board) in boards)
+                _shown[mode] = board;
+            if (_view is { IsShowing: true })
+                ShowOnline();
+        };
+    }
+
+    private void ShowLocal(string line)
+    {
+        _showingOnline = false;
+        LastLine = line;
+        _view?.ShowWith(_local.Table, line, names: false);
+    }
+
+    private void ShowOnline()
+    {
+        _showingOnline = true;
+        var table = new LeaderboardTable();
+        var line = new StringBuilder();
+        foreach (var (mode, board) in _shown)
+        {
+            if (GPGSIds.For(mode) is not string id)
+                continue;
+            foreach (var row in board.Rows)
+            {
+                var date = DateOnly.TryParseExact(row.Date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : default;
+                table.Add(id, new LeaderboardEntry(row.Score, date, row.Name));
+            }
+            if (board.Me is OnlineBoardRow me)
+                line.Append(line.Length == 0 ? "" : "   ").Append(CultureInfo.InvariantCulture, $"{mode}: #{me.Rank} ({me.Score})");
+        }
+        LastLine = line.Length == 0 ? "All players: play a game to get on the board" : "Your rank  " + line;
+        _view?.ShowWith(table, LastLine, names: true);
+    }
+
+    private static OnlineBoardRow RowOf(JsonElement e) => new(
+        e.GetProperty("rank").GetInt64(), e.GetProperty("name").GetString() ?? "", e.GetProperty("score").GetInt32(), e.GetProperty("date").GetString() ?? "");
+
+    private static string? ErrorOf(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.TryGetProperty("error", out var e) ? e.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The system's user name as the service takes names: its letters, digits and a few marks, 2 to 20 of them.</summary>
+    public static string AccountName(string profile)
+    {
+        var name = new StringBuilder();
+        foreach (char c in profile)
+        {
+            if (char.IsLetterOrDigit(c) || c is '_' or '-' or '.')
+                name.Append(c);
+            if (name.Length == 20)
+                break;
+        }
+        return name.Length >= 2 ? name.ToString() : "Player";
+    }
+
+    private static string Json(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            write(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,32 @@
+using Heptacomb.Game.Board;
+
+namespace Heptacomb.Leaderboard;
+
+/// <summary>
+/// Where everything lives in Redis. Each board's two keys share one hash tag, so a board's update
+/// and read run on one node of a cluster; a player's keys share the player's tag; a token's key
+/// and a rate counter each stand alone. Nothing is kept in the service itself.
+/// </summary>
+public static class BoardKeys
+{
+    /// <summary>A board's sorted set: player id by ranking value (score, then earlier first).</summary>
+    public static string Rank(ModeGame mode, DateOnly? daily) => Tag(mode, daily) + ":rank";
+
+    /// <summary>A board's hash: player id to "score|date|name" of their best.</summary>
+    public static string Entry(ModeGame mode, DateOnly? daily) => Tag(mode, daily) + ":entry";
+
+    /// <summary>A token's hash to the player's id.</summary>
+    public static string Token(string tokenHash) => "hc:{tok:" + tokenHash + "}";
+
+    /// <summary>A player's hash: name, created, games.</summary>
+    public static string Player(string id) => "hc:{player:" + id + "}";
+
+    /// <summary>A record the player has sent already (by its digest), so a game sent twice counts once.</summary>
+    public static string Seen(string id, string digest) => "hc:{player:" + id + "}:seen:" + digest;
+
+    /// <summary>A counter of requests of one kind by one caller in one minute.</summary>
+    public static string Rate(string kind, string who, long minute) => "hc:{rate:" + kind + ":" + who + "}:" + minute;
+
+    private static string Tag(ModeGame mode, DateOnly? daily) =>
+        daily is DateOnly day ? "hc:{daily:" + mode + ":" + day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "}" : "hc:{board:" + mode + "}";
+}

@@ -1,0 +1,24 @@
+namespace Heptacomb.Leaderboard;
+
+/// <summary>The JSON bodies of the service's first version, as they go over the wire.</summary>
+public sealed record NewPlayer(string? Name);
+
+public sealed record PlayerCreated(string Id, string Token);
+
+public sealed record PlayerInfo(string Id, string Name, long Games);
+
+/// <summary>
+/// A finished game: its mode, the day of the daily challenge it played (or null), the seed of its
+/// pieces, the coins held when it began, its decisions as short tokens ("d1.24.3" a drop from slot 1
+/// with tile 0 on cell 24 in turn 3, "r1" a recycle, "h17" a hammer blow, "m17.25" a Move Block,
+/// "u" an undo, "c35" coins that came from outside the board) and the score it claims.
+/// </summary>
+public sealed record ScoreSubmission(string? Mode, string? Daily, long? Seed, long? Coins, List<string>? Moves, long? Score);
+
+public sealed record ScoreAccepted(bool Accepted, bool Duplicate, int Score, long Rank, int Best);
+
+public sealed record Refusal(string Error, [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)] int? At = null);
+
+public sealed record BoardEntry(long Rank, string Name, int Score, string Date);
+
+public sealed record BoardPage(List<BoardEntry> Entries, BoardEntry? Me);

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Heptacomb.Game.Board;
+using Microsoft.AspNetCore.Http.HttpResults;
+using StackExchange.Redis;
+
+namespace Heptacomb.Leaderboard;
+
+/// <summary>
+/// The leaderboard of all players, over HTTP with JSON, version 1. Every score is proven by
+/// replaying its game's record through the board's own rules; the service keeps nothing itself,
+/// so any number of copies can serve behind a load balancer over one Redis (or Redis Cluster).
+/// </summary>
+public static class LeaderboardService
+{
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    public static WebApplication Build(string[] args, string redisConfiguration, TimeProvider? clock = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        var limits = builder.Configuration.GetSection("Leaderboard").Get<ServiceLimits>() ?? new ServiceLimits();
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = limits.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        var options = ConfigurationOptions.Parse(redisConfiguration);
+        // The service starts before Redis is up, and keeps trying while it is away.
+        options.AbortOnConnectFail = false;
+        builder.Services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(options));
+        builder.Services.AddSingleton<ScoreStore>();
+        builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
+
+        var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (RedisException e)
+            {
+                app.Logger.LogError("store unavailable: {Kind}", e.GetType().Name);
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    await context.Response.WriteAsJsonAsync(new Refusal("the store is unavailable; try again later"), Json);
+                }
+            }
+        });
+
+        var v1 = app.MapGroup("/v1");
+        v1.MapPost("/players", CreatePlayer);
+        v1.MapGet("/players/me", Me);
+        v1.MapPost("/scores", SubmitScore);
+        v1.MapGet("/boards/daily/{date}", DailyBoard);
+        v1.MapGet("/boards/{mode}", Board);
+        return app;
+    }
+
+    private static IResult Refuse(int status, string why, int? at = null) => Results.Json(new Refusal(why, at), Json, statusCode: status);
+
+    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    private static async Task<(string Id, string Name, string TokenHash)?> CallerAsync(HttpContext context, ScoreStore store)
+    {
+        var token = Tokens.FromHeader(context.Request.Headers.Authorization);
+        if (token is null)
+            return null;
+        string hash = Tokens.Hash(token);
+        return await store.PlayerOfAsync(hash) is (string id, string name) ? (id, name, hash) : null;
+    }
+
+    private static IResult Unauthorized()
+    {
+        return Results.Json(new Refusal("a valid bearer token is required"), Json, statusCode: StatusCodes.Status401Unauthorized);
+    }
+
+    /// <summary>Reads a JSON body within the size limit; the refusal when it is too large or not JSON of that shape.</summary>
+    private static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpContext context, ServiceLimits limits) where T : class
+    {
+        if (context.Request.ContentLength > limits.MaxBodyBytes)
+            return (null, Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limits.MaxBodyBytes} bytes"));
+        try
+        {
+            var body = await JsonSerializer.DeserializeAsync<T>(context.Request.Body, Json, context.RequestAborted);
+            return body is null ? (null, Refuse(StatusCodes.Status400BadRequest, "the body is empty")) : (body, null);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (null, Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limits.MaxBodyBytes} bytes"));
+        }
+        catch (JsonException)
+        {
+            return (null, Refuse(StatusCodes.Status400BadRequest, "the body is not JSON of the expected shape"));
+        }
+    }
+
+    private static async Task<IResult> CreatePlayer(HttpContext context, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    {
+        var now = clock.GetUtcNow();
+        if (!await store.WithinRateAsync("players", Address(context), limits.PlayersPerAddressPerMinute, now))
+            return Refuse(StatusCodes.Status429TooManyRequests, "too many new players from this address; try again in a minute");
+        var (body, refusal) = await ReadAsync<NewPlayer>(context, limits);
+        if (refusal is not null)
+            return refusal;
+        if (PlayerNames.Check(body!.Name, out string why) is not string name)
+            return Refuse(StatusCodes.Status400BadRequest, why);
+        string id = Tokens.NewPlayerId();
+        string token = Tokens.NewToken();
+        await store.CreatePlayerAsync(id, name, Tokens.Hash(token), now);
+        return Results.Json(new PlayerCreated(id, token), Json, statusCode: StatusCodes.Status201Created);
+    }
+
+    private static async Task<IResult> Me(HttpContext context, ScoreStore store)
+    {
+        if (await CallerAsync(context, store) is not var (id, name, _))
+            return Unauthorized();
+        return Results.Json(new PlayerInfo(id, name, await store.GamesOfAsync(id)), Json);
+    }
+
+    private static async Task<IResult> SubmitScore(HttpContext context, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    {
+        if (await CallerAsync(context, store) is not var (id, name, tokenHash))
+            return Unauthorized();
+        var now = clock.GetUtcNow();
+        if (!await store.WithinRateAsync("scores", tokenHash, limits.SubmissionsPerTokenPerMinute, now))
+            return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.SubmissionsPerTokenPerMinute} scores in a minute");
+        var (body, refusal) = await ReadAsync<ScoreSubmission>(context, limits);
+        if (refusal is not null)
+            return refusal;
+        var s = body!;
+        if (ModeOf(s.Mode) is not ModeGame mode)
+            return Refuse(StatusCodes.Status400BadRequest, "unknown mode: Classic or ThreeBlock");
+        DateOnly? daily = null;
+        if (s.Daily is not null)
+        {
+            if (DayOf(s.Daily) is not DateOnly day)
+                return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
+            if (!IsCurrentDay(day, now))
+                return Refuse(StatusCodes.Status422UnprocessableEntity, "the daily challenge of that day is not open");
+            daily = day;
+        }
+        if (s.Seed is not long seed || seed is < int.MinValue or > int.MaxValue)
+            return Refuse(StatusCodes.Status400BadRequest, "seed is a 32-bit integer");
+        if (s.Coins is long coins ? coins is < 0 or > ModeRules.MAX_SCORE : false)
+            return Refuse(StatusCodes.Status400BadRequest, "coins is a whole number from 0");
+        if (s.Score is not long claimed || claimed < 0)
+            return Refuse(StatusCodes.Status400BadRequest, "score is a whole number from 0");
+        if (s.Moves is null)
+            return Refuse(StatusCodes.Status400BadRequest, "moves is a list of decisions");
+        if (s.Moves.Count > limits.MaxMoves)
+            return Refuse(StatusCodes.Status413PayloadTooLarge, $"more than {limits.MaxMoves} moves");
+        if (daily is DateOnly d && seed != GameRecord.DailySeed(d))
+            return Refuse(StatusCodes.Status422UnprocessableEntity, "the seed is not the one of that day's challenge");
+
+        var record = new GameRecord(mode, (int)seed, (int)(s.Coins ?? 0), daily);
+        for (int i = 0; i < s.Moves.Count; i++)
+        {
+            if (s.Moves[i] is not string token || Decision.Parse(token) is not Decision decision)
+                return Refuse(StatusCodes.Status400BadRequest, "a move that is not a decision", i);
+            record.Decisions.Add(decision);
+        }
+        var replay = GameReplay.Run(record);
+        if (replay.Refused)
+            return Refuse(StatusCodes.Status422UnprocessableEntity, replay.Refusal!, replay.RefusedAt);
+        if (!replay.Ended)
+            return Refuse(StatusCodes.Status422UnprocessableEntity, "the moves do not end the game");
+        if (replay.Score != claimed)
+            return Refuse(StatusCodes.Status422UnprocessableEntity, $"the claimed score is not the game's: its moves score {replay.Score}");
+        if (replay.Score > Ranking.MAX_SCORE)
+            return Refuse(StatusCodes.Status422UnprocessableEntity, "the score is beyond what the board ranks");
+
+        var (fresh, rank, best) = await store.RecordAsync(id, name, Digest(record), mode, daily, replay.Score, now, limits.DailyBoardDays);
+        return Results.Json(new ScoreAccepted(true, !fresh, replay.Score, rank + 1, best), Json,
+            statusCode: fresh ? StatusCodes.Status201Created : StatusCodes.Status200OK);
+    }
+
+    private static Task<IResult> Board(HttpContext context, string mode, int? top, ScoreStore store, ServiceLimits limits, TimeProvider clock) =>
+        ModeOf(mode) is ModeGame m ? BoardOf(context, m, null, top, store, limits, clock) : Task.FromResult(Refuse(StatusCodes.Status404NotFound, "unknown mode: Classic or ThreeBlock"));
+
+    private static Task<IResult> DailyBoard(HttpContext context, string date, string? mode, int? top, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    {
+        if (DayOf(date) is not DateOnly day)
+            return Task.FromResult(Refuse(StatusCodes.Status400BadRequest, "a date is YYYY-MM-DD"));
+        if (ModeOf(mode ?? nameof(ModeGame.Classic)) is not ModeGame m)
+            return Task.FromResult(Refuse(StatusCodes.Status404NotFound, "unknown mode: Classic or ThreeBlock"));
+        return BoardOf(context, m, day, top, store, limits, clock);
+    }
+
+    private static async Task<IResult> BoardOf(HttpContext context, ModeGame mode, DateOnly? daily, int? top, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    {
+        int n = top ?? 10;
+        if (n < 1 || n > limits.MaxTop)
+            return Refuse(StatusCodes.Status400BadRequest, $"top is 1 to {limits.MaxTop}");
+        var now = clock.GetUtcNow();
+        string? playerId = null;
+        if (context.Request.Headers.Authorization.Count > 0)
+        {
+            if (await CallerAsync(context, store) is not var (id, _, tokenHash))
+                return Unauthorized();
+            if (!await store.WithinRateAsync("reads", tokenHash, limits.ReadsPerTokenPerMinute, now))
+                return Refuse(StatusCodes.Status429TooManyRequests, "too many reads; try again in a minute");
+            playerId = id;
+        }
+        else if (!await store.WithinRateAsync("reads", Address(context), limits.ReadsPerAddressPerMinute, now))
+        {
+            return Refuse(StatusCodes.Status429TooManyRequests, "too many reads; try again in a minute");
+        }
+        return Results.Json(await store.BoardAsync(mode, daily, n, playerId), Json);
+    }
+
+    private static ModeGame? ModeOf(string? text) => text switch
+    {
+        nameof(ModeGame.Classic) => ModeGame.Classic,
+        nameof(ModeGame.ThreeBlock) => ModeGame.ThreeBlock,
+        _ => null,
+    };
+
+    private static DateOnly? DayOf(string text) =>
+        text.Length == 10 && DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
+
+    /// <summary>A day's challenge is open while it is that day somewhere on Earth.</summary>
+    private static bool IsCurrentDay(DateOnly day, DateTimeOffset now)
+    {
+        var today = DateOnly.FromDateTime(now.UtcDateTime);
+        return day >= today.AddDays(-1) && day <= today.AddDays(1);
+    }
+
+    private static string Digest(GameRecord record)
+    {
+        var text = record.ToText();
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+    }
+}

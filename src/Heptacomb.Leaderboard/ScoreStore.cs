@@ -1,0 +1,114 @@
+using System.Globalization;
+using Heptacomb.Game.Board;
+using StackExchange.Redis;
+
+namespace Heptacomb.Leaderboard;
+
+/// <summary>The service's state, all of it in Redis: players, token hashes, boards and rate counters.</summary>
+public sealed class ScoreStore
+{
+    // A player's best only: the board changes when the new value ranks higher. Both keys carry the board's tag.
+    private const string KeepBest = """
+        local old = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        local improved = 0
+        if (not old) or tonumber(ARGV[2]) > tonumber(old) then
+          redis.call('ZADD', KEYS[1], ARGV[2], ARGV[1])
+          redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+          improved = 1
+        end
+        local ttl = tonumber(ARGV[4])
+        if ttl > 0 then
+          redis.call('EXPIRE', KEYS[1], ttl)
+          redis.call('EXPIRE', KEYS[2], ttl)
+        end
+        local best = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        return {improved, redis.call('ZREVRANK', KEYS[1], ARGV[1]), best}
+        """;
+
+    private readonly IDatabase _db;
+
+    public ScoreStore(IConnectionMultiplexer redis) => _db = redis.GetDatabase();
+
+    public async Task CreatePlayerAsync(string id, string name, string tokenHash, DateTimeOffset now)
+    {
+        await _db.HashSetAsync(BoardKeys.Player(id), new HashEntry[]
+        {
+            new("name", name),
+            new("created", now.ToUnixTimeSeconds()),
+            new("games", 0),
+        });
+        await _db.StringSetAsync(BoardKeys.Token(tokenHash), id);
+    }
+
+    /// <summary>The player a token hash belongs to, with their name; null for none.</summary>
+    public async Task<(string Id, string Name)?> PlayerOfAsync(string tokenHash)
+    {
+        var id = await _db.StringGetAsync(BoardKeys.Token(tokenHash));
+        if (id.IsNullOrEmpty)
+            return null;
+        var name = await _db.HashGetAsync(BoardKeys.Player(id!), "name");
+        return name.IsNullOrEmpty ? null : (id!, name!);
+    }
+
+    public async Task<long> GamesOfAsync(string id) => (long)await _db.HashGetAsync(BoardKeys.Player(id), "games");
+
+    /// <summary>Counts a request against a limit per minute; false once the limit is passed.</summary>
+    public async Task<bool> WithinRateAsync(string kind, string who, int perMinute, DateTimeOffset now)
+    {
+        var key = BoardKeys.Rate(kind, who, now.ToUnixTimeSeconds() / 60);
+        long n = await _db.StringIncrementAsync(key);
+        if (n == 1)
+            await _db.KeyExpireAsync(key, TimeSpan.FromSeconds(120));
+        return n <= perMinute;
+    }
+
+    /// <summary>
+    /// Records a proven score as the player's best on its board when it is; a record sent before
+    /// (the same digest) is not counted again. Returns whether it was new, the board rank (from 0)
+    /// and the player's best there.
+    /// </summary>
+    public async Task<(bool New, long Rank, int Best)> RecordAsync(string id, string name, string digest, ModeGame mode, DateOnly? daily,
+        int score, DateTimeOffset now, int dailyDays)
+    {
+        bool fresh = await _db.StringSetAsync(BoardKeys.Seen(id, digest), 1, TimeSpan.FromDays(400), When.NotExists);
+        string entry = string.Create(CultureInfo.InvariantCulture, $"{score}|{now.UtcDateTime:yyyy-MM-dd}|{name}");
+        long ttl = daily is null ? 0 : (long)TimeSpan.FromDays(dailyDays).TotalSeconds;
+        var result = (RedisResult[])(await _db.ScriptEvaluateAsync(KeepBest,
+            new RedisKey[] { BoardKeys.Rank(mode, daily), BoardKeys.Entry(mode, daily) },
+            new RedisValue[] { id, Ranking.Value(score, now).ToString("R", CultureInfo.InvariantCulture), entry, ttl }))!;
+        if (fresh)
+            await _db.HashIncrementAsync(BoardKeys.Player(id), "games");
+        long rank = (long)result[1];
+        int best = Ranking.ScoreOf(double.Parse((string)result[2]!, CultureInfo.InvariantCulture));
+        return (fresh, rank, best);
+    }
+
+    /// <summary>The first <paramref name="top"/> rows of a board, and the asking player's row when they have one.</summary>
+    public async Task<BoardPage> BoardAsync(ModeGame mode, DateOnly? daily, int top, string? playerId)
+    {
+        var rankKey = BoardKeys.Rank(mode, daily);
+        var entryKey = BoardKeys.Entry(mode, daily);
+        var ids = await _db.SortedSetRangeByRankAsync(rankKey, 0, top - 1, Order.Descending);
+        var rows = ids.Length == 0 ? Array.Empty<RedisValue>() : await _db.HashGetAsync(entryKey, ids);
+        var entries = new List<BoardEntry>(ids.Length);
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (Parse(rows[i], i + 1) is BoardEntry e)
+                entries.Add(e);
+        }
+        BoardEntry? me = null;
+        if (playerId is not null && await _db.SortedSetRankAsync(rankKey, playerId, Order.Descending) is long rank)
+            me = Parse(await _db.HashGetAsync(entryKey, playerId), rank + 1);
+        return new BoardPage(entries, me);
+    }
+
+    private static BoardEntry? Parse(RedisValue row, long rank)
+    {
+        if (row.IsNullOrEmpty)
+            return null;
+        var parts = ((string)row!).Split('|', 3);
+        return parts.Length == 3 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int score)
+            ? new BoardEntry(rank, parts[2], score, parts[1])
+            : null;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Heptacomb.Leaderboard;
+
+/// <summary>The service's limits; each can be set in the configuration section "Leaderboard".</summary>
+public sealed class ServiceLimits
+{
+    /// <summary>The largest request body taken, in bytes: a long game's record fits many times over.</summary>
+    public long MaxBodyBytes { get; set; } = 256 * 1024;
+
+    /// <summary>The most decisions a submitted record may hold.</summary>
+    public int MaxMoves { get; set; } = Heptacomb.Game.Board.GameRecord.MAX_DECISIONS;
+
+    public int SubmissionsPerTokenPerMinute { get; set; } = 30;
+    public int ReadsPerTokenPerMinute { get; set; } = 120;
+    public int ReadsPerAddressPerMinute { get; set; } = 600;
+    public int PlayersPerAddressPerMinute { get; set; } = 20;
+
+    /// <summary>The most rows one board read returns.</summary>
+    public int MaxTop { get; set; } = 100;
+
+    /// <summary>Days a daily board is kept after its last score.</summary>
+    public int DailyBoardDays { get; set; } = 400;
+}

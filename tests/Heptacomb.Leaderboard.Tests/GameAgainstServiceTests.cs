@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Input;
+using Heptacomb.Engine.Timing;
+using Heptacomb.Game;
+using Heptacomb.Game.Board;
+using Heptacomb.Game.Diagnostics;
+using Heptacomb.Game.Services;
+
+namespace Heptacomb.Leaderboard.Tests;
+
+/// <summary>
+/// The game itself, headless, playing against the running service: players with folders of their
+/// own finish games and appear on the board in order; a game finished while the service is down is
+/// queued and arrives once when it is back.
+/// </summary>
+[Collection("Redis")]
+public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
+{
+    private const int MAX_FRAMES = 300_000;
+    private readonly ServiceRun _service;
+    private readonly List<string> _folders = new();
+
+    public GameAgainstServiceTests(RedisServer redis) => _service = new ServiceRun(redis.FreshDatabase());
+
+    public Task InitializeAsync() => _service.StartAsync();
+
+    public async Task DisposeAsync() => await _service.DisposeAsync();
+
+    public void Dispose()
+    {
+        foreach (var dir in _folders)
+            Directory.Delete(dir, recursive: true);
+    }
+
+    private sealed class NoInput : IInputSource
+    {
+        public void Feed(long frame, InputState input)
+        {
+        }
+    }
+
+    private sealed class Player
+    {
+        public required Host Host { get; init; }
+        public required AutoPlayer Auto { get; init; }
+        public List<string> Logs { get; } = new();
+        public OnlineGameServices Online => (OnlineGameServices)GPGSManager.platform!;
+    }
+
+    private Player Start(string name, int seed, string? folder = null)
+    {
+        if (folder is null)
+        {
+            folder = Directory.CreateTempSubdirectory("heptacomb-online-").FullName;
+            _folders.Add(folder);
+        }
+        var logs = new List<string>();
+        var log = new Log();
+        log.AddSink(logs.Add);
+        var now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+        var settings = new HostSettings { Seed = seed, WindowWidth = 540, WindowHeight = 960, DataDirectory = folder, Log = log, Now = now };
+        var launch = new GameLaunch { Mode = ModeGame.Classic, Scene = Const.GAMEPLAY, PlayerName = name, LeaderboardUrl = _service.Address };
+        var host = HeptacombGame.CreateHost(settings, launch, h =>
+        {
+            // A returning player: past the lesson (whose game has no record) and today's gift.
+            h.Prefs.SetInt(Const.KEY_HELP_GAME, 1);
+            h.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
+            h.Prefs.SetInt(Const.KEY_DAYOFYEAR, now.DayOfYear);
+            h.Prefs.SetInt(Const.KEY_DAILYGIFT, 1);
+        });
+        var player = new Player { Host = host, Auto = new AutoPlayer(host, seed) };
+        player.Logs.AddRange(logs);
+        return player;
+    }
+
+    /// <summary>Plays until the first game is over, then lets the frames run (without input) until <paramref name="until"/> holds.</summary>
+    private static int FinishAGame(Player p, Func<bool> until)
+    {
+        var idle = new NoInput();
+        for (int frame = 0; frame < MAX_FRAMES; frame++)
+        {
+            bool over = p.Auto.Games.Count > 0;
+            if (over && until())
+                return p.Auto.Games[0].Score;
+            p.Host.RunFrame(GameTime.FixedStep, over ? idle : p.Auto);
+            // The answers come from another thread in real time; headless frames would outrun them.
+            if (over)
+                Thread.Sleep(1);
+        }
+        throw new InvalidOperationException("no game over with the leaderboard answered");
+    }
+
+    private static JsonElement Dump(Player p) => JsonDocument.Parse(GameDump.ToJson(p.Host)).RootElement.GetProperty("services").Clone();
+
+    [Fact]
+    public async Task TwoPlayersFinishGamesAndBothAppearInOrder()
+    {
+        var scores = new Dictionary<string, int>();
+        foreach (var (name, seed) in new[] { ("Alice", 3), ("Bobby", 8) })
+        {
+            var p = Start(name, seed);
+            scores[name] = FinishAGame(p, () => p.Online.Idle);
+            var services = Dump(p);
+            Assert.True(services.GetProperty("online").GetBoolean());
+            Assert.Equal(0, services.GetProperty("queue").GetInt32());
+            p.Host.Shutdown();
+        }
+        var (status, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic");
+        Assert.Equal(200, status);
+        var rows = board.GetProperty("entries").EnumerateArray().Select(r => (Name: r.GetProperty("name").GetString()!, Score: r.GetProperty("score").GetInt32())).ToList();
+        var expected = scores.OrderByDescending(s => s.Value).Select(s => (s.Key, s.Value)).ToList();
+        Assert.Equal(expected, rows);
+    }
+
+    [Fact]
+    public async Task AGameFinishedWhileTheServiceIsDownIsQueuedAndArrivesOnceWhenItIsBack()
+    {
+        var p = Start("Carol", 5);
+        await _service.StopAsync();
+        FinishAGame(p, () => p.Online.QueueLength == 1 && p.Online.Failures > 0);
+        var services = Dump(p);
+        Assert.False(services.GetProperty("online").GetBoolean());
+        Assert.Equal(1, services.GetProperty("queue").GetInt32());
+
+        // The leaderboard screen falls back to this computer's list, saying it is offline.
+        p.Online.ShowLeaderboard();
+        for (int i = 0; i < 400 && LineShown(p) != OnlineGameServices.TEXT_OFFLINE; i++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, new NoInput());
+            Thread.Sleep(1);
+        }
+        Assert.Equal(OnlineGameServices.TEXT_OFFLINE, LineShown(p));
+        Assert.Empty(Dump(p).GetProperty("boards").EnumerateObject());
+
+        await _service.StartAsync();
+        int score = FinishAGame(p, () => p.Online.Idle);
+        Assert.Equal(0, Dump(p).GetProperty("queue").GetInt32());
+
+        var account = p.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Split('|');
+        var (_, me) = await _service.SendAsync(HttpMethod.Get, "v1/players/me", account[2]);
+        Assert.Equal(1, me.GetProperty("games").GetInt64());
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic", account[2]);
+        Assert.Equal(score, board.GetProperty("me").GetProperty("score").GetInt32());
+
+        // Shown again, the screen has the board of all players with the player's rank.
+        p.Online.ShowLeaderboard();
+        for (int i = 0; i < 4000 && !Dump(p).GetProperty("boards").EnumerateObject().Any(); i++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, new NoInput());
+            Thread.Sleep(1);
+        }
+        var shown = Dump(p).GetProperty("boards").GetProperty("Classic");
+        Assert.Equal("Carol", shown.GetProperty("me").GetProperty("name").GetString());
+        Assert.StartsWith("Your rank", LineShown(p), StringComparison.Ordinal);
+        p.Host.Shutdown();
+    }
+
+    private static string LineShown(Player p) => p.Online.LastLine;
+}

@@ -1,0 +1,68 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+
+namespace Heptacomb.Leaderboard.Tests;
+
+/// <summary>The service running in this process on a loopback port, over a real Redis database; stopped and started again at will.</summary>
+public sealed class ServiceRun : IAsyncDisposable
+{
+    private readonly string _redis;
+    private readonly string[] _settings;
+    private WebApplication? _app;
+
+    public ServiceRun(string redis, params string[] settings)
+    {
+        _redis = redis;
+        _settings = settings;
+        Port = RedisServer.FreePort();
+        Http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{Port}/") };
+    }
+
+    public int Port { get; }
+    public HttpClient Http { get; }
+    public Uri Address => Http.BaseAddress!;
+
+    public async Task StartAsync()
+    {
+        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/') }.Concat(_settings).ToArray(), _redis);
+        await _app.StartAsync();
+    }
+
+    public async Task StopAsync()
+    {
+        if (_app is null)
+            return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _app = null;
+    }
+
+    public async Task<(string Id, string Token)> NewPlayerAsync(string name)
+    {
+        using var response = await Http.PostAsJsonAsync("v1/players", new { name });
+        response.EnsureSuccessStatusCode();
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return (doc.RootElement.GetProperty("id").GetString()!, doc.RootElement.GetProperty("token").GetString()!);
+    }
+
+    public async Task<(int Status, JsonElement Body)> SendAsync(HttpMethod method, string path, string? token = null, object? json = null)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (token is not null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (json is not null)
+            request.Content = JsonContent.Create(json);
+        using var response = await Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        var body = text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone();
+        return ((int)response.StatusCode, body);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        Http.Dispose();
+    }
+}
