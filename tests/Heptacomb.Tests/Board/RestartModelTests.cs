@@ -456,8 +456,13 @@ public sealed class RestartModelTests
     private static Decision Restart(RestartRun run, bool fromCard)
     {
         var g = run.G;
-        run.Log(fromCard ? "Restart from the game-over card, Yes" : "Restart, Yes");
+        run.Log(fromCard ? "Restart from the game-over card" : "Restart, Yes");
+        int before = g.Host.Scenes.LoadCount;
+        bool over = g.Board.handleUI.cvGameOver.SceneObject.ActiveInHierarchy;
         g.Click("ButtonReset", fromCard ? "GameOver" : null);
+        // A finished game has nothing to lose: Restart starts the next game at once.
+        if (over)
+            return new Decision(true, 40, KillWithinAnimation, before, run.Reference.AsNewGame(run.Fresh));
         var asked = run.Settle();
         if (!asked.Buttons.Contains("ButtonYes"))
             throw new InvalidOperationException($"{run.Describe()}: Restart did not ask\n{run.ActionList()}");
