@@ -19,10 +19,22 @@ public static class ModelGames
         var rules = ModeRules.Of(mode);
         var model = new BoardModel(mode, tuning);
         int gameSeed = daily is DateOnly day ? GameRecord.DailySeed(day) : new Random(seed).Next();
-        var random = new RandomSource(gameSeed);
+        var ordinary = new RandomSource(gameSeed);
+        var dayRandom = new RandomSource(0);
+        if (daily is DateOnly date)
+            model.Day = DailyChallenge.DayOf(date.ToDateTime(TimeOnly.MinValue));
+        // As the board draws: from the game's seed, or on the daily board from the day and the draw's place.
+        RandomSource Draws()
+        {
+            if (daily is null)
+                return ordinary;
+            dayRandom.Reseed(DailyChallenge.Seed(model.Day, model.PieceDraws));
+            model.PieceDraws++;
+            return dayRandom;
+        }
         int coins = boosts ? 300 : 0;
         var record = new GameRecord(mode, gameSeed, coins, daily);
-        rules.OfferFirst(model, random, lesson: false);
+        rules.OfferFirst(model, Draws(), lesson: false);
         var planner = new MovePlanner(seed);
         var rng = new Random(seed);
         BoardModel? undo = null;
@@ -54,7 +66,7 @@ public static class ModelGames
                     {
                         int slot = Array.Find(rules.SlotsInPlay, s => !model.Slots[s].IsEmpty);
                         record.Add(Decision.Recycle(slot), paid, coins);
-                        model.Slots[slot] = rules.DrawReplacement(model, random);
+                        model.Slots[slot] = rules.DrawReplacement(model, Draws());
                     }
                     else
                     {
@@ -79,7 +91,7 @@ public static class ModelGames
             model.Slots[move.Slot] = SavedSlot.Empty;
             var result = model.Drop(covered.Select(HexGrid.IndexOf).ToList(), piece.Numbers);
             model.Score += result.Total;
-            if (rules.AfterMove(model, random))
+            if (rules.AfterMove(model, Draws()))
                 return (record, model.Score);
             undo = before;
         }

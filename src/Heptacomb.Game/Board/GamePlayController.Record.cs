@@ -26,12 +26,22 @@ public sealed partial class GamePlayController
         return new RandomSource(seed);
     }
 
-    /// <summary>A new game: a seed of its own, and a record unless it is the lesson's.</summary>
+    /// <summary>Where this board's record is kept: the daily challenge's apart from the mode's own game.</summary>
+    private string RecordKey => daily ? GameRecord.DAILY_KEY : GameRecord.KeyOf(modeGame);
+
+    /// <summary>
+    /// A new game: a seed of its own, and a record unless it is the lesson's. The daily board's
+    /// pieces come from its day, so its record names the day and takes the day as its seed.
+    /// </summary>
     private void StartRecord(bool lesson)
     {
         _gameRandom = NewGameRandom(out int seed);
-        // The daily board draws from the day, not from a game's seed: its games are not recorded for replay yet.
-        record = lesson || daily ? null : new GameRecord(modeGame, seed, GameStore.Coins);
+        if (lesson)
+            record = null;
+        else if (daily && DailyChallenge.DateOf(model.Day) is DateTime day)
+            record = new GameRecord(modeGame, GameRecord.DailySeed(DateOnly.FromDateTime(day)), GameStore.Coins, DateOnly.FromDateTime(day));
+        else
+            record = daily ? null : new GameRecord(modeGame, seed, GameStore.Coins);
     }
 
     /// <summary>
@@ -43,7 +53,7 @@ public sealed partial class GamePlayController
     {
         record = null;
         _gameRandom = null;
-        if (GameRecord.Parse(Host.Prefs.GetString(GameRecord.KeyOf(modeGame))) is GameRecord kept && kept.Mode == modeGame)
+        if (GameRecord.Parse(Host.Prefs.GetString(RecordKey)) is GameRecord kept && kept.Mode == modeGame)
         {
             var replay = GameReplay.Run(kept, tuning);
             if (!replay.Refused && !replay.Ended && SameGame(replay.Board, model))
@@ -86,7 +96,7 @@ public sealed partial class GamePlayController
     {
         if (record is not null)
             record.Draws = GameRandom.Draws;
-        Host.Prefs.SetString(GameRecord.KeyOf(modeGame), record?.ToText() ?? "");
+        Host.Prefs.SetString(RecordKey, record?.ToText() ?? "");
     }
 
     /// <summary>The game has ended: its record is handed on and no longer kept with a saved game.</summary>
@@ -96,7 +106,7 @@ public sealed partial class GamePlayController
             record.Draws = GameRandom.Draws;
         FinishedRecord = record;
         record = null;
-        Host.Prefs.SetString(GameRecord.KeyOf(modeGame), "");
+        Host.Prefs.SetString(RecordKey, "");
     }
 
     /// <summary>The turn in which the piece covers the dropped cells, in tile order; its own turn first.</summary>

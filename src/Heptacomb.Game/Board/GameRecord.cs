@@ -44,6 +44,9 @@ public sealed class GameRecord
     /// <summary>The preference key of a mode's record (beside its saved game).</summary>
     public static string KeyOf(ModeGame mode) => "RECORD_" + mode;
 
+    /// <summary>Where the daily challenge keeps its game's record, apart from the mode's own game.</summary>
+    public const string DAILY_KEY = "RECORD_Daily";
+
     /// <summary>The seed of a day's challenge: the same pieces for every player that day.</summary>
     public static int DailySeed(DateOnly day) => day.Year * 10_000 + day.Month * 100 + day.Day;
 

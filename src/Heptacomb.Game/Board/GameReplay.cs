@@ -25,7 +25,20 @@ public static class GameReplay
         var rules = ModeRules.Of(record.Mode);
         var model = new BoardModel(record.Mode, tuning);
         var random = new RandomSource(record.Seed);
-        rules.OfferFirst(model, random, lesson: false);
+        // A daily game draws each piece from a source seeded by its day and the draw's place, as
+        // the daily board does; any other game draws on from its one seed.
+        var dayRandom = new RandomSource(0);
+        if (record.Daily is DateOnly date)
+            model.Day = DailyChallenge.DayOf(date.ToDateTime(TimeOnly.MinValue));
+        RandomSource Draws()
+        {
+            if (record.Daily is null)
+                return random;
+            dayRandom.Reseed(DailyChallenge.Seed(model.Day, model.PieceDraws));
+            model.PieceDraws++;
+            return dayRandom;
+        }
+        rules.OfferFirst(model, Draws(), lesson: false);
         long coins = record.StartCoins;
         bool ended = false;
         BoardModel? undo = null;
@@ -81,7 +94,7 @@ public static class GameReplay
                 model.Slots[d.A] = SavedSlot.Empty;
                 var move = model.Drop(cells, slot.Numbers);
                 model.Score = SaturatingMath.Add(model.Score, move.Total);
-                ended = rules.AfterMove(model, random);
+                ended = rules.AfterMove(model, Draws());
                 undo = ended ? null : before;
                 continue;
             }
@@ -109,7 +122,7 @@ public static class GameReplay
             switch (d.Kind)
             {
                 case DecisionKind.Recycle:
-                    model.Slots[d.A] = rules.DrawReplacement(model, random);
+                    model.Slots[d.A] = rules.DrawReplacement(model, Draws());
                     break;
                 case DecisionKind.Hammer:
                     model.Hammer(d.A);
@@ -117,7 +130,7 @@ public static class GameReplay
                 default:
                     var moved = model.MoveBlock(d.A, d.B);
                     model.Score = SaturatingMath.Add(model.Score, moved.Total);
-                    ended = rules.AfterMove(model, random);
+                    ended = rules.AfterMove(model, Draws());
                     break;
             }
         }

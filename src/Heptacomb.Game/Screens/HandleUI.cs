@@ -183,6 +183,8 @@ public sealed partial class HandleUI : Component
         granted = (score, isBestScore, coins);
         if (daily is null)
             GPGSManager.instance?.AddScoreToLeaderBoard(score, mode);
+        else
+            GPGSManager.instance?.SubmitRecord(score);
     }
 
     public const string ANSWER_CLOSE = "So close! Play again to beat your best.";

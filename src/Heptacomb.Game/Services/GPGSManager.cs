@@ -105,15 +105,20 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         btnGooglePlayLogin?.SetActive(!signedIn);
     }
 
+    /// <summary>The leaderboard of all players takes the finished game's record, which proves the score (a daily game's goes to its day's board).</summary>
+    public void SubmitRecord(int score)
+    {
+        if (platform is IRecordedGames online && GamePlayController.gamePlayController?.FinishedRecord is GameRecord record)
+            online.Submit(record, score);
+    }
+
     /// <summary>Submits <paramref name="score"/> to the Classic leaderboard while signed in; dropped otherwise.</summary>
     public void AddScoreToLeaderBoard(int score) => AddScoreToLeaderBoard(score, ModeGame.Classic);
 
     /// <summary>Submits <paramref name="score"/> to the leaderboard of <paramref name="mode"/> while signed in.</summary>
     public void AddScoreToLeaderBoard(int score, ModeGame mode)
     {
-        // The leaderboard of all players takes the finished game's record, which proves the score.
-        if (platform is IRecordedGames online && GamePlayController.gamePlayController?.FinishedRecord is GameRecord record)
-            online.Submit(record, score);
+        SubmitRecord(score);
         if (platform is null || !platform.IsSignedIn || GPGSIds.For(mode) is not string id)
             return;
         pendingReport = new ScoreReport(id, score);

@@ -12,22 +12,25 @@ namespace Heptacomb.Tests.Board;
 [Collection("Scenes")]
 public sealed class GameRecordTests
 {
-    public static TheoryData<ModeGame, int> Games()
+    public static TheoryData<ModeGame, int, bool> Games()
     {
-        var data = new TheoryData<ModeGame, int>();
+        var data = new TheoryData<ModeGame, int, bool>();
         foreach (var mode in new[] { ModeGame.Classic, ModeGame.ThreeBlock })
         {
             for (int seed = 1; seed <= 4; seed++)
-                data.Add(mode, seed);
+                data.Add(mode, seed, false);
         }
+        // The daily challenge: its pieces come from the day, and its record says so.
+        data.Add(ModeGame.Classic, 1, true);
+        data.Add(ModeGame.Classic, 2, true);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void AGamePlayedWithEveryKindOfDecisionReplaysToItsScore(ModeGame mode, int seed)
+    public void AGamePlayedWithEveryKindOfDecisionReplaysToItsScore(ModeGame mode, int seed, bool daily)
     {
-        var g = new GameHarness(mode: mode, seed: seed, beforeStart: host =>
+        var g = new GameHarness(mode: mode, seed: seed, daily: daily, beforeStart: host =>
         {
             // The boosts' explanations have been seen, so a press uses the boost.
             host.Prefs.SetInt(Const.KEY_FIRST_RECYCLE, 1);
@@ -78,6 +81,9 @@ public sealed class GameRecordTests
         Assert.True(b.isGameOver, $"the game did not end: score {b.score}, {b.record?.Decisions.Count} decisions, {string.Join(" ", g.Logs.TakeLast(5))}");
         var record = b.FinishedRecord;
         Assert.NotNull(record);
+        Assert.Equal(daily, record.Daily is not null);
+        if (record.Daily is DateOnly day)
+            Assert.Equal(GameRecord.DailySeed(day), record.Seed);
         foreach (var d in record.Decisions)
             kinds.Add(d.Kind);
         var replay = GameReplay.Run(GameRecord.Parse(record.ToText())!);
@@ -88,7 +94,7 @@ public sealed class GameRecordTests
         Assert.Contains(DecisionKind.Drop, kinds);
         Assert.True(kinds.Count >= 4, $"only {string.Join(", ", kinds)} were recorded");
         // The finished game leaves no record behind with its cleared save.
-        Assert.Equal("", g.Host.Prefs.GetString(GameRecord.KeyOf(mode)));
+        Assert.Equal("", g.Host.Prefs.GetString(daily ? GameRecord.DAILY_KEY : GameRecord.KeyOf(mode)));
     }
 
     [Fact]
