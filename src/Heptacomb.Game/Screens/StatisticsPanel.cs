@@ -69,7 +69,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         objRoot.SetActive(true);
         Host.Tweens.Kill(rtWindow.SceneObject);
         rtWindow.AnchoredPosition = hiddenAt;
-        Host.Tweens.MoveAnchored(rtWindow, shownAt, showSeconds).SetEase(Ease.OutBack);
+        Host.Tweens.MoveAnchored(rtWindow, shownAt, showSeconds).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.OutBack));
         ShowMode(mode);
     }
 
