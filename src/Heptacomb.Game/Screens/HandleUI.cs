@@ -230,6 +230,18 @@ public sealed partial class HandleUI : Component
     public IEnumerator<Wait> CountScoreGameOver(int score)
     {
         PlaySound(TypeSound.ScoreCounter_2);
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            // A few even steps instead of fifty frames.
+            int steps = ReducedMotion.Frames(Host.Prefs, score);
+            for (int k = 1; k <= steps; k++)
+            {
+                txtScoreLose.Text = NumberText.Of(ReducedMotion.CountAt(0, score, k, steps));
+                yield return Wait.Frame;
+            }
+            txtScoreLose.Text = NumberText.Of(score);
+            yield break;
+        }
         int shown = 0;
         if (score >= 50)
         {

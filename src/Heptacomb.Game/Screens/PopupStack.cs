@@ -75,7 +75,7 @@ public sealed class PopupStack : Component
         if (sound is TypeSound s)
             PlaySound(s);
         _open.Remove(rt);
-        Host.Tweens.MoveAnchored(rt, HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
+        Host.Tweens.MoveAnchored(rt, HIDDEN, Const.TIME_POPUP_HIDE).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.InBack)).OnComplete(() =>
         {
             rt.SceneObject.SetActive(false);
             // Closing any popup takes the shared dimming with it, as the screens have always done.

@@ -84,7 +84,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         _closing = true;
         SoundGameManager.instance?.PlaySound(TypeSound.UI_Close);
         Host.Tweens.Kill(rtWindow.SceneObject);
-        Host.Tweens.MoveAnchored(rtWindow, hiddenAt, hideSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        Host.Tweens.MoveAnchored(rtWindow, hiddenAt, hideSeconds).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.InBack)).OnComplete(() =>
         {
             _closing = false;
             objRoot.SetActive(false);

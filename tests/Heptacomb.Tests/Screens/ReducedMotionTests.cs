@@ -89,6 +89,20 @@ public sealed class ReducedMotionTests
             ui.ShowPopupSettings();
             return () => ui.rtSettings.AnchoredPosition.Y;
         },
+        ["popup lift"] = g =>
+        {
+            var ui = g.Board.handleUI;
+            ui.ShowPopupSettings();
+            g.StepSeconds(0.7f);
+            ui.HidePopupSettings();
+            return () => ui.rtSettings.AnchoredPosition.Y;
+        },
+        ["game-over count-up"] = g =>
+        {
+            var ui = g.Board.handleUI;
+            ui.StartSequence(ui.CountScoreGameOver(600));
+            return () => Number(ui.txtScoreLose.Text);
+        },
         ["score count-up"] = g =>
         {
             var ui = g.Board.handleUI;
@@ -150,7 +164,9 @@ public sealed class ReducedMotionTests
         { "twist", Expect.Still, 0, 0f },
         // Linear at its usual time, without the overshoot.
         { "popup drop", Expect.Linear, 31, 0.5f },
+        { "popup lift", Expect.Linear, 22, 0.5f },
         { "score count-up", Expect.Linear, ReducedMotion.SHORT_FRAMES, 0f },
+        { "game-over count-up", Expect.Linear, ReducedMotion.SHORT_FRAMES, 0f },
         // Whole coins: the even steps round to within one.
         { "coin count-up", Expect.Linear, ReducedMotion.SHORT_FRAMES, 1f },
         { "recycle flight", Expect.Linear, 7, 0.01f },
