@@ -57,7 +57,9 @@ public sealed partial class GamePlayController
             return;
         PlaySound(TypeSound.Button);
         cellMoveBlock = cell;
-        Host.Tweens.Scale(cell.tile.SceneObject, new Vector2(SOURCE_PULSE, SOURCE_PULSE), SOURCE_PULSE_TIME)
+        // With reduced motion the pick shows by the guide's ring alone.
+        if (!ReducedMotion.IsOn(Host.Prefs))
+            Host.Tweens.Scale(cell.tile.SceneObject, new Vector2(SOURCE_PULSE, SOURCE_PULSE), SOURCE_PULSE_TIME)
             .SetLoops(-1, LoopType.PingPong);
     }
 
@@ -231,10 +233,12 @@ public sealed partial class GamePlayController
         var tp = tfRecycle?.Position ?? sp;
         var target = new Vector2(tp.X, tp.Y);
         var startScale = new Vector2(container.LocalScale.X, container.LocalScale.Y);
-        yield return Wait.For(Blend.Over(Host.Time, RECYCLE_FLIGHT, t =>
+        // With reduced motion the piece goes straight and quickly.
+        bool reduced = ReducedMotion.IsOn(Host.Prefs);
+        yield return Wait.For(Blend.Over(Host.Time, ReducedMotion.Seconds(Host.Prefs, RECYCLE_FLIGHT), t =>
         {
             // Across along the scene's curve, down straight: the piece arcs into the button.
-            float across = ac?.Evaluate(t) ?? t;
+            float across = reduced ? t : ac?.Evaluate(t) ?? t;
             container.Position = new Vector3(start.X + (target.X - start.X) * across, start.Y + (target.Y - start.Y) * t, 0f);
             var s = Vector2.Lerp(startScale, Vector2.Zero, t);
             container.LocalScale = new Vector3(s.X, s.Y, container.LocalScale.Z);

@@ -114,7 +114,7 @@ public sealed partial class GamePlayController
                 from.tile.SetOrderLayer(2);
                 var lp = tileTf.LocalPosition;
                 var pointStart = new Vector2(lp.X, lp.Y);
-                var flight = Blend.Over(Host.Time, tuning.MergeFlight,
+                var flight = Blend.Over(Host.Time, ReducedMotion.Seconds(Host.Prefs, tuning.MergeFlight),
                     t => tileTf.LocalPosition = new Vector3(Vector2.Lerp(pointStart, Vector2.Zero, t), 0f));
                 yield return Wait.For(flight);
                 from.tile.SetOrderLayer(1);
@@ -128,7 +128,9 @@ public sealed partial class GamePlayController
             var at2 = new Vector2(at.X, at.Y);
             if (step.IsBlast)
             {
-                Host.Tweens.Scale(cellCurrent.tile.SceneObject, new Vector2(1.1f, 1.1f), 0.125f)
+                // With reduced motion the sevens hold their size through the same wait.
+                float swell = ReducedMotion.IsOn(Host.Prefs) ? 1f : 1.1f;
+                Host.Tweens.Scale(cellCurrent.tile.SceneObject, new Vector2(swell, swell), 0.125f)
                     .SetLoops(1, LoopType.PingPong)
                     .OnComplete(() => SevenBlast(step));
                 yield return Wait.ForSeconds(tuning.WaitAfterBlast);

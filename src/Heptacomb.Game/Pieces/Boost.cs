@@ -71,14 +71,14 @@ public sealed class Boost : Component
     /// <summary>Shows or hides the marker that says the boost's mode is on.</summary>
     public void SetActiveObjectHelp(bool isActive) => objHelp?.SetActive(isActive);
 
-    /// <summary>While a mode is on its icon breathes; switching off puts it back at rest.</summary>
+    /// <summary>While a mode is on its icon breathes (unless motion is reduced); switching off puts it back at rest.</summary>
     public void ScaleIcon(bool active)
     {
         if (imgIcon is null)
             return;
         var icon = imgIcon.SceneObject;
         Host.Tweens.Kill(icon);
-        if (active)
+        if (active && !ReducedMotion.IsOn(Host.Prefs))
             Host.Tweens.Scale(icon, new Vector2(ICON_PULSE, ICON_PULSE), ICON_PULSE_TIME).SetLoops(-1, LoopType.PingPong);
         else
             icon.Transform.LocalScale = Vector3.One;

@@ -2,10 +2,11 @@ using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
+using Heptacomb.Game.Board;
 
 namespace Heptacomb.Game.Pieces;
 
-/// <summary>The flash, burst and praise of a blast of sevens.</summary>
+/// <summary>The flash, burst and praise of a blast of sevens; with reduced motion the praise alone, on the same timing.</summary>
 public sealed class Effect7Up : Component
 {
     public SpriteRenderer[] listSpiteTile = Array.Empty<SpriteRenderer>();
@@ -21,18 +22,24 @@ public sealed class Effect7Up : Component
     // second blast never restarts a running effect.
     protected override void OnEnable()
     {
+        _still = ReducedMotion.IsOn(Host.Prefs);
         for (int i = 0; i < UsedSprites; i++)
-            listSpiteTile[i].Color = colorStart;
+            listSpiteTile[i].Color = _still ? colorStart.WithAlpha(0f) : colorStart;
         StartSequence(Effect());
     }
+
+    private bool _still;
 
     public IEnumerator<Wait> Effect()
     {
         yield return Wait.ForSeconds(timeAlpha * 0.5f);
-        for (int i = 0; i < UsedSprites; i++)
-            StartSequence(Alpha(listSpiteTile[i]));
+        if (!_still)
+        {
+            for (int i = 0; i < UsedSprites; i++)
+                StartSequence(Alpha(listSpiteTile[i]));
+        }
         yield return Wait.ForSeconds(timeAlpha / 3f);
-        effect.SetActive(true);
+        effect.SetActive(!_still);
         var pool = PoolingManager.poolingManager;
         if (pool is not null && !pool.SceneObject.IsDestroyed)
         {

@@ -75,12 +75,15 @@ public static class PopupSetup
 
     private static RectTransform Settings(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, new Vector2(880, 960), "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, new Vector2(880, 1100), "Settings");
         var popup = rt.SceneObject.AddComponent<SettingsPopup>();
         UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading, TextAnchor.MiddleLeft);
         popup.musicToggle = Switch(host, win, art, "MusicToggle", new Vector2(230, -290));
         UiFactory.Text(host, "SoundLabel", win, Top, new Vector2(-150, -430), new Vector2(420, 90), "Sound effects", 58, Palette.Heading, TextAnchor.MiddleLeft);
         popup.soundToggle = Switch(host, win, art, "SoundToggle", new Vector2(230, -430));
+        UiFactory.Text(host, "MotionLabel", win, Top, new Vector2(-150, -570), new Vector2(420, 90), "Reduced motion", 58, Palette.Heading, TextAnchor.MiddleLeft);
+        popup.motionToggle = Switch(host, win, art, "MotionToggle", new Vector2(230, -570));
+        popup.motionToggle.defaultIsOn = false;
         Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.Teal, "How to play", ui.ShowPopupHelp);
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 150), 600, Palette.Good, "Close", ui.HidePopupSettings);
         return rt;

@@ -108,11 +108,11 @@ public sealed partial class HandleUI : Component
     public IEnumerator<Wait> CountScore(int scoreOld, int value)
     {
         int scoreNew = Engine.Maths.SaturatingMath.Add(scoreOld, value);
-        int shown = scoreOld;
-        for (int i = 0; i < value; i++)
+        // One a frame, or with reduced motion a few even steps.
+        int steps = ReducedMotion.Frames(Host.Prefs, value);
+        for (int i = 1; i <= steps; i++)
         {
-            shown++;
-            txtScore.Text = NumberText.Of(shown);
+            txtScore.Text = NumberText.Of(ReducedMotion.CountAt(scoreOld, value, i, steps));
             yield return Wait.Frame;
         }
         txtScore.Text = NumberText.Of(scoreNew);
@@ -124,9 +124,10 @@ public sealed partial class HandleUI : Component
     /// </summary>
     public IEnumerator<Wait> CountMoney(int moneyFrom)
     {
-        for (int k = 1; k <= VIDEO_COUNT; k++)
+        int steps = ReducedMotion.Frames(Host.Prefs, VIDEO_COUNT);
+        for (int k = 1; k <= steps; k++)
         {
-            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(moneyFrom, k));
+            txtMoney.Text = NumberText.Of(ReducedMotion.CountAt(moneyFrom, VIDEO_COUNT, k, steps));
             yield return Wait.Frame;
         }
         UpdateMoney();
@@ -136,9 +137,10 @@ public sealed partial class HandleUI : Component
     public IEnumerator<Wait> CountMoneyDailyGift(int moneyFrom, int moneyAdd)
     {
         int loop = moneyAdd / GIFT_COUNT_STEP;
-        for (int k = 1; k <= loop; k++)
+        int steps = ReducedMotion.Frames(Host.Prefs, loop);
+        for (int k = 1; k <= steps; k++)
         {
-            txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(moneyFrom, GIFT_COUNT_STEP * k));
+            txtMoney.Text = NumberText.Of(ReducedMotion.CountAt(moneyFrom, GIFT_COUNT_STEP * loop, k, steps));
             yield return Wait.Frame;
         }
         UpdateMoney();
@@ -230,6 +232,18 @@ public sealed partial class HandleUI : Component
     public IEnumerator<Wait> CountScoreGameOver(int score)
     {
         PlaySound(TypeSound.ScoreCounter_2);
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            // A few even steps instead of fifty frames.
+            int steps = ReducedMotion.Frames(Host.Prefs, score);
+            for (int k = 1; k <= steps; k++)
+            {
+                txtScoreLose.Text = NumberText.Of(ReducedMotion.CountAt(0, score, k, steps));
+                yield return Wait.Frame;
+            }
+            txtScoreLose.Text = NumberText.Of(score);
+            yield break;
+        }
         int shown = 0;
         if (score >= 50)
         {

@@ -66,7 +66,7 @@ public sealed class PopupStack : Component
         _open.Add(rt);
         // The latest popup draws over any other still up.
         rt.Transform.SetAsLastSibling();
-        Host.Tweens.MoveAnchored(rt, SHOWN, Const.TIME_POPUP_SHOW).SetEase(Ease.OutBack);
+        Host.Tweens.MoveAnchored(rt, SHOWN, Const.TIME_POPUP_SHOW).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.OutBack));
     }
 
     /// <summary>Pulls a popup back up; once it is gone, the dimming panel goes (unless kept) and <paramref name="completion"/> runs.</summary>
@@ -75,7 +75,7 @@ public sealed class PopupStack : Component
         if (sound is TypeSound s)
             PlaySound(s);
         _open.Remove(rt);
-        Host.Tweens.MoveAnchored(rt, HIDDEN, Const.TIME_POPUP_HIDE).SetEase(Ease.InBack).OnComplete(() =>
+        Host.Tweens.MoveAnchored(rt, HIDDEN, Const.TIME_POPUP_HIDE).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.InBack)).OnComplete(() =>
         {
             rt.SceneObject.SetActive(false);
             // Closing any popup takes the shared dimming with it, as the screens have always done.

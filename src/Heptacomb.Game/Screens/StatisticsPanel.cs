@@ -69,7 +69,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         objRoot.SetActive(true);
         Host.Tweens.Kill(rtWindow.SceneObject);
         rtWindow.AnchoredPosition = hiddenAt;
-        Host.Tweens.MoveAnchored(rtWindow, shownAt, showSeconds).SetEase(Ease.OutBack);
+        Host.Tweens.MoveAnchored(rtWindow, shownAt, showSeconds).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.OutBack));
         ShowMode(mode);
     }
 
@@ -84,7 +84,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         _closing = true;
         SoundGameManager.instance?.PlaySound(TypeSound.UI_Close);
         Host.Tweens.Kill(rtWindow.SceneObject);
-        Host.Tweens.MoveAnchored(rtWindow, hiddenAt, hideSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        Host.Tweens.MoveAnchored(rtWindow, hiddenAt, hideSeconds).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.InBack)).OnComplete(() =>
         {
             _closing = false;
             objRoot.SetActive(false);

@@ -4,8 +4,8 @@ using Heptacomb.Game.Sound;
 namespace Tarnwicks;
 
 /// <summary>
-/// The settings popup with its music and sound-effect switches: the only code that changes the
-/// stored switches. At its start the switches take the sound service's state without animation,
+/// The settings popup with its music, sound-effect and reduced-motion switches: the only code that
+/// changes the stored switches. At its start the switches take the sound service's state without animation,
 /// and only then are the handlers attached, so no handler ever hears a switch's start-up default,
 /// whichever of the starts runs first.
 /// </summary>
@@ -13,6 +13,7 @@ public class SettingsPopup : Popup
 {
     public ToggleSlider? musicToggle;
     public ToggleSlider? soundToggle;
+    public ToggleSlider? motionToggle;
     private bool _wired;
 
     protected override void Start() => Wire();
@@ -31,6 +32,19 @@ public class SettingsPopup : Popup
         musicToggle.SetToggle(sound?.IsMusicOn ?? true, false);
         musicToggle.OnValueChanged += OnMusicValueChanged;
         soundToggle.OnValueChanged += OnSoundEffectsValueChanged;
+        if (motionToggle is not null)
+        {
+            motionToggle.EnsureStarted();
+            motionToggle.SetToggle(ReducedMotion.IsOn(Host.Prefs), false);
+            motionToggle.OnValueChanged += OnReducedMotionValueChanged;
+        }
+    }
+
+    public void OnReducedMotionValueChanged(bool isOn)
+    {
+        ReducedMotion.Set(Host.Prefs, isOn);
+        if (isOn)
+            SoundGameManager.instance?.PlaySound(TypeSound.Button);
     }
 
     public void OnMusicValueChanged(bool isOn)

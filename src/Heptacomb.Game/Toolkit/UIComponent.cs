@@ -2,10 +2,14 @@ using System.Numerics;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
 
 namespace Tarnwicks;
 
-/// <summary>Base of the toolkit's popups and switches, with three attention effects: shake, pulse and twist.</summary>
+/// <summary>
+/// Base of the toolkit's popups and switches, with three attention effects: shake, pulse and twist.
+/// With reduced motion each of them leaves the object at rest where it would end.
+/// </summary>
 public abstract class UIComponent : Component
 {
     public Sequence? shakeRoutine;
@@ -18,9 +22,17 @@ public abstract class UIComponent : Component
 
     public RectTransform? RectT => GetComponent<RectTransform>();
 
+    private bool Still => ReducedMotion.IsOn(Host.Prefs);
+
     public void Shake(float origX, int shakeAmount, float shakeForce, float shakeAnimDuration)
     {
         StopRoutine(shakeRoutine);
+        if (Still)
+        {
+            shakeRoutine = null;
+            RectT!.AnchoredPosition = new Vector2(origX, RectT!.AnchoredPosition.Y);
+            return;
+        }
         shakeRoutine = StartSequence(ShakeSequence(origX, shakeAmount, shakeForce, shakeAnimDuration));
     }
 
@@ -47,6 +59,12 @@ public abstract class UIComponent : Component
     public void Pulse(Vector2 origScale, int pulseAmount, float pulseForce, float pulseAnimDuration)
     {
         StopRoutine(pulseRoutine);
+        if (Still)
+        {
+            pulseRoutine = null;
+            Transform.LocalScale = new Vector3(origScale.X, origScale.Y, Transform.LocalScale.Z);
+            return;
+        }
         pulseRoutine = StartSequence(PulseSequence(origScale, pulseAmount, pulseForce, pulseAnimDuration));
     }
 
@@ -69,6 +87,12 @@ public abstract class UIComponent : Component
     public void Twist(int twistAmount, float twistForce, float twistAnimDuration)
     {
         StopRoutine(twistRoutine);
+        if (Still)
+        {
+            twistRoutine = null;
+            Transform.LocalRotation = 0f;
+            return;
+        }
         twistRoutine = StartSequence(TwistSequence(twistAmount, twistForce, twistAnimDuration));
     }
 
