@@ -82,7 +82,7 @@ public static class GameOverSetup
         rateLabel.Color = heading;
         rateLabel.Outline = Color.Clear;
         var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
-            art.Pill, Palette.Tile5, "Restart", 50);
+            art.Pill, Palette.CoralDeep, "Restart", 50);
         reset.AddListener(ui.ButtonReset);
 
         var fire = host.CreateObject("FireWork", g);

@@ -84,6 +84,28 @@ public sealed class HudAndGameOverTests
         Assert.Equal(1, Starts(g, TypeSound.ScoreCounter_2));
     }
 
+    [Theory]
+    [InlineData("ButtonYes", "PopupReset")]
+    [InlineData("ButtonReset", "GameOver")]
+    public void TheRestartPillsLabelReadsOnItsFillAtFourAndAHalfToOne(string name, string parent)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var pill = g.Host.Objects.All.First(o => o.Name == name && HasAncestor(o, parent));
+        var fill = pill.GetComponent<UIImage>()!.Color;
+        var label = pill.GetComponentInChildren<UIText>(includeInactive: true)!;
+        double ratio = Ratio(label.Color, fill);
+        Assert.True(ratio >= 4.5, $"{name}'s \"{label.Text}\" on its fill: {ratio:0.00}:1");
+    }
+
+    private static double Ratio(Heptacomb.Engine.Drawing.Color a, Heptacomb.Engine.Drawing.Color b)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double Luminance(Heptacomb.Engine.Drawing.Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
     [Fact]
     public void YesOnTheRestartConfirmationDiscardsTheSavedGame_HomeKeepsIt()
     {
