@@ -124,6 +124,7 @@ public sealed partial class HandleUI : Component
     /// </summary>
     public IEnumerator<Wait> CountMoney(int moneyFrom)
     {
+        PlaySound(TypeSound.Coins);
         for (int k = 1; k <= VIDEO_COUNT; k++)
         {
             txtMoney.Text = NumberText.Of(Engine.Maths.SaturatingMath.Add(moneyFrom, k));
@@ -135,6 +136,7 @@ public sealed partial class HandleUI : Component
     /// <summary>Shows the daily gift's <paramref name="moneyAdd"/> coins arriving, ten a frame; paid at Collect, as the video's are at its end.</summary>
     public IEnumerator<Wait> CountMoneyDailyGift(int moneyFrom, int moneyAdd)
     {
+        PlaySound(TypeSound.Coins);
         int loop = moneyAdd / GIFT_COUNT_STEP;
         for (int k = 1; k <= loop; k++)
         {
@@ -222,7 +224,15 @@ public sealed partial class HandleUI : Component
         yield return Wait.For(fade);
         if (isBestScore)
             objFireWork?.SetActive(true);
-        StartSequence(CountScoreGameOver(score));
+        StartSequence(CountScoreThenCoins(score, coins));
+    }
+
+    /// <summary>The score counts in on the card, then its coins land with their sound (a game that earned none stays quiet).</summary>
+    private IEnumerator<Wait> CountScoreThenCoins(int score, int coins)
+    {
+        yield return Wait.For(CountScoreGameOver(score));
+        if (coins > 0)
+            PlaySound(TypeSound.Coins);
     }
 
     public IEnumerator<Wait> CountScoreGameOver(int score)

@@ -84,6 +84,33 @@ public sealed class HudAndGameOverTests
         Assert.Equal(1, Starts(g, TypeSound.ScoreCounter_2));
     }
 
+    [Fact]
+    public void CoinsArrivingOnTheCountersPlayTheCoinSound()
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var ui = g.Board.handleUI;
+        Assert.Equal(0, Starts(g, TypeSound.Coins));
+        Assert.True(ui.CountMoney(10).MoveNext());
+        Assert.Equal(1, Starts(g, TypeSound.Coins));
+        Assert.True(ui.CountMoneyDailyGift(10, 100).MoveNext());
+        Assert.Equal(2, Starts(g, TypeSound.Coins));
+    }
+
+    [Theory]
+    [InlineData(399, 1)]
+    [InlineData(19, 0)] // no coins earned, no coin sound
+    public void TheGameOverCardsCoinsLandWithTheCoinSoundOnceTheScoreIsCounted(int score, int starts)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        g.Board.handleUI.ShowGameOver(score);
+        g.StepSeconds(0.3f);
+        Assert.Equal(0, Starts(g, TypeSound.Coins)); // the card is still fading in
+        g.StepSeconds(2f);
+        Assert.Equal(starts, Starts(g, TypeSound.Coins));
+    }
+
     [Theory]
     [InlineData("ButtonYes", "PopupReset")]
     [InlineData("ButtonReset", "GameOver")]
