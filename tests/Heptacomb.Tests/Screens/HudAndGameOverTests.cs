@@ -112,6 +112,32 @@ public sealed class HudAndGameOverTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheCardsStarsKeepOffItsButtonsAndTheCardClearsTheBanner(int width, int height)
+    {
+        var g = new GameHarness(width: width, height: height);
+        g.Step(5);
+        g.Board.handleUI.ShowGameOver(500); // a new best: the stars come out
+        g.StepSeconds(1f);
+        static (float X, float Y, float Width, float Height) At(GameHarness g, string name, string parent) =>
+            g.Host.Objects.All.First(o => o.Name == name && o.ActiveInHierarchy && HasAncestor(o, parent)).GetComponent<RectTransform>()!.ScreenRect;
+        for (int i = 0; i < 6; i++)
+        {
+            var star = At(g, "Star" + i, "FireWork");
+            foreach (var name in new[] { "ButtonAgain", "ButtonHome", "ButtonRate", "ButtonReset" })
+            {
+                var b = At(g, name, "GameOver");
+                bool overlaps = star.X < b.X + b.Width && b.X < star.X + star.Width && star.Y < b.Y + b.Height && b.Y < star.Y + star.Height;
+                Assert.False(overlaps, $"Star{i} lies over {name} at {width}x{height}");
+            }
+        }
+        var card = At(g, "Window", "GameOver");
+        var banner = g.Host.Objects.All.First(o => o.Name == "Banner").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(card.Y >= 0 && card.Y + card.Height <= banner.Y, $"the card spans {card.Y:0} to {card.Y + card.Height:0}, the banner begins at {banner.Y:0}");
+    }
+
+    [Theory]
     [InlineData("ButtonYes", "PopupReset")]
     [InlineData("ButtonReset", "GameOver")]
     public void TheRestartPillsLabelReadsOnItsFillAtFourAndAHalfToOne(string name, string parent)
