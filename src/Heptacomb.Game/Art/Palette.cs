@@ -25,6 +25,9 @@ public static class Palette
     /// <summary>A quiet fill for secondary buttons and inactive tabs: white text on it reads at 5:1.</summary>
     public static readonly Color Muted = Color.Hex("#6E6A92");
 
+    /// <summary>A deeper coral for pills that carry white text (Restart): white on it reads at 5.3:1, on the tile's coral 2.8:1.</summary>
+    public static readonly Color CoralDeep = Color.Hex("#C23B3B");
+
     /// <summary>Good's green, dark enough for a mark on a light panel.</summary>
     public static readonly Color GoodDark = Color.Hex("#1E7F45");
 

@@ -22,6 +22,13 @@ public static class GameOverSetup
     /// <summary>Low enough that the reason written over the board clears the card's top edge.</summary>
     public static readonly Vector2 CARD_AT = new(0, -30);
 
+    /// <summary>
+    /// Landscape: the reason stands in the pieces' column, not over the card, so the card sits a little higher and a
+    /// little smaller, clear of the banner along the window's foot.
+    /// </summary>
+    public static readonly Vector2 LANDSCAPE_CARD_AT = new(0, 10);
+    public const float LANDSCAPE_CARD_SCALE = 0.94f;
+
     public static Screen Build(Host host, GameArt art, HandleUI ui)
     {
         // Landscape: the card stands over the middle of the board, on a canvas tall enough to hold it whole.
@@ -38,7 +45,7 @@ public static class GameOverSetup
         var g = groupRt.SceneObject;
 
         var panel = UiFactory.Rect(host, "Window", g, Centre, CARD_AT, new Vector2(900, 1180));
-        UiFactory.Landscape(panel, Centre, Vector2.Zero);
+        UiFactory.Landscape(panel, Centre, LANDSCAPE_CARD_AT, scale: LANDSCAPE_CARD_SCALE);
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;
@@ -82,15 +89,19 @@ public static class GameOverSetup
         rateLabel.Color = heading;
         rateLabel.Outline = Color.Clear;
         var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
-            art.Pill, Palette.Tile5, "Restart", 50);
+            art.Pill, Palette.CoralDeep, "Restart", 50);
         reset.AddListener(ui.ButtonReset);
 
         var fire = host.CreateObject("FireWork", g);
         fire.AddComponent<RectTransform>().Stretch();
-        var starSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-300, -520), new Vector2(320, -560) };
+        // Around the card's edges, never over its buttons: the last two under the card in portrait, and beside it in
+        // landscape, where there is no room under it.
+        var starSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-300, -700), new Vector2(320, -740) };
+        var wideSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-600, -380), new Vector2(620, -460) };
         for (int i = 0; i < starSpots.Length; i++)
         {
             var star = UiFactory.Rect(host, "Star" + i, fire, Centre, starSpots[i], new Vector2(90 + 20 * (i % 3), 90 + 20 * (i % 3)));
+            UiFactory.Landscape(star, Centre, wideSpots[i]);
             UiFactory.Image(star, art.IconStar, i % 2 == 0 ? Palette.Perfect : Color.White).PreserveAspect = true;
             var tw = star.SceneObject.AddComponent<Twinkle>();
             tw.scale = 1.35f;

@@ -32,7 +32,7 @@ public static class PopupSetup
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
-    private static readonly Color Coral = Palette.Tile5;
+    private static readonly Color Coral = Palette.CoralDeep;
 
     public static void Build(Host host, GameArt art, HandleUI ui, ModeGame mode = ModeGame.Classic)
     {

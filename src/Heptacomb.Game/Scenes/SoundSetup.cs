@@ -27,6 +27,7 @@ public static class SoundSetup
         (TypeSound.Boost_Hammer, 0.9f),
         (TypeSound.Boost_MoveBlock, 0.8f),
         (TypeSound.Boost_Recycle, 0.9f),
+        (TypeSound.Coins, 0.8f),
         (TypeSound.Background, 0.45f),
     };
 

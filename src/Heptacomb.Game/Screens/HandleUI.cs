@@ -124,6 +124,7 @@ public sealed partial class HandleUI : Component
     /// </summary>
     public IEnumerator<Wait> CountMoney(int moneyFrom)
     {
+        PlaySound(TypeSound.Coins);
         int steps = ReducedMotion.Frames(Host.Prefs, VIDEO_COUNT);
         for (int k = 1; k <= steps; k++)
         {
@@ -136,6 +137,7 @@ public sealed partial class HandleUI : Component
     /// <summary>Shows the daily gift's <paramref name="moneyAdd"/> coins arriving, ten a frame; paid at Collect, as the video's are at its end.</summary>
     public IEnumerator<Wait> CountMoneyDailyGift(int moneyFrom, int moneyAdd)
     {
+        PlaySound(TypeSound.Coins);
         int loop = moneyAdd / GIFT_COUNT_STEP;
         int steps = ReducedMotion.Frames(Host.Prefs, loop);
         for (int k = 1; k <= steps; k++)
@@ -226,7 +228,15 @@ public sealed partial class HandleUI : Component
         yield return Wait.For(fade);
         if (isBestScore)
             objFireWork?.SetActive(true);
-        StartSequence(CountScoreGameOver(score));
+        StartSequence(CountScoreThenCoins(score, coins));
+    }
+
+    /// <summary>The score counts in on the card, then its coins land with their sound (a game that earned none stays quiet).</summary>
+    private IEnumerator<Wait> CountScoreThenCoins(int score, int coins)
+    {
+        yield return Wait.For(CountScoreGameOver(score));
+        if (coins > 0)
+            PlaySound(TypeSound.Coins);
     }
 
     public IEnumerator<Wait> CountScoreGameOver(int score)

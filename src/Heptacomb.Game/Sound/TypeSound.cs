@@ -20,4 +20,5 @@ public enum TypeSound
     Boost_MoveBlock = 14,
     Boost_Recycle = 15,
     Background = 16,
+    Coins = 17,
 }

@@ -85,6 +85,81 @@ public sealed class HudAndGameOverTests
     }
 
     [Fact]
+    public void CoinsArrivingOnTheCountersPlayTheCoinSound()
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var ui = g.Board.handleUI;
+        Assert.Equal(0, Starts(g, TypeSound.Coins));
+        Assert.True(ui.CountMoney(10).MoveNext());
+        Assert.Equal(1, Starts(g, TypeSound.Coins));
+        Assert.True(ui.CountMoneyDailyGift(10, 100).MoveNext());
+        Assert.Equal(2, Starts(g, TypeSound.Coins));
+    }
+
+    [Theory]
+    [InlineData(399, 1)]
+    [InlineData(19, 0)] // no coins earned, no coin sound
+    public void TheGameOverCardsCoinsLandWithTheCoinSoundOnceTheScoreIsCounted(int score, int starts)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        g.Board.handleUI.ShowGameOver(score);
+        g.StepSeconds(0.3f);
+        Assert.Equal(0, Starts(g, TypeSound.Coins)); // the card is still fading in
+        g.StepSeconds(2f);
+        Assert.Equal(starts, Starts(g, TypeSound.Coins));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheCardsStarsKeepOffItsButtonsAndTheCardClearsTheBanner(int width, int height)
+    {
+        var g = new GameHarness(width: width, height: height);
+        g.Step(5);
+        g.Board.handleUI.ShowGameOver(500); // a new best: the stars come out
+        g.StepSeconds(1f);
+        static (float X, float Y, float Width, float Height) At(GameHarness g, string name, string parent) =>
+            g.Host.Objects.All.First(o => o.Name == name && o.ActiveInHierarchy && HasAncestor(o, parent)).GetComponent<RectTransform>()!.ScreenRect;
+        for (int i = 0; i < 6; i++)
+        {
+            var star = At(g, "Star" + i, "FireWork");
+            foreach (var name in new[] { "ButtonAgain", "ButtonHome", "ButtonRate", "ButtonReset" })
+            {
+                var b = At(g, name, "GameOver");
+                bool overlaps = star.X < b.X + b.Width && b.X < star.X + star.Width && star.Y < b.Y + b.Height && b.Y < star.Y + star.Height;
+                Assert.False(overlaps, $"Star{i} lies over {name} at {width}x{height}");
+            }
+        }
+        var card = At(g, "Window", "GameOver");
+        var banner = g.Host.Objects.All.First(o => o.Name == "Banner").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(card.Y >= 0 && card.Y + card.Height <= banner.Y, $"the card spans {card.Y:0} to {card.Y + card.Height:0}, the banner begins at {banner.Y:0}");
+    }
+
+    [Theory]
+    [InlineData("ButtonYes", "PopupReset")]
+    [InlineData("ButtonReset", "GameOver")]
+    public void TheRestartPillsLabelReadsOnItsFillAtFourAndAHalfToOne(string name, string parent)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var pill = g.Host.Objects.All.First(o => o.Name == name && HasAncestor(o, parent));
+        var fill = pill.GetComponent<UIImage>()!.Color;
+        var label = pill.GetComponentInChildren<UIText>(includeInactive: true)!;
+        double ratio = Ratio(label.Color, fill);
+        Assert.True(ratio >= 4.5, $"{name}'s \"{label.Text}\" on its fill: {ratio:0.00}:1");
+    }
+
+    private static double Ratio(Heptacomb.Engine.Drawing.Color a, Heptacomb.Engine.Drawing.Color b)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double Luminance(Heptacomb.Engine.Drawing.Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
     public void YesOnTheRestartConfirmationDiscardsTheSavedGame_HomeKeepsIt()
     {
         var g = new GameHarness();

@@ -38,6 +38,7 @@ public sealed class GameSounds
         Mono(TypeSound.Boost_Hammer, BoostSounds.Hammer);
         Mono(TypeSound.Boost_MoveBlock, _ => BoostSounds.MoveBlock());
         Mono(TypeSound.Boost_Recycle, _ => BoostSounds.Recycle());
+        Mono(TypeSound.Coins, RewardSounds.Coins);
         clips[TypeSound.Background] =
             new AudioClip(nameof(TypeSound.Background), BackgroundMusic.Render, Synth.SAMPLE_RATE, 2);
         return new GameSounds(clips);

@@ -62,6 +62,21 @@ internal static class RewardSounds
         return Mixdown.Finish(output, 0.001, 0.05);
     }
 
+    /// <summary>Coins arriving on a counter: two bright pings a fourth apart, the second a little louder.</summary>
+    public static float[] Coins(Synth synth)
+    {
+        var output = new float[Synth.Frames(0.42)];
+        var ping = coinRing with { Decay = 0.11 };
+        (double At, int Midi, float Gain)[] pings = [(0.0, 95, 0.7f), (0.075, 100, 1f)];
+        foreach (var (at, midi, gain) in pings)
+        {
+            double hz = Synth.MidiToHz(midi);
+            synth.AddNote(output, at, gain, hz, 0.32, ping);
+            synth.AddNote(output, at, gain * 0.35f, hz * 1.012, 0.32, ping);
+        }
+        return Mixdown.Finish(output, 0.001, 0.04);
+    }
+
     /// <summary>About a second of quick ticks for the score counter, alternating slightly in pitch.</summary>
     public static float[] ScoreCounter(Synth synth)
     {
