@@ -26,20 +26,13 @@ public static class HintSetup
 
     public static HintButton BuildButton(Host host, GameArt art, RectTransform row)
     {
-        var rt = UiFactory.Rect(host, "ButtonHint", row.SceneObject, new Vector2(0f, 0f), POSITION, UndoSetup.SIZE);
-        UiFactory.Landscape(rt, new Vector2(0.5f, 0f), LANDSCAPE_POSITION, scale: UndoSetup.LANDSCAPE_SCALE);
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
-        var button = rt.SceneObject.AddComponent<Button>();
-        rt.SceneObject.AddComponent<PressShift>();
-        var group = rt.SceneObject.AddComponent<CanvasGroup>();
-        var mark = UiFactory.Text(host, "Mark", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(80, 70),
-            "?", 60, Palette.Perfect, TextAnchor.MiddleCenter);
-        mark.Outline = new Color(0f, 0f, 0f, 0.3f);
-        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-22, -32), new Vector2(30, 30));
-        UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(28, -30), new Vector2(70, 40),
-            "0", 30, Color.White, TextAnchor.MiddleLeft);
-        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var (rt, button, group, price) = UndoSetup.PricedRoundButton(host, art, row, "ButtonHint", new Vector2(0f, 0f), POSITION,
+            LANDSCAPE_POSITION, face =>
+            {
+                var mark = UiFactory.Text(host, "Mark", face, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(80, 70),
+                    "?", 60, Palette.Perfect, TextAnchor.MiddleCenter);
+                mark.Outline = new Color(0f, 0f, 0f, 0.3f);
+            });
         var hint = rt.SceneObject.AddComponent<HintButton>();
         hint.btnHint = button;
         hint.txtPrice = price;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
@@ -24,23 +25,37 @@ public static class UndoSetup
 
     public static UndoButton Build(Host host, GameArt art, RectTransform row)
     {
-        var rt = UiFactory.Rect(host, "ButtonUndo", row.SceneObject, new Vector2(1f, 0f), POSITION, SIZE);
-        UiFactory.Landscape(rt, new Vector2(0.5f, 0f), LANDSCAPE_POSITION, scale: LANDSCAPE_SCALE);
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
-        var button = rt.SceneObject.AddComponent<Button>();
-        rt.SceneObject.AddComponent<PressShift>();
-        var group = rt.SceneObject.AddComponent<CanvasGroup>();
-        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(62, 62));
-        UiFactory.Image(ic, art.IconUndo, Color.White).PreserveAspect = true;
-        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-22, -32), new Vector2(30, 30));
-        UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(28, -30), new Vector2(70, 40),
-            "0", 30, Color.White, TextAnchor.MiddleLeft);
-        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var (rt, button, group, price) = PricedRoundButton(host, art, row, "ButtonUndo", new Vector2(1f, 0f), POSITION, LANDSCAPE_POSITION, face =>
+        {
+            var ic = UiFactory.Rect(host, "Icon", face, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(62, 62));
+            UiFactory.Image(ic, art.IconUndo, Color.White).PreserveAspect = true;
+        });
         var undo = rt.SceneObject.AddComponent<UndoButton>();
         undo.btnUndo = button;
         undo.txtPrice = price;
         undo.cvUndo = group;
         return undo;
+    }
+
+    /// <summary>
+    /// A round button of the row under the board with its price in coins (undo's, the hint's): the
+    /// faint disc that takes presses, a face drawn by <paramref name="face"/>, the coin and the price.
+    /// </summary>
+    public static (RectTransform Rect, Button Button, CanvasGroup Group, UIText Price) PricedRoundButton(Host host, GameArt art,
+        RectTransform row, string name, Vector2 anchor, Vector2 position, Vector2 landscapePosition, Action<SceneObject> face)
+    {
+        var rt = UiFactory.Rect(host, name, row.SceneObject, anchor, position, SIZE);
+        UiFactory.Landscape(rt, new Vector2(0.5f, 0f), landscapePosition, scale: LANDSCAPE_SCALE);
+        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<PressShift>();
+        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        face(rt.SceneObject);
+        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-22, -32), new Vector2(30, 30));
+        UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
+        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(28, -30), new Vector2(70, 40),
+            "0", 30, Color.White, TextAnchor.MiddleLeft);
+        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        return (rt, button, group, price);
     }
 }
