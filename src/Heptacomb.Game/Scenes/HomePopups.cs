@@ -19,19 +19,9 @@ public static class HomePopups
 
     public static RectTransform Settings(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, new Vector2(880, 1100), "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, PopupSetup.SETTINGS_SIZE, "Settings");
         // The same switches as on the board: the toolkit's settings popup is what changes the stored switches.
-        var popup = rt.SceneObject.AddComponent<SettingsPopup>();
-        UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading,
-            TextAnchor.MiddleLeft);
-        popup.musicToggle = PopupSetup.Switch(host, win, art, "MusicToggle", new Vector2(230, -290));
-        UiFactory.Text(host, "SoundLabel", win, Top, new Vector2(-150, -430), new Vector2(420, 90), "Sound effects", 58, Palette.Heading,
-            TextAnchor.MiddleLeft);
-        popup.soundToggle = PopupSetup.Switch(host, win, art, "SoundToggle", new Vector2(230, -430));
-        UiFactory.Text(host, "MotionLabel", win, Top, new Vector2(-150, -570), new Vector2(420, 90), "Reduced motion", 58, Palette.Heading,
-            TextAnchor.MiddleLeft);
-        popup.motionToggle = PopupSetup.Switch(host, win, art, "MotionToggle", new Vector2(230, -570));
-        popup.motionToggle.defaultIsOn = false;
+        PopupSetup.SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
         Pill(host, win, art, "ButtonHowToPlay", new Vector2(0, 320), Palette.Teal, "How to play", menu.ShowPopupHelp);
         Pill(host, win, art, "ButtonCloseSettings", new Vector2(0, 150), Palette.Good, "Close", menu.HidePopupSettings);
         return rt;

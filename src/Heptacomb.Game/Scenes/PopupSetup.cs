@@ -75,18 +75,37 @@ public static class PopupSetup
 
     private static RectTransform Settings(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, new Vector2(880, 1100), "Settings");
-        var popup = rt.SceneObject.AddComponent<SettingsPopup>();
-        UiFactory.Text(host, "MusicLabel", win, Top, new Vector2(-150, -290), new Vector2(420, 90), "Music", 58, Palette.Heading, TextAnchor.MiddleLeft);
-        popup.musicToggle = Switch(host, win, art, "MusicToggle", new Vector2(230, -290));
-        UiFactory.Text(host, "SoundLabel", win, Top, new Vector2(-150, -430), new Vector2(420, 90), "Sound effects", 58, Palette.Heading, TextAnchor.MiddleLeft);
-        popup.soundToggle = Switch(host, win, art, "SoundToggle", new Vector2(230, -430));
-        UiFactory.Text(host, "MotionLabel", win, Top, new Vector2(-150, -570), new Vector2(420, 90), "Reduced motion", 58, Palette.Heading, TextAnchor.MiddleLeft);
-        popup.motionToggle = Switch(host, win, art, "MotionToggle", new Vector2(230, -570));
-        popup.motionToggle.defaultIsOn = false;
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, SETTINGS_SIZE, "Settings");
+        SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
         Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.Teal, "How to play", ui.ShowPopupHelp);
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 150), 600, Palette.Good, "Close", ui.HidePopupSettings);
         return rt;
+    }
+
+    /// <summary>The settings window's size: five rows of switches over its two buttons.</summary>
+    public static readonly Vector2 SETTINGS_SIZE = new(880, 1380);
+
+    /// <summary>
+    /// The rows of switches both settings popups show, each a label on the left and its switch on the
+    /// right: the sound, then the three accessibility settings (off until switched on).
+    /// </summary>
+    public static void SettingsRows(Host host, SceneObject win, GameArt art, SettingsPopup popup)
+    {
+        ToggleSlider Row(string name, string label, int row)
+        {
+            float y = -290 - row * 140;
+            UiFactory.Text(host, name + "Label", win, Top, new Vector2(-150, y), new Vector2(420, 90), label, 58, Palette.Heading,
+                TextAnchor.MiddleLeft);
+            return Switch(host, win, art, name + "Toggle", new Vector2(230, y));
+        }
+        popup.musicToggle = Row("Music", "Music", 0);
+        popup.soundToggle = Row("Sound", "Sound effects", 1);
+        popup.motionToggle = Row("Motion", "Reduced motion", 2);
+        popup.motionToggle.defaultIsOn = false;
+        popup.colourBlindToggle = Row("ColourBlind", "Colour-blind tiles", 3);
+        popup.colourBlindToggle.defaultIsOn = false;
+        popup.largerTextToggle = Row("LargerText", "Larger text", 4);
+        popup.largerTextToggle.defaultIsOn = false;
     }
 
     /// <summary>A slide switch: a tinted pill track, its on and off words, and a white knob sliding between the ends.</summary>

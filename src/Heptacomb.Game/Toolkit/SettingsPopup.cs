@@ -4,7 +4,7 @@ using Heptacomb.Game.Sound;
 namespace Tarnwicks;
 
 /// <summary>
-/// The settings popup with its music, sound-effect and reduced-motion switches: the only code that
+/// The settings popup with its music and sound-effect switches and the three accessibility switches: the only code that
 /// changes the stored switches. At its start the switches take the sound service's state without animation,
 /// and only then are the handlers attached, so no handler ever hears a switch's start-up default,
 /// whichever of the starts runs first.
@@ -14,6 +14,8 @@ public class SettingsPopup : Popup
     public ToggleSlider? musicToggle;
     public ToggleSlider? soundToggle;
     public ToggleSlider? motionToggle;
+    public ToggleSlider? colourBlindToggle;
+    public ToggleSlider? largerTextToggle;
     private bool _wired;
 
     protected override void Start() => Wire();
@@ -38,6 +40,32 @@ public class SettingsPopup : Popup
             motionToggle.SetToggle(ReducedMotion.IsOn(Host.Prefs), false);
             motionToggle.OnValueChanged += OnReducedMotionValueChanged;
         }
+        if (colourBlindToggle is not null)
+        {
+            colourBlindToggle.EnsureStarted();
+            colourBlindToggle.SetToggle(ColourBlindTiles.IsOn(Host.Prefs), false);
+            colourBlindToggle.OnValueChanged += OnColourBlindValueChanged;
+        }
+        if (largerTextToggle is not null)
+        {
+            largerTextToggle.EnsureStarted();
+            largerTextToggle.SetToggle(LargerText.IsOn(Host.Prefs), false);
+            largerTextToggle.OnValueChanged += OnLargerTextValueChanged;
+        }
+    }
+
+    public void OnColourBlindValueChanged(bool isOn)
+    {
+        ColourBlindTiles.Set(Host.Prefs, isOn);
+        if (isOn)
+            SoundGameManager.instance?.PlaySound(TypeSound.Button);
+    }
+
+    public void OnLargerTextValueChanged(bool isOn)
+    {
+        LargerText.Set(Host.Prefs, isOn);
+        if (isOn)
+            SoundGameManager.instance?.PlaySound(TypeSound.Button);
     }
 
     public void OnReducedMotionValueChanged(bool isOn)

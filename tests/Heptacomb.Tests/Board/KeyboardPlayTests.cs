@@ -333,7 +333,7 @@ public sealed class KeyboardPlayTests
         // The popup's first control took the focus; only the popup's controls are reachable now.
         Assert.NotNull(focus.Focused);
         var names = focus.ReachableTargets().Select(c => c.SceneObject.Name).ToList();
-        Assert.Equal(new[] { "MusicToggle", "SoundToggle", "MotionToggle", "ButtonHelp", "ButtonClose" }, names);
+        Assert.Equal(new[] { "MusicToggle", "SoundToggle", "MotionToggle", "ColourBlindToggle", "LargerTextToggle", "ButtonHelp", "ButtonClose" }, names);
         Assert.Equal("MusicToggle", focus.Focused!.SceneObject.Name);
         Assert.DoesNotContain("ButtonSound", names);
         var seen = WalkAll(g);
