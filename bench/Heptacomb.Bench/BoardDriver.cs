@@ -23,7 +23,7 @@ public sealed class BoardDriver : IInputSource
     }
 
     public Host Host { get; }
-    public GamePlayController Board => GamePlayController.gamePlayController!;
+    public GamePlayController Board => GamePlayController.On(Host)!;
 
     public void Frame() => Host.RunFrame(GameTime.FixedStep, this);
 

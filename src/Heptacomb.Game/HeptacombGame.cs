@@ -16,7 +16,6 @@ public static class HeptacombGame
     public static Host CreateHost(HostSettings settings, GameLaunch launch, Action<Host>? beforeFirstScene)
     {
         var host = new Host(settings);
-        GameContext.Attach(host);
         // Records that earlier versions kept in files of their own join the store before anything reads it.
         var utcNow = host.Clock.Now.ToUniversalTime();
         Statistics.GameStatistics.CarryOver(host.Prefs, settings.DataDirectory, host.Log, utcNow);

@@ -163,7 +163,7 @@ public sealed class CrashTests
             {
                 host.RunFrame(GameTime.FixedStep);
                 host.RunFrame(GameTime.FixedStep);
-                var board = GamePlayController.gamePlayController!;
+                var board = GamePlayController.On(host)!;
                 return (board.listCells.Select(c => c.type == TypeCell.normal ? (int)c.tile.type : 0).ToArray(), board.score);
             }
             finally

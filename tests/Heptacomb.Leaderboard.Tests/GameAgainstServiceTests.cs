@@ -45,7 +45,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         public required Host Host { get; init; }
         public required AutoPlayer Auto { get; init; }
         public List<string> Logs { get; } = new();
-        public OnlineGameServices Online => (OnlineGameServices)GPGSManager.platform!;
+        public OnlineGameServices Online => (OnlineGameServices)GPGSManager.PlatformOf(Host)!;
     }
 
     private Player Start(string name, int seed, string? folder = null)

@@ -54,7 +54,7 @@ public sealed class AutoPlayer : IInputSource
         // Play again may bring an interstitial over the new board: close it as soon as it lets us.
         if (CloseAdCard(input))
             return;
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(_host);
         if (board is null || board.SceneObject.IsDestroyed)
         {
             PressWhenShown("ButtonPlay", PAUSE_FRAMES, input); // the home screen

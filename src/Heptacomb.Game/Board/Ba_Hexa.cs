@@ -40,8 +40,6 @@ public static class Ba_Hexa
         angle is >= 0 and <= 5 ? Layouts[angle] : null;
 
     /// <summary>Three numbers; each differs from the one before it (or is 1 after 101 equal draws).</summary>
-    public static int[] RandomTileBlock(int maxTile) => RandomTileBlock(maxTile, GameContext.Host.Random);
-
     public static int[] RandomTileBlock(int maxTile, Engine.Timing.RandomSource random)
     {
         int first = Const.RandomTileBlock(maxTile, random);

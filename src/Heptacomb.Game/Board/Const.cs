@@ -1,6 +1,6 @@
 namespace Heptacomb.Game.Board;
 
-/// <summary>Shared constants, preference keys, the weighted random tables and the preference wrappers.</summary>
+/// <summary>Shared constants, preference keys and the weighted random tables.</summary>
 public static class Const
 {
     public const string KEY_SOUND = "SOUND";
@@ -45,9 +45,6 @@ public static class Const
     public const float TIME_POPUP_SHOW = 0.5f;
     public const float TIME_POPUP_HIDE = 0.35f;
 
-    /// <summary>A daily gift is due and not yet collected. Read from the store, so a run that ends before Collect leaves it due.</summary>
-    public static bool daylyGift => Screens.DailyGift.IsDue(GameContext.Host.Prefs);
-
     public const float height_row = HexGrid.ROW_HEIGHT;
     public const float half_height_row = HexGrid.ROW_HEIGHT / 2f;
     public static readonly int[] tileBlock = { 1, 2, 3, 4, 5, 6, 7 };
@@ -56,14 +53,10 @@ public static class Const
     public static readonly float[] ratioItemBlock = { 0.075f, 0.5f, 0.1f };
 
     /// <summary>A tile number 1..7 drawn with the weights of the first <paramref name="max"/> entries.</summary>
-    public static int RandomTileBlock(int max) => RandomTileBlock(max, GameContext.Host.Random);
-
     public static int RandomTileBlock(int max, Engine.Timing.RandomSource random) =>
         WeightedDraw(tileBlock, ratioTileBlock, Math.Min(max, ratioTileBlock.Length), random.Value);
 
     /// <summary>A piece shape 1, 2 or 3, drawn with <see cref="ratioItemBlock"/>.</summary>
-    public static int RandomItemBlock() => RandomItemBlock(GameContext.Host.Random);
-
     public static int RandomItemBlock(Engine.Timing.RandomSource random) =>
         WeightedDraw(itemBlock, ratioItemBlock, ratioItemBlock.Length, random.Value);
 
@@ -85,12 +78,4 @@ public static class Const
         }
         return values[0];
     }
-
-    public static void SetIntPrefab(string key, int value) => GameContext.Host.Prefs.SetInt(key, value);
-
-    public static int GetIntPrefab(string key) => GameContext.Host.Prefs.GetInt(key);
-
-    public static void SetStringPrefab(string key, string value) => GameContext.Host.Prefs.SetString(key, value);
-
-    public static string GetStringPrefab(string key) => GameContext.Host.Prefs.GetString(key);
 }

@@ -89,7 +89,7 @@ public sealed partial class GamePlayController
         if (k < 0)
             return 0;
         int price = boostController.PriceOf(type, model);
-        GameStore.Coins -= price;
+        GameStore.SpendCoins(Host.Prefs, price);
         model.BoostUses[k]++;
         boostController.ShowPrices(model);
         return price;
@@ -243,7 +243,7 @@ public sealed partial class GamePlayController
             var s = Vector2.Lerp(startScale, Vector2.Zero, t);
             container.LocalScale = new Vector3(s.X, s.Y, container.LocalScale.Z);
         }));
-        var pool = PoolingManager.poolingManager;
+        var pool = PoolingManager.On(Host);
         foreach (var t in item.listTile)
         {
             t.SetOrderName(SceneLayers.CELL_LAYER);

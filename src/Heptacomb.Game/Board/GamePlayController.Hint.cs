@@ -62,12 +62,12 @@ public sealed partial class GamePlayController
         if (!HintAvailable || BestMove() is not { } best)
             return false;
         int price = HintPrice;
-        if (GameStore.Coins < price)
+        if (GameStore.CoinsIn(Host.Prefs) < price)
         {
             handleUI.ShowPopupEnoughMoney();
             return false;
         }
-        GameStore.Coins -= price;
+        GameStore.SpendCoins(Host.Prefs, price);
         hintCount++;
         SaveGame();
         PlaySound(TypeSound.Button);

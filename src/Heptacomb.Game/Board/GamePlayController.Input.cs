@@ -248,8 +248,8 @@ public sealed partial class GamePlayController
         grid.type = TypeCell.normal;
         grid.tile.sRender.Color = colorShow;
         grid.tile.type = objTile.type;
-        Pieces.PoolingManager.poolingManager?.AddTileToPool(objTile);
+        Pieces.PoolingManager.On(Host)?.AddTileToPool(objTile);
     }
 
-    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+    private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);
 }

@@ -139,9 +139,9 @@ public sealed partial class GamePlayController
 
             cellCurrent.tile.SetSpriteTile(sBlock[step.Number]);
             cellCurrent.tile.type = (TypeBlock)step.NewNumber;
-            PoolingManager.poolingManager?.TextEffect(NumberText.Of(step.NewNumber), at2);
+            PoolingManager.On(Host)?.TextEffect(NumberText.Of(step.NewNumber), at2);
             if (step.Praise is not null)
-                PoolingManager.poolingManager?.TextComboEffect(step.Praise, at2);
+                PoolingManager.On(Host)?.TextComboEffect(step.Praise, at2);
             cellCurrent.combo = step.ComboAfter;
             yield return Wait.ForSeconds(tuning.WaitAfterRaise);
         }

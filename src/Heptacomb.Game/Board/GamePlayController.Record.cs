@@ -39,9 +39,9 @@ public sealed partial class GamePlayController
         if (lesson)
             record = null;
         else if (daily && DailyChallenge.DateOf(model.Day) is DateTime day)
-            record = new GameRecord(modeGame, GameRecord.DailySeed(DateOnly.FromDateTime(day)), GameStore.Coins, DateOnly.FromDateTime(day));
+            record = new GameRecord(modeGame, GameRecord.DailySeed(DateOnly.FromDateTime(day)), GameStore.CoinsIn(Host.Prefs), DateOnly.FromDateTime(day));
         else
-            record = daily ? null : new GameRecord(modeGame, seed, GameStore.Coins);
+            record = daily ? null : new GameRecord(modeGame, seed, GameStore.CoinsIn(Host.Prefs));
     }
 
     /// <summary>
@@ -89,7 +89,7 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>Adds a decision that paid <paramref name="paid"/> coins to the record (stored with the next save, in the same frame).</summary>
-    private void Record(Decision decision, int paid = 0) => record?.Add(decision, paid, GameStore.Coins);
+    private void Record(Decision decision, int paid = 0) => record?.Add(decision, paid, GameStore.CoinsIn(Host.Prefs));
 
     /// <summary>The record goes with the saved game, in the same write.</summary>
     private void SaveRecord()

@@ -36,7 +36,7 @@ public sealed partial class GamePlayController
     private void TakeMoveSnapshot()
     {
         _undo = null;
-        _moveStart = InLesson ? null : new MoveSnapshot(model.Clone(), GameStore.Coins);
+        _moveStart = InLesson ? null : new MoveSnapshot(model.Clone(), GameStore.CoinsIn(Host.Prefs));
     }
 
     /// <summary>Once a move that did not end the game is decided: it can be taken back when it has played out.</summary>
@@ -44,7 +44,7 @@ public sealed partial class GamePlayController
     {
         if (_moveStart is not null)
         {
-            _moveStart.CoinsPaid = GameStore.Coins - _moveStart.Coins;
+            _moveStart.CoinsPaid = GameStore.CoinsIn(Host.Prefs) - _moveStart.Coins;
             _undo = _moveStart;
             _moveStart = null;
         }
@@ -66,7 +66,7 @@ public sealed partial class GamePlayController
         if (!UndoAvailable)
             return false;
         int price = UndoPrice;
-        if (GameStore.Coins < price + _undo!.CoinsPaid)
+        if (GameStore.CoinsIn(Host.Prefs) < price + _undo!.CoinsPaid)
         {
             handleUI.ShowPopupEnoughMoney(price + _undo!.CoinsPaid);
             return false;
@@ -74,7 +74,7 @@ public sealed partial class GamePlayController
         var snap = _undo;
         _undo = null;
         PlaySound(TypeSound.SwapItem);
-        GameStore.Coins -= price + snap.CoinsPaid;
+        GameStore.SpendCoins(Host.Prefs, price + snap.CoinsPaid);
         Record(Decision.Undo(), price + snap.CoinsPaid);
         ClearKeyPreview();
         // Everything the move changed goes back; the undo's own count stays, so the next costs more, and so do the hints bought since.

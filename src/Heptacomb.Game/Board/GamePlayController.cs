@@ -21,12 +21,6 @@ namespace Heptacomb.Game.Board;
 /// </summary>
 public sealed partial class GamePlayController : SingletonComponent<GamePlayController>
 {
-    public static GamePlayController? gamePlayController
-    {
-        get => instance;
-        set => instance = value;
-    }
-
     public StateGame stateGame;
     public TypeBoost typeBoost = TypeBoost.none;
     public int row = HexGrid.ROWS;
@@ -115,7 +109,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     protected override void Awake()
     {
-        gamePlayController = this;
+        Registered = this;
         // The board holds the keyboard from its first frame, so a keyboard player arriving from home plays on at once.
         Host.UI.Focus.Region = this;
         _visited = new bool[row, column];
@@ -292,8 +286,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     protected override void OnDestroy()
     {
-        if (gamePlayController == this)
-            gamePlayController = null;
+        if (Registered == this)
+            Registered = null;
         if (Host.UI.Focus.Region == this)
             Host.UI.Focus.Region = null;
     }

@@ -6,20 +6,12 @@ namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// The stored values the game reads in many places, typed, each under its one key: coins, the best
-/// score, the saved game and the lesson's state.
+/// score, the saved game and the lesson's state, read from and written to the store handed in.
 /// </summary>
 public static class GameStore
 {
-    public static int Coins
-    {
-        get => CoinsIn(GameContext.Host.Prefs);
-        set => Const.SetIntPrefab(Const.KEY_MONEY, value);
-    }
-
     /// <summary>The balance in <paramref name="prefs"/>; never below 0, whatever the file holds.</summary>
     public static int CoinsIn(PreferenceStore prefs) => Math.Max(0, prefs.GetInt(Const.KEY_MONEY));
-
-    public static void AddCoins(int amount) => AddCoins(GameContext.Host.Prefs, amount);
 
     /// <summary>Adds to the coins in <paramref name="prefs"/> (stopping at the 32-bit top) and returns the new balance.</summary>
     public static int AddCoins(PreferenceStore prefs, int amount)
@@ -28,6 +20,9 @@ public static class GameStore
         prefs.SetInt(Const.KEY_MONEY, balance);
         return balance;
     }
+
+    /// <summary>Takes <paramref name="price"/> off the balance; the caller has made sure the coins cover it.</summary>
+    public static void SpendCoins(PreferenceStore prefs, int price) => SetCoins(prefs, CoinsIn(prefs) - price);
 
     /// <summary>
     /// A negative stored balance (the game never writes one: an edited or damaged file) is put right
@@ -45,74 +40,27 @@ public static class GameStore
 
     public static void SetCoins(PreferenceStore prefs, int value) => prefs.SetInt(Const.KEY_MONEY, value);
 
-    public static int BestScore
-    {
-        get => Const.GetIntPrefab(Const.KEY_BESTSCORE);
-        set => Const.SetIntPrefab(Const.KEY_BESTSCORE, value);
-    }
+    /// <summary>Classic's saved board's text ("" when no game is saved).</summary>
+    public static string SavedBoard(PreferenceStore prefs) => prefs.GetString(Const.KEY_DATA_GAME);
 
-    /// <summary>The saved board's text ("" when no game is saved).</summary>
-    public static string SavedBoard
-    {
-        get => Const.GetStringPrefab(Const.KEY_DATA_GAME);
-        set => Const.SetStringPrefab(Const.KEY_DATA_GAME, value);
-    }
-
-    public static bool HasSavedGame => SavedBoard != "";
-
-    /// <summary>The saved game is discarded (the next board starts afresh).</summary>
-    public static void DiscardSavedGame() => SavedBoard = "";
-
-    /// <summary>The saved middle piece's shape, as its number.</summary>
-    public static int SavedPiece
-    {
-        get => Const.GetIntPrefab(Const.KEY_DATA_ITEM);
-        set => Const.SetIntPrefab(Const.KEY_DATA_ITEM, value);
-    }
-
-    public static int SavedScore
-    {
-        get => Const.GetIntPrefab(Const.KEY_DATA_SCORE);
-        set => Const.SetIntPrefab(Const.KEY_DATA_SCORE, value);
-    }
+    /// <summary>Classic's saved middle piece's shape, as its number.</summary>
+    public static int SavedPiece(PreferenceStore prefs) => prefs.GetInt(Const.KEY_DATA_ITEM);
 
     /// <summary>Each mode keeps its own best score; Classic's under its original key.</summary>
-    public static int BestScoreOf(ModeGame mode) => Const.GetIntPrefab(ModeRules.Of(mode).BestScoreKey);
+    public static int BestScoreOf(PreferenceStore prefs, ModeGame mode) => prefs.GetInt(ModeRules.Of(mode).BestScoreKey);
 
-    public static void SetBestScore(ModeGame mode, int value) => Const.SetIntPrefab(ModeRules.Of(mode).BestScoreKey, value);
+    public static void SetBestScore(PreferenceStore prefs, ModeGame mode, int value) => prefs.SetInt(ModeRules.Of(mode).BestScoreKey, value);
 
-    /// <summary>ThreeBlock's saved board, in Classic's form ("" when none is saved).</summary>
-    public static string SavedBoardThreeBlock
-    {
-        get => Const.GetStringPrefab(Const.KEY_DATA_GAME_THREEBLOCK);
-        set => Const.SetStringPrefab(Const.KEY_DATA_GAME_THREEBLOCK, value);
-    }
-
-    /// <summary>ThreeBlock's three slots: shape, turn and numbers of each (see <see cref="SavedSlots"/>).</summary>
-    public static string SavedSlotsThreeBlock
-    {
-        get => Const.GetStringPrefab(Const.KEY_DATA_ITEMS_THREEBLOCK);
-        set => Const.SetStringPrefab(Const.KEY_DATA_ITEMS_THREEBLOCK, value);
-    }
-
-    public static int SavedScoreThreeBlock
-    {
-        get => Const.GetIntPrefab(Const.KEY_DATA_SCORE_THREEBLOCK);
-        set => Const.SetIntPrefab(Const.KEY_DATA_SCORE_THREEBLOCK, value);
-    }
-
-    public static bool HasSavedGameOf(ModeGame mode) => ModeRules.Of(mode).HasSavedGame(GameContext.Host.Prefs);
+    public static bool HasSavedGameOf(PreferenceStore prefs, ModeGame mode) => ModeRules.Of(mode).HasSavedGame(prefs);
 
     /// <summary>The mode's saved game is discarded (its next board starts afresh); the other mode's stays.</summary>
-    public static void DiscardSavedGame(ModeGame mode) => ModeRules.Of(mode).Discard(GameContext.Host.Prefs);
+    public static void DiscardSavedGame(PreferenceStore prefs, ModeGame mode) => ModeRules.Of(mode).Discard(prefs);
 
     /// <summary>The first game's lesson has been completed.</summary>
-    public static bool LessonDone
-    {
-        get => Const.GetIntPrefab(Const.KEY_HELP_GAME) != 0;
-        set => Const.SetIntPrefab(Const.KEY_HELP_GAME, value ? 1 : 0);
-    }
+    public static bool LessonDone(PreferenceStore prefs) => prefs.GetInt(Const.KEY_HELP_GAME) != 0;
+
+    public static void SetLessonDone(PreferenceStore prefs, bool done) => prefs.SetInt(Const.KEY_HELP_GAME, done ? 1 : 0);
 
     /// <summary>The lesson is running: it only runs on the board of a mode that has it, until it is completed.</summary>
-    public static bool InLesson(ModeGame mode) => ModeRules.Of(mode).InLesson(GameContext.Host.Prefs);
+    public static bool InLesson(PreferenceStore prefs, ModeGame mode) => ModeRules.Of(mode).InLesson(prefs);
 }

@@ -39,8 +39,6 @@ public static class Hai_Hexa
         angle is >= 0 and <= 5 ? Layouts[angle] : null;
 
     /// <summary>Two numbers, the second drawn again (up to 100 times) while it equals the first.</summary>
-    public static int[] RandomTileBlock(int maxTile) => RandomTileBlock(maxTile, GameContext.Host.Random);
-
     public static int[] RandomTileBlock(int maxTile, Engine.Timing.RandomSource random)
     {
         int first = Const.RandomTileBlock(maxTile, random);

@@ -54,7 +54,7 @@ public sealed class MoveDriver
     /// <summary>Applies this frame's part of the move (if any) to the input.</summary>
     public void Feed(InputState input)
     {
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(_host);
         if (board is null || _phase == Phase.Idle)
             return;
         var item = board.items[_move.Slot];

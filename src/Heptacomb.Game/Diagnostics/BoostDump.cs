@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 
@@ -7,9 +8,9 @@ namespace Heptacomb.Game.Diagnostics;
 /// <summary>The boost bar in the dump: each boost's price, mode and icon strength, and the board's boost mode.</summary>
 internal static class BoostDump
 {
-    public static void Write(Utf8JsonWriter w)
+    public static void Write(Utf8JsonWriter w, Host host)
     {
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(host);
         w.WriteString("typeBoost", (board?.typeBoost ?? TypeBoost.none).ToString());
         w.WriteStartArray("boosts");
         var bar = board?.boostController;

@@ -11,7 +11,7 @@ internal static class DailyDump
     public static void Write(Utf8JsonWriter w, Host host)
     {
         int today = DailyChallenge.DayOf(host.Clock.Now);
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(host);
         w.WriteStartObject("daily");
         w.WriteString("date", DailyChallenge.Text(today));
         w.WriteNumber("best", DailyRecord.BestOn(host.Prefs, today));

@@ -12,7 +12,7 @@ internal static class FocusDump
     public static void Write(Utf8JsonWriter w, Host host)
     {
         var focus = host.UI.Focus;
-        var gpc = GamePlayController.gamePlayController;
+        var gpc = GamePlayController.On(host);
         w.WritePropertyName("focus");
         if (focus.Focused is { } target && target.SceneObject.GetComponent<RectTransform>() is RectTransform rt)
         {

@@ -29,10 +29,10 @@ public static class GameDump
             w.WriteNumber("height", host.Screen.WindowHeight);
             w.WriteEndObject();
             w.WriteBoolean("paused", host.Paused);
-            w.WriteBoolean("muted", Sound.SoundGameManager.instance?.IsMuteSound ?? false);
+            w.WriteBoolean("muted", Sound.SoundGameManager.On(host)?.IsMuteSound ?? false);
             GameDumpSections.WriteBoard(w, host);
             HudDump.Write(w, host);
-            BoostDump.Write(w);
+            BoostDump.Write(w, host);
             FocusDump.Write(w, host);
             PopupDump.Write(w, host);
             SoundDump.Write(w, host);

@@ -13,7 +13,7 @@ internal static class GameDumpSections
     {
         var cam = host.MainCamera;
         w.WriteNumber("pixelsPerUnit", cam?.PixelsPerUnit ?? 0f);
-        var gpc = GamePlayController.gamePlayController;
+        var gpc = GamePlayController.On(host);
         w.WriteNumber("ratioScene", gpc?.ratioScene ?? 0f);
         w.WriteNumber("score", gpc?.score ?? 0);
         w.WriteStartArray("cells");

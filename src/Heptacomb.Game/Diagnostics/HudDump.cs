@@ -11,7 +11,7 @@ internal static class HudDump
 {
     public static void Write(Utf8JsonWriter w, Host host)
     {
-        if (GamePlayController.gamePlayController is { } board && !board.SceneObject.IsDestroyed)
+        if (GamePlayController.On(host) is { } board && !board.SceneObject.IsDestroyed)
         {
             var ui = board.handleUI;
             WriteHud(w, ui.txtScore, ui.txtBestScore, ui.txtMoney);

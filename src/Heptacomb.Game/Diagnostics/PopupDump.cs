@@ -11,7 +11,7 @@ internal static class PopupDump
     public static void Write(Utf8JsonWriter w, Host host)
     {
         w.WriteStartArray("popups");
-        if (GamePlayController.gamePlayController?.handleUI is { } ui)
+        if (GamePlayController.On(host)?.handleUI is { } ui)
         {
             foreach (var rt in ui.OpenPopups)
                 w.WriteStringValue(rt.SceneObject.Name);
@@ -24,9 +24,9 @@ internal static class PopupDump
                     w.WriteStringValue(rt.SceneObject.Name);
             }
         }
-        if (PopupManager.Exists())
+        if (PopupManager.On(host) is PopupManager manager)
         {
-            foreach (var p in PopupManager.instance!.activePopups)
+            foreach (var p in manager.activePopups)
                 w.WriteStringValue(p.SceneObject.Name);
         }
         if (host.Instances.Get<Screens.StatisticsPanel>() is { IsShowing: true } stats)

@@ -9,7 +9,7 @@ internal static class ServicesDump
 {
     public static void Write(Utf8JsonWriter w, Host host)
     {
-        var ads = AdManager.instance;
+        var ads = AdManager.On(host);
         w.WriteStartObject("ads");
         w.WriteBoolean("bannerShown", ads?.service.IsBannerShowing ?? false);
         w.WriteNumber("interstitialsShown", ads?.history.InterstitialsShown ?? 0);
@@ -28,12 +28,12 @@ internal static class ServicesDump
         w.WriteEndArray();
         w.WriteEndObject();
 
-        var platform = GPGSManager.platform;
+        var platform = GPGSManager.PlatformOf(host);
         w.WriteStartObject("services");
         w.WriteBoolean("signedIn", platform?.IsSignedIn ?? false);
         w.WriteString("player", platform?.PlayerName ?? "");
         w.WriteStartArray("scoresSubmitted");
-        foreach (var r in GPGSManager.reports)
+        foreach (var r in GPGSManager.ReportsOf(host))
         {
             w.WriteStartObject();
             w.WriteString("leaderboard", r.LeaderboardId);

@@ -18,6 +18,6 @@ internal static class SoundDump
                 w.WriteNumber(name, n);
         }
         w.WriteEndObject();
-        w.WriteBoolean("musicPlaying", SoundGameManager.instance?.audioBackground.IsPlaying ?? false);
+        w.WriteBoolean("musicPlaying", SoundGameManager.On(host)?.audioBackground.IsPlaying ?? false);
     }
 }

@@ -32,7 +32,7 @@ internal static class StatisticsDump
             w.WriteNumber("totalCoins", s.TotalCoins);
             w.WriteEndObject();
         }
-        if (GamePlayController.gamePlayController is { } board)
+        if (GamePlayController.On(host) is { } board)
         {
             w.WriteStartObject("game");
             w.WriteString("mode", board.modeGame.ToString());

@@ -42,13 +42,13 @@ public sealed class BoostController : Component
             handleUi.recycleAfterExplanation = Recycle;
     }
 
-    private static GamePlayController? Board => GamePlayController.gamePlayController;
+    private GamePlayController? Board => GamePlayController.On(Host);
 
     /// <summary>
     /// Boosts wait for the end of the lesson on the board that runs it; the lesson is Classic's own,
     /// so a ThreeBlock board never waits for it.
     /// </summary>
-    private static bool LessonDone => Board is not GamePlayController board || !board.InLesson;
+    private bool LessonDone => Board is not GamePlayController board || !board.InLesson;
 
     /// <summary>What the next use of a boost costs in the game <paramref name="model"/> holds: the first price, and one step more per use.</summary>
     public int PriceOf(TypeBoost type, BoardModel model)
@@ -66,7 +66,7 @@ public sealed class BoostController : Component
         boostMoveBlock?.ShowUses(model.BoostUses[BoostUse.MOVE_BLOCK]);
     }
 
-    private static int Money => GameStore.Coins;
+    private int Money => GameStore.CoinsIn(Host.Prefs);
 
     /// <summary>
     /// Shows or hides the three buttons. The lesson hides them: boosts are refused until it is over,
@@ -91,7 +91,7 @@ public sealed class BoostController : Component
             handleUi?.ShowPopupEnoughMoney(boostRecycle.price);
             return;
         }
-        if (Const.GetIntPrefab(Const.KEY_FIRST_RECYCLE) != 0)
+        if (Host.Prefs.GetInt(Const.KEY_FIRST_RECYCLE) != 0)
         {
             // Refused, and free, when no piece is offered to throw away.
             if (board.RecycleSlot() < 0)
@@ -101,7 +101,7 @@ public sealed class BoostController : Component
             handleUi?.UpdateMoney();
             return;
         }
-        Const.SetIntPrefab(Const.KEY_FIRST_RECYCLE, 1);
+        Host.Prefs.SetInt(Const.KEY_FIRST_RECYCLE, 1);
         handleUi?.ShowPopupRecycle();
     }
 
@@ -139,9 +139,9 @@ public sealed class BoostController : Component
             board.typeBoost = TypeBoost.none;
             return;
         }
-        if (Const.GetIntPrefab(Const.KEY_FIRST_HAMMER) == 0)
+        if (Host.Prefs.GetInt(Const.KEY_FIRST_HAMMER) == 0)
         {
-            Const.SetIntPrefab(Const.KEY_FIRST_HAMMER, 1);
+            Host.Prefs.SetInt(Const.KEY_FIRST_HAMMER, 1);
             handleUi?.ShowPopupHammer();
             return;
         }
@@ -174,9 +174,9 @@ public sealed class BoostController : Component
             board.ReleaseMoveBlockSource();
             return;
         }
-        if (Const.GetIntPrefab(Const.KEY_FIRST_MOVEBLOCK) == 0)
+        if (Host.Prefs.GetInt(Const.KEY_FIRST_MOVEBLOCK) == 0)
         {
-            Const.SetIntPrefab(Const.KEY_FIRST_MOVEBLOCK, 1);
+            Host.Prefs.SetInt(Const.KEY_FIRST_MOVEBLOCK, 1);
             handleUi?.ShowPopupMoveBlock();
             return;
         }
@@ -193,5 +193,5 @@ public sealed class BoostController : Component
         boostMoveBlock?.SetAlphaIcon(pieceOnBoard);
     }
 
-    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+    private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);
 }

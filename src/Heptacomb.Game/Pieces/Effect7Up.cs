@@ -40,7 +40,7 @@ public sealed class Effect7Up : Component
         }
         yield return Wait.ForSeconds(timeAlpha / 3f);
         effect.SetActive(!_still);
-        var pool = PoolingManager.poolingManager;
+        var pool = PoolingManager.On(Host);
         if (pool is not null && !pool.SceneObject.IsDestroyed)
         {
             // Wherever the object stands now: the board may have moved it since it started.

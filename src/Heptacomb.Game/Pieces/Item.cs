@@ -32,11 +32,11 @@ public sealed class Item : Component
 
     private static readonly Color HalfWhite = Color.White.WithAlpha(0.5f);
 
-    private static GamePlayController Board =>
-        GamePlayController.gamePlayController ?? throw new InvalidOperationException("a piece needs the board controller");
+    private GamePlayController Board =>
+        GamePlayController.On(Host) ?? throw new InvalidOperationException("a piece needs the board controller");
 
-    private static PoolingManager Pool =>
-        PoolingManager.poolingManager ?? throw new InvalidOperationException("a piece needs the tile pool");
+    private PoolingManager Pool =>
+        PoolingManager.On(Host) ?? throw new InvalidOperationException("a piece needs the tile pool");
 
     private bool CanTurn => Board.Rules.CanTurn && type != TypeItem.mot_hexa;
 
@@ -136,7 +136,7 @@ public sealed class Item : Component
     {
         if (!isRotate)
             return;
-        SoundGameManager.instance?.PlaySound(TypeSound.SwapItem);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.SwapItem);
         angle = angle == 5 ? 0 : angle + 1;
         // The turn is part of the offered piece: the model keeps it, and the game is stored with it.
         var board = Board;

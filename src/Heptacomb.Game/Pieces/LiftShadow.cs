@@ -12,7 +12,7 @@ public sealed class LiftShadow : Component
 
     protected override void Update()
     {
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(Host);
         bool lifted = board is not null && board.isDragItemSelect && board.objDrag == item.tfContainer.SceneObject
             && item.listTile.Count > 0;
         if (shadow.ActiveSelf != lifted)

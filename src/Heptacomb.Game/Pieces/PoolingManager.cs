@@ -9,27 +9,21 @@ namespace Heptacomb.Game.Pieces;
 /// <summary>The spare tiles and the floating texts; outlives scene loads.</summary>
 public sealed class PoolingManager : SingletonComponent<PoolingManager>
 {
-    public static PoolingManager? poolingManager
-    {
-        get => instance;
-        set => instance = value;
-    }
-
     public Template objTilePrefab = null!;
     public List<Tile> listTileObject = new();
     public List<TextEffect> listTextEffect = new();
 
-    private bool IsTheLivePool => poolingManager == this;
+    private bool IsTheLivePool => Registered == this;
 
     protected override void Awake()
     {
-        if (poolingManager is not null && !poolingManager.SceneObject.IsDestroyed)
+        if (Registered is PoolingManager live && !live.SceneObject.IsDestroyed)
         {
             // A fresh load of the scene brings a second pool; the first keeps its tiles and texts.
             Host.Destroy(SceneObject);
             return;
         }
-        poolingManager = this;
+        Registered = this;
         SceneObject.DontDestroyOnLoad();
     }
 

@@ -61,8 +61,8 @@ public static class GamePlayScene
         PoolSetup.Build(host, art);
 
         // The daily challenge plays on Classic's board.
-        bool daily = Tarnwick.instance?.dailyNext ?? launch.Daily;
-        var mode = daily ? ModeGame.Classic : ModeChoice.Next(host.Prefs, launch.Mode);
+        bool daily = Tarnwick.On(host)?.dailyNext ?? launch.Daily;
+        var mode = daily ? ModeGame.Classic : ModeChoice.Next(host, launch.Mode);
         float fit = mode == ModeGame.ThreeBlock ? THREE_BLOCK_FIT : 1f;
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);

@@ -22,7 +22,7 @@ public static class ServicesSetup
     public static GPGSManager Build(Host host, GameLaunch launch)
     {
         var manager = host.CreateObject("GPGSManager").AddComponent<GPGSManager>();
-        if (GPGSManager.platform is IGameServices live)
+        if (GPGSManager.PlatformOf(host) is IGameServices live)
         {
             manager.services = live;
             return manager;

@@ -65,7 +65,7 @@ public sealed class AdCards : Component
     /// </summary>
     private void FollowMode()
     {
-        var mode = GamePlayController.gamePlayController?.modeGame ?? Tarnwick.instance?.modeNext ?? ModeGame.Classic;
+        var mode = GamePlayController.On(Host)?.modeGame ?? Tarnwick.On(Host)?.modeNext ?? ModeGame.Classic;
         var wanted = ModeRules.Of(mode).CanTurn ? tipsTurning : tipsFixed;
         if (ReferenceEquals(wanted, tips))
             return;
@@ -84,14 +84,14 @@ public sealed class AdCards : Component
 
     public void ButtonCloseCard()
     {
-        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
         service.CloseCard();
         UpdateCards();
     }
 
     public void ButtonSkip()
     {
-        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
         service.SkipCard();
         UpdateCards();
     }
@@ -178,7 +178,7 @@ public sealed class AdCards : Component
 
     private void FillCard(AdCardKind card)
     {
-        int mode = (int)(GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
+        int mode = (int)(GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic);
         string tip = tips.Length > 0 ? tips[(shownSerial + tipIndex) % tips.Length] : "";
         if (card == AdCardKind.Interstitial)
         {

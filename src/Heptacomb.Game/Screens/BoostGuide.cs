@@ -20,7 +20,7 @@ public sealed class BoostGuide : Component
 
     protected override void Update()
     {
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(Host);
         var boost = board?.stateGame == StateGame.Play ? board.typeBoost : TypeBoost.none;
         var picked = boost == TypeBoost.MoveBlock ? board!.cellMoveBlock : null;
         string? text = boost switch

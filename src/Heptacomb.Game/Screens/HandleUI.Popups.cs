@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
@@ -96,15 +97,15 @@ public sealed partial class HandleUI
     /// <summary>Shows the balance at the moment it opens, how many coins <paramref name="price"/> still needs, and the video while one is ready.</summary>
     public void ShowPopupEnoughMoney(int price = 0)
     {
-        int coins = GameStore.Coins;
+        int coins = GameStore.CoinsIn(Host.Prefs);
         if (txtEnoughMoneyMissing is not null)
             txtEnoughMoneyMissing.Text = MissingText(price, coins);
-        bool video = AdManager.IsRewardedReady();
+        bool video = AdManager.IsRewardedReady(Host);
         objEnoughMoneyWatch?.SetActive(video);
         if (rtEnoughMoneyOk is not null)
             rtEnoughMoneyOk.AnchoredPosition = video ? enoughOkBeside : enoughOkAlone;
         ShowPopup(rtNotEnoughMoney, TypeSound.UI_Open, () =>
-            txtMoneyPopupEnoughMoney.Text = NumberText.Of(GameStore.Coins));
+            txtMoneyPopupEnoughMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs)));
     }
 
     /// <summary>The watch button of the not-enough-coins popup: the popup closes and the video plays.</summary>
@@ -124,19 +125,20 @@ public sealed partial class HandleUI
     public void ButtonWatchVideo()
     {
         PlaySound(TypeSound.Button);
-        AdManager.ShowRewardedAd(SuccessAddCoin, static () => { }, static () => { });
+        var host = Host;
+        AdManager.ShowRewardedAd(host, () => SuccessAddCoin(host), static () => { }, static () => { });
     }
 
     /// <summary>
     /// A video watched to its end pays wherever the player is when its end is reported: the board
     /// then in view shows the coins arrive; without one they are paid all the same.
     /// </summary>
-    public static void SuccessAddCoin()
+    public static void SuccessAddCoin(Host host)
     {
-        if (GamePlayController.gamePlayController?.handleUI is HandleUI ui && !ui.SceneObject.IsDestroyed)
+        if (GamePlayController.On(host)?.handleUI is HandleUI ui && !ui.SceneObject.IsDestroyed)
             ui.RewardVideo();
-        else if (GameContext.HasHost)
-            CoinRewards.PayVideoReward(GameContext.Host.Prefs);
+        else
+            CoinRewards.PayVideoReward(host.Prefs);
     }
 
     /// <summary>
@@ -145,7 +147,7 @@ public sealed partial class HandleUI
     /// </summary>
     public void RewardVideo()
     {
-        int before = GameStore.Coins;
+        int before = GameStore.CoinsIn(Host.Prefs);
         CoinRewards.PayVideoReward(Host.Prefs);
         objBtnReward?.SetActive(false);
         HidePopup(rtWatchVideo, null, () => StartSequence(CountMoney(before)));
@@ -158,7 +160,7 @@ public sealed partial class HandleUI
     /// <summary>Collect: the day's reward is paid and the gift is no longer due at once; once the popup has gone the counter shows it.</summary>
     public void HidePopupDailyGift()
     {
-        int before = GameStore.Coins;
+        int before = GameStore.CoinsIn(Host.Prefs);
         int paid = DailyGift.Collect(Host.Prefs, listGift);
         HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () => StartSequence(CountMoneyDailyGift(before, paid)));
     }
@@ -178,7 +180,7 @@ public sealed partial class HandleUI
     public void Button_Yes()
     {
         PlaySound(TypeSound.Button);
-        GameStore.DiscardSavedGame(GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
+        GameStore.DiscardSavedGame(Host.Prefs, GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic);
         Host.Scenes.LoadScene(Const.GAMEPLAY);
     }
 
@@ -204,9 +206,9 @@ public sealed partial class HandleUI
         SyncRewardButton();
         if (!KeyBindings.Pressed(Host.Input, BoardAction.Back))
             return;
-        if (Overlays.TakeBack())
+        if (Overlays.TakeBack(Host))
             return;
-        if (PopupManager.Exists() && PopupManager.instance!.CloseActivePopup())
+        if (PopupManager.On(Host) is PopupManager manager && manager.CloseActivePopup())
             return;
         BackRequest();
     }

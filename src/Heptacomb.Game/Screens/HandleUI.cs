@@ -43,13 +43,13 @@ public sealed partial class HandleUI : Component
     {
         RegisterPopups();
         txtBestScore.Text = NumberText.Of(BestShown);
-        txtMoney.Text = NumberText.Of(GameStore.Coins);
+        txtMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs));
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
-        isSound = SoundGameManager.instance is not SoundGameManager sound || !sound.IsMuteSound;
+        isSound = SoundGameManager.On(Host) is not SoundGameManager sound || !sound.IsMuteSound;
         ShowSoundIcons();
-        if (AdManager.instance is AdManager ads)
+        if (AdManager.On(Host) is AdManager ads)
             ads.objBtnReward = objBtnReward;
-        if (AdManager.IsRewardedReady())
+        if (AdManager.IsRewardedReady(Host))
             objBtnReward?.SetActive(true);
     }
 
@@ -58,7 +58,7 @@ public sealed partial class HandleUI : Component
     {
         if (objBtnReward is null)
             return;
-        bool ready = AdManager.IsRewardedReady();
+        bool ready = AdManager.IsRewardedReady(Host);
         if (objBtnReward.ActiveSelf != ready)
             objBtnReward.SetActive(ready);
     }
@@ -78,8 +78,8 @@ public sealed partial class HandleUI : Component
         PlaySound(TypeSound.Button);
         isSound = !isSound;
         ShowSoundIcons();
-        Const.SetStringPrefab(Const.KEY_SOUND, isSound ? Const.VALUE_ON_SOUND : Const.VALUE_OFF_SOUND);
-        SoundGameManager.instance?.SetMuteSound(!isSound);
+        Host.Prefs.SetString(Const.KEY_SOUND, isSound ? Const.VALUE_ON_SOUND : Const.VALUE_OFF_SOUND);
+        SoundGameManager.On(Host)?.SetMuteSound(!isSound);
     }
 
     private void ShowSoundIcons()
@@ -92,15 +92,15 @@ public sealed partial class HandleUI : Component
     }
 
     /// <summary>The board's mode: each keeps its own best score.</summary>
-    private static ModeGame Mode => GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic;
+    private ModeGame Mode => GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic;
 
     /// <summary>The board when it plays the daily challenge, else null.</summary>
-    private static GamePlayController? DailyBoard => GamePlayController.gamePlayController is { daily: true } b ? b : null;
+    private GamePlayController? DailyBoard => GamePlayController.On(Host) is { daily: true } b ? b : null;
 
     /// <summary>The best the top bar and the card show: the mode's, or on the daily board the day's.</summary>
-    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.model.Day != 0 ? d.model.Day : Board.DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Mode);
+    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.model.Day != 0 ? d.model.Day : Board.DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Host.Prefs, Mode);
 
-    public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.Coins);
+    public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs));
 
     /// <summary>Counts the score up by one a frame from <paramref name="scoreOld"/> by <paramref name="value"/>.</summary>
     public void SetScore(int scoreOld, int value) => StartSequence(CountScore(scoreOld, value));
@@ -179,16 +179,16 @@ public sealed partial class HandleUI : Component
         var mode = Mode;
         // The daily challenge's best is the day's, in its own record; its score waits there for the online board.
         var daily = DailyBoard;
-        bool isBestScore = daily is not null ? daily.DecideDailyRecord() : score >= GameStore.BestScoreOf(mode);
+        bool isBestScore = daily is not null ? daily.DecideDailyRecord() : score >= GameStore.BestScoreOf(Host.Prefs, mode);
         if (isBestScore && daily is null)
-            GameStore.SetBestScore(mode, score);
+            GameStore.SetBestScore(Host.Prefs, mode, score);
         int coins = CoinsFor(score);
-        GameStore.AddCoins(coins);
+        GameStore.AddCoins(Host.Prefs, coins);
         granted = (score, isBestScore, coins);
         if (daily is null)
-            GPGSManager.instance?.AddScoreToLeaderBoard(score, mode);
+            GPGSManager.On(Host)?.AddScoreToLeaderBoard(score, mode);
         else
-            GPGSManager.instance?.SubmitRecord(score);
+            GPGSManager.On(Host)?.SubmitRecord(score);
     }
 
     public const string ANSWER_CLOSE = "So close! Play again to beat your best.";
@@ -211,7 +211,7 @@ public sealed partial class HandleUI : Component
             objBestScore?.SetActive(false);
             objAnswer?.SetActive(true);
             if (objAnswer?.GetComponent<UIText>() is { } answer)
-                answer.Text = AnswerFor(score, GameStore.BestScoreOf(mode));
+                answer.Text = AnswerFor(score, GameStore.BestScoreOf(Host.Prefs, mode));
         }
         else
         {
@@ -281,7 +281,7 @@ public sealed partial class HandleUI : Component
     public void ButtonAgain()
     {
         PlaySound(TypeSound.Button);
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(Host);
         Host.Scenes.LoadScene(Const.GAMEPLAY);
     }
 
@@ -301,11 +301,11 @@ public sealed partial class HandleUI : Component
     public void ButtonRate()
     {
         PlaySound(TypeSound.Button);
-        if (Tarnwick.instance is Tarnwick shell)
+        if (Tarnwick.On(Host) is Tarnwick shell)
             shell.Rate();
         else
             Host.Log.Info("rate: no app shell in this scene");
     }
 
-    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+    private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);
 }

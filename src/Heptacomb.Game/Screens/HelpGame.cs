@@ -23,7 +23,7 @@ public sealed class HelpGame : Component
     /// <summary>The box around the instruction, shown with the lesson (the text alone when unset).</summary>
     public SceneObject? objInfo;
 
-    private static GamePlayController Board => GamePlayController.gamePlayController!;
+    private GamePlayController Board => GamePlayController.On(Host)!;
 
     // The instruction lives on the interface canvas; it comes and goes with the lesson.
     protected override void OnEnable() => (objInfo ?? txtInfo?.SceneObject)?.SetActive(true);
@@ -101,11 +101,11 @@ public sealed class HelpGame : Component
 
     private void StepEnd()
     {
-        GameStore.LessonDone = true;
+        GameStore.SetLessonDone(Host.Prefs, true);
         Board.SetNoneCell();
         SceneObject.SetActive(false);
         Board.boostController.ShowBar(true);
-        if (Const.daylyGift)
+        if (DailyGift.IsDue(Host.Prefs))
             Board.handleUI.ShowPopupDailyGift();
     }
 

@@ -18,11 +18,11 @@ public sealed class HintButton : Component
 
     protected override void Start() => btnHint.AddListener(Press);
 
-    private static void Press() => GamePlayController.gamePlayController?.ButtonHint();
+    private void Press() => GamePlayController.On(Host)?.ButtonHint();
 
     protected override void Update()
     {
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(Host);
         if (board is null)
             return;
         bool on = board.HintAvailable;

@@ -46,8 +46,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
             ShowMode(mode);
             return;
         }
-        SoundGameManager.instance?.PlaySound(TypeSound.UI_Open);
-        ShowMode(GamePlayController.gamePlayController?.modeGame == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.UI_Open);
+        ShowMode(GamePlayController.On(Host)?.modeGame == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
     }
 
     public void ButtonClassic() => ButtonTab(ModeGame.Classic);
@@ -58,13 +58,13 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
 
     public void ButtonClose()
     {
-        SoundGameManager.instance?.PlaySound(TypeSound.UI_Close);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.UI_Close);
         objRoot.SetActive(false);
     }
 
     private void ButtonTab(ModeGame m)
     {
-        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
         ShowMode(m);
     }
 

@@ -53,12 +53,12 @@ public sealed class MainMenu : Component
 
     public RectTransform? TopPopup => popups.Top;
 
-    public ModeGame Mode => ModeChoice.Next(Host.Prefs, null);
+    public ModeGame Mode => ModeChoice.Next(Host, null);
 
     protected override void Start()
     {
         // Back home: the next Play is the chosen mode's again.
-        if (Tarnwick.instance is Tarnwick shell)
+        if (Tarnwick.On(Host) is Tarnwick shell)
             shell.dailyNext = false;
         ShowDaily();
         popups.Register(rtSettings, HidePopupSettings);
@@ -90,7 +90,7 @@ public sealed class MainMenu : Component
     /// </summary>
     public void Back()
     {
-        if (Overlays.TakeBack())
+        if (Overlays.TakeBack(Host))
             return;
         if (loading is not null && loading.IsBusy)
             return;
@@ -117,7 +117,7 @@ public sealed class MainMenu : Component
     {
         if (loading is not null && loading.IsBusy)
             return;
-        if (Tarnwick.instance is Tarnwick shell)
+        if (Tarnwick.On(Host) is Tarnwick shell)
             shell.dailyNext = true;
         ButtonPlay();
     }
@@ -143,13 +143,13 @@ public sealed class MainMenu : Component
     public void ButtonRate()
     {
         PlaySound(TypeSound.Button);
-        Tarnwick.instance?.Rate();
+        Tarnwick.On(Host)?.Rate();
     }
 
     public void ButtonMoreGame()
     {
         PlaySound(TypeSound.Button);
-        Tarnwick.instance?.MoreGame();
+        Tarnwick.On(Host)?.MoreGame();
     }
 
     /// <summary>The player's statistics, on the mode chosen for the next game.</summary>
@@ -172,7 +172,7 @@ public sealed class MainMenu : Component
     private void ChooseMode(ModeGame mode)
     {
         PlaySound(TypeSound.Button);
-        ModeChoice.Choose(Host.Prefs, mode);
+        ModeChoice.Choose(Host, mode);
         ShowMode();
     }
 
@@ -187,8 +187,8 @@ public sealed class MainMenu : Component
         if (txtModeInfo is not null && m < modeInfos.Length)
             txtModeInfo.Text = modeInfos[m];
         // Each mode keeps its own game to come back to, and its own best score.
-        txtBestScore?.Text = NumberText.Of(GameStore.BestScoreOf(mode));
-        txtPlay?.Text = GameStore.HasSavedGameOf(mode) ? continueLabel : playLabel;
+        txtBestScore?.Text = NumberText.Of(GameStore.BestScoreOf(Host.Prefs, mode));
+        txtPlay?.Text = GameStore.HasSavedGameOf(Host.Prefs, mode) ? continueLabel : playLabel;
     }
 
     /// <summary>The coins as stored: a reward paid while the home screen is up (a video that ends here) shows at once.</summary>
@@ -196,7 +196,7 @@ public sealed class MainMenu : Component
     {
         if (txtMoney is null)
             return;
-        int coins = GameStore.Coins;
+        int coins = GameStore.CoinsIn(Host.Prefs);
         if (coins == _shownCoins)
             return;
         _shownCoins = coins;
@@ -207,7 +207,7 @@ public sealed class MainMenu : Component
     {
         if (txtPlayer is null)
             return;
-        string name = GPGSManager.platform is IGameServices p && p.IsSignedIn ? p.PlayerName : "";
+        string name = GPGSManager.PlatformOf(Host) is IGameServices p && p.IsSignedIn ? p.PlayerName : "";
         if (ReferenceEquals(name, _shownPlayer))
             return;
         _shownPlayer = name;
@@ -232,5 +232,5 @@ public sealed class MainMenu : Component
 
     public void HidePopupHelp() => popups.Hide(rtHelp, TypeSound.UI_Close, null);
 
-    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+    private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);
 }

@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
 
@@ -19,14 +20,14 @@ public static class ModeChoice
     public static ModeGame Initial(PreferenceStore prefs, ModeGame? launchMode) => launchMode ?? Stored(prefs);
 
     /// <summary>The next board's mode: the app shell's, which the home screen sets, or the run's start value.</summary>
-    public static ModeGame Next(PreferenceStore prefs, ModeGame? launchMode) =>
-        Tarnwick.instance?.modeNext ?? Initial(prefs, launchMode);
+    public static ModeGame Next(Host host, ModeGame? launchMode) =>
+        Tarnwick.On(host)?.modeNext ?? Initial(host.Prefs, launchMode);
 
     /// <summary>The home screen's choice: used by the next board and remembered for later runs.</summary>
-    public static void Choose(PreferenceStore prefs, ModeGame mode)
+    public static void Choose(Host host, ModeGame mode)
     {
-        if (Tarnwick.instance is Tarnwick shell)
+        if (Tarnwick.On(host) is Tarnwick shell)
             shell.modeNext = mode;
-        prefs.SetInt(KEY_MODE_GAME, (int)mode);
+        host.Prefs.SetInt(KEY_MODE_GAME, (int)mode);
     }
 }

@@ -13,12 +13,12 @@ public static class Overlays
     public static bool BackAsked(Host host) => KeyBindings.Pressed(host.Input, BoardAction.Back);
 
     /// <summary>Hands the back request to the overlays; true when one of them took it.</summary>
-    public static bool TakeBack()
+    public static bool TakeBack(Host host)
     {
-        if (AdManager.instance?.GetComponent<AdCards>() is AdCards cards && cards.BackRequest())
+        if (AdManager.On(host)?.GetComponent<AdCards>() is AdCards cards && cards.BackRequest())
             return true;
-        if (GPGSManager.platform?.CloseScreen() ?? false)
+        if (GPGSManager.PlatformOf(host)?.CloseScreen() ?? false)
             return true;
-        return GameContext.HasHost && StatisticsPanel.TakeBack(GameContext.Host);
+        return StatisticsPanel.TakeBack(host);
     }
 }

@@ -92,5 +92,5 @@ public sealed class PopupStack : Component
         Show(shown, sound);
     }
 
-    private static void PlaySound(TypeSound sound) => SoundGameManager.instance?.PlaySound(sound);
+    private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);
 }

@@ -49,7 +49,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
     public static StatisticsPanel Open(Host host, ModeGame? mode = null)
     {
         var panel = host.Instances.Get<StatisticsPanel>() ?? StatisticsSetup.Build(host, Art.GameAssets.Art);
-        panel.Show(mode ?? GamePlayController.gamePlayController?.modeGame ?? ModeGame.Classic);
+        panel.Show(mode ?? GamePlayController.On(host)?.modeGame ?? ModeGame.Classic);
         return panel;
     }
 
@@ -65,7 +65,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
     public void Show(ModeGame mode)
     {
         _closing = false;
-        SoundGameManager.instance?.PlaySound(TypeSound.UI_Open);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.UI_Open);
         objRoot.SetActive(true);
         Host.Tweens.Kill(rtWindow.SceneObject);
         rtWindow.AnchoredPosition = hiddenAt;
@@ -82,7 +82,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         if (!IsShowing)
             return;
         _closing = true;
-        SoundGameManager.instance?.PlaySound(TypeSound.UI_Close);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.UI_Close);
         Host.Tweens.Kill(rtWindow.SceneObject);
         Host.Tweens.MoveAnchored(rtWindow, hiddenAt, hideSeconds).SetEase(ReducedMotion.EaseOf(Host.Prefs, Ease.InBack)).OnComplete(() =>
         {
@@ -93,7 +93,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
 
     private void ButtonTab(ModeGame mode)
     {
-        SoundGameManager.instance?.PlaySound(TypeSound.Button);
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
         ShowMode(mode);
     }
 

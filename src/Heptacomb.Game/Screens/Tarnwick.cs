@@ -40,14 +40,14 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (Registered is not null && Registered != this)
         {
             isCopy = true;
             Host.Destroy(SceneObject);
             return;
         }
         SceneObject.DontDestroyOnLoad();
-        instance = this;
+        Registered = this;
     }
 
     protected override void Start()
@@ -56,13 +56,13 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
             return;
         GameStore.RepairCoins(Host.Prefs, Host.Log);
         startDecision = Bookkeeping(Host.Prefs, Host.Clock.Now, coin);
-        AdManager.ShowBanner();
+        AdManager.ShowBanner(Host);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        if (Registered == this)
+            Registered = null;
     }
 
     /// <summary>

@@ -19,11 +19,11 @@ public sealed class UndoButton : Component
 
     protected override void Start() => btnUndo.AddListener(Press);
 
-    private static void Press() => GamePlayController.gamePlayController?.ButtonUndo();
+    private void Press() => GamePlayController.On(Host)?.ButtonUndo();
 
     protected override void Update()
     {
-        var board = GamePlayController.gamePlayController;
+        var board = GamePlayController.On(Host);
         if (board is null)
             return;
         bool on = board.UndoAvailable;

@@ -25,7 +25,8 @@ public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
     public Action? adFailed;
     /// <summary>The reward button of the board scene in view; it goes with its scene.</summary>
     public SceneObject? objBtnReward;
-    public static bool testMode;
+    /// <summary>Asks the service for its test cards; a scene value.</summary>
+    public bool testMode;
 
     /// <summary>The advertising service, set in the scene.</summary>
     public IAdService service = null!;
@@ -34,13 +35,13 @@ public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (Registered is not null && Registered != this)
         {
             isCopy = true;
             Host.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        Registered = this;
         SceneObject.DontDestroyOnLoad();
         service.SetListener(this);
         service.Initialize(storeID, testMode);
@@ -54,16 +55,16 @@ public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        if (Registered == this)
+            Registered = null;
     }
 
     /// <summary>The interstitial, if one is ready and the interval has passed. Always returns normally.</summary>
-    public static void ShowStandardAd()
+    public static void ShowStandardAd(Host host)
     {
-        if (instance is not AdManager m || !m.service.IsReady(videoID))
+        if (On(host) is not AdManager m || !m.service.IsReady(videoID))
             return;
-        if (!CheckTimeShowFullScene())
+        if (!CheckTimeShowFullScene(host))
             return;
         m.history.InterstitialsShown++;
         m.service.Show(videoID);
@@ -73,9 +74,8 @@ public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
     /// The interval test. The stamp is rewritten with now on every check; a stamp that cannot be
     /// read counts as long ago, so the player is not left in a state where the check never passes.
     /// </summary>
-    public static bool CheckTimeShowFullScene()
+    public static bool CheckTimeShowFullScene(Host host)
     {
-        var host = instance?.Host ?? GameContext.Host;
         string stored = host.Prefs.GetString(Const.KEY_TIME_SHOW_ADS);
         DateTime now = host.Clock.Now;
         host.Prefs.SetString(Const.KEY_TIME_SHOW_ADS, AdStamp.Format(now));
@@ -85,13 +85,13 @@ public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
             return true;
         }
         double seconds = Math.Truncate((now - then).TotalSeconds);
-        float interval = Tarnwick.instance?.timeFullScene ?? Tarnwick.TIME_FULL_SCENE;
+        float interval = Tarnwick.On(host)?.timeFullScene ?? Tarnwick.TIME_FULL_SCENE;
         return interval <= seconds;
     }
 
-    public static void ShowRewardedAd(Action success, Action skipped, Action failed)
+    public static void ShowRewardedAd(Host host, Action success, Action skipped, Action failed)
     {
-        if (instance is not AdManager m)
+        if (On(host) is not AdManager m)
             return;
         m.adSuccess = success;
         m.adSkipped = skipped;
@@ -103,11 +103,15 @@ public sealed class AdManager : SingletonComponent<AdManager>, IAdListener
         }
     }
 
-    public static bool IsRewardedReady() => instance is AdManager m && m.service.IsReady(rewardedID);
+    public static bool IsRewardedReady(Host host) => On(host) is AdManager m && m.service.IsReady(rewardedID);
 
-    public static void ShowBanner() => instance?.StartSequence(instance.ShowBannerWhenReady());
+    public static void ShowBanner(Host host)
+    {
+        if (On(host) is AdManager m)
+            m.StartSequence(m.ShowBannerWhenReady());
+    }
 
-    public static void HideBanner() => instance?.service.HideBanner(false);
+    public static void HideBanner(Host host) => On(host)?.service.HideBanner(false);
 
     public IEnumerator<Wait> ShowBannerWhenInitialized()
     {

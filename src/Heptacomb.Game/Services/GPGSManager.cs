@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
 using Tarnwicks;
@@ -13,15 +14,14 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
 {
     public const string REPORT_SEPARATOR = "=======================success=================";
 
-    /// <summary>The activated platform, shared by every manager of the run.</summary>
-    public static IGameServices? platform
-    {
-        get => Run.platform;
-        set => Run.platform = value;
-    }
+    /// <summary>The platform activated on <paramref name="host"/>, shared by every manager of its run; null until one starts.</summary>
+    public static IGameServices? PlatformOf(Host host) => RunOf(host).platform;
 
-    /// <summary>Every score handed to the platform in this run.</summary>
-    public static List<ScoreReport> reports => Run.reports;
+    /// <summary>Puts <paramref name="platform"/> in place as the run's activated platform (a manager that starts then uses it as it is).</summary>
+    public static void SetPlatform(Host host, IGameServices? platform) => RunOf(host).platform = platform;
+
+    /// <summary>Every score handed to the platform in the run of <paramref name="host"/>.</summary>
+    public static List<ScoreReport> ReportsOf(Host host) => RunOf(host).reports;
 
     // What the run shares lives with the host, so a new host starts without it.
     private sealed class RunState
@@ -30,7 +30,15 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         public readonly List<ScoreReport> reports = new();
     }
 
-    private static RunState Run => GameContext.Host.Instances.Shared<RunState>();
+    private static RunState RunOf(Host host) => host.Instances.Shared<RunState>();
+
+    private IGameServices? platform
+    {
+        get => RunOf(Host).platform;
+        set => RunOf(Host).platform = value;
+    }
+
+    private List<ScoreReport> reports => RunOf(Host).reports;
 
     public SceneObject? btnGooglePlayLogin;
     public SceneObject? btnGooglePlayLogout;
@@ -45,7 +53,7 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
     protected override void Awake()
     {
         // Callers reach the manager of the scene in view through this.
-        instance = this;
+        Registered = this;
     }
 
     protected override void Start()
@@ -67,8 +75,8 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        if (Registered == this)
+            Registered = null;
     }
 
     public void Login()
@@ -108,7 +116,7 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
     /// <summary>The leaderboard of all players takes the finished game's record, which proves the score (a daily game's goes to its day's board).</summary>
     public void SubmitRecord(int score)
     {
-        if (platform is IRecordedGames online && GamePlayController.gamePlayController?.FinishedRecord is GameRecord record)
+        if (platform is IRecordedGames online && GamePlayController.On(Host)?.FinishedRecord is GameRecord record)
             online.Submit(record, score);
     }
 

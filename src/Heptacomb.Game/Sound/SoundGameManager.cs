@@ -33,12 +33,12 @@ public sealed class SoundGameManager : SingletonComponent<SoundGameManager>
 
     protected override void Start()
     {
-        if (instance is not null)
+        if (Registered is not null)
         {
             Host.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        Registered = this;
         foreach (var entry in listSound)
         {
             // A repeated identifier keeps its first entry rather than taking the game down.
@@ -104,12 +104,12 @@ public sealed class SoundGameManager : SingletonComponent<SoundGameManager>
     /// <summary>Reads the two switches; false on the first run, when both are stored as "on".</summary>
     public bool LoadSave()
     {
-        string music = Const.GetStringPrefab(Const.STATUS_MUSIC);
-        string effects = Const.GetStringPrefab(Const.STATUS_SOUND_EFFECT);
+        string music = Host.Prefs.GetString(Const.STATUS_MUSIC);
+        string effects = Host.Prefs.GetString(Const.STATUS_SOUND_EFFECT);
         if (music.Length == 0 && effects.Length == 0)
         {
-            Const.SetStringPrefab(Const.STATUS_MUSIC, Const.VALUE_ON_MUSIC);
-            Const.SetStringPrefab(Const.STATUS_SOUND_EFFECT, Const.VALUE_ON_SOUND_EFFECT);
+            Host.Prefs.SetString(Const.STATUS_MUSIC, Const.VALUE_ON_MUSIC);
+            Host.Prefs.SetString(Const.STATUS_SOUND_EFFECT, Const.VALUE_ON_SOUND_EFFECT);
             return false;
         }
         IsMusicOn = string.Equals(music, Const.VALUE_ON_MUSIC, StringComparison.Ordinal);

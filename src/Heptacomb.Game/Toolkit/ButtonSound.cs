@@ -10,9 +10,5 @@ public sealed class ButtonSound : Component
 
     protected override void Awake() => GetComponent<Button>()?.AddListener(PlayClick);
 
-    private void PlayClick()
-    {
-        if (SoundManager.Exists())
-            SoundManager.instance!.Play(soundId);
-    }
+    private void PlayClick() => SoundManager.On(Host)?.Play(soundId);
 }

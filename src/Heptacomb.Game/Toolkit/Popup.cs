@@ -114,9 +114,5 @@ public class Popup : UIComponent
 
     public virtual void OnShowing(object[]? inData) { }
 
-    public virtual void OnHiding()
-    {
-        if (PopupManager.Exists())
-            PopupManager.Instance!.OnPopupHiding(this);
-    }
+    public virtual void OnHiding() => PopupManager.On(Host)?.OnPopupHiding(this);
 }

@@ -26,7 +26,7 @@ public class SettingsPopup : Popup
         if (_wired || musicToggle is null || soundToggle is null)
             return;
         _wired = true;
-        var sound = SoundGameManager.instance;
+        var sound = SoundGameManager.On(Host);
         // A switch that has not started yet would otherwise apply its default later, over this.
         soundToggle.EnsureStarted();
         musicToggle.EnsureStarted();
@@ -58,52 +58,52 @@ public class SettingsPopup : Popup
     {
         ColourBlindTiles.Set(Host.Prefs, isOn);
         if (isOn)
-            SoundGameManager.instance?.PlaySound(TypeSound.Button);
+            SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
     }
 
     public void OnLargerTextValueChanged(bool isOn)
     {
         LargerText.Set(Host.Prefs, isOn);
         if (isOn)
-            SoundGameManager.instance?.PlaySound(TypeSound.Button);
+            SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
     }
 
     public void OnReducedMotionValueChanged(bool isOn)
     {
         ReducedMotion.Set(Host.Prefs, isOn);
         if (isOn)
-            SoundGameManager.instance?.PlaySound(TypeSound.Button);
+            SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
     }
 
     public void OnMusicValueChanged(bool isOn)
     {
-        var sound = SoundGameManager.instance;
+        var sound = SoundGameManager.On(Host);
         sound?.SetStatusMusic(isOn);
         if (isOn)
         {
             sound?.PlaySound(TypeSound.Button);
-            Const.SetStringPrefab(Const.STATUS_MUSIC, Const.VALUE_ON_MUSIC);
+            Host.Prefs.SetString(Const.STATUS_MUSIC, Const.VALUE_ON_MUSIC);
             sound?.StartMusic();
         }
         else
         {
             sound?.StopMusic();
-            Const.SetStringPrefab(Const.STATUS_MUSIC, Const.VALUE_OFF_MUSIC);
+            Host.Prefs.SetString(Const.STATUS_MUSIC, Const.VALUE_OFF_MUSIC);
         }
     }
 
     public void OnSoundEffectsValueChanged(bool isOn)
     {
-        var sound = SoundGameManager.instance;
+        var sound = SoundGameManager.On(Host);
         sound?.SetStatusSoundEffect(isOn);
         if (isOn)
         {
             sound?.PlaySound(TypeSound.Button);
-            Const.SetStringPrefab(Const.STATUS_SOUND_EFFECT, Const.VALUE_ON_SOUND_EFFECT);
+            Host.Prefs.SetString(Const.STATUS_SOUND_EFFECT, Const.VALUE_ON_SOUND_EFFECT);
         }
         else
         {
-            Const.SetStringPrefab(Const.STATUS_SOUND_EFFECT, Const.VALUE_OFF_SOUND_EFFECT);
+            Host.Prefs.SetString(Const.STATUS_SOUND_EFFECT, Const.VALUE_OFF_SOUND_EFFECT);
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     protected override void Awake()
     {
         base.Awake();
-        SaveManager.Instance?.Register(this);
+        SaveManager.Find(Host)?.Register(this);
         playingAudioSources = new List<PlayingSound>();
         loopingAudioSources = new List<PlayingSound>();
         if (!LoadSave())
@@ -175,7 +175,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     public bool LoadSave()
     {
-        var section = SaveManager.Instance?.LoadSave(SaveId);
+        var section = SaveManager.Find(Host)?.LoadSave(SaveId);
         if (section is null)
             return false;
         IsMusicOn = ReadBool(section, "is_music_on");

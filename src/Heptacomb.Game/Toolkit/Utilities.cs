@@ -4,9 +4,9 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Heptacomb.Engine.Drawing;
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
-using Heptacomb.Game;
 
 namespace Tarnwicks;
 
@@ -20,23 +20,20 @@ public static class Utilities
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Milliseconds since 1 January 1970 UTC, from the host's clock.</summary>
-    public static double SystemTimeInMilliseconds =>
-        (GameContext.Host.Clock.Now.ToUniversalTime() - Epoch).TotalMilliseconds;
+    public static double SystemTimeInMilliseconds(Host host) =>
+        (host.Clock.Now.ToUniversalTime() - Epoch).TotalMilliseconds;
 
-    public static float WorldHeight => 2f * (GameContext.Host.MainCamera?.OrthographicSize ?? 0f);
+    public static float WorldHeight(Host host) => 2f * (host.MainCamera?.OrthographicSize ?? 0f);
 
-    public static float WorldWidth
+    public static float WorldWidth(Host host)
     {
-        get
-        {
-            var s = GameContext.Host.Screen;
-            return s.Height <= 0f ? 0f : WorldHeight * (s.Width / s.Height);
-        }
+        var s = host.Screen;
+        return s.Height <= 0f ? 0f : WorldHeight(host) * (s.Width / s.Height);
     }
 
-    public static float XScale => GameContext.Host.Screen.Width / 1080f;
+    public static float XScale(Host host) => host.Screen.Width / 1080f;
 
-    public static float YScale => GameContext.Host.Screen.Height / 1920f;
+    public static float YScale(Host host) => host.Screen.Height / 1920f;
 
     public static List<TOut> Map<TOut, TIn>(List<TIn> list, MapFunc<TOut, TIn> func)
     {
@@ -63,20 +60,17 @@ public static class Utilities
     public static float EaseOut(float t) => 1f - (1f - t) * (1f - t) * (1f - t);
 
     // The pointer stands in for the first touch: it is "active" only while held.
-    public static Vector2 MousePosition
+    public static Vector2 MousePosition(Host host)
     {
-        get
-        {
-            var p = GameContext.Host.Input.Pointer;
-            return p.Held || p.Released ? p.ScreenPosition : Vector2.Zero;
-        }
+        var p = host.Input.Pointer;
+        return p.Held || p.Released ? p.ScreenPosition : Vector2.Zero;
     }
 
-    public static bool MouseDown() => GameContext.Host.Input.Pointer.Pressed;
+    public static bool MouseDown(Host host) => host.Input.Pointer.Pressed;
 
-    public static bool MouseUp() => GameContext.Host.Input.Pointer.Released;
+    public static bool MouseUp(Host host) => host.Input.Pointer.Released;
 
-    public static bool MouseNone() => !GameContext.Host.Input.Pointer.Held;
+    public static bool MouseNone(Host host) => !host.Input.Pointer.Held;
 
     public static char CharToLower(char c) => c >= 'A' && c <= 'Z' ? (char)(c + 32) : c;
 
@@ -109,12 +103,12 @@ public static class Utilities
     }
 
     /// <summary>There is no Android activity on the desktop: the call is logged and skipped.</summary>
-    public static void CallExternalAndroid(string methodName, params object[] args) =>
-        GameContext.Host.Log.Info($"[Utilities] {methodName} is an Android call; skipped on the desktop");
+    public static void CallExternalAndroid(Log log, string methodName, params object[] args) =>
+        log.Info($"[Utilities] {methodName} is an Android call; skipped on the desktop");
 
-    public static T? CallExternalAndroid<T>(string methodName, params object[] args)
+    public static T? CallExternalAndroid<T>(Log log, string methodName, params object[] args)
     {
-        CallExternalAndroid(methodName, args);
+        CallExternalAndroid(log, methodName, args);
         return default;
     }
 
@@ -265,7 +259,7 @@ public static class Utilities
         return true;
     }
 
-    public static void PrintList<T>(List<T> list) => GameContext.Host.Log.Info(string.Join(", ", list));
+    public static void PrintList<T>(Log log, List<T> list) => log.Info(string.Join(", ", list));
 
     public static Vector2 Rotate(Vector2 v, float degrees)
     {

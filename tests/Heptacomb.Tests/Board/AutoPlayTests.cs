@@ -52,7 +52,7 @@ public sealed class AutoPlayTests
         Assert.Equal(game.SumOfMoves, game.Score);
         Assert.Equal(g.Board.score, game.Score);
         Assert.Equal(0, player.Mismatches);
-        Assert.Equal(game.Score, GameStore.BestScoreOf(mode)); // each mode keeps its own
+        Assert.Equal(game.Score, GameStore.BestScoreOf(g.Host.Prefs, mode)); // each mode keeps its own
         // The piece mix of the mode: single and double tiles in Classic, all three shapes in ThreeBlock.
         Assert.Contains(TypeItem.mot_hexa, shapes);
         Assert.Contains(TypeItem.hai_hexa, shapes);
@@ -80,9 +80,9 @@ public sealed class AutoPlayTests
         var g = new GameHarness(tutorialDone: false, seed: 4);
         var player = new AutoPlayer(g.Host, 4);
         g.Also = player;
-        for (int i = 0; i < 3000 && !GameStore.LessonDone; i++)
+        for (int i = 0; i < 3000 && !GameStore.LessonDone(g.Host.Prefs); i++)
             g.Step();
-        Assert.True(GameStore.LessonDone);
+        Assert.True(GameStore.LessonDone(g.Host.Prefs));
         Assert.Equal(0, player.Mismatches);
     }
 

@@ -224,7 +224,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         Assert.Equal(1, stats.GamesPlayed);
         Assert.Equal(400, stats.BestScore);
         Assert.Equal(coins + 20, Coins(again)); // one coin per 20 points
-        Assert.Equal(400, GameStore.BestScoreOf(mode));
+        Assert.Equal(400, GameStore.BestScoreOf(again.Host.Prefs, mode));
         Assert.Equal(0, again.Board.score); // a new game, not the one that ended
         Assert.Equal(0, StatisticsKeeper.Of(again.Host).For(mode == ModeGame.Classic ? ModeGame.ThreeBlock : ModeGame.Classic).GamesPlayed);
     }

@@ -49,8 +49,8 @@ public sealed class GameRecordTests
             int roll = rng.Next(10);
             // Coins from outside the board (a gift, a video) now and then, as the record must account for them.
             if (roll == 0)
-                GameStore.AddCoins(150);
-            int coins = GameStore.Coins;
+                GameStore.AddCoins(g.Host.Prefs, 150);
+            int coins = GameStore.CoinsIn(g.Host.Prefs);
             if (roll == 1 && b.UndoAvailable && coins >= b.UndoPrice)
             {
                 b.ButtonUndo();

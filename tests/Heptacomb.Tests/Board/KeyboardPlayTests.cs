@@ -55,7 +55,7 @@ public sealed class KeyboardPlayTests
     {
         var g = new GameHarness(tutorialDone: false);
         g.Step(50);
-        for (int step = 0; step < 12 && GameStore.InLesson(ModeGame.Classic); step++)
+        for (int step = 0; step < 12 && GameStore.InLesson(g.Host.Prefs, ModeGame.Classic); step++)
         {
             if (g.Board.helpGame.step == 2)
             {
@@ -71,7 +71,7 @@ public sealed class KeyboardPlayTests
             KeyPlayer.WaitForMove(g);
             g.Step(30);
         }
-        Assert.False(GameStore.InLesson(ModeGame.Classic), $"lesson still at step {g.Board.helpGame.step}");
+        Assert.False(GameStore.InLesson(g.Host.Prefs, ModeGame.Classic), $"lesson still at step {g.Board.helpGame.step}");
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class ModelPropertyTests
     // Every tile that is not a cell's own is either in the pool or in an offered piece.
     private static void AssertNoTileLost(GameHarness g)
     {
-        var pool = PoolingManager.poolingManager!;
+        var pool = PoolingManager.On(g.Host)!;
         var own = g.Board.listCells.Select(c => c.tile).ToHashSet();
         int spare = 0;
         foreach (var o in g.Host.Objects.All)

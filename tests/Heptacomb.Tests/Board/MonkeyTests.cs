@@ -32,7 +32,7 @@ public sealed class MonkeyTests
         for (int frame = 0; frame < Frames; frame++)
         {
             g.Host.RunFrame(GameTime.FixedStep, monkey);
-            if (GamePlayController.gamePlayController is GamePlayController b)
+            if (GamePlayController.On(g.Host) is GamePlayController b)
             {
                 lowestScore = Math.Min(lowestScore, b.score);
                 highestScore = Math.Max(highestScore, b.score);

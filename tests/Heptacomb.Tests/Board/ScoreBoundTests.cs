@@ -107,7 +107,7 @@ public sealed class ScoreBoundTests
         g.Step(2);
         g.Host.Prefs.SetInt(Const.KEY_MONEY, -90);
 
-        Assert.Equal(0, GameStore.Coins);
+        Assert.Equal(0, GameStore.CoinsIn(g.Host.Prefs));
         Assert.Equal(20, GameStore.AddCoins(g.Host.Prefs, 20));
     }
 }

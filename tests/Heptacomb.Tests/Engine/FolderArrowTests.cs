@@ -20,19 +20,19 @@ public sealed class FolderArrowTests
         // The board feature still spans three folders that use each other: the controller drives
         // its pieces and its HUD, and they call back into it. Debts, to go when the board's
         // components move into one feature folder.
-        ["Board"] = new[] { "(root)", "Pieces", "Scenes", "Screens", "Sound", "Statistics", "Toolkit" },
+        ["Board"] = new[] { "Pieces", "Scenes", "Screens", "Sound", "Statistics", "Toolkit" },
         ["Pieces"] = new[] { "Art", "Board", "Screens", "Sound", "Toolkit" },
-        ["Screens"] = new[] { "(root)", "Art", "Board", "Pieces", "Scenes", "Services", "Sound", "Statistics", "Toolkit" },
+        ["Screens"] = new[] { "Art", "Board", "Pieces", "Scenes", "Services", "Sound", "Statistics", "Toolkit" },
         // The ad manager hides the banner through the app shell; the leaderboard ids follow the mode.
-        ["Services"] = new[] { "(root)", "Board", "Screens", "Toolkit" },
+        ["Services"] = new[] { "Board", "Screens", "Toolkit" },
         // The sound service reads the stored switches' keys; the statistics read a resolved move.
         ["Sound"] = new[] { "Board", "Toolkit" },
         ["Statistics"] = new[] { "Board", "Toolkit" },
         // The assets bundle the synthesized sounds with the pictures.
         ["Art"] = new[] { "Sound" },
         // The toolkit's settings popup is the one writer of the music and effect switches, so it
-        // knows their keys and the sound service; its utilities reach the host. Reusable otherwise.
-        ["Toolkit"] = new[] { "(root)", "Board", "Sound" },
+        // knows their keys and the sound service. Reusable otherwise.
+        ["Toolkit"] = new[] { "Board", "Sound" },
     };
 
     [Fact]

@@ -142,7 +142,7 @@ public sealed class BoostTests
             Assert.True(g.Board.effectBlockBlast!.ActiveSelf);
             Assert.Equal(expected.ToString(), g.Board.handleUI.txtMoney.Text);
             // The blow is saved at once: closing the game now keeps the tile gone.
-            var saved = BoardModel.ParseSavedBoard(GameStore.SavedBoard)!;
+            var saved = BoardModel.ParseSavedBoard(GameStore.SavedBoard(g.Host.Prefs))!;
             Assert.Equal(0, saved[HexGrid.IndexOf(targets[i].r, targets[i].c)]);
         }
         g.StepSeconds(1.1f);
@@ -253,7 +253,7 @@ public sealed class BoostTests
         Assert.Equal(0, Number(g, 3, 4));
         Assert.Equal(6, g.Board.score);
         Assert.False(g.Board.isProgress);
-        Assert.Equal(3, BoardModel.ParseSavedBoard(GameStore.SavedBoard)![HexGrid.IndexOf(2, 3)]);
+        Assert.Equal(3, BoardModel.ParseSavedBoard(GameStore.SavedBoard(g.Host.Prefs))![HexGrid.IndexOf(2, 3)]);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public sealed class BoostTests
     public void RecycleIsIgnoredDuringItsLock_TheRecycledTilesGoBackToThePoolAndTheNewPieceIsSaved()
     {
         var g = Board();
-        var pool = PoolingManager.poolingManager!;
+        var pool = PoolingManager.On(g.Host)!;
         var item = g.Board.items[1];
         var old = item.listTile.ToList();
         int pooled = pool.listTileObject.Count;
@@ -297,7 +297,7 @@ public sealed class BoostTests
         Assert.Equal(pooled + old.Count - item.listTile.Count, pool.listTileObject.Count);
         Assert.All(old, t => Assert.Equal(SceneLayers.CELL_LAYER, t.sRender.SortingLayerName));
         Assert.NotEqual(TypeItem.none, item.type);
-        Assert.Equal((int)item.type, GameStore.SavedPiece);
+        Assert.Equal((int)item.type, GameStore.SavedPiece(g.Host.Prefs));
         Assert.False(g.Board.isProgress);
         g.StepSeconds(0.2f);
         Assert.Equal(TypeBoost.none, g.Board.typeBoost);

@@ -131,7 +131,7 @@ public sealed class Effect7UpTests
     {
         using var w = new PieceWorld();
         var b = Build(w);
-        PoolingManager.poolingManager = null;
+        w.Host.Instances.Set<PoolingManager>(null);
         b.Object.SetActive(true);
 
         w.Frames(PieceWorld.FramesFor(1.42f) + 2);

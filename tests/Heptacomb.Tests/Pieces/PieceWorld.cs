@@ -22,7 +22,6 @@ internal sealed class PieceWorld : IDisposable
     public PieceWorld(int seed = 1, bool tutorial = false)
     {
         Host = new Host(new HostSettings { Seed = seed });
-        GameContext.Attach(Host);
         Host.Prefs.SetInt(Const.KEY_HELP_GAME, tutorial ? 0 : 1);
         for (int i = 0; i < Sprites.Length; i++)
             Sprites[i] = new Sprite(new Image("tile" + (i + 1), 4, 4));
@@ -33,7 +32,7 @@ internal sealed class PieceWorld : IDisposable
         Board = boardObject.AddComponent<GamePlayController>();
         Board.tuning = Heptacomb.Game.Scenes.GamePlayScene.Tuning;
         Board.sBlock = Sprites;
-        GamePlayController.gamePlayController = Board;
+        Host.Instances.Set(Board);
     }
 
     public Template TileTemplate { get; } = new("Tile", static (host, parent) =>

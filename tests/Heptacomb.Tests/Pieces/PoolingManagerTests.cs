@@ -26,7 +26,7 @@ public sealed class PoolingManagerTests
         var pool = w.AddPool();
         w.Frames(1);
 
-        Assert.Same(pool, PoolingManager.poolingManager);
+        Assert.Same(pool, PoolingManager.On(w.Host));
         Assert.True(pool.SceneObject.Persistent);
         Assert.Equal(10, pool.listTileObject.Count);
         Assert.All(pool.listTileObject, t =>
@@ -122,7 +122,7 @@ public sealed class PoolingManagerTests
         var second = latest!;
         w.Frames(2);
 
-        Assert.Same(first, PoolingManager.poolingManager);
+        Assert.Same(first, PoolingManager.On(w.Host));
         Assert.True(second.SceneObject.IsDestroyed);
         Assert.False(first.SceneObject.IsDestroyed);
         Assert.Equal(spare, first.listTileObject);

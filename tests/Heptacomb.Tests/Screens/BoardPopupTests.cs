@@ -57,8 +57,8 @@ public sealed class BoardPopupTests
     {
         var (rt, show, hide) = Ops(field);
         // Closing an explanation runs its boost: a player who has seen it once does not get it again.
-        Const.SetIntPrefab(Const.KEY_FIRST_RECYCLE, 1);
-        Const.SetIntPrefab(Const.KEY_MONEY, 1000);
+        g.Host.Prefs.SetInt(Const.KEY_FIRST_RECYCLE, 1);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 1000);
         Assert.False(rt.SceneObject.ActiveSelf);
         Assert.Equal(HandleUI.POPUP_HIDDEN, rt.AnchoredPosition);
         int opened = Starts(open);
@@ -147,9 +147,9 @@ public sealed class BoardPopupTests
     [Fact]
     public void NotEnoughCoinsShowsTheBalanceAtTheMomentItOpens()
     {
-        Const.SetIntPrefab(Const.KEY_MONEY, 37);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 37);
         ui.ShowPopupEnoughMoney();
-        Const.SetIntPrefab(Const.KEY_MONEY, 99);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 99);
         Assert.Equal("37", ui.txtMoneyPopupEnoughMoney.Text);
     }
 
@@ -169,7 +169,7 @@ public sealed class BoardPopupTests
         MakeGiftDue();
         ui.ShowPopupDailyGift();
         ui.HidePopupDailyGift();
-        Assert.False(Const.daylyGift);
+        Assert.False(DailyGift.IsDue(g.Host.Prefs));
     }
 
     /// <summary>Today's gift due, as the start-up bookkeeping leaves it.</summary>
@@ -178,8 +178,8 @@ public sealed class BoardPopupTests
     [Fact]
     public void TheDailyGiftMarksItsDaysAndPaysTodaysRewardAtCollect()
     {
-        Const.SetIntPrefab(Const.KEY_DAILYGIFT, 3);
-        Const.SetIntPrefab(Const.KEY_MONEY, 10);
+        g.Host.Prefs.SetInt(Const.KEY_DAILYGIFT, 3);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 10);
         MakeGiftDue();
         ui.ShowPopupDailyGift();
         Assert.Equal(7, ui.listGift.Count);
@@ -194,37 +194,37 @@ public sealed class BoardPopupTests
         g.StepSeconds(0.6f);
 
         ui.HidePopupDailyGift();
-        Assert.False(Const.daylyGift);
-        Assert.Equal(10 + ui.listGift[2].reward, Const.GetIntPrefab(Const.KEY_MONEY)); // paid at the press
+        Assert.False(DailyGift.IsDue(g.Host.Prefs));
+        Assert.Equal(10 + ui.listGift[2].reward, g.Host.Prefs.GetInt(Const.KEY_MONEY)); // paid at the press
         g.StepSeconds(0.4f);
-        Assert.Equal(10 + ui.listGift[2].reward, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.Equal(10 + ui.listGift[2].reward, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal((10 + ui.listGift[2].reward).ToString(), ui.txtMoney.Text);
     }
 
     [Fact]
     public void AWatchedVideoPaysAtItsEndAndClosesThePopupSilently()
     {
-        for (int i = 0; i < 600 && !Heptacomb.Game.Services.AdManager.IsRewardedReady(); i++)
+        for (int i = 0; i < 600 && !Heptacomb.Game.Services.AdManager.IsRewardedReady(g.Host); i++)
             g.Step();
-        Const.SetIntPrefab(Const.KEY_MONEY, 5);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 5);
         ui.UpdateMoney();
         ui.ShowPopupWatchVideo();
         g.StepSeconds(0.6f);
         var watch = g.Host.Objects.All.First(o => o.Name == "ButtonWatch").GetComponent<RectTransform>()!;
         g.ClickUi(watch);
-        var ads = Heptacomb.Game.Services.AdManager.instance!;
+        var ads = Heptacomb.Game.Services.AdManager.On(g.Host)!;
         Assert.Equal(1, ads.history.RewardedShown);
         int closes = Starts(TypeSound.UI_Close);
 
         ads.OnAdsDidFinish(Heptacomb.Game.Services.AdManager.rewardedID, Heptacomb.Game.Services.ShowResult.Finished);
         Assert.Empty(ui.OpenPopups);
         // Paid the moment the end is reported; the HUD keeps the old balance while the popup leaves.
-        Assert.Equal(5 + 35, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.Equal(5 + 35, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal("5", ui.txtMoney.Text);
         g.StepSeconds(0.4f);
         Assert.False(ui.rtWatchVideo.SceneObject.ActiveSelf);
         // Then it counts the coins up, one a frame.
-        Assert.Equal(5 + 35, Const.GetIntPrefab(Const.KEY_MONEY));
+        Assert.Equal(5 + 35, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.InRange(int.Parse(ui.txtMoney.Text), 6, 39);
         g.Step(35);
         Assert.Equal("40", ui.txtMoney.Text);
@@ -254,7 +254,7 @@ public sealed class BoardPopupTests
         var popup = rt.SceneObject.AddComponent<Popup>();
         popup.canAndroidBackClosePopup = true;
         popup.animDuration = 0.2f;
-        var manager = PopupManager.instance!;
+        var manager = PopupManager.On(g.Host)!;
         manager.popupInfos.Add(new PopupManager.PopupInfo { popupId = "t", popup = popup });
         popup.Initialize();
         ui.ShowPopupSettings();
@@ -275,7 +275,7 @@ public sealed class BoardPopupTests
         g.ClickUi(button);
         g.StepSeconds(0.6f);
         var popup = ui.rtSettings.SceneObject.GetComponent<SettingsPopup>()!;
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(g.Host)!;
         Assert.True(popup.musicToggle!.IsOn);
         Assert.True(sound.audioBackground.IsPlaying);
 

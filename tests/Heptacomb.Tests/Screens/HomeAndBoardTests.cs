@@ -73,14 +73,14 @@ public sealed class HomeAndBoardTests
     {
         var w = new ShellWorld(Today, beforeStart: SeenToday);
         w.StepSeconds(2f);
-        var history = AdManager.instance!.history;
-        var service = (LocalAdService)AdManager.instance.service;
+        var history = AdManager.On(w.Host)!.history;
+        var service = (LocalAdService)AdManager.On(w.Host)!.service;
         int loads = w.Host.Scenes.LoadCount;
 
         void PlayAgain(double secondsLater)
         {
             w.AdvanceClock(secondsLater);
-            GamePlayController.gamePlayController!.handleUI.ShowGameOver(40);
+            GamePlayController.On(w.Host)!.handleUI.ShowGameOver(40);
             w.StepSeconds(1.5f);
             w.Click("ButtonAgain");
             w.Step();
@@ -114,8 +114,8 @@ public sealed class HomeAndBoardTests
     {
         var w = new ShellWorld(Today, beforeStart: SeenToday);
         w.Step(2);
-        GamePlayController.gamePlayController!.handleUI.ShowGameOver(321);
-        Assert.Empty(GPGSManager.reports);
+        GamePlayController.On(w.Host)!.handleUI.ShowGameOver(321);
+        Assert.Empty(GPGSManager.ReportsOf(w.Host));
 
         var signedIn = new ShellWorld(Today, beforeStart: h =>
         {
@@ -123,8 +123,8 @@ public sealed class HomeAndBoardTests
             h.Prefs.SetInt(Const.KEY_AUTH_GPGS, 1);
         }, mode: ModeGame.ThreeBlock);
         signedIn.Step(2);
-        GamePlayController.gamePlayController!.handleUI.ShowGameOver(321);
-        var report = Assert.Single(GPGSManager.reports);
+        GamePlayController.On(signedIn.Host)!.handleUI.ShowGameOver(321);
+        var report = Assert.Single(GPGSManager.ReportsOf(signedIn.Host));
         Assert.Equal(GPGSIds.For(ModeGame.ThreeBlock), report.LeaderboardId);
         Assert.Equal(321, report.Score);
     }
@@ -136,8 +136,8 @@ public sealed class HomeAndBoardTests
     {
         var w = new ShellWorld(Today, ads: ads, beforeStart: SeenToday);
         w.StepSeconds(2f);
-        var ui = GamePlayController.gamePlayController!.handleUI;
-        var manager = AdManager.instance!;
+        var ui = GamePlayController.On(w.Host)!.handleUI;
+        var manager = AdManager.On(w.Host)!;
         int money = w.Host.Prefs.GetInt(Const.KEY_MONEY);
         ui.ShowPopupWatchVideo();
         w.StepSeconds(0.6f);
@@ -172,7 +172,7 @@ public sealed class HomeAndBoardTests
     {
         var w = new ShellWorld(Today, beforeStart: SeenToday);
         w.StepSeconds(2f);
-        var ui = GamePlayController.gamePlayController!.handleUI;
+        var ui = GamePlayController.On(w.Host)!.handleUI;
         int money = w.Host.Prefs.GetInt(Const.KEY_MONEY);
         ui.ShowPopupWatchVideo();
         w.StepSeconds(0.6f);

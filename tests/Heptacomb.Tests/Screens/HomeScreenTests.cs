@@ -59,15 +59,15 @@ public sealed class HomeScreenTests
         w.StepSeconds(0.6f);
         Assert.Equal(Const.GAMEPLAY, w.Host.Scenes.CurrentScene);
         Assert.Equal(loads + 1, w.Host.Scenes.LoadCount);
-        Assert.NotNull(GamePlayController.gamePlayController);
+        Assert.NotNull(GamePlayController.On(w.Host));
     }
 
     [Fact]
     public void TheHomeScenesReloadBringsASecondShellThatRemovesItselfAndDoesNoStartUpWork()
     {
         var w = Home();
-        var shell = Tarnwick.instance!;
-        var ads = AdManager.instance!;
+        var shell = Tarnwick.On(w.Host)!;
+        var ads = AdManager.On(w.Host)!;
         PlayToBoard(w);
         // The next calendar day: a second bookkeeping would move the calendar on.
         w.AdvanceClock(24 * 3600);
@@ -75,13 +75,13 @@ public sealed class HomeScreenTests
         w.StepSeconds(0.5f);
 
         Assert.Equal(Const.SCENE_HOME, w.Host.Scenes.CurrentScene);
-        Assert.Same(shell, Tarnwick.instance);
-        Assert.Same(ads, AdManager.instance);
+        Assert.Same(shell, Tarnwick.On(w.Host));
+        Assert.Same(ads, AdManager.On(w.Host));
         Assert.Equal(1, w.Host.Objects.All.Count(o => o.Name == "Tarnwick" && !o.IsDestroyed));
         Assert.Equal(1, w.Host.Objects.All.Count(o => o.Name == "AdManager" && !o.IsDestroyed));
         Assert.Equal(3, w.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
         Assert.Equal(Monday.DayOfYear, w.Host.Prefs.GetInt(Const.KEY_DAYOFYEAR));
-        Assert.False(Const.daylyGift);
+        Assert.False(DailyGift.IsDue(w.Host.Prefs));
         // The shell's settings are the first copy's, and its buttons work on the new home screen.
         w.Click("ButtonRate");
         Assert.Single(w.Host.Links.Opened);
@@ -97,7 +97,7 @@ public sealed class HomeScreenTests
         Assert.Equal((int)ModeGame.ThreeBlock, w.Host.Prefs.GetInt(ModeChoice.KEY_MODE_GAME));
         Assert.Equal(HomeScene.ModeInfos[1], One<MainMenu>(w).txtModeInfo!.Text);
         PlayToBoard(w);
-        Assert.Equal(ModeGame.ThreeBlock, GamePlayController.gamePlayController!.modeGame);
+        Assert.Equal(ModeGame.ThreeBlock, GamePlayController.On(w.Host)!.modeGame);
         w.Shutdown();
 
         // The next run starts where the player left the choice.
@@ -109,12 +109,12 @@ public sealed class HomeScreenTests
         // --mode names the first board of a run; a choice on the home screen then takes over.
         var cli = Home(dir.Path, mode: ModeGame.Classic, before: _ => { });
         PlayToBoard(cli);
-        Assert.Equal(ModeGame.Classic, GamePlayController.gamePlayController!.modeGame);
+        Assert.Equal(ModeGame.Classic, GamePlayController.On(cli.Host)!.modeGame);
         cli.Click("ButtonHome");
         cli.StepSeconds(0.5f);
         cli.Click("ButtonThreeBlock");
         PlayToBoard(cli);
-        Assert.Equal(ModeGame.ThreeBlock, GamePlayController.gamePlayController!.modeGame);
+        Assert.Equal(ModeGame.ThreeBlock, GamePlayController.On(cli.Host)!.modeGame);
     }
 
     private static bool[] Selected(int mode) => new[] { mode == 0, mode == 1 };
@@ -170,11 +170,11 @@ public sealed class HomeScreenTests
         var w = Home();
         w.StepSeconds(2f); // every placement has loaded
         var menu = One<MainMenu>(w);
-        var service = (LocalAdService)AdManager.instance!.service;
+        var service = (LocalAdService)AdManager.On(w.Host)!.service;
         int success = 0, skipped = 0, failed = 0;
 
         // A video cut short is skipped.
-        AdManager.ShowRewardedAd(() => success++, () => skipped++, () => failed++);
+        AdManager.ShowRewardedAd(w.Host, () => success++, () => skipped++, () => failed++);
         w.Step();
         w.PressBack();
         Assert.Equal((0, 1, 0), (success, skipped, failed));
@@ -183,7 +183,7 @@ public sealed class HomeScreenTests
 
         // One watched to its end is closed as finished.
         w.StepSeconds(1.2f);
-        AdManager.ShowRewardedAd(() => success++, () => skipped++, () => failed++);
+        AdManager.ShowRewardedAd(w.Host, () => success++, () => skipped++, () => failed++);
         w.StepSeconds(5.2f);
         w.PressBack();
         Assert.Equal((1, 1, 0), (success, skipped, failed));
@@ -192,7 +192,7 @@ public sealed class HomeScreenTests
         menu.ShowPopupSettings();
         w.StepSeconds(0.6f);
         w.AdvanceClock(300);
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(w.Host);
         w.Step();
         Assert.Equal(AdCardKind.Interstitial, service.Card);
         w.PressBack();
@@ -251,9 +251,9 @@ public sealed class HomeScreenTests
         // Back from the board, still signed in: the buttons tell so, not the scene's first state.
         PlayToBoard(w);
         // The board's own sign-in manager takes the score at game over.
-        var ui = GamePlayController.gamePlayController!.handleUI;
+        var ui = GamePlayController.On(w.Host)!.handleUI;
         ui.ShowGameOver(77);
-        Assert.Equal(77, Assert.Single(GPGSManager.reports).Score);
+        Assert.Equal(77, Assert.Single(GPGSManager.ReportsOf(w.Host)).Score);
         w.StepSeconds(1f);
         w.Click("ButtonHome", under: "GameOver");
 

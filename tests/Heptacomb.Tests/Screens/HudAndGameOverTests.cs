@@ -167,7 +167,7 @@ public sealed class HudAndGameOverTests
         g.OfferSingle(4);
         g.DragFirstTileTo(g.Board.grid[3, 3]);
         g.WaitForIdle();
-        string saved = GameStore.SavedBoard;
+        string saved = GameStore.SavedBoard(g.Host.Prefs);
         Assert.NotEqual("", saved);
 
         // Home, from the top bar, and Play there: the board comes back with the game.
@@ -178,7 +178,7 @@ public sealed class HudAndGameOverTests
         g.Click("ButtonPlay");
         g.StepSeconds(1.3f);
         Assert.NotSame(first, g.Board);
-        Assert.Equal(saved, GameStore.SavedBoard);
+        Assert.Equal(saved, GameStore.SavedBoard(g.Host.Prefs));
         Assert.Equal(TypeCell.normal, g.Board.grid[3, 3].type);
         Assert.Equal(4, (int)g.Board.grid[3, 3].tile.type);
 
@@ -190,7 +190,7 @@ public sealed class HudAndGameOverTests
         g.ClickUi(Named(g, "ButtonNo"));
         g.StepSeconds(0.5f);
         Assert.Empty(g.Board.handleUI.OpenPopups);
-        Assert.Equal(saved, GameStore.SavedBoard);
+        Assert.Equal(saved, GameStore.SavedBoard(g.Host.Prefs));
         g.ClickUi(Named(g, "ButtonReset", "HUD"));
         g.StepSeconds(0.6f);
         var second = g.Board;
@@ -198,7 +198,7 @@ public sealed class HudAndGameOverTests
         g.Step(2);
         Assert.NotSame(second, g.Board);
         // The old game is gone; the fresh board is stored at once, empty, with its first piece.
-        Assert.Equal(string.Join(",", Enumerable.Repeat("0", 49)), GameStore.SavedBoard);
+        Assert.Equal(string.Join(",", Enumerable.Repeat("0", 49)), GameStore.SavedBoard(g.Host.Prefs));
         Assert.Equal(0, g.Board.score);
         Assert.All(g.Board.listCells, c => Assert.NotEqual(TypeCell.normal, c.type));
     }
@@ -207,11 +207,11 @@ public sealed class HudAndGameOverTests
     public void TheGameOverScreensButtonsPlayAgainWithAnAdAndOpenTheStorePage()
     {
         var g = new GameHarness();
-        for (int i = 0; i < 600 && !(AdManager.instance?.service.IsReady(AdManager.videoID) ?? false); i++)
+        for (int i = 0; i < 600 && !(AdManager.On(g.Host)?.service.IsReady(AdManager.videoID) ?? false); i++)
             g.Step();
         var ui = g.Board.handleUI;
         ui.ShowGameOver(120);
-        GameStore.DiscardSavedGame();
+        g.Host.Prefs.SetString(Const.KEY_DATA_GAME, "");
         g.StepSeconds(1.5f);
 
         g.ClickUi(Named(g, "ButtonRate", "GameOver"));
@@ -220,7 +220,7 @@ public sealed class HudAndGameOverTests
 
         var board = g.Board;
         g.ClickUi(Named(g, "ButtonAgain", "GameOver"));
-        Assert.Equal(1, AdManager.instance!.history.InterstitialsShown);
+        Assert.Equal(1, AdManager.On(g.Host)!.history.InterstitialsShown);
         g.Step(2);
         Assert.NotSame(board, g.Board);
         Assert.Equal(0, g.Board.score);
@@ -251,12 +251,12 @@ public sealed class HudAndGameOverTests
         var g = new GameHarness();
         g.Step(2);
         var button = g.Board.handleUI.objBtnReward!;
-        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(); i++)
+        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(g.Host); i++)
         {
             Assert.False(button.ActiveSelf);
             g.Step();
         }
-        Assert.True(AdManager.IsRewardedReady());
+        Assert.True(AdManager.IsRewardedReady(g.Host));
         g.Step();
         Assert.True(button.ActiveSelf);
         g.ClickUi(button.GetComponent<RectTransform>()!);
@@ -277,12 +277,12 @@ public sealed class HudAndGameOverTests
         Assert.True(gift.MoveNext());
         Assert.Equal("120", ui.txtMoney.Text);
         // Spent while counting: the spend stays spent, and the end shows the true balance.
-        GameStore.Coins -= 50;
+        GameStore.SpendCoins(g.Host.Prefs, 50);
         Assert.False(gift.MoveNext());
         Assert.Equal("75", ui.txtMoney.Text);
         Assert.Equal(75, g.Host.Prefs.GetInt(Const.KEY_MONEY));
 
-        GameStore.Coins = 110;
+        GameStore.SetCoins(g.Host.Prefs, 110);
         var video = ui.CountMoney(75);
         int frames = 0;
         while (video.MoveNext())
@@ -321,15 +321,15 @@ public sealed class HudAndGameOverTests
     {
         var g = new GameHarness();
         var ui = g.Board.handleUI;
-        Const.SetIntPrefab(Const.KEY_MONEY, 20);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 20);
         ui.ShowPopupEnoughMoney(50);
         Assert.StartsWith("You need 30 more coins.", ui.txtEnoughMoneyMissing!.Text);
-        Assert.Equal(AdManager.IsRewardedReady(), ui.objEnoughMoneyWatch!.ActiveSelf);
+        Assert.Equal(AdManager.IsRewardedReady(g.Host), ui.objEnoughMoneyWatch!.ActiveSelf);
         ui.HidePopupEnoughMoney();
         g.StepSeconds(0.6f);
-        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(); i++)
+        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(g.Host); i++)
             g.Step();
-        Assert.True(AdManager.IsRewardedReady());
+        Assert.True(AdManager.IsRewardedReady(g.Host));
         ui.ShowPopupEnoughMoney(50);
         Assert.True(ui.objEnoughMoneyWatch.ActiveSelf);
         Assert.Equal(ui.enoughOkBeside, ui.rtEnoughMoneyOk!.AnchoredPosition);

@@ -113,7 +113,7 @@ public sealed class ReducedMotionTests
         {
             var ui = g.Board.handleUI;
             // As after a video: the coins are paid, and the counter runs up to them.
-            ui.StartSequence(ui.CountMoney(GameStore.Coins - HandleUI.VIDEO_COUNT));
+            ui.StartSequence(ui.CountMoney(GameStore.CoinsIn(g.Host.Prefs) - HandleUI.VIDEO_COUNT));
             return () => Number(ui.txtMoney.Text);
         },
         ["recycle flight"] = g =>

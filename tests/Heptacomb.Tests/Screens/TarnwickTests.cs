@@ -32,7 +32,7 @@ public sealed class TarnwickTests
         Assert.Equal("2026-12-21 08:00:00", prefs.GetString(Const.KEY_TIME_SHOW_ADS));
         Assert.Equal(Monday.DayOfYear, prefs.GetInt(Const.KEY_DAYOFYEAR));
         Assert.Equal(1, prefs.GetInt(Const.KEY_DAILYGIFT));
-        Assert.True(Const.daylyGift);
+        Assert.True(DailyGift.IsDue(w.Host.Prefs));
     }
 
     public static TheoryData<string, int> FoldersWithProgress() => new()
@@ -91,26 +91,26 @@ public sealed class TarnwickTests
 
         var tuesday = new ShellWorld(Monday.AddDays(1), dir.Path);
         tuesday.Step(2);
-        Assert.Equal(GiftRule.NextDay, Tarnwick.instance!.startDecision!.Value.Rule);
+        Assert.Equal(GiftRule.NextDay, Tarnwick.On(tuesday.Host)!.startDecision!.Value.Rule);
         Assert.Equal(2, tuesday.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
         Assert.Equal(1234, tuesday.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal("2026-12-21 08:00:00", tuesday.Host.Prefs.GetString(Const.KEY_TIME_SHOW_ADS));
-        Assert.True(Const.daylyGift);
+        Assert.True(DailyGift.IsDue(tuesday.Host.Prefs));
         tuesday.Shutdown();
 
         // The same day again: no second gift, nothing rewritten; the one not collected yet is still due.
         var again = new ShellWorld(Monday.AddDays(1).AddHours(9), dir.Path);
         again.Step(2);
-        Assert.Equal(GiftRule.SameDay, Tarnwick.instance!.startDecision!.Value.Rule);
-        Assert.True(Const.daylyGift);
+        Assert.Equal(GiftRule.SameDay, Tarnwick.On(again.Host)!.startDecision!.Value.Rule);
+        Assert.True(DailyGift.IsDue(again.Host.Prefs));
         Assert.Equal(2, again.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
-        Assert.Equal(RewardTable.DailyRewards[1], DailyGift.Collect(again.Host.Prefs, GamePlayController.gamePlayController!.handleUI.listGift));
+        Assert.Equal(RewardTable.DailyRewards[1], DailyGift.Collect(again.Host.Prefs, GamePlayController.On(again.Host)!.handleUI.listGift));
         again.Shutdown();
 
         // Once collected, a later start that day has none due.
         var later = new ShellWorld(Monday.AddDays(1).AddHours(12), dir.Path);
         later.Step(2);
-        Assert.False(Const.daylyGift);
+        Assert.False(DailyGift.IsDue(later.Host.Prefs));
         Assert.Equal(1234 + RewardTable.DailyRewards[1], later.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
 
@@ -124,7 +124,7 @@ public sealed class TarnwickTests
 
         Assert.Equal(2, w.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
         Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_DAYOFYEAR));
-        Assert.True(Const.daylyGift);
+        Assert.True(DailyGift.IsDue(w.Host.Prefs));
     }
 
     [Fact]
@@ -132,15 +132,15 @@ public sealed class TarnwickTests
     {
         var w = new ShellWorld(Monday);
         w.Step(2);
-        var first = Tarnwick.instance!;
-        var firstAds = AdManager.instance!;
+        var first = Tarnwick.On(w.Host)!;
+        var firstAds = AdManager.On(w.Host)!;
         // The next calendar day, so that a second bookkeeping would show in the store.
         w.AdvanceClock(24 * 3600);
         w.Host.Scenes.LoadScene(Const.GAMEPLAY);
         w.Step(3);
 
-        Assert.Same(first, Tarnwick.instance);
-        Assert.Same(firstAds, AdManager.instance);
+        Assert.Same(first, Tarnwick.On(w.Host));
+        Assert.Same(firstAds, AdManager.On(w.Host));
         Assert.Equal(1, w.Host.Objects.All.Count(o => o.Name == "Tarnwick" && !o.IsDestroyed));
         Assert.Equal(1, w.Host.Objects.All.Count(o => o.Name == "AdManager" && !o.IsDestroyed));
         Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_DAILYGIFT));
@@ -174,7 +174,7 @@ public sealed class TarnwickTests
         Assert.Equal("Day 4", slots[3].txtDay!.Text);
         // The reward is the slot of the day stored at the collect, paid then; a second collect pays nothing.
         Assert.Equal(RewardTable.DailyRewards[2], DailyGift.Collect(w.Host.Prefs, slots));
-        Assert.False(Const.daylyGift);
+        Assert.False(DailyGift.IsDue(w.Host.Prefs));
         Assert.Equal(Tarnwick.START_COIN + RewardTable.DailyRewards[2], w.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(0, DailyGift.Collect(w.Host.Prefs, slots));
         Assert.Equal(Tarnwick.START_COIN + RewardTable.DailyRewards[2], w.Host.Prefs.GetInt(Const.KEY_MONEY));
@@ -199,7 +199,7 @@ public sealed class TarnwickTests
             var day = DateTime.ParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
             var w = new ShellWorld(DateTime.SpecifyKind(day.AddHours(10), DateTimeKind.Local), dir);
             w.Step(2);
-            paid.Add(DailyGift.Collect(w.Host.Prefs, GamePlayController.gamePlayController!.handleUI.listGift));
+            paid.Add(DailyGift.Collect(w.Host.Prefs, GamePlayController.On(w.Host)!.handleUI.listGift));
             w.Shutdown();
         }
         return paid.ToArray();

@@ -18,12 +18,12 @@ public sealed class VideoRewardTests
     /// <summary>Opens the watch popup on the board once a video is ready and starts the video.</summary>
     private static void StartVideo(GameHarness g)
     {
-        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(); i++)
+        for (int i = 0; i < 600 && !AdManager.IsRewardedReady(g.Host); i++)
             g.Step();
         g.Board.handleUI.ShowPopupWatchVideo();
         g.StepSeconds(0.6f);
         g.Click("ButtonWatch");
-        Assert.Equal(AdCardKind.Rewarded, ((LocalAdService)AdManager.instance!.service).Card);
+        Assert.Equal(AdCardKind.Rewarded, ((LocalAdService)AdManager.On(g.Host)!.service).Card);
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class VideoRewardTests
         StartVideo(g);
         g.StepSeconds(5.1f);
         g.Click("ButtonCloseVideo");
-        Assert.Equal(ShowResult.Finished, AdManager.instance!.history.Outcomes[^1].Result);
+        Assert.Equal(ShowResult.Finished, AdManager.On(g.Host)!.history.Outcomes[^1].Result);
 
         // The program stops here, without the exit's last write: the next start has the coins.
         var next = new GameHarness(tutorialDone: false, dataDir: dir.Path);
@@ -55,11 +55,11 @@ public sealed class VideoRewardTests
         // (as a service that reports late would find it), and the video is closed at its end there.
         g.Host.Scenes.LoadScene(Const.SCENE_HOME);
         g.StepSeconds(0.5f);
-        Assert.Null(GamePlayController.gamePlayController);
+        Assert.Null(GamePlayController.On(g.Host));
         g.StepSeconds(5f);
         g.Click("ButtonCloseVideo");
 
-        Assert.Equal(ShowResult.Finished, AdManager.instance!.history.Outcomes[^1].Result);
+        Assert.Equal(ShowResult.Finished, AdManager.On(g.Host)!.history.Outcomes[^1].Result);
         Assert.Equal(money + CoinRewards.VIDEO_REWARD, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         var menu = g.Host.Objects.All.Select(o => o.GetComponent<MainMenu>()).Single(m => m is not null)!;
         Assert.Equal(NumberText.Of(money + CoinRewards.VIDEO_REWARD), menu.txtMoney!.Text);

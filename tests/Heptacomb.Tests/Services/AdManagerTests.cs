@@ -23,9 +23,9 @@ public sealed class AdManagerTests
     {
         var w = new ShellWorld(Start);
         w.Step(1);
-        Assert.False(AdManager.instance!.service.IsBannerShowing);
+        Assert.False(AdManager.On(w.Host)!.service.IsBannerShowing);
         w.StepSeconds(1f);
-        Assert.True(AdManager.instance.service.IsBannerShowing);
+        Assert.True(AdManager.On(w.Host)!.service.IsBannerShowing);
         Assert.True(w.Host.Objects.All.Single(o => o.Name == "Banner").ActiveInHierarchy);
         Assert.False(w.Host.Objects.All.Single(o => o.Name == "Interstitial").ActiveInHierarchy);
     }
@@ -34,10 +34,10 @@ public sealed class AdManagerTests
     public void TheInterstitialShowsAtMostOncePerIntervalAndEveryCheckRestamps()
     {
         var w = Ready();
-        var history = AdManager.instance!.history;
+        var history = AdManager.On(w.Host)!.history;
 
         // The first run stamped the clock two seconds ago: too soon, but the check restamps.
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(w.Host);
         Assert.Equal(0, history.InterstitialsShown);
         Assert.Equal(AdStampOf(w.Host.Clock.Now), Stamp(w));
 
@@ -46,25 +46,25 @@ public sealed class AdManagerTests
         {
             w.AdvanceClock(100);
             w.Step();
-            AdManager.ShowStandardAd();
+            AdManager.ShowStandardAd(w.Host);
         }
         Assert.Equal(0, history.InterstitialsShown);
 
         w.AdvanceClock(120);
         w.Step();
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(w.Host);
         Assert.Equal(1, history.InterstitialsShown);
         w.Step();
         Assert.True(w.Host.Objects.All.Single(o => o.Name == "Interstitial").ActiveInHierarchy);
 
         // The card closes only after its wait, and then the placement is loading again.
         w.Click("ButtonCloseAd");
-        Assert.Equal(AdCardKind.Interstitial, ((LocalAdService)AdManager.instance.service).Card);
+        Assert.Equal(AdCardKind.Interstitial, ((LocalAdService)AdManager.On(w.Host)!.service).Card);
         w.StepSeconds(3f);
         w.Click("ButtonCloseAd");
-        Assert.Equal(AdCardKind.None, ((LocalAdService)AdManager.instance.service).Card);
+        Assert.Equal(AdCardKind.None, ((LocalAdService)AdManager.On(w.Host)!.service).Card);
         Assert.Equal(new AdOutcome(AdManager.videoID, ShowResult.Finished), Assert.Single(history.Outcomes));
-        Assert.False(AdManager.instance.service.IsReady(AdManager.videoID));
+        Assert.False(AdManager.On(w.Host)!.service.IsReady(AdManager.videoID));
     }
 
     [Fact]
@@ -74,12 +74,12 @@ public sealed class AdManagerTests
         w.AdvanceClock(500);
         w.Step();
 
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(w.Host);
 
         Assert.Equal("2026-12-22 10:00:00", Stamp(w));
-        Assert.Equal(0, AdManager.instance!.history.InterstitialsShown);
-        Assert.False(AdManager.IsRewardedReady());
-        Assert.False(AdManager.instance.service.IsBannerShowing);
+        Assert.Equal(0, AdManager.On(w.Host)!.history.InterstitialsShown);
+        Assert.False(AdManager.IsRewardedReady(w.Host));
+        Assert.False(AdManager.On(w.Host)!.service.IsBannerShowing);
     }
 
     [Theory]
@@ -90,9 +90,9 @@ public sealed class AdManagerTests
         var w = Ready();
         w.Host.Prefs.SetString(Const.KEY_TIME_SHOW_ADS, stored);
 
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(w.Host);
 
-        Assert.Equal(1, AdManager.instance!.history.InterstitialsShown);
+        Assert.Equal(1, AdManager.On(w.Host)!.history.InterstitialsShown);
         Assert.Equal(AdStampOf(w.Host.Clock.Now), Stamp(w));
         Assert.Single(w.Logs, l => l.Contains("unreadable TIME_SHOW_ADS", StringComparison.Ordinal));
     }
@@ -103,9 +103,9 @@ public sealed class AdManagerTests
         var w = Ready();
         w.Host.Prefs.SetString(Const.KEY_TIME_SHOW_ADS, "2027-06-01 00:00:00");
 
-        AdManager.ShowStandardAd();
+        AdManager.ShowStandardAd(w.Host);
 
-        Assert.Equal(0, AdManager.instance!.history.InterstitialsShown);
+        Assert.Equal(0, AdManager.On(w.Host)!.history.InterstitialsShown);
     }
 
     [Theory]
@@ -117,9 +117,9 @@ public sealed class AdManagerTests
         var w = Ready(ads);
         int before = w.Host.Prefs.GetInt(Const.KEY_MONEY);
         var calls = new List<string>();
-        Assert.True(AdManager.IsRewardedReady());
+        Assert.True(AdManager.IsRewardedReady(w.Host));
 
-        AdManager.ShowRewardedAd(
+        AdManager.ShowRewardedAd(w.Host,
             () => { calls.Add("success"); CoinRewards.PayVideoReward(w.Host.Prefs); },
             () => calls.Add("skipped"),
             () => calls.Add("failed"));
@@ -140,7 +140,7 @@ public sealed class AdManagerTests
 
         Assert.Equal(before + paid, w.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(result switch { ShowResult.Finished => "success", ShowResult.Skipped => "skipped", _ => "failed" }, Assert.Single(calls));
-        Assert.Equal(new AdOutcome(AdManager.rewardedID, result), Assert.Single(AdManager.instance!.history.Outcomes));
+        Assert.Equal(new AdOutcome(AdManager.rewardedID, result), Assert.Single(AdManager.On(w.Host)!.history.Outcomes));
         Assert.Equal(1f, w.Host.Audio.ListenerVolume);
     }
 
@@ -149,12 +149,12 @@ public sealed class AdManagerTests
     {
         var w = Ready();
         int calls = 0;
-        AdManager.ShowRewardedAd(() => calls++, () => calls++, () => calls++);
+        AdManager.ShowRewardedAd(w.Host, () => calls++, () => calls++, () => calls++);
         w.Step();
         w.Click("ButtonSkip");
         Assert.Equal(1, calls);
 
-        AdManager.instance!.OnAdsDidFinish(AdManager.videoID, ShowResult.Finished);
+        AdManager.On(w.Host)!.OnAdsDidFinish(AdManager.videoID, ShowResult.Finished);
 
         Assert.Equal(1, calls);
     }
@@ -166,22 +166,22 @@ public sealed class AdManagerTests
         w.Step(1);
         int calls = 0;
         // Before the rewarded placement has loaded: no show and no callback, ever.
-        AdManager.ShowRewardedAd(() => calls++, () => calls++, () => calls++);
+        AdManager.ShowRewardedAd(w.Host, () => calls++, () => calls++, () => calls++);
         w.StepSeconds(8f);
         Assert.Equal(0, calls);
-        Assert.Equal(0, AdManager.instance!.history.RewardedShown);
+        Assert.Equal(0, AdManager.On(w.Host)!.history.RewardedShown);
 
-        AdManager.instance = null;
-        AdManager.ShowBanner();
-        AdManager.ShowStandardAd();
-        Assert.False(AdManager.IsRewardedReady());
+        w.Host.Instances.Set<AdManager>(null);
+        AdManager.ShowBanner(w.Host);
+        AdManager.ShowStandardAd(w.Host);
+        Assert.False(AdManager.IsRewardedReady(w.Host));
     }
 
     [Fact]
     public void InterstitialsTakeTurnsBetweenATipAndTheModeNotBeingPlayed()
     {
         var w = Ready();
-        var service = (LocalAdService)AdManager.instance!.service;
+        var service = (LocalAdService)AdManager.On(w.Host)!.service;
         var titles = new List<string>();
         for (int i = 0; i < 2; i++)
         {

@@ -28,31 +28,31 @@ public sealed class GameServicesTests
         // First start: never asked, so no attempt.
         var first = Run(dir.Path, act: w =>
         {
-            Assert.False(GPGSManager.platform!.IsSignedIn);
+            Assert.False(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
             Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
             // The leaderboard button while signed out starts a sign-in instead.
-            GPGSManager.instance!.ShowLeaderboard();
-            Assert.True(GPGSManager.platform.IsSignedIn);
+            GPGSManager.On(w.Host)!.ShowLeaderboard();
+            Assert.True(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
             Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
         });
         Assert.Contains("Login Sucess", first.Logs);
 
         Run(dir.Path, act: w =>
         {
-            Assert.True(GPGSManager.platform!.IsSignedIn);
-            Assert.Equal("ada", GPGSManager.platform.PlayerName);
-            GPGSManager.instance!.Logout();
+            Assert.True(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
+            Assert.Equal("ada", GPGSManager.PlatformOf(w.Host)!.PlayerName);
+            GPGSManager.On(w.Host)!.Logout();
             Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
         });
 
-        Run(dir.Path, act: _ => Assert.False(GPGSManager.platform!.IsSignedIn));
+        Run(dir.Path, act: w => Assert.False(GPGSManager.PlatformOf(w.Host)!.IsSignedIn));
     }
 
     [Fact]
     public void AFailedSignInKeepsTheIntentSoTheNextStartTriesAgain()
     {
         using var dir = new ScratchFolder();
-        var first = Run(dir.Path, player: "  ", act: w => GPGSManager.instance!.Login());
+        var first = Run(dir.Path, player: "  ", act: w => GPGSManager.On(w.Host)!.Login());
         Assert.Contains("Login failed", first.Logs);
 
         var second = Run(dir.Path, player: "");
@@ -66,15 +66,15 @@ public sealed class GameServicesTests
         using var dir = new ScratchFolder();
         Run(dir.Path, act: w =>
         {
-            var m = GPGSManager.instance!;
+            var m = GPGSManager.On(w.Host)!;
             m.AddScoreToLeaderBoard(900);
-            Assert.Empty(GPGSManager.reports);
+            Assert.Empty(GPGSManager.ReportsOf(w.Host));
             m.Login();
             m.AddScoreToLeaderBoard(900);
             m.AddScoreToLeaderBoard(-5, ModeGame.ThreeBlock);
             m.AddScoreToLeaderBoard(70, ModeGame.CellConnect);
             Assert.Equal(new[] { (GPGSIds.leaderboard_best_player, 900L, (bool?)true), (GPGSIds.leaderboard_best_player_three_block, -5L, true) },
-                GPGSManager.reports.Select(r => (r.LeaderboardId, r.Score, r.Accepted)));
+                GPGSManager.ReportsOf(w.Host).Select(r => (r.LeaderboardId, r.Score, r.Accepted)));
 
             m.ShowLeaderboard();
             w.Step();
@@ -231,9 +231,9 @@ public sealed class GameServicesTests
     public void SignInAndSignOutAskThePlatformOnlyWhenTheyChangeSomethingAndTheButtonsFollow()
     {
         var fake = new CountingServices();
-        var w = new ShellWorld(Now, beforeStart: h => GPGSManager.platform = fake);
+        var w = new ShellWorld(Now, beforeStart: h => GPGSManager.SetPlatform(h, fake));
         w.Step(2);
-        var m = GPGSManager.instance!;
+        var m = GPGSManager.On(w.Host)!;
         m.btnGooglePlayLogin = w.Host.CreateObject("SignIn");
         m.btnGooglePlayLogout = w.Host.CreateObject("SignOut");
         m.btnGooglePlayLogout.SetActive(false);

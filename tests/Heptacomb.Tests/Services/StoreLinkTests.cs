@@ -42,7 +42,7 @@ public sealed class StoreLinkTests
     {
         var w = new ShellWorld(Now);
         w.Step(2);
-        var shell = Tarnwick.instance!;
+        var shell = Tarnwick.On(w.Host)!;
 
         Assert.True(shell.Rate());
         Assert.True(shell.MoreGame());
@@ -62,7 +62,7 @@ public sealed class StoreLinkTests
     {
         var w = new ShellWorld(Now);
         w.Step(2);
-        var shell = Tarnwick.instance!;
+        var shell = Tarnwick.On(w.Host)!;
         shell.storeAddress = "http://store.test";
 
         Assert.False(shell.Rate());

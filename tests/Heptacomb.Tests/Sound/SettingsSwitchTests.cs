@@ -18,7 +18,7 @@ public sealed class SettingsSwitchTests
         g = new GameHarness();
         g.Step(10);
         popup = g.Host.CreateObject("Settings").AddComponent<SettingsPopup>();
-        sound = SoundGameManager.instance!;
+        sound = SoundGameManager.On(g.Host)!;
     }
 
     private int Starts(TypeSound type) => g.Host.Audio.StartCounts.GetValueOrDefault(type.ToString());

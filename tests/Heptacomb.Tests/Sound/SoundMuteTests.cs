@@ -20,7 +20,7 @@ public sealed class SoundMuteTests
     {
         var g = new GameHarness();
         g.Step(5);
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(g.Host)!;
         var ui = g.Board.handleUI;
         Assert.Same(GameAssets.Art.IconSoundOn, ui.imgSound.Sprite);
 
@@ -55,7 +55,7 @@ public sealed class SoundMuteTests
         SoundButton(g.Host).Click();
         g.Host.Scenes.LoadScene(Const.GAMEPLAY);
         g.Step(5);
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(g.Host)!;
         Assert.True(sound.IsMuteSound);
         Assert.Same(GameAssets.Art.IconSoundOff, g.Board.handleUI.imgSound.Sprite);
 
@@ -76,11 +76,11 @@ public sealed class SoundMuteTests
             h.Prefs.SetString(Const.STATUS_SOUND_EFFECT, "off");
         });
         host.RunFrame(Heptacomb.Engine.Timing.GameTime.FixedStep);
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(host)!;
         Assert.True(sound.audioSource.Mute);
         Assert.True(sound.audioBackground.Mute);
         Assert.True(sound.audioBackground.IsPlaying); // playing, unheard, so unmuting needs no restart
-        Assert.Same(GameAssets.Art.IconSoundOff, GamePlayController.gamePlayController!.handleUI.imgSound.Sprite);
+        Assert.Same(GameAssets.Art.IconSoundOff, GamePlayController.On(host)!.handleUI.imgSound.Sprite);
         Assert.Equal("on", host.Prefs.GetString(Const.STATUS_MUSIC));
         Assert.Equal("off", host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
         Assert.False(host.Prefs.HasKey(Const.KEY_SOUND));
@@ -100,7 +100,7 @@ public sealed class SoundMuteTests
 
             var second = new GameHarness(dataDir: dir);
             second.Step(5);
-            var sound = SoundGameManager.instance!;
+            var sound = SoundGameManager.On(second.Host)!;
             Assert.True(sound.audioSource.Mute);
             Assert.True(sound.audioBackground.Mute);
             Assert.Same(GameAssets.Art.IconSoundOff, second.Board.handleUI.imgSound.Sprite);
@@ -113,7 +113,7 @@ public sealed class SoundMuteTests
             second.Host.Shutdown();
             var third = new GameHarness(dataDir: dir);
             third.Step(5);
-            Assert.False(SoundGameManager.instance!.IsMuteSound);
+            Assert.False(SoundGameManager.On(third.Host)!.IsMuteSound);
             Assert.Same(GameAssets.Art.IconSoundOn, third.Board.handleUI.imgSound.Sprite);
         }
         finally

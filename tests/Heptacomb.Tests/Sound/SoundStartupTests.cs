@@ -16,7 +16,7 @@ public sealed class SoundStartupTests
     {
         var g = new GameHarness();
         g.Step(2);
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(g.Host)!;
         Assert.Equal("on", g.Host.Prefs.GetString(Const.STATUS_MUSIC));
         Assert.Equal("on", g.Host.Prefs.GetString(Const.STATUS_SOUND_EFFECT));
         Assert.True(sound.IsMusicOn);
@@ -43,7 +43,7 @@ public sealed class SoundStartupTests
                 host.Prefs.SetString(Const.STATUS_SOUND_EFFECT, effects);
         });
         g.Step(2);
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(g.Host)!;
         Assert.Equal(musicOn, sound.IsMusicOn);
         Assert.Equal(effectsOn, sound.IsSoundEffectsOn);
         Assert.Equal(musicOn, sound.audioBackground.IsPlaying);
@@ -63,7 +63,7 @@ public sealed class SoundStartupTests
     {
         var g = new GameHarness();
         g.Step(30);
-        var first = SoundGameManager.instance!;
+        var first = SoundGameManager.On(g.Host)!;
         double musicStartedAt = first.audioBackground.PlayStartedAt;
         var firstBoard = g.Board;
 
@@ -71,7 +71,7 @@ public sealed class SoundStartupTests
         g.Step(30);
 
         Assert.NotSame(firstBoard, g.Board); // the scene really was rebuilt
-        Assert.Same(first, SoundGameManager.instance);
+        Assert.Same(first, SoundGameManager.On(g.Host));
         Assert.False(first.SceneObject.IsDestroyed);
         Assert.Single(g.Host.Objects.All, o => o.GetComponent<SoundGameManager>() is not null);
         Assert.True(first.audioBackground.IsPlaying);
@@ -87,7 +87,7 @@ public sealed class SoundStartupTests
     {
         var g = new GameHarness();
         g.Step(2);
-        var sound = SoundGameManager.instance!;
+        var sound = SoundGameManager.On(g.Host)!;
         sound.StopMusic();
         int before = g.Host.Audio.Starts.Count;
 

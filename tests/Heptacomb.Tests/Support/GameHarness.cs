@@ -54,7 +54,7 @@ public sealed class GameHarness : IInputSource
     /// <summary>Another input source fed after the queued events every frame (the self-player, for one).</summary>
     public IInputSource? Also { get; set; }
     public List<string> Logs { get; }
-    public GamePlayController Board => GamePlayController.gamePlayController ?? throw new InvalidOperationException("no board");
+    public GamePlayController Board => GamePlayController.On(Host) ?? throw new InvalidOperationException("no board");
 
     public void Step(int frames = 1)
     {

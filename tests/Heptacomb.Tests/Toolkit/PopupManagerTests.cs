@@ -38,7 +38,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void PopupsStartHiddenAndTheManagerIsTheInstance()
     {
-        Assert.Same(manager, PopupManager.instance);
+        Assert.Same(manager, PopupManager.On(w.Host));
         Assert.All(new[] { a, b }, p =>
         {
             Assert.Equal(Popup.State.Hidden, p.state);

@@ -43,13 +43,13 @@ public sealed class SettingsPopupStartTests
         Assert.False(music.IsOn);
         Assert.True(effects.IsOn);
         Assert.Equal("off", g.Host.Prefs.GetString(Const.STATUS_MUSIC));
-        Assert.False(SoundGameManager.instance!.IsMusicOn);
-        Assert.False(SoundGameManager.instance.audioBackground.IsPlaying);
+        Assert.False(SoundGameManager.On(g.Host)!.IsMusicOn);
+        Assert.False(SoundGameManager.On(g.Host)!.audioBackground.IsPlaying);
         Assert.Equal(clicks, g.Host.Audio.StartCounts.GetValueOrDefault(nameof(TypeSound.Button)));
 
         music.Toggle(); // now the handler is attached
         Assert.Equal("on", g.Host.Prefs.GetString(Const.STATUS_MUSIC));
-        Assert.True(SoundGameManager.instance.audioBackground.IsPlaying);
+        Assert.True(SoundGameManager.On(g.Host)!.audioBackground.IsPlaying);
     }
 
     private static ToggleSlider Switch(GameHarness g, SceneObject parent, string name)

@@ -17,7 +17,6 @@ internal sealed class ToolkitWorld : IInputSource
         var log = new Log();
         log.AddSink(Logs.Add);
         Host = new Host(new HostSettings { WindowWidth = 540, WindowHeight = 960, DataDirectory = dataDir, Log = log });
-        GameContext.Attach(Host);
         var o = Host.CreateObject("Canvas");
         o.AddComponent<RectTransform>();
         Canvas = o.AddComponent<Canvas>();
