@@ -141,35 +141,29 @@ public sealed class CrashTests
         return new LaneResult(kills, resumes, saves, losses);
     }
 
-    // The game's statics allow one host at a time in this process.
-    private static readonly object OneHost = new();
-
     /// <summary>Starts the game on a copy of the save, as the program does, and reads the board it shows.</summary>
     private static (int[] Numbers, int Score) Restart(string prefs)
     {
         using var copy = new TempFolder();
         File.Copy(prefs, copy.File("preferences.json"));
-        lock (OneHost)
+        var settings = new HostSettings
         {
-            var settings = new HostSettings
-            {
-                DataDirectory = copy.Path,
-                Seed = 1,
-                Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
-                Log = new Log(),
-            };
-            var host = HeptacombGame.CreateHost(settings, new GameLaunch { Scene = Const.GAMEPLAY });
-            try
-            {
-                host.RunFrame(GameTime.FixedStep);
-                host.RunFrame(GameTime.FixedStep);
-                var board = GamePlayController.On(host)!;
-                return (board.listCells.Select(c => c.type == TypeCell.normal ? (int)c.tile.type : 0).ToArray(), board.score);
-            }
-            finally
-            {
-                host.Shutdown();
-            }
+            DataDirectory = copy.Path,
+            Seed = 1,
+            Now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
+            Log = new Log(),
+        };
+        var host = HeptacombGame.CreateHost(settings, new GameLaunch { Scene = Const.GAMEPLAY });
+        try
+        {
+            host.RunFrame(GameTime.FixedStep);
+            host.RunFrame(GameTime.FixedStep);
+            var board = GamePlayController.On(host)!;
+            return (board.listCells.Select(c => c.type == TypeCell.normal ? (int)c.tile.type : 0).ToArray(), board.score);
+        }
+        finally
+        {
+            host.Shutdown();
         }
     }
 

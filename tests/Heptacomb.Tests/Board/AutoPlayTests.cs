@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Board;
 
 /// <summary>The self-player, through the real input loop, to the end of a game and into the next.</summary>
-[Collection("Scenes")]
 public sealed class AutoPlayTests
 {
     private const int MaxFrames = 200_000;

@@ -6,7 +6,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class DailyChallengeTests
 {
     private static readonly MovePlanner.Offer NoOffer = new(TypeItem.none, 0, false, Array.Empty<int>());

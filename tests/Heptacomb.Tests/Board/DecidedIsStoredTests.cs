@@ -10,7 +10,6 @@ namespace Heptacomb.Tests.Board;
 /// the same data folder, started at any moment after it (as after a kill, with no exit write),
 /// gives back the game as the model decided it, in every field.
 /// </summary>
-[Collection("Scenes")]
 public sealed class DecidedIsStoredTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hc-decided").FullName;

@@ -3,7 +3,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class GameOverTests
 {
     /// <summary>Fills every board cell except the listed ones with alternating 1s and 3s.</summary>

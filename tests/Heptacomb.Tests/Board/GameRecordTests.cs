@@ -9,7 +9,6 @@ namespace Heptacomb.Tests.Board;
 /// undos and coins that arrive mid-game, it replays to the same board and score; it is stored with
 /// the saved game, and a resumed game goes on drawing the same pieces.
 /// </summary>
-[Collection("Scenes")]
 public sealed class GameRecordTests
 {
     public static TheoryData<ModeGame, int, bool> Games()

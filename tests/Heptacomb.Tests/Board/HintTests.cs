@@ -3,7 +3,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class HintTests
 {
     private static GameHarness Rich(ModeGame mode = ModeGame.Classic, bool tutorialDone = true, int coins = 1000) =>

@@ -5,7 +5,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class KeyboardPlayTests
 {
     /// <summary>Whole games with the keyboard alone: every move walks the target, turns and drops through the input loop.</summary>

@@ -7,7 +7,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Board;
 
 /// <summary>The board laid out for a window wider than tall: large in the middle, the HUD in columns either side, input to match.</summary>
-[Collection("Scenes")]
 public sealed class LandscapeLayoutTests
 {
     /// <summary>The board's height, whole hexes, as a share of the window's.</summary>

@@ -9,7 +9,6 @@ namespace Heptacomb.Tests.Board;
 /// Seeded random positions and drops played through the input loop: what the scene shows after the
 /// animated move (cells, their pictures, the score) must be what the model resolves.
 /// </summary>
-[Collection("Scenes")]
 public sealed class ModelPropertyTests
 {
     [Theory]

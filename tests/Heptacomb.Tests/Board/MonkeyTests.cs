@@ -11,7 +11,6 @@ namespace Heptacomb.Tests.Board;
 /// shows its tile and no free cell does. The long run (200,000 frames a mode) is CI's, with
 /// HEPTACOMB_LONG_TESTS=1 (.ci/run sets it); a plain test run plays a shorter one of each mode.
 /// </summary>
-[Collection("Scenes")]
 public sealed class MonkeyTests
 {
     public const string LongTestsVariable = "HEPTACOMB_LONG_TESTS";

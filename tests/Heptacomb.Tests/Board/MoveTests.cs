@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Board;
 
 /// <summary>Whole moves played through the input loop: drag, preview, drop, merges and the end of the move.</summary>
-[Collection("Scenes")]
 public sealed class MoveTests
 {
     private static GameHarness EmptyBoard()

@@ -5,7 +5,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Board;
 
 /// <summary>The game pad beside the mouse and the keys: script lines, whole games through the input loop, the home screen's focus walk, the legend.</summary>
-[Collection("Scenes")]
 public sealed class PadPlayTests
 {
     private static readonly MovePlanner.Offer NoOffer = new(TypeItem.none, 0, false, Array.Empty<int>());

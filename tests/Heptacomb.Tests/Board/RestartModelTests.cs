@@ -13,7 +13,6 @@ namespace Heptacomb.Tests.Board;
 /// with their turns and numbers, the score, the coins, the best scores, the undo and boost prices
 /// and the statistics. How the reference and the kill work is told on <see cref="RestartRun"/>.
 /// </summary>
-[Collection("Scenes")]
 public sealed class RestartModelTests
 {
     private const int ActionsPerRun = 60;

@@ -3,7 +3,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class SavedGameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hc-save").FullName;

@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Board;
 
 /// <summary>Scores and coins stay within what a game can reach: a saved score beyond it is refused, and sums stop at the top.</summary>
-[Collection("Scenes")]
 public sealed class ScoreBoundTests
 {
     private static string SavedBoard()

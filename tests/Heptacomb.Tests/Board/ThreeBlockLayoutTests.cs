@@ -8,7 +8,6 @@ namespace Heptacomb.Tests.Board;
 /// The 37-cell board's layout: its three slots on one line under the board in portrait, in one column right
 /// of it in landscape, and the board clear of the screen's sides.
 /// </summary>
-[Collection("Scenes")]
 public sealed class ThreeBlockLayoutTests
 {
     /// <summary>Each side of the board keeps at least this share of the game screen's width free.</summary>

@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class ThreeBlockSaveTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hc-save3").FullName;

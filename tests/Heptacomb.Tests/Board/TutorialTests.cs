@@ -5,7 +5,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class TutorialTests
 {
     private static Vector2 Slot(GameHarness g) =>

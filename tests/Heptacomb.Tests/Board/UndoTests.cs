@@ -3,7 +3,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class UndoTests
 {
     private static int[] Numbers(GameHarness g) =>

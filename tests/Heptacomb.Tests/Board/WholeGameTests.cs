@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;
 
-[Collection("Scenes")]
 public sealed class WholeGameTests
 {
     /// <summary>Plays with the pointer only, always at the first free place that fits, until the board is full.</summary>

@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Diagnostics;
 
-[Collection("Scenes")]
 public sealed class GameDumpTests
 {
     [Fact]

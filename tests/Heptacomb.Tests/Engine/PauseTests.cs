@@ -6,7 +6,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Engine;
 
 /// <summary>A paused host stands still, and a move's animation resumes exactly where it stopped.</summary>
-[Collection("Scenes")]
 public sealed class PauseTests
 {
     private const int FramesOfMove = 150;

@@ -4,7 +4,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Engine;
 
-[Collection("Scenes")]
 public sealed class TickingTests
 {
     private sealed class Quiet : Component

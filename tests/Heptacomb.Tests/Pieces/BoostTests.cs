@@ -9,7 +9,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Pieces;
 
 /// <summary>The three boosts, pressed and played with the pointer through the real input loop.</summary>
-[Collection("Scenes")]
 public sealed class BoostTests
 {
     /// <summary>A returning player with coins, a board holding a few numbers, and the explanations seen unless asked otherwise.</summary>

@@ -6,7 +6,6 @@ using Heptacomb.Game.Scenes;
 
 namespace Heptacomb.Tests.Pieces;
 
-[Collection("Scenes")]
 public sealed class Effect7UpTests
 {
     private static readonly Color Gold = new(1f, 0.9f, 0.5f, 1f);

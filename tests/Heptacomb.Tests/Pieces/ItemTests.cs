@@ -5,7 +5,6 @@ using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Tests.Pieces;
 
-[Collection("Scenes")]
 public sealed class ItemTests
 {
     private const float Eps = 1e-4f;

@@ -5,7 +5,6 @@ using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Tests.Pieces;
 
-[Collection("Scenes")]
 public sealed class PoolingManagerTests
 {
     private static int LiveTiles(PieceWorld w)

@@ -2,7 +2,6 @@ using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Tests.Pieces;
 
-[Collection("Scenes")]
 public sealed class RotateItemTests
 {
     private static RotateItem Spinner(PieceWorld w, float speed)

@@ -4,7 +4,6 @@ using Heptacomb.Game.Pieces;
 
 namespace Heptacomb.Tests.Pieces;
 
-[Collection("Scenes")]
 public sealed class TextEffectTests
 {
     private static TextEffect? Showing(PoolingManager pool, string text)

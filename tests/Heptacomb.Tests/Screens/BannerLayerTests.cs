@@ -7,7 +7,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The banner strip: under the dimming of popups and the game-over screen on both screens, with tips that fit the mode.</summary>
-[Collection("Scenes")]
 public sealed class BannerLayerTests
 {
     [Theory]

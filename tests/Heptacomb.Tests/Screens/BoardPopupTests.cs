@@ -10,7 +10,6 @@ using Tarnwicks;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The board scene's popups: their two movements, the shared dimming panel and the back request.</summary>
-[Collection("Scenes")]
 public sealed class BoardPopupTests
 {
     private readonly GameHarness g;

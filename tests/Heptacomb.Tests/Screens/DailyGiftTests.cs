@@ -11,7 +11,6 @@ namespace Heptacomb.Tests.Screens;
 /// The daily gift is stored when it is decided: due from the start-up bookkeeping until Collect,
 /// paid at Collect, whatever moment the program is stopped at.
 /// </summary>
-[Collection("Scenes")]
 public sealed class DailyGiftTests
 {
     private const int START_MONEY = 1000;

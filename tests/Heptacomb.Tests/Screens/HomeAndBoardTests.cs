@@ -8,7 +8,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The way between the home screen and the board: resuming, starting anew, playing again.</summary>
-[Collection("Scenes")]
 public sealed class HomeAndBoardTests
 {
     private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);

@@ -6,7 +6,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The home screen without a mouse: the focus walk reaches every button, and Enter plays.</summary>
-[Collection("Scenes")]
 public sealed class HomeKeyboardTests
 {
     private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);

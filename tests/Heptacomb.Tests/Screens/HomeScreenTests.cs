@@ -10,7 +10,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Screens;
 
-[Collection("Scenes")]
 public sealed class HomeScreenTests
 {
     private static readonly DateTime Monday = new(2026, 12, 21, 8, 0, 0, DateTimeKind.Local);

@@ -8,7 +8,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The HUD's counters and buttons, and the game-over screen with its four buttons.</summary>
-[Collection("Scenes")]
 public sealed class HudAndGameOverTests
 {
     private static RectTransform Named(GameHarness g, string name, string? parent = null) =>

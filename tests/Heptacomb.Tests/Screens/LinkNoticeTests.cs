@@ -5,7 +5,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Screens;
 
-[Collection("Scenes")]
 public sealed class LinkNoticeTests
 {
     private sealed class Opener(bool works) : IUrlOpener

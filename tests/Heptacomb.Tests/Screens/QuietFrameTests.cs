@@ -10,7 +10,6 @@ namespace Heptacomb.Tests.Screens;
 /// learnt until the interface changes. Walked with the keyboard through the home screen, the board and
 /// a popup; a key or a press afterwards is answered again.
 /// </summary>
-[Collection("Scenes")]
 public sealed class QuietFrameTests
 {
     private const int QuietFrames = 120;

@@ -8,7 +8,6 @@ using Tarnwicks;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The "Reduced motion" switch in the board's and the home screen's settings: stored under its own key and shown in the dump.</summary>
-[Collection("Scenes")]
 public sealed class ReducedMotionSwitchTests
 {
     public static TheoryData<string, bool> Screens => new()

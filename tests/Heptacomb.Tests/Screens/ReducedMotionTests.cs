@@ -13,7 +13,6 @@ namespace Heptacomb.Tests.Screens;
 /// never moves and a flight or count-up reaches its end in even steps within its short time; with
 /// it off, the same reading shows the full motion.
 /// </summary>
-[Collection("Scenes")]
 public sealed class ReducedMotionTests
 {
     public enum Expect

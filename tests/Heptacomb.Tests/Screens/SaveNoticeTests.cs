@@ -5,7 +5,6 @@ using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Screens;
 
-[Collection("Scenes")]
 public sealed class SaveNoticeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hc-notice").FullName;

@@ -8,7 +8,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The statistics popup: opened with one call, it shows the record of each mode and closes with its button or Esc.</summary>
-[Collection("Scenes")]
 public sealed class StatisticsPanelTests : IDisposable
 {
     private readonly ScratchFolder _dir = new();

@@ -7,7 +7,6 @@ using Heptacomb.Tests.Services;
 
 namespace Heptacomb.Tests.Screens;
 
-[Collection("Scenes")]
 public sealed class TarnwickTests
 {
     private static readonly DateTime Monday = new(2026, 12, 21, 8, 0, 0, DateTimeKind.Local);

@@ -8,7 +8,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The rewarded video's coins are stored the moment its end is reported, before the HUD counts them up.</summary>
-[Collection("Scenes")]
 public sealed class VideoRewardTests
 {
     private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);

@@ -4,7 +4,6 @@ using Heptacomb.Game.Services;
 
 namespace Heptacomb.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class AdManagerTests
 {
     private static readonly DateTime Start = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);

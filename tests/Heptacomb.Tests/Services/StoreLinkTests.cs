@@ -6,7 +6,6 @@ using Heptacomb.Game.Services;
 
 namespace Heptacomb.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class StoreLinkTests
 {
     private static readonly DateTime Now = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);

@@ -6,7 +6,6 @@ using Tarnwicks;
 namespace Heptacomb.Tests.Sound;
 
 /// <summary>The settings popup's two switches: what they play, start, stop and store.</summary>
-[Collection("Scenes")]
 public sealed class SettingsSwitchTests
 {
     private readonly GameHarness g;

@@ -6,7 +6,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Sound;
 
 /// <summary>A move heard through the sound service, and what the state dump reports of it.</summary>
-[Collection("Scenes")]
 public sealed class SoundEventTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Sound;
 
 /// <summary>The HUD's sound button and the muted start: both sources fall silent, the switches stay.</summary>
-[Collection("Scenes")]
 public sealed class SoundMuteTests
 {
     private static Button SoundButton(Host host) =>

@@ -5,7 +5,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Sound;
 
 /// <summary>The two stored switches decide, when the manager wakes, whether music and effects play.</summary>
-[Collection("Scenes")]
 public sealed class SoundStartupTests
 {
     private static int Starts(GameHarness g, TypeSound type) =>

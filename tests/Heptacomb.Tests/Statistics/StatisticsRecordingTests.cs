@@ -13,7 +13,6 @@ namespace Heptacomb.Tests.Statistics;
 /// Games played through the input loop end up in the statistics: once per game over, in the
 /// mode played, with the figures the board's merges showed; a restart or a game left counts nothing.
 /// </summary>
-[Collection("Scenes")]
 public sealed class StatisticsRecordingTests : IDisposable
 {
     private const int MaxFrames = 200_000;

@@ -4,7 +4,6 @@ using Tarnwicks;
 
 namespace Heptacomb.Tests.Toolkit;
 
-[Collection("Scenes")]
 public sealed class PopupManagerTests
 {
     private readonly ToolkitWorld w = new();

@@ -4,7 +4,6 @@ using Tarnwicks;
 namespace Heptacomb.Tests.Toolkit;
 
 /// <summary>The toolkit's save file, written by the tagged sound manager's switches, across runs.</summary>
-[Collection("Scenes")]
 public sealed class SaveFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "heptacomb-save-" + Guid.NewGuid().ToString("N"));

@@ -12,7 +12,6 @@ namespace Heptacomb.Tests.Toolkit;
 /// The settings popup takes its switches from the sound service before it listens to them, so no
 /// handler ever hears a switch's own start-up default, whichever starts first.
 /// </summary>
-[Collection("Scenes")]
 public sealed class SettingsPopupStartTests
 {
     [Theory]

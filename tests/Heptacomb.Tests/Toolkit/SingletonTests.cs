@@ -7,7 +7,6 @@ using Tarnwicks;
 
 namespace Heptacomb.Tests.Toolkit;
 
-[Collection("Scenes")]
 public sealed class SingletonTests
 {
     [Fact]

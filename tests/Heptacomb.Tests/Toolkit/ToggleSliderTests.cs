@@ -6,7 +6,6 @@ using Tarnwicks;
 namespace Heptacomb.Tests.Toolkit;
 
 /// <summary>The slide switch driven by the pointer through the canvas, as a player drives it.</summary>
-[Collection("Scenes")]
 public sealed class ToggleSliderTests
 {
     private readonly ToolkitWorld w = new();

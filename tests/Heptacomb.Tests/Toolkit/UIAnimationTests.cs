@@ -6,7 +6,6 @@ using Tarnwicks;
 
 namespace Heptacomb.Tests.Toolkit;
 
-[Collection("Scenes")]
 public sealed class UIAnimationTests
 {
     private readonly ToolkitWorld w = new();
