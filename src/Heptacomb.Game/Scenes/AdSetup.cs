@@ -6,6 +6,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -45,10 +46,6 @@ public static class AdSetup
         "Come back tomorrow for the next daily gift",
     };
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopMid = new(0.5f, 1f);
-    private static readonly Vector2 BottomMid = new(0.5f, 0f);
-
     public static AdManager Build(Host host, AdsOption option)
     {
         var root = host.CreateObject("AdManager");
@@ -72,16 +69,16 @@ public static class AdSetup
     {
         var canvas = UiFactory.Canvas(host, "BannerCanvas", BANNER_SORT);
         canvas.Transform.SetParent(root.Transform, keepWorld: false);
-        var strip = UiFactory.Rect(host, "Banner", canvas.SceneObject, BottomMid, Vector2.Zero, new Vector2(0, BANNER_HEIGHT));
+        var strip = UiFactory.Rect(host, "Banner", canvas.SceneObject, Bottom, Vector2.Zero, new Vector2(0, BANNER_HEIGHT));
         strip.AnchorMin = new Vector2(0f, 0f);
         strip.AnchorMax = new Vector2(1f, 0f);
         strip.Pivot = new Vector2(0.5f, 0f);
         UiFactory.Image(strip, art.Pixel, Palette.Outline.WithAlpha(0.94f), raycast: true);
-        var edge = UiFactory.Rect(host, "Edge", strip.SceneObject, TopMid, Vector2.Zero, new Vector2(0, 3));
+        var edge = UiFactory.Rect(host, "Edge", strip.SceneObject, Top, Vector2.Zero, new Vector2(0, 3));
         edge.AnchorMin = new Vector2(0f, 1f);
         edge.AnchorMax = new Vector2(1f, 1f);
         UiFactory.Image(edge, art.Pixel, Palette.Perfect.WithAlpha(0.7f));
-        var chip = UiFactory.Rect(host, "Chip", strip.SceneObject, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(104, 50));
+        var chip = UiFactory.Rect(host, "Chip", strip.SceneObject, Left, new Vector2(80, 0), new Vector2(104, 50));
         UiFactory.Image(chip, art.Pill, Palette.Perfect);
         UiFactory.Text(host, "Label", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 46), "TIP", 30, Palette.Heading);
         var text = UiFactory.Text(host, "Tip", strip.SceneObject, Centre, new Vector2(60, 2), new Vector2(900, 70), "", 36,
@@ -107,10 +104,10 @@ public static class AdSetup
         var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
         UiFactory.Image(ip, art.Panel, Color.White, raycast: true);
         Hexes(host, ip.SceneObject, art, new Vector2(0, 220), 1f);
-        var title = UiFactory.Text(host, "Title", ip.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "", 80, heading);
+        var title = UiFactory.Text(host, "Title", ip.SceneObject, Top, new Vector2(0, -130), new Vector2(840, 120), "", 80, heading);
         var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, new Vector2(0, -90), new Vector2(840, 200), "", 46,
             heading.WithAlpha(0.8f));
-        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, BottomMid, new Vector2(0, 150),
+        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, new Vector2(0, 150),
             new Vector2(520, 140), art.Pill, Palette.Teal, "Close", 58);
         close.AddListener(cards.ButtonCloseCard);
         cards.objInterstitial = inter.SceneObject;
@@ -132,20 +129,20 @@ public static class AdSetup
         UiFactory.Image(rew, art.Pixel, Color.Black.WithAlpha(0.92f), raycast: true);
         var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
         UiFactory.Image(rp, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", rp.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "Rewarded video", 76, heading);
+        UiFactory.Text(host, "Title", rp.SceneObject, Top, new Vector2(0, -130), new Vector2(840, 120), "Rewarded video", 76, heading);
         Hexes(host, rp.SceneObject, art, new Vector2(0, 170), 0.95f);
         var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, new Vector2(0, -40), new Vector2(860, 80), "", 40,
             heading.WithAlpha(0.75f));
         var track = UiFactory.Rect(host, "Progress", rp.SceneObject, Centre, new Vector2(0, -150), new Vector2(760, 40));
         UiFactory.Image(track, art.Pixel, heading.WithAlpha(0.12f));
-        var fill = UiFactory.Rect(host, "Fill", track.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 40));
+        var fill = UiFactory.Rect(host, "Fill", track.SceneObject, Left, Vector2.Zero, new Vector2(0, 40));
         fill.Pivot = new Vector2(0f, 0.5f);
         UiFactory.Image(fill, art.Pixel, Palette.Good);
         var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, new Vector2(0, -220), new Vector2(600, 70), "", 48, Palette.Teal);
-        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, BottomMid, new Vector2(0, 150),
+        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, new Vector2(0, 150),
             new Vector2(520, 140), art.Pill, heading.WithAlpha(0.55f), "Skip", 58);
         skip.AddListener(cards.ButtonSkip);
-        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, BottomMid, new Vector2(0, 150),
+        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, new Vector2(0, 150),
             new Vector2(520, 140), art.Pill, Palette.Good, "Close", 58);
         done.AddListener(cards.ButtonCloseCard);
         done.SceneObject.SetActive(false);

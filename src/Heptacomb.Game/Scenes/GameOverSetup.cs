@@ -5,6 +5,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -13,8 +14,6 @@ public static class GameOverSetup
 {
     public sealed record Screen(SceneObject Dim, CanvasGroup Group, SceneObject FireWork, SceneObject BestBadge,
         SceneObject Answer, UIText Score, UIText Best, UIText Money, Button Again, Button Home, Button Rate, Button Reset);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The landscape canvas of the card: as wide as the board's, a little taller than the card.</summary>
     public static readonly Vector2 LANDSCAPE = new(1920, 1300);
@@ -49,46 +48,46 @@ public static class GameOverSetup
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;
-        UiFactory.Text(host, "Title", p, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 120), "Game Over", 96, heading);
-        UiFactory.Text(host, "ScoreLabel", p, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(600, 60), "SCORE", 44, heading.WithAlpha(0.6f));
-        var score = UiFactory.Text(host, "ScoreValue", p, new Vector2(0.5f, 1f), new Vector2(0, -335), new Vector2(700, 170), "0", 150, Palette.Teal);
+        UiFactory.Text(host, "Title", p, Top, new Vector2(0, -110), new Vector2(800, 120), "Game Over", 96, heading);
+        UiFactory.Text(host, "ScoreLabel", p, Top, new Vector2(0, -225), new Vector2(600, 60), "SCORE", 44, heading.WithAlpha(0.6f));
+        var score = UiFactory.Text(host, "ScoreValue", p, Top, new Vector2(0, -335), new Vector2(700, 170), "0", 150, Palette.Teal);
 
-        var badge = UiFactory.Rect(host, "BestScore", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 96));
+        var badge = UiFactory.Rect(host, "BestScore", p, Top, new Vector2(0, -480), new Vector2(560, 96));
         UiFactory.Image(badge, art.Pill, Palette.Perfect);
         UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, heading);
         badge.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         badge.SceneObject.SetActive(false);
 
-        var answer = UiFactory.Text(host, "Answer", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(800, 90),
+        var answer = UiFactory.Text(host, "Answer", p, Top, new Vector2(0, -480), new Vector2(800, 90),
             HandleUI.ANSWER_CLOSE, 44, heading.WithAlpha(0.85f));
         answer.SceneObject.SetActive(false);
 
-        var bestRow = UiFactory.Rect(host, "BestRow", p, new Vector2(0.5f, 1f), new Vector2(-170, -620), new Vector2(320, 110));
-        UiFactory.Image(UiFactory.Rect(host, "Icon", bestRow.SceneObject, new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(80, 80)),
+        var bestRow = UiFactory.Rect(host, "BestRow", p, Top, new Vector2(-170, -620), new Vector2(320, 110));
+        UiFactory.Image(UiFactory.Rect(host, "Icon", bestRow.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", bestRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "BEST", 34, heading.WithAlpha(0.6f));
-        var best = UiFactory.Text(host, "Value", bestRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        UiFactory.Text(host, "Caption", bestRow.SceneObject, Top, new Vector2(30, -20), new Vector2(220, 44), "BEST", 34, heading.WithAlpha(0.6f));
+        var best = UiFactory.Text(host, "Value", bestRow.SceneObject, Bottom, new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
 
-        var coinRow = UiFactory.Rect(host, "CoinRow", p, new Vector2(0.5f, 1f), new Vector2(170, -620), new Vector2(320, 110));
-        UiFactory.Image(UiFactory.Rect(host, "Icon", coinRow.SceneObject, new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(80, 80)),
+        var coinRow = UiFactory.Rect(host, "CoinRow", p, Top, new Vector2(170, -620), new Vector2(320, 110));
+        UiFactory.Image(UiFactory.Rect(host, "Icon", coinRow.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
             art.IconCoin, Color.White).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", coinRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "COINS", 34, heading.WithAlpha(0.6f));
-        var money = UiFactory.Text(host, "Value", coinRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        UiFactory.Text(host, "Caption", coinRow.SceneObject, Top, new Vector2(30, -20), new Vector2(220, 44), "COINS", 34, heading.WithAlpha(0.6f));
+        var money = UiFactory.Text(host, "Value", coinRow.SceneObject, Bottom, new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
 
-        var again = UiFactory.PillButton(host, "ButtonAgain", p, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(600, 150),
+        var again = UiFactory.PillButton(host, "ButtonAgain", p, Bottom, new Vector2(0, 310), new Vector2(600, 150),
             art.Pill, Palette.Good, "Play again", 64);
         again.AddListener(ui.ButtonAgain);
-        var home = UiFactory.PillButton(host, "ButtonHome", p, new Vector2(0.5f, 0f), new Vector2(-270, 130), new Vector2(250, 116),
+        var home = UiFactory.PillButton(host, "ButtonHome", p, Bottom, new Vector2(-270, 130), new Vector2(250, 116),
             art.Pill, Palette.Tile1, "Home", 50);
         home.AddListener(ui.ButtonHome);
-        var rate = UiFactory.PillButton(host, "ButtonRate", p, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(250, 116),
+        var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, new Vector2(0, 130), new Vector2(250, 116),
             art.Pill, Palette.Perfect, "Rate us", 50);
         rate.AddListener(ui.ButtonRate);
         // Dark on the gold pill: white there reads at under 2:1.
         var rateLabel = rate.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
         rateLabel.Color = heading;
         rateLabel.Outline = Color.Clear;
-        var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
+        var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, new Vector2(270, 130), new Vector2(250, 116),
             art.Pill, Palette.CoralDeep, "Restart", 50);
         reset.AddListener(ui.ButtonReset);
 

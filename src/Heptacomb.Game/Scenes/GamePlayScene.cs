@@ -7,6 +7,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -147,10 +148,10 @@ public static class GamePlayScene
         ring.SetActive(false);
 
         // Portrait: under the score, over the board's top row. Landscape: at the top of the right column.
-        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
+        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, Top, new Vector2(0, -330),
             new Vector2(1000, 80), "", 50, Color.White);
         text.Outline = Palette.Outline;
-        UiFactory.Landscape(text, new Vector2(1f, 1f), new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
+        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
         text.SceneObject.SetActive(false);
         var guide = hud.Canvas.SceneObject.AddComponent<BoostGuide>();
         guide.txtGuide = text;

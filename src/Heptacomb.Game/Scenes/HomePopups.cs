@@ -6,17 +6,13 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
 /// <summary>The home screen's settings and help popups, each resting hidden above the screen.</summary>
 public static class HomePopups
 {
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-
     public static RectTransform Settings(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, PopupSetup.SETTINGS_SIZE, "Settings");

@@ -6,6 +6,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -45,12 +46,6 @@ public static class HomeScene
     /// </summary>
     public static readonly Vector2 LandscapeLeft = new(-470, 0);
     public static readonly Vector2 LandscapeRight = new(470, 0);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
     /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
     private static readonly Color Coral = Color.Hex("#E04848");
@@ -79,11 +74,11 @@ public static class HomeScene
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
         UiFactory.Landscape(best, Centre, LandscapeRight + new Vector2(-90, 345));
         UiFactory.Image(best, art.Pill, Faint);
-        UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(64, 2), new Vector2(84, 84)),
+        UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, Left, new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(180, 2), new Vector2(140, 60), "BEST", 40,
+        UiFactory.Text(host, "Caption", best.SceneObject, Left, new Vector2(180, 2), new Vector2(140, 60), "BEST", 40,
             Color.White.WithAlpha(0.6f));
-        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, new Vector2(1f, 0.5f), new Vector2(-120, 2), new Vector2(220, 90),
+        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, Right, new Vector2(-120, 2), new Vector2(220, 90),
             "0", 62, Color.White);
 
         ModeChoiceRow(host, root, art, menu);
@@ -178,7 +173,7 @@ public static class HomeScene
 
         var money = UiFactory.Rect(host, "Money", root, TopRight, new Vector2(-190, -100), new Vector2(300, 104));
         UiFactory.Image(money, art.Pill, Faint);
-        UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84)),
+        UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84)),
             art.IconCoin, Color.White).PreserveAspect = true;
         menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90), "0", 60, Color.White);
         // Between the settings button and the coins: who is signed in.

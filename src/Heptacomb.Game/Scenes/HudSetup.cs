@@ -7,6 +7,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -14,14 +15,6 @@ namespace Heptacomb.Game.Scenes;
 public static class HudSetup
 {
     public sealed record Hud(HandleUI HandleUI, BoostController Boosts, RectTransform Bottom, Canvas Canvas, BoostBarSetup.Bar Bar);
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>
     /// Landscape: the width of each column beside the board, in canvas units; the left one holds the
@@ -148,7 +141,7 @@ public static class HudSetup
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, new Vector2(4, 10), new Vector2(60, 60));
         UiFactory.Image(ic, art.IconPlay, Color.White).PreserveAspect = true;
         // An opaque dark chip with a large gold amount: over the green badge it must read at a glance.
-        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(118, 52));
+        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, Bottom, new Vector2(0, -10), new Vector2(118, 52));
         UiFactory.Image(chip, art.Pill, Palette.Outline);
         UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(114, 48),
             "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 40, Palette.Perfect);
@@ -162,9 +155,9 @@ public static class HudSetup
     {
         var chip = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(300, 104));
         UiFactory.Image(chip, art.Pill, new Color(1f, 1f, 1f, 0.12f));
-        var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84));
+        var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84));
         UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
-        return UiFactory.Text(host, "Value", chip.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(40, 2), new Vector2(200, 90),
+        return UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90),
             "0", 60, Color.White);
     }
 }

@@ -7,6 +7,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -27,10 +28,6 @@ public static class PopupSetup
     /// <summary>The keyboard's keys, in the help popup.</summary>
     /// <summary>The help's key legend, written from the key table.</summary>
     public static readonly string KEY_LEGEND = Board.KeyBindings.LegendText();
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
     private static readonly Color Coral = Palette.CoralDeep;
 

@@ -4,6 +4,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -18,9 +19,6 @@ public static class StatisticsSetup
     public const int STATISTICS_SORT = 80;
     public const float ROW_HEIGHT = 104f;
     public const float FIRST_ROW_Y = -420f;
-
-    private static readonly Vector2 TopMid = new(0.5f, 1f);
-    private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
     /// <summary>Where the window rests, and where it waits above the screen before it drops in.</summary>
     public static readonly Vector2 SHOWN = new(0f, 20f);
@@ -42,14 +40,14 @@ public static class StatisticsSetup
         for (int i = 0; i < n; i++)
         {
             float y = FIRST_ROW_Y - i * ROW_HEIGHT;
-            var stripe = UiFactory.Rect(host, "StatsRow" + i, p, TopMid, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 10));
+            var stripe = UiFactory.Rect(host, "StatsRow" + i, p, Top, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 10));
             UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
-            UiFactory.Text(host, "StatsLabel" + i, p, TopMid, new Vector2(-110, y), new Vector2(520, 80), StatisticsPanel.Figures[i], 46,
+            UiFactory.Text(host, "StatsLabel" + i, p, Top, new Vector2(-110, y), new Vector2(520, 80), StatisticsPanel.Figures[i], 46,
                 heading.WithAlpha(0.75f), TextAnchor.MiddleLeft);
-            ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, TopMid, new Vector2(230, y), new Vector2(320, 80), "", 52,
+            ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, Top, new Vector2(230, y), new Vector2(320, 80), "", 52,
                 heading, TextAnchor.MiddleRight);
         }
-        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, BottomMid, new Vector2(0, 250), new Vector2(840, 70),
+        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, Bottom, new Vector2(0, 250), new Vector2(840, 70),
             "No games finished yet in this mode", 38, heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseStatistics", ui.ButtonClose);
