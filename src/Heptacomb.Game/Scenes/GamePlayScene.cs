@@ -18,6 +18,9 @@ namespace Heptacomb.Game.Scenes;
 public static class GamePlayScene
 {
     public const float CONTROLLER_Y = 0.55f;
+
+    /// <summary>The board's scale on a 9:16 screen: wider screens keep it, taller ones shrink it with their width.</summary>
+    public const float BOARD_SCALE = 0.8f;
     public const float SLOT_Y = -3.56f;
     public const float THREE_SLOT_Y = -3.7f;
     public const float THREE_SLOT_DX = 2.3f;
@@ -68,7 +71,7 @@ public static class GamePlayScene
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
         // The scale a 9:16 screen gives; wide screens keep it, tall ones recompute it.
-        controllerObj.Transform.LocalScale = new Vector3(0.8f * fit, 0.8f * fit, 0.8f * fit);
+        controllerObj.Transform.LocalScale = new Vector3(BOARD_SCALE * fit, BOARD_SCALE * fit, BOARD_SCALE * fit);
         var container = host.CreateObject("Board", controllerObj);
         container.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         var items = BuildSlots(host, controllerObj, art, mode);
@@ -82,7 +85,8 @@ public static class GamePlayScene
         gpc.modeGame = mode;
         gpc.daily = daily;
         gpc.boardFit = fit;
-        gpc.ratioScene = 0.8f * fit;
+        gpc.baseScale = BOARD_SCALE;
+        gpc.ratioScene = BOARD_SCALE * fit;
         gpc.landscapeBoardShare = LANDSCAPE_BOARD_SHARE;
         gpc.landscapeBoardY = LANDSCAPE_BOARD_Y;
         gpc.landscapeSideWidth = HudSetup.SIDE_WIDTH;
