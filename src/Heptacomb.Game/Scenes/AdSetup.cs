@@ -80,9 +80,10 @@ public static class AdSetup
         UiFactory.Image(edge, art.Pixel, Palette.Perfect.WithAlpha(0.7f));
         var chip = UiFactory.Rect(host, "Chip", strip.SceneObject, Left, new Vector2(80, 0), new Vector2(104, 50));
         UiFactory.Image(chip, art.Pill, Palette.Perfect);
-        UiFactory.Text(host, "Label", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 46), "TIP", 30, Palette.Heading);
-        var text = UiFactory.Text(host, "Tip", strip.SceneObject, Centre, new Vector2(60, 2), new Vector2(900, 70), "", 36,
-            Color.White.WithAlpha(0.9f));
+        UiFactory.Text(host, "Label", chip.SceneObject, Centre, position: new(0, 2), size: new(100, 46), text: "TIP", fontSize: 30,
+            color: Palette.Heading);
+        var text = UiFactory.Text(host, "Tip", strip.SceneObject, Centre, position: new(60, 2), size: new(900, 70), text: "", fontSize: 36,
+            color: Color.White.WithAlpha(0.9f));
         cards.objBanner = strip.SceneObject;
         cards.rtBanner = strip;
         cards.txtBanner = text;
@@ -104,11 +105,12 @@ public static class AdSetup
         var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
         UiFactory.Image(ip, art.Panel, Color.White, raycast: true);
         Hexes(host, ip.SceneObject, art, new Vector2(0, 220), 1f);
-        var title = UiFactory.Text(host, "Title", ip.SceneObject, Top, new Vector2(0, -130), new Vector2(840, 120), "", 80, heading);
-        var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, new Vector2(0, -90), new Vector2(840, 200), "", 46,
-            heading.WithAlpha(0.8f));
-        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, Palette.Teal, "Close", 58);
+        var title = UiFactory.Text(host, "Title", ip.SceneObject, Top, position: new(0, -130), size: new(840, 120), text: "", fontSize: 80,
+            color: heading);
+        var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, position: new(0, -90), size: new(840, 200), text: "", fontSize: 46,
+            color: heading.WithAlpha(0.8f));
+        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, position: new(0, 150),
+            size: new(520, 140), pill: art.Pill, fill: Palette.Teal, label: "Close", fontSize: 58);
         close.AddListener(cards.ButtonCloseCard);
         cards.objInterstitial = inter.SceneObject;
         cards.txtInterstitialTitle = title;
@@ -129,21 +131,23 @@ public static class AdSetup
         UiFactory.Image(rew, art.Pixel, Color.Black.WithAlpha(0.92f), raycast: true);
         var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
         UiFactory.Image(rp, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", rp.SceneObject, Top, new Vector2(0, -130), new Vector2(840, 120), "Rewarded video", 76, heading);
+        UiFactory.Text(host, "Title", rp.SceneObject, Top, position: new(0, -130), size: new(840, 120), text: "Rewarded video",
+            fontSize: 76, color: heading);
         Hexes(host, rp.SceneObject, art, new Vector2(0, 170), 0.95f);
-        var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, new Vector2(0, -40), new Vector2(860, 80), "", 40,
-            heading.WithAlpha(0.75f));
+        var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, position: new(0, -40), size: new(860, 80), text: "", fontSize: 40,
+            color: heading.WithAlpha(0.75f));
         var track = UiFactory.Rect(host, "Progress", rp.SceneObject, Centre, new Vector2(0, -150), new Vector2(760, 40));
         UiFactory.Image(track, art.Pixel, heading.WithAlpha(0.12f));
         var fill = UiFactory.Rect(host, "Fill", track.SceneObject, Left, Vector2.Zero, new Vector2(0, 40));
         fill.Pivot = new Vector2(0f, 0.5f);
         UiFactory.Image(fill, art.Pixel, Palette.Good);
-        var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, new Vector2(0, -220), new Vector2(600, 70), "", 48, Palette.Teal);
-        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, heading.WithAlpha(0.55f), "Skip", 58);
+        var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, position: new(0, -220), size: new(600, 70), text: "", fontSize: 48,
+            color: Palette.Teal);
+        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, position: new(0, 150),
+            size: new(520, 140), pill: art.Pill, fill: heading.WithAlpha(0.55f), label: "Skip", fontSize: 58);
         skip.AddListener(cards.ButtonSkip);
-        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, Palette.Good, "Close", 58);
+        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, position: new(0, 150),
+            size: new(520, 140), pill: art.Pill, fill: Palette.Good, label: "Close", fontSize: 58);
         done.AddListener(cards.ButtonCloseCard);
         done.SceneObject.SetActive(false);
         cards.objRewarded = rew.SceneObject;

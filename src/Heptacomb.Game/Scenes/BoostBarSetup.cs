@@ -92,8 +92,8 @@ public static class BoostBarSetup
         UiFactory.Image(chip, art.Pill, Palette.Outline.WithAlpha(0.85f));
         var coin = UiFactory.Rect(host, "Coin", chip.SceneObject, Left, new Vector2(32f, 0f), new Vector2(48f, 48f));
         UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var text = UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(22f, 2f), new Vector2(110f, 56f),
-            NumberText.Of(price), 44, Color.White);
+        var text = UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(22f, 2f), size: new(110f, 56f),
+            text: NumberText.Of(price), fontSize: 44, color: Color.White);
 
         var boost = root.AddComponent<Boost>();
         boost.priceStep = GamePlayScene.Tuning.BoostPriceStep;

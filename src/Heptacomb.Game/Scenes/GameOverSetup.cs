@@ -48,47 +48,54 @@ public static class GameOverSetup
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;
-        UiFactory.Text(host, "Title", p, Top, new Vector2(0, -110), new Vector2(800, 120), "Game Over", 96, heading);
-        UiFactory.Text(host, "ScoreLabel", p, Top, new Vector2(0, -225), new Vector2(600, 60), "SCORE", 44, heading.WithAlpha(0.6f));
-        var score = UiFactory.Text(host, "ScoreValue", p, Top, new Vector2(0, -335), new Vector2(700, 170), "0", 150, Palette.Teal);
+        UiFactory.Text(host, "Title", p, Top, position: new(0, -110), size: new(800, 120), text: "Game Over", fontSize: 96, color: heading);
+        UiFactory.Text(host, "ScoreLabel", p, Top, position: new(0, -225), size: new(600, 60), text: "SCORE", fontSize: 44,
+            color: heading.WithAlpha(0.6f));
+        var score = UiFactory.Text(host, "ScoreValue", p, Top, position: new(0, -335), size: new(700, 170), text: "0", fontSize: 150,
+            color: Palette.Teal);
 
         var badge = UiFactory.Rect(host, "BestScore", p, Top, new Vector2(0, -480), new Vector2(560, 96));
         UiFactory.Image(badge, art.Pill, Palette.Perfect);
-        UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, heading);
+        UiFactory.Text(host, "Label", badge.SceneObject, Centre, position: new(0, 4), size: new(540, 90), text: "New best score!",
+            fontSize: 52, color: heading);
         badge.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         badge.SceneObject.SetActive(false);
 
-        var answer = UiFactory.Text(host, "Answer", p, Top, new Vector2(0, -480), new Vector2(800, 90),
-            HandleUI.ANSWER_CLOSE, 44, heading.WithAlpha(0.85f));
+        var answer = UiFactory.Text(host, "Answer", p, Top, position: new(0, -480), size: new(800, 90),
+            text: HandleUI.ANSWER_CLOSE, fontSize: 44, color: heading.WithAlpha(0.85f));
         answer.SceneObject.SetActive(false);
 
         var bestRow = UiFactory.Rect(host, "BestRow", p, Top, new Vector2(-170, -620), new Vector2(320, 110));
         UiFactory.Image(UiFactory.Rect(host, "Icon", bestRow.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", bestRow.SceneObject, Top, new Vector2(30, -20), new Vector2(220, 44), "BEST", 34, heading.WithAlpha(0.6f));
-        var best = UiFactory.Text(host, "Value", bestRow.SceneObject, Bottom, new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        UiFactory.Text(host, "Caption", bestRow.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: "BEST", fontSize: 34,
+            color: heading.WithAlpha(0.6f));
+        var best = UiFactory.Text(host, "Value", bestRow.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
+            fontSize: 60, color: heading);
 
         var coinRow = UiFactory.Rect(host, "CoinRow", p, Top, new Vector2(170, -620), new Vector2(320, 110));
         UiFactory.Image(UiFactory.Rect(host, "Icon", coinRow.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
             art.IconCoin, Color.White).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", coinRow.SceneObject, Top, new Vector2(30, -20), new Vector2(220, 44), "COINS", 34, heading.WithAlpha(0.6f));
-        var money = UiFactory.Text(host, "Value", coinRow.SceneObject, Bottom, new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        UiFactory.Text(host, "Caption", coinRow.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: "COINS", fontSize: 34,
+            color: heading.WithAlpha(0.6f));
+        var money = UiFactory.Text(host, "Value", coinRow.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
+            fontSize: 60, color: heading);
 
-        var again = UiFactory.PillButton(host, "ButtonAgain", p, Bottom, new Vector2(0, 310), new Vector2(600, 150),
-            art.Pill, Palette.Good, "Play again", 64);
+        var again = UiFactory.PillButton(host, "ButtonAgain", p, Bottom, position: new(0, 310), size: new(600, 150),
+            pill: art.Pill, fill: Palette.Good, label: "Play again", fontSize: 64);
         again.AddListener(ui.ButtonAgain);
-        var home = UiFactory.PillButton(host, "ButtonHome", p, Bottom, new Vector2(-270, 130), new Vector2(250, 116),
-            art.Pill, Palette.Tile1, "Home", 50);
+        var home = UiFactory.PillButton(host, "ButtonHome", p, Bottom, position: new(-270, 130), size: new(250, 116),
+            pill: art.Pill, fill: Palette.Tile1, label: "Home", fontSize: 50);
         home.AddListener(ui.ButtonHome);
-        var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, new Vector2(0, 130), new Vector2(250, 116),
-            art.Pill, Palette.Perfect, "Rate us", 50);
+        var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, position: new(0, 130), size: new(250, 116),
+            pill: art.Pill, fill: Palette.Perfect, label: "Rate us", fontSize: 50);
         rate.AddListener(ui.ButtonRate);
         // Dark on the gold pill: white there reads at under 2:1.
         var rateLabel = rate.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
         rateLabel.Color = heading;
         rateLabel.Outline = Color.Clear;
-        var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, new Vector2(270, 130), new Vector2(250, 116),
-            art.Pill, Palette.CoralDeep, "Restart", 50);
+        var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, position: new(270, 130), size: new(250, 116),
+            pill: art.Pill, fill: Palette.CoralDeep, label: "Restart", fontSize: 50);
         reset.AddListener(ui.ButtonReset);
 
         var fire = host.CreateObject("FireWork", g);

@@ -152,8 +152,8 @@ public static class GamePlayScene
         ring.SetActive(false);
 
         // Portrait: under the score, over the board's top row. Landscape: at the top of the right column.
-        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, Top, new Vector2(0, -330),
-            new Vector2(1000, 80), "", 50, Color.White);
+        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, Top, position: new(0, -330),
+            size: new(1000, 80), text: "", fontSize: 50, color: Color.White);
         text.Outline = Palette.Outline;
         UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
         text.SceneObject.SetActive(false);

@@ -30,8 +30,8 @@ public static class HintSetup
         var (rt, button, group, price) = UndoSetup.PricedRoundButton(host, art, row, "ButtonHint", BottomLeft, POSITION,
             LANDSCAPE_POSITION, face =>
             {
-                var mark = UiFactory.Text(host, "Mark", face, Centre, new Vector2(0, 16), new Vector2(80, 70),
-                    "?", 60, Palette.Perfect, TextAnchor.MiddleCenter);
+                var mark = UiFactory.Text(host, "Mark", face, Centre, position: new(0, 16), size: new(80, 70),
+                    text: "?", fontSize: 60, color: Palette.Perfect, alignment: TextAnchor.MiddleCenter);
                 mark.Outline = new Color(0f, 0f, 0f, 0.3f);
             });
         var hint = rt.SceneObject.AddComponent<HintButton>();

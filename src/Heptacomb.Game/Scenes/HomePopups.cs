@@ -45,8 +45,8 @@ public static class HomePopups
                 var t = UiFactory.Rect(host, "Tile" + k, pic.SceneObject, Centre, new Vector2(x, dy - 10), new Vector2(110, 110));
                 UiFactory.Image(t, art.Tiles[tiles[k] - 1], Color.White).PreserveAspect = true;
             }
-            UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(150, y), new Vector2(520, 220), rows[i].Text, 40,
-                Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(150, y), size: new(520, 220), text: rows[i].Text, fontSize: 40,
+                color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
         }
         Pill(host, win, art, "ButtonCloseHelp", new Vector2(0, 140), Palette.Good, "Got it!", menu.HidePopupHelp);
         return rt;
@@ -54,7 +54,8 @@ public static class HomePopups
 
     private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 pos, Color fill, string label, Action onClick)
     {
-        var b = UiFactory.PillButton(host, name, window, Bottom, pos, new Vector2(600, 136), art.Pill, fill, label, 60);
+        var b = UiFactory.PillButton(host, name, window, Bottom, position: pos, size: new(600, 136), pill: art.Pill, fill: fill,
+            label: label, fontSize: 60);
         b.AddListener(onClick);
         return b;
     }

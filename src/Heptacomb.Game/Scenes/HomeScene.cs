@@ -65,26 +65,28 @@ public static class HomeScene
         var menu = canvas.SceneObject.AddComponent<MainMenu>();
 
         Honeycomb(host, root, art);
-        var title = UiFactory.Text(host, "Title", root, Centre, new Vector2(0, 290), new Vector2(1060, 210), "Heptacomb", 168, Color.White);
+        var title = UiFactory.Text(host, "Title", root, Centre, position: new(0, 290), size: new(1060, 210), text: "Heptacomb",
+            fontSize: 168, color: Color.White);
         title.Outline = Palette.Outline.WithAlpha(0.55f);
         UiFactory.Landscape(title, Centre, LandscapeLeft + new Vector2(0, -170));
-        UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, new Vector2(0, 180), new Vector2(900, 60),
-            "join the numbers, reach the seven", 42, Color.White.WithAlpha(0.6f)), Centre, LandscapeLeft + new Vector2(0, -280));
+        UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, position: new(0, 180), size: new(900, 60),
+            text: "join the numbers, reach the seven", fontSize: 42, color: Color.White.WithAlpha(0.6f)),
+            Centre, LandscapeLeft + new Vector2(0, -280));
 
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
         UiFactory.Landscape(best, Centre, LandscapeRight + new Vector2(-90, 345));
         UiFactory.Image(best, art.Pill, Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, Left, new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", best.SceneObject, Left, new Vector2(180, 2), new Vector2(140, 60), "BEST", 40,
-            Color.White.WithAlpha(0.6f));
-        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, Right, new Vector2(-120, 2), new Vector2(220, 90),
-            "0", 62, Color.White);
+        UiFactory.Text(host, "Caption", best.SceneObject, Left, position: new(180, 2), size: new(140, 60), text: "BEST", fontSize: 40,
+            color: Color.White.WithAlpha(0.6f));
+        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, Right, position: new(-120, 2), size: new(220, 90),
+            text: "0", fontSize: 62, color: Color.White);
 
         ModeChoiceRow(host, root, art, menu);
 
-        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, new Vector2(0, -345), new Vector2(640, 200), art.Pill,
-            Palette.Good, "Play", 100);
+        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, position: new(0, -345), size: new(640, 200), pill: art.Pill,
+            fill: Palette.Good, label: "Play", fontSize: 100);
         UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, -15));
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
@@ -141,11 +143,11 @@ public static class HomeScene
         var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
         UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 205));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
-        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, new Vector2(-192, 0), new Vector2(372, 104),
-            art.Pill, Palette.Teal, "Classic", 52);
+        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, position: new(-192, 0), size: new(372, 104),
+            pill: art.Pill, fill: Palette.Teal, label: "Classic", fontSize: 52);
         classic.AddListener(menu.ButtonClassic);
-        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, new Vector2(192, 0), new Vector2(372, 104),
-            art.Pill, Palette.Teal, "ThreeBlock", 52);
+        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, position: new(192, 0), size: new(372, 104),
+            pill: art.Pill, fill: Palette.Teal, label: "ThreeBlock", fontSize: 52);
         three.AddListener(menu.ButtonThreeBlock);
         menu.imgModes = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
         menu.txtModes = new[]
@@ -157,8 +159,8 @@ public static class HomeScene
         menu.modeOff = Color.Clear;
         menu.modeTextOn = Color.White;
         menu.modeTextOff = Color.White.WithAlpha(0.85f);
-        menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "",
-            38, Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 110));
+        menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, position: new(0, -190), size: new(960, 60),
+            text: "", fontSize: 38, color: Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 110));
         menu.modeInfos = ModeInfos;
     }
 
@@ -175,28 +177,29 @@ public static class HomeScene
         UiFactory.Image(money, art.Pill, Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84)),
             art.IconCoin, Color.White).PreserveAspect = true;
-        menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90), "0", 60, Color.White);
+        menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, position: new(40, 2), size: new(200, 90), text: "0",
+            fontSize: 60, color: Color.White);
         // Between the settings button and the coins: who is signed in.
-        menu.txtPlayer = UiFactory.Text(host, "Player", root, Top, new Vector2(0, -100), new Vector2(420, 56), "", 36,
-            Color.White.WithAlpha(0.75f));
+        menu.txtPlayer = UiFactory.Text(host, "Player", root, Top, position: new(0, -100), size: new(420, 56), text: "", fontSize: 36,
+            color: Color.White.WithAlpha(0.75f));
     }
 
     private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
     {
-        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Palette.Teal, "Sign in", 50);
+        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, position: new(-220, 170), size: new(400, 108), pill: art.Pill,
+            fill: Palette.Teal, label: "Sign in", fontSize: 50);
         UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
         signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
-        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Palette.Muted, "Sign out", 50);
+        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, position: new(-220, 170), size: new(400, 108),
+            pill: art.Pill, fill: Palette.Muted, label: "Sign out", fontSize: 50);
         UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
         signOut.AddListener(services.Logout);
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
         services.btnGooglePlayLogout = signOut.SceneObject;
-        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, new Vector2(220, 170), new Vector2(400, 108), art.Pill,
-            Coral, "Quit", 50);
+        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, position: new(220, 170), size: new(400, 108), pill: art.Pill,
+            fill: Coral, label: "Quit", fontSize: 50);
         UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), new Vector2(360, 96));
         quit.AddListener(menu.ButtonQuitGame);
     }
@@ -214,9 +217,10 @@ public static class HomeScene
         rt.SceneObject.AddComponent<PressShift>();
         button.AddListener(menu.ButtonDaily);
         string day = host.Clock.Now.Day.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), day, 80, Palette.Perfect);
-        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(-20, -108), new Vector2(260, 50), "Daily", 34,
-            Color.White.WithAlpha(0.65f));
+        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: new(0, 4), size: new(140, 140), text: day, fontSize: 80,
+            color: Palette.Perfect);
+        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(-20, -108), size: new(260, 50),
+            text: "Daily", fontSize: 34, color: Color.White.WithAlpha(0.65f));
         UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(190, 0), new Vector2(240, 50));
     }
 
@@ -235,9 +239,10 @@ public static class HomeScene
             UiFactory.Image(UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(86, 86)), icon, Color.White)
                 .PreserveAspect = true;
         else
-            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), glyph ?? "", 92, Color.White);
-        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(0, -108), new Vector2(220, 50), caption, 34,
-            Color.White.WithAlpha(0.65f)), Centre, landscapeAt + new Vector2(0, -108));
+            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: new(0, 4), size: new(140, 140), text: glyph ?? "", fontSize: 92,
+                color: Color.White);
+        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(0, -108), size: new(220, 50),
+            text: caption, fontSize: 34, color: Color.White.WithAlpha(0.65f)), Centre, landscapeAt + new Vector2(0, -108));
         return b;
     }
 
@@ -270,8 +275,8 @@ public static class HomeScene
         var left = Door(host, root, art, "DoorLeft", StartLeft, 1f);
         var right = Door(host, root, art, "DoorRight", StartRight, 0f);
 
-        var text = UiFactory.Text(host, "TextLoading", root, Centre, new Vector2(40, -60), new Vector2(420, 110), Loading.TextSteps[0], 76,
-            Color.White, TextAnchor.MiddleLeft);
+        var text = UiFactory.Text(host, "TextLoading", root, Centre, position: new(40, -60), size: new(420, 110),
+            text: Loading.TextSteps[0], fontSize: 76, color: Color.White, alignment: TextAnchor.MiddleLeft);
         var emblem = UiFactory.Rect(host, "Emblem", text.SceneObject, Centre, new Vector2(-40, 170), new Vector2(190, 190));
         UiFactory.Image(emblem, art.Tiles[6], Color.White).PreserveAspect = true;
         emblem.SceneObject.AddComponent<Twinkle>().scale = 1.08f;

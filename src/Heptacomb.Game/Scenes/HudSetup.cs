@@ -40,11 +40,13 @@ public static class HudSetup
 
         // Portrait: the score in the middle of the top bar, the counters and round buttons either side.
         // Landscape: all of it in the left column, a row of round buttons over the score and the counters.
-        var score = UiFactory.Text(host, "Score", root, Top, new Vector2(0, -215), new Vector2(700, 150), "0", 130, Color.White);
+        var score = UiFactory.Text(host, "Score", root, Top, position: new(0, -215), size: new(700, 150), text: "0", fontSize: 130,
+            color: Color.White);
         score.Outline = new Color(0f, 0f, 0f, 0.3f);
         UiFactory.Landscape(score, TopLeft, new Vector2(SIDE_X, -285), new Vector2(SIDE_WIDTH, 150));
         UiFactory.Landscape(
-            UiFactory.Text(host, "ScoreLabel", root, Top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", 40, new Color(1f, 1f, 1f, 0.6f)),
+            UiFactory.Text(host, "ScoreLabel", root, Top, position: new(0, -110), size: new(400, 60), text: "SCORE", fontSize: 40,
+                color: new Color(1f, 1f, 1f, 0.6f)),
             TopLeft, new Vector2(SIDE_X, -185));
 
         var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
@@ -143,8 +145,8 @@ public static class HudSetup
         // An opaque dark chip with a large gold amount: over the green badge it must read at a glance.
         var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, Bottom, new Vector2(0, -10), new Vector2(118, 52));
         UiFactory.Image(chip, art.Pill, Palette.Outline);
-        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(114, 48),
-            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 40, Palette.Perfect);
+        UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(0, 2), size: new(114, 48),
+            text: "+" + NumberText.Of(HandleUI.VIDEO_COUNT), fontSize: 40, color: Palette.Perfect);
         rt.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
@@ -157,7 +159,7 @@ public static class HudSetup
         UiFactory.Image(chip, art.Pill, new Color(1f, 1f, 1f, 0.12f));
         var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84));
         UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
-        return UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90),
-            "0", 60, Color.White);
+        return UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(40, 2), size: new(200, 90),
+            text: "0", fontSize: 60, color: Color.White);
     }
 }

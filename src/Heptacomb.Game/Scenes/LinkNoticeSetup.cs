@@ -20,8 +20,8 @@ public static class LinkNoticeSetup
         var canvas = UiFactory.Canvas(host, "LinkNotice", SortOrder);
         var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, Bottom, new Vector2(0, 230), new Vector2(1000, 64));
         UiFactory.Image(strip, null, new Color(0.12f, 0.1f, 0.16f, 0.85f));
-        var text = UiFactory.Text(host, "Text", strip.SceneObject, Centre, Vector2.Zero, new Vector2(980, 64),
-            "", 30f, new Color(1f, 0.86f, 0.55f, 1f));
+        var text = UiFactory.Text(host, "Text", strip.SceneObject, Centre, position: Vector2.Zero, size: new(980, 64),
+            text: "", fontSize: 30f, color: new Color(1f, 0.86f, 0.55f, 1f));
         strip.SceneObject.SetActive(false);
         var notice = canvas.SceneObject.AddComponent<LinkNotice>();
         notice.panel = strip.SceneObject;

@@ -29,7 +29,8 @@ public static class PopupChrome
         var win = UiFactory.Rect(host, "Window", rt.SceneObject, Centre, Vector2.Zero, size);
         win.Transform.LocalScale = new Vector3(WINDOW_SCALE, WINDOW_SCALE, 1f);
         UiFactory.Image(win, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", win.SceneObject, Top, new Vector2(0, titleY), new Vector2(size.X - 80, 120), title, 84, Palette.Heading);
+        UiFactory.Text(host, "Title", win.SceneObject, Top, position: new(0, titleY), size: new(size.X - 80, 120), text: title,
+            fontSize: 84, color: Palette.Heading);
         rt.SceneObject.SetActive(false);
         return (rt, win.SceneObject);
     }
@@ -56,24 +57,26 @@ public static class PopupChrome
         var p = window.SceneObject;
         UiFactory.Image(UiFactory.Rect(host, "Icon", p, Top, new Vector2(iconX, -110), new Vector2(90, 90)), icon, iconTint)
             .PreserveAspect = true;
-        UiFactory.Text(host, "Title", p, Top, new Vector2(titleX, -110), new Vector2(titleWidth, 110), title, 80, Palette.Heading);
+        UiFactory.Text(host, "Title", p, Top, position: new(titleX, -110), size: new(titleWidth, 110), text: title, fontSize: 80,
+            color: Palette.Heading);
         return (ui, root, window);
     }
 
     /// <summary>The Classic and ThreeBlock tabs side by side at <paramref name="y"/>; their images, in that order, for tinting the chosen one.</summary>
     public static UIImage[] ModeTabs(Host host, SceneObject window, GameArt art, string namePrefix, float y, Action onClassic, Action onThreeBlock)
     {
-        var classic = UiFactory.PillButton(host, namePrefix + "Classic", window, Top, new Vector2(-190, y), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "Classic", 46);
+        var classic = UiFactory.PillButton(host, namePrefix + "Classic", window, Top, position: new(-190, y), size: new(340, 100),
+            pill: art.Pill, fill: Palette.Teal, label: "Classic", fontSize: 46);
         classic.AddListener(onClassic);
-        var three = UiFactory.PillButton(host, namePrefix + "ThreeBlock", window, Top, new Vector2(190, y), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "ThreeBlock", 46);
+        var three = UiFactory.PillButton(host, namePrefix + "ThreeBlock", window, Top, position: new(190, y), size: new(340, 100),
+            pill: art.Pill, fill: Palette.Teal, label: "ThreeBlock", fontSize: 46);
         three.AddListener(onThreeBlock);
         return new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
     }
 
     /// <summary>The wide Close button at the foot of a full-screen panel.</summary>
     public static void CloseButton(Host host, SceneObject window, GameArt art, string name, Action onClick) =>
-        UiFactory.PillButton(host, name, window, Bottom, new Vector2(0, 110), new Vector2(480, 130), art.Pill, Palette.Good, "Close", 56)
+        UiFactory.PillButton(host, name, window, Bottom, position: new(0, 110), size: new(480, 130), pill: art.Pill, fill: Palette.Good,
+            label: "Close", fontSize: 56)
             .AddListener(onClick);
 }

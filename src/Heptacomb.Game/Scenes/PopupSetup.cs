@@ -52,12 +52,14 @@ public static class PopupSetup
     }
 
     private static UIText Body(Host host, SceneObject window, float y, float width, string text, float size = 50f) =>
-        UiFactory.Text(host, "Text", window, Top, new Vector2(0, y), new Vector2(width, 200), text, size, Palette.Heading.WithAlpha(0.8f));
+        UiFactory.Text(host, "Text", window, Top, position: new(0, y), size: new(width, 200), text: text, fontSize: size,
+            color: Palette.Heading.WithAlpha(0.8f));
 
     private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 anchor, Vector2 pos, float width,
         Color fill, string label, Action onClick)
     {
-        var b = UiFactory.PillButton(host, name, window, anchor, pos, new Vector2(width, 136), art.Pill, fill, label, 60);
+        var b = UiFactory.PillButton(host, name, window, anchor, position: pos, size: new(width, 136), pill: art.Pill, fill: fill,
+            label: label, fontSize: 60);
         b.AddListener(onClick);
         return b;
     }
@@ -91,8 +93,8 @@ public static class PopupSetup
         ToggleSlider Row(string name, string label, int row)
         {
             float y = -290 - row * 140;
-            UiFactory.Text(host, name + "Label", win, Top, new Vector2(-150, y), new Vector2(420, 90), label, 58, Palette.Heading,
-                TextAnchor.MiddleLeft);
+            UiFactory.Text(host, name + "Label", win, Top, position: new(-150, y), size: new(420, 90), text: label, fontSize: 58,
+                color: Palette.Heading, alignment: TextAnchor.MiddleLeft);
             return Switch(host, win, art, name + "Toggle", new Vector2(230, y));
         }
         popup.musicToggle = Row("Music", "Music", 0);
@@ -110,8 +112,10 @@ public static class PopupSetup
     {
         var track = UiFactory.Rect(host, name, window, Top, pos, new Vector2(230, 104));
         var fill = UiFactory.Image(track, art.Pill, SwitchOff, raycast: true);
-        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, new Vector2(-48, 2), new Vector2(110, 60), "ON", 36, Color.White);
-        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, new Vector2(48, 2), new Vector2(110, 60), "OFF", 36, Color.White);
+        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, position: new(-48, 2), size: new(110, 60), text: "ON",
+            fontSize: 36, color: Color.White);
+        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, position: new(48, 2), size: new(110, 60), text: "OFF",
+            fontSize: 36, color: Color.White);
         // The knob's centre travels between the track's round ends.
         var area = UiFactory.Rect(host, "SlideArea", track.SceneObject, Centre, new Vector2(0, 4), new Vector2(230 - 104, 80));
         var knob = UiFactory.Rect(host, "Handle", area.SceneObject, Centre, Vector2.Zero, new Vector2(84, 84));
@@ -145,11 +149,11 @@ public static class PopupSetup
             float y = -320 - i * 300;
             var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-215, y), new Vector2(380, 280));
             rows[i].Picture(host, pic.SceneObject, art);
-            UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(195, y), new Vector2(460, 260), rows[i].Text, 42,
-                Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(195, y), size: new(460, 260), text: rows[i].Text, fontSize: 42,
+                color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
         }
-        var keys = UiFactory.Text(host, "Keys", win, Top, new Vector2(0, -1150), new Vector2(860, 120), KEY_LEGEND, 34,
-            Palette.Teal);
+        var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, -1150), size: new(860, 120), text: KEY_LEGEND, fontSize: 34,
+            color: Palette.Teal);
         keys.SceneObject.AddComponent<LegendFollowsInput>().txtLegend = keys;
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
         return rt;
@@ -162,7 +166,8 @@ public static class PopupSetup
     }
 
     private static void Arrow(Host host, SceneObject parent, Vector2 pos) =>
-        UiFactory.Text(host, "Arrow", parent, Centre, pos, new Vector2(80, 80), ">", 64, Palette.Heading.WithAlpha(0.5f));
+        UiFactory.Text(host, "Arrow", parent, Centre, position: pos, size: new(80, 80), text: ">", fontSize: 64,
+            color: Palette.Heading.WithAlpha(0.5f));
 
     // A piece carried by the hand towards an empty cell.
     private static void DragPicture(Host host, SceneObject p, GameArt art)
@@ -209,8 +214,8 @@ public static class PopupSetup
         var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Not enough coins");
         var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
-        ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, new Vector2(50, 2), new Vector2(220, 110),
-            "0", 84, Palette.Heading);
+        ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, position: new(50, 2), size: new(220, 110),
+            text: "0", fontSize: 84, color: Palette.Heading);
         ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
         // OK alone in the middle; beside the watch button while a video is ready.
         ui.enoughOkAlone = new Vector2(0, 140);
@@ -244,12 +249,12 @@ public static class PopupSetup
             float x = row == 0 ? -300 + col * 200 : -200 + col * 200;
             var slot = UiFactory.Rect(host, "Day" + (day + 1), win, Top, new Vector2(x, -300 - row * 250), new Vector2(180, 220));
             var fill = UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
-            var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50),
-                RewardTable.DayLabels[day], 36, Palette.Heading);
+            var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, position: new(0, -40), size: new(170, 50),
+                text: RewardTable.DayLabels[day], fontSize: 36, color: Palette.Heading);
             var coin = UiFactory.Rect(host, "Coin", slot.SceneObject, Centre, new Vector2(0, -8), new Vector2(80, 80));
             UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-            var reward = UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, new Vector2(0, 36), new Vector2(170, 50),
-                NumberText.Of(RewardTable.DailyRewards[day]), 40, Palette.Heading);
+            var reward = UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, position: new(0, 36), size: new(170, 50),
+                text: NumberText.Of(RewardTable.DailyRewards[day]), fontSize: 40, color: Palette.Heading);
             var gift = slot.SceneObject.AddComponent<Gift>();
             gift.imgSlot = fill;
             gift.txtReward = reward;

@@ -42,13 +42,13 @@ public static class StatisticsSetup
             float y = FIRST_ROW_Y - i * ROW_HEIGHT;
             var stripe = UiFactory.Rect(host, "StatsRow" + i, p, Top, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 10));
             UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
-            UiFactory.Text(host, "StatsLabel" + i, p, Top, new Vector2(-110, y), new Vector2(520, 80), StatisticsPanel.Figures[i], 46,
-                heading.WithAlpha(0.75f), TextAnchor.MiddleLeft);
-            ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, Top, new Vector2(230, y), new Vector2(320, 80), "", 52,
-                heading, TextAnchor.MiddleRight);
+            UiFactory.Text(host, "StatsLabel" + i, p, Top, position: new(-110, y), size: new(520, 80), text: StatisticsPanel.Figures[i],
+                fontSize: 46, color: heading.WithAlpha(0.75f), alignment: TextAnchor.MiddleLeft);
+            ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, Top, position: new(230, y), size: new(320, 80), text: "",
+                fontSize: 52, color: heading, alignment: TextAnchor.MiddleRight);
         }
-        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, Bottom, new Vector2(0, 250), new Vector2(840, 70),
-            "No games finished yet in this mode", 38, heading.WithAlpha(0.8f));
+        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, Bottom, position: new(0, 250), size: new(840, 70),
+            text: "No games finished yet in this mode", fontSize: 38, color: heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseStatistics", ui.ButtonClose);
 

@@ -32,8 +32,8 @@ public static class TutorialSetup
         var box = UiFactory.Rect(host, "HelpInfo", root, Bottom, new Vector2(-60, 165), new Vector2(860, 230));
         UiFactory.Landscape(box, BottomLeft, new Vector2(HudSetup.SIDE_X, 260), new Vector2(860, 300), 0.5f);
         UiFactory.Image(box, art.Panel, Color.White);
-        var text = UiFactory.Text(host, "Text", box.SceneObject, Centre, new Vector2(0, 6), new Vector2(820, 200),
-            "", 58, Palette.Heading);
+        var text = UiFactory.Text(host, "Text", box.SceneObject, Centre, position: new(0, 6), size: new(820, 200),
+            text: "", fontSize: 58, color: Palette.Heading);
         box.SceneObject.SetActive(false);
 
         var help = o.AddComponent<HelpGame>();

@@ -54,8 +54,8 @@ public static class UndoSetup
         face(rt.SceneObject);
         var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, Centre, new Vector2(-22, -32), new Vector2(30, 30));
         UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var price = UiFactory.Text(host, "Price", rt.SceneObject, Centre, new Vector2(28, -30), new Vector2(70, 40),
-            "0", 30, Color.White, TextAnchor.MiddleLeft);
+        var price = UiFactory.Text(host, "Price", rt.SceneObject, Centre, position: new(28, -30), size: new(70, 40),
+            text: "0", fontSize: 30, color: Color.White, alignment: TextAnchor.MiddleLeft);
         price.Outline = new Color(0f, 0f, 0f, 0.3f);
         return (rt, button, group, price);
     }
