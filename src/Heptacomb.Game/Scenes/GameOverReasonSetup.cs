@@ -20,7 +20,7 @@ public static class GameOverReasonSetup
             size: new(1000, 90), text: "", fontSize: 58, color: Palette.Perfect);
         text.Outline = Palette.Outline;
         // Landscape: at the top of the right column, over the pieces it speaks of.
-        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 90), 0.62f);
+        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 90), scale: 0.62f);
         text.SceneObject.SetActive(false);
         return text;
     }

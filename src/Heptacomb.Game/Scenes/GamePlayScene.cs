@@ -155,7 +155,7 @@ public static class GamePlayScene
         var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, Top, position: new(0, -330),
             size: new(1000, 80), text: "", fontSize: 50, color: Color.White);
         text.Outline = Palette.Outline;
-        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
+        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), scale: 0.7f);
         text.SceneObject.SetActive(false);
         var guide = hud.Canvas.SceneObject.AddComponent<BoostGuide>();
         guide.txtGuide = text;

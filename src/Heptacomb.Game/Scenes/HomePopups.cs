@@ -15,17 +15,21 @@ public static class HomePopups
 {
     public static RectTransform Settings(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, PopupSetup.SETTINGS_SIZE, "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, size: PopupSetup.SETTINGS_SIZE,
+            title: "Settings");
         // The same switches as on the board: the toolkit's settings popup is what changes the stored switches.
         PopupSetup.SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
-        Pill(host, win, art, "ButtonHowToPlay", new Vector2(0, 320), Palette.Teal, "How to play", menu.ShowPopupHelp);
-        Pill(host, win, art, "ButtonCloseSettings", new Vector2(0, 150), Palette.Good, "Close", menu.HidePopupSettings);
+        PopupChrome.Pill(host, win, art, "ButtonHowToPlay", PopupSetup.SETTINGS_HELP_AT, PopupChrome.WIDE_PILL, Palette.Teal, "How to play",
+            menu.ShowPopupHelp);
+        PopupChrome.Pill(host, win, art, "ButtonCloseSettings", PopupSetup.SETTINGS_CLOSE_AT, PopupChrome.WIDE_PILL, Palette.Good, "Close",
+            menu.HidePopupSettings);
         return rt;
     }
 
     public static RectTransform Help(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupHelp", MainMenu.POPUP_HIDDEN, new Vector2(920, 1420), "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupHelp", MainMenu.POPUP_HIDDEN, size: new(920, 1420),
+            title: "How to play");
         var rows = new (string Text, int[] Tiles)[]
         {
             ("Drag a piece onto free cells.\nClick a two-tile piece to turn it.", new[] { 1, 2 }),
@@ -48,15 +52,8 @@ public static class HomePopups
             UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(150, y), size: new(520, 220), text: rows[i].Text, fontSize: 40,
                 color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
         }
-        Pill(host, win, art, "ButtonCloseHelp", new Vector2(0, 140), Palette.Good, "Got it!", menu.HidePopupHelp);
+        PopupChrome.Pill(host, win, art, "ButtonCloseHelp", PopupChrome.FOOT_MIDDLE, PopupChrome.WIDE_PILL, Palette.Good, "Got it!",
+            menu.HidePopupHelp);
         return rt;
-    }
-
-    private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 pos, Color fill, string label, Action onClick)
-    {
-        var b = UiFactory.PillButton(host, name, window, Bottom, position: pos, size: new(600, 136), pill: art.Pill, fill: fill,
-            label: label, fontSize: 60);
-        b.AddListener(onClick);
-        return b;
     }
 }

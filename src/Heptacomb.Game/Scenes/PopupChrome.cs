@@ -18,6 +18,17 @@ public static class PopupChrome
     /// <summary>The small popups are laid out at twice their drawn size and scaled down, so their text stays sharp.</summary>
     public const float WINDOW_SCALE = 0.5f;
 
+    /// <summary>The small popups' pill buttons: one height and label size; a wide one alone on its row, or a narrower pair.</summary>
+    public const float PILL_HEIGHT = 136f;
+    public const float PILL_FONT = 60f;
+    public const float WIDE_PILL = 600f;
+    public const float PAIR_PILL = 340f;
+
+    /// <summary>The small popups' row of buttons over the window's bottom edge: one in the middle, or a pair either side of it.</summary>
+    public static readonly Vector2 FOOT_MIDDLE = new(0, 140);
+    public static readonly Vector2 FOOT_LEFT = new(-185, 140);
+    public static readonly Vector2 FOOT_RIGHT = new(185, 140);
+
     /// <summary>The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units).</summary>
     public static readonly Vector2 PanelLandscape = new(1920, 1500);
 
@@ -33,6 +44,16 @@ public static class PopupChrome
             fontSize: 84, color: Palette.Heading);
         rt.SceneObject.SetActive(false);
         return (rt, win.SceneObject);
+    }
+
+    /// <summary>A pill button of a small popup, at <paramref name="position"/> over the window's bottom edge.</summary>
+    public static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 position, float width, Color fill,
+        string label, Action onClick)
+    {
+        var b = UiFactory.PillButton(host, name, window, Bottom, position: position, size: new(width, PILL_HEIGHT), pill: art.Pill,
+            fill: fill, label: label, fontSize: PILL_FONT);
+        b.AddListener(onClick);
+        return b;
     }
 
     /// <summary>

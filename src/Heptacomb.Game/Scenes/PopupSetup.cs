@@ -55,14 +55,9 @@ public static class PopupSetup
         UiFactory.Text(host, "Text", window, Top, position: new(0, y), size: new(width, 200), text: text, fontSize: size,
             color: Palette.Heading.WithAlpha(0.8f));
 
-    private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 anchor, Vector2 pos, float width,
-        Color fill, string label, Action onClick)
-    {
-        var b = UiFactory.PillButton(host, name, window, anchor, position: pos, size: new(width, 136), pill: art.Pill, fill: fill,
-            label: label, fontSize: 60);
-        b.AddListener(onClick);
-        return b;
-    }
+    /// <summary>A popup's round badge near its top, and its title moved down under it.</summary>
+    private const float BADGE_Y = -140f;
+    private const float TITLE_UNDER_BADGE_Y = -300f;
 
     private static void Badge(Host host, SceneObject window, GameArt art, Sprite icon, Color fill, float y)
     {
@@ -74,15 +69,21 @@ public static class PopupSetup
 
     private static RectTransform Settings(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, SETTINGS_SIZE, "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, size: SETTINGS_SIZE, title: "Settings");
         SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
-        Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.Teal, "How to play", ui.ShowPopupHelp);
-        Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 150), 600, Palette.Good, "Close", ui.HidePopupSettings);
+        PopupChrome.Pill(host, win, art, "ButtonHelp", SETTINGS_HELP_AT, PopupChrome.WIDE_PILL, Palette.Teal, "How to play",
+            ui.ShowPopupHelp);
+        PopupChrome.Pill(host, win, art, "ButtonClose", SETTINGS_CLOSE_AT, PopupChrome.WIDE_PILL, Palette.Good, "Close",
+            ui.HidePopupSettings);
         return rt;
     }
 
     /// <summary>The settings window's size: five rows of switches over its two buttons.</summary>
     public static readonly Vector2 SETTINGS_SIZE = new(880, 1380);
+
+    /// <summary>The settings window's two buttons, How to play over Close.</summary>
+    public static readonly Vector2 SETTINGS_HELP_AT = new(0, 320);
+    public static readonly Vector2 SETTINGS_CLOSE_AT = new(0, 150);
 
     /// <summary>
     /// The rows of switches both settings popups show, each a label on the left and its switch on the
@@ -136,7 +137,7 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui, ModeGame mode)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1530), "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, size: new(920, 1530), title: "How to play");
         var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
         {
             (mode == ModeGame.ThreeBlock ? "Drag a piece onto free cells.\nThese pieces do not turn." : "Drag a piece onto free cells.\nTap it to turn it.",
@@ -155,7 +156,8 @@ public static class PopupSetup
         var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, -1150), size: new(860, 120), text: KEY_LEGEND, fontSize: 34,
             color: Palette.Teal);
         keys.SceneObject.AddComponent<LegendFollowsInput>().txtLegend = keys;
-        Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
+        PopupChrome.Pill(host, win, art, "ButtonClose", PopupChrome.FOOT_MIDDLE, PopupChrome.WIDE_PILL, Palette.Good, "Got it!",
+            ui.HidePopupHelp);
         return rt;
     }
 
@@ -202,27 +204,31 @@ public static class PopupSetup
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
         string title, string text, Action close)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, new Vector2(860, 880), title, -300f);
-        Badge(host, win, art, icon, colour, -140);
+        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 880), title: title,
+            titleY: TITLE_UNDER_BADGE_Y);
+        Badge(host, win, art, icon, colour, BADGE_Y);
         Body(host, win, -470, 760, text);
-        Pill(host, win, art, "ButtonOk", Bottom, new Vector2(0, 140), 560, Palette.Good, "Got it!", close);
+        PopupChrome.Pill(host, win, art, "ButtonOk", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Got it!", close);
         return rt;
     }
 
     private static RectTransform NotEnoughMoney(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Not enough coins");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+            title: "Not enough coins");
         var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
         ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, position: new(50, 2), size: new(220, 110),
             text: "0", fontSize: 84, color: Palette.Heading);
         ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
         // OK alone in the middle; beside the watch button while a video is ready.
-        ui.enoughOkAlone = new Vector2(0, 140);
-        ui.enoughOkBeside = new Vector2(185, 140);
-        var ok = Pill(host, win, art, "ButtonOk", Bottom, ui.enoughOkAlone, 340, Palette.Good, "OK", ui.HidePopupEnoughMoney);
+        ui.enoughOkAlone = PopupChrome.FOOT_MIDDLE;
+        ui.enoughOkBeside = PopupChrome.FOOT_RIGHT;
+        var ok = PopupChrome.Pill(host, win, art, "ButtonOk", ui.enoughOkAlone, PopupChrome.PAIR_PILL, Palette.Good, "OK",
+            ui.HidePopupEnoughMoney);
         ui.rtEnoughMoneyOk = ok.SceneObject.GetRequired<RectTransform>();
-        var watch = Pill(host, win, art, "ButtonEnoughWatch", Bottom, new Vector2(-185, 140), 340, Palette.Heading, "Watch", ui.ButtonEnoughMoneyWatch);
+        var watch = PopupChrome.Pill(host, win, art, "ButtonEnoughWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Heading,
+            "Watch", ui.ButtonEnoughMoneyWatch);
         ui.objEnoughMoneyWatch = watch.SceneObject;
         watch.SceneObject.SetActive(false);
         return rt;
@@ -230,17 +236,21 @@ public static class PopupSetup
 
     private static RectTransform WatchVideo(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Free coins", -300f);
-        Badge(host, win, art, art.IconPlay, Palette.Amazing, -140);
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+            title: "Free coins", titleY: TITLE_UNDER_BADGE_Y);
+        Badge(host, win, art, art.IconPlay, Palette.Amazing, BADGE_Y);
         Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
-        Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.ButtonWatchVideo);
-        Pill(host, win, art, "ButtonLater", Bottom, new Vector2(185, 140), 340, Palette.Muted, "Later", ui.HidePopupWatchVideo);
+        PopupChrome.Pill(host, win, art, "ButtonWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Good, "Watch",
+            ui.ButtonWatchVideo);
+        PopupChrome.Pill(host, win, art, "ButtonLater", PopupChrome.FOOT_RIGHT, PopupChrome.PAIR_PILL, Palette.Muted, "Later",
+            ui.HidePopupWatchVideo);
         return rt;
     }
 
     private static RectTransform DailyGift(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupDailyGift", HandleUI.POPUP_HIDDEN, new Vector2(920, 1180), "Daily gift");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupDailyGift", HandleUI.POPUP_HIDDEN, size: new(920, 1180),
+            title: "Daily gift");
         for (int day = 0; day < 7; day++)
         {
             // Four slots on the first row, three on the second.
@@ -268,7 +278,7 @@ public static class PopupSetup
             ui.listGift.Add(gift);
         }
         Body(host, win, -790, 800, "Come back every day\nfor a bigger gift.", 46);
-        Pill(host, win, art, "ButtonCollect", Bottom, new Vector2(0, 140), 560, Palette.Good, "Collect", ui.HidePopupDailyGift);
+        PopupChrome.Pill(host, win, art, "ButtonCollect", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Collect", ui.HidePopupDailyGift);
         return rt;
     }
 
@@ -288,10 +298,10 @@ public static class PopupSetup
 
     private static RectTransform Reset(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupReset", HandleUI.POPUP_HIDDEN, new Vector2(860, 640), "Restart?");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupReset", HandleUI.POPUP_HIDDEN, size: new(860, 640), title: "Restart?");
         Body(host, win, -270, 760, "Start a new game?\nThis board will be lost.");
-        Pill(host, win, art, "ButtonYes", Bottom, new Vector2(-185, 140), 340, Coral, "Yes", ui.Button_Yes);
-        Pill(host, win, art, "ButtonNo", Bottom, new Vector2(185, 140), 340, Palette.Good, "No", ui.Button_No);
+        PopupChrome.Pill(host, win, art, "ButtonYes", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Coral, "Yes", ui.Button_Yes);
+        PopupChrome.Pill(host, win, art, "ButtonNo", PopupChrome.FOOT_RIGHT, PopupChrome.PAIR_PILL, Palette.Good, "No", ui.Button_No);
         return rt;
     }
 }

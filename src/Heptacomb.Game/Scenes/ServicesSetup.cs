@@ -39,7 +39,8 @@ public static class ServicesSetup
     public static LeaderboardPanel BuildLeaderboard(Host host, GameArt art)
     {
         var (ui, root, panel) = PopupChrome.Panel<LeaderboardPanel>(host, art, "LeaderboardCanvas", LEADERBOARD_SORT, "Leaderboard",
-            new Vector2(0, 20), new Vector2(920, 1400), art.IconTrophy, Palette.Perfect, -300, 20, 700, "Leaderboard");
+            windowAt: new(0, 20), windowSize: new(920, 1400), icon: art.IconTrophy, iconTint: Palette.Perfect, iconX: -300, titleX: 20,
+            titleWidth: 700, title: "Leaderboard");
         var heading = Palette.Heading;
         var p = panel.SceneObject;
         ui.txtPlayer = UiFactory.Text(host, "Player", p, Top, position: new(0, -190), size: new(840, 56), text: "", fontSize: 38,

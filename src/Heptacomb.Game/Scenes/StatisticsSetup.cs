@@ -27,7 +27,8 @@ public static class StatisticsSetup
     public static StatisticsPanel Build(Host host, GameArt art)
     {
         var (ui, root, window) = PopupChrome.Panel<StatisticsPanel>(host, art, "StatisticsCanvas", STATISTICS_SORT, "Statistics",
-            HIDDEN, new Vector2(920, 1380), art.IconStats, Palette.Teal, -280, 30, 640, "Statistics");
+            windowAt: HIDDEN, windowSize: new(920, 1380), icon: art.IconStats, iconTint: Palette.Teal, iconX: -280, titleX: 30,
+            titleWidth: 640, title: "Statistics");
         var heading = Palette.Heading;
         var p = window.SceneObject;
 
