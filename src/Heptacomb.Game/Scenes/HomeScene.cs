@@ -46,7 +46,6 @@ public static class HomeScene
     /// </summary>
     public static readonly Vector2 LandscapeLeft = new(-470, 0);
     public static readonly Vector2 LandscapeRight = new(470, 0);
-    private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
     /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
     private static readonly Color Coral = Color.Hex("#E04848");
 
@@ -75,7 +74,7 @@ public static class HomeScene
 
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
         UiFactory.Landscape(best, Centre, LandscapeRight + new Vector2(-90, 345));
-        UiFactory.Image(best, art.Pill, Faint);
+        UiFactory.Image(best, art.Pill, Palette.Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, Left, new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
         UiFactory.Text(host, "Caption", best.SceneObject, Left, position: new(180, 2), size: new(140, 60), text: "BEST", fontSize: 40,
@@ -166,19 +165,15 @@ public static class HomeScene
 
     private static void TopBar(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var settings = UiFactory.Rect(host, "ButtonSettings", root, TopLeft, new Vector2(96, -100), new Vector2(112, 112));
-        UiFactory.Image(settings, art.Circle, Faint, raycast: true);
+        var settings = UiFactory.Rect(host, "ButtonSettings", root, TopLeft, new Vector2(96, -100), HudSetup.ROUND_SIZE);
+        UiFactory.Image(settings, art.Circle, Palette.Faint, raycast: true);
         settings.SceneObject.AddComponent<Button>().AddListener(menu.ShowPopupSettings);
         settings.SceneObject.AddComponent<PressShift>();
-        UiFactory.Image(UiFactory.Rect(host, "Icon", settings.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68)), art.IconSettings,
+        UiFactory.Image(UiFactory.Rect(host, "Icon", settings.SceneObject, Centre, Vector2.Zero, HudSetup.ROUND_ICON), art.IconSettings,
             Color.White).PreserveAspect = true;
 
-        var money = UiFactory.Rect(host, "Money", root, TopRight, new Vector2(-190, -100), new Vector2(300, 104));
-        UiFactory.Image(money, art.Pill, Faint);
-        UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84)),
-            art.IconCoin, Color.White).PreserveAspect = true;
-        menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, position: new(40, 2), size: new(200, 90), text: "0",
-            fontSize: 60, color: Color.White);
+        // The board's coin chip.
+        menu.txtMoney = HudSetup.Counter(host, root, "Money", TopRight, new Vector2(-190, -100), art.IconCoin, art);
         // Between the settings button and the coins: who is signed in.
         menu.txtPlayer = UiFactory.Text(host, "Player", root, Top, position: new(0, -100), size: new(420, 56), text: "", fontSize: 36,
             color: Color.White.WithAlpha(0.75f));
@@ -212,7 +207,7 @@ public static class HomeScene
         // Landscape: under the name and its line, with the caption beside it rather than under it.
         var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
         UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
-        UiFactory.Image(rt, art.Circle, Faint, raycast: true);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         button.AddListener(menu.ButtonDaily);
@@ -232,7 +227,7 @@ public static class HomeScene
         var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -215);
         var rt = UiFactory.Rect(host, name, root, Centre, pos, new Vector2(150, 150));
         UiFactory.Landscape(rt, Centre, landscapeAt);
-        UiFactory.Image(rt, art.Circle, Faint, raycast: true);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         if (icon is not null)

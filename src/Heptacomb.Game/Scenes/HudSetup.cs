@@ -25,6 +25,10 @@ public static class HudSetup
     /// <summary>The middle of each side column, from its screen edge.</summary>
     public const float SIDE_X = SIDE_WIDTH / 2f;
 
+    /// <summary>The top bar's round buttons (here and on the home screen) and their icons.</summary>
+    public static readonly Vector2 ROUND_SIZE = new(112, 112);
+    public static readonly Vector2 ROUND_ICON = new(68, 68);
+
     /// <summary>The round buttons of the left column's top row, smaller than portrait's so that four fit.</summary>
     private static readonly Vector2 LandscapeRound = new(96, 96);
 
@@ -99,12 +103,12 @@ public static class HudSetup
     /// <summary>The round mute button under the best-score chip; returns its icon.</summary>
     private static UIImage SoundButton(Host host, SceneObject root, HandleUI ui, GameArt art)
     {
-        var rt = UiFactory.Rect(host, "ButtonSound", root, TopLeft, new Vector2(96, -236), new Vector2(112, 112));
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var rt = UiFactory.Rect(host, "ButtonSound", root, TopLeft, new Vector2(96, -236), ROUND_SIZE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         button.AddListener(ui.ButtonSound);
         rt.SceneObject.AddComponent<PressShift>();
-        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, ROUND_ICON);
         var icon = UiFactory.Image(ic, art.IconSoundOn, Color.White);
         icon.PreserveAspect = true;
         return icon;
@@ -113,11 +117,11 @@ public static class HudSetup
     /// <summary>The round settings button under the coin chip, the sound button's mirror image.</summary>
     private static void SettingsButton(Host host, SceneObject root, HandleUI ui, GameArt art)
     {
-        var rt = UiFactory.Rect(host, "ButtonSettings", root, TopRight, new Vector2(-96, -236), new Vector2(112, 112));
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var rt = UiFactory.Rect(host, "ButtonSettings", root, TopRight, new Vector2(-96, -236), ROUND_SIZE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         rt.SceneObject.AddComponent<Button>().AddListener(ui.ShowPopupSettings);
         rt.SceneObject.AddComponent<PressShift>();
-        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, ROUND_ICON);
         UiFactory.Image(ic, art.IconSettings, Color.White).PreserveAspect = true;
     }
 
@@ -125,8 +129,8 @@ public static class HudSetup
     private static void RoundButton(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite glyph, GameArt art,
         Action onClick)
     {
-        var rt = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(112, 112));
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var rt = UiFactory.Rect(host, name, root, anchor, pos, ROUND_SIZE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         rt.SceneObject.AddComponent<Button>().AddListener(onClick);
         rt.SceneObject.AddComponent<PressShift>();
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(64, 64));
@@ -136,7 +140,7 @@ public static class HudSetup
     /// <summary>The reward button under the coin chip: a green play badge with "+35"; hidden until a video is ready.</summary>
     private static SceneObject RewardButton(Host host, SceneObject root, HandleUI ui, GameArt art)
     {
-        var rt = UiFactory.Rect(host, "ButtonReward", root, TopRight, new Vector2(-96, -372), new Vector2(112, 112));
+        var rt = UiFactory.Rect(host, "ButtonReward", root, TopRight, new Vector2(-96, -372), ROUND_SIZE);
         UiFactory.Image(rt, art.Circle, Palette.Good, raycast: true);
         rt.SceneObject.AddComponent<Button>().AddListener(ui.ButtonRewardWatchVideo);
         rt.SceneObject.AddComponent<PressShift>();
@@ -152,11 +156,11 @@ public static class HudSetup
         return rt.SceneObject;
     }
 
-    /// <summary>A rounded chip with an icon and a number.</summary>
-    private static UIText Counter(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite icon, GameArt art)
+    /// <summary>A rounded chip with an icon and a number, as the home screen's coins.</summary>
+    public static UIText Counter(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite icon, GameArt art)
     {
         var chip = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(300, 104));
-        UiFactory.Image(chip, art.Pill, new Color(1f, 1f, 1f, 0.12f));
+        UiFactory.Image(chip, art.Pill, Palette.Faint);
         var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84));
         UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
         return UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(40, 2), size: new(200, 90),

@@ -47,7 +47,7 @@ public static class UndoSetup
     {
         var rt = UiFactory.Rect(host, name, row.SceneObject, anchor, position, SIZE);
         UiFactory.Landscape(rt, Bottom, landscapePosition, scale: LANDSCAPE_SCALE);
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         var group = rt.SceneObject.AddComponent<CanvasGroup>();
