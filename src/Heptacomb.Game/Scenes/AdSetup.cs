@@ -46,6 +46,13 @@ public static class AdSetup
         "Come back tomorrow for the next daily gift",
     };
 
+    /// <summary>Both cards' panel, and the buttons at its foot (the interstitial's Close; the video's Skip, then its Close).</summary>
+    private static readonly Vector2 CARD_AT = new(0, 40);
+    private static readonly Vector2 CARD_SIZE = new(920, 1040);
+    private static readonly Vector2 CARD_BUTTON_AT = new(0, 150);
+    private static readonly Vector2 CARD_BUTTON = new(520, 140);
+    private const float CARD_BUTTON_FONT = 58f;
+
     public static AdManager Build(Host host, AdsOption option)
     {
         var root = host.CreateObject("AdManager");
@@ -102,15 +109,15 @@ public static class AdSetup
         // The interstitial: the game dimmed away, one card and a close that waits.
         var inter = UiFactory.Stretch(host, "Interstitial", canvas.SceneObject);
         UiFactory.Image(inter, art.Pixel, Palette.BackgroundTop.WithAlpha(0.96f), raycast: true);
-        var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
+        var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, CARD_AT, CARD_SIZE);
         UiFactory.Image(ip, art.Panel, Color.White, raycast: true);
         Hexes(host, ip.SceneObject, art, new Vector2(0, 220), 1f);
         var title = UiFactory.Text(host, "Title", ip.SceneObject, Top, position: new(0, -130), size: new(840, 120), text: "", fontSize: 80,
             color: heading);
         var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, position: new(0, -90), size: new(840, 200), text: "", fontSize: 46,
             color: heading.WithAlpha(0.8f));
-        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, position: new(0, 150),
-            size: new(520, 140), pill: art.Pill, fill: Palette.Teal, label: "Close", fontSize: 58);
+        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, position: CARD_BUTTON_AT,
+            size: CARD_BUTTON, pill: art.Pill, fill: Palette.Teal, label: "Close", fontSize: CARD_BUTTON_FONT);
         close.AddListener(cards.ButtonCloseCard);
         cards.objInterstitial = inter.SceneObject;
         cards.txtInterstitialTitle = title;
@@ -129,7 +136,7 @@ public static class AdSetup
         // The rewarded video: a short reel, its progress, Skip while it runs and Close at the end.
         var rew = UiFactory.Stretch(host, "RewardedVideo", canvas.SceneObject);
         UiFactory.Image(rew, art.Pixel, Color.Black.WithAlpha(0.92f), raycast: true);
-        var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
+        var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, CARD_AT, CARD_SIZE);
         UiFactory.Image(rp, art.Panel, Color.White, raycast: true);
         UiFactory.Text(host, "Title", rp.SceneObject, Top, position: new(0, -130), size: new(840, 120), text: "Rewarded video",
             fontSize: 76, color: heading);
@@ -143,11 +150,11 @@ public static class AdSetup
         UiFactory.Image(fill, art.Pixel, Palette.Good);
         var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, position: new(0, -220), size: new(600, 70), text: "", fontSize: 48,
             color: Palette.Teal);
-        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, position: new(0, 150),
-            size: new(520, 140), pill: art.Pill, fill: heading.WithAlpha(0.55f), label: "Skip", fontSize: 58);
+        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, position: CARD_BUTTON_AT,
+            size: CARD_BUTTON, pill: art.Pill, fill: heading.WithAlpha(0.55f), label: "Skip", fontSize: CARD_BUTTON_FONT);
         skip.AddListener(cards.ButtonSkip);
-        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, position: new(0, 150),
-            size: new(520, 140), pill: art.Pill, fill: Palette.Good, label: "Close", fontSize: 58);
+        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, position: CARD_BUTTON_AT,
+            size: CARD_BUTTON, pill: art.Pill, fill: Palette.Good, label: "Close", fontSize: CARD_BUTTON_FONT);
         done.AddListener(cards.ButtonCloseCard);
         done.SceneObject.SetActive(false);
         cards.objRewarded = rew.SceneObject;

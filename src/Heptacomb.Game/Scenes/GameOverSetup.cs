@@ -28,6 +28,10 @@ public static class GameOverSetup
     public static readonly Vector2 LANDSCAPE_CARD_AT = new(0, 10);
     public const float LANDSCAPE_CARD_SCALE = 0.94f;
 
+    /// <summary>The row of three small buttons under Play again.</summary>
+    private static readonly Vector2 SMALL_PILL = new(250, 116);
+    private const float SMALL_PILL_FONT = 50f;
+
     public static Screen Build(Host host, GameArt art, HandleUI ui)
     {
         // Landscape: the card stands over the middle of the board, on a canvas tall enough to hold it whole.
@@ -65,37 +69,24 @@ public static class GameOverSetup
             text: HandleUI.ANSWER_CLOSE, fontSize: 44, color: heading.WithAlpha(0.85f));
         answer.SceneObject.SetActive(false);
 
-        var bestRow = UiFactory.Rect(host, "BestRow", p, Top, new Vector2(-170, -620), new Vector2(320, 110));
-        UiFactory.Image(UiFactory.Rect(host, "Icon", bestRow.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
-            art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", bestRow.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: "BEST", fontSize: 34,
-            color: heading.WithAlpha(0.6f));
-        var best = UiFactory.Text(host, "Value", bestRow.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
-            fontSize: 60, color: heading);
-
-        var coinRow = UiFactory.Rect(host, "CoinRow", p, Top, new Vector2(170, -620), new Vector2(320, 110));
-        UiFactory.Image(UiFactory.Rect(host, "Icon", coinRow.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
-            art.IconCoin, Color.White).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", coinRow.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: "COINS", fontSize: 34,
-            color: heading.WithAlpha(0.6f));
-        var money = UiFactory.Text(host, "Value", coinRow.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
-            fontSize: 60, color: heading);
+        var best = Figure(host, p, art, "BestRow", -170, art.IconTrophy, Palette.Perfect, "BEST");
+        var money = Figure(host, p, art, "CoinRow", 170, art.IconCoin, Color.White, "COINS");
 
         var again = UiFactory.PillButton(host, "ButtonAgain", p, Bottom, position: new(0, 310), size: new(600, 150),
             pill: art.Pill, fill: Palette.Good, label: "Play again", fontSize: 64);
         again.AddListener(ui.ButtonAgain);
-        var home = UiFactory.PillButton(host, "ButtonHome", p, Bottom, position: new(-270, 130), size: new(250, 116),
-            pill: art.Pill, fill: Palette.Tile1, label: "Home", fontSize: 50);
+        var home = UiFactory.PillButton(host, "ButtonHome", p, Bottom, position: new(-270, 130), size: SMALL_PILL,
+            pill: art.Pill, fill: Palette.Tile1, label: "Home", fontSize: SMALL_PILL_FONT);
         home.AddListener(ui.ButtonHome);
-        var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, position: new(0, 130), size: new(250, 116),
-            pill: art.Pill, fill: Palette.Perfect, label: "Rate us", fontSize: 50);
+        var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, position: new(0, 130), size: SMALL_PILL,
+            pill: art.Pill, fill: Palette.Perfect, label: "Rate us", fontSize: SMALL_PILL_FONT);
         rate.AddListener(ui.ButtonRate);
         // Dark on the gold pill: white there reads at under 2:1.
         var rateLabel = rate.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
         rateLabel.Color = heading;
         rateLabel.Outline = Color.Clear;
-        var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, position: new(270, 130), size: new(250, 116),
-            pill: art.Pill, fill: Palette.CoralDeep, label: "Restart", fontSize: 50);
+        var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, position: new(270, 130), size: SMALL_PILL,
+            pill: art.Pill, fill: Palette.CoralDeep, label: "Restart", fontSize: SMALL_PILL_FONT);
         reset.AddListener(ui.ButtonReset);
 
         var fire = host.CreateObject("FireWork", g);
@@ -117,5 +108,18 @@ public static class GameOverSetup
 
         g.SetActive(false);
         return new Screen(dim.SceneObject, group, fire, badge.SceneObject, answer.SceneObject, score, best, money, again, home, rate, reset);
+    }
+
+    /// <summary>One of the two figures side by side under the score: an icon, its caption and its number, which it returns.</summary>
+    private static UIText Figure(Host host, SceneObject card, GameArt art, string name, float x, Sprite icon, Color tint, string caption)
+    {
+        var heading = Palette.Heading;
+        var row = UiFactory.Rect(host, name, card, Top, new Vector2(x, -620), new Vector2(320, 110));
+        UiFactory.Image(UiFactory.Rect(host, "Icon", row.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
+            icon, tint).PreserveAspect = true;
+        UiFactory.Text(host, "Caption", row.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: caption, fontSize: 34,
+            color: heading.WithAlpha(0.6f));
+        return UiFactory.Text(host, "Value", row.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
+            fontSize: 60, color: heading);
     }
 }

@@ -46,6 +46,23 @@ public static class HomeScene
     /// </summary>
     public static readonly Vector2 LandscapeLeft = new(-470, 0);
     public static readonly Vector2 LandscapeRight = new(470, 0);
+    /// <summary>The mode choice's two pills.</summary>
+    private static readonly Vector2 MODE_PILL = new(372, 104);
+    private const float MODE_FONT = 52f;
+
+    /// <summary>The bottom row's pills (sign in or out, and Quit), smaller in landscape.</summary>
+    private static readonly Vector2 BOTTOM_PILL = new(400, 108);
+    private static readonly Vector2 BOTTOM_PILL_LANDSCAPE = new(360, 96);
+    private const float BOTTOM_PILL_FONT = 50f;
+
+    /// <summary>The big round buttons (Daily and the row under Play): their glyph, and the caption under each.</summary>
+    private static readonly Vector2 BIG_ROUND = new(150, 150);
+    private static readonly Vector2 GLYPH_AT = new(0, 4);
+    private static readonly Vector2 GLYPH_SIZE = new(140, 140);
+    private const float CAPTION_BELOW = -108f;
+    private const float CAPTION_FONT = 34f;
+    private static readonly Color CaptionColour = Color.White.WithAlpha(0.65f);
+
     /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
     private static readonly Color Coral = Color.Hex("#E04848");
 
@@ -142,11 +159,11 @@ public static class HomeScene
         var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
         UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 205));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
-        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, position: new(-192, 0), size: new(372, 104),
-            pill: art.Pill, fill: Palette.Teal, label: "Classic", fontSize: 52);
+        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, position: new(-192, 0), size: MODE_PILL,
+            pill: art.Pill, fill: Palette.Teal, label: "Classic", fontSize: MODE_FONT);
         classic.AddListener(menu.ButtonClassic);
-        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, position: new(192, 0), size: new(372, 104),
-            pill: art.Pill, fill: Palette.Teal, label: "ThreeBlock", fontSize: 52);
+        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, position: new(192, 0), size: MODE_PILL,
+            pill: art.Pill, fill: Palette.Teal, label: "ThreeBlock", fontSize: MODE_FONT);
         three.AddListener(menu.ButtonThreeBlock);
         menu.imgModes = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
         menu.txtModes = new[]
@@ -181,21 +198,21 @@ public static class HomeScene
 
     private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
     {
-        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, position: new(-220, 170), size: new(400, 108), pill: art.Pill,
-            fill: Palette.Teal, label: "Sign in", fontSize: 50);
-        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
+        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL, pill: art.Pill,
+            fill: Palette.Teal, label: "Sign in", fontSize: BOTTOM_PILL_FONT);
+        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
         signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
-        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, position: new(-220, 170), size: new(400, 108),
-            pill: art.Pill, fill: Palette.Muted, label: "Sign out", fontSize: 50);
-        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
+        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL,
+            pill: art.Pill, fill: Palette.Muted, label: "Sign out", fontSize: BOTTOM_PILL_FONT);
+        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
         signOut.AddListener(services.Logout);
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
         services.btnGooglePlayLogout = signOut.SceneObject;
-        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, position: new(220, 170), size: new(400, 108), pill: art.Pill,
-            fill: Coral, label: "Quit", fontSize: 50);
-        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), new Vector2(360, 96));
+        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, position: new(220, 170), size: BOTTOM_PILL, pill: art.Pill,
+            fill: Coral, label: "Quit", fontSize: BOTTOM_PILL_FONT);
+        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), BOTTOM_PILL_LANDSCAPE);
         quit.AddListener(menu.ButtonQuitGame);
     }
 
@@ -203,7 +220,7 @@ public static class HomeScene
     private static void DailyButton(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var pos = new Vector2(430, -345);
-        var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, new Vector2(150, 150));
+        var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, BIG_ROUND);
         // Landscape: under the name and its line, with the caption beside it rather than under it.
         var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
         UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
@@ -212,10 +229,10 @@ public static class HomeScene
         rt.SceneObject.AddComponent<PressShift>();
         button.AddListener(menu.ButtonDaily);
         string day = host.Clock.Now.Day.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: new(0, 4), size: new(140, 140), text: day, fontSize: 80,
+        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: GLYPH_AT, size: GLYPH_SIZE, text: day, fontSize: 80,
             color: Palette.Perfect);
-        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(-20, -108), size: new(260, 50),
-            text: "Daily", fontSize: 34, color: Color.White.WithAlpha(0.65f));
+        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(-20, CAPTION_BELOW),
+            size: new(260, 50), text: "Daily", fontSize: CAPTION_FONT, color: CaptionColour);
         UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(190, 0), new Vector2(240, 50));
     }
 
@@ -225,7 +242,7 @@ public static class HomeScene
     {
         // Landscape: the same row, a little lower than the middle of the right half.
         var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -215);
-        var rt = UiFactory.Rect(host, name, root, Centre, pos, new Vector2(150, 150));
+        var rt = UiFactory.Rect(host, name, root, Centre, pos, BIG_ROUND);
         UiFactory.Landscape(rt, Centre, landscapeAt);
         UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
@@ -234,10 +251,11 @@ public static class HomeScene
             UiFactory.Image(UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(86, 86)), icon, Color.White)
                 .PreserveAspect = true;
         else
-            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: new(0, 4), size: new(140, 140), text: glyph ?? "", fontSize: 92,
+            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: GLYPH_AT, size: GLYPH_SIZE, text: glyph ?? "", fontSize: 92,
                 color: Color.White);
-        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(0, -108), size: new(220, 50),
-            text: caption, fontSize: 34, color: Color.White.WithAlpha(0.65f)), Centre, landscapeAt + new Vector2(0, -108));
+        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(0, CAPTION_BELOW),
+            size: new(220, 50), text: caption, fontSize: CAPTION_FONT, color: CaptionColour),
+            Centre, landscapeAt + new Vector2(0, CAPTION_BELOW));
         return b;
     }
 
