@@ -32,7 +32,7 @@ public static class HintSetup
             {
                 var mark = UiFactory.Text(host, "Mark", face, Centre, position: new(0, 16), size: new(80, 70),
                     text: "?", fontSize: 60, color: Palette.Perfect, alignment: TextAnchor.MiddleCenter);
-                mark.Outline = new Color(0f, 0f, 0f, 0.3f);
+                mark.Outline = Palette.SoftOutline;
             });
         var hint = rt.SceneObject.AddComponent<HintButton>();
         hint.btnHint = button;

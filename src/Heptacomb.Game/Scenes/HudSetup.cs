@@ -46,7 +46,7 @@ public static class HudSetup
         // Landscape: all of it in the left column, a row of round buttons over the score and the counters.
         var score = UiFactory.Text(host, "Score", root, Top, position: new(0, -215), size: new(700, 150), text: "0", fontSize: 130,
             color: Color.White);
-        score.Outline = new Color(0f, 0f, 0f, 0.3f);
+        score.Outline = Palette.SoftOutline;
         UiFactory.Landscape(score, TopLeft, new Vector2(SIDE_X, -285), new Vector2(SIDE_WIDTH, 150));
         UiFactory.Landscape(
             UiFactory.Text(host, "ScoreLabel", root, Top, position: new(0, -110), size: new(400, 60), text: "SCORE", fontSize: 40,

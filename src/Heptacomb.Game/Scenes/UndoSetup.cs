@@ -56,7 +56,7 @@ public static class UndoSetup
         UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
         var price = UiFactory.Text(host, "Price", rt.SceneObject, Centre, position: new(28, -30), size: new(70, 40),
             text: "0", fontSize: 30, color: Color.White, alignment: TextAnchor.MiddleLeft);
-        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        price.Outline = Palette.SoftOutline;
         return (rt, button, group, price);
     }
 }
