@@ -57,7 +57,8 @@ public static class GameSetup
             return true;
         try
         {
-            Game.Diagnostics.GameDump.Write(host, path);
+            // Where a symbolic link leads, as a plain write would have gone.
+            Game.Diagnostics.GameDump.Write(host, RealPath.Of(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
