@@ -246,6 +246,8 @@ public sealed class SaveSafetyTests
         using var dir = new TempFolder();
         using var outside = new TempFolder();
         ReturningPlayer.Prepare(dir.Path);
+        // A first run settles the save, so that the run under test has nothing of its own to store over it.
+        Assert.Equal(0, ProgramRun.Start(Headless(dir, "--frames", "5"), NoDisplay).ExitCode);
         string link = outside.File("d.json");
         var ln = System.Diagnostics.Process.Start("ln", [dir.File("preferences.json"), link])!;
         ln.WaitForExit();
