@@ -32,6 +32,9 @@ public static class PopupSetup
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
+
+    /// <summary>The switch's ON and OFF in the heading's navy: 6.7:1 on the off grey and 7:1 on the green, where white read 2:1.</summary>
+    private static readonly Color SwitchWord = Palette.Heading;
     private static readonly Color Coral = Palette.CoralDeep;
 
     public static void Build(Host host, GameArt art, HandleUI ui, ModeGame mode = ModeGame.Classic)
@@ -113,8 +116,8 @@ public static class PopupSetup
     {
         var track = UiFactory.Rect(host, name, window, Top, pos, new Vector2(230, 104));
         var fill = UiFactory.Image(track, art.Pill, SwitchOff, raycast: true);
-        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, new Vector2(-48, 2), new Vector2(110, 60), "ON", 36, Color.White);
-        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, new Vector2(48, 2), new Vector2(110, 60), "OFF", 36, Color.White);
+        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, new Vector2(-48, 2), new Vector2(110, 60), "ON", 36, SwitchWord);
+        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, new Vector2(48, 2), new Vector2(110, 60), "OFF", 36, SwitchWord);
         // The knob's centre travels between the track's round ends.
         var area = UiFactory.Rect(host, "SlideArea", track.SceneObject, Centre, new Vector2(0, 4), new Vector2(230 - 104, 80));
         var knob = UiFactory.Rect(host, "Handle", area.SceneObject, Centre, Vector2.Zero, new Vector2(84, 84));
