@@ -57,8 +57,7 @@ public static class GameSetup
             return true;
         try
         {
-            // Where a symbolic link leads, as a plain write would have gone.
-            Game.Diagnostics.GameDump.Write(host, RealPath.Of(path));
+            Game.Diagnostics.GameDump.Write(host, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
