@@ -28,7 +28,11 @@ public static class PopupSetup
     /// <summary>The keyboard's keys, in the help popup.</summary>
     /// <summary>The help's key legend, written from the key table.</summary>
     public static readonly string KEY_LEGEND = Board.KeyBindings.LegendText();
+
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
+
+    /// <summary>The switch's ON and OFF in the heading's navy: 6.7:1 on the off grey and 7:1 on the green, where white read 2:1.</summary>
+    private static readonly Color SwitchWord = Palette.Heading;
     private static readonly Color Coral = Palette.CoralDeep;
 
     public static void Build(Host host, GameArt art, HandleUI ui, ModeGame mode = ModeGame.Classic)
@@ -114,9 +118,9 @@ public static class PopupSetup
         var track = UiFactory.Rect(host, name, window, Top, pos, new Vector2(230, 104));
         var fill = UiFactory.Image(track, art.Pill, SwitchOff, raycast: true);
         var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, position: new(-48, 2), size: new(110, 60), text: "ON",
-            fontSize: 36, color: Color.White);
+            fontSize: 36, color: SwitchWord);
         var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, position: new(48, 2), size: new(110, 60), text: "OFF",
-            fontSize: 36, color: Color.White);
+            fontSize: 36, color: SwitchWord);
         // The knob's centre travels between the track's round ends.
         var area = UiFactory.Rect(host, "SlideArea", track.SceneObject, Centre, new Vector2(0, 4), new Vector2(230 - 104, 80));
         var knob = UiFactory.Rect(host, "Handle", area.SceneObject, Centre, Vector2.Zero, new Vector2(84, 84));
