@@ -144,6 +144,7 @@ public static class BoostBarSetup
         var fx = o.AddComponent<BoostBlast>();
         fx.flash = flash;
         fx.shards = shards;
+        fx.ring = ring;
         o.SetActive(false);
         return o;
     }
