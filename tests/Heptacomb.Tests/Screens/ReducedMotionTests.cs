@@ -161,14 +161,14 @@ public sealed class ReducedMotionTests
         },
         ["score number"] = g =>
         {
-            var pool = PoolingManager.poolingManager!;
+            var pool = PoolingManager.On(g.Host)!;
             pool.TextEffect("3", g.WorldOf(g.Board.grid[3, 3]));
             var text = pool.listTextEffect.First(t => t.SceneObject.ActiveSelf && !t.IsPraise);
             return () => text.Transform.Position.Y + text.textMesh.CharacterSize;
         },
         ["praise word"] = g =>
         {
-            var pool = PoolingManager.poolingManager!;
+            var pool = PoolingManager.On(g.Host)!;
             pool.TextComboEffect("Amazing!", g.WorldOf(g.Board.grid[3, 3]));
             var text = pool.listTextEffect.First(t => t.SceneObject.ActiveSelf && t.IsPraise);
             return () => text.Transform.Position.Y + text.textMesh.CharacterSize;
@@ -418,14 +418,14 @@ public sealed class ReducedMotionTests
         },
         ["score number"] = g =>
         {
-            var pool = PoolingManager.poolingManager!;
+            var pool = PoolingManager.On(g.Host)!;
             pool.TextEffect("3", g.WorldOf(g.Board.grid[3, 3]));
             var text = pool.listTextEffect.First(t => t.SceneObject.ActiveSelf && !t.IsPraise);
             return () => text.SceneObject.ActiveSelf ? text.textMesh.Color.A : 0f;
         },
         ["praise word"] = g =>
         {
-            var pool = PoolingManager.poolingManager!;
+            var pool = PoolingManager.On(g.Host)!;
             pool.TextComboEffect("Perfect!", g.WorldOf(g.Board.grid[3, 3]));
             var text = pool.listTextEffect.First(t => t.SceneObject.ActiveSelf && t.IsPraise);
             return () => text.SceneObject.ActiveSelf ? text.textMesh.Color.A : 0f;
