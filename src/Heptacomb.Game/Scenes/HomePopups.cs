@@ -47,7 +47,7 @@ public static class HomePopups
                 float x = (k - (tiles.Length - 1) / 2f) * 92f;
                 float dy = tiles.Length == 3 && k == 1 ? 40f : 0f;
                 var t = UiFactory.Rect(host, "Tile" + k, pic.SceneObject, Centre, new Vector2(x, dy - 10), new Vector2(110, 110));
-                UiFactory.Image(t, art.Tiles[tiles[k] - 1], Color.White).PreserveAspect = true;
+                UiFactory.Image(t, TileSetup.Tile(host, art, tiles[k]), Color.White).PreserveAspect = true;
             }
             UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(150, y), size: new(520, 220), text: rows[i].Text, fontSize: 40,
                 color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
