@@ -72,6 +72,8 @@ public static class HomeScene
         Honeycomb(host, root, art);
         var title = UiFactory.Text(host, "Title", root, Centre, new Vector2(0, 290), new Vector2(1060, 210), "Heptacomb", 168, Color.White);
         title.Outline = Palette.Outline.WithAlpha(0.55f);
+        // The name is the game's mark, already the largest type on the screen: it keeps its size with larger text.
+        title.Scales = false;
         UiFactory.Landscape(title, Centre, LandscapeLeft + new Vector2(0, -170));
         UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, new Vector2(0, 180), new Vector2(900, 60),
             "join the numbers, reach the seven", 42, Color.White.WithAlpha(0.6f)), Centre, LandscapeLeft + new Vector2(0, -280));

@@ -30,6 +30,7 @@ public sealed class GameHarness : IInputSource
             Log = log,
             UrlOpener = opener,
             Now = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
+            FontFile = TestFont.File,
         };
         Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily }, host =>
         {
