@@ -33,6 +33,9 @@ public sealed class UIText : Graphic
 
     /// <summary>Whether the interface's text scale (<see cref="UiSystem.TextScale"/>) applies to this text.</summary>
     public bool Scales { get; set; } = true;
+
+    /// <summary>Room a text drawn larger keeps clear at each end of its lines, in canvas units (a pill's rounded ends).</summary>
+    public float FitPadding { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool RichText { get; set; } = true;
     public Color Outline { get; set; } = Color.Clear;
@@ -94,6 +97,7 @@ public sealed class UIText : Graphic
             return;
         }
         var box = SceneObject.GetComponent<RectTransform>()?.Size ?? System.Numerics.Vector2.Zero;
+        box.X -= 2f * FitPadding;
         var key = (_text, FontSize, scale, LineSpacing, RichText, box);
         if (_fitFor == key)
             return;

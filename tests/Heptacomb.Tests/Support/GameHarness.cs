@@ -217,6 +217,22 @@ public sealed class GameHarness : IInputSource
         Board.items[slot].RestoreItem(Board.model.Slots[slot]);
     }
 
+    /// <summary>
+    /// Ends a Classic board's game through a real move: every free cell but (3,3) gets alternating 1s and 3s, a 5 is
+    /// offered and dropped there, and the board is full.
+    /// </summary>
+    public void FinishGame()
+    {
+        int n = 0;
+        foreach (var cell in Board.listCells.Where(c => c.type == TypeCell.none && (c.row, c.column) != (3, 3)).ToList())
+            SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
+        OfferSingle(5);
+        DragFirstTileTo(Board.grid[3, 3]);
+        WaitForIdle();
+        if (!Board.isGameOver)
+            throw new InvalidOperationException($"the filled board did not end the game (score {Board.score}, free {Board.listCells.Count(c => c.type == TypeCell.none)})");
+    }
+
     /// <summary>Steps until the board is free for the next move (or the time runs out).</summary>
     public void WaitForIdle(float maxSeconds = 10f)
     {

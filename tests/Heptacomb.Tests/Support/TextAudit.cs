@@ -95,14 +95,6 @@ public sealed class TextAudit
         }
     }
 
-    public string Debug(DrawnText t)
-    {
-        for (var p = t.Object.Parent; p is not null; p = p.Parent)
-            if (_pictures.TryGetValue(p, out var on))
-                return $"on {NameOf(p)} {on.Box} rectInside={t.Rect.Inside(on.Box)}";
-        return "on nothing";
-    }
-
     // Something opaque enough drawn between the two covers where they cross: one lies on a popup over the other.
     private bool Layered(int first, int second, Box crossing)
     {
