@@ -68,12 +68,15 @@ public static class GameOverSetup
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
         UiFactory.Text(host, "Caption", bestRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "BEST", 34, heading.WithAlpha(0.6f));
         var best = UiFactory.Text(host, "Value", bestRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        // Larger, a long number stays clear of the icon, which its box overlaps a little.
+        best.FitPadding = 12;
 
         var coinRow = UiFactory.Rect(host, "CoinRow", p, new Vector2(0.5f, 1f), new Vector2(170, -620), new Vector2(320, 110));
         UiFactory.Image(UiFactory.Rect(host, "Icon", coinRow.SceneObject, new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(80, 80)),
             art.IconCoin, Color.White).PreserveAspect = true;
         UiFactory.Text(host, "Caption", coinRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "COINS", 34, heading.WithAlpha(0.6f));
         var money = UiFactory.Text(host, "Value", coinRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        money.FitPadding = 12;
 
         var again = UiFactory.PillButton(host, "ButtonAgain", p, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(600, 150),
             art.Pill, Palette.Good, "Play again", 64);

@@ -164,7 +164,10 @@ public static class HudSetup
         UiFactory.Image(chip, art.Pill, new Color(1f, 1f, 1f, 0.12f));
         var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84));
         UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
-        return UiFactory.Text(host, "Value", chip.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(40, 2), new Vector2(200, 90),
+        var value = UiFactory.Text(host, "Value", chip.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(40, 2), new Vector2(200, 90),
             "0", 60, Color.White);
+        // Larger, a long number stays clear of the icon, which its box overlaps a little.
+        value.FitPadding = 10;
+        return value;
     }
 }

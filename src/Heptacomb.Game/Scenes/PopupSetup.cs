@@ -214,6 +214,8 @@ public static class PopupSetup
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
         ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, new Vector2(50, 2), new Vector2(220, 110),
             "0", 84, Palette.Heading);
+        // Larger, a long balance stays clear of the coin, which its box overlaps.
+        ui.txtMoneyPopupEnoughMoney.FitPadding = 26;
         ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
         // OK alone in the middle; beside the watch button while a video is ready.
         ui.enoughOkAlone = new Vector2(0, 140);
