@@ -3,6 +3,7 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -89,7 +90,7 @@ public static class UiFactory
         var rt = Rect(host, name, parent, anchor, position, size);
         Image(rt, pill, fill, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
-        var t = Text(host, "Label", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 4), size, label, fontSize, Color.White);
+        var t = Text(host, "Label", rt.SceneObject, Centre, new Vector2(0, 4), size, label, fontSize, Color.White);
         t.Outline = new Color(0f, 0f, 0f, 0.25f);
         // Larger, the label stays off the pill's rounded ends.
         t.FitPadding = size.Y * 0.25f;
