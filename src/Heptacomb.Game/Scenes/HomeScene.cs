@@ -84,6 +84,8 @@ public static class HomeScene
         var title = UiFactory.Text(host, "Title", root, Centre, position: new(0, 290), size: new(1060, 210), text: "Heptacomb",
             fontSize: 168, color: Color.White);
         title.Outline = Palette.Outline.WithAlpha(0.55f);
+        // The name is the game's mark, already the largest type on the screen: it keeps its size with larger text.
+        title.Scales = false;
         UiFactory.Landscape(title, Centre, LandscapeLeft + new Vector2(0, -170));
         UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, position: new(0, 180), size: new(900, 60),
             text: "join the numbers, reach the seven", fontSize: 42, color: Color.White.WithAlpha(0.6f)),

@@ -224,6 +224,8 @@ public static class PopupSetup
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
         ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, position: new(50, 2), size: new(220, 110),
             text: "0", fontSize: 84, color: Palette.Heading);
+        // Larger, a long balance stays clear of the coin, which its box overlaps.
+        ui.txtMoneyPopupEnoughMoney.FitPadding = 26;
         ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
         // OK alone in the middle; beside the watch button while a video is ready.
         ui.enoughOkAlone = PopupChrome.FOOT_MIDDLE;

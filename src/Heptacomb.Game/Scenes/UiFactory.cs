@@ -92,6 +92,8 @@ public static class UiFactory
         var b = rt.SceneObject.AddComponent<Button>();
         var t = Text(host, "Label", rt.SceneObject, Centre, new Vector2(0, 4), size, label, fontSize, Color.White);
         t.Outline = new Color(0f, 0f, 0f, 0.25f);
+        // Larger, the label stays off the pill's rounded ends.
+        t.FitPadding = size.Y * 0.25f;
         rt.SceneObject.AddComponent<PressShift>();
         return b;
     }
