@@ -85,6 +85,8 @@ public static class BoostBarSetup
         UiFactory.Image(face, art.Circle, fill, raycast: true);
         var button = root.AddComponent<Button>();
         root.AddComponent<PressShift>();
+        // The round face is a child: the focus ring is told the shape.
+        root.AddComponent<FocusShape>().CornerRadius = float.PositiveInfinity;
 
         var ic = UiFactory.Rect(host, "Icon", root, Centre, new Vector2(0f, 4f), new Vector2(110f, 110f));
         var img = UiFactory.Image(ic, icon, Color.White);
