@@ -22,6 +22,9 @@ public static class Palette
     public static readonly Color Heading = Color.Hex("#2B2A5C");
     public static readonly Color Teal = Color.Hex("#008BA0");
 
+    /// <summary>Teal deep enough for small text on the light panel (the help's key legend): 5.4:1 there.</summary>
+    public static readonly Color TealText = Color.Hex("#006F80");
+
     /// <summary>A quiet fill for secondary buttons and inactive tabs: white text on it reads at 5:1.</summary>
     public static readonly Color Muted = Color.Hex("#6E6A92");
 

@@ -24,9 +24,6 @@ public static class PopupSetup
     public static readonly Vector2 LandscapeResolution = new(540, 880);
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
-    /// <summary>The keyboard's keys, in the help popup.</summary>
-    /// <summary>The help's key legend, written from the key table.</summary>
-    public static readonly string KEY_LEGEND = Board.KeyBindings.LegendText();
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -136,27 +133,49 @@ public static class PopupSetup
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui, ModeGame mode)
     {
         var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1530), "How to play");
-        var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
-        {
-            (mode == ModeGame.ThreeBlock ? "Drag a piece onto free cells.\nThese pieces do not turn." : "Drag a piece onto free cells.\nTap it to turn it.",
-                DragPicture),
-            ("Three or more equal\nnumbers that touch\nmerge into a higher one.", MergePicture),
-            ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
-        };
-        for (int i = 0; i < rows.Length; i++)
-        {
-            float y = -320 - i * 300;
-            var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-215, y), new Vector2(380, 280));
-            rows[i].Picture(host, pic.SceneObject, art);
-            UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(195, y), new Vector2(460, 260), rows[i].Text, 42,
-                Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
-        }
-        var keys = UiFactory.Text(host, "Keys", win, Top, new Vector2(0, -1150), new Vector2(860, 120), KEY_LEGEND, 34,
-            Palette.Teal);
-        keys.SceneObject.AddComponent<LegendFollowsInput>().txtLegend = keys;
+        HelpContent(host, win, art, mode);
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
         return rt;
     }
+
+    /// <summary>The help's first line, on dragging and turning, as it holds in <paramref name="mode"/>.</summary>
+    public static string DragLine(ModeGame mode) => ModeRules.Of(mode).CanTurn
+        ? "Drag a piece onto free cells.\nTap it to turn it."
+        : "Drag a piece onto free cells.\nThese pieces do not turn.";
+
+    /// <summary>
+    /// What both help popups show under their title, laid out from the window's top: three pictures made from the
+    /// game's sprites (a drag onto a cell, three 3s becoming a 4, three 7s on a gold burst), a line beside each, and
+    /// the key legend under them. Returns the first line and the legend, for a help that follows the mode chosen.
+    /// </summary>
+    public static (UIText DragLine, LegendFollowsInput Legend) HelpContent(Host host, SceneObject win, GameArt art, ModeGame mode)
+    {
+        var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
+        {
+            (DragLine(mode), DragPicture),
+            ("Three or more equal\nnumbers that touch\nmerge into a higher one.", MergePicture),
+            ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
+        };
+        UIText? first = null;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -320 - i * 300;
+            var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-225, y), new Vector2(380, 280));
+            rows[i].Picture(host, pic.SceneObject, art);
+            var line = UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(185, y), new Vector2(460, 260), rows[i].Text, 42,
+                Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            first ??= line;
+        }
+        var keys = UiFactory.Text(host, "Keys", win, Top, new Vector2(0, HELP_LEGEND_Y), new Vector2(860, 120), LegendFollowsInput.KeysOf(mode), 36,
+            Palette.TealText);
+        var legend = keys.SceneObject.AddComponent<LegendFollowsInput>();
+        legend.txtLegend = keys;
+        legend.mode = mode;
+        return (first!, legend);
+    }
+
+    /// <summary>Where the help's key legend stands under the window's top edge; what a help adds goes under it.</summary>
+    public const float HELP_LEGEND_Y = -1150f;
 
     private static void Sprite(Host host, SceneObject parent, string name, Sprite sprite, Vector2 pos, float size, Color? tint = null)
     {
@@ -180,9 +199,9 @@ public static class PopupSetup
     private static void MergePicture(Host host, SceneObject p, GameArt art)
     {
         const float s = 84f;
-        Sprite(host, p, "TileA", art.Tiles[2], new Vector2(-150, 36), s);
-        Sprite(host, p, "TileB", art.Tiles[2], new Vector2(-78, 36), s);
-        Sprite(host, p, "TileC", art.Tiles[2], new Vector2(-114, -26), s);
+        Sprite(host, p, "TileA", art.Tiles[2], new Vector2(-140, 36), s);
+        Sprite(host, p, "TileB", art.Tiles[2], new Vector2(-68, 36), s);
+        Sprite(host, p, "TileC", art.Tiles[2], new Vector2(-104, -26), s);
         Arrow(host, p, new Vector2(0, 4));
         Sprite(host, p, "Result", art.Tiles[3], new Vector2(110, 4), 120);
     }

@@ -351,7 +351,7 @@ public sealed class KeyboardPlayTests
         g.StepSeconds(0.7f);
         Assert.True(ui.rtHelp.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "ButtonClose" }, focus.ReachableTargets().Select(c => c.SceneObject.Name));
-        Assert.Contains(g.Host.Objects.All, o => o.ActiveInHierarchy && o.GetComponent<UIText>()?.Text == Game.Scenes.PopupSetup.KEY_LEGEND);
+        Assert.Contains(g.Host.Objects.All, o => o.ActiveInHierarchy && o.GetComponent<UIText>()?.Text == KeyBindings.LegendText(mode: ModeGame.Classic));
         g.Key("Enter");
         g.StepSeconds(0.7f);
         Assert.False(ui.rtHelp.SceneObject.ActiveSelf);
