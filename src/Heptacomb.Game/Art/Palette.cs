@@ -22,8 +22,11 @@ public static class Palette
     public static readonly Color Heading = Color.Hex("#2B2A5C");
     public static readonly Color Teal = Color.Hex("#008BA0");
 
-    /// <summary>Teal deep enough for small text on the light panel (the help's key legend): 5.4:1 there.</summary>
-    public static readonly Color TealText = Color.Hex("#006F80");
+    /// <summary>
+    /// A deeper teal for pills that carry white text (white on it reads at 5.5:1, on Teal 4:1) and for small text on
+    /// the light panel (5:1 there).
+    /// </summary>
+    public static readonly Color TealDeep = Color.Hex("#007485");
 
     /// <summary>A quiet fill for secondary buttons and inactive tabs: white text on it reads at 5:1.</summary>
     public static readonly Color Muted = Color.Hex("#6E6A92");

@@ -111,7 +111,7 @@ public static class AdSetup
         var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, new Vector2(0, -90), new Vector2(840, 200), "", 46,
             heading.WithAlpha(0.8f));
         var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, BottomMid, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, Palette.Teal, "Close", 58);
+            new Vector2(520, 140), art.Pill, Palette.TealDeep, "Close", 58);
         close.AddListener(cards.ButtonCloseCard);
         cards.objInterstitial = inter.SceneObject;
         cards.txtInterstitialTitle = title;

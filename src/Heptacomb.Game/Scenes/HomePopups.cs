@@ -23,7 +23,7 @@ public static class HomePopups
         var (rt, win) = PopupChrome.Shell(host, root, art, "HomePopupSettings", MainMenu.POPUP_HIDDEN, PopupSetup.SETTINGS_SIZE, "Settings");
         // The same switches as on the board: the toolkit's settings popup is what changes the stored switches.
         PopupSetup.SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
-        Pill(host, win, art, "ButtonHowToPlay", new Vector2(0, 320), Palette.Teal, "How to play", menu.ShowPopupHelp);
+        Pill(host, win, art, "ButtonHowToPlay", new Vector2(0, 320), Palette.TealDeep, "How to play", menu.ShowPopupHelp);
         Pill(host, win, art, "ButtonCloseSettings", new Vector2(0, 150), Palette.Good, "Close", menu.HidePopupSettings);
         return rt;
     }

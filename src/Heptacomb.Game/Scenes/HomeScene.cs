@@ -52,8 +52,6 @@ public static class HomeScene
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
-    /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
-    private static readonly Color Coral = Color.Hex("#E04848");
 
     public static void Build(Host host, GameLaunch launch)
     {
@@ -147,10 +145,10 @@ public static class HomeScene
         UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 205));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
         var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, new Vector2(-192, 0), new Vector2(372, 104),
-            art.Pill, Palette.Teal, "Classic", 52);
+            art.Pill, Palette.TealDeep, "Classic", 52);
         classic.AddListener(menu.ButtonClassic);
         var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, new Vector2(192, 0), new Vector2(372, 104),
-            art.Pill, Palette.Teal, "ThreeBlock", 52);
+            art.Pill, Palette.TealDeep, "ThreeBlock", 52);
         three.AddListener(menu.ButtonThreeBlock);
         menu.imgModes = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
         menu.txtModes = new[]
@@ -158,7 +156,7 @@ public static class HomeScene
             classic.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!,
             three.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!,
         };
-        menu.modeOn = Palette.Teal;
+        menu.modeOn = Palette.TealDeep;
         menu.modeOff = Color.Clear;
         menu.modeTextOn = Color.White;
         menu.modeTextOff = Color.White.WithAlpha(0.85f);
@@ -189,7 +187,7 @@ public static class HomeScene
     private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
     {
         var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Palette.Teal, "Sign in", 50);
+            Palette.TealDeep, "Sign in", 50);
         UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
         signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
@@ -200,8 +198,9 @@ public static class HomeScene
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
         services.btnGooglePlayLogout = signOut.SceneObject;
+        // The restart pills' deeper red: white on it reads at 5.3:1.
         var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, new Vector2(220, 170), new Vector2(400, 108), art.Pill,
-            Coral, "Quit", 50);
+            Palette.CoralDeep, "Quit", 50);
         UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), new Vector2(360, 96));
         quit.AddListener(menu.ButtonQuitGame);
     }

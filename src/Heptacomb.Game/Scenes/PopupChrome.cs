@@ -67,10 +67,10 @@ public static class PopupChrome
     public static UIImage[] ModeTabs(Host host, SceneObject window, GameArt art, string namePrefix, float y, Action onClassic, Action onThreeBlock)
     {
         var classic = UiFactory.PillButton(host, namePrefix + "Classic", window, TopMid, new Vector2(-190, y), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "Classic", 46);
+            art.Pill, Palette.TealDeep, "Classic", 46);
         classic.AddListener(onClassic);
         var three = UiFactory.PillButton(host, namePrefix + "ThreeBlock", window, TopMid, new Vector2(190, y), new Vector2(340, 100),
-            art.Pill, Palette.Teal, "ThreeBlock", 46);
+            art.Pill, Palette.TealDeep, "ThreeBlock", 46);
         three.AddListener(onThreeBlock);
         return new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
     }

@@ -74,7 +74,7 @@ public static class PopupSetup
     {
         var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, SETTINGS_SIZE, "Settings");
         SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
-        Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.Teal, "How to play", ui.ShowPopupHelp);
+        Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.TealDeep, "How to play", ui.ShowPopupHelp);
         Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 150), 600, Palette.Good, "Close", ui.HidePopupSettings);
         return rt;
     }
@@ -167,7 +167,7 @@ public static class PopupSetup
             first ??= line;
         }
         var keys = UiFactory.Text(host, "Keys", win, Top, new Vector2(0, HELP_LEGEND_Y), new Vector2(860, 120), LegendFollowsInput.KeysOf(mode), 36,
-            Palette.TealText);
+            Palette.TealDeep);
         var legend = keys.SceneObject.AddComponent<LegendFollowsInput>();
         legend.txtLegend = keys;
         legend.mode = mode;

@@ -47,7 +47,7 @@ public static class ServicesSetup
         ui.txtPlayer = UiFactory.Text(host, "Player", p, TopMid, new Vector2(0, -190), new Vector2(840, 56), "", 38, heading.WithAlpha(0.8f));
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
-        ui.tabOn = Palette.Teal;
+        ui.tabOn = Palette.TealDeep;
         ui.tabOff = Palette.Muted;
 
         int n = LeaderboardTable.SIZE;
