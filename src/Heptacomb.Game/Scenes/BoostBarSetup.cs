@@ -28,11 +28,14 @@ public static class BoostBarSetup
     public const float BUTTON_Y = 222f;
 
     /// <summary>Landscape: the three buttons closer together, over undo at the foot of the right column.</summary>
-    public const float LANDSCAPE_SPACING = 150f;
+    public const float LANDSCAPE_SPACING = 140f;
     public const float LANDSCAPE_Y = 215f;
 
-    /// <summary>The buttons' scale in landscape, so that three stand in the right column with room between them.</summary>
-    public const float LANDSCAPE_SCALE = 0.75f;
+    /// <summary>
+    /// The buttons' scale in landscape, so that three stand in the right column with room between them and as much
+    /// again to the window's edge.
+    /// </summary>
+    public const float LANDSCAPE_SCALE = 0.7f;
 
     public sealed record Bar(BoostController Controller, SceneObject Recycle, SceneObject Hammer, SceneObject MoveBlock,
         Transform RecycleTarget, SceneObject Blast, Curve FlightCurve);

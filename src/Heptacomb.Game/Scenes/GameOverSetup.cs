@@ -84,13 +84,6 @@ public static class GameOverSetup
         var rate = UiFactory.PillButton(host, "ButtonRate", p, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(250, 116),
             art.Pill, Palette.Perfect, "Rate us", 50);
         rate.AddListener(ui.ButtonRate);
-        // Dark on the bright green, blue and gold pills: white there reads at 2:1 or less, the heading's colour at 6.6:1 or more.
-        foreach (var bright in new[] { again, home, rate })
-        {
-            var label = bright.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
-            label.Color = heading;
-            label.Outline = Color.Clear;
-        }
         var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
             art.Pill, Palette.CoralDeep, "Restart", 50);
         reset.AddListener(ui.ButtonReset);

@@ -46,6 +46,10 @@ public static class HomeScene
     public static readonly Vector2 LandscapeLeft = new(-470, 0);
     public static readonly Vector2 LandscapeRight = new(470, 0);
 
+    /// <summary>Landscape: the best score and the coins side by side along the top, over the right half's column.</summary>
+    private static readonly Vector2 LandscapeBest = new(-165, 440);
+    private static readonly Vector2 LandscapeCoins = new(245, 440);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -75,7 +79,7 @@ public static class HomeScene
             "join the numbers, reach the seven", 42, Color.White.WithAlpha(0.6f)), Centre, LandscapeLeft + new Vector2(0, -280));
 
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
-        UiFactory.Landscape(best, Centre, LandscapeRight + new Vector2(-90, 345));
+        UiFactory.Landscape(best, Centre, LandscapeRight + LandscapeBest);
         UiFactory.Image(best, art.Pill, Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
@@ -88,7 +92,7 @@ public static class HomeScene
 
         var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, new Vector2(0, -345), new Vector2(640, 200), art.Pill,
             Palette.Good, "Play", 100);
-        UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, -15));
+        UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, 30));
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
         DailyButton(host, root, art, menu);
@@ -142,7 +146,7 @@ public static class HomeScene
     private static void ModeChoiceRow(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
-        UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 205));
+        UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 250));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
         var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, new Vector2(-192, 0), new Vector2(372, 104),
             art.Pill, Palette.TealDeep, "Classic", 52);
@@ -161,7 +165,7 @@ public static class HomeScene
         menu.modeTextOn = Color.White;
         menu.modeTextOff = Color.White.WithAlpha(0.85f);
         menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "",
-            38, Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 110));
+            38, Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 155));
         menu.modeInfos = ModeInfos;
     }
 
@@ -175,13 +179,15 @@ public static class HomeScene
             Color.White).PreserveAspect = true;
 
         var money = UiFactory.Rect(host, "Money", root, TopRight, new Vector2(-190, -100), new Vector2(300, 104));
+        UiFactory.Landscape(money, Centre, LandscapeRight + LandscapeCoins);
         UiFactory.Image(money, art.Pill, Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84)),
             art.IconCoin, Color.White).PreserveAspect = true;
         menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90), "0", 60, Color.White);
         // Between the settings button and the coins: who is signed in.
-        menu.txtPlayer = UiFactory.Text(host, "Player", root, Top, new Vector2(0, -100), new Vector2(420, 56), "", 36,
-            Color.White.WithAlpha(0.75f));
+        // Landscape: over the name's honeycomb, as the right half's top holds the best score and the coins.
+        menu.txtPlayer = UiFactory.Landscape(UiFactory.Text(host, "Player", root, Top, new Vector2(0, -100), new Vector2(420, 56), "", 36,
+            Color.White.WithAlpha(0.75f)), Centre, LandscapeLeft + new Vector2(0, 440));
     }
 
     private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
@@ -210,7 +216,7 @@ public static class HomeScene
     {
         var pos = new Vector2(430, -345);
         var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, new Vector2(150, 150));
-        // Landscape: under the name and its line, with the caption beside it rather than under it.
+        // Landscape: under the name and its line, with the caption beside it (from its right edge) rather than under it.
         var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
         UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
         UiFactory.Image(rt, art.Circle, Faint, raycast: true);
@@ -221,7 +227,8 @@ public static class HomeScene
         UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), day, 80, Palette.Perfect);
         menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(-20, -108), new Vector2(260, 50), "Daily", 34,
             Color.White.WithAlpha(0.65f));
-        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(190, 0), new Vector2(240, 50));
+        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(80 + 170, 0), new Vector2(340, 50))
+            .SceneObject.GetRequired<ShapePlacement>().AlignTextInLandscape(TextAnchor.MiddleLeft);
     }
 
     /// <summary>A round button with an icon or a glyph, and a caption under it.</summary>
@@ -229,7 +236,7 @@ public static class HomeScene
         string caption)
     {
         // Landscape: the same row, a little lower than the middle of the right half.
-        var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -215);
+        var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -185);
         var rt = UiFactory.Rect(host, name, root, Centre, pos, new Vector2(150, 150));
         UiFactory.Landscape(rt, Centre, landscapeAt);
         UiFactory.Image(rt, art.Circle, Faint, raycast: true);

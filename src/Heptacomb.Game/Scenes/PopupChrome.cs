@@ -19,8 +19,11 @@ public static class PopupChrome
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units).</summary>
-    public static readonly Vector2 PanelLandscape = new(1920, 1500);
+    /// <summary>
+    /// The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units) to stand clear of
+    /// the banner along the window's foot.
+    /// </summary>
+    public static readonly Vector2 PanelLandscape = new(1920, 1620);
     private static readonly Vector2 TopMid = new(0.5f, 1f);
     private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
