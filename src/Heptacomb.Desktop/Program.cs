@@ -70,6 +70,12 @@ public static class Program
                 return ExitUsage;
             }
         }
+        // Written where their links lead, as a plain write would go: each file is then replaced as a whole there.
+        options = options with
+        {
+            DumpFile = options.DumpFile is null ? null : RealPath.Of(options.DumpFile),
+            ScreenshotFile = options.ScreenshotFile is null ? null : RealPath.Of(options.ScreenshotFile),
+        };
 
         // Before the log opens: a second copy must leave every file of the folder as it is.
         DataFolderLock folderLock;

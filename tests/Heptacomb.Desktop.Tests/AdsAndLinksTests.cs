@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Heptacomb.Desktop.Tests.Support;
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Game.Services;
 
 namespace Heptacomb.Desktop.Tests;
@@ -42,6 +43,34 @@ public sealed class AdsAndLinksTests
         Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
         Assert.Equal(new[] { address.AbsoluteUri }, start.ArgumentList);
         Assert.Equal("", start.Arguments);
+    }
+
+    /// <summary>An opener that starts and then ends with a failure status is reported once, as a late failure; one that ends well is not.</summary>
+    [SkippableTheory]
+    [InlineData("exit 3", true)]
+    [InlineData("exit 0", false)]
+    public void AnOpenerThatFailsAfterStartingIsReported(string script, bool fails)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "needs a POSIX shell");
+        var address = new Uri("https://store.test/store/apps/details?id=x");
+        var opener = new DesktopUrlOpener(new Log(), uri =>
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("sh") { UseShellExecute = false };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(script);
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            return start;
+        });
+
+        Assert.True(opener.Open(address));
+        for (int i = 0; i < 400 && opener.Running > 0; i++)
+            Thread.Sleep(25);
+
+        Assert.Equal(0, opener.Running);
+        Assert.Equal(fails, opener.TryTakeLateFailure(out var late));
+        if (fails)
+            Assert.Equal(address, late);
+        Assert.False(opener.TryTakeLateFailure(out _));
     }
 
     [Theory]

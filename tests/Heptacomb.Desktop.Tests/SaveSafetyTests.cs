@@ -235,6 +235,34 @@ public sealed class SaveSafetyTests
         Assert.Equal(before, File.ReadAllBytes(dir.File("preferences.json")));
     }
 
+    /// <summary>
+    /// A dump path that is another name of the save (a hard link, which no path check can see) gets a file of its
+    /// own: the dump replaces the name as a whole and the save keeps its own contents.
+    /// </summary>
+    [SkippableFact]
+    public void A_dump_through_a_hard_link_to_the_save_leaves_the_save_whole()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "makes the hard link with ln");
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        // A first run settles the save, so that the run under test has nothing of its own to store over it.
+        Assert.Equal(0, ProgramRun.Start(Headless(dir, "--frames", "5"), NoDisplay).ExitCode);
+        string link = outside.File("d.json");
+        var ln = System.Diagnostics.Process.Start("ln", [dir.File("preferences.json"), link])!;
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", link), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        using var save = JsonDocument.Parse(File.ReadAllText(dir.File("preferences.json")));
+        Assert.True(save.RootElement.TryGetProperty("FIRST_APP", out _), "the save lost its contents");
+        Assert.False(save.RootElement.TryGetProperty("sceneLoads", out _), "the dump was written into the save");
+        using var dump = JsonDocument.Parse(File.ReadAllText(link));
+        Assert.True(dump.RootElement.TryGetProperty("sceneLoads", out _));
+    }
+
     [Theory]
     [InlineData("alias/preferences.json")]
     [InlineData("alias/window.json")]

@@ -9,15 +9,15 @@ namespace Heptacomb.Desktop.Tests;
 /// </summary>
 public static class SettingsWindowTests
 {
-    // Window pixels at 540 x 960: the settings button on the top bar, then the music switch (the first of three).
+    // Window pixels at 540 x 960: the settings button on the top bar, then the music switch (the first of five).
     private const string OpenSettings = """
         10 press 492 118
         12 release 492 118
         """;
 
     private const string ClickMusic = """
-        60 press 385 350
-        62 release 385 350
+        60 press 385 280
+        62 release 385 280
         """;
 
     private static readonly (int R, int G, int B) SwitchOff = (0xB9, 0xB5, 0xCF);

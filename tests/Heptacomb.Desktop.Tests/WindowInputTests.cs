@@ -58,6 +58,37 @@ public sealed class WindowInputTests
     }
 
     /// <summary>
+    /// Key taps quicker than a frame (xdotool presses and releases at once) each turn the offered piece by R: none is lost.
+    /// </summary>
+    [SkippableFact]
+    public void Every_key_tap_quicker_than_a_frame_reaches_the_game()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        Skip.IfNot(XTool.Has("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        const int Taps = 5;
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+        int angle = OfferedAngle(Dump(dir, "0.json", "--frames", "2", "--headless"));
+
+        using var program = RunningProgram.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--scene", "GamePlay",
+            "--seed", "1", "--window", "540x960", "--frames", "480", "--dump", dir.File("1.json")], keepDisplay: true);
+        Assert.True(program.WaitFor("first frame shown", TimeSpan.FromSeconds(60)), program.Stderr);
+        string window = FindWindow(program);
+        // No window manager gives the window the keyboard here: the test does, as a click on it would.
+        XTool.Run("xdotool", "windowfocus", "--sync", window);
+        Thread.Sleep(1500);
+        for (int i = 0; i < Taps; i++)
+        {
+            XTool.Run("xdotool", "key", "--clearmodifiers", "r");
+            Thread.Sleep(400);
+        }
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end after its frames");
+        Assert.True(program.ExitCode == 0, program.Stderr);
+        using var end = JsonDocument.Parse(File.ReadAllText(dir.File("1.json")));
+        Assert.Equal((angle + Taps) % 6, OfferedAngle(end));
+    }
+
+    /// <summary>
     /// The window closed from outside (xkill ends the program's X connection): a quit, not a crash. It ends with
     /// status 0, says so in its log, and the game it stored (here a turn of the offered piece) resumes intact.
     /// </summary>

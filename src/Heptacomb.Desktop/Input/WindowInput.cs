@@ -123,12 +123,18 @@ internal sealed class WindowInput : IInputSource
 
     private static string PadName(PadButton b) => PadNames[(int)b - 1];
 
+    private static readonly Dictionary<int, string> NameOfKey = Keys.ToDictionary(static k => (int)k.Key, static k => k.Name);
+
+    /// <summary>
+    /// The keys pressed since the last frame, in the order they went down, from raylib's queue of presses: a tap
+    /// pressed and let go between two frames is in it, where the key's state (down or up) no longer shows it.
+    /// </summary>
     private static void FeedKeys(long frame, InputState input)
     {
-        foreach (var (key, name) in Keys)
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(key))
-                input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, WithHeldModifiers(key, name)));
+            if (NameOfKey.TryGetValue(code, out var name))
+                input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, WithHeldModifiers((KeyboardKey)code, name)));
         }
     }
 

@@ -1,5 +1,6 @@
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -60,10 +61,8 @@ internal static unsafe class ScreenCapture
             throw new IOException("raylib could not encode the screenshot");
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            // Replaced as a whole: a hard link's other names keep their file.
+            CrashSafeFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
         }
         finally
         {

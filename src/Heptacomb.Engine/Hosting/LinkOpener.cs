@@ -19,8 +19,24 @@ public sealed class LinkOpener
     /// <summary>Every address asked to open in this run, in order.</summary>
     public IReadOnlyList<string> Opened => _opened;
 
-    /// <summary>How many allowed addresses the desktop could not be asked to open, so that the player can be told.</summary>
-    public int Failures { get; private set; }
+    /// <summary>
+    /// How many allowed addresses the desktop could not open, so that the player can be told: those it could
+    /// not be asked to open, and those its opener later reported it could not.
+    /// </summary>
+    public int Failures
+    {
+        get
+        {
+            while (_opener is not null && _opener.TryTakeLateFailure(out var late))
+            {
+                _log.Warn($"could not open {late.AbsoluteUri}: the desktop's opener reported a failure");
+                _failures++;
+            }
+            return _failures;
+        }
+    }
+
+    private int _failures;
 
     /// <summary>Opens <paramref name="address"/> if it is an absolute https address; false when refused or failed.</summary>
     public bool Open(string address)
@@ -35,7 +51,7 @@ public sealed class LinkOpener
             return true;
         if (_opener.Open(uri))
             return true;
-        Failures++;
+        _failures++;
         return false;
     }
 

@@ -69,6 +69,12 @@ public static class Palette
     /// <summary>The dimming panel behind popups.</summary>
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>The faint white of the chips and round buttons that stand on the background.</summary>
+    public static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
+
+    /// <summary>The soft dark edge round white numbers and glyphs that stand on the background.</summary>
+    public static readonly Color SoftOutline = new(0f, 0f, 0f, 0.3f);
+
     public static readonly Color CoinGold = Color.Hex("#FFC23C");
     public static readonly Color CoinShade = Color.Hex("#E0901C");
 }

@@ -104,22 +104,26 @@ public sealed partial class GamePlayController
         boostController.Hammer();
         int paid = PayBoost(TypeBoost.Hammer);
         int index = HexGrid.IndexOf(cell.row, cell.column);
+        // The struck tile's picture, for the plain fade that stands in for the blast with reduced motion.
+        var struck = cell.tile.sRender.Sprite;
         Record(Decision.Hammer(index), paid);
         model.Hammer(index);
         SaveGame();
-        StartSequence(CreateEffectBlockBlast(cell));
+        StartSequence(CreateEffectBlockBlast(cell, struck));
         ShowCell(index);
         handleUI.UpdateMoney();
         boostController.SetAlphaBoost(CheckPieceOnboard());
     }
 
-    public IEnumerator<Wait> CreateEffectBlockBlast(Cell cell)
+    public IEnumerator<Wait> CreateEffectBlockBlast(Cell cell, Engine.Drawing.Sprite? struck = null)
     {
         if (effectBlockBlast is null)
             yield break;
         var p = cell.Transform.Position;
         effectBlockBlast.Transform.Position = new Vector3(p.X, p.Y, 0f);
         effectBlockBlast.Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
+        if (effectBlockBlast.GetComponent<BoostBlast>() is { } blast)
+            blast.struck = struck;
         // Restarted if a second blow lands while the first is still up.
         effectBlockBlast.SetActive(false);
         effectBlockBlast.SetActive(true);
@@ -149,12 +153,12 @@ public sealed partial class GamePlayController
         handleUI.UpdateMoney();
     }
 
-    /// <summary>The moving tile flies over the others at the merge speed; the number then shows on its new cell and the merges play.</summary>
+    /// <summary>The moving tile flies over the others at the merge speed (short with reduced motion); the number then shows on its new cell and the merges play.</summary>
     public IEnumerator<Wait> MoveBlock(Cell cellMove, Cell cellNone, int number, MoveResult move, int scoreBefore)
     {
         var a = cellMove.Transform.Position;
         var b = cellNone.Transform.Position;
-        float duration = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / speedMerge;
+        float duration = ReducedMotion.Seconds(Host.Prefs, Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / speedMerge);
         var tile = cellMove.tile;
         var tf = tile.Transform;
         tf.SetParent(cellNone.Transform, keepWorld: true);

@@ -228,12 +228,22 @@ public sealed partial class GamePlayController
         StartSequence(ClearTile(decided.move, decided.scoreBefore));
     }
 
-    /// <summary>The landing of one tile: a short glide to the centre, a small grow, then the hand-over.</summary>
+    /// <summary>
+    /// The landing of one tile: a short glide to the centre, a small grow, then the hand-over. With
+    /// reduced motion the tile is in its cell at its size at once.
+    /// </summary>
     public IEnumerator<Wait> ScaleDropItem(Cell grid, Tile objTile)
     {
         const float timeMove = 0.05f;
         const float timeScale = 0.075f;
         var tf = objTile.Transform;
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            tf.LocalPosition = Vector3.Zero;
+            tf.LocalScale = new Vector3(1f, 1f, 0f);
+            HandOver(grid, objTile);
+            yield break;
+        }
         var lp = tf.LocalPosition;
         var start = new Vector2(lp.X, lp.Y);
         var glide = Blend.Over(Host.Time, timeMove, t => tf.LocalPosition = new Vector3(Vector2.Lerp(start, Vector2.Zero, t), 0f));
@@ -244,6 +254,12 @@ public sealed partial class GamePlayController
             tf.LocalScale = new Vector3(s, s, 0f);
         });
         yield return Wait.For(grow);
+        HandOver(grid, objTile);
+    }
+
+    /// <summary>The landed tile's number goes to the cell's own tile, and the piece's tile back to the pool.</summary>
+    private void HandOver(Cell grid, Tile objTile)
+    {
         grid.EnableTile(true);
         grid.type = TypeCell.normal;
         grid.tile.sRender.Color = colorShow;

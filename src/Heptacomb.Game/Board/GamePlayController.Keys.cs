@@ -334,7 +334,7 @@ public sealed partial class GamePlayController : IFocusRegion
         var container = item.tfContainer;
         var start = new Vector2(tile.Position.X, tile.Position.Y);
         var goal = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
-        var glide = Blend.Over(Host.Time, KeyGlide, t =>
+        var glide = Blend.Over(Host.Time, ReducedMotion.Seconds(Host.Prefs, KeyGlide), t =>
         {
             var want = Vector2.Lerp(start, goal, t);
             var now = tile.Position;

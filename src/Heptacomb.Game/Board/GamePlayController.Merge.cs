@@ -215,7 +215,8 @@ public sealed partial class GamePlayController
 
     /// <summary>
     /// A ThreeBlock game ends with pieces left that fit nowhere: the reason shows and those pieces
-    /// blink for a moment, so the player sees why, before the game-over card.
+    /// blink for a moment, so the player sees why, before the game-over card. With reduced motion
+    /// they dim once and stay dim for the same moment.
     /// </summary>
     private IEnumerator<Wait> NoRoomEnd()
     {
@@ -223,6 +224,17 @@ public sealed partial class GamePlayController
         {
             txtGameOverReason.Text = Rules.EndReason ?? TEXT_NO_ROOM;
             txtGameOverReason.SceneObject.SetActive(true);
+        }
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            foreach (var item in items)
+            {
+                if (item.type != TypeItem.none)
+                    item.FadeInItem();
+            }
+            yield return Wait.ForSeconds(tuning.NoRoomMoment);
+            handleUI.ShowGameOver(score);
+            yield break;
         }
         int blinks = 3;
         float half = tuning.NoRoomMoment / (blinks * 2);

@@ -74,19 +74,22 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public SceneObject? objRecycle;
     /// <summary>Scene value: a board wider than Classic's is shrunk by this share to keep clear of the screen's sides.</summary>
     public float boardFit = 1f;
-    public float ratioScene = 0.8f;
+    /// <summary>Scene value: the board's scale on a 9:16 screen, before <see cref="boardFit"/>; wider screens keep it, taller ones shrink it with their width.</summary>
+    public float baseScale;
+    /// <summary>The board's scale now: the scene starts it at <see cref="baseScale"/> times <see cref="boardFit"/>, each fit to the screen sets it.</summary>
+    public float ratioScene;
 
     /// <summary>Scene values of the landscape fit: the share of the screen's height the board may take, where its
     /// middle stands (world units above the screen's middle), the side columns' width in the HUD's canvas units and
     /// that canvas's reference area, and the height in world units of each offered slot in the right column.</summary>
-    public float landscapeBoardShare = 0.76f;
-    public float landscapeBoardY = 0.35f;
-    public float landscapeSideWidth = 440f;
-    public Vector2 landscapeCanvas = new(1920, 1080);
-    public float[] landscapeSlotY = { 1.3f, 1.3f, 1.3f };
+    public float landscapeBoardShare;
+    public float landscapeBoardY;
+    public float landscapeSideWidth;
+    public Vector2 landscapeCanvas;
+    public float[] landscapeSlotY = [];
     /// <summary>How much larger than portrait's (in world units) an offered piece rests in the right column.</summary>
-    public float landscapeSlotGrow = 1.15f;
-    public float landscapeBoostScale = 0.75f;
+    public float landscapeSlotGrow;
+    public float landscapeBoostScale;
 
     /// <summary>How far above the pointer a lifted piece rides, in world units: one unit in portrait, as much more
     /// in landscape as the board is drawn larger, so that it stays a little more than a cell.</summary>
@@ -184,7 +187,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         }
         else
         {
-            ratioScene = 0.8f * boardFit;
+            ratioScene = baseScale * boardFit;
             Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
         }
         var boostScale = tall ? _boostScaleBuilt : new Vector3(0.85f, 0.85f, 0f);
@@ -216,7 +219,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         Transform.LocalScale = new Vector3(scale, scale, scale);
         var middle = (min + max) / 2f;
         Transform.LocalPosition = new Vector3(-middle.X * scale, landscapeBoardY - middle.Y * scale, 0f);
-        float portraitScale = 0.8f * boardFit;
+        float portraitScale = baseScale * boardFit;
         liftOffset = scale / portraitScale;
         float column = unitsWide / 2f - side / 2f;
         for (int i = 0; i < items.Length; i++)
@@ -301,7 +304,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     /// <summary>Scales the board for a screen taller than 1.6 times its width.</summary>
     public void MultiScene()
     {
-        ratioScene = Host.Screen.Width / Host.Screen.Height / 0.5625f * 0.8f * boardFit;
+        ratioScene = Host.Screen.Width / Host.Screen.Height / 0.5625f * baseScale * boardFit;
         Transform.LocalScale = new Vector3(ratioScene, ratioScene, ratioScene);
     }
 

@@ -1,19 +1,18 @@
 using System.Text;
 using System.Text.Json;
 using Heptacomb.Engine.Hosting;
+using Heptacomb.Engine.Storage;
 
 namespace Heptacomb.Game.Diagnostics;
 
 /// <summary>The state of a run as one JSON object, written at exit for automated checks.</summary>
 public static class GameDump
 {
-    public static void Write(Host host, string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson(host));
-    }
+    /// <summary>
+    /// Writes the dump by replacing <paramref name="path"/> as a whole, never by writing into the file there:
+    /// a name that shares its file with another (a hard link) then gets a file of its own, the other untouched.
+    /// </summary>
+    public static void Write(Host host, string path) => CrashSafeFile.WriteAllText(path, ToJson(host));
 
     public static string ToJson(Host host)
     {

@@ -199,24 +199,27 @@ public sealed class Item : Component
     /// than the lift would leave the held piece at its resting size, out of step with the cells.
     /// </summary>
     public IEnumerator<Wait> ScaleItemNew() =>
-        Blend.Over(Host.Time, timeScaleTile * 1.5f, t =>
+        Blend.Over(Host.Time, Short(timeScaleTile * 1.5f), t =>
         {
             var s = Mix(Vector2.Zero, vtScaleContainer, t);
             tfContainer.LocalScale = new Vector3(s, tfContainer.LocalScale.Z);
         }, Ease.Linear, () => scaleItem);
 
-    public IEnumerator<Wait> ScaleOut() => BlendScale(tfContainer, vtScaleContainer, Vector2.One, timeScaleTile);
+    public IEnumerator<Wait> ScaleOut() => BlendScale(tfContainer, vtScaleContainer, Vector2.One, Short(timeScaleTile));
 
-    public IEnumerator<Wait> ScaleIn() => BlendScale(tfContainer, Vector2.One, vtScaleContainer, timeScaleTile);
+    public IEnumerator<Wait> ScaleIn() => BlendScale(tfContainer, Vector2.One, vtScaleContainer, Short(timeScaleTile));
 
-    public IEnumerator<Wait> ScaleInTile(Transform tfTile) => BlendScale(tfTile, Vector2.One, scaleIn, timeScaleTile);
+    public IEnumerator<Wait> ScaleInTile(Transform tfTile) => BlendScale(tfTile, Vector2.One, scaleIn, Short(timeScaleTile));
 
-    public IEnumerator<Wait> ScaleOutTile(Transform tfTile) => BlendScale(tfTile, scaleIn, Vector2.One, timeScaleTile);
+    public IEnumerator<Wait> ScaleOutTile(Transform tfTile) => BlendScale(tfTile, scaleIn, Vector2.One, Short(timeScaleTile));
+
+    /// <summary>A lift's, glide's or grow-in's time: as set, or short with reduced motion (all of them are linear).</summary>
+    private float Short(float seconds) => ReducedMotion.Seconds(Host.Prefs, seconds);
 
     public IEnumerator<Wait> MoveSelect(Vector2 pos)
     {
         var end = new Vector2(pos.X, pos.Y + liftOffset);
-        return Blend.Over(Host.Time, timeScaleTile, t => tfContainer.Position = new Vector3(Mix(startPos, end, t), tfContainer.WorldZ));
+        return Blend.Over(Host.Time, Short(timeScaleTile), t => tfContainer.Position = new Vector3(Mix(startPos, end, t), tfContainer.WorldZ));
     }
 
     public IEnumerator<Wait> DontMoveSelect()
@@ -226,7 +229,7 @@ public sealed class Item : Component
         var start = new Vector2(lp.X, lp.Y);
         // A new lift, or a newer glide, takes the piece over: this one gives up without a last write.
         bool overtaken() => !gliding || id != glideId;
-        yield return Wait.For(Blend.Over(Host.Time, timeScaleTile,
+        yield return Wait.For(Blend.Over(Host.Time, Short(timeScaleTile),
             t => tfContainer.LocalPosition = new Vector3(Mix(start, Vector2.Zero, t), tfContainer.LocalPosition.Z), Ease.Linear, overtaken));
         if (overtaken())
             yield break;

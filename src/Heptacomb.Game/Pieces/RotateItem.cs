@@ -1,9 +1,10 @@
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
+using Heptacomb.Game.Board;
 
 namespace Heptacomb.Game.Pieces;
 
-/// <summary>Spins its object while enabled: the turn hint.</summary>
+/// <summary>Spins its object while enabled: the turn hint. With reduced motion it stands where it is.</summary>
 public sealed class RotateItem : Component
 {
     public bool isRotate;
@@ -30,7 +31,8 @@ public sealed class RotateItem : Component
     {
         while (isRotate)
         {
-            Transform.LocalRotation += speed;
+            if (!ReducedMotion.IsOn(Host.Prefs))
+                Transform.LocalRotation += speed;
             yield return Wait.Frame;
         }
     }

@@ -6,7 +6,8 @@ namespace Heptacomb.Game.Pieces;
 
 /// <summary>
 /// A gentle light that swells and fades over a 7 now and then, so the rarest tile looks precious.
-/// Each tile's light is out of step with the others, by where it stands.
+/// Each tile's light is out of step with the others, by where it stands. With reduced motion the 7 stays
+/// as it is drawn, without the light.
 /// </summary>
 public sealed class SevenShine : Component
 {
@@ -19,7 +20,7 @@ public sealed class SevenShine : Component
     {
         var r = tile.sRender;
         bool lit = tile.type == TypeBlock.bay && r.Enabled && r.Color.A > 0.9f && tile.SceneObject.ActiveInHierarchy;
-        if (!lit)
+        if (!lit || ReducedMotion.IsOn(Host.Prefs))
         {
             if (shine.Enabled)
                 shine.Enabled = false;

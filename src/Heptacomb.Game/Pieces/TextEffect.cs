@@ -3,6 +3,7 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
+using Heptacomb.Game.Board;
 
 namespace Heptacomb.Game.Pieces;
 
@@ -73,12 +74,22 @@ public sealed class TextEffect : Component
         Transform.Position = new Vector3(position, 0f);
     }
 
-    /// <summary>The number rises from above its tile, growing a little, and fades out on the way.</summary>
+    /// <summary>
+    /// The number rises from above its tile, growing a little, and fades out on the way; with reduced
+    /// motion it shows at its full size where it starts and fades there, on the same clock.
+    /// </summary>
     public IEnumerator<Wait> ScaleAlpha()
     {
         var start = StartPosition;
-        textMesh.CharacterSize = NumberStartSize;
         textMesh.Color = Color.White;
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            textMesh.CharacterSize = NumberEndSize;
+            yield return Wait.For(Blend.Over(Host.Time, timeScaleAlpha, t => textMesh.Color = Color.White.WithAlpha(Clamp01(2f - 2f * t))));
+            SceneObject.SetActive(false);
+            yield break;
+        }
+        textMesh.CharacterSize = NumberStartSize;
         var rise = Blend.Over(Host.Time, timeScaleAlpha, t =>
         {
             float eased = Easing.Evaluate(Ease.OutQuad, t);
@@ -90,9 +101,21 @@ public sealed class TextEffect : Component
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The praise word grows in along the curve, then rises and fades.</summary>
+    /// <summary>
+    /// The praise word grows in along the curve, then rises and fades; with reduced motion it shows
+    /// whole where it is, holds as long as the growth would take, and fades there in half the rise's time.
+    /// </summary>
     public IEnumerator<Wait> Combo(Vector2 position)
     {
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            textMesh.CharacterSize = ComboSize;
+            textMesh.Color = Color.White;
+            yield return Wait.ForSeconds(timeScaleAlpha);
+            yield return Wait.For(Blend.Over(Host.Time, timeMoveUP * 0.5f, u => textMesh.Color = Color.White.WithAlpha(1f - u)));
+            SceneObject.SetActive(false);
+            yield break;
+        }
         textMesh.CharacterSize = 0f;
         textMesh.Color = Color.White.WithAlpha(0f);
         yield return Wait.For(Blend.Over(Host.Time, timeScaleAlpha, t =>

@@ -6,6 +6,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -45,9 +46,12 @@ public static class AdSetup
         "Come back tomorrow for the next daily gift",
     };
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopMid = new(0.5f, 1f);
-    private static readonly Vector2 BottomMid = new(0.5f, 0f);
+    /// <summary>Both cards' panel, and the buttons at its foot (the interstitial's Close; the video's Skip, then its Close).</summary>
+    private static readonly Vector2 CARD_AT = new(0, 40);
+    private static readonly Vector2 CARD_SIZE = new(920, 1040);
+    private static readonly Vector2 CARD_BUTTON_AT = new(0, 150);
+    private static readonly Vector2 CARD_BUTTON = new(520, 140);
+    private const float CARD_BUTTON_FONT = 58f;
 
     public static AdManager Build(Host host, AdsOption option)
     {
@@ -72,20 +76,21 @@ public static class AdSetup
     {
         var canvas = UiFactory.Canvas(host, "BannerCanvas", BANNER_SORT);
         canvas.Transform.SetParent(root.Transform, keepWorld: false);
-        var strip = UiFactory.Rect(host, "Banner", canvas.SceneObject, BottomMid, Vector2.Zero, new Vector2(0, BANNER_HEIGHT));
+        var strip = UiFactory.Rect(host, "Banner", canvas.SceneObject, Bottom, Vector2.Zero, new Vector2(0, BANNER_HEIGHT));
         strip.AnchorMin = new Vector2(0f, 0f);
         strip.AnchorMax = new Vector2(1f, 0f);
         strip.Pivot = new Vector2(0.5f, 0f);
         UiFactory.Image(strip, art.Pixel, Palette.Outline.WithAlpha(0.94f), raycast: true);
-        var edge = UiFactory.Rect(host, "Edge", strip.SceneObject, TopMid, Vector2.Zero, new Vector2(0, 3));
+        var edge = UiFactory.Rect(host, "Edge", strip.SceneObject, Top, Vector2.Zero, new Vector2(0, 3));
         edge.AnchorMin = new Vector2(0f, 1f);
         edge.AnchorMax = new Vector2(1f, 1f);
         UiFactory.Image(edge, art.Pixel, Palette.Perfect.WithAlpha(0.7f));
-        var chip = UiFactory.Rect(host, "Chip", strip.SceneObject, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(104, 50));
+        var chip = UiFactory.Rect(host, "Chip", strip.SceneObject, Left, new Vector2(80, 0), new Vector2(104, 50));
         UiFactory.Image(chip, art.Pill, Palette.Perfect);
-        UiFactory.Text(host, "Label", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(100, 46), "TIP", 30, Palette.Heading);
-        var text = UiFactory.Text(host, "Tip", strip.SceneObject, Centre, new Vector2(60, 2), new Vector2(900, 70), "", 36,
-            Color.White.WithAlpha(0.9f));
+        UiFactory.Text(host, "Label", chip.SceneObject, Centre, position: new(0, 2), size: new(100, 46), text: "TIP", fontSize: 30,
+            color: Palette.Heading);
+        var text = UiFactory.Text(host, "Tip", strip.SceneObject, Centre, position: new(60, 2), size: new(900, 70), text: "", fontSize: 36,
+            color: Color.White.WithAlpha(0.9f));
         cards.objBanner = strip.SceneObject;
         cards.rtBanner = strip;
         cards.txtBanner = text;
@@ -104,14 +109,15 @@ public static class AdSetup
         // The interstitial: the game dimmed away, one card and a close that waits.
         var inter = UiFactory.Stretch(host, "Interstitial", canvas.SceneObject);
         UiFactory.Image(inter, art.Pixel, Palette.BackgroundTop.WithAlpha(0.96f), raycast: true);
-        var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
+        var ip = UiFactory.Rect(host, "Card", inter.SceneObject, Centre, CARD_AT, CARD_SIZE);
         UiFactory.Image(ip, art.Panel, Color.White, raycast: true);
         Hexes(host, ip.SceneObject, art, new Vector2(0, 220), 1f);
-        var title = UiFactory.Text(host, "Title", ip.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "", 80, heading);
-        var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, new Vector2(0, -90), new Vector2(840, 200), "", 46,
-            heading.WithAlpha(0.8f));
-        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, BottomMid, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, Palette.TealDeep, "Close", 58);
+        var title = UiFactory.Text(host, "Title", ip.SceneObject, Top, position: new(0, -130), size: new(840, 120), text: "", fontSize: 80,
+            color: heading);
+        var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, position: new(0, -90), size: new(840, 200), text: "", fontSize: 46,
+            color: heading.WithAlpha(0.8f));
+        var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, position: CARD_BUTTON_AT,
+            size: CARD_BUTTON, pill: art.Pill, fill: Palette.TealDeep, label: "Close", fontSize: CARD_BUTTON_FONT);
         close.AddListener(cards.ButtonCloseCard);
         cards.objInterstitial = inter.SceneObject;
         cards.txtInterstitialTitle = title;
@@ -130,23 +136,25 @@ public static class AdSetup
         // The rewarded video: a short reel, its progress, Skip while it runs and Close at the end.
         var rew = UiFactory.Stretch(host, "RewardedVideo", canvas.SceneObject);
         UiFactory.Image(rew, art.Pixel, Color.Black.WithAlpha(0.92f), raycast: true);
-        var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, new Vector2(0, 40), new Vector2(920, 1040));
+        var rp = UiFactory.Rect(host, "Card", rew.SceneObject, Centre, CARD_AT, CARD_SIZE);
         UiFactory.Image(rp, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", rp.SceneObject, TopMid, new Vector2(0, -130), new Vector2(840, 120), "Rewarded video", 76, heading);
+        UiFactory.Text(host, "Title", rp.SceneObject, Top, position: new(0, -130), size: new(840, 120), text: "Rewarded video",
+            fontSize: 76, color: heading);
         Hexes(host, rp.SceneObject, art, new Vector2(0, 170), 0.95f);
-        var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, new Vector2(0, -40), new Vector2(860, 80), "", 40,
-            heading.WithAlpha(0.75f));
+        var rbody = UiFactory.Text(host, "Body", rp.SceneObject, Centre, position: new(0, -40), size: new(860, 80), text: "", fontSize: 40,
+            color: heading.WithAlpha(0.75f));
         var track = UiFactory.Rect(host, "Progress", rp.SceneObject, Centre, new Vector2(0, -150), new Vector2(760, 40));
         UiFactory.Image(track, art.Pixel, heading.WithAlpha(0.12f));
-        var fill = UiFactory.Rect(host, "Fill", track.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 40));
+        var fill = UiFactory.Rect(host, "Fill", track.SceneObject, Left, Vector2.Zero, new Vector2(0, 40));
         fill.Pivot = new Vector2(0f, 0.5f);
         UiFactory.Image(fill, art.Pixel, Palette.Good);
-        var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, new Vector2(0, -220), new Vector2(600, 70), "", 48, Palette.Teal);
-        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, BottomMid, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, heading.WithAlpha(0.55f), "Skip", 58);
+        var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, position: new(0, -220), size: new(600, 70), text: "", fontSize: 48,
+            color: Palette.Teal);
+        var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, position: CARD_BUTTON_AT,
+            size: CARD_BUTTON, pill: art.Pill, fill: heading.WithAlpha(0.55f), label: "Skip", fontSize: CARD_BUTTON_FONT);
         skip.AddListener(cards.ButtonSkip);
-        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, BottomMid, new Vector2(0, 150),
-            new Vector2(520, 140), art.Pill, Palette.Good, "Close", 58);
+        var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, position: CARD_BUTTON_AT,
+            size: CARD_BUTTON, pill: art.Pill, fill: Palette.Good, label: "Close", fontSize: CARD_BUTTON_FONT);
         done.AddListener(cards.ButtonCloseCard);
         done.SceneObject.SetActive(false);
         cards.objRewarded = rew.SceneObject;

@@ -8,6 +8,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -40,9 +41,6 @@ public static class BoostBarSetup
     public sealed record Bar(BoostController Controller, SceneObject Recycle, SceneObject Hammer, SceneObject MoveBlock,
         Transform RecycleTarget, SceneObject Blast, Curve FlightCurve);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-
     public static Bar Build(Host host, GameArt art, RectTransform bottom, HandleUI ui)
     {
         var bar = bottom.SceneObject.AddComponent<BoostController>();
@@ -72,8 +70,8 @@ public static class BoostBarSetup
     private static (SceneObject Root, Button Button, Boost Boost) Button(Host host, GameArt art, SceneObject parent, string name,
         float x, TypeBoost type, Sprite icon, Color fill, int price)
     {
-        var rt = UiFactory.Rect(host, name, parent, BottomCentre, new Vector2(x, BUTTON_Y), new Vector2(BUTTON_SIZE, BUTTON_SIZE));
-        UiFactory.Landscape(rt, BottomCentre, new Vector2(MathF.Sign(x) * LANDSCAPE_SPACING, LANDSCAPE_Y));
+        var rt = UiFactory.Rect(host, name, parent, Bottom, new Vector2(x, BUTTON_Y), new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        UiFactory.Landscape(rt, Bottom, new Vector2(MathF.Sign(x) * LANDSCAPE_SPACING, LANDSCAPE_Y));
         var root = rt.SceneObject;
 
         // The mode marker: a bright ring round the button that breathes while the mode is on.
@@ -95,12 +93,12 @@ public static class BoostBarSetup
         var img = UiFactory.Image(ic, icon, Color.White);
         img.PreserveAspect = true;
 
-        var chip = UiFactory.Rect(host, "Price", root, BottomCentre, new Vector2(0f, -22f), new Vector2(170f, 62f));
+        var chip = UiFactory.Rect(host, "Price", root, Bottom, new Vector2(0f, -22f), new Vector2(170f, 62f));
         UiFactory.Image(chip, art.Pill, Palette.Outline.WithAlpha(0.85f));
-        var coin = UiFactory.Rect(host, "Coin", chip.SceneObject, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(48f, 48f));
+        var coin = UiFactory.Rect(host, "Coin", chip.SceneObject, Left, new Vector2(32f, 0f), new Vector2(48f, 48f));
         UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var text = UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(22f, 2f), new Vector2(110f, 56f),
-            NumberText.Of(price), 44, Color.White);
+        var text = UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(22f, 2f), size: new(110f, 56f),
+            text: NumberText.Of(price), fontSize: 44, color: Color.White);
 
         var boost = root.AddComponent<Boost>();
         boost.priceStep = GamePlayScene.Tuning.BoostPriceStep;
@@ -151,6 +149,7 @@ public static class BoostBarSetup
         var fx = o.AddComponent<BoostBlast>();
         fx.flash = flash;
         fx.shards = shards;
+        fx.ring = ring;
         o.SetActive(false);
         return o;
     }

@@ -3,6 +3,7 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -15,11 +16,11 @@ public static class GameOverReasonSetup
     public static UIText Build(Host host)
     {
         var canvas = UiFactory.Canvas(host, "GameOverReasonCanvas", 11);
-        var text = UiFactory.Text(host, "GameOverReason", canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
-            new Vector2(1000, 90), "", 58, Palette.Perfect);
+        var text = UiFactory.Text(host, "GameOverReason", canvas.SceneObject, Top, position: new(0, -330),
+            size: new(1000, 90), text: "", fontSize: 58, color: Palette.Perfect);
         text.Outline = Palette.Outline;
         // Landscape: at the top of the right column, over the pieces it speaks of.
-        UiFactory.Landscape(text, new Vector2(1f, 1f), new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 90), 0.62f);
+        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 90), scale: 0.62f);
         text.SceneObject.SetActive(false);
         return text;
     }

@@ -5,6 +5,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -13,8 +14,6 @@ public static class GameOverSetup
 {
     public sealed record Screen(SceneObject Dim, CanvasGroup Group, SceneObject FireWork, SceneObject BestBadge,
         SceneObject Answer, UIText Score, UIText Best, UIText Money, Button Again, Button Home, Button Rate, Button Reset);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The landscape canvas of the card: as wide as the board's, a little taller than the card.</summary>
     public static readonly Vector2 LANDSCAPE = new(1920, 1300);
@@ -28,6 +27,10 @@ public static class GameOverSetup
     /// </summary>
     public static readonly Vector2 LANDSCAPE_CARD_AT = new(0, 10);
     public const float LANDSCAPE_CARD_SCALE = 0.94f;
+
+    /// <summary>The row of three small buttons under Play again.</summary>
+    private static readonly Vector2 SMALL_PILL = new(250, 116);
+    private const float SMALL_PILL_FONT = 50f;
 
     public static Screen Build(Host host, GameArt art, HandleUI ui)
     {
@@ -49,43 +52,37 @@ public static class GameOverSetup
         UiFactory.Image(panel, art.Panel, Color.White, raycast: true);
         var p = panel.SceneObject;
         var heading = Palette.Heading;
-        UiFactory.Text(host, "Title", p, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 120), "Game Over", 96, heading);
-        UiFactory.Text(host, "ScoreLabel", p, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(600, 60), "SCORE", 44, heading.WithAlpha(0.6f));
-        var score = UiFactory.Text(host, "ScoreValue", p, new Vector2(0.5f, 1f), new Vector2(0, -335), new Vector2(700, 170), "0", 150, Palette.Teal);
+        UiFactory.Text(host, "Title", p, Top, position: new(0, -110), size: new(800, 120), text: "Game Over", fontSize: 96, color: heading);
+        UiFactory.Text(host, "ScoreLabel", p, Top, position: new(0, -225), size: new(600, 60), text: "SCORE", fontSize: 44,
+            color: heading.WithAlpha(0.6f));
+        var score = UiFactory.Text(host, "ScoreValue", p, Top, position: new(0, -335), size: new(700, 170), text: "0", fontSize: 150,
+            color: Palette.Teal);
 
-        var badge = UiFactory.Rect(host, "BestScore", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 96));
+        var badge = UiFactory.Rect(host, "BestScore", p, Top, new Vector2(0, -480), new Vector2(560, 96));
         UiFactory.Image(badge, art.Pill, Palette.Perfect);
-        UiFactory.Text(host, "Label", badge.SceneObject, Centre, new Vector2(0, 4), new Vector2(540, 90), "New best score!", 52, heading);
+        UiFactory.Text(host, "Label", badge.SceneObject, Centre, position: new(0, 4), size: new(540, 90), text: "New best score!",
+            fontSize: 52, color: heading);
         badge.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         badge.SceneObject.SetActive(false);
 
-        var answer = UiFactory.Text(host, "Answer", p, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(800, 90),
-            HandleUI.ANSWER_CLOSE, 44, heading.WithAlpha(0.85f));
+        var answer = UiFactory.Text(host, "Answer", p, Top, position: new(0, -480), size: new(800, 90),
+            text: HandleUI.ANSWER_CLOSE, fontSize: 44, color: heading.WithAlpha(0.85f));
         answer.SceneObject.SetActive(false);
 
-        var bestRow = UiFactory.Rect(host, "BestRow", p, new Vector2(0.5f, 1f), new Vector2(-170, -620), new Vector2(320, 110));
-        UiFactory.Image(UiFactory.Rect(host, "Icon", bestRow.SceneObject, new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(80, 80)),
-            art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", bestRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "BEST", 34, heading.WithAlpha(0.6f));
-        var best = UiFactory.Text(host, "Value", bestRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
+        var best = Figure(host, p, art, "BestRow", -170, art.IconTrophy, Palette.Perfect, "BEST");
+        var money = Figure(host, p, art, "CoinRow", 170, art.IconCoin, Color.White, "COINS");
 
-        var coinRow = UiFactory.Rect(host, "CoinRow", p, new Vector2(0.5f, 1f), new Vector2(170, -620), new Vector2(320, 110));
-        UiFactory.Image(UiFactory.Rect(host, "Icon", coinRow.SceneObject, new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(80, 80)),
-            art.IconCoin, Color.White).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", coinRow.SceneObject, new Vector2(0.5f, 1f), new Vector2(30, -20), new Vector2(220, 44), "COINS", 34, heading.WithAlpha(0.6f));
-        var money = UiFactory.Text(host, "Value", coinRow.SceneObject, new Vector2(0.5f, 0f), new Vector2(30, 34), new Vector2(220, 70), "0", 60, heading);
-
-        var again = UiFactory.PillButton(host, "ButtonAgain", p, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(600, 150),
-            art.Pill, Palette.Good, "Play again", 64);
+        var again = UiFactory.PillButton(host, "ButtonAgain", p, Bottom, position: new(0, 310), size: new(600, 150),
+            pill: art.Pill, fill: Palette.Good, label: "Play again", fontSize: 64);
         again.AddListener(ui.ButtonAgain);
-        var home = UiFactory.PillButton(host, "ButtonHome", p, new Vector2(0.5f, 0f), new Vector2(-270, 130), new Vector2(250, 116),
-            art.Pill, Palette.Tile1, "Home", 50);
+        var home = UiFactory.PillButton(host, "ButtonHome", p, Bottom, position: new(-270, 130), size: SMALL_PILL,
+            pill: art.Pill, fill: Palette.Tile1, label: "Home", fontSize: SMALL_PILL_FONT);
         home.AddListener(ui.ButtonHome);
-        var rate = UiFactory.PillButton(host, "ButtonRate", p, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(250, 116),
-            art.Pill, Palette.Perfect, "Rate us", 50);
+        var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, position: new(0, 130), size: SMALL_PILL,
+            pill: art.Pill, fill: Palette.Perfect, label: "Rate us", fontSize: SMALL_PILL_FONT);
         rate.AddListener(ui.ButtonRate);
-        var reset = UiFactory.PillButton(host, "ButtonReset", p, new Vector2(0.5f, 0f), new Vector2(270, 130), new Vector2(250, 116),
-            art.Pill, Palette.CoralDeep, "Restart", 50);
+        var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, position: new(270, 130), size: SMALL_PILL,
+            pill: art.Pill, fill: Palette.CoralDeep, label: "Restart", fontSize: SMALL_PILL_FONT);
         reset.AddListener(ui.ButtonReset);
 
         var fire = host.CreateObject("FireWork", g);
@@ -107,5 +104,18 @@ public static class GameOverSetup
 
         g.SetActive(false);
         return new Screen(dim.SceneObject, group, fire, badge.SceneObject, answer.SceneObject, score, best, money, again, home, rate, reset);
+    }
+
+    /// <summary>One of the two figures side by side under the score: an icon, its caption and its number, which it returns.</summary>
+    private static UIText Figure(Host host, SceneObject card, GameArt art, string name, float x, Sprite icon, Color tint, string caption)
+    {
+        var heading = Palette.Heading;
+        var row = UiFactory.Rect(host, name, card, Top, new Vector2(x, -620), new Vector2(320, 110));
+        UiFactory.Image(UiFactory.Rect(host, "Icon", row.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
+            icon, tint).PreserveAspect = true;
+        UiFactory.Text(host, "Caption", row.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: caption, fontSize: 34,
+            color: heading.WithAlpha(0.6f));
+        return UiFactory.Text(host, "Value", row.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
+            fontSize: 60, color: heading);
     }
 }

@@ -7,6 +7,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -17,6 +18,9 @@ namespace Heptacomb.Game.Scenes;
 public static class GamePlayScene
 {
     public const float CONTROLLER_Y = 0.55f;
+
+    /// <summary>The board's scale on a 9:16 screen: wider screens keep it, taller ones shrink it with their width.</summary>
+    public const float BOARD_SCALE = 0.8f;
     public const float SLOT_Y = -3.56f;
     public const float THREE_SLOT_Y = -3.7f;
     public const float THREE_SLOT_DX = 2.3f;
@@ -67,7 +71,7 @@ public static class GamePlayScene
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
         // The scale a 9:16 screen gives; wide screens keep it, tall ones recompute it.
-        controllerObj.Transform.LocalScale = new Vector3(0.8f * fit, 0.8f * fit, 0.8f * fit);
+        controllerObj.Transform.LocalScale = new Vector3(BOARD_SCALE * fit, BOARD_SCALE * fit, BOARD_SCALE * fit);
         var container = host.CreateObject("Board", controllerObj);
         container.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         var items = BuildSlots(host, controllerObj, art, mode);
@@ -81,7 +85,8 @@ public static class GamePlayScene
         gpc.modeGame = mode;
         gpc.daily = daily;
         gpc.boardFit = fit;
-        gpc.ratioScene = 0.8f * fit;
+        gpc.baseScale = BOARD_SCALE;
+        gpc.ratioScene = BOARD_SCALE * fit;
         gpc.landscapeBoardShare = LANDSCAPE_BOARD_SHARE;
         gpc.landscapeBoardY = LANDSCAPE_BOARD_Y;
         gpc.landscapeSideWidth = HudSetup.SIDE_WIDTH;
@@ -147,10 +152,10 @@ public static class GamePlayScene
         ring.SetActive(false);
 
         // Portrait: under the score, over the board's top row. Landscape: at the top of the right column.
-        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -330),
-            new Vector2(1000, 80), "", 50, Color.White);
+        var text = UiFactory.Text(host, "BoostGuide", hud.Canvas.SceneObject, Top, position: new(0, -330),
+            size: new(1000, 80), text: "", fontSize: 50, color: Color.White);
         text.Outline = Palette.Outline;
-        UiFactory.Landscape(text, new Vector2(1f, 1f), new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), 0.7f);
+        UiFactory.Landscape(text, TopRight, new Vector2(-HudSetup.SIDE_X, -60), new Vector2(1000, 80), scale: 0.7f);
         text.SceneObject.SetActive(false);
         var guide = hud.Canvas.SceneObject.AddComponent<BoostGuide>();
         guide.txtGuide = text;

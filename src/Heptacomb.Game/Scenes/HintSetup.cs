@@ -6,6 +6,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -26,12 +27,12 @@ public static class HintSetup
 
     public static HintButton BuildButton(Host host, GameArt art, RectTransform row)
     {
-        var (rt, button, group, price) = UndoSetup.PricedRoundButton(host, art, row, "ButtonHint", new Vector2(0f, 0f), POSITION,
+        var (rt, button, group, price) = UndoSetup.PricedRoundButton(host, art, row, "ButtonHint", BottomLeft, POSITION,
             LANDSCAPE_POSITION, face =>
             {
-                var mark = UiFactory.Text(host, "Mark", face, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(80, 70),
-                    "?", 60, Palette.Perfect, TextAnchor.MiddleCenter);
-                mark.Outline = new Color(0f, 0f, 0f, 0.3f);
+                var mark = UiFactory.Text(host, "Mark", face, Centre, position: new(0, 16), size: new(80, 70),
+                    text: "?", fontSize: 60, color: Palette.Perfect, alignment: TextAnchor.MiddleCenter);
+                mark.Outline = Palette.SoftOutline;
             });
         var hint = rt.SceneObject.AddComponent<HintButton>();
         hint.btnHint = button;

@@ -6,6 +6,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -45,17 +46,26 @@ public static class HomeScene
     /// </summary>
     public static readonly Vector2 LandscapeLeft = new(-470, 0);
     public static readonly Vector2 LandscapeRight = new(470, 0);
+    /// <summary>The mode choice's two pills.</summary>
+    private static readonly Vector2 MODE_PILL = new(372, 104);
+    private const float MODE_FONT = 52f;
+
+    /// <summary>The bottom row's pills (sign in or out, and Quit), smaller in landscape.</summary>
+    private static readonly Vector2 BOTTOM_PILL = new(400, 108);
+    private static readonly Vector2 BOTTOM_PILL_LANDSCAPE = new(360, 96);
+    private const float BOTTOM_PILL_FONT = 50f;
+
+    /// <summary>The big round buttons (Daily and the row under Play): their glyph, and the caption under each.</summary>
+    private static readonly Vector2 BIG_ROUND = new(150, 150);
+    private static readonly Vector2 GLYPH_AT = new(0, 4);
+    private static readonly Vector2 GLYPH_SIZE = new(140, 140);
+    private const float CAPTION_BELOW = -108f;
+    private const float CAPTION_FONT = 34f;
+    private static readonly Color CaptionColour = Color.White.WithAlpha(0.65f);
 
     /// <summary>Landscape: the best score and the coins side by side along the top, over the right half's column.</summary>
     private static readonly Vector2 LandscapeBest = new(-165, 440);
     private static readonly Vector2 LandscapeCoins = new(245, 440);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color Faint = new(1f, 1f, 1f, 0.12f);
 
     public static void Build(Host host, GameLaunch launch)
     {
@@ -72,26 +82,28 @@ public static class HomeScene
         var menu = canvas.SceneObject.AddComponent<MainMenu>();
 
         Honeycomb(host, root, art);
-        var title = UiFactory.Text(host, "Title", root, Centre, new Vector2(0, 290), new Vector2(1060, 210), "Heptacomb", 168, Color.White);
+        var title = UiFactory.Text(host, "Title", root, Centre, position: new(0, 290), size: new(1060, 210), text: "Heptacomb",
+            fontSize: 168, color: Color.White);
         title.Outline = Palette.Outline.WithAlpha(0.55f);
         UiFactory.Landscape(title, Centre, LandscapeLeft + new Vector2(0, -170));
-        UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, new Vector2(0, 180), new Vector2(900, 60),
-            "join the numbers, reach the seven", 42, Color.White.WithAlpha(0.6f)), Centre, LandscapeLeft + new Vector2(0, -280));
+        UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, position: new(0, 180), size: new(900, 60),
+            text: "join the numbers, reach the seven", fontSize: 42, color: Color.White.WithAlpha(0.6f)),
+            Centre, LandscapeLeft + new Vector2(0, -280));
 
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
         UiFactory.Landscape(best, Centre, LandscapeRight + LandscapeBest);
-        UiFactory.Image(best, art.Pill, Faint);
-        UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(64, 2), new Vector2(84, 84)),
+        UiFactory.Image(best, art.Pill, Palette.Faint);
+        UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, Left, new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
-        UiFactory.Text(host, "Caption", best.SceneObject, new Vector2(0f, 0.5f), new Vector2(180, 2), new Vector2(140, 60), "BEST", 40,
-            Color.White.WithAlpha(0.6f));
-        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, new Vector2(1f, 0.5f), new Vector2(-120, 2), new Vector2(220, 90),
-            "0", 62, Color.White);
+        UiFactory.Text(host, "Caption", best.SceneObject, Left, position: new(180, 2), size: new(140, 60), text: "BEST", fontSize: 40,
+            color: Color.White.WithAlpha(0.6f));
+        menu.txtBestScore = UiFactory.Text(host, "Value", best.SceneObject, Right, position: new(-120, 2), size: new(220, 90),
+            text: "0", fontSize: 62, color: Color.White);
 
         ModeChoiceRow(host, root, art, menu);
 
-        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, new Vector2(0, -345), new Vector2(640, 200), art.Pill,
-            Palette.Good, "Play", 100);
+        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, position: new(0, -345), size: new(640, 200), pill: art.Pill,
+            fill: Palette.Good, label: "Play", fontSize: 100);
         UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, 30));
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
@@ -148,11 +160,11 @@ public static class HomeScene
         var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
         UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 250));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
-        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, new Vector2(-192, 0), new Vector2(372, 104),
-            art.Pill, Palette.TealDeep, "Classic", 52);
+        var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, position: new(-192, 0), size: MODE_PILL,
+            pill: art.Pill, fill: Palette.TealDeep, label: "Classic", fontSize: MODE_FONT);
         classic.AddListener(menu.ButtonClassic);
-        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, new Vector2(192, 0), new Vector2(372, 104),
-            art.Pill, Palette.TealDeep, "ThreeBlock", 52);
+        var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, position: new(192, 0), size: MODE_PILL,
+            pill: art.Pill, fill: Palette.TealDeep, label: "ThreeBlock", fontSize: MODE_FONT);
         three.AddListener(menu.ButtonThreeBlock);
         menu.imgModes = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
         menu.txtModes = new[]
@@ -164,50 +176,47 @@ public static class HomeScene
         menu.modeOff = Color.Clear;
         menu.modeTextOn = Color.White;
         menu.modeTextOff = Color.White.WithAlpha(0.85f);
-        menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, new Vector2(0, -190), new Vector2(960, 60), "",
-            38, Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 155));
+        menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, position: new(0, -190), size: new(960, 60),
+            text: "", fontSize: 38, color: Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 155));
         menu.modeInfos = ModeInfos;
     }
 
     private static void TopBar(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
-        var settings = UiFactory.Rect(host, "ButtonSettings", root, TopLeft, new Vector2(96, -100), new Vector2(112, 112));
-        UiFactory.Image(settings, art.Circle, Faint, raycast: true);
+        var settings = UiFactory.Rect(host, "ButtonSettings", root, TopLeft, new Vector2(96, -100), HudSetup.ROUND_SIZE);
+        UiFactory.Image(settings, art.Circle, Palette.Faint, raycast: true);
         settings.SceneObject.AddComponent<Button>().AddListener(menu.ShowPopupSettings);
         settings.SceneObject.AddComponent<PressShift>();
-        UiFactory.Image(UiFactory.Rect(host, "Icon", settings.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68)), art.IconSettings,
+        UiFactory.Image(UiFactory.Rect(host, "Icon", settings.SceneObject, Centre, Vector2.Zero, HudSetup.ROUND_ICON), art.IconSettings,
             Color.White).PreserveAspect = true;
 
-        var money = UiFactory.Rect(host, "Money", root, TopRight, new Vector2(-190, -100), new Vector2(300, 104));
-        UiFactory.Landscape(money, Centre, LandscapeRight + LandscapeCoins);
-        UiFactory.Image(money, art.Pill, Faint);
-        UiFactory.Image(UiFactory.Rect(host, "Icon", money.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84)),
-            art.IconCoin, Color.White).PreserveAspect = true;
-        menu.txtMoney = UiFactory.Text(host, "Value", money.SceneObject, Centre, new Vector2(40, 2), new Vector2(200, 90), "0", 60, Color.White);
-        // Between the settings button and the coins: who is signed in.
-        // Landscape: over the name's honeycomb, as the right half's top holds the best score and the coins.
-        menu.txtPlayer = UiFactory.Landscape(UiFactory.Text(host, "Player", root, Top, new Vector2(0, -100), new Vector2(420, 56), "", 36,
-            Color.White.WithAlpha(0.75f)), Centre, LandscapeLeft + new Vector2(0, 440));
+        // The board's coin chip.
+        menu.txtMoney = HudSetup.Counter(host, root, "Money", TopRight, new Vector2(-190, -100), art.IconCoin, art);
+        UiFactory.Landscape(menu.txtMoney.SceneObject.Parent!.GetRequired<RectTransform>(), Centre, LandscapeRight + LandscapeCoins);
+        // Between the settings button and the coins: who is signed in. Landscape: over the name's honeycomb, as the
+        // right half's top holds the best score and the coins.
+        menu.txtPlayer = UiFactory.Landscape(UiFactory.Text(host, "Player", root, Top, position: new(0, -100), size: new(420, 56), text: "",
+            fontSize: 36, color: Color.White.WithAlpha(0.75f)), Centre, LandscapeLeft + new Vector2(0, 440));
     }
 
     private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
     {
-        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Palette.TealDeep, "Sign in", 50);
-        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
+        var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL, pill: art.Pill,
+            fill: Palette.TealDeep, label: "Sign in", fontSize: BOTTOM_PILL_FONT);
+        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
         signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
-        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, new Vector2(-220, 170), new Vector2(400, 108), art.Pill,
-            Palette.Muted, "Sign out", 50);
-        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), new Vector2(360, 96));
+        var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL,
+            pill: art.Pill, fill: Palette.Muted, label: "Sign out", fontSize: BOTTOM_PILL_FONT);
+        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
         signOut.AddListener(services.Logout);
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
         services.btnGooglePlayLogout = signOut.SceneObject;
         // The restart pills' deeper red: white on it reads at 5.3:1.
-        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, new Vector2(220, 170), new Vector2(400, 108), art.Pill,
-            Palette.CoralDeep, "Quit", 50);
-        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), new Vector2(360, 96));
+        var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, position: new(220, 170), size: BOTTOM_PILL, pill: art.Pill,
+            fill: Palette.CoralDeep, label: "Quit", fontSize: BOTTOM_PILL_FONT);
+        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), BOTTOM_PILL_LANDSCAPE);
         quit.AddListener(menu.ButtonQuitGame);
     }
 
@@ -215,18 +224,19 @@ public static class HomeScene
     private static void DailyButton(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var pos = new Vector2(430, -345);
-        var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, new Vector2(150, 150));
+        var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, BIG_ROUND);
         // Landscape: under the name and its line, with the caption beside it (from its right edge) rather than under it.
         var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
         UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
-        UiFactory.Image(rt, art.Circle, Faint, raycast: true);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         button.AddListener(menu.ButtonDaily);
         string day = host.Clock.Now.Day.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), day, 80, Palette.Perfect);
-        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(-20, -108), new Vector2(260, 50), "Daily", 34,
-            Color.White.WithAlpha(0.65f));
+        UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: GLYPH_AT, size: GLYPH_SIZE, text: day, fontSize: 80,
+            color: Palette.Perfect);
+        menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(-20, CAPTION_BELOW),
+            size: new(260, 50), text: "Daily", fontSize: CAPTION_FONT, color: CaptionColour);
         UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(80 + 170, 0), new Vector2(340, 50))
             .SceneObject.GetRequired<ShapePlacement>().AlignTextInLandscape(TextAnchor.MiddleLeft);
     }
@@ -237,18 +247,20 @@ public static class HomeScene
     {
         // Landscape: the same row, a little lower than the middle of the right half.
         var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -185);
-        var rt = UiFactory.Rect(host, name, root, Centre, pos, new Vector2(150, 150));
+        var rt = UiFactory.Rect(host, name, root, Centre, pos, BIG_ROUND);
         UiFactory.Landscape(rt, Centre, landscapeAt);
-        UiFactory.Image(rt, art.Circle, Faint, raycast: true);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         if (icon is not null)
             UiFactory.Image(UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(86, 86)), icon, Color.White)
                 .PreserveAspect = true;
         else
-            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, new Vector2(0, 4), new Vector2(140, 140), glyph ?? "", 92, Color.White);
-        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, pos + new Vector2(0, -108), new Vector2(220, 50), caption, 34,
-            Color.White.WithAlpha(0.65f)), Centre, landscapeAt + new Vector2(0, -108));
+            UiFactory.Text(host, "Glyph", rt.SceneObject, Centre, position: GLYPH_AT, size: GLYPH_SIZE, text: glyph ?? "", fontSize: 92,
+                color: Color.White);
+        UiFactory.Landscape(UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(0, CAPTION_BELOW),
+            size: new(220, 50), text: caption, fontSize: CAPTION_FONT, color: CaptionColour),
+            Centre, landscapeAt + new Vector2(0, CAPTION_BELOW));
         return b;
     }
 
@@ -281,8 +293,8 @@ public static class HomeScene
         var left = Door(host, root, art, "DoorLeft", StartLeft, 1f);
         var right = Door(host, root, art, "DoorRight", StartRight, 0f);
 
-        var text = UiFactory.Text(host, "TextLoading", root, Centre, new Vector2(40, -60), new Vector2(420, 110), Loading.TextSteps[0], 76,
-            Color.White, TextAnchor.MiddleLeft);
+        var text = UiFactory.Text(host, "TextLoading", root, Centre, position: new(40, -60), size: new(420, 110),
+            text: Loading.TextSteps[0], fontSize: 76, color: Color.White, alignment: TextAnchor.MiddleLeft);
         var emblem = UiFactory.Rect(host, "Emblem", text.SceneObject, Centre, new Vector2(-40, 170), new Vector2(190, 190));
         UiFactory.Image(emblem, art.Tiles[6], Color.White).PreserveAspect = true;
         emblem.SceneObject.AddComponent<Twinkle>().scale = 1.08f;

@@ -7,6 +7,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -14,14 +15,6 @@ namespace Heptacomb.Game.Scenes;
 public static class HudSetup
 {
     public sealed record Hud(HandleUI HandleUI, BoostController Boosts, RectTransform Bottom, Canvas Canvas, BoostBarSetup.Bar Bar);
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>
     /// Landscape: the width of each column beside the board, in canvas units; the left one holds the
@@ -31,6 +24,10 @@ public static class HudSetup
 
     /// <summary>The middle of each side column, from its screen edge.</summary>
     public const float SIDE_X = SIDE_WIDTH / 2f;
+
+    /// <summary>The top bar's round buttons (here and on the home screen) and their icons.</summary>
+    public static readonly Vector2 ROUND_SIZE = new(112, 112);
+    public static readonly Vector2 ROUND_ICON = new(68, 68);
 
     /// <summary>
     /// The round buttons of the left column's top row, scaled down whole (their icons too) so that four fit with a
@@ -51,11 +48,13 @@ public static class HudSetup
 
         // Portrait: the score in the middle of the top bar, the counters and round buttons either side.
         // Landscape: all of it in the left column, a row of round buttons over the score and the counters.
-        var score = UiFactory.Text(host, "Score", root, Top, new Vector2(0, -215), new Vector2(700, 150), "0", 130, Color.White);
-        score.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var score = UiFactory.Text(host, "Score", root, Top, position: new(0, -215), size: new(700, 150), text: "0", fontSize: 130,
+            color: Color.White);
+        score.Outline = Palette.SoftOutline;
         UiFactory.Landscape(score, TopLeft, new Vector2(SIDE_X, -285), new Vector2(SIDE_WIDTH, 150));
         UiFactory.Landscape(
-            UiFactory.Text(host, "ScoreLabel", root, Top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", 40, new Color(1f, 1f, 1f, 0.6f)),
+            UiFactory.Text(host, "ScoreLabel", root, Top, position: new(0, -110), size: new(400, 60), text: "SCORE", fontSize: 40,
+                color: new Color(1f, 1f, 1f, 0.6f)),
             TopLeft, new Vector2(SIDE_X, -185));
 
         var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
@@ -108,12 +107,12 @@ public static class HudSetup
     /// <summary>The round mute button under the best-score chip; returns its icon.</summary>
     private static UIImage SoundButton(Host host, SceneObject root, HandleUI ui, GameArt art)
     {
-        var rt = UiFactory.Rect(host, "ButtonSound", root, TopLeft, new Vector2(96, -236), new Vector2(112, 112));
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var rt = UiFactory.Rect(host, "ButtonSound", root, TopLeft, new Vector2(96, -236), ROUND_SIZE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         button.AddListener(ui.ButtonSound);
         rt.SceneObject.AddComponent<PressShift>();
-        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, ROUND_ICON);
         var icon = UiFactory.Image(ic, art.IconSoundOn, Color.White);
         icon.PreserveAspect = true;
         return icon;
@@ -122,11 +121,11 @@ public static class HudSetup
     /// <summary>The round settings button under the coin chip, the sound button's mirror image.</summary>
     private static void SettingsButton(Host host, SceneObject root, HandleUI ui, GameArt art)
     {
-        var rt = UiFactory.Rect(host, "ButtonSettings", root, TopRight, new Vector2(-96, -236), new Vector2(112, 112));
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var rt = UiFactory.Rect(host, "ButtonSettings", root, TopRight, new Vector2(-96, -236), ROUND_SIZE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         rt.SceneObject.AddComponent<Button>().AddListener(ui.ShowPopupSettings);
         rt.SceneObject.AddComponent<PressShift>();
-        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(68, 68));
+        var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, ROUND_ICON);
         UiFactory.Image(ic, art.IconSettings, Color.White).PreserveAspect = true;
     }
 
@@ -134,8 +133,8 @@ public static class HudSetup
     private static void RoundButton(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite glyph, GameArt art,
         Action onClick)
     {
-        var rt = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(112, 112));
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        var rt = UiFactory.Rect(host, name, root, anchor, pos, ROUND_SIZE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         rt.SceneObject.AddComponent<Button>().AddListener(onClick);
         rt.SceneObject.AddComponent<PressShift>();
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, Vector2.Zero, new Vector2(64, 64));
@@ -145,30 +144,30 @@ public static class HudSetup
     /// <summary>The reward button under the coin chip: a green play badge with "+35"; hidden until a video is ready.</summary>
     private static SceneObject RewardButton(Host host, SceneObject root, HandleUI ui, GameArt art)
     {
-        var rt = UiFactory.Rect(host, "ButtonReward", root, TopRight, new Vector2(-96, -372), new Vector2(112, 112));
+        var rt = UiFactory.Rect(host, "ButtonReward", root, TopRight, new Vector2(-96, -372), ROUND_SIZE);
         UiFactory.Image(rt, art.Circle, Palette.Good, raycast: true);
         rt.SceneObject.AddComponent<Button>().AddListener(ui.ButtonRewardWatchVideo);
         rt.SceneObject.AddComponent<PressShift>();
         var ic = UiFactory.Rect(host, "Icon", rt.SceneObject, Centre, new Vector2(4, 10), new Vector2(60, 60));
         UiFactory.Image(ic, art.IconPlay, Color.White).PreserveAspect = true;
         // An opaque dark chip with a large gold amount: over the green badge it must read at a glance.
-        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(118, 52));
+        var chip = UiFactory.Rect(host, "Amount", rt.SceneObject, Bottom, new Vector2(0, -10), new Vector2(118, 52));
         UiFactory.Image(chip, art.Pill, Palette.Outline);
-        UiFactory.Text(host, "Value", chip.SceneObject, Centre, new Vector2(0, 2), new Vector2(114, 48),
-            "+" + NumberText.Of(HandleUI.VIDEO_COUNT), 40, Palette.Perfect);
+        UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(0, 2), size: new(114, 48),
+            text: "+" + NumberText.Of(HandleUI.VIDEO_COUNT), fontSize: 40, color: Palette.Perfect);
         rt.SceneObject.AddComponent<Twinkle>().scale = 1.06f;
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
     }
 
-    /// <summary>A rounded chip with an icon and a number.</summary>
-    private static UIText Counter(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite icon, GameArt art)
+    /// <summary>A rounded chip with an icon and a number, as the home screen's coins.</summary>
+    public static UIText Counter(Host host, SceneObject root, string name, Vector2 anchor, Vector2 pos, Sprite icon, GameArt art)
     {
         var chip = UiFactory.Rect(host, name, root, anchor, pos, new Vector2(300, 104));
-        UiFactory.Image(chip, art.Pill, new Color(1f, 1f, 1f, 0.12f));
-        var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(84, 84));
+        UiFactory.Image(chip, art.Pill, Palette.Faint);
+        var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84));
         UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
-        return UiFactory.Text(host, "Value", chip.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(40, 2), new Vector2(200, 90),
-            "0", 60, Color.White);
+        return UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(40, 2), size: new(200, 90),
+            text: "0", fontSize: 60, color: Color.White);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -17,11 +18,10 @@ public static class LinkNoticeSetup
     public static LinkNotice Build(Host host)
     {
         var canvas = UiFactory.Canvas(host, "LinkNotice", SortOrder);
-        var bottom = new Vector2(0.5f, 0f);
-        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, bottom, new Vector2(0, 230), new Vector2(1000, 64));
+        var strip = UiFactory.Rect(host, "Panel", canvas.SceneObject, Bottom, new Vector2(0, 230), new Vector2(1000, 64));
         UiFactory.Image(strip, null, new Color(0.12f, 0.1f, 0.16f, 0.85f));
-        var text = UiFactory.Text(host, "Text", strip.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 64),
-            "", 30f, new Color(1f, 0.86f, 0.55f, 1f));
+        var text = UiFactory.Text(host, "Text", strip.SceneObject, Centre, position: Vector2.Zero, size: new(980, 64),
+            text: "", fontSize: 30f, color: new Color(1f, 0.86f, 0.55f, 1f));
         strip.SceneObject.SetActive(false);
         var notice = canvas.SceneObject.AddComponent<LinkNotice>();
         notice.panel = strip.SceneObject;

@@ -4,6 +4,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -17,15 +18,22 @@ public static class PopupChrome
     /// <summary>The small popups are laid out at twice their drawn size and scaled down, so their text stays sharp.</summary>
     public const float WINDOW_SCALE = 0.5f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    /// <summary>The small popups' pill buttons: one height and label size; a wide one alone on its row, or a narrower pair.</summary>
+    public const float PILL_HEIGHT = 136f;
+    public const float PILL_FONT = 60f;
+    public const float WIDE_PILL = 600f;
+    public const float PAIR_PILL = 340f;
+
+    /// <summary>The small popups' row of buttons over the window's bottom edge: one in the middle, or a pair either side of it.</summary>
+    public static readonly Vector2 FOOT_MIDDLE = new(0, 140);
+    public static readonly Vector2 FOOT_LEFT = new(-185, 140);
+    public static readonly Vector2 FOOT_RIGHT = new(185, 140);
 
     /// <summary>
     /// The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units) to stand clear of
     /// the banner along the window's foot.
     /// </summary>
     public static readonly Vector2 PanelLandscape = new(1920, 1620);
-    private static readonly Vector2 TopMid = new(0.5f, 1f);
-    private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
     /// <summary>A hidden popup: the moving rectangle and, inside it, its rounded window with a title.</summary>
     public static (RectTransform Popup, SceneObject Window) Shell(Host host, SceneObject root, GameArt art, string name,
@@ -35,9 +43,20 @@ public static class PopupChrome
         var win = UiFactory.Rect(host, "Window", rt.SceneObject, Centre, Vector2.Zero, size);
         win.Transform.LocalScale = new Vector3(WINDOW_SCALE, WINDOW_SCALE, 1f);
         UiFactory.Image(win, art.Panel, Color.White, raycast: true);
-        UiFactory.Text(host, "Title", win.SceneObject, TopMid, new Vector2(0, titleY), new Vector2(size.X - 80, 120), title, 84, Palette.Heading);
+        UiFactory.Text(host, "Title", win.SceneObject, Top, position: new(0, titleY), size: new(size.X - 80, 120), text: title,
+            fontSize: 84, color: Palette.Heading);
         rt.SceneObject.SetActive(false);
         return (rt, win.SceneObject);
+    }
+
+    /// <summary>A pill button of a small popup, at <paramref name="position"/> over the window's bottom edge.</summary>
+    public static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 position, float width, Color fill,
+        string label, Action onClick)
+    {
+        var b = UiFactory.PillButton(host, name, window, Bottom, position: position, size: new(width, PILL_HEIGHT), pill: art.Pill,
+            fill: fill, label: label, fontSize: PILL_FONT);
+        b.AddListener(onClick);
+        return b;
     }
 
     /// <summary>
@@ -60,26 +79,28 @@ public static class PopupChrome
         var window = UiFactory.Rect(host, "Window", root, Centre, windowAt, windowSize);
         UiFactory.Image(window, art.Panel, Color.White, raycast: true);
         var p = window.SceneObject;
-        UiFactory.Image(UiFactory.Rect(host, "Icon", p, TopMid, new Vector2(iconX, -110), new Vector2(90, 90)), icon, iconTint)
+        UiFactory.Image(UiFactory.Rect(host, "Icon", p, Top, new Vector2(iconX, -110), new Vector2(90, 90)), icon, iconTint)
             .PreserveAspect = true;
-        UiFactory.Text(host, "Title", p, TopMid, new Vector2(titleX, -110), new Vector2(titleWidth, 110), title, 80, Palette.Heading);
+        UiFactory.Text(host, "Title", p, Top, position: new(titleX, -110), size: new(titleWidth, 110), text: title, fontSize: 80,
+            color: Palette.Heading);
         return (ui, root, window);
     }
 
     /// <summary>The Classic and ThreeBlock tabs side by side at <paramref name="y"/>; their images, in that order, for tinting the chosen one.</summary>
     public static UIImage[] ModeTabs(Host host, SceneObject window, GameArt art, string namePrefix, float y, Action onClassic, Action onThreeBlock)
     {
-        var classic = UiFactory.PillButton(host, namePrefix + "Classic", window, TopMid, new Vector2(-190, y), new Vector2(340, 100),
-            art.Pill, Palette.TealDeep, "Classic", 46);
+        var classic = UiFactory.PillButton(host, namePrefix + "Classic", window, Top, position: new(-190, y), size: new(340, 100),
+            pill: art.Pill, fill: Palette.TealDeep, label: "Classic", fontSize: 46);
         classic.AddListener(onClassic);
-        var three = UiFactory.PillButton(host, namePrefix + "ThreeBlock", window, TopMid, new Vector2(190, y), new Vector2(340, 100),
-            art.Pill, Palette.TealDeep, "ThreeBlock", 46);
+        var three = UiFactory.PillButton(host, namePrefix + "ThreeBlock", window, Top, position: new(190, y), size: new(340, 100),
+            pill: art.Pill, fill: Palette.TealDeep, label: "ThreeBlock", fontSize: 46);
         three.AddListener(onThreeBlock);
         return new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
     }
 
     /// <summary>The wide Close button at the foot of a full-screen panel.</summary>
     public static void CloseButton(Host host, SceneObject window, GameArt art, string name, Action onClick) =>
-        UiFactory.PillButton(host, name, window, BottomMid, new Vector2(0, 110), new Vector2(480, 130), art.Pill, Palette.Good, "Close", 56)
+        UiFactory.PillButton(host, name, window, Bottom, position: new(0, 110), size: new(480, 130), pill: art.Pill, fill: Palette.Good,
+            label: "Close", fontSize: 56)
             .AddListener(onClick);
 }

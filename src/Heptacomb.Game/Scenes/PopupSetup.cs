@@ -7,6 +7,7 @@ using Heptacomb.Game.Art;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -25,10 +26,10 @@ public static class PopupSetup
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
+
+    /// <summary>The switch's ON and OFF in the heading's navy: 6.7:1 on the off grey and 7:1 on the green, where white read 2:1.</summary>
+    private static readonly Color SwitchWord = Palette.Heading;
     private static readonly Color Coral = Palette.CoralDeep;
 
     public static void Build(Host host, GameArt art, HandleUI ui, ModeGame mode = ModeGame.Classic)
@@ -52,15 +53,12 @@ public static class PopupSetup
     }
 
     private static UIText Body(Host host, SceneObject window, float y, float width, string text, float size = 50f) =>
-        UiFactory.Text(host, "Text", window, Top, new Vector2(0, y), new Vector2(width, 200), text, size, Palette.Heading.WithAlpha(0.8f));
+        UiFactory.Text(host, "Text", window, Top, position: new(0, y), size: new(width, 200), text: text, fontSize: size,
+            color: Palette.Heading.WithAlpha(0.8f));
 
-    private static Button Pill(Host host, SceneObject window, GameArt art, string name, Vector2 anchor, Vector2 pos, float width,
-        Color fill, string label, Action onClick)
-    {
-        var b = UiFactory.PillButton(host, name, window, anchor, pos, new Vector2(width, 136), art.Pill, fill, label, 60);
-        b.AddListener(onClick);
-        return b;
-    }
+    /// <summary>A popup's round badge near its top, and its title moved down under it.</summary>
+    private const float BADGE_Y = -140f;
+    private const float TITLE_UNDER_BADGE_Y = -300f;
 
     private static void Badge(Host host, SceneObject window, GameArt art, Sprite icon, Color fill, float y)
     {
@@ -72,15 +70,21 @@ public static class PopupSetup
 
     private static RectTransform Settings(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, SETTINGS_SIZE, "Settings");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, size: SETTINGS_SIZE, title: "Settings");
         SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
-        Pill(host, win, art, "ButtonHelp", Bottom, new Vector2(0, 320), 600, Palette.TealDeep, "How to play", ui.ShowPopupHelp);
-        Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 150), 600, Palette.Good, "Close", ui.HidePopupSettings);
+        PopupChrome.Pill(host, win, art, "ButtonHelp", SETTINGS_HELP_AT, PopupChrome.WIDE_PILL, Palette.TealDeep, "How to play",
+            ui.ShowPopupHelp);
+        PopupChrome.Pill(host, win, art, "ButtonClose", SETTINGS_CLOSE_AT, PopupChrome.WIDE_PILL, Palette.Good, "Close",
+            ui.HidePopupSettings);
         return rt;
     }
 
     /// <summary>The settings window's size: five rows of switches over its two buttons.</summary>
     public static readonly Vector2 SETTINGS_SIZE = new(880, 1380);
+
+    /// <summary>The settings window's two buttons, How to play over Close.</summary>
+    public static readonly Vector2 SETTINGS_HELP_AT = new(0, 320);
+    public static readonly Vector2 SETTINGS_CLOSE_AT = new(0, 150);
 
     /// <summary>
     /// The rows of switches both settings popups show, each a label on the left and its switch on the
@@ -91,8 +95,8 @@ public static class PopupSetup
         ToggleSlider Row(string name, string label, int row)
         {
             float y = -290 - row * 140;
-            UiFactory.Text(host, name + "Label", win, Top, new Vector2(-150, y), new Vector2(420, 90), label, 58, Palette.Heading,
-                TextAnchor.MiddleLeft);
+            UiFactory.Text(host, name + "Label", win, Top, position: new(-150, y), size: new(420, 90), text: label, fontSize: 58,
+                color: Palette.Heading, alignment: TextAnchor.MiddleLeft);
             return Switch(host, win, art, name + "Toggle", new Vector2(230, y));
         }
         popup.musicToggle = Row("Music", "Music", 0);
@@ -110,8 +114,10 @@ public static class PopupSetup
     {
         var track = UiFactory.Rect(host, name, window, Top, pos, new Vector2(230, 104));
         var fill = UiFactory.Image(track, art.Pill, SwitchOff, raycast: true);
-        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, new Vector2(-48, 2), new Vector2(110, 60), "ON", 36, Color.White);
-        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, new Vector2(48, 2), new Vector2(110, 60), "OFF", 36, Color.White);
+        var onText = UiFactory.Text(host, "OnText", track.SceneObject, Centre, position: new(-48, 2), size: new(110, 60), text: "ON",
+            fontSize: 36, color: SwitchWord);
+        var offText = UiFactory.Text(host, "OffText", track.SceneObject, Centre, position: new(48, 2), size: new(110, 60), text: "OFF",
+            fontSize: 36, color: SwitchWord);
         // The knob's centre travels between the track's round ends.
         var area = UiFactory.Rect(host, "SlideArea", track.SceneObject, Centre, new Vector2(0, 4), new Vector2(230 - 104, 80));
         var knob = UiFactory.Rect(host, "Handle", area.SceneObject, Centre, Vector2.Zero, new Vector2(84, 84));
@@ -132,9 +138,10 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui, ModeGame mode)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, new Vector2(920, 1530), "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, size: new(920, 1530), title: "How to play");
         HelpContent(host, win, art, mode);
-        Pill(host, win, art, "ButtonClose", Bottom, new Vector2(0, 140), 600, Palette.Good, "Got it!", ui.HidePopupHelp);
+        PopupChrome.Pill(host, win, art, "ButtonClose", PopupChrome.FOOT_MIDDLE, PopupChrome.WIDE_PILL, Palette.Good, "Got it!",
+            ui.HidePopupHelp);
         return rt;
     }
 
@@ -162,12 +169,12 @@ public static class PopupSetup
             float y = -320 - i * 300;
             var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-225, y), new Vector2(380, 280));
             rows[i].Picture(host, pic.SceneObject, art);
-            var line = UiFactory.Text(host, "Text" + (i + 1), win, Top, new Vector2(185, y), new Vector2(460, 260), rows[i].Text, 42,
-                Palette.Heading.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+            var line = UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(185, y), size: new(460, 260), text: rows[i].Text,
+                fontSize: 42, color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
             first ??= line;
         }
-        var keys = UiFactory.Text(host, "Keys", win, Top, new Vector2(0, HELP_LEGEND_Y), new Vector2(860, 120), LegendFollowsInput.KeysOf(mode), 36,
-            Palette.TealDeep);
+        var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, HELP_LEGEND_Y), size: new(860, 120),
+            text: LegendFollowsInput.KeysOf(mode), fontSize: 36, color: Palette.TealDeep);
         var legend = keys.SceneObject.AddComponent<LegendFollowsInput>();
         legend.txtLegend = keys;
         legend.mode = mode;
@@ -184,7 +191,8 @@ public static class PopupSetup
     }
 
     private static void Arrow(Host host, SceneObject parent, Vector2 pos) =>
-        UiFactory.Text(host, "Arrow", parent, Centre, pos, new Vector2(80, 80), ">", 64, Palette.Heading.WithAlpha(0.5f));
+        UiFactory.Text(host, "Arrow", parent, Centre, position: pos, size: new(80, 80), text: ">", fontSize: 64,
+            color: Palette.Heading.WithAlpha(0.5f));
 
     // A piece carried by the hand towards an empty cell.
     private static void DragPicture(Host host, SceneObject p, GameArt art)
@@ -219,27 +227,31 @@ public static class PopupSetup
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
         string title, string text, Action close)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, new Vector2(860, 880), title, -300f);
-        Badge(host, win, art, icon, colour, -140);
+        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 880), title: title,
+            titleY: TITLE_UNDER_BADGE_Y);
+        Badge(host, win, art, icon, colour, BADGE_Y);
         Body(host, win, -470, 760, text);
-        Pill(host, win, art, "ButtonOk", Bottom, new Vector2(0, 140), 560, Palette.Good, "Got it!", close);
+        PopupChrome.Pill(host, win, art, "ButtonOk", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Got it!", close);
         return rt;
     }
 
     private static RectTransform NotEnoughMoney(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Not enough coins");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+            title: "Not enough coins");
         var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
-        ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, new Vector2(50, 2), new Vector2(220, 110),
-            "0", 84, Palette.Heading);
+        ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, position: new(50, 2), size: new(220, 110),
+            text: "0", fontSize: 84, color: Palette.Heading);
         ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
         // OK alone in the middle; beside the watch button while a video is ready.
-        ui.enoughOkAlone = new Vector2(0, 140);
-        ui.enoughOkBeside = new Vector2(185, 140);
-        var ok = Pill(host, win, art, "ButtonOk", Bottom, ui.enoughOkAlone, 340, Palette.Good, "OK", ui.HidePopupEnoughMoney);
+        ui.enoughOkAlone = PopupChrome.FOOT_MIDDLE;
+        ui.enoughOkBeside = PopupChrome.FOOT_RIGHT;
+        var ok = PopupChrome.Pill(host, win, art, "ButtonOk", ui.enoughOkAlone, PopupChrome.PAIR_PILL, Palette.Good, "OK",
+            ui.HidePopupEnoughMoney);
         ui.rtEnoughMoneyOk = ok.SceneObject.GetRequired<RectTransform>();
-        var watch = Pill(host, win, art, "ButtonEnoughWatch", Bottom, new Vector2(-185, 140), 340, Palette.Heading, "Watch", ui.ButtonEnoughMoneyWatch);
+        var watch = PopupChrome.Pill(host, win, art, "ButtonEnoughWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Heading,
+            "Watch", ui.ButtonEnoughMoneyWatch);
         ui.objEnoughMoneyWatch = watch.SceneObject;
         watch.SceneObject.SetActive(false);
         return rt;
@@ -247,17 +259,21 @@ public static class PopupSetup
 
     private static RectTransform WatchVideo(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, new Vector2(860, 900), "Free coins", -300f);
-        Badge(host, win, art, art.IconPlay, Palette.Amazing, -140);
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+            title: "Free coins", titleY: TITLE_UNDER_BADGE_Y);
+        Badge(host, win, art, art.IconPlay, Palette.Amazing, BADGE_Y);
         Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
-        Pill(host, win, art, "ButtonWatch", Bottom, new Vector2(-185, 140), 340, Palette.Good, "Watch", ui.ButtonWatchVideo);
-        Pill(host, win, art, "ButtonLater", Bottom, new Vector2(185, 140), 340, Palette.Muted, "Later", ui.HidePopupWatchVideo);
+        PopupChrome.Pill(host, win, art, "ButtonWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Good, "Watch",
+            ui.ButtonWatchVideo);
+        PopupChrome.Pill(host, win, art, "ButtonLater", PopupChrome.FOOT_RIGHT, PopupChrome.PAIR_PILL, Palette.Muted, "Later",
+            ui.HidePopupWatchVideo);
         return rt;
     }
 
     private static RectTransform DailyGift(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupDailyGift", HandleUI.POPUP_HIDDEN, new Vector2(920, 1180), "Daily gift");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupDailyGift", HandleUI.POPUP_HIDDEN, size: new(920, 1180),
+            title: "Daily gift");
         for (int day = 0; day < 7; day++)
         {
             // Four slots on the first row, three on the second.
@@ -266,12 +282,12 @@ public static class PopupSetup
             float x = row == 0 ? -300 + col * 200 : -200 + col * 200;
             var slot = UiFactory.Rect(host, "Day" + (day + 1), win, Top, new Vector2(x, -300 - row * 250), new Vector2(180, 220));
             var fill = UiFactory.Image(slot, art.Pill, Palette.Heading.WithAlpha(0.08f));
-            var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, new Vector2(0, -40), new Vector2(170, 50),
-                RewardTable.DayLabels[day], 36, Palette.Heading);
+            var label = UiFactory.Text(host, "Label", slot.SceneObject, Top, position: new(0, -40), size: new(170, 50),
+                text: RewardTable.DayLabels[day], fontSize: 36, color: Palette.Heading);
             var coin = UiFactory.Rect(host, "Coin", slot.SceneObject, Centre, new Vector2(0, -8), new Vector2(80, 80));
             UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-            var reward = UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, new Vector2(0, 36), new Vector2(170, 50),
-                NumberText.Of(RewardTable.DailyRewards[day]), 40, Palette.Heading);
+            var reward = UiFactory.Text(host, "Reward", slot.SceneObject, Bottom, position: new(0, 36), size: new(170, 50),
+                text: NumberText.Of(RewardTable.DailyRewards[day]), fontSize: 40, color: Palette.Heading);
             var gift = slot.SceneObject.AddComponent<Gift>();
             gift.imgSlot = fill;
             gift.txtReward = reward;
@@ -285,7 +301,7 @@ public static class PopupSetup
             ui.listGift.Add(gift);
         }
         Body(host, win, -790, 800, "Come back every day\nfor a bigger gift.", 46);
-        Pill(host, win, art, "ButtonCollect", Bottom, new Vector2(0, 140), 560, Palette.Good, "Collect", ui.HidePopupDailyGift);
+        PopupChrome.Pill(host, win, art, "ButtonCollect", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Collect", ui.HidePopupDailyGift);
         return rt;
     }
 
@@ -305,10 +321,10 @@ public static class PopupSetup
 
     private static RectTransform Reset(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupReset", HandleUI.POPUP_HIDDEN, new Vector2(860, 640), "Restart?");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupReset", HandleUI.POPUP_HIDDEN, size: new(860, 640), title: "Restart?");
         Body(host, win, -270, 760, "Start a new game?\nThis board will be lost.");
-        Pill(host, win, art, "ButtonYes", Bottom, new Vector2(-185, 140), 340, Coral, "Yes", ui.Button_Yes);
-        Pill(host, win, art, "ButtonNo", Bottom, new Vector2(185, 140), 340, Palette.Good, "No", ui.Button_No);
+        PopupChrome.Pill(host, win, art, "ButtonYes", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Coral, "Yes", ui.Button_Yes);
+        PopupChrome.Pill(host, win, art, "ButtonNo", PopupChrome.FOOT_RIGHT, PopupChrome.PAIR_PILL, Palette.Good, "No", ui.Button_No);
         return rt;
     }
 }

@@ -4,6 +4,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -15,9 +16,6 @@ public static class ServicesSetup
 {
     public const int LEADERBOARD_SORT = 90;
     public const float ROW_HEIGHT = 78f;
-
-    private static readonly Vector2 TopMid = new(0.5f, 1f);
-    private static readonly Vector2 BottomMid = new(0.5f, 0f);
 
     public static GPGSManager Build(Host host, GameLaunch launch)
     {
@@ -41,10 +39,12 @@ public static class ServicesSetup
     public static LeaderboardPanel BuildLeaderboard(Host host, GameArt art)
     {
         var (ui, root, panel) = PopupChrome.Panel<LeaderboardPanel>(host, art, "LeaderboardCanvas", LEADERBOARD_SORT, "Leaderboard",
-            new Vector2(0, 20), new Vector2(920, 1400), art.IconTrophy, Palette.Perfect, -300, 20, 700, "Leaderboard");
+            windowAt: new(0, 20), windowSize: new(920, 1400), icon: art.IconTrophy, iconTint: Palette.Perfect, iconX: -300, titleX: 20,
+            titleWidth: 700, title: "Leaderboard");
         var heading = Palette.Heading;
         var p = panel.SceneObject;
-        ui.txtPlayer = UiFactory.Text(host, "Player", p, TopMid, new Vector2(0, -190), new Vector2(840, 56), "", 38, heading.WithAlpha(0.8f));
+        ui.txtPlayer = UiFactory.Text(host, "Player", p, Top, position: new(0, -190), size: new(840, 56), text: "", fontSize: 38,
+            color: heading.WithAlpha(0.8f));
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
         ui.tabOn = Palette.TealDeep;
@@ -58,17 +58,18 @@ public static class ServicesSetup
         for (int i = 0; i < n; i++)
         {
             float y = -400 - i * ROW_HEIGHT;
-            var stripe = UiFactory.Rect(host, "Stripe" + i, p, TopMid, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 6));
+            var stripe = UiFactory.Rect(host, "Stripe" + i, p, Top, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 6));
             UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
             ui.objStripes[i] = stripe.SceneObject;
-            ui.txtRank[i] = UiFactory.Text(host, "Rank" + i, p, TopMid, new Vector2(-340, y), new Vector2(100, 70), "", 42,
-                i < Medals.Length ? Medals[i] : heading.WithAlpha(0.75f));
-            ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, TopMid, new Vector2(-60, y), new Vector2(360, 70), "", 46, heading);
-            ui.txtDate[i] = UiFactory.Text(host, "Date" + i, p, TopMid, new Vector2(250, y), new Vector2(320, 70), "", 36,
-                heading.WithAlpha(0.8f));
+            ui.txtRank[i] = UiFactory.Text(host, "Rank" + i, p, Top, position: new(-340, y), size: new(100, 70), text: "", fontSize: 42,
+                color: i < Medals.Length ? Medals[i] : heading.WithAlpha(0.75f));
+            ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, Top, position: new(-60, y), size: new(360, 70), text: "", fontSize: 46,
+                color: heading);
+            ui.txtDate[i] = UiFactory.Text(host, "Date" + i, p, Top, position: new(250, y), size: new(320, 70), text: "", fontSize: 36,
+                color: heading.WithAlpha(0.8f));
         }
-        ui.txtEmpty = UiFactory.Text(host, "Empty", p, TopMid, new Vector2(0, -700), new Vector2(840, 70), "No scores yet: play a game!", 44,
-            heading.WithAlpha(0.8f));
+        ui.txtEmpty = UiFactory.Text(host, "Empty", p, Top, position: new(0, -700), size: new(840, 70), text: "No scores yet: play a game!",
+            fontSize: 44, color: heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseLeaderboard", ui.ButtonClose);
         ui.objRoot = root;

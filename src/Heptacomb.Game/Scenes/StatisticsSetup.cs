@@ -4,6 +4,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -19,9 +20,6 @@ public static class StatisticsSetup
     public const float ROW_HEIGHT = 104f;
     public const float FIRST_ROW_Y = -420f;
 
-    private static readonly Vector2 TopMid = new(0.5f, 1f);
-    private static readonly Vector2 BottomMid = new(0.5f, 0f);
-
     /// <summary>Where the window rests, and where it waits above the screen before it drops in.</summary>
     public static readonly Vector2 SHOWN = new(0f, 20f);
     public static readonly Vector2 HIDDEN = new(0f, 2400f);
@@ -29,7 +27,8 @@ public static class StatisticsSetup
     public static StatisticsPanel Build(Host host, GameArt art)
     {
         var (ui, root, window) = PopupChrome.Panel<StatisticsPanel>(host, art, "StatisticsCanvas", STATISTICS_SORT, "Statistics",
-            HIDDEN, new Vector2(920, 1380), art.IconStats, Palette.Teal, -280, 30, 640, "Statistics");
+            windowAt: HIDDEN, windowSize: new(920, 1380), icon: art.IconStats, iconTint: Palette.Teal, iconX: -280, titleX: 30,
+            titleWidth: 640, title: "Statistics");
         var heading = Palette.Heading;
         var p = window.SceneObject;
 
@@ -42,15 +41,15 @@ public static class StatisticsSetup
         for (int i = 0; i < n; i++)
         {
             float y = FIRST_ROW_Y - i * ROW_HEIGHT;
-            var stripe = UiFactory.Rect(host, "StatsRow" + i, p, TopMid, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 10));
+            var stripe = UiFactory.Rect(host, "StatsRow" + i, p, Top, new Vector2(0, y), new Vector2(820, ROW_HEIGHT - 10));
             UiFactory.Image(stripe, art.Pill, heading.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f));
-            UiFactory.Text(host, "StatsLabel" + i, p, TopMid, new Vector2(-110, y), new Vector2(520, 80), StatisticsPanel.Figures[i], 46,
-                heading.WithAlpha(0.75f), TextAnchor.MiddleLeft);
-            ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, TopMid, new Vector2(230, y), new Vector2(320, 80), "", 52,
-                heading, TextAnchor.MiddleRight);
+            UiFactory.Text(host, "StatsLabel" + i, p, Top, position: new(-110, y), size: new(520, 80), text: StatisticsPanel.Figures[i],
+                fontSize: 46, color: heading.WithAlpha(0.75f), alignment: TextAnchor.MiddleLeft);
+            ui.txtValues[i] = UiFactory.Text(host, "StatsValue" + i, p, Top, position: new(230, y), size: new(320, 80), text: "",
+                fontSize: 52, color: heading, alignment: TextAnchor.MiddleRight);
         }
-        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, BottomMid, new Vector2(0, 250), new Vector2(840, 70),
-            "No games finished yet in this mode", 38, heading.WithAlpha(0.8f));
+        ui.txtEmpty = UiFactory.Text(host, "StatsEmpty", p, Bottom, position: new(0, 250), size: new(840, 70),
+            text: "No games finished yet in this mode", fontSize: 38, color: heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseStatistics", ui.ButtonClose);
 

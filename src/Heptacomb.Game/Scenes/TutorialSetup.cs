@@ -5,6 +5,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -28,11 +29,11 @@ public static class TutorialSetup
 
         var root = hud.Canvas.SceneObject;
         // Portrait: clear of undo at the right end of the bottom row. Landscape: at the foot of the left column, half size.
-        var box = UiFactory.Rect(host, "HelpInfo", root, new Vector2(0.5f, 0f), new Vector2(-60, 165), new Vector2(860, 230));
-        UiFactory.Landscape(box, new Vector2(0f, 0f), new Vector2(HudSetup.SIDE_X, 260), new Vector2(860, 300), 0.5f);
+        var box = UiFactory.Rect(host, "HelpInfo", root, Bottom, new Vector2(-60, 165), new Vector2(860, 230));
+        UiFactory.Landscape(box, BottomLeft, new Vector2(HudSetup.SIDE_X, 260), new Vector2(860, 300), scale: 0.5f);
         UiFactory.Image(box, art.Panel, Color.White);
-        var text = UiFactory.Text(host, "Text", box.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(820, 200),
-            "", 58, Palette.Heading);
+        var text = UiFactory.Text(host, "Text", box.SceneObject, Centre, position: new(0, 6), size: new(820, 200),
+            text: "", fontSize: 58, color: Palette.Heading);
         box.SceneObject.SetActive(false);
 
         var help = o.AddComponent<HelpGame>();

@@ -3,6 +3,7 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -93,7 +94,7 @@ public static class UiFactory
         Image(rt, pill, fill, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
         var colour = Art.Palette.LabelOn(fill);
-        var t = Text(host, "Label", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 4), size, label, fontSize, colour);
+        var t = Text(host, "Label", rt.SceneObject, Centre, new Vector2(0, 4), size, label, fontSize, colour);
         t.Outline = colour == Color.White ? new Color(0f, 0f, 0f, 0.25f) : Color.Clear;
         rt.SceneObject.AddComponent<PressShift>();
         return b;

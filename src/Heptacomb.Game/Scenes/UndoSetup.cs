@@ -5,6 +5,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
 using Heptacomb.Game.Screens;
+using static Heptacomb.Game.Scenes.Anchor;
 
 namespace Heptacomb.Game.Scenes;
 
@@ -25,9 +26,9 @@ public static class UndoSetup
 
     public static UndoButton Build(Host host, GameArt art, RectTransform row)
     {
-        var (rt, button, group, price) = PricedRoundButton(host, art, row, "ButtonUndo", new Vector2(1f, 0f), POSITION, LANDSCAPE_POSITION, face =>
+        var (rt, button, group, price) = PricedRoundButton(host, art, row, "ButtonUndo", BottomRight, POSITION, LANDSCAPE_POSITION, face =>
         {
-            var ic = UiFactory.Rect(host, "Icon", face, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(62, 62));
+            var ic = UiFactory.Rect(host, "Icon", face, Centre, new Vector2(0, 14), new Vector2(62, 62));
             UiFactory.Image(ic, art.IconUndo, Color.White).PreserveAspect = true;
         });
         var undo = rt.SceneObject.AddComponent<UndoButton>();
@@ -45,17 +46,17 @@ public static class UndoSetup
         RectTransform row, string name, Vector2 anchor, Vector2 position, Vector2 landscapePosition, Action<SceneObject> face)
     {
         var rt = UiFactory.Rect(host, name, row.SceneObject, anchor, position, SIZE);
-        UiFactory.Landscape(rt, new Vector2(0.5f, 0f), landscapePosition, scale: LANDSCAPE_SCALE);
-        UiFactory.Image(rt, art.Circle, new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        UiFactory.Landscape(rt, Bottom, landscapePosition, scale: LANDSCAPE_SCALE);
+        UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<PressShift>();
         var group = rt.SceneObject.AddComponent<CanvasGroup>();
         face(rt.SceneObject);
-        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(-22, -32), new Vector2(30, 30));
+        var coin = UiFactory.Rect(host, "Coin", rt.SceneObject, Centre, new Vector2(-22, -32), new Vector2(30, 30));
         UiFactory.Image(coin, art.IconCoin, Color.White).PreserveAspect = true;
-        var price = UiFactory.Text(host, "Price", rt.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(28, -30), new Vector2(70, 40),
-            "0", 30, Color.White, TextAnchor.MiddleLeft);
-        price.Outline = new Color(0f, 0f, 0f, 0.3f);
+        var price = UiFactory.Text(host, "Price", rt.SceneObject, Centre, position: new(28, -30), size: new(70, 40),
+            text: "0", fontSize: 30, color: Color.White, alignment: TextAnchor.MiddleLeft);
+        price.Outline = Palette.SoftOutline;
         return (rt, button, group, price);
     }
 }

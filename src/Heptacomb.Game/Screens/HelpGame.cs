@@ -79,7 +79,9 @@ public sealed class HelpGame : Component
         objtap.Transform.Position = new Vector3(ItemPoint(1.0f), 0f);
         objtap.SetActive(true);
         objhand.Transform.Position = new Vector3(ItemPoint(0f), 0f);
-        Host.Tweens.Scale(objhand, new Vector2(0.75f, 0.75f), 0.5f).SetLoops(-1, LoopType.PingPong);
+        // With reduced motion the hand rests on the piece, beside the tap sign.
+        if (!ReducedMotion.IsOn(Host.Prefs))
+            Host.Tweens.Scale(objhand, new Vector2(0.75f, 0.75f), 0.5f).SetLoops(-1, LoopType.PingPong);
         txtInfo.Text = TEXT_TAP;
     }
 
@@ -123,8 +125,11 @@ public sealed class HelpGame : Component
         marker.SetActive(true);
     }
 
+    /// <summary>The hand's drag hint, over and over; with reduced motion it rests on the piece and the cell's marker shows the way.</summary>
     private void MoveHandTo(Cell cell)
     {
+        if (ReducedMotion.IsOn(Host.Prefs))
+            return;
         var target = cell.Transform.Position;
         Host.Tweens.Move(objhand, new Vector2(target.X, target.Y), 1f).SetLoops(-1, LoopType.Restart);
     }

@@ -49,8 +49,17 @@ public sealed class Loading : Component
         IsBusy = true;
         imgLeft.SceneObject.SetActive(true);
         imgRight.SceneObject.SetActive(true);
-        var shut = Blend.Over(Host.Time, timeMoveDoor, MoveDoors);
-        yield return Wait.For(shut);
+        if (ReducedMotion.IsOn(Host.Prefs))
+        {
+            // The doors do not slide: they stand shut and fade in over the same time.
+            MoveDoors(1f);
+            yield return Wait.For(Blend.Over(Host.Time, timeMoveDoor, FadeDoors));
+        }
+        else
+        {
+            var shut = Blend.Over(Host.Time, timeMoveDoor, MoveDoors);
+            yield return Wait.For(shut);
+        }
         StartSequence(EffectTextLoading(nameScene));
     }
 
@@ -73,10 +82,17 @@ public sealed class Loading : Component
     {
         IsBusy = true;
         txtLoading.SceneObject.SetActive(false);
-        var open = Blend.Over(Host.Time, timeMoveDoor, t => MoveDoors(1f - t));
-        yield return Wait.For(open);
+        if (ReducedMotion.IsOn(Host.Prefs))
+            yield return Wait.For(Blend.Over(Host.Time, timeMoveDoor, t => FadeDoors(1f - t)));
+        else
+        {
+            var open = Blend.Over(Host.Time, timeMoveDoor, t => MoveDoors(1f - t));
+            yield return Wait.For(open);
+        }
         imgLeft.SceneObject.SetActive(false);
         imgRight.SceneObject.SetActive(false);
+        // Put away whole, so that the next time they show as they are, sliding or fading.
+        FadeDoors(1f);
         IsBusy = false;
     }
 
@@ -101,6 +117,20 @@ public sealed class Loading : Component
         imgLeft.AnchoredPosition = Vector2.Lerp(startLeft, endLeft, t);
         imgRight.AnchoredPosition = Vector2.Lerp(startRight, endRight, t);
     }
+
+    /// <summary>The doors' opacity, 0 to 1 (a group added on first use: only reduced motion fades them).</summary>
+    private void FadeDoors(float alpha)
+    {
+        if (alpha >= 1f && _leftGroup is null)
+            return;
+        _leftGroup ??= imgLeft.SceneObject.GetComponent<CanvasGroup>() ?? imgLeft.SceneObject.AddComponent<CanvasGroup>();
+        _rightGroup ??= imgRight.SceneObject.GetComponent<CanvasGroup>() ?? imgRight.SceneObject.AddComponent<CanvasGroup>();
+        _leftGroup.Alpha = alpha;
+        _rightGroup.Alpha = alpha;
+    }
+
+    private CanvasGroup? _leftGroup;
+    private CanvasGroup? _rightGroup;
 
     /// <summary>Puts the doors shut at once, as the scene opens behind them.</summary>
     public void CloseAtOnce()

@@ -4,7 +4,7 @@ using Heptacomb.Engine.UI;
 namespace Tarnwicks;
 
 /// <summary>
-/// A toolkit dialog: shows itself with a fade or a zoom, hides itself with a fade, and reports
+/// A toolkit dialog: shows itself with a fade or a zoom (a fade with reduced motion), hides itself with a fade, and reports
 /// its closing (cancelled or not, with result data) to the callback it was opened with.
 /// </summary>
 public class Popup : UIComponent
@@ -52,7 +52,8 @@ public class Popup : UIComponent
         state = State.Showing;
         this.callback = callback;
         SceneObject.SetActive(true);
-        if (animType == AnimType.Fade)
+        // With reduced motion a zooming popup fades in instead.
+        if (animType == AnimType.Fade || Still)
         {
             var fade = UIAnimation.Alpha(CG, 0f, 1f, animDuration);
             fade.startOnFirstFrame = true;

@@ -59,7 +59,8 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler, IKeyPressable
         IsOn = on;
         OnValueChanged?.Invoke(on);
         float target = TrackWidth * (on ? 0.5f : -0.5f);
-        if (animate && handleAnimSpeed > 0f)
+        // With reduced motion the knob jumps to its end.
+        if (animate && handleAnimSpeed > 0f && !Still)
         {
             var slide = UIAnimation.PositionX(handle, target, handleAnimSpeed);
             slide.style = UIAnimation.Style.EaseOut;
@@ -86,7 +87,7 @@ public sealed class ToggleSlider : UIComponent, IPointerHandler, IKeyPressable
     private void SlideHome()
     {
         float target = TrackWidth * (IsOn ? 0.5f : -0.5f);
-        if (handleAnimSpeed <= 0f)
+        if (handleAnimSpeed <= 0f || Still)
         {
             handle.AnchoredPosition = new Vector2(target, 0f);
             ApplyLook(IsOn ? 1f : 0f);

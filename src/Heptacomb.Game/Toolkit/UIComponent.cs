@@ -22,7 +22,8 @@ public abstract class UIComponent : Component
 
     public RectTransform? RectT => GetComponent<RectTransform>();
 
-    private bool Still => ReducedMotion.IsOn(Host.Prefs);
+    /// <summary>Reduced motion is on: effects rest where they would end.</summary>
+    protected bool Still => ReducedMotion.IsOn(Host.Prefs);
 
     public void Shake(float origX, int shakeAmount, float shakeForce, float shakeAnimDuration)
     {

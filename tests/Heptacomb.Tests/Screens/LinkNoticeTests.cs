@@ -8,15 +8,21 @@ namespace Heptacomb.Tests.Screens;
 [Collection("Scenes")]
 public sealed class LinkNoticeTests
 {
-    private sealed class Opener(bool works) : IUrlOpener
+    private sealed class Opener(bool works, bool failsLater = false) : IUrlOpener
     {
+        private readonly Queue<Uri> _late = new();
+
         public List<Uri> Asked { get; } = new();
 
         public bool Open(Uri address)
         {
             Asked.Add(address);
+            if (failsLater)
+                _late.Enqueue(address);
             return works;
         }
+
+        public bool TryTakeLateFailure(out Uri address) => _late.TryDequeue(out address!);
     }
 
     private static LinkNotice Notice(GameHarness g) =>
@@ -50,5 +56,21 @@ public sealed class LinkNoticeTests
         // A second failure shows it again.
         g.Click(button);
         Assert.Equal(LinkNotice.Text, Notice(g).Shown);
+    }
+
+    /// <summary>An opener that started but then reported a failure shows the notice too, once, with a log line.</summary>
+    [Fact]
+    public void AStoreLinkWhoseOpenerFailsLaterShowsTheNotice()
+    {
+        var opener = new Opener(works: true, failsLater: true);
+        var g = new GameHarness(scene: Const.SCENE_HOME, opener: opener);
+        g.StepSeconds(2f);
+        g.Click("ButtonRate");
+        g.Step();
+        Assert.Equal(LinkNotice.Text, Notice(g).Shown);
+        Assert.Equal(1, g.Host.Links.Failures);
+        g.StepSeconds(Game.Scenes.LinkNoticeSetup.SHOW_FOR + 1f);
+        Assert.Null(Notice(g).Shown);
+        Assert.Equal(1, g.Host.Links.Failures);
     }
 }
