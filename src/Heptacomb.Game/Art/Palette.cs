@@ -50,7 +50,7 @@ public static class Palette
     public static readonly Color Outline = Color.Hex("#1C2041");
 
     /// <summary>
-    /// The colour of a label on <paramref name="fill"/>: white where it reads at 4.5:1 or more, else the heading's dark
+    /// The colour of a label on an opaque <paramref name="fill"/>: white where it reads at 4.5:1 or more, else the heading's dark
     /// (on the bright greens, blues and golds, where white reads at 2:1 or less).
     /// </summary>
     public static Color LabelOn(Color fill) => Contrast(Color.White, fill) >= 4.5 ? Color.White : Heading;

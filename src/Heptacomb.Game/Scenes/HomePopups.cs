@@ -28,7 +28,7 @@ public static class HomePopups
     }
 
     /// <summary>The home help's window: the board help's, with room under its legend for how a game ends and the daily gift.</summary>
-    public static readonly Vector2 HELP_SIZE = new(920, 1560);
+    public static readonly Vector2 HELP_SIZE = PopupSetup.HELP_SIZE + new Vector2(0, 100);
 
     /// <summary>
     /// The board's help, as it reads in the mode chosen (its lines and its legend follow a change of mode), and a

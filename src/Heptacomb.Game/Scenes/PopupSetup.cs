@@ -56,9 +56,9 @@ public static class PopupSetup
         UiFactory.Text(host, "Text", window, Top, position: new(0, y), size: new(width, 200), text: text, fontSize: size,
             color: Palette.Heading.WithAlpha(0.8f));
 
-    /// <summary>A popup's round badge near its top, and its title moved down under it.</summary>
-    private const float BADGE_Y = -140f;
-    private const float TITLE_UNDER_BADGE_Y = -300f;
+    /// <summary>A popup's round badge near its top (about half its radius clear of the window's top edge), and its title moved down under it.</summary>
+    private const float BADGE_Y = -160f;
+    private const float TITLE_UNDER_BADGE_Y = -320f;
 
     private static void Badge(Host host, SceneObject window, GameArt art, Sprite icon, Color fill, float y)
     {
@@ -138,7 +138,7 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui, ModeGame mode)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, size: new(920, 1530), title: "How to play");
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, size: HELP_SIZE, title: "How to play");
         HelpContent(host, win, art, mode);
         PopupChrome.Pill(host, win, art, "ButtonClose", PopupChrome.FOOT_MIDDLE, PopupChrome.WIDE_PILL, Palette.Good, "Got it!",
             ui.HidePopupHelp);
@@ -180,6 +180,9 @@ public static class PopupSetup
         legend.mode = mode;
         return (first!, legend);
     }
+
+    /// <summary>The board help's window: its pictures and lines, the legend's two lines and its button.</summary>
+    public static readonly Vector2 HELP_SIZE = new(920, 1460);
 
     /// <summary>Where the help's key legend stands under the window's top edge; what a help adds goes under it.</summary>
     public const float HELP_LEGEND_Y = -1150f;
@@ -230,7 +233,7 @@ public static class PopupSetup
         var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 880), title: title,
             titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, icon, colour, BADGE_Y);
-        Body(host, win, -470, 760, text);
+        Body(host, win, -485, 760, text);
         PopupChrome.Pill(host, win, art, "ButtonOk", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Got it!", close);
         return rt;
     }
@@ -262,7 +265,7 @@ public static class PopupSetup
         var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 900),
             title: "Free coins", titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, art.IconPlay, Palette.Amazing, BADGE_Y);
-        Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
+        Body(host, win, -475, 760, "Watch a short video\nand get 35 coins.");
         PopupChrome.Pill(host, win, art, "ButtonWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Good, "Watch",
             ui.ButtonWatchVideo);
         PopupChrome.Pill(host, win, art, "ButtonLater", PopupChrome.FOOT_RIGHT, PopupChrome.PAIR_PILL, Palette.Muted, "Later",
