@@ -230,7 +230,7 @@ public static class PopupSetup
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
         string title, string text, Action close)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 880), title: title,
+        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 840), title: title,
             titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, icon, colour, BADGE_Y);
         Body(host, win, -485, 760, text);
@@ -240,7 +240,7 @@ public static class PopupSetup
 
     private static RectTransform NotEnoughMoney(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, size: new(860, 820),
             title: "Not enough coins");
         var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
@@ -262,7 +262,7 @@ public static class PopupSetup
 
     private static RectTransform WatchVideo(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 840),
             title: "Free coins", titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, art.IconPlay, Palette.Amazing, BADGE_Y);
         Body(host, win, -475, 760, "Watch a short video\nand get 35 coins.");
