@@ -410,6 +410,11 @@ public sealed class KeyboardPlayTests
         list.Build(g.Host);
         Assert.Equal(plain + 1, list.Count);
         Assert.Equal(DrawKind.Ring, list.Commands[^1].Kind);
+        // Drawn every frame while it shows: building the list with it allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            list.Build(g.Host);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         g.Tap(new System.Numerics.Vector2(0f, 4.9f));
         list.Build(g.Host);
         Assert.Equal(plain, list.Count);
