@@ -24,6 +24,7 @@ public static class HeptacombGame
         // The keyboard's focus ring, in the game's accent on every screen.
         host.UI.Focus.RingColor = Art.Palette.Perfect;
         beforeFirstScene?.Invoke(host);
+        Board.LargerText.Follow(host);
         SceneCatalog.Register(host, launch);
         SaveNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();
         LinkNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();

@@ -6,12 +6,13 @@ namespace Heptacomb.Desktop.Tests;
 /// <summary>The statistics popup in the window: opened from the home screen with the mouse, on its ThreeBlock tab.</summary>
 public sealed class StatisticsWindowTests
 {
-    // Window pixels at 540 x 960: the home screen's Statistics button, then the popup's ThreeBlock tab.
+    // Window pixels at 540 x 960: the home screen's Statistics button, then the popup's ThreeBlock tab (the middle
+    // one of its three).
     private const string Script = """
         30 press 270 765
         32 release 270 765
-        90 press 365 250
-        92 release 365 250
+        90 press 270 250
+        92 release 270 250
         """;
 
     private const string Record = """
@@ -50,5 +51,36 @@ public sealed class StatisticsWindowTests
         Assert.True(r > 235 && g > 232 && b > 245, $"panel pixel {r},{g},{b}");
         var (dr, dg, db) = png[20, 500];
         Assert.True(dr < 40 && dg < 40 && db < 60, $"dimmed pixel {dr},{dg},{db}");
+    }
+
+    [SkippableFact]
+    public void Its_daily_tab_shows_the_daily_record_and_the_dump_lists_its_rows()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        using var dir = new TempFolder();
+        // Yesterday's daily game finished, the third day in a row; the longest run was five.
+        Directory.CreateDirectory(dir.Path);
+        File.WriteAllText(dir.File("preferences.json"), ReturningPlayer.PreferencesText(new Dictionary<string, object>
+        {
+            ["DAILY_DAY"] = 20261221,
+            ["DAILY_BEST"] = 388,
+            ["DAILY_STREAK"] = 3,
+            ["DAILY_BEST_STREAK"] = 5,
+            ["DAILY_DAYS"] = 12,
+        }));
+        // The Statistics button, then the Daily tab (the last of three).
+        File.WriteAllText(dir.File("script.txt"), "30 press 270 765\n32 release 270 765\n90 press 415 250\n92 release 415 250\n");
+        var run = ProgramRun.Start(["--data-dir", dir.Path, "--scene", "Loading", "--now", ReturningPlayer.Today, "--input", dir.File("script.txt"),
+            "--frames", "150", "--dump", dir.File("d.json"), "--screenshot", dir.File("s.png")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.Equal("Daily", dump.RootElement.GetProperty("statistics").GetProperty("shownMode").GetString());
+        var texts = dump.RootElement.GetProperty("texts").EnumerateArray().Where(t => t.GetProperty("name").GetString()!.StartsWith("Window/Stats"))
+            .ToDictionary(t => t.GetProperty("name").GetString()!, t => t.GetProperty("text").GetString());
+        string[] rows = [.. Enumerable.Range(0, 4).Select(i => $"{texts[$"Window/StatsLabel{i}"]}: {texts[$"Window/StatsValue{i}"]}")];
+        Assert.Equal(["Current streak: 3", "Best streak: 5", "Days played: 12", "Today's best: -"], rows);
+        Assert.False(texts.ContainsKey("Window/StatsLabel4"));
+        Assert.Equal("Play today's challenge to keep your streak", texts["Window/StatsEmpty"]);
     }
 }

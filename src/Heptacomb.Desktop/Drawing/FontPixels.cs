@@ -31,6 +31,20 @@ internal sealed unsafe class FontPixels
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The first codepoint rasterised: glyph <c>i</c> is codepoint <c>FirstCodepoint + i</c>.</summary>
+    public const int FirstCodepoint = 32;
+
+    /// <summary>
+    /// Glyph <paramref name="index"/> as text is drawn with it: its advance (its box's width where the font gives
+    /// none), and its bitmap's box from the pen at the top of the line.
+    /// </summary>
+    public (float Advance, float Left, float Top, float Right, float Bottom) Glyph(int index)
+    {
+        var g = Glyphs[index];
+        float advance = g.AdvanceX != 0 ? g.AdvanceX : Recs[index].Width;
+        return (advance, g.OffsetX, g.OffsetY, g.OffsetX + g.Image.Width, g.OffsetY + g.Image.Height);
+    }
+
     /// <summary>Null when the file is missing or unreadable.</summary>
     public static FontPixels? Rasterise(string path)
     {
@@ -40,7 +54,7 @@ internal sealed unsafe class FontPixels
         // Printable ASCII: every character the game writes.
         var codepoints = new int[95];
         for (int i = 0; i < codepoints.Length; i++)
-            codepoints[i] = 32 + i;
+            codepoints[i] = FirstCodepoint + i;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)

@@ -14,9 +14,12 @@ internal sealed class PreparedArt
 
     public FontPixels? Font { get; private set; }
 
+    /// <summary>Where the font was read from.</summary>
+    public string FontPath { get; private init; } = "";
+
     public static PreparedArt Make(IReadOnlyList<Image> images, string fontPath)
     {
-        var art = new PreparedArt();
+        var art = new PreparedArt { FontPath = fontPath };
         Parallel.Invoke(
             () => art.Font = FontPixels.Rasterise(fontPath),
             () => Parallel.ForEach(images, image => art._chains[image] = Chain(image)));

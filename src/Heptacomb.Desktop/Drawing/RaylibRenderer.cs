@@ -16,8 +16,6 @@ namespace Heptacomb.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    public const string FontFile = "Quicksand-Bold.ttf";
-
     private const float OutlineWidth = 0.06f;
     private const int TextureMinFilter = 0x2801;
 
@@ -34,8 +32,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly TextLayoutCache _layouts;
     private readonly PreparedArt _prepared;
 
-    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
-
     /// <summary>Uploads what <paramref name="prepared"/> holds; the main thread does nothing else here.</summary>
     public RaylibRenderer(Log log, PreparedArt prepared)
     {
@@ -47,7 +43,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (!_ownsFont)
         {
-            log.Warn($"font {FontPath} could not be loaded; using raylib's built-in font");
+            log.Warn($"font {prepared.FontPath} could not be loaded; using raylib's built-in font");
             _font = Raylib.GetFontDefault();
         }
         _advances = new float[_font.GlyphCount];

@@ -21,6 +21,8 @@ public static class GameSetup
             Log = log,
             AudioBackend = audio,
             UrlOpener = opener,
+            // The font the window draws with, measured headless too, so both lay text out alike.
+            FontFile = GameFont.Path,
         };
         var launch = new GameLaunch
         {

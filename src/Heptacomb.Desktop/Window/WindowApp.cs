@@ -39,7 +39,7 @@ internal static class WindowApp
             // they are not all held at once (this thread only; the window keeps opening meanwhile).
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
             // The pixels of every texture, ready to upload: the first frame's draw only uploads them.
-            return (Host: made, Art: PreparedArt.Make(Game.Art.GameAssets.Art.Images, RaylibRenderer.FontPath));
+            return (Host: made, Art: PreparedArt.Make(Game.Art.GameAssets.Art.Images, GameFont.Path));
         });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;

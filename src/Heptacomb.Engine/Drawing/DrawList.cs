@@ -205,12 +205,12 @@ public sealed class DrawList
             ref var c = ref Next();
             c.Kind = DrawKind.Text;
             c.Sprite = null;
-            c.Text = t.Text;
+            c.Text = t.DrawnText;
             c.Runs = t.Runs;
             c.Matrix = box;
             c.Width = size.X;
             c.Height = size.Y;
-            c.FontSize = t.FontSize;
+            c.FontSize = t.DrawnSize;
             c.Anchor = t.Alignment;
             c.Color = color;
             c.Outline = FadedOutline(t.Outline, color.A);

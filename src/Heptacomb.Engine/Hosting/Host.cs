@@ -37,6 +37,8 @@ public sealed class Host
         Physics = new PhysicsWorld(this);
         Input = new InputState(this);
         UI = new UiSystem(this);
+        if (settings.FontFile is not null)
+            UI.Metrics = FontMetrics.Load(settings.FontFile, Log);
         Scenes = new SceneManager(this);
         SortingLayers = new SortingLayers();
         Audio = new AudioSystem(this, settings.AudioBackend);

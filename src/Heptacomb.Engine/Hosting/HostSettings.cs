@@ -14,6 +14,8 @@ public sealed class HostSettings
     public Log? Log { get; init; }
     /// <summary>Null records what is played without a device (headless).</summary>
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>The TrueType font the window draws text with, measured for the layout of text; null measures by an estimate.</summary>
+    public string? FontFile { get; init; }
     /// <summary>Null records the web addresses asked for without opening them (headless).</summary>
     public IUrlOpener? UrlOpener { get; init; }
 }

@@ -23,6 +23,15 @@ public sealed class UiSystem
         Focus = new UiFocus(host, this);
     }
 
+    /// <summary>
+    /// How much larger than laid out the interface's texts are drawn (1: as laid out); each text fits the
+    /// larger size to its rectangle (<see cref="UIText.DrawnSize"/>). Read when a text is drawn, so a change shows in the next drawing.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>The advances the texts are measured with (the window's font); null measures by an estimate.</summary>
+    public Drawing.FontMetrics? Metrics { get; set; }
+
     /// <summary>The keyboard's focus over the buttons.</summary>
     public UiFocus Focus { get; }
 

@@ -37,4 +37,13 @@ internal enum ArtPiece
     IconTrophy,
     IconStats,
     IconUndo,
+
+    // Kept after the others, so that every earlier picture keeps its place.
+    ColourBlindTile1,
+    ColourBlindTile2,
+    ColourBlindTile3,
+    ColourBlindTile4,
+    ColourBlindTile5,
+    ColourBlindTile6,
+    ColourBlindTile7,
 }

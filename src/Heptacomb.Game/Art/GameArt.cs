@@ -16,7 +16,7 @@ public sealed class GameArt
     /// The art's version, which names the pictures kept in <see cref="ArtCache"/>: raised with every change
     /// of a picture (ArtCacheTests holds the pixels' hash of this version and fails until it is raised).
     /// </summary>
-    public const int ART_VERSION = 1;
+    public const int ART_VERSION = 2;
 
     private GameArt(Image[] images)
     {
@@ -24,6 +24,9 @@ public sealed class GameArt
         Tiles = new Sprite[7];
         for (int i = 0; i < Tiles.Length; i++)
             Tiles[i] = World(images[(int)ArtPiece.Tile1 + i]);
+        ColourBlindTiles = new Sprite[7];
+        for (int i = 0; i < ColourBlindTiles.Length; i++)
+            ColourBlindTiles[i] = World(images[(int)ArtPiece.ColourBlindTile1 + i]);
         EmptyCell = World(images[(int)ArtPiece.EmptyCell]);
         WhiteHex = World(images[(int)ArtPiece.WhiteHex]);
         CellMarker = World(images[(int)ArtPiece.CellMarker]);
@@ -62,6 +65,9 @@ public sealed class GameArt
 
     /// <summary>Tiles numbered 1 to 7, at index number - 1.</summary>
     public Sprite[] Tiles { get; }
+
+    /// <summary>The tiles of the colour-blind palette, each with its number's shape, at index number - 1.</summary>
+    public Sprite[] ColourBlindTiles { get; }
     public Sprite EmptyCell { get; }
     public Sprite WhiteHex { get; }
     public Sprite CellMarker { get; }
@@ -100,7 +106,10 @@ public sealed class GameArt
     /// <summary>Height in pixels of the pill's darker lower edge.</summary>
     public static float PillEdge => InterfaceArt.PILL_EDGE;
 
-    public static Color TileColor(int number) => number switch
+    public static Color TileColor(int number) => TileColor(number, false);
+
+    /// <summary>A number's tile colour in the standard palette, or in the colour-blind one.</summary>
+    public static Color TileColor(int number, bool colourBlind) => colourBlind ? ColourBlindColor(number) : number switch
     {
         1 => Palette.Tile1,
         2 => Palette.Tile2,
@@ -109,6 +118,18 @@ public sealed class GameArt
         5 => Palette.Tile5,
         6 => Palette.Tile6,
         7 => Palette.Tile7,
+        _ => throw new ArgumentOutOfRangeException(nameof(number), number, "tiles carry 1 to 7"),
+    };
+
+    private static Color ColourBlindColor(int number) => number switch
+    {
+        1 => Palette.ColourBlindTile1,
+        2 => Palette.ColourBlindTile2,
+        3 => Palette.ColourBlindTile3,
+        4 => Palette.ColourBlindTile4,
+        5 => Palette.ColourBlindTile5,
+        6 => Palette.ColourBlindTile6,
+        7 => Palette.ColourBlindTile7,
         _ => throw new ArgumentOutOfRangeException(nameof(number), number, "tiles carry 1 to 7"),
     };
 
@@ -169,6 +190,8 @@ public sealed class GameArt
         ArtPiece.IconTrophy => IconArt.Trophy(),
         ArtPiece.IconStats => IconArt.Stats(),
         ArtPiece.IconUndo => IconArt.Undo(),
+        >= ArtPiece.ColourBlindTile1 and <= ArtPiece.ColourBlindTile7 =>
+            TileArt.Tile(hex, piece - ArtPiece.ColourBlindTile1 + 1, colourBlind: true),
         _ => throw new ArgumentOutOfRangeException(nameof(piece), piece, null),
     };
 

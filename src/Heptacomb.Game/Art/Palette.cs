@@ -18,6 +18,19 @@ public static class Palette
     public static readonly Color Tile6 = Color.Hex("#C56CF0");
     public static readonly Color Tile7 = Color.Hex("#FFC23C");
 
+    /// <summary>
+    /// The tiles with the colour-blind switch on: near the standard hues, but spread in lightness and along
+    /// the blue-yellow and red-green axes, so that every two faces stay far apart in colour for normal sight
+    /// and for each kind of dichromacy. The seven keeps its gold.
+    /// </summary>
+    public static readonly Color ColourBlindTile1 = Color.Hex("#AED6FF");
+    public static readonly Color ColourBlindTile2 = Color.Hex("#60DFA8");
+    public static readonly Color ColourBlindTile3 = Color.Hex("#FFF67F");
+    public static readonly Color ColourBlindTile4 = Color.Hex("#E98635");
+    public static readonly Color ColourBlindTile5 = Color.Hex("#EA4D56");
+    public static readonly Color ColourBlindTile6 = Color.Hex("#C66DF1");
+    public static readonly Color ColourBlindTile7 = Color.Hex("#FFC526");
+
     public static readonly Color PanelFill = Color.Hex("#F7F4FF");
     public static readonly Color Heading = Color.Hex("#2B2A5C");
     public static readonly Color Teal = Color.Hex("#008BA0");

@@ -12,6 +12,10 @@ internal static class TileArt
     private const int HEIGHT = TileTemplate.HEIGHT;
     private const float DIGIT_HEIGHT = 0.47f * HEIGHT;
 
+    /// <summary>On the colour-blind tiles the number stands a little smaller and lower, to leave its shape room above it.</summary>
+    private const float MARKED_DIGIT_HEIGHT = 0.43f * HEIGHT;
+    private const float MARKED_DIGIT_DROP = 20f;
+
     /// <summary>
     /// The solid rim round each number, in pixels: a deep shade of the tile, so that the number stands off
     /// its face by 3:1 or more even where the face is light (the white alone barely does on the 3 and the 7).
@@ -22,11 +26,25 @@ internal static class TileArt
     /// <summary>The clear margin between the hex and the edge of its image, where the seven's glow lives.</summary>
     private const float GAP = (WIDTH - 2f * TileTemplate.APOTHEM) * 0.5f;
 
+    /// <summary>
+    /// Where the colour-blind tiles carry their number's shape: in the hex's upper corner, clear of the
+    /// number below it and of the bevel either side.
+    /// </summary>
+    public static readonly Vector2 MarkCentre = new(TileTemplate.Centre.X, 58f);
+    public const float MARK_SIZE = 52f;
+
+    /// <summary>The shape's rim, thinner than the number's: the shape is small and its white must not drown.</summary>
+    public const float MARK_RIM = 5f;
+
     private static readonly Color DropShadow = new(0.02f, 0.03f, 0.12f, 0.3f);
 
-    public static Image Tile(TileTemplate hex, int number)
+    /// <summary>
+    /// A numbered tile: its number's colour with a top-lit bevel and the white number. The colour-blind
+    /// tiles take the second palette and carry their number's shape as well.
+    /// </summary>
+    public static Image Tile(TileTemplate hex, int number, bool colourBlind = false)
     {
-        Color colour = GameArt.TileColor(number);
+        Color colour = GameArt.TileColor(number, colourBlind);
         var canvas = new ArtCanvas(WIDTH, HEIGHT);
         bool seven = number == 7;
 
@@ -38,22 +56,39 @@ internal static class TileArt
         canvas.Fill(hex.Sheen, Color.White.WithAlpha(0.12f), TileTemplate.SHEEN_SOFTNESS);
 
         if (seven)
+            canvas.Fill(SevenStar(), Raster.Lighter(colour, 0.75f).WithAlpha(0.85f), 2f);
+
+        if (colourBlind)
         {
-            var star = new StarShape(TileTemplate.Centre + new Vector2(0f, 4f), 0.41f * WIDTH, 0.5f).Grown(6f);
-            canvas.Fill(star, Raster.Lighter(colour, 0.75f).WithAlpha(0.85f), 2f);
+            // Inked as the number is: a soft shadow, the deep rim, then white.
+            var mark = MarkField(number);
+            canvas.Fill(mark, Raster.Darker(colour, 0.55f).WithAlpha(0.4f), 6f, MARK_RIM + 1f, 0, 3);
+            canvas.Fill(mark, Raster.Darker(colour, DIGIT_RIM_SHADE), 1.5f, MARK_RIM);
+            canvas.Fill(mark, Color.White);
         }
 
         // Shadow, the deep rim and the white face all read one sampling of the digit.
-        var digit = DigitField(number);
+        var digit = DigitField(number, colourBlind);
         canvas.Fill(digit, Raster.Darker(colour, 0.55f).WithAlpha(0.45f), 10f, DIGIT_RIM + 2f, 0, 6);
         canvas.Fill(digit, Raster.Darker(colour, DIGIT_RIM_SHADE), 1.5f, DIGIT_RIM);
         canvas.Fill(digit, Color.White);
-        return canvas.ToImage($"tile{number}");
+        return canvas.ToImage(colourBlind ? $"tile{number}_cb" : $"tile{number}");
     }
 
     /// <summary>The number's distance field on its tile image (negative inside the white strokes).</summary>
-    public static DistanceField DigitField(int number) =>
-        new(DigitGlyph.Build(number, TileTemplate.Centre + new Vector2(0f, -2f), DIGIT_HEIGHT), WIDTH, HEIGHT, DIGIT_RIM + 16f);
+    public static DistanceField DigitField(int number, bool colourBlind = false) =>
+        new(colourBlind
+                ? DigitGlyph.Build(number, TileTemplate.Centre + new Vector2(0f, MARKED_DIGIT_DROP - 2f), MARKED_DIGIT_HEIGHT)
+                : DigitGlyph.Build(number, TileTemplate.Centre + new Vector2(0f, -2f), DIGIT_HEIGHT),
+            WIDTH, HEIGHT, DIGIT_RIM + 16f);
+
+    /// <summary>The pale star behind the seven's number.</summary>
+    public static Shape SevenStar() =>
+        new StarShape(TileTemplate.Centre + new Vector2(0f, 4f), 0.41f * WIDTH, 0.5f).Grown(6f);
+
+    /// <summary>The number's shape on its colour-blind tile image (negative inside the white).</summary>
+    public static DistanceField MarkField(int number) =>
+        new(TileMark.Build(number, MarkCentre, MARK_SIZE), WIDTH, HEIGHT, MARK_RIM + 16f);
 
     public static Image EmptyCell(TileTemplate hex)
     {

@@ -182,7 +182,7 @@ public sealed partial class GamePlayController
     {
         cell.type = TypeCell.normal;
         cell.tile.type = (TypeBlock)number;
-        cell.tile.SetSpriteTile(sBlock[number - 1]);
+        cell.tile.SetSpriteTile(TileSprite(number));
         cell.tile.sRender.Color = colorShow;
         cell.EnableTile(true);
     }

@@ -162,7 +162,7 @@ public sealed partial class GamePlayController
         {
             var cell = grid[listGridOn[j].row, listGridOn[j].col];
             int n = (int)itemSelected!.listTile[j].type;
-            cell.tile.SetSpriteTile(sBlock[n - 1]);
+            cell.tile.SetSpriteTile(TileSprite(n));
             cell.tile.sRender.Color = colorAlpha;
             cell.EnableTile(true);
             cell.type = TypeCell.normal;

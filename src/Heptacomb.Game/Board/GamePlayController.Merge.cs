@@ -137,7 +137,7 @@ public sealed partial class GamePlayController
                 continue;
             }
 
-            cellCurrent.tile.SetSpriteTile(sBlock[step.Number]);
+            cellCurrent.tile.SetSpriteTile(TileSprite(step.NewNumber));
             cellCurrent.tile.type = (TypeBlock)step.NewNumber;
             PoolingManager.poolingManager?.TextEffect(NumberText.Of(step.NewNumber), at2);
             if (step.Praise is not null)

@@ -35,7 +35,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public Transform tfContainer = null!;
     public Template objCellPrefab = null!;
     public List<Cell> listCells = new();
-    public Sprite[] sBlock = Array.Empty<Sprite>();
+    /// <summary>The numbered tiles' pictures, in the set the colour-blind setting picks.</summary>
+    public TileSprites tileSprites = null!;
     public Cell[,] grid = new Cell[0, 0];
     public bool[,] _visited = new bool[0, 0];
     public Item[] items = Array.Empty<Item>();
@@ -361,6 +362,9 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
 
     public void ClearVisitedList() => Array.Clear(_visited);
 
+    /// <summary>The picture of a numbered tile, in the set the setting picks now.</summary>
+    public Sprite TileSprite(int number) => tileSprites.For(Host.Prefs, number);
+
     /// <summary>Shows a cell as the model has it: its number's picture when it holds one, else nothing.</summary>
     public void ShowCell(int index)
     {
@@ -371,7 +375,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
         {
             int v = model.Numbers[index];
             cell.tile.type = (TypeBlock)v;
-            cell.tile.SetSpriteTile(sBlock[v - 1]);
+            cell.tile.SetSpriteTile(TileSprite(v));
             cell.tile.sRender.Color = colorShow;
             cell.EnableTile(true);
         }

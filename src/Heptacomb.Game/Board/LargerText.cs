@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
 
 namespace Heptacomb.Game.Board;
@@ -19,4 +20,14 @@ public static class LargerText
 
     /// <summary>The factor text is drawn at: 1, or <see cref="SCALE"/> with the setting on.</summary>
     public static float Factor(PreferenceStore prefs) => IsOn(prefs) ? SCALE : 1f;
+
+    /// <summary>
+    /// The interface draws its text at the setting's factor from now on, and after every frame follows the
+    /// store: a flip of the switch shows in the drawing of the frame it was made in.
+    /// </summary>
+    public static void Follow(Host host)
+    {
+        host.UI.TextScale = Factor(host.Prefs);
+        host.FrameEnded += () => host.UI.TextScale = Factor(host.Prefs);
+    }
 }

@@ -117,7 +117,7 @@ internal static class GameDumpSections
             var (x, y, width, height) = rt.ScreenRect;
             var tl = host.Screen.ScreenToWindow(new Vector2(x, y));
             var m = rt.ScreenMatrix;
-            float px = t.FontSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            float px = t.DrawnSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
             w.WriteStartObject();
             w.WriteString("name", (o.Parent is null ? "" : o.Parent.Name + "/") + o.Name);
             w.WriteString("text", t.PlainText);

@@ -6,7 +6,7 @@ using Heptacomb.Game.Statistics;
 
 namespace Heptacomb.Game.Diagnostics;
 
-/// <summary>The statistics per mode, every figure; whether the popup is up and on which mode; the tally of the game on the board.</summary>
+/// <summary>The statistics per mode, every figure; whether the popup is up and on which tab (a mode, or Daily); the tally of the game on the board.</summary>
 internal static class StatisticsDump
 {
     private static readonly ModeGame[] Modes = { ModeGame.Classic, ModeGame.ThreeBlock };
@@ -17,7 +17,7 @@ internal static class StatisticsDump
         w.WriteStartObject("statistics");
         var panel = host.Instances.Get<StatisticsPanel>();
         w.WriteBoolean("open", panel?.IsShowing ?? false);
-        w.WriteString("shownMode", panel?.IsShowing == true ? panel.Mode.ToString() : null);
+        w.WriteString("shownMode", panel?.IsShowing == true ? panel.ShowsDaily ? "Daily" : panel.Mode.ToString() : null);
         foreach (var mode in Modes)
         {
             var s = record.For(mode);

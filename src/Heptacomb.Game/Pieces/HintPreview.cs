@@ -40,7 +40,7 @@ public sealed class HintPreview : Component
                 _cells.Add(index);
                 var p = board.listCells[index].Transform.Position;
                 tiles[i].Transform.Position = new Vector3(p.X, p.Y, 0f);
-                tiles[i].Sprite = board.sBlock[numbers[i] - 1];
+                tiles[i].Sprite = board.TileSprite(numbers[i]);
             }
             tiles[i].SceneObject.SetActive(on);
         }

@@ -96,7 +96,7 @@ public sealed class Item : Component
         tf.LocalPosition = new Vector3(localPos, 0f);
         tf.LocalScale = new Vector3(1f, 1f, tf.LocalScale.Z);
         tile.type = (TypeBlock)number;
-        tile.SetSpriteTile(Board.sBlock[number - 1]);
+        tile.SetSpriteTile(Board.TileSprite(number));
         listTile.Add(tile);
     }
 

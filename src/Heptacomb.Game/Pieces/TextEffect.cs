@@ -69,7 +69,7 @@ public sealed class TextEffect : Component
     {
         textMesh.Text = text;
         textMesh.Tint = TextTint.For(text);
-        textMesh.Outline = TextTint.OutlineFor(text);
+        textMesh.Outline = TextTint.OutlineFor(text, ColourBlindTiles.IsOn(Host.Prefs));
         StartPosition = position;
         Transform.Position = new Vector3(position, 0f);
     }

@@ -14,11 +14,15 @@ public static class TextTint
 
     public static bool IsPraise(string text) => text is "Good!" or "Amazing!" or "Perfect!";
 
-    /// <summary>A number is outlined in a deep shade of its own tile; anything else in the praise outline.</summary>
-    public static Color OutlineFor(string text)
+    /// <summary>
+    /// A number is outlined in a deep shade of its own tile, in the palette the tiles show; anything else
+    /// in the praise outline. The colour-blind palette's pale tiles take a deeper shade, so that every
+    /// outline still stands off the darkest tile by 3:1.
+    /// </summary>
+    public static Color OutlineFor(string text, bool colourBlind = false)
     {
         if (text.Length == 1 && text[0] >= '1' && text[0] <= '7')
-            return Raster.Darker(GameArt.TileColor(text[0] - '0'), 0.72f).WithAlpha(1f);
+            return Raster.Darker(GameArt.TileColor(text[0] - '0', colourBlind), colourBlind ? 0.78f : 0.72f).WithAlpha(1f);
         return PraiseOutline;
     }
 

@@ -176,7 +176,7 @@ public static class AdSetup
             float x = centre.X + (i - (art.Tiles.Length - 1) / 2f) * step * scale;
             float y = centre.Y + (i % 2 == 0 ? 0f : -48f * scale);
             var rt = UiFactory.Rect(host, "Tile" + (i + 1), parent, Centre, new Vector2(x, y), new Vector2(120 * scale, 120 * scale));
-            UiFactory.Image(rt, art.Tiles[i], Color.White).PreserveAspect = true;
+            UiFactory.Image(rt, TileSetup.Tile(host, art, i + 1), Color.White).PreserveAspect = true;
         }
     }
 }

@@ -18,7 +18,7 @@ public static class BoardTemplates
     {
         var o = host.CreateObject("Tile", parent);
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Tiles[0];
+        sr.Sprite = TileSetup.Tile(host, art, 1);
         sr.SortingLayerName = SceneLayers.CELL_LAYER;
         sr.SortingOrder = PIECE_TILE_ORDER;
         var tile = o.AddComponent<Tile>();
@@ -44,7 +44,7 @@ public static class BoardTemplates
 
         var t = host.CreateObject("Tile", o);
         var sr = t.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Tiles[0];
+        sr.Sprite = TileSetup.Tile(host, art, 1);
         sr.SortingLayerName = SceneLayers.CELL_LAYER;
         sr.SortingOrder = 1;
         sr.Enabled = false;

@@ -115,7 +115,10 @@ public static class GameOverSetup
             icon, tint).PreserveAspect = true;
         UiFactory.Text(host, "Caption", row.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: caption, fontSize: 34,
             color: heading.WithAlpha(0.6f));
-        return UiFactory.Text(host, "Value", row.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
+        var value = UiFactory.Text(host, "Value", row.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
             fontSize: 60, color: heading);
+        // Larger, a long number stays clear of the icon, which its box overlaps a little.
+        value.FitPadding = 12;
+        return value;
     }
 }

@@ -98,7 +98,7 @@ public static class GamePlayScene
         gpc.stateGame = StateGame.Play;
         gpc.tfContainer = container.Transform;
         gpc.objCellPrefab = BoardTemplates.Cell(art);
-        gpc.sBlock = art.Tiles;
+        gpc.tileSprites = TileSetup.Sets(art);
         gpc.items = items;
         gpc.colorAlpha = new Color(1f, 1f, 1f, 0.45f);
         gpc.colorShow = Color.White;
@@ -122,6 +122,7 @@ public static class GamePlayScene
         gpc.hintPreview = HintSetup.BuildPreview(host, art, container);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
         BuildBoostGuide(host, art, container, hud);
+        TileSetup.Follower(host, gpc.tileSprites);
     }
 
     /// <summary>The keyboard's target cell: a bright hex rim over the cell, above the tiles.</summary>

@@ -51,7 +51,7 @@ public static class HintSetup
         {
             var o = host.CreateObject("HintTile" + i, holder);
             var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Tiles[0];
+            sr.Sprite = TileSetup.Tile(host, art, 1);
             sr.SortingLayerName = SceneLayers.CELL_LAYER;
             sr.SortingOrder = PREVIEW_ORDER;
             sr.Color = new Color(1f, 1f, 1f, 0.6f);

@@ -85,6 +85,8 @@ public static class HomeScene
         var title = UiFactory.Text(host, "Title", root, Centre, position: new(0, 290), size: new(1060, 210), text: "Heptacomb",
             fontSize: 168, color: Color.White);
         title.Outline = Palette.Outline.WithAlpha(0.55f);
+        // The name is the game's mark, already the largest type on the screen: it keeps its size with larger text.
+        title.Scales = false;
         UiFactory.Landscape(title, Centre, LandscapeLeft + new Vector2(0, -170));
         UiFactory.Landscape(UiFactory.Text(host, "Subtitle", root, Centre, position: new(0, 180), size: new(900, 60),
             text: "join the numbers, reach the seven", fontSize: 42, color: Color.White.WithAlpha(0.6f)),
@@ -130,6 +132,7 @@ public static class HomeScene
         menu.rtSettings = popups.Settings;
         menu.rtHelp = popups.Help;
         menu.loading = BuildDoors(host, art);
+        TileSetup.Follower(host, TileSetup.Sets(art));
     }
 
     /// <summary>The seven tiles as a honeycomb flower: the gold 7 in the middle, 1 to 6 around it, each breathing gently.</summary>
@@ -148,7 +151,7 @@ public static class HomeScene
             }
             var rt = UiFactory.Rect(host, "Tile" + (i + 1), root, Centre, at, new Vector2(size, size));
             UiFactory.Landscape(rt, Centre, at - centre + LandscapeLeft + new Vector2(0, 170));
-            UiFactory.Image(rt, art.Tiles[i], Color.White).PreserveAspect = true;
+            UiFactory.Image(rt, TileSetup.Tile(host, art, i + 1), Color.White).PreserveAspect = true;
             var breathe = rt.SceneObject.AddComponent<Twinkle>();
             breathe.scale = i == 6 ? 1.07f : 1.035f;
             breathe.period = 1.1f + 0.13f * i;
@@ -296,7 +299,7 @@ public static class HomeScene
         var text = UiFactory.Text(host, "TextLoading", root, Centre, position: new(40, -60), size: new(420, 110),
             text: Loading.TextSteps[0], fontSize: 76, color: Color.White, alignment: TextAnchor.MiddleLeft);
         var emblem = UiFactory.Rect(host, "Emblem", text.SceneObject, Centre, new Vector2(-40, 170), new Vector2(190, 190));
-        UiFactory.Image(emblem, art.Tiles[6], Color.White).PreserveAspect = true;
+        UiFactory.Image(emblem, TileSetup.Tile(host, art, 7), Color.White).PreserveAspect = true;
         emblem.SceneObject.AddComponent<Twinkle>().scale = 1.08f;
         text.SceneObject.SetActive(false);
 

@@ -167,7 +167,10 @@ public static class HudSetup
         UiFactory.Image(chip, art.Pill, Palette.Faint);
         var ic = UiFactory.Rect(host, "Icon", chip.SceneObject, Left, new Vector2(52, 2), new Vector2(84, 84));
         UiFactory.Image(ic, icon, Color.White).PreserveAspect = true;
-        return UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(40, 2), size: new(200, 90),
+        var value = UiFactory.Text(host, "Value", chip.SceneObject, Centre, position: new(40, 2), size: new(200, 90),
             text: "0", fontSize: 60, color: Color.White);
+        // Larger, a long number stays clear of the icon, which its box overlaps a little.
+        value.FitPadding = 10;
+        return value;
     }
 }

@@ -86,16 +86,28 @@ public static class PopupChrome
         return (ui, root, window);
     }
 
-    /// <summary>The Classic and ThreeBlock tabs side by side at <paramref name="y"/>; their images, in that order, for tinting the chosen one.</summary>
-    public static UIImage[] ModeTabs(Host host, SceneObject window, GameArt art, string namePrefix, float y, Action onClassic, Action onThreeBlock)
+    /// <summary>
+    /// The Classic and ThreeBlock tabs side by side at <paramref name="y"/>, and a Daily tab after them when it has a
+    /// handler; their images, in that order, for tinting the chosen one.
+    /// </summary>
+    public static UIImage[] ModeTabs(Host host, SceneObject window, GameArt art, string namePrefix, float y, Action onClassic, Action onThreeBlock,
+        Action? onDaily = null)
     {
-        var classic = UiFactory.PillButton(host, namePrefix + "Classic", window, Top, position: new(-190, y), size: new(340, 100),
-            pill: art.Pill, fill: Palette.TealDeep, label: "Classic", fontSize: 46);
-        classic.AddListener(onClassic);
-        var three = UiFactory.PillButton(host, namePrefix + "ThreeBlock", window, Top, position: new(190, y), size: new(340, 100),
-            pill: art.Pill, fill: Palette.TealDeep, label: "ThreeBlock", fontSize: 46);
-        three.AddListener(onThreeBlock);
-        return new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
+        // Two tabs of 340 units, 40 apart; three share the same width, 15 apart.
+        var (step, width) = onDaily is null ? (380f, 340f) : (285f, 270f);
+        float x = onDaily is null ? -step / 2f : -step;
+        var tabs = new List<UIImage>();
+        foreach (var (name, onClick) in new (string, Action?)[] { ("Classic", onClassic), ("ThreeBlock", onThreeBlock), ("Daily", onDaily) })
+        {
+            if (onClick is null)
+                continue;
+            var tab = UiFactory.PillButton(host, namePrefix + name, window, Top, position: new(x, y), size: new(width, 100), pill: art.Pill,
+                fill: Palette.TealDeep, label: name, fontSize: 46);
+            tab.AddListener(onClick);
+            tabs.Add(tab.SceneObject.GetRequired<UIImage>());
+            x += step;
+        }
+        return tabs.ToArray();
     }
 
     /// <summary>The wide Close button at the foot of a full-screen panel.</summary>

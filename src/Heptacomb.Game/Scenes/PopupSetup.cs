@@ -201,7 +201,7 @@ public static class PopupSetup
     private static void DragPicture(Host host, SceneObject p, GameArt art)
     {
         Sprite(host, p, "Cell", art.EmptyCell, new Vector2(110, 0), 130);
-        Sprite(host, p, "Tile", art.Tiles[1], new Vector2(-100, 10), 130);
+        Sprite(host, p, "Tile", TileSetup.Tile(host, art, 2), new Vector2(-100, 10), 130);
         Arrow(host, p, new Vector2(8, 0));
         Sprite(host, p, "Hand", art.Hand, new Vector2(-60, -60), 110);
     }
@@ -210,11 +210,11 @@ public static class PopupSetup
     private static void MergePicture(Host host, SceneObject p, GameArt art)
     {
         const float s = 84f;
-        Sprite(host, p, "TileA", art.Tiles[2], new Vector2(-140, 36), s);
-        Sprite(host, p, "TileB", art.Tiles[2], new Vector2(-68, 36), s);
-        Sprite(host, p, "TileC", art.Tiles[2], new Vector2(-104, -26), s);
+        Sprite(host, p, "TileA", TileSetup.Tile(host, art, 3), new Vector2(-140, 36), s);
+        Sprite(host, p, "TileB", TileSetup.Tile(host, art, 3), new Vector2(-68, 36), s);
+        Sprite(host, p, "TileC", TileSetup.Tile(host, art, 3), new Vector2(-104, -26), s);
         Arrow(host, p, new Vector2(0, 4));
-        Sprite(host, p, "Result", art.Tiles[3], new Vector2(110, 4), 120);
+        Sprite(host, p, "Result", TileSetup.Tile(host, art, 4), new Vector2(110, 4), 120);
     }
 
     // Three 7s in a burst.
@@ -222,9 +222,9 @@ public static class PopupSetup
     {
         Sprite(host, p, "Burst", art.Burst, new Vector2(0, 4), 270, Palette.Perfect);
         const float s = 88f;
-        Sprite(host, p, "TileA", art.Tiles[6], new Vector2(-38, 36), s);
-        Sprite(host, p, "TileB", art.Tiles[6], new Vector2(38, 36), s);
-        Sprite(host, p, "TileC", art.Tiles[6], new Vector2(0, -30), s);
+        Sprite(host, p, "TileA", TileSetup.Tile(host, art, 7), new Vector2(-38, 36), s);
+        Sprite(host, p, "TileB", TileSetup.Tile(host, art, 7), new Vector2(38, 36), s);
+        Sprite(host, p, "TileC", TileSetup.Tile(host, art, 7), new Vector2(0, -30), s);
     }
 
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
@@ -246,6 +246,8 @@ public static class PopupSetup
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
         ui.txtMoneyPopupEnoughMoney = UiFactory.Text(host, "Money", row.SceneObject, Centre, position: new(50, 2), size: new(220, 110),
             text: "0", fontSize: 84, color: Palette.Heading);
+        // Larger, a long balance stays clear of the coin, which its box overlaps.
+        ui.txtMoneyPopupEnoughMoney.FitPadding = 26;
         ui.txtEnoughMoneyMissing = Body(host, win, -460, 800, HandleUI.TEXT_EARN_MORE, 46);
         // OK alone in the middle; beside the watch button while a video is ready.
         ui.enoughOkAlone = PopupChrome.FOOT_MIDDLE;

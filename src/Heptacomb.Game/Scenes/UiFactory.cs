@@ -96,6 +96,8 @@ public static class UiFactory
         var colour = Art.Palette.LabelOn(fill);
         var t = Text(host, "Label", rt.SceneObject, Centre, new Vector2(0, 4), size, label, fontSize, colour);
         t.Outline = colour == Color.White ? new Color(0f, 0f, 0f, 0.25f) : Color.Clear;
+        // Larger, the label stays off the pill's rounded ends.
+        t.FitPadding = size.Y * 0.25f;
         rt.SceneObject.AddComponent<PressShift>();
         return b;
     }

@@ -8,7 +8,7 @@ namespace Heptacomb.Game.Statistics;
 /// The daily challenge's record, in the preference store as plain members:
 /// <c>DAILY_DAY</c> (the last day, yyyymmdd, a daily game was finished), <c>DAILY_BEST</c> (the best
 /// score finished that day), <c>DAILY_STREAK</c> (days in a row up to that day with a finished daily
-/// game), <c>DAILY_DAYS</c> (days with one, in all) and <c>DAILY_SUBMIT</c>, the day's record ready for
+/// game), <c>DAILY_BEST_STREAK</c> (the longest such run so far), <c>DAILY_DAYS</c> (days with one, in all) and <c>DAILY_SUBMIT</c>, the day's record ready for
 /// an online board: <c>"yyyy-mm-dd,score"</c>, rewritten whenever the day's best rises and left for
 /// the board's provider to send (and empty it when it has).
 /// A day counts once in the streak and the days, however many of its games are finished.
@@ -19,6 +19,7 @@ public static class DailyRecord
     public const string KEY_BEST = "DAILY_BEST";
     public const string KEY_STREAK = "DAILY_STREAK";
     public const string KEY_DAYS = "DAILY_DAYS";
+    public const string KEY_BEST_STREAK = "DAILY_BEST_STREAK";
     public const string KEY_SUBMIT = "DAILY_SUBMIT";
 
     /// <summary>
@@ -37,9 +38,12 @@ public static class DailyRecord
             return true;
         }
         int streak = last != 0 && last == DailyChallenge.DayBefore(day) ? prefs.GetInt(KEY_STREAK) + 1 : 1;
+        // Read before the streak is replaced: a record from before the longest was kept knows only its last one.
+        int longest = Math.Max(BestStreak(prefs), streak);
         prefs.SetInt(KEY_DAY, day);
         prefs.SetInt(KEY_BEST, score);
         prefs.SetInt(KEY_STREAK, streak);
+        prefs.SetInt(KEY_BEST_STREAK, longest);
         prefs.SetInt(KEY_DAYS, prefs.GetInt(KEY_DAYS) + 1);
         prefs.SetString(KEY_SUBMIT, SubmitText(day, score));
         return true;
@@ -59,6 +63,12 @@ public static class DailyRecord
     }
 
     public static int DaysPlayed(PreferenceStore prefs) => prefs.GetInt(KEY_DAYS);
+
+    /// <summary>
+    /// The longest streak so far. A record kept before the longest was stored has its last streak as the
+    /// longest known, so it never reads shorter than a streak the player has seen.
+    /// </summary>
+    public static int BestStreak(PreferenceStore prefs) => Math.Max(prefs.GetInt(KEY_BEST_STREAK), prefs.GetInt(KEY_STREAK));
 
     /// <summary>"2026-12-25,412": the day and its best, as the online board takes them.</summary>
     public static string SubmitText(int day, int score) =>

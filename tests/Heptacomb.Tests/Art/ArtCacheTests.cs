@@ -12,8 +12,8 @@ public sealed class ArtCacheTests : IDisposable
 {
     // The hash of every picture's pixels at ART_VERSION. A change of the art changes it: raise
     // GameArt.ART_VERSION (so that every kept cache is painted again) and record both here.
-    private const int RecordedVersion = 1;
-    private const string RecordedHash = "55CB22BF4700104F51E3F3838B7A876B54313BA09C45997C6ADAD3D6DBBB6B05";
+    private const int RecordedVersion = 2;
+    private const string RecordedHash = "F248BDBC82C52FE401A63FF38BA43D6351617B03CC2BA0F26B1C8F1783EF3C08";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"heptacomb-art-{Guid.NewGuid():N}");
 

@@ -41,13 +41,16 @@ public sealed class TileArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         Assert.Equal(Color.Hex(ArtColours[number - 1]), GameArt.TileColor(number));
     }
 
-    [Fact]
-    public void Every_number_stays_bold_and_distinct_when_the_tile_is_40_pixels_wide()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_number_stays_bold_and_distinct_when_the_tile_is_40_pixels_wide(bool colourBlind)
     {
+        var tiles = colourBlind ? fixture.Art.ColourBlindTiles : fixture.Art.Tiles;
         var masks = new bool[7][,];
         for (int n = 0; n < 7; n++)
         {
-            masks[n] = WhiteMask(fixture.Art.Tiles[n].Image, 40);
+            masks[n] = WhiteMask(tiles[n].Image, 40);
             // Bold strokes are three or more cells thick there, so a third of the ink outlives shaving one cell off.
             int ink = Count(masks[n]), core = Count(Eroded(masks[n]));
             Assert.True(ink >= 40 && core * 3 >= ink, $"the {n + 1} is too thin at 40 px: {core} of {ink} cells");
@@ -116,6 +119,47 @@ public sealed class TileArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         var beside = seven.GetPixel(seven.Width / 2 - 40, y);
         Assert.True(onStar.B > beside.B + 0.08f, $"no star: {onStar} vs {beside}");
         Assert.False(ArtFixture.IsWhite(seven, seven.Width / 2, y));
+    }
+
+    [Fact]
+    public void The_colour_blind_seven_keeps_its_gold_glow_and_its_star()
+    {
+        var seven = fixture.Art.ColourBlindTiles[6].Image;
+        var halo = seven.GetPixel(3, seven.Height / 2);
+        Assert.True(halo.A > 0.05f && halo.R > halo.B, $"no warm glow in the gap: {halo}");
+        Assert.Equal(0, ArtFixture.Alpha(fixture.Art.ColourBlindTiles[0].Image, 3, seven.Height / 2));
+
+        // Gold still: its face of the standard seven's hue and at least as vivid, and the star paler than the face.
+        var face = TileFace.Of(seven, 7, true, out _);
+        var (hue, chroma) = HueAndChroma(face);
+        var (goldHue, goldChroma) = HueAndChroma(TileFace.Of(fixture.Art.Tiles[6].Image, 7, false, out _));
+        Assert.True(Math.Abs(hue - goldHue) < 5 && chroma >= goldChroma,
+            $"the colour-blind seven's face: hue {hue:0.0} and chroma {chroma:0.0}, the standard gold's {goldHue:0.0} and {goldChroma:0.0}");
+        var star = TileArt.SevenStar();
+        var digit = TileArt.DigitField(7, true);
+        var mark = TileArt.MarkField(7);
+        float blue = 0;
+        int count = 0;
+        for (int y = 0; y < seven.Height; y++)
+        {
+            for (int x = 0; x < seven.Width; x++)
+            {
+                if (star.Distance(new System.Numerics.Vector2(x + 0.5f, y + 0.5f)) < -3f && digit[x, y] > TileArt.DIGIT_RIM + 15f
+                    && mark[x, y] > TileArt.MARK_RIM + 9f)
+                {
+                    blue += seven.GetPixel(x, y).B;
+                    count++;
+                }
+            }
+        }
+        Assert.True(count > 1000 && blue / count > face.B + 0.08f, $"no star: {blue / count:0.00} over {count} pixels against the face's {face.B:0.00}");
+    }
+
+    /// <summary>A colour's CIELAB hue angle, in degrees, and its chroma.</summary>
+    private static (double Hue, double Chroma) HueAndChroma(Color c)
+    {
+        var lab = ColourVision.Lab(c.R, c.G, c.B);
+        return (Math.Atan2(lab.B, lab.A) * 180 / Math.PI, Math.Sqrt(lab.A * lab.A + lab.B * lab.B));
     }
 
     /// <summary>The tile box-filtered down to the given width, marking the cells that are mostly white ink.</summary>

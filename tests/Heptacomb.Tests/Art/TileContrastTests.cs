@@ -11,17 +11,48 @@ public sealed class TileContrastTests(ArtFixture fixture) : IClassFixture<ArtFix
 {
     public const double LargeTextContrast = 3.0;
 
-    public static TheoryData<int> Numbers => new() { 1, 2, 3, 4, 5, 6, 7 };
+    /// <summary>Each number in the standard set and in the colour-blind one.</summary>
+    public static TheoryData<int, bool> Numbers
+    {
+        get
+        {
+            var data = new TheoryData<int, bool>();
+            foreach (bool colourBlind in new[] { false, true })
+                for (int n = 1; n <= 7; n++)
+                    data.Add(n, colourBlind);
+            return data;
+        }
+    }
+
+    private Image TileImage(int number, bool colourBlind) =>
+        (colourBlind ? fixture.Art.ColourBlindTiles : fixture.Art.Tiles)[number - 1].Image;
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void The_number_stands_off_its_tile_by_three_to_one(int number)
+    public void The_number_stands_off_its_tile_by_three_to_one(int number, bool colourBlind)
     {
-        var image = fixture.Art.Tiles[number - 1].Image;
-        var (edge, face) = EdgeAndFace(image, TileArt.DigitField(number), TileArt.DIGIT_RIM);
+        var image = TileImage(number, colourBlind);
+        var (edge, face) = EdgeAndFace(image, TileArt.DigitField(number, colourBlind), TileArt.DIGIT_RIM);
         double ratio = Contrast(edge, face);
         Assert.True(ratio >= LargeTextContrast,
             $"the {number}: its edge {Hex(edge)} on its face {Hex(face)} is {ratio:0.00}:1, under {LargeTextContrast}:1");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void The_colour_blind_shape_stands_off_its_tile_by_three_to_one(int number)
+    {
+        var image = TileImage(number, colourBlind: true);
+        var (edge, face) = EdgeAndFace(image, TileArt.MarkField(number), TileArt.MARK_RIM);
+        double ratio = Contrast(edge, face);
+        Assert.True(ratio >= LargeTextContrast,
+            $"the {number}'s shape: its edge {Hex(edge)} on its face {Hex(face)} is {ratio:0.00}:1, under {LargeTextContrast}:1");
     }
 
     [Fact]
@@ -34,24 +65,26 @@ public sealed class TileContrastTests(ArtFixture fixture) : IClassFixture<ArtFix
         Assert.True(Contrast(Color.White, GameArt.TileColor(7)) < LargeTextContrast);
     }
 
-    [Fact]
-    public void Floating_texts_read_over_every_tile()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Floating_texts_read_over_every_tile(bool colourBlind)
     {
         foreach (string word in new[] { "Good!", "Amazing!", "Perfect!" })
         {
             var fill = Game.Pieces.TextTint.For(word);
-            var outline = Game.Pieces.TextTint.OutlineFor(word);
+            var outline = Game.Pieces.TextTint.OutlineFor(word, colourBlind);
             Assert.True(Contrast(fill, outline) >= 4.5, $"{word}: fill on its outline {Contrast(fill, outline):0.00}:1");
             for (int n = 1; n <= 7; n++)
-                Assert.True(Contrast(outline, GameArt.TileColor(n)) >= LargeTextContrast, $"{word}'s outline on the {n}");
+                Assert.True(Contrast(outline, GameArt.TileColor(n, colourBlind)) >= LargeTextContrast, $"{word}'s outline on the {n}");
         }
         for (int n = 1; n <= 7; n++)
         {
             string number = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var outline = Game.Pieces.TextTint.OutlineFor(number);
+            var outline = Game.Pieces.TextTint.OutlineFor(number, colourBlind);
             Assert.True(Contrast(Game.Pieces.TextTint.For(number), outline) >= 4.5);
             for (int m = 1; m <= 7; m++)
-                Assert.True(Contrast(outline, GameArt.TileColor(m)) >= LargeTextContrast, $"the floating {n}'s outline on the {m}");
+                Assert.True(Contrast(outline, GameArt.TileColor(m, colourBlind)) >= LargeTextContrast, $"the floating {n}'s outline on the {m}");
         }
     }
 

@@ -61,24 +61,41 @@ public sealed class DailyChallengeTests
     private static PreferenceStore Prefs() => new(null, new Log(), () => DateTime.UtcNow);
 
     [Theory]
-    // Days finished, in order; the streak and the days counted after the last one.
-    [InlineData(new[] { 20261224, 20261225 }, 2, 2)]
-    [InlineData(new[] { 20261231, 20270101, 20270102 }, 3, 3)]     // over a year's end
-    [InlineData(new[] { 20240228, 20240229, 20240301 }, 3, 3)]     // through a leap day
-    [InlineData(new[] { 20261223, 20261225 }, 1, 2)]               // a missed day starts it again
-    [InlineData(new[] { 20261224, 20261224, 20261225 }, 2, 2)]     // a day counts once
-    [InlineData(new[] { 20261225, 20261224 }, 1, 2)]               // a clock set back does not add to it
-    public void TheStreakCountsDaysInARowAndADayOnce(int[] days, int streak, int counted)
+    // Days finished, in order; the streak, the longest streak and the days counted after the last one.
+    [InlineData(new[] { 20261224, 20261225 }, 2, 2, 2)]
+    [InlineData(new[] { 20261231, 20270101, 20270102 }, 3, 3, 3)]     // over a year's end
+    [InlineData(new[] { 20240228, 20240229, 20240301 }, 3, 3, 3)]     // through a leap day
+    [InlineData(new[] { 20261223, 20261225 }, 1, 1, 2)]               // a missed day starts it again
+    [InlineData(new[] { 20261224, 20261224, 20261225 }, 2, 2, 2)]     // a day counts once
+    [InlineData(new[] { 20261225, 20261224 }, 1, 1, 2)]               // a clock set back does not add to it
+    [InlineData(new[] { 20261220, 20261221, 20261222, 20261224, 20261225 }, 2, 3, 5)] // the longest outlives its streak
+    public void TheStreakCountsDaysInARowAndADayOnce(int[] days, int streak, int longest, int counted)
     {
         var prefs = Prefs();
         foreach (int d in days)
             DailyRecord.Finish(prefs, d, 100);
         int last = days[^1];
         Assert.Equal(streak, DailyRecord.StreakOn(prefs, last));
+        Assert.Equal(longest, DailyRecord.BestStreak(prefs));
         Assert.Equal(counted, DailyRecord.DaysPlayed(prefs));
         // It holds through the next day, which has not been played yet, and is broken the day after.
         Assert.Equal(streak, DailyRecord.StreakOn(prefs, DailyChallenge.DayOf(DailyChallenge.DateOf(last)!.Value.AddDays(1))));
         Assert.Equal(0, DailyRecord.StreakOn(prefs, DailyChallenge.DayOf(DailyChallenge.DateOf(last)!.Value.AddDays(2))));
+    }
+
+    [Fact]
+    public void ARecordKeptBeforeTheLongestStreakWasStoredKeepsItsLastStreakAsTheLongest()
+    {
+        var prefs = Prefs();
+        prefs.SetInt(DailyRecord.KEY_DAY, 20261220);
+        prefs.SetInt(DailyRecord.KEY_STREAK, 5);
+        prefs.SetInt(DailyRecord.KEY_DAYS, 9);
+        Assert.Equal(5, DailyRecord.BestStreak(prefs));
+
+        DailyRecord.Finish(prefs, 20261225, 80); // days missed: a new streak
+        Assert.Equal(1, DailyRecord.StreakOn(prefs, 20261225));
+        Assert.Equal(5, DailyRecord.BestStreak(prefs));
+        Assert.Equal(5, prefs.GetInt(DailyRecord.KEY_BEST_STREAK));
     }
 
     [Fact]
@@ -95,18 +112,6 @@ public sealed class DailyChallengeTests
         Assert.Equal("2026-12-26,50", prefs.GetString(DailyRecord.KEY_SUBMIT));
     }
 
-    /// <summary>Fills every free board cell but (3,3) with alternating 1s and 3s, offers a 5 and drops it there: the board is full.</summary>
-    private static void FinishGame(GameHarness g)
-    {
-        int n = 0;
-        foreach (var cell in g.Board.listCells.Where(c => c.type == TypeCell.none && (c.row, c.column) != (3, 3)).ToList())
-            g.SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
-        g.OfferSingle(5);
-        g.DragFirstTileTo(g.Board.grid[3, 3]);
-        g.WaitForIdle();
-        Assert.True(g.Board.isGameOver);
-    }
-
     [Fact]
     public void AFinishedDailyGameCountsOnceADayInItsOwnRecordAndNotInClassics()
     {
@@ -115,7 +120,7 @@ public sealed class DailyChallengeTests
         var g = new GameHarness(daily: true, now: Christmas, dataDir: dir);
         g.Step(50);
         g.Board.score = 412;
-        FinishGame(g);
+        g.FinishGame();
         var prefs = g.Host.Prefs;
         Assert.Equal("Daily 2026-12-25: 412", g.Board.txtGameOverReason!.Text);
         Assert.Equal(412, DailyRecord.BestOn(prefs, 20261225));
@@ -130,7 +135,7 @@ public sealed class DailyChallengeTests
         var again = new GameHarness(daily: true, now: Christmas.AddHours(2), dataDir: dir);
         again.Step(50);
         again.Board.score = 500;
-        FinishGame(again);
+        again.FinishGame();
         Assert.Equal(500, DailyRecord.BestOn(again.Host.Prefs, 20261225));
         Assert.Equal(1, DailyRecord.DaysPlayed(again.Host.Prefs));
         Assert.Equal(1, DailyRecord.StreakOn(again.Host.Prefs, 20261225));

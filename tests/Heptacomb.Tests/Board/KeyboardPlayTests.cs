@@ -111,7 +111,7 @@ public sealed class KeyboardPlayTests
             var cell = g.Board.grid[covered[i].row, covered[i].col];
             Assert.Same(cell, g.Board.listCellSelected[i]);
             Assert.Equal(TypeCell.normal, cell.type);
-            Assert.Same(g.Board.sBlock[numbers[i] - 1], cell.tile.sRender.Sprite);
+            Assert.Same(g.Board.TileSprite(numbers[i]), cell.tile.sRender.Sprite);
             Assert.True(g.Board.colorAlpha == cell.tile.sRender.Color, $"colour {cell.tile.sRender.Color}");
         }
     }

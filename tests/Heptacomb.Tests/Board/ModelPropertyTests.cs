@@ -74,7 +74,7 @@ public sealed class ModelPropertyTests
                 if (!shown)
                     continue;
                 Assert.True(expected.Numbers[i] == (int)cell.tile.type, $"{at} holds {(int)cell.tile.type}, expected {expected.Numbers[i]}");
-                Assert.Same(b.sBlock[expected.Numbers[i] - 1], cell.tile.sRender.Sprite);
+                Assert.Same(b.TileSprite(expected.Numbers[i]), cell.tile.sRender.Sprite);
                 Assert.Equal(0f, cell.tile.Transform.LocalPosition.X, 4);
                 Assert.Equal(0f, cell.tile.Transform.LocalPosition.Y, 4);
                 Assert.Equal(b.colorShow, cell.tile.sRender.Color);

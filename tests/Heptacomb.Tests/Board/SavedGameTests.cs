@@ -133,7 +133,7 @@ public sealed class SavedGameTests : IDisposable
             Assert.Equal(TypeCell.normal, cell.type);
             Assert.Equal(k + 1, (int)cell.tile.type);
             Assert.True(cell.tile.sRender.Enabled);
-            Assert.Same(g.Board.sBlock[k], cell.tile.sRender.Sprite);
+            Assert.Same(g.Board.TileSprite(k + 1), cell.tile.sRender.Sprite);
         }
         Assert.Equal(7, g.Board.listCells.Count(c => c.tile.sRender.Enabled));
         var item = g.Board.items[1];

@@ -18,6 +18,7 @@ internal sealed class PieceWorld : IDisposable
     public readonly Host Host;
     public readonly GamePlayController Board;
     public readonly Sprite[] Sprites = new Sprite[7];
+    public readonly Sprite[] ColourBlindSprites = new Sprite[7];
 
     public PieceWorld(int seed = 1, bool tutorial = false)
     {
@@ -25,14 +26,17 @@ internal sealed class PieceWorld : IDisposable
         GameContext.Attach(Host);
         Host.Prefs.SetInt(Const.KEY_HELP_GAME, tutorial ? 0 : 1);
         for (int i = 0; i < Sprites.Length; i++)
+        {
             Sprites[i] = new Sprite(new Image("tile" + (i + 1), 4, 4));
+            ColourBlindSprites[i] = new Sprite(new Image("tile" + (i + 1) + "_cb", 4, 4));
+        }
 
         // Inactive, so it never wakes and builds no grid; the pieces only read its fields.
         var boardObject = Host.CreateObject("Board");
         boardObject.SetActive(false);
         Board = boardObject.AddComponent<GamePlayController>();
         Board.tuning = Heptacomb.Game.Scenes.GamePlayScene.Tuning;
-        Board.sBlock = Sprites;
+        Board.tileSprites = new TileSprites(Sprites, ColourBlindSprites);
         GamePlayController.gamePlayController = Board;
     }
 

@@ -130,4 +130,57 @@ public sealed class StatisticsPanelTests : IDisposable
         g.Key("Escape");
         Assert.True(g.Host.QuitRequested);
     }
+
+    /// <summary>The rows in view, as the player reads them: each label with its figure.</summary>
+    private static (string Label, string Value)[] Rows(StatisticsPanel panel) =>
+        panel.txtLabels.Zip(panel.txtValues).Where(r => r.First.SceneObject.ActiveInHierarchy)
+            .Select(r => (r.First.Text, r.Second.Text)).ToArray();
+
+    [Fact]
+    public void Its_daily_tab_shows_the_streak_the_longest_the_days_played_and_todays_best_of_daily_games_on_days_in_a_row()
+    {
+        var christmas = new DateTime(2026, 12, 25, 10, 0, 0, DateTimeKind.Local);
+        (string, string)[] Daily(int streak, int longest, int days, string today) =>
+            [("Current streak", $"{streak}"), ("Best streak", $"{longest}"), ("Days played", $"{days}"), ("Today's best", today)];
+        // A returning player on each of these days, whose gift of the day is taken: no popup over the board.
+        GameHarness On(DateTime now, bool daily = false) => new(host => host.Prefs.SetString(Const.KEY_DAILYGIFT_DATE, GiftCalendar.FormatDate(now)),
+            daily: daily, now: now, dataDir: _dir.Path);
+
+        // Day one, and day two: each a finished daily game; over a daily board the popup opens on its tab.
+        foreach (var (day, score, streak) in new[] { (0, 412, 1), (1, 230, 2) })
+        {
+            var g = On(christmas.AddDays(day), daily: true);
+            g.Step(50);
+            g.Board.score = score;
+            g.FinishGame();
+            var panel = StatisticsPanel.Open(g.Host);
+            g.Step(40);
+            Assert.True(panel.ShowsDaily);
+            Assert.Equal(Daily(streak, streak, streak, $"{score}"), Rows(panel));
+            Assert.Equal(panel.tabOn, panel.imgTabs[2].Color);
+            Assert.Equal("Come back tomorrow to keep your streak", panel.txtEmpty.Text);
+            Assert.True(panel.txtEmpty.SceneObject.ActiveInHierarchy);
+        }
+
+        // Day three, on a Classic board: Classic's own record has no game of them; the streak holds through today.
+        var next = On(christmas.AddDays(2));
+        var shown = StatisticsPanel.Open(next.Host);
+        next.Step(40);
+        Assert.False(shown.ShowsDaily);
+        Assert.Equal("0", shown.txtValues[0].Text);
+        Assert.Equal(StatisticsPanel.Figures.Length, Rows(shown).Length);
+        next.ClickUi(StatisticsRecordingTests.Named(next, "ButtonStatsDaily"));
+        Assert.Equal(Daily(2, 2, 2, "-"), Rows(shown));
+        Assert.Equal("Play today's challenge to keep your streak", shown.txtEmpty.Text);
+        next.ClickUi(StatisticsRecordingTests.Named(next, "ButtonStatsClassic"));
+        Assert.Equal(StatisticsPanel.Figures, Rows(shown).Select(r => r.Label));
+
+        // A day missed: the streak is broken, the longest and the days stay.
+        var later = On(christmas.AddDays(4));
+        var broken = StatisticsPanel.Open(later.Host);
+        later.Step(40);
+        later.ClickUi(StatisticsRecordingTests.Named(later, "ButtonStatsDaily"));
+        Assert.Equal(Daily(0, 2, 2, "-"), Rows(broken));
+        Assert.Equal("Play today's challenge to start a new streak", broken.txtEmpty.Text);
+    }
 }

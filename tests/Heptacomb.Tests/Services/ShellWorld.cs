@@ -23,7 +23,7 @@ public sealed class ShellWorld : IInputSource
     {
         var log = new Log();
         log.AddSink(Logs.Add);
-        var settings = new HostSettings { Seed = 3, DataDirectory = dataDir, Log = log, Now = now };
+        var settings = new HostSettings { Seed = 3, DataDirectory = dataDir, Log = log, Now = now, FontFile = TestFont.File };
         Host = HeptacombGame.CreateHost(settings, new GameLaunch { Ads = ads, PlayerName = player, Scene = scene, Mode = mode }, host =>
         {
             host.Prefs.SetInt(Const.KEY_HELP_GAME, 1);

@@ -16,7 +16,7 @@ public sealed class GameHarness : IInputSource
 
     public GameHarness(Action<Host>? beforeStart = null, ModeGame mode = ModeGame.Classic, int seed = 7,
         float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY,
-        IUrlOpener? opener = null, bool daily = false, DateTime? now = null)
+        IUrlOpener? opener = null, bool daily = false, DateTime? now = null, string player = "")
     {
         Logs = new List<string>();
         var log = new Log();
@@ -30,8 +30,9 @@ public sealed class GameHarness : IInputSource
             Log = log,
             UrlOpener = opener,
             Now = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
+            FontFile = TestFont.File,
         };
-        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily }, host =>
+        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily, PlayerName = player }, host =>
         {
             if (tutorialDone)
             {
@@ -214,6 +215,22 @@ public sealed class GameHarness : IInputSource
     {
         Board.model.Slots[slot] = piece.IsEmpty ? SavedSlot.Empty : piece;
         Board.items[slot].RestoreItem(Board.model.Slots[slot]);
+    }
+
+    /// <summary>
+    /// Ends a Classic board's game through a real move: every free cell but (3,3) gets alternating 1s and 3s, a 5 is
+    /// offered and dropped there, and the board is full.
+    /// </summary>
+    public void FinishGame()
+    {
+        int n = 0;
+        foreach (var cell in Board.listCells.Where(c => c.type == TypeCell.none && (c.row, c.column) != (3, 3)).ToList())
+            SetBoard((cell.row, cell.column, (n++ % 2) * 2 + 1));
+        OfferSingle(5);
+        DragFirstTileTo(Board.grid[3, 3]);
+        WaitForIdle();
+        if (!Board.isGameOver)
+            throw new InvalidOperationException($"the filled board did not end the game (score {Board.score}, free {Board.listCells.Count(c => c.type == TypeCell.none)})");
     }
 
     /// <summary>Steps until the board is free for the next move (or the time runs out).</summary>
