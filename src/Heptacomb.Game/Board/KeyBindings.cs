@@ -76,11 +76,11 @@ public static class KeyBindings
     };
 
     /// <summary>
-    /// The help popups' key legend, written from the table: three groups a line; with <paramref name="pad"/>, the pad's
-    /// buttons. With a <paramref name="mode"/>, only what plays in it: no turning where pieces do not turn, no choice
-    /// of piece where one is offered.
+    /// The help popups' key legend, written from the table: three groups a line (or <paramref name="perLine"/>); with
+    /// <paramref name="pad"/>, the pad's buttons. With a <paramref name="mode"/>, only what plays in it: no turning
+    /// where pieces do not turn, no choice of piece where one is offered.
     /// </summary>
-    public static string LegendText(bool pad = false, ModeGame? mode = null)
+    public static string LegendText(bool pad = false, ModeGame? mode = null, int perLine = 3)
     {
         var rules = mode is ModeGame m ? ModeRules.Of(m) : null;
         var text = new StringBuilder();
@@ -90,17 +90,17 @@ public static class KeyBindings
             var actions = Legend[g].Actions;
             if (rules is not null && !PlaysIn(actions[0], rules))
                 continue;
-            Group(text, shown++, Legend[g].Label, pad ? PadOf(actions) : KeysOf(actions));
+            Group(text, shown++, perLine, Legend[g].Label, pad ? PadOf(actions) : KeysOf(actions));
         }
         if (pad)
-            Group(text, shown, "Settings", PadOf(new[] { BoardAction.Settings }));
+            Group(text, shown, perLine, "Settings", PadOf(new[] { BoardAction.Settings }));
         return text.ToString();
     }
 
-    private static void Group(StringBuilder text, int index, string label, string keys)
+    private static void Group(StringBuilder text, int index, int perLine, string label, string keys)
     {
         if (index > 0)
-            text.Append(index % 3 == 0 ? "\n" : "    ");
+            text.Append(index % perLine == 0 ? "\n" : "    ");
         text.Append(label).Append(": ").Append(keys);
     }
 

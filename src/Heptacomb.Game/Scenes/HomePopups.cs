@@ -28,7 +28,7 @@ public static class HomePopups
     }
 
     /// <summary>The home help's window: the board help's, with room under its legend for how a game ends and the daily gift.</summary>
-    public static readonly Vector2 HELP_SIZE = PopupSetup.HELP_SIZE + new Vector2(0, 100);
+    public static readonly Vector2 HELP_SIZE = PopupSetup.HELP_SIZE + new Vector2(0, 130);
 
     /// <summary>
     /// The board's help, as it reads in the mode chosen (its lines and its legend follow a change of mode), and a
@@ -42,7 +42,7 @@ public static class HomePopups
         var dragLine = drag.SceneObject.AddComponent<ModeLine>();
         dragLine.txtLine = drag;
         dragLine.lines = modes.Select(PopupSetup.DragLine).ToArray();
-        var end = UiFactory.Text(host, "TextEnd", win, Top, position: new(0, PopupSetup.HELP_LEGEND_Y - 118), size: new(860, 100), text: "",
+        var end = UiFactory.Text(host, "TextEnd", win, Top, position: new(0, PopupSetup.HELP_LEGEND_Y - 145), size: new(860, 100), text: "",
             fontSize: 36, color: Palette.Heading.WithAlpha(0.85f));
         var endLine = end.SceneObject.AddComponent<ModeLine>();
         endLine.txtLine = end;

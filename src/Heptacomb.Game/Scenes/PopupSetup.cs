@@ -173,7 +173,8 @@ public static class PopupSetup
                 fontSize: 42, color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
             first ??= line;
         }
-        var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, HELP_LEGEND_Y), size: new(860, 120),
+        // Tall enough for three lines, as the legend takes with larger text.
+        var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, HELP_LEGEND_Y), size: new(860, 150),
             text: LegendFollowsInput.KeysOf(mode), fontSize: 36, color: Palette.TealDeep);
         var legend = keys.SceneObject.AddComponent<LegendFollowsInput>();
         legend.txtLegend = keys;

@@ -11,9 +11,9 @@ namespace Heptacomb.Tests.Screens;
 [Collection("Scenes")]
 public sealed class HomeHelpTests
 {
-    private static GameHarness HomeWithHelp(ModeGame chosen)
+    private static GameHarness HomeWithHelp(ModeGame chosen, bool largerText = false)
     {
-        var g = new GameHarness(scene: Const.SCENE_HOME);
+        var g = new GameHarness(scene: Const.SCENE_HOME, beforeStart: host => LargerText.Set(host.Prefs, largerText));
         g.StepSeconds(1f);
         g.Click(chosen == ModeGame.ThreeBlock ? "ButtonThreeBlock" : "ButtonClassic");
         g.Click("ButtonHelp");
@@ -73,5 +73,17 @@ public sealed class HomeHelpTests
         g.Step();
         Assert.Contains("D-pad", Text(help, "Keys"));
         Assert.Equal(turns, Text(help, "Keys").Contains("X or Y", StringComparison.Ordinal));
+    }
+
+    /// <summary>With larger text the legend takes two groups a line, as drawn: no group is broken across lines to fit.</summary>
+    [Fact]
+    public void WithLargerTextTheLegendKeepsEachGroupOnOneLine()
+    {
+        var g = HomeWithHelp(ModeGame.Classic, largerText: true);
+        var keys = Child(Window(g, "HomePopupHelp"), "Keys").GetComponent<UIText>()!;
+        Assert.True(g.Host.UI.TextScale > 1f);
+        var lines = keys.DrawnText.Split('\n');
+        Assert.True(lines.Length >= 3, keys.DrawnText);
+        Assert.All(lines, line => Assert.All(line.Split("    "), group => Assert.Matches(@"^\w+: \S", group)));
     }
 }
