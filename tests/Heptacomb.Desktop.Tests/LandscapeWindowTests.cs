@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Heptacomb.Desktop.Tests.Support;
 using Heptacomb.Game.Board;
+using Xunit.Abstractions;
 
 namespace Heptacomb.Desktop.Tests;
 
@@ -9,7 +10,7 @@ namespace Heptacomb.Desktop.Tests;
 /// layout's key rectangles come from the dump; the size of every text and the contrast of named labels from it and
 /// the pixels.
 /// </summary>
-public sealed class LandscapeWindowTests
+public sealed class LandscapeWindowTests(ITestOutputHelper output)
 {
     public static readonly TheoryData<string, int, int> Screens = new()
     {
@@ -18,16 +19,46 @@ public sealed class LandscapeWindowTests
         { "threeblock", 1280, 720 }, { "threeblock", 1920, 1080 },
         { "settings", 1280, 720 }, { "gift", 540, 960 }, { "gift", 1280, 720 },
         { "statistics", 1280, 720 }, { "leaderboard", 1280, 720 },
+        { "gameover", 540, 960 }, { "gameover", 1280, 720 },
     };
 
     /// <summary>Labels whose contrast is read from the pixels on the screens that show them: small text needs 4.5:1.</summary>
     private static readonly Dictionary<string, string[]> Labels = new()
     {
-        ["home"] = ["ButtonThreeBlock/Label", "ButtonSignIn/Label", "ButtonQuit/Label", "ButtonPlay/Label"],
+        ["home"] = ["ButtonThreeBlock/Label", "ButtonClassic/Label", "ButtonSignIn/Label", "ButtonQuit/Label", "ButtonPlay/Label"],
         ["gift"] = ["Day1/Label", "Day2/Label", "Day1/Reward"],
         ["statistics"] = ["ButtonStatsThreeBlock/Label", "ButtonStatsClassic/Label"],
         ["leaderboard"] = ["Window/Player", "Window/Empty"],
+        ["gameover"] = ["ButtonAgain/Label", "ButtonHome/Label", "ButtonRate/Label", "ButtonReset/Label"],
     };
+
+    /// <summary>Buttons' labels held to small text's 4.5:1 however large they are drawn.</summary>
+    private static readonly HashSet<string> ButtonLabels =
+        ["ButtonQuit/Label", "ButtonSignIn/Label", "ButtonClassic/Label", "ButtonAgain/Label", "ButtonHome/Label", "ButtonRate/Label", "ButtonReset/Label"];
+
+    /// <summary>
+    /// A Classic game one tile from its end: every cell but the middle one holds a number, no three equal ones
+    /// touching, and the piece offered is a single 7 (no other 7 to blast with), which Enter drops on the middle.
+    /// </summary>
+    private static Dictionary<string, object> LastMove()
+    {
+        var cells = new int[49];
+        int k = 0;
+        int middle = HexGrid.IndexOf(3, 3);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (i != middle && Array.IndexOf(ModeRules.Classic.RemovedCells, i) < 0)
+                cells[i] = k++ % 6 + 1;
+        }
+        return new Dictionary<string, object>
+        {
+            [Const.KEY_DATA_GAME] = string.Join(",", cells),
+            [Const.KEY_DATA_ITEM] = 1,
+            [Const.KEY_DATA_PIECE] = "1/0/7",
+            [Const.KEY_DATA_SCORE] = 480,
+            [Const.KEY_BESTSCORE] = 900,
+        };
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
@@ -36,13 +67,13 @@ public sealed class LandscapeWindowTests
         Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
         using var dir = new TempFolder();
         bool firstOfDay = screen == "gift";
-        var more = new Dictionary<string, object>();
+        var more = screen == "gameover" ? LastMove() : new Dictionary<string, object>();
         if (firstOfDay)
             more[Const.KEY_DAYOFYEAR] = 1; // a day long gone: today's gift is due
         Directory.CreateDirectory(dir.Path);
         File.WriteAllText(dir.File("preferences.json"), ReturningPlayer.PreferencesText(more));
         string[] common = ["--data-dir", dir.Path, "--seed", "11", "--now", ReturningPlayer.Today, "--window", $"{width}x{height}"];
-        string scene = screen is "classic" or "threeblock" or "settings" or "gift" ? "GamePlay" : "Loading";
+        string scene = screen is "classic" or "threeblock" or "settings" or "gift" or "gameover" ? "GamePlay" : "Loading";
         var args = new List<string>(common) { "--scene", scene, "--mode", screen == "threeblock" ? "ThreeBlock" : "Classic" };
         string? click = screen switch { "statistics" => "ButtonStatistics", "leaderboard" => "ButtonLeaderboard", _ => null };
         if (click is not null)
@@ -57,12 +88,12 @@ public sealed class LandscapeWindowTests
             File.WriteAllText(dir.File("input.txt"), $"30 press {cx} {cy}\n32 release {cx} {cy}\n");
             args.AddRange(["--input", dir.File("input.txt")]);
         }
-        else if (screen == "settings")
+        else if (screen is "settings" or "gameover")
         {
-            File.WriteAllText(dir.File("input.txt"), "30 key Escape\n");
+            File.WriteAllText(dir.File("input.txt"), screen == "settings" ? "30 key Escape\n" : "20 key Enter\n");
             args.AddRange(["--input", dir.File("input.txt")]);
         }
-        args.AddRange(["--frames", "100", "--screenshot", dir.File($"{screen}-{width}x{height}.png"), "--dump", dir.File("d.json")]);
+        args.AddRange(["--frames", screen == "gameover" ? "240" : "100", "--screenshot", dir.File($"{screen}-{width}x{height}.png"), "--dump", dir.File("d.json")]);
         var run = ProgramRun.Start(args);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
@@ -80,6 +111,8 @@ public sealed class LandscapeWindowTests
         }
         if (screen == "settings")
             Assert.Contains(root.GetProperty("popups").EnumerateArray(), p => p.ToString().Contains("Settings", StringComparison.Ordinal));
+        if (screen == "gameover")
+            Assert.Contains(root.GetProperty("ui").EnumerateArray(), u => u.GetProperty("name").GetString() == "ButtonAgain");
         if (screen == "statistics")
             Assert.True(root.GetProperty("statistics").GetProperty("open").GetBoolean());
         if (screen == "leaderboard")
@@ -102,7 +135,9 @@ public sealed class LandscapeWindowTests
             float px = t.GetProperty("px").GetSingle();
             double ratio = Contrast.OfText(png, r.X, r.Y, r.W, r.H, t.GetProperty("color").GetString()!,
                 !t.GetProperty("outline").GetString()!.EndsWith("00", StringComparison.Ordinal));
-            Assert.True(ratio >= Contrast.Needed(px), $"{name} ({px:0.#} px) at {width}x{height}: {ratio:0.00}:1");
+            double needed = ButtonLabels.Contains(name) ? 4.5 : Contrast.Needed(px);
+            output.WriteLine($"{screen} {width}x{height} {name} ({px:0.#} px): {ratio:0.00}:1, needs {needed:0.#}:1");
+            Assert.True(ratio >= needed, $"{name} ({px:0.#} px) at {width}x{height}: {ratio:0.00}:1");
         }
     }
 

@@ -99,6 +99,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 case DrawKind.Text when c.Text is string text:
                     DrawText(text, in c, m);
                     break;
+                case DrawKind.Ring:
+                    DrawRing(in c, m);
+                    break;
             }
         }
         Raylib.EndBlendMode();
@@ -162,6 +165,45 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             top);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// A rounded outline inside its box: a quarter ring at each corner and a bar along each straight side
+    /// (none where the corners meet), so that a ring of half the box's side is a circle. Shapes are not
+    /// anti-aliased, so a fainter copy half a pixel wider on each side softens its stair-steps.
+    /// </summary>
+    private static void DrawRing(in DrawCommand c, Matrix3x2 m)
+    {
+        const float soft = 0.6f;
+        DrawRing(m.M31 - soft, m.M32 - soft, c.Width + 2f * soft, c.Height + 2f * soft, c.Radius + soft, c.Thickness + 2f * soft,
+            Premultiplied(c.Color.WithAlpha(c.Color.A * 0.35f)));
+        DrawRing(m.M31, m.M32, c.Width, c.Height, c.Radius, c.Thickness, Premultiplied(c.Color));
+    }
+
+    private static void DrawRing(float x, float y, float w, float h, float radius, float thickness, RlColor colour)
+    {
+        float r = Math.Clamp(radius, 0f, MathF.Min(w, h) / 2f), t = MathF.Min(thickness, MathF.Min(w, h) / 2f);
+        float inner = MathF.Max(0f, r - t);
+        int segments = Math.Max(6, (int)MathF.Ceiling(r / 2f));
+        if (r > 0f)
+        {
+            Raylib.DrawRing(new Vector2(x + r, y + r), inner, r, 180f, 270f, segments, colour);
+            Raylib.DrawRing(new Vector2(x + w - r, y + r), inner, r, 270f, 360f, segments, colour);
+            Raylib.DrawRing(new Vector2(x + w - r, y + h - r), inner, r, 0f, 90f, segments, colour);
+            Raylib.DrawRing(new Vector2(x + r, y + h - r), inner, r, 90f, 180f, segments, colour);
+        }
+        // The straight sides, each as thick as the line (or the corner, where the line is thicker than it).
+        float side = MathF.Max(r, t);
+        if (w - 2f * r > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x + r, y, w - 2f * r, t), colour);
+            Raylib.DrawRectangleRec(new Rectangle(x + r, y + h - t, w - 2f * r, t), colour);
+        }
+        if (h - 2f * side > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x, y + side, t, h - 2f * side), colour);
+            Raylib.DrawRectangleRec(new Rectangle(x + w - t, y + side, t, h - 2f * side), colour);
+        }
     }
 
     private void DrawNineSlice(Sprite s, in DrawCommand c, Matrix3x2 m)

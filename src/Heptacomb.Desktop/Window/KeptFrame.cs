@@ -208,7 +208,8 @@ internal sealed unsafe class KeptFrame : IDisposable
     private static bool Same(in DrawCommand a, TextLayout? aLayout, in DrawCommand b, TextLayout? bLayout) =>
         a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Matrix == b.Matrix && a.Color == b.Color
         && a.Width == b.Width && a.Height == b.Height && ReferenceEquals(aLayout, bLayout) && a.FontSize == b.FontSize
-        && a.Anchor == b.Anchor && a.Outline == b.Outline && a.LineSpacing == b.LineSpacing;
+        && a.Anchor == b.Anchor && a.Outline == b.Outline && a.LineSpacing == b.LineSpacing && a.Radius == b.Radius
+        && a.Thickness == b.Thickness;
 
     private void Scissor(PixelRect r) =>
         // Framebuffer rows count from the bottom.

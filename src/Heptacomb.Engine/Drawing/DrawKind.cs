@@ -10,4 +10,6 @@ public enum DrawKind
     Rectangle,
     /// <summary>Text, anchored at a point (world text) or laid out in a box (UI text).</summary>
     Text,
+    /// <summary>The outline of a box with rounded corners (<see cref="DrawCommand.Radius"/>, <see cref="DrawCommand.Thickness"/>).</summary>
+    Ring,
 }

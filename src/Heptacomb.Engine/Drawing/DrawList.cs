@@ -43,29 +43,22 @@ public sealed class DrawList
             var cv = canvases[i];
             BuildUi(cv.SceneObject, cv.ToScreen, 1f);
         }
-        if (host.UI.Focus.TryGetRing(out var ring))
-            AddRing(ring, host.UI.Focus.RingColor, MathF.Max(2f, ScreenHeight / 320f));
+        if (host.UI.Focus.TryGetRing(out var ring, out float corner))
+            AddRing(ring, corner, host.UI.Focus.RingColor, MathF.Max(2f, ScreenHeight / 320f));
     }
 
-    // The keyboard's focus: a frame just outside the focused control, over everything.
-    private void AddRing((float X, float Y, float Width, float Height) r, Color color, float thickness)
+    // The keyboard's focus: an outline just outside the focused control, over everything, its corners
+    // drawn about the same centres as the control's own, so that it is round around a round button.
+    private void AddRing((float X, float Y, float Width, float Height) r, float corner, Color color, float thickness)
     {
-        float gap = thickness * 1.5f;
-        float x = r.X - gap - thickness, y = r.Y - gap - thickness;
-        float w = r.Width + 2f * (gap + thickness), h = r.Height + 2f * (gap + thickness);
-        AddBar(x, y, w, thickness, color);
-        AddBar(x, y + h - thickness, w, thickness, color);
-        AddBar(x, y + thickness, thickness, h - 2f * thickness, color);
-        AddBar(x + w - thickness, y + thickness, thickness, h - 2f * thickness, color);
-    }
-
-    private void AddBar(float x, float y, float w, float h, Color color)
-    {
+        float grow = thickness * 2.5f;
         ref var c = ref Next();
-        c.Kind = DrawKind.Rectangle;
-        c.Matrix = Matrix3x2.CreateTranslation(x, y);
-        c.Width = w;
-        c.Height = h;
+        c.Kind = DrawKind.Ring;
+        c.Matrix = Matrix3x2.CreateTranslation(r.X - grow, r.Y - grow);
+        c.Width = r.Width + 2f * grow;
+        c.Height = r.Height + 2f * grow;
+        c.Radius = MathF.Min(corner + grow, MathF.Min(c.Width, c.Height) / 2f);
+        c.Thickness = thickness;
         c.Color = color;
     }
 

@@ -38,6 +38,13 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public Vector4 Border { get; }
 
+    /// <summary>
+    /// How round the picture's corners are, in its pixels, for an outline that follows its shape (the
+    /// keyboard's focus ring): 0 for square corners, <see cref="float.PositiveInfinity"/> for a disc or
+    /// a shape with round ends. A nine-sliced sprite's corners keep this size; a stretched one's scale.
+    /// </summary>
+    public float CornerRadius { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 }

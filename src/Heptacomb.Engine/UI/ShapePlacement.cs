@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 
@@ -12,8 +13,25 @@ public sealed class ShapePlacement : Component
 {
     private ScreenOrientation _applied = ScreenOrientation.AutoRotation;
 
+    private TextAnchor? _portraitAlignment;
+    private TextAnchor? _landscapeAlignment;
+
     public RectPlacement Portrait { get; private set; }
     public RectPlacement Landscape { get; private set; }
+
+    /// <summary>
+    /// The object's text lines up in its rectangle as <paramref name="landscape"/> says on a landscape screen, and as it
+    /// does now on a portrait one (a caption centred under a button in one shape, beside it in the other).
+    /// </summary>
+    public void AlignTextInLandscape(TextAnchor landscape)
+    {
+        if (GetComponent<UIText>() is not UIText text)
+            return;
+        _portraitAlignment ??= text.Alignment;
+        _landscapeAlignment = landscape;
+        _applied = ScreenOrientation.AutoRotation;
+        Apply();
+    }
 
     /// <summary>Sets both places and puts the rectangle in the one the screen's shape asks for now.</summary>
     public void Set(RectPlacement portrait, RectPlacement landscape)
@@ -38,6 +56,8 @@ public sealed class ShapePlacement : Component
         if (rt is null)
             return;
         (shape == ScreenOrientation.Landscape ? Landscape : Portrait).ApplyTo(rt);
+        if (_landscapeAlignment is TextAnchor landscape && _portraitAlignment is TextAnchor portrait && GetComponent<UIText>() is UIText text)
+            text.Alignment = shape == ScreenOrientation.Landscape ? landscape : portrait;
         _applied = shape;
     }
 }

@@ -189,13 +189,34 @@ public sealed class UiFocus
     }
 
     /// <summary>The focused control's rectangle in game screen pixels, when the focus shows on a control.</summary>
-    public bool TryGetRing(out (float X, float Y, float Width, float Height) rect)
+    public bool TryGetRing(out (float X, float Y, float Width, float Height) rect) => TryGetRing(out rect, out _);
+
+    /// <summary>
+    /// As <see cref="TryGetRing(out ValueTuple{float, float, float, float})"/>, with the radius of the
+    /// control's corners in screen pixels (at most half its shorter side), so that the ring follows its shape.
+    /// </summary>
+    public bool TryGetRing(out (float X, float Y, float Width, float Height) rect, out float cornerRadius)
     {
         rect = default;
+        cornerRadius = 0f;
         if (!Showing || Focused is null || Focused.SceneObject.GetComponent<RectTransform>() is not RectTransform rt)
             return false;
         rect = rt.ScreenRect;
+        var size = rt.LocalRect.Size;
+        float toScreen = size.X > 0f ? rect.Width / size.X : 0f;
+        cornerRadius = MathF.Min(CornerUnits(Focused.SceneObject, size) * toScreen, MathF.Min(rect.Width, rect.Height) / 2f);
         return true;
+    }
+
+    // The control's corner radius in its rectangle's units: its shape hint, else its own picture's corners.
+    private static float CornerUnits(SceneObject o, Vector2 size)
+    {
+        if (o.GetComponent<FocusShape>() is FocusShape shape)
+            return shape.CornerRadius;
+        if (o.GetComponent<UIImage>() is not { Sprite: Sprite s } || s.CornerRadius <= 0f)
+            return 0f;
+        // Nine slices keep their corners at 100 sprite pixels a unit; a stretched sprite scales with its rectangle.
+        return s.Border != Vector4.Zero ? s.CornerRadius * 100f / s.PixelsPerUnit : s.CornerRadius * size.X / s.Width;
     }
 
     private void Step(int by)

@@ -38,8 +38,11 @@ public sealed class GameArt
         Glow = World(images[(int)ArtPiece.Glow]);
         Shadow = World(images[(int)ArtPiece.Shadow]);
         Panel = new Sprite(images[(int)ArtPiece.Panel], UI_PIXELS_PER_UNIT, border: InterfaceArt.PanelBorder);
-        Pill = new Sprite(images[(int)ArtPiece.Pill], UI_PIXELS_PER_UNIT, border: InterfaceArt.PillBorder);
-        Circle = Ui(images[(int)ArtPiece.Circle]);
+        Pill = new Sprite(images[(int)ArtPiece.Pill], UI_PIXELS_PER_UNIT, border: InterfaceArt.PillBorder)
+        {
+            CornerRadius = InterfaceArt.PILL_RADIUS,
+        };
+        Circle = new Sprite(images[(int)ArtPiece.Circle], UI_PIXELS_PER_UNIT) { CornerRadius = float.PositiveInfinity };
         Pixel = Ui(images[(int)ArtPiece.Pixel]);
         IconHammer = Ui(images[(int)ArtPiece.IconHammer]);
         IconMove = Ui(images[(int)ArtPiece.IconMove]);

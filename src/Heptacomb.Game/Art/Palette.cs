@@ -35,6 +35,12 @@ public static class Palette
     public static readonly Color Heading = Color.Hex("#2B2A5C");
     public static readonly Color Teal = Color.Hex("#008BA0");
 
+    /// <summary>
+    /// A deeper teal for pills that carry white text (white on it reads at 5.5:1, on Teal 4:1) and for small text on
+    /// the light panel (5:1 there).
+    /// </summary>
+    public static readonly Color TealDeep = Color.Hex("#007485");
+
     /// <summary>A quiet fill for secondary buttons and inactive tabs: white text on it reads at 5:1.</summary>
     public static readonly Color Muted = Color.Hex("#6E6A92");
 
@@ -55,6 +61,23 @@ public static class Palette
 
     /// <summary>The dark outline drawn around praise words and glyph shadows.</summary>
     public static readonly Color Outline = Color.Hex("#1C2041");
+
+    /// <summary>
+    /// The colour of a label on an opaque <paramref name="fill"/>: white where it reads at 4.5:1 or more, else the heading's dark
+    /// (on the bright greens, blues and golds, where white reads at 2:1 or less).
+    /// </summary>
+    public static Color LabelOn(Color fill) => Contrast(Color.White, fill) >= 4.5 ? Color.White : Heading;
+
+    /// <summary>The web accessibility guidelines' contrast ratio of two opaque colours, from 1 to 21.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    private static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
 
     /// <summary>The dimming panel behind popups.</summary>
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);

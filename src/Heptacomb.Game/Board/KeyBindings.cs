@@ -75,20 +75,41 @@ public static class KeyBindings
         ("Back", new[] { BoardAction.Back }),
     };
 
-    /// <summary>The help popups' key legend, written from the table: three groups a line; with <paramref name="pad"/>, the pad's buttons.</summary>
-    public static string LegendText(bool pad = false)
+    /// <summary>
+    /// The help popups' key legend, written from the table: three groups a line (or <paramref name="perLine"/>); with
+    /// <paramref name="pad"/>, the pad's buttons. With a <paramref name="mode"/>, only what plays in it: no turning
+    /// where pieces do not turn, no choice of piece where one is offered.
+    /// </summary>
+    public static string LegendText(bool pad = false, ModeGame? mode = null, int perLine = 3)
     {
+        var rules = mode is ModeGame m ? ModeRules.Of(m) : null;
         var text = new StringBuilder();
+        int shown = 0;
         for (int g = 0; g < Legend.Length; g++)
         {
-            if (g > 0)
-                text.Append(g % 3 == 0 ? "\n" : "    ");
-            text.Append(Legend[g].Label).Append(": ").Append(pad ? PadOf(Legend[g].Actions) : KeysOf(Legend[g].Actions));
+            var actions = Legend[g].Actions;
+            if (rules is not null && !PlaysIn(actions[0], rules))
+                continue;
+            Group(text, shown++, perLine, Legend[g].Label, pad ? PadOf(actions) : KeysOf(actions));
         }
         if (pad)
-            text.Append("    Settings: ").Append(PadOf(new[] { BoardAction.Settings }));
+            Group(text, shown, perLine, "Settings", PadOf(new[] { BoardAction.Settings }));
         return text.ToString();
     }
+
+    private static void Group(StringBuilder text, int index, int perLine, string label, string keys)
+    {
+        if (index > 0)
+            text.Append(index % perLine == 0 ? "\n" : "    ");
+        text.Append(label).Append(": ").Append(keys);
+    }
+
+    private static bool PlaysIn(BoardAction action, ModeRules rules) => action switch
+    {
+        BoardAction.Turn => rules.CanTurn,
+        BoardAction.NextPiece => rules.SlotsInPlay.Length > 1,
+        _ => true,
+    };
 
     /// <summary>How a group's pad buttons read: each word once, in the table's order ("LB RB" for the pieces).</summary>
     private static string PadOf(BoardAction[] actions)

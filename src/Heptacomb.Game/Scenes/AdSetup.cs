@@ -117,7 +117,7 @@ public static class AdSetup
         var body = UiFactory.Text(host, "Body", ip.SceneObject, Centre, position: new(0, -90), size: new(840, 200), text: "", fontSize: 46,
             color: heading.WithAlpha(0.8f));
         var close = UiFactory.PillButton(host, "ButtonCloseAd", ip.SceneObject, Bottom, position: CARD_BUTTON_AT,
-            size: CARD_BUTTON, pill: art.Pill, fill: Palette.Teal, label: "Close", fontSize: CARD_BUTTON_FONT);
+            size: CARD_BUTTON, pill: art.Pill, fill: Palette.TealDeep, label: "Close", fontSize: CARD_BUTTON_FONT);
         close.AddListener(cards.ButtonCloseCard);
         cards.objInterstitial = inter.SceneObject;
         cards.txtInterstitialTitle = title;
@@ -151,7 +151,7 @@ public static class AdSetup
         var time = UiFactory.Text(host, "Time", rp.SceneObject, Centre, position: new(0, -220), size: new(600, 70), text: "", fontSize: 48,
             color: Palette.Teal);
         var skip = UiFactory.PillButton(host, "ButtonSkip", rp.SceneObject, Bottom, position: CARD_BUTTON_AT,
-            size: CARD_BUTTON, pill: art.Pill, fill: heading.WithAlpha(0.55f), label: "Skip", fontSize: CARD_BUTTON_FONT);
+            size: CARD_BUTTON, pill: art.Pill, fill: Palette.Muted, label: "Skip", fontSize: CARD_BUTTON_FONT);
         skip.AddListener(cards.ButtonSkip);
         var done = UiFactory.PillButton(host, "ButtonCloseVideo", rp.SceneObject, Bottom, position: CARD_BUTTON_AT,
             size: CARD_BUTTON, pill: art.Pill, fill: Palette.Good, label: "Close", fontSize: CARD_BUTTON_FONT);

@@ -29,11 +29,14 @@ public static class BoostBarSetup
     public const float BUTTON_Y = 222f;
 
     /// <summary>Landscape: the three buttons closer together, over undo at the foot of the right column.</summary>
-    public const float LANDSCAPE_SPACING = 150f;
+    public const float LANDSCAPE_SPACING = 140f;
     public const float LANDSCAPE_Y = 215f;
 
-    /// <summary>The buttons' scale in landscape, so that three stand in the right column with room between them.</summary>
-    public const float LANDSCAPE_SCALE = 0.75f;
+    /// <summary>
+    /// The buttons' scale in landscape, so that three stand in the right column with room between them and as much
+    /// again to the window's edge.
+    /// </summary>
+    public const float LANDSCAPE_SCALE = 0.7f;
 
     public sealed record Bar(BoostController Controller, SceneObject Recycle, SceneObject Hammer, SceneObject MoveBlock,
         Transform RecycleTarget, SceneObject Blast, Curve FlightCurve);
@@ -83,6 +86,8 @@ public static class BoostBarSetup
         UiFactory.Image(face, art.Circle, fill, raycast: true);
         var button = root.AddComponent<Button>();
         root.AddComponent<PressShift>();
+        // The round face is a child: the focus ring is told the shape.
+        root.AddComponent<FocusShape>().CornerRadius = float.PositiveInfinity;
 
         var ic = UiFactory.Rect(host, "Icon", root, Centre, new Vector2(0f, 4f), new Vector2(110f, 110f));
         var img = UiFactory.Image(ic, icon, Color.White);

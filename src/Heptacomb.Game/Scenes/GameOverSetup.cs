@@ -81,10 +81,6 @@ public static class GameOverSetup
         var rate = UiFactory.PillButton(host, "ButtonRate", p, Bottom, position: new(0, 130), size: SMALL_PILL,
             pill: art.Pill, fill: Palette.Perfect, label: "Rate us", fontSize: SMALL_PILL_FONT);
         rate.AddListener(ui.ButtonRate);
-        // Dark on the gold pill: white there reads at under 2:1.
-        var rateLabel = rate.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
-        rateLabel.Color = heading;
-        rateLabel.Outline = Color.Clear;
         var reset = UiFactory.PillButton(host, "ButtonReset", p, Bottom, position: new(270, 130), size: SMALL_PILL,
             pill: art.Pill, fill: Palette.CoralDeep, label: "Restart", fontSize: SMALL_PILL_FONT);
         reset.AddListener(ui.ButtonReset);

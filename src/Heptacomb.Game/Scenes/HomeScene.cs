@@ -63,8 +63,9 @@ public static class HomeScene
     private const float CAPTION_FONT = 34f;
     private static readonly Color CaptionColour = Color.White.WithAlpha(0.65f);
 
-    /// <summary>Quit's red, darker than the coral tile so that its white label reads at 4:1.</summary>
-    private static readonly Color Coral = Color.Hex("#E04848");
+    /// <summary>Landscape: the best score and the coins side by side along the top, over the right half's column.</summary>
+    private static readonly Vector2 LandscapeBest = new(-165, 440);
+    private static readonly Vector2 LandscapeCoins = new(245, 440);
 
     public static void Build(Host host, GameLaunch launch)
     {
@@ -92,7 +93,7 @@ public static class HomeScene
             Centre, LandscapeLeft + new Vector2(0, -280));
 
         var best = UiFactory.Rect(host, "Best", root, Centre, new Vector2(0, 60), new Vector2(460, 110));
-        UiFactory.Landscape(best, Centre, LandscapeRight + new Vector2(-90, 345));
+        UiFactory.Landscape(best, Centre, LandscapeRight + LandscapeBest);
         UiFactory.Image(best, art.Pill, Palette.Faint);
         UiFactory.Image(UiFactory.Rect(host, "Icon", best.SceneObject, Left, new Vector2(64, 2), new Vector2(84, 84)),
             art.IconTrophy, Palette.Perfect).PreserveAspect = true;
@@ -105,7 +106,7 @@ public static class HomeScene
 
         var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, position: new(0, -345), size: new(640, 200), pill: art.Pill,
             fill: Palette.Good, label: "Play", fontSize: 100);
-        UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, -15));
+        UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, 30));
         play.AddListener(menu.ButtonPlay);
         menu.txtPlay = play.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
         DailyButton(host, root, art, menu);
@@ -160,13 +161,13 @@ public static class HomeScene
     private static void ModeChoiceRow(Host host, SceneObject root, GameArt art, MainMenu menu)
     {
         var track = UiFactory.Rect(host, "Mode", root, Centre, new Vector2(0, -90), new Vector2(780, 128));
-        UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 205));
+        UiFactory.Landscape(track, Centre, LandscapeRight + new Vector2(0, 250));
         UiFactory.Image(track, art.Pill, Color.White.WithAlpha(0.08f));
         var classic = UiFactory.PillButton(host, "ButtonClassic", track.SceneObject, Centre, position: new(-192, 0), size: MODE_PILL,
-            pill: art.Pill, fill: Palette.Teal, label: "Classic", fontSize: MODE_FONT);
+            pill: art.Pill, fill: Palette.TealDeep, label: "Classic", fontSize: MODE_FONT);
         classic.AddListener(menu.ButtonClassic);
         var three = UiFactory.PillButton(host, "ButtonThreeBlock", track.SceneObject, Centre, position: new(192, 0), size: MODE_PILL,
-            pill: art.Pill, fill: Palette.Teal, label: "ThreeBlock", fontSize: MODE_FONT);
+            pill: art.Pill, fill: Palette.TealDeep, label: "ThreeBlock", fontSize: MODE_FONT);
         three.AddListener(menu.ButtonThreeBlock);
         menu.imgModes = new[] { classic.SceneObject.GetRequired<UIImage>(), three.SceneObject.GetRequired<UIImage>() };
         menu.txtModes = new[]
@@ -174,12 +175,12 @@ public static class HomeScene
             classic.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!,
             three.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!,
         };
-        menu.modeOn = Palette.Teal;
+        menu.modeOn = Palette.TealDeep;
         menu.modeOff = Color.Clear;
         menu.modeTextOn = Color.White;
         menu.modeTextOff = Color.White.WithAlpha(0.85f);
         menu.txtModeInfo = UiFactory.Landscape(UiFactory.Text(host, "ModeInfo", root, Centre, position: new(0, -190), size: new(960, 60),
-            text: "", fontSize: 38, color: Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 110));
+            text: "", fontSize: 38, color: Color.White.WithAlpha(0.65f)), Centre, LandscapeRight + new Vector2(0, 155));
         menu.modeInfos = ModeInfos;
     }
 
@@ -194,15 +195,17 @@ public static class HomeScene
 
         // The board's coin chip.
         menu.txtMoney = HudSetup.Counter(host, root, "Money", TopRight, new Vector2(-190, -100), art.IconCoin, art);
-        // Between the settings button and the coins: who is signed in.
-        menu.txtPlayer = UiFactory.Text(host, "Player", root, Top, position: new(0, -100), size: new(420, 56), text: "", fontSize: 36,
-            color: Color.White.WithAlpha(0.75f));
+        UiFactory.Landscape(menu.txtMoney.SceneObject.Parent!.GetRequired<RectTransform>(), Centre, LandscapeRight + LandscapeCoins);
+        // Between the settings button and the coins: who is signed in. Landscape: over the name's honeycomb, as the
+        // right half's top holds the best score and the coins.
+        menu.txtPlayer = UiFactory.Landscape(UiFactory.Text(host, "Player", root, Top, position: new(0, -100), size: new(420, 56), text: "",
+            fontSize: 36, color: Color.White.WithAlpha(0.75f)), Centre, LandscapeLeft + new Vector2(0, 440));
     }
 
     private static void BottomRow(Host host, SceneObject root, GameArt art, MainMenu menu, GPGSManager services)
     {
         var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL, pill: art.Pill,
-            fill: Palette.Teal, label: "Sign in", fontSize: BOTTOM_PILL_FONT);
+            fill: Palette.TealDeep, label: "Sign in", fontSize: BOTTOM_PILL_FONT);
         UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
         signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
@@ -213,8 +216,9 @@ public static class HomeScene
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
         services.btnGooglePlayLogout = signOut.SceneObject;
+        // The restart pills' deeper red: white on it reads at 5.3:1.
         var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, position: new(220, 170), size: BOTTOM_PILL, pill: art.Pill,
-            fill: Coral, label: "Quit", fontSize: BOTTOM_PILL_FONT);
+            fill: Palette.CoralDeep, label: "Quit", fontSize: BOTTOM_PILL_FONT);
         UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), BOTTOM_PILL_LANDSCAPE);
         quit.AddListener(menu.ButtonQuitGame);
     }
@@ -224,7 +228,7 @@ public static class HomeScene
     {
         var pos = new Vector2(430, -345);
         var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, BIG_ROUND);
-        // Landscape: under the name and its line, with the caption beside it rather than under it.
+        // Landscape: under the name and its line, with the caption beside it (from its right edge) rather than under it.
         var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
         UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
         UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
@@ -236,7 +240,8 @@ public static class HomeScene
             color: Palette.Perfect);
         menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(-20, CAPTION_BELOW),
             size: new(260, 50), text: "Daily", fontSize: CAPTION_FONT, color: CaptionColour);
-        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(190, 0), new Vector2(240, 50));
+        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(80 + 170, 0), new Vector2(340, 50))
+            .SceneObject.GetRequired<ShapePlacement>().AlignTextInLandscape(TextAnchor.MiddleLeft);
     }
 
     /// <summary>A round button with an icon or a glyph, and a caption under it.</summary>
@@ -244,7 +249,7 @@ public static class HomeScene
         string caption)
     {
         // Landscape: the same row, a little lower than the middle of the right half.
-        var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -215);
+        var landscapeAt = LandscapeRight + new Vector2(pos.X * 0.9f, -185);
         var rt = UiFactory.Rect(host, name, root, Centre, pos, BIG_ROUND);
         UiFactory.Landscape(rt, Centre, landscapeAt);
         UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);

@@ -29,8 +29,12 @@ public static class HudSetup
     public static readonly Vector2 ROUND_SIZE = new(112, 112);
     public static readonly Vector2 ROUND_ICON = new(68, 68);
 
-    /// <summary>The round buttons of the left column's top row, smaller than portrait's so that four fit.</summary>
-    private static readonly Vector2 LandscapeRound = new(96, 96);
+    /// <summary>
+    /// The round buttons of the left column's top row, scaled down whole (their icons too) so that four fit with a
+    /// margin to the window's edge like the one above them.
+    /// </summary>
+    private const float LANDSCAPE_ROUND_SCALE = 0.78f;
+    private const float LANDSCAPE_ROUND_SPACING = 100f;
 
     public static Hud Build(Host host, GameArt art, Board.ModeGame mode = Board.ModeGame.Classic)
     {
@@ -63,8 +67,8 @@ public static class HudSetup
         RoundButton(host, root, "ButtonReset", TopRight, new Vector2(-226, -236), art.IconRestart, art, ui.ButtonReset);
         string[] row = { "ButtonHome", "ButtonReset", "ButtonSound", "ButtonSettings" };
         for (int i = 0; i < row.Length; i++)
-            UiFactory.Landscape(root.FindChild(row[i])!.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X + (i - 1.5f) * 108f, -80),
-                LandscapeRound);
+            UiFactory.Landscape(root.FindChild(row[i])!.GetRequired<RectTransform>(), TopLeft,
+                new Vector2(SIDE_X + (i - 1.5f) * LANDSCAPE_ROUND_SPACING, -80), scale: LANDSCAPE_ROUND_SCALE);
         var reward = RewardButton(host, root, ui, art);
         UiFactory.Landscape(reward.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X, -690));
 

@@ -29,8 +29,11 @@ public static class PopupChrome
     public static readonly Vector2 FOOT_LEFT = new(-185, 140);
     public static readonly Vector2 FOOT_RIGHT = new(185, 140);
 
-    /// <summary>The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units).</summary>
-    public static readonly Vector2 PanelLandscape = new(1920, 1500);
+    /// <summary>
+    /// The full-screen panels' landscape canvas: tall enough for the tallest window (1400 units) to stand clear of
+    /// the banner along the window's foot.
+    /// </summary>
+    public static readonly Vector2 PanelLandscape = new(1920, 1620);
 
     /// <summary>A hidden popup: the moving rectangle and, inside it, its rounded window with a title.</summary>
     public static (RectTransform Popup, SceneObject Window) Shell(Host host, SceneObject root, GameArt art, string name,
@@ -99,7 +102,7 @@ public static class PopupChrome
             if (onClick is null)
                 continue;
             var tab = UiFactory.PillButton(host, namePrefix + name, window, Top, position: new(x, y), size: new(width, 100), pill: art.Pill,
-                fill: Palette.Teal, label: name, fontSize: 46);
+                fill: Palette.TealDeep, label: name, fontSize: 46);
             tab.AddListener(onClick);
             tabs.Add(tab.SceneObject.GetRequired<UIImage>());
             x += step;

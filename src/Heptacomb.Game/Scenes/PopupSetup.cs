@@ -25,9 +25,6 @@ public static class PopupSetup
     public static readonly Vector2 LandscapeResolution = new(540, 880);
     public const float SWITCH_SLIDE_SECONDS = 0.15f;
 
-    /// <summary>The keyboard's keys, in the help popup.</summary>
-    /// <summary>The help's key legend, written from the key table.</summary>
-    public static readonly string KEY_LEGEND = Board.KeyBindings.LegendText();
 
     private static readonly Color SwitchOff = Color.Hex("#B9B5CF");
 
@@ -59,9 +56,9 @@ public static class PopupSetup
         UiFactory.Text(host, "Text", window, Top, position: new(0, y), size: new(width, 200), text: text, fontSize: size,
             color: Palette.Heading.WithAlpha(0.8f));
 
-    /// <summary>A popup's round badge near its top, and its title moved down under it.</summary>
-    private const float BADGE_Y = -140f;
-    private const float TITLE_UNDER_BADGE_Y = -300f;
+    /// <summary>A popup's round badge near its top (about half its radius clear of the window's top edge), and its title moved down under it.</summary>
+    private const float BADGE_Y = -160f;
+    private const float TITLE_UNDER_BADGE_Y = -320f;
 
     private static void Badge(Host host, SceneObject window, GameArt art, Sprite icon, Color fill, float y)
     {
@@ -75,7 +72,7 @@ public static class PopupSetup
     {
         var (rt, win) = PopupChrome.Shell(host, root, art, "PopupSettings", HandleUI.POPUP_HIDDEN, size: SETTINGS_SIZE, title: "Settings");
         SettingsRows(host, win, art, rt.SceneObject.AddComponent<SettingsPopup>());
-        PopupChrome.Pill(host, win, art, "ButtonHelp", SETTINGS_HELP_AT, PopupChrome.WIDE_PILL, Palette.Teal, "How to play",
+        PopupChrome.Pill(host, win, art, "ButtonHelp", SETTINGS_HELP_AT, PopupChrome.WIDE_PILL, Palette.TealDeep, "How to play",
             ui.ShowPopupHelp);
         PopupChrome.Pill(host, win, art, "ButtonClose", SETTINGS_CLOSE_AT, PopupChrome.WIDE_PILL, Palette.Good, "Close",
             ui.HidePopupSettings);
@@ -141,29 +138,55 @@ public static class PopupSetup
 
     private static RectTransform Help(Host host, SceneObject root, GameArt art, HandleUI ui, ModeGame mode)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, size: new(920, 1530), title: "How to play");
-        var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
-        {
-            (mode == ModeGame.ThreeBlock ? "Drag a piece onto free cells.\nThese pieces do not turn." : "Drag a piece onto free cells.\nTap it to turn it.",
-                DragPicture),
-            ("Three or more equal\nnumbers that touch\nmerge into a higher one.", MergePicture),
-            ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
-        };
-        for (int i = 0; i < rows.Length; i++)
-        {
-            float y = -320 - i * 300;
-            var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-215, y), new Vector2(380, 280));
-            rows[i].Picture(host, pic.SceneObject, art);
-            UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(195, y), size: new(460, 260), text: rows[i].Text, fontSize: 42,
-                color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
-        }
-        var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, -1150), size: new(860, 120), text: KEY_LEGEND, fontSize: 34,
-            color: Palette.Teal);
-        keys.SceneObject.AddComponent<LegendFollowsInput>().txtLegend = keys;
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupHelp", HandleUI.POPUP_HIDDEN, size: HELP_SIZE, title: "How to play");
+        HelpContent(host, win, art, mode);
         PopupChrome.Pill(host, win, art, "ButtonClose", PopupChrome.FOOT_MIDDLE, PopupChrome.WIDE_PILL, Palette.Good, "Got it!",
             ui.HidePopupHelp);
         return rt;
     }
+
+    /// <summary>The help's first line, on dragging and turning, as it holds in <paramref name="mode"/>.</summary>
+    public static string DragLine(ModeGame mode) => ModeRules.Of(mode).CanTurn
+        ? "Drag a piece onto free cells.\nTap it to turn it."
+        : "Drag a piece onto free cells.\nThese pieces do not turn.";
+
+    /// <summary>
+    /// What both help popups show under their title, laid out from the window's top: three pictures made from the
+    /// game's sprites (a drag onto a cell, three 3s becoming a 4, three 7s on a gold burst), a line beside each, and
+    /// the key legend under them. Returns the first line and the legend, for a help that follows the mode chosen.
+    /// </summary>
+    public static (UIText DragLine, LegendFollowsInput Legend) HelpContent(Host host, SceneObject win, GameArt art, ModeGame mode)
+    {
+        var rows = new (string Text, Action<Host, SceneObject, GameArt> Picture)[]
+        {
+            (DragLine(mode), DragPicture),
+            ("Three or more equal\nnumbers that touch\nmerge into a higher one.", MergePicture),
+            ("Three 7s blast their cell\nand every cell around it.", BlastPicture),
+        };
+        UIText? first = null;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -320 - i * 300;
+            var pic = UiFactory.Rect(host, "Picture" + (i + 1), win, Top, new Vector2(-225, y), new Vector2(380, 280));
+            rows[i].Picture(host, pic.SceneObject, art);
+            var line = UiFactory.Text(host, "Text" + (i + 1), win, Top, position: new(185, y), size: new(460, 260), text: rows[i].Text,
+                fontSize: 42, color: Palette.Heading.WithAlpha(0.85f), alignment: TextAnchor.MiddleLeft);
+            first ??= line;
+        }
+        // Tall enough for three lines, as the legend takes with larger text.
+        var keys = UiFactory.Text(host, "Keys", win, Top, position: new(0, HELP_LEGEND_Y), size: new(860, 150),
+            text: LegendFollowsInput.KeysOf(mode), fontSize: 36, color: Palette.TealDeep);
+        var legend = keys.SceneObject.AddComponent<LegendFollowsInput>();
+        legend.txtLegend = keys;
+        legend.mode = mode;
+        return (first!, legend);
+    }
+
+    /// <summary>The board help's window: its pictures and lines, the legend's two lines and its button.</summary>
+    public static readonly Vector2 HELP_SIZE = new(920, 1460);
+
+    /// <summary>Where the help's key legend stands under the window's top edge; what a help adds goes under it.</summary>
+    public const float HELP_LEGEND_Y = -1150f;
 
     private static void Sprite(Host host, SceneObject parent, string name, Sprite sprite, Vector2 pos, float size, Color? tint = null)
     {
@@ -188,9 +211,9 @@ public static class PopupSetup
     private static void MergePicture(Host host, SceneObject p, GameArt art)
     {
         const float s = 84f;
-        Sprite(host, p, "TileA", TileSetup.Tile(host, art, 3), new Vector2(-150, 36), s);
-        Sprite(host, p, "TileB", TileSetup.Tile(host, art, 3), new Vector2(-78, 36), s);
-        Sprite(host, p, "TileC", TileSetup.Tile(host, art, 3), new Vector2(-114, -26), s);
+        Sprite(host, p, "TileA", TileSetup.Tile(host, art, 3), new Vector2(-140, 36), s);
+        Sprite(host, p, "TileB", TileSetup.Tile(host, art, 3), new Vector2(-68, 36), s);
+        Sprite(host, p, "TileC", TileSetup.Tile(host, art, 3), new Vector2(-104, -26), s);
         Arrow(host, p, new Vector2(0, 4));
         Sprite(host, p, "Result", TileSetup.Tile(host, art, 4), new Vector2(110, 4), 120);
     }
@@ -208,17 +231,17 @@ public static class PopupSetup
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
         string title, string text, Action close)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 880), title: title,
+        var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 840), title: title,
             titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, icon, colour, BADGE_Y);
-        Body(host, win, -470, 760, text);
+        Body(host, win, -485, 760, text);
         PopupChrome.Pill(host, win, art, "ButtonOk", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Got it!", close);
         return rt;
     }
 
     private static RectTransform NotEnoughMoney(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupNotEnoughMoney", HandleUI.POPUP_HIDDEN, size: new(860, 820),
             title: "Not enough coins");
         var row = UiFactory.Rect(host, "Balance", win, Top, new Vector2(0, -270), new Vector2(400, 120));
         Sprite(host, row.SceneObject, "Coin", art.IconCoin, new Vector2(-90, 0), 100);
@@ -242,10 +265,10 @@ public static class PopupSetup
 
     private static RectTransform WatchVideo(Host host, SceneObject root, GameArt art, HandleUI ui)
     {
-        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 900),
+        var (rt, win) = PopupChrome.Shell(host, root, art, "PopupWatchVideo", HandleUI.POPUP_HIDDEN, size: new(860, 840),
             title: "Free coins", titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, art.IconPlay, Palette.Amazing, BADGE_Y);
-        Body(host, win, -460, 760, "Watch a short video\nand get 35 coins.");
+        Body(host, win, -475, 760, "Watch a short video\nand get 35 coins.");
         PopupChrome.Pill(host, win, art, "ButtonWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Good, "Watch",
             ui.ButtonWatchVideo);
         PopupChrome.Pill(host, win, art, "ButtonLater", PopupChrome.FOOT_RIGHT, PopupChrome.PAIR_PILL, Palette.Muted, "Later",

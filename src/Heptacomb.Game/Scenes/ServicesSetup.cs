@@ -47,7 +47,7 @@ public static class ServicesSetup
             color: heading.WithAlpha(0.8f));
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
-        ui.tabOn = Palette.Teal;
+        ui.tabOn = Palette.TealDeep;
         ui.tabOff = Palette.Muted;
 
         int n = LeaderboardTable.SIZE;

@@ -34,7 +34,7 @@ public static class StatisticsSetup
         var p = window.SceneObject;
 
         ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "ButtonStats", -250, ui.ButtonClassic, ui.ButtonThreeBlock, ui.ButtonDaily);
-        ui.tabOn = Palette.Teal;
+        ui.tabOn = Palette.TealDeep;
         ui.tabOff = Palette.Muted;
 
         int n = StatisticsPanel.Figures.Length;

@@ -83,15 +83,19 @@ public static class UiFactory
         return t;
     }
 
-    /// <summary>A pill button with a centred label; the click handler is added by the caller.</summary>
+    /// <summary>
+    /// A pill button with a centred label, white with a soft outline where white reads on the fill, else dark; the
+    /// click handler is added by the caller.
+    /// </summary>
     public static Button PillButton(Host host, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
         Sprite pill, Color fill, string label, float fontSize)
     {
         var rt = Rect(host, name, parent, anchor, position, size);
         Image(rt, pill, fill, raycast: true);
         var b = rt.SceneObject.AddComponent<Button>();
-        var t = Text(host, "Label", rt.SceneObject, Centre, new Vector2(0, 4), size, label, fontSize, Color.White);
-        t.Outline = new Color(0f, 0f, 0f, 0.25f);
+        var colour = Art.Palette.LabelOn(fill);
+        var t = Text(host, "Label", rt.SceneObject, Centre, new Vector2(0, 4), size, label, fontSize, colour);
+        t.Outline = colour == Color.White ? new Color(0f, 0f, 0f, 0.25f) : Color.Clear;
         // Larger, the label stays off the pill's rounded ends.
         t.FitPadding = size.Y * 0.25f;
         rt.SceneObject.AddComponent<PressShift>();

@@ -37,6 +37,9 @@ public sealed class MainMenu : Component
     public UIImage[] imgModes = Array.Empty<UIImage>();
     public UIText[] txtModes = Array.Empty<UIText>();
     public string[] modeInfos = Array.Empty<string>();
+    /// <summary>The help's lines and its key legend, which tell the mode chosen.</summary>
+    public ModeLine[] helpLines = Array.Empty<ModeLine>();
+    public LegendFollowsInput? helpLegend;
     public Color modeOn;
     public Color modeOff;
     public Color modeTextOn;
@@ -186,6 +189,9 @@ public sealed class MainMenu : Component
             txtModes[i].Color = i == m ? modeTextOn : modeTextOff;
         if (txtModeInfo is not null && m < modeInfos.Length)
             txtModeInfo.Text = modeInfos[m];
+        foreach (var line in helpLines)
+            line.Show(mode);
+        helpLegend?.mode = mode;
         // Each mode keeps its own game to come back to, and its own best score.
         txtBestScore?.Text = NumberText.Of(GameStore.BestScoreOf(Host.Prefs, mode));
         txtPlay?.Text = GameStore.HasSavedGameOf(Host.Prefs, mode) ? continueLabel : playLabel;

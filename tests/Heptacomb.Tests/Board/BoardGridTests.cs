@@ -117,7 +117,7 @@ public sealed class BoardGridTests
         g.Step();
         g.Host.Screen.Resize(wideW, wideH);
         g.Step();
-        Assert.Equal(0.75f, g.Board.objHammer!.Transform.LocalScale.X, 3); // the landscape fit did apply
+        Assert.Equal(Game.Scenes.BoostBarSetup.LANDSCAPE_SCALE, g.Board.objHammer!.Transform.LocalScale.X, 3); // the landscape fit did apply
         g.Host.Screen.Resize(540, 960);
         g.Step();
         Assert.Equal(fresh, Layout(g));

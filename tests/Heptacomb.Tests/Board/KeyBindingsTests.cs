@@ -24,6 +24,35 @@ public sealed class KeyBindingsTests
         Assert.All(Enum.GetValues<BoardAction>(), a => Assert.Contains(KeyBindings.Rows, r => r.Action == a));
     }
 
+    /// <summary>A mode's legend leaves out what does not play in it and keeps the rest, three groups a line (or as asked).</summary>
+    [Theory]
+    [InlineData(ModeGame.Classic, false, 3)]
+    [InlineData(ModeGame.ThreeBlock, false, 3)]
+    [InlineData(ModeGame.Classic, true, 3)]
+    [InlineData(ModeGame.ThreeBlock, true, 3)]
+    [InlineData(ModeGame.Classic, false, 2)]
+    [InlineData(ModeGame.ThreeBlock, true, 2)]
+    public void AModesLegendTellsOnlyWhatPlaysInIt(ModeGame mode, bool pad, int perLine)
+    {
+        var rules = ModeRules.Of(mode);
+        string legend = KeyBindings.LegendText(pad, mode, perLine);
+        var groups = legend.Split('\n').Select(line => line.Split("    ")).ToList();
+        Assert.All(groups, line => Assert.InRange(line.Length, 1, perLine));
+        Assert.All(groups.SkipLast(1), line => Assert.Equal(perLine, line.Length));
+        var labels = groups.SelectMany(line => line).Select(g => g[..g.IndexOf(':')]).ToList();
+        var all = System.Text.RegularExpressions.Regex.Matches(KeyBindings.LegendText(pad), @"(\w+):").Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("Turn", all);
+        Assert.Contains("Piece", all);
+        foreach (var label in all)
+        {
+            bool plays = label switch { "Turn" => rules.CanTurn, "Piece" => rules.SlotsInPlay.Length > 1, _ => true };
+            Assert.Equal(plays, labels.Contains(label));
+        }
+        // The groups it keeps read as they do in the whole legend.
+        foreach (var group in groups.SelectMany(line => line))
+            Assert.Contains(group, KeyBindings.LegendText(pad));
+    }
+
     private sealed class Keys(string chord) : IInputSource
     {
         public void Feed(long frame, InputState input) => input.Apply(new InputEvent(0, InputEventKind.Key, 0f, 0f, chord));

@@ -350,7 +350,7 @@ public sealed class KeyboardPlayTests
         g.StepSeconds(0.7f);
         Assert.True(ui.rtHelp.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "ButtonClose" }, focus.ReachableTargets().Select(c => c.SceneObject.Name));
-        Assert.Contains(g.Host.Objects.All, o => o.ActiveInHierarchy && o.GetComponent<UIText>()?.Text == Game.Scenes.PopupSetup.KEY_LEGEND);
+        Assert.Contains(g.Host.Objects.All, o => o.ActiveInHierarchy && o.GetComponent<UIText>()?.Text == KeyBindings.LegendText(mode: ModeGame.Classic));
         g.Key("Enter");
         g.StepSeconds(0.7f);
         Assert.False(ui.rtHelp.SceneObject.ActiveSelf);
@@ -407,16 +407,68 @@ public sealed class KeyboardPlayTests
         int plain = list.Count;
         FocusOn(g, "ButtonSettings");
         list.Build(g.Host);
-        Assert.Equal(plain + 4, list.Count);
-        var (x, y, w, h) = g.Host.UI.Focus.Focused!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-        var bars = list.Commands[^4..].ToArray();
-        Assert.All(bars, c => Assert.Equal(DrawKind.Rectangle, c.Kind));
-        // The ring encloses the button.
-        Assert.True(bars[0].Matrix.M31 < x && bars[0].Matrix.M32 < y);
-        Assert.True(bars[0].Matrix.M31 + bars[0].Width > x + w);
+        Assert.Equal(plain + 1, list.Count);
+        Assert.Equal(DrawKind.Ring, list.Commands[^1].Kind);
+        // Drawn every frame while it shows: building the list with it allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            list.Build(g.Host);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         g.Tap(new System.Numerics.Vector2(0f, 4.9f));
         list.Build(g.Host);
         Assert.Equal(plain, list.Count);
+    }
+
+    /// <summary>
+    /// The ring follows the focused control's shape, in both layouts: a circle round the round buttons (the
+    /// settings button's own disc, a boost whose disc is a child), and round the pills (a switch's track, the
+    /// settings popup's button) an outline whose corners share the pill's centres.
+    /// </summary>
+    [Theory]
+    [InlineData("ButtonSettings", false, true, 540, 960)]
+    [InlineData("BoostRecycle", false, true, 540, 960)]
+    [InlineData("MusicToggle", true, false, 540, 960)]
+    [InlineData("ButtonHelp", true, false, 540, 960)]
+    [InlineData("ButtonSettings", false, true, 1280, 720)]
+    [InlineData("BoostRecycle", false, true, 1280, 720)]
+    [InlineData("ButtonHelp", true, false, 1280, 720)]
+    public void TheFocusRingFollowsTheShapeOfTheFocusedControl(string name, bool inSettings, bool round, int width, int height)
+    {
+        var g = new GameHarness(width: width, height: height);
+        g.Step(50);
+        if (inSettings)
+        {
+            FocusOn(g, "ButtonSettings");
+            g.Key("Enter");
+            g.StepSeconds(0.7f);
+        }
+        FocusOn(g, name);
+        var list = new DrawList();
+        list.Build(g.Host);
+        var ring = list.Commands[^1];
+        Assert.Equal(DrawKind.Ring, ring.Kind);
+        var rt = g.Host.UI.Focus.Focused!.SceneObject.GetComponent<RectTransform>()!;
+        var (x, y, w, h) = rt.ScreenRect;
+        // Just outside the control, the same gap all round, a line of at least two pixels.
+        float gap = (ring.Width - w) / 2f;
+        Assert.InRange(gap, ring.Thickness, 4f * ring.Thickness);
+        Assert.Equal(gap, (ring.Height - h) / 2f, 3);
+        Assert.Equal(x - gap, ring.Matrix.M31, 3);
+        Assert.Equal(y - gap, ring.Matrix.M32, 3);
+        Assert.True(ring.Thickness >= 2f);
+        if (round)
+        {
+            Assert.Equal(ring.Width, ring.Height, 3);
+            Assert.Equal(ring.Width / 2f, ring.Radius, 3);
+        }
+        else
+        {
+            // The pill's corners at its size on screen, grown by the gap: concentric with them, short of round ends.
+            float pixelsPerUnit = w / rt.LocalRect.Size.X;
+            var pill = g.Host.UI.Focus.Focused.SceneObject.GetComponent<UIImage>()!.Sprite!;
+            Assert.Equal(pill.CornerRadius * pixelsPerUnit + gap, ring.Radius, 3);
+            Assert.InRange(ring.Radius, ring.Height / 3f, ring.Height / 2f - 1f);
+        }
     }
 
     private static void FocusOn(GameHarness g, string name)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Input;
 using Heptacomb.Engine.Scene;
@@ -160,6 +161,45 @@ public sealed class FocusWalkTests
         Assert.Equal(menu.SceneObject.GetComponent<RectTransform>()!.ScreenRect, ring);
         _host.RunFrame(GameTime.FixedStep, new Press());
         Assert.False(_host.UI.Focus.TryGetRing(out _));
+    }
+
+    /// <summary>
+    /// Which corners the ring is told to follow, for a 60 x 40 unit button on a canvas of more than one pixel
+    /// a unit (the expected radius is in units): its shape hint first, else its own sprite's corners (a
+    /// nine-sliced one keeping them at 100 sprite pixels a unit, a stretched one scaling them with the
+    /// rectangle), at most round ends.
+    /// </summary>
+    [Theory]
+    [InlineData("none", 0f, 100f, 0f)]
+    [InlineData("stretched", 20f, 100f, 20f * 60f / 100f)]
+    [InlineData("sliced", 16f, 100f, 16f)]
+    [InlineData("sliced", 16f, 200f, 8f)]
+    [InlineData("stretched", float.PositiveInfinity, 100f, 20f)]
+    [InlineData("sliced", 30f, 100f, 20f)]
+    [InlineData("hint", 10f, 100f, 10f)]
+    [InlineData("hint", float.PositiveInfinity, 100f, 20f)]
+    public void TheRingTakesTheCornersOfTheFocusedControlsShape(string source, float radius, float pixelsPerUnit, float expected)
+    {
+        _root.GetComponent<Canvas>()!.ReferenceResolution = new Vector2(200, 200);
+        var button = AddButton("Shaped", _root, 100, 100);
+        var image = button.SceneObject.GetComponent<UIImage>()!;
+        var picture = new Image("shape", 100, 100);
+        image.Sprite = source switch
+        {
+            "stretched" => new Sprite(picture, pixelsPerUnit) { CornerRadius = radius },
+            "sliced" => new Sprite(picture, pixelsPerUnit, border: new Vector4(40f)) { CornerRadius = radius },
+            // A hint wins over the picture's own corners.
+            "hint" => new Sprite(picture, pixelsPerUnit) { CornerRadius = 5f },
+            _ => null,
+        };
+        if (source == "hint")
+            button.SceneObject.AddComponent<FocusShape>().CornerRadius = radius;
+        Key("Tab");
+        Assert.True(_host.UI.Focus.TryGetRing(out var rect, out float corner));
+        float screenPerUnit = rect.Width / 60f;
+        Assert.True(screenPerUnit > 1.1f);
+        Assert.Equal(40f * screenPerUnit, rect.Height, 3);
+        Assert.Equal(expected * screenPerUnit, corner, 3);
     }
 
     private sealed class Press : IInputSource

@@ -102,7 +102,7 @@ public sealed class HomeScreenTests
         // The next run starts where the player left the choice.
         var next = Home(dir.Path, before: _ => { });
         Assert.Equal(ModeGame.ThreeBlock, One<MainMenu>(next).Mode);
-        Assert.Equal(Selected(1), One<MainMenu>(next).imgModes.Select(i => i.Color == Game.Art.Palette.Teal).ToArray());
+        Assert.Equal(Selected(1), One<MainMenu>(next).imgModes.Select(i => i.Color == Game.Art.Palette.TealDeep).ToArray());
         next.Shutdown();
 
         // --mode names the first board of a run; a choice on the home screen then takes over.

@@ -136,12 +136,17 @@ public sealed class HudAndGameOverTests
         Assert.True(card.Y >= 0 && card.Y + card.Height <= banner.Y, $"the card spans {card.Y:0} to {card.Y + card.Height:0}, the banner begins at {banner.Y:0}");
     }
 
+    /// <summary>The pills whose labels read on their fill alone, outline aside: the restart pills, the game-over card's, and home's Quit.</summary>
     [Theory]
-    [InlineData("ButtonYes", "PopupReset")]
-    [InlineData("ButtonReset", "GameOver")]
-    public void TheRestartPillsLabelReadsOnItsFillAtFourAndAHalfToOne(string name, string parent)
+    [InlineData("ButtonYes", "PopupReset", Const.GAMEPLAY)]
+    [InlineData("ButtonReset", "GameOver", Const.GAMEPLAY)]
+    [InlineData("ButtonAgain", "GameOver", Const.GAMEPLAY)]
+    [InlineData("ButtonHome", "GameOver", Const.GAMEPLAY)]
+    [InlineData("ButtonRate", "GameOver", Const.GAMEPLAY)]
+    [InlineData("ButtonQuit", "SafeArea", Const.SCENE_HOME)]
+    public void ThePillsLabelReadsOnItsFillAtFourAndAHalfToOne(string name, string parent, string scene)
     {
-        var g = new GameHarness();
+        var g = new GameHarness(scene: scene);
         g.Step(5);
         var pill = g.Host.Objects.All.First(o => o.Name == name && HasAncestor(o, parent));
         var fill = pill.GetComponent<UIImage>()!.Color;
