@@ -8,7 +8,6 @@ using Heptacomb.Tests.Support;
 namespace Heptacomb.Tests.Screens;
 
 /// <summary>The home screen's help is the board's help, telling the mode chosen on the home screen.</summary>
-[Collection("Scenes")]
 public sealed class HomeHelpTests
 {
     private static GameHarness HomeWithHelp(ModeGame chosen, bool largerText = false)
