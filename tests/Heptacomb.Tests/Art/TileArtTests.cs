@@ -1,5 +1,6 @@
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Game.Art;
+using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Art;
 
@@ -59,15 +60,7 @@ public sealed class TileArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         {
             for (int b = a + 1; b < 7; b++)
             {
-                int differ = 0, either = 0;
-                for (int y = 0; y < masks[a].GetLength(1); y++)
-                {
-                    for (int x = 0; x < masks[a].GetLength(0); x++)
-                    {
-                        differ += masks[a][x, y] != masks[b][x, y] ? 1 : 0;
-                        either += masks[a][x, y] || masks[b][x, y] ? 1 : 0;
-                    }
-                }
+                var (differ, either) = InkMasks.Compare(masks[a], masks[b]);
                 Assert.True(differ >= either * 0.2f, $"{a + 1} and {b + 1} share too much ink: {differ} of {either}");
             }
         }

@@ -1,5 +1,6 @@
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Game.Art;
+using Heptacomb.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Heptacomb.Tests.Art;
@@ -65,15 +66,7 @@ public sealed class TileMarkTests(ArtFixture fixture, ITestOutputHelper output) 
         {
             for (int b = a + 1; b < 7; b++)
             {
-                int differ = 0, either = 0;
-                for (int y = 0; y < masks[a].GetLength(1); y++)
-                {
-                    for (int x = 0; x < masks[a].GetLength(0); x++)
-                    {
-                        differ += masks[a][x, y] != masks[b][x, y] ? 1 : 0;
-                        either += masks[a][x, y] || masks[b][x, y] ? 1 : 0;
-                    }
-                }
+                var (differ, either) = InkMasks.Compare(masks[a], masks[b]);
                 output.WriteLine($"{a + 1} and {b + 1}: {differ} of {either} cells differ");
                 Assert.True(differ >= either * 0.25f, $"the shapes of {a + 1} and {b + 1} share too much: {differ} of {either} cells differ");
             }
