@@ -121,4 +121,95 @@ public sealed class TextFitTests
         Assert.Equal(RunsOf(text), RunsOf(flowed));
         Assert.StartsWith("<color=#008ba0>'Drag and drop'</color>", flowed);
     }
+
+    /// <summary>
+    /// Seeded texts of words, single line breaks and blank lines, flowed at widths from a word's to a whole line's:
+    /// the same characters with only spaces and breaks traded, the blank lines kept, no line wider than the width
+    /// unless it is one word, and each paragraph on exactly as many lines as breaking at the last space that fits
+    /// gives (the fewest there can be).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Flowing_keeps_the_words_and_the_blank_lines_and_takes_the_fewest_lines(int seed)
+    {
+        var random = new Random(seed);
+        for (int round = 0; round < 40; round++)
+        {
+            var text = new System.Text.StringBuilder();
+            int words = random.Next(1, 16);
+            for (int w = 0; w < words; w++)
+            {
+                if (w > 0)
+                    text.Append(random.Next(10) switch { 0 => "\n", 1 => "\n\n", _ => " " });
+                text.Append(new string((char)('a' + random.Next(26)), random.Next(1, 12)));
+            }
+            string given = text.ToString();
+            float full = Extent(given.Replace('\n', ' '), Larger).Width;
+            float width = full * (0.15f + 0.9f * (float)random.NextDouble());
+
+            string flowed = TextFit.Wrap(given, RunsOf(given), Font, Larger, width);
+
+            Assert.Equal(given.Length, flowed.Length);
+            for (int i = 0; i < given.Length; i++)
+                Assert.True(given[i] == flowed[i] || (given[i] is ' ' or '\n' && flowed[i] is ' ' or '\n'), $"{given} -> {flowed}");
+            if (Extent(given, Larger).Width <= width + 0.01f)
+            {
+                Assert.Same(given, flowed);
+                continue;
+            }
+            var paragraphs = flowed.Split("\n\n");
+            Assert.Equal(given.Split("\n\n").Length, paragraphs.Length);
+            foreach (var paragraph in paragraphs)
+            {
+                var lines = paragraph.Split('\n');
+                Assert.All(lines, l => Assert.True(!l.Contains(' ') || Extent(l, Larger).Width <= width + 0.01f, $"'{l}' is wider than {width}"));
+                Assert.Equal(GreedyLines(paragraph.Replace('\n', ' ').Split(' '), width), lines.Length);
+            }
+        }
+    }
+
+    // Words onto lines, each word on the line before unless the line would then be wider than the width.
+    private static int GreedyLines(string[] words, float width)
+    {
+        int lines = 1;
+        string line = words[0];
+        foreach (var word in words.Skip(1))
+        {
+            string longer = line + " " + word;
+            if (Extent(longer, Larger).Width <= width + 0.01f)
+            {
+                line = longer;
+                continue;
+            }
+            lines++;
+            line = word;
+        }
+        return lines;
+    }
+
+    /// <summary>A text's height: one font size for its first line and one line spacing for each further one (none given is 1).</summary>
+    [Theory]
+    [InlineData("one", 1.1f, 40f)]
+    [InlineData("one\ntwo", 1.1f, 84f)]
+    [InlineData("one\ntwo\nthree", 1.5f, 160f)]
+    [InlineData("one\ntwo", 0f, 80f)]
+    public void A_texts_height_counts_its_lines_at_the_line_spacing(string text, float spacing, float height)
+    {
+        Assert.Equal(height, TextFit.Extent(text, RunsOf(text), Font, Normal, spacing).Height, 3);
+        Assert.Equal(Extent(text.Split('\n').MaxBy(l => Extent(l, Normal).Width)!, Normal).Width,
+            TextFit.Extent(text, RunsOf(text), Font, Normal, spacing).Width, 3);
+    }
+
+    /// <summary>Nothing to enlarge (a larger size not above the normal one, or no text) is drawn as it is.</summary>
+    [Theory]
+    [InlineData("Play", 40f)]
+    [InlineData("Play", 30f)]
+    [InlineData("", 50f)]
+    public void A_text_with_nothing_to_enlarge_is_drawn_at_its_own_size(string text, float larger)
+    {
+        Assert.Equal((Normal, text), TextFit.Fit(text, RunsOf(text), Font, Normal, larger, 1000f, 1000f, 1.1f));
+    }
 }
