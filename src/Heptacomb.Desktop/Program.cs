@@ -70,11 +70,12 @@ public static class Program
                 return ExitUsage;
             }
         }
-        // Written where their links lead, as a plain write would go: each file is then replaced as a whole there.
+        // Written where their links lead, as a plain write would go: each file is then replaced as a whole there. A
+        // device or a pipe is written into through the name given (/dev/stdout leads to no name a file could take).
         options = options with
         {
-            DumpFile = options.DumpFile is null ? null : RealPath.Of(options.DumpFile),
-            ScreenshotFile = options.ScreenshotFile is null ? null : RealPath.Of(options.ScreenshotFile),
+            DumpFile = WhereWritten(options.DumpFile),
+            ScreenshotFile = WhereWritten(options.ScreenshotFile),
         };
 
         // Before the log opens: a second copy must leave every file of the folder as it is.
@@ -121,6 +122,9 @@ public static class Program
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string? WhereWritten(string? path) =>
+        path is null ? null : OutputFile.WritesInPlace(path) ? path : RealPath.Of(path);
+
     private static void ShowAlreadyRunning(string message, LaunchOptions options) => AlreadyRunningWindow.Show(message, options);
 
     // Kept out of Main so that a headless run never compiles a path that reaches raylib.

@@ -263,6 +263,24 @@ public sealed class SaveSafetyTests
         Assert.True(dump.RootElement.TryGetProperty("sceneLoads", out _));
     }
 
+    /// <summary>
+    /// A dump to a pipe (here the run's standard output, as /dev/stdout) is written into it: the pipe has no name a file
+    /// could be put at in its place.
+    /// </summary>
+    [SkippableFact]
+    public void A_dump_to_standard_output_arrives_there()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "/dev/stdout is a Unix name");
+        using var dir = new TempFolder();
+        ReturningPlayer.Prepare(dir.Path);
+
+        var run = ProgramRun.Start(Headless(dir, "--frames", "5", "--dump", "/dev/stdout"), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        using var dump = JsonDocument.Parse(run.Stdout);
+        Assert.True(dump.RootElement.TryGetProperty("sceneLoads", out _), run.Stdout);
+    }
+
     [Theory]
     [InlineData("alias/preferences.json")]
     [InlineData("alias/window.json")]

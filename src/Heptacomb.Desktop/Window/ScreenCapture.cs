@@ -61,8 +61,8 @@ internal static unsafe class ScreenCapture
             throw new IOException("raylib could not encode the screenshot");
         try
         {
-            // Replaced as a whole: a hard link's other names keep their file.
-            CrashSafeFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
+            // Replaced as a whole: a hard link's other names keep their file (a device or a pipe is written into).
+            OutputFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
         }
         finally
         {

@@ -9,10 +9,11 @@ namespace Heptacomb.Game.Diagnostics;
 public static class GameDump
 {
     /// <summary>
-    /// Writes the dump by replacing <paramref name="path"/> as a whole, never by writing into the file there:
-    /// a name that shares its file with another (a hard link) then gets a file of its own, the other untouched.
+    /// Writes the dump by replacing the file at <paramref name="path"/> as a whole, never by writing into it: a name that
+    /// shares its file with another (a hard link) then gets a file of its own, the other untouched. A device or a pipe
+    /// there (/dev/null, /dev/stdout) is written into (see <see cref="OutputFile"/>).
     /// </summary>
-    public static void Write(Host host, string path) => CrashSafeFile.WriteAllText(path, ToJson(host));
+    public static void Write(Host host, string path) => OutputFile.WriteAllText(path, ToJson(host));
 
     public static string ToJson(Host host)
     {
