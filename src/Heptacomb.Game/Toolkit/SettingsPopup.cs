@@ -1,3 +1,4 @@
+using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Sound;
 
@@ -34,45 +35,24 @@ public class SettingsPopup : Popup
         musicToggle.SetToggle(sound?.IsMusicOn ?? true, false);
         musicToggle.OnValueChanged += OnMusicValueChanged;
         soundToggle.OnValueChanged += OnSoundEffectsValueChanged;
-        if (motionToggle is not null)
-        {
-            motionToggle.EnsureStarted();
-            motionToggle.SetToggle(ReducedMotion.IsOn(Host.Prefs), false);
-            motionToggle.OnValueChanged += OnReducedMotionValueChanged;
-        }
-        if (colourBlindToggle is not null)
-        {
-            colourBlindToggle.EnsureStarted();
-            colourBlindToggle.SetToggle(ColourBlindTiles.IsOn(Host.Prefs), false);
-            colourBlindToggle.OnValueChanged += OnColourBlindValueChanged;
-        }
-        if (largerTextToggle is not null)
-        {
-            largerTextToggle.EnsureStarted();
-            largerTextToggle.SetToggle(LargerText.IsOn(Host.Prefs), false);
-            largerTextToggle.OnValueChanged += OnLargerTextValueChanged;
-        }
+        WireStored(motionToggle, ReducedMotion.IsOn, ReducedMotion.Set);
+        WireStored(colourBlindToggle, ColourBlindTiles.IsOn, ColourBlindTiles.Set);
+        WireStored(largerTextToggle, LargerText.IsOn, LargerText.Set);
     }
 
-    public void OnColourBlindValueChanged(bool isOn)
+    /// <summary>A switch of a setting kept in the store: shown as stored, and each flip stored, with a click when it goes on.</summary>
+    private void WireStored(ToggleSlider? toggle, Func<PreferenceStore, bool> isOn, Action<PreferenceStore, bool> set)
     {
-        ColourBlindTiles.Set(Host.Prefs, isOn);
-        if (isOn)
-            SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
-    }
-
-    public void OnLargerTextValueChanged(bool isOn)
-    {
-        LargerText.Set(Host.Prefs, isOn);
-        if (isOn)
-            SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
-    }
-
-    public void OnReducedMotionValueChanged(bool isOn)
-    {
-        ReducedMotion.Set(Host.Prefs, isOn);
-        if (isOn)
-            SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
+        if (toggle is null)
+            return;
+        toggle.EnsureStarted();
+        toggle.SetToggle(isOn(Host.Prefs), false);
+        toggle.OnValueChanged += on =>
+        {
+            set(Host.Prefs, on);
+            if (on)
+                SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
+        };
     }
 
     public void OnMusicValueChanged(bool isOn)
