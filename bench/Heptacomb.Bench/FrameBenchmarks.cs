@@ -70,9 +70,8 @@ public class FrameBenchmarks
         d.SetCell(4, 3, 3);
         d.SetCell(4, 4, 3);
         var item = d.Board.items[1];
-        item.ResetItem();
-        item.CreateItem(TypeItem.mot_hexa);
-        item.listTile[0].type = TypeBlock.hai;
+        d.Board.model.Slots[1] = new SavedSlot(TypeItem.mot_hexa, 0, new[] { 2 });
+        item.RestoreItem(d.Board.model.Slots[1]);
         d.Frames(2);
         d.Queue(InputEventKind.Press, d.SlotPoint);
         d.Frame();

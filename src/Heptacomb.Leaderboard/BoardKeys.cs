@@ -1,4 +1,3 @@
-using Heptacomb.Game.Board;
 
 namespace Heptacomb.Leaderboard;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Heptacomb.Game.Board;
 using Microsoft.AspNetCore.Http.HttpResults;
 using StackExchange.Redis;
 

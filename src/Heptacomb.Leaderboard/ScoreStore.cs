@@ -1,5 +1,4 @@
 using System.Globalization;
-using Heptacomb.Game.Board;
 using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;

@@ -7,7 +7,7 @@ public sealed class ServiceLimits
     public long MaxBodyBytes { get; set; } = 256 * 1024;
 
     /// <summary>The most decisions a submitted record may hold.</summary>
-    public int MaxMoves { get; set; } = Heptacomb.Game.Board.GameRecord.MAX_DECISIONS;
+    public int MaxMoves { get; set; } = GameRecord.MAX_DECISIONS;
 
     public int SubmissionsPerTokenPerMinute { get; set; } = 30;
     public int ReadsPerTokenPerMinute { get; set; } = 120;

@@ -124,7 +124,7 @@ public sealed class CrashTests
             moneySeen = Math.Max(moneySeen, Int(Const.KEY_MONEY));
             if (board.Length == 0)
                 continue;
-            if (GamePlayController.ParseSavedBoard(board, 49) is not int[] numbers
+            if (BoardModel.ParseSavedBoard(board, 49) is not int[] numbers
                 || Int(Const.KEY_DATA_ITEM) is < 1 or > 3 || Int(Const.KEY_DATA_SCORE) < 0)
             {
                 losses.Add($"{where}: the saved game is not well formed: {board} / {Int(Const.KEY_DATA_ITEM)} / {Int(Const.KEY_DATA_SCORE)}");

@@ -282,7 +282,7 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
                 : (Const.KEY_DATA_GAME, Const.KEY_DATA_SCORE);
             if (!stored.TryGetValue(boardKey, out var board) || board.ValueKind != JsonValueKind.String || board.GetString() is not { Length: > 0 } text)
                 return null;
-            if (GamePlayController.ParseSavedBoard(text, CellCount) is not int[] numbers)
+            if (BoardModel.ParseSavedBoard(text, CellCount) is not int[] numbers)
             {
                 failures.Add($"stored game: {boardKey} is not one number 0..{MaxNumber} for each of the {CellCount} cells: {text}");
                 return null;

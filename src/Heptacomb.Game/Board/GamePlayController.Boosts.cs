@@ -80,34 +80,32 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>
-    /// Pays for one use of a boost: the coins go and the boost's use is counted in the model, so
-    /// its raised price is kept with the game; the button shows the new price.
+    /// A boost's decision through the session, which pays its rising price and counts its use in
+    /// the game; the buttons show the new prices. Null when the session refuses it.
     /// </summary>
-    public int PayBoost(TypeBoost type)
+    private Outcome? TakeBoost(Decision decision)
     {
-        int k = BoostUse.Of(type);
-        if (k < 0)
-            return 0;
-        int price = boostController.PriceOf(type, model);
-        GameStore.SpendCoins(Host.Prefs, price);
-        model.BoostUses[k]++;
-        boostController.ShowPrices(model);
-        return price;
+        var outcome = Take(decision);
+        if (outcome.Refused)
+        {
+            Host.Log.Warn("boost refused: " + outcome.Refusal);
+            return null;
+        }
+        boostController.ShowPrices(Session);
+        return outcome;
     }
 
     /// <summary>The hammer strikes a tile: the payment, the cell emptied and the game stored together, then the blast shows it.</summary>
     public void HammerActive(Cell cell)
     {
-        ForgetUndo();
         PlaySound(TypeSound.Boost_Hammer);
         // The mode goes off before the payment, which raises the price it checks the coins against.
         boostController.Hammer();
-        int paid = PayBoost(TypeBoost.Hammer);
         int index = HexGrid.IndexOf(cell.row, cell.column);
         // The struck tile's picture, for the plain fade that stands in for the blast with reduced motion.
         var struck = cell.tile.sRender.Sprite;
-        Record(Decision.Hammer(index), paid);
-        model.Hammer(index);
+        if (TakeBoost(Decision.Hammer(index)) is null)
+            return;
         SaveGame();
         StartSequence(CreateEffectBlockBlast(cell, struck));
         ShowCell(index);
@@ -137,19 +135,20 @@ public sealed partial class GamePlayController
     /// </summary>
     public void MoveBlockActive(Cell cellMove, Cell cellNone)
     {
-        ForgetUndo();
         PlaySound(TypeSound.Boost_MoveBlock);
-        isProgress = true;
         boostController.MoveBlock();
-        int paid = PayBoost(TypeBoost.MoveBlock);
         int from = HexGrid.IndexOf(cellMove.row, cellMove.column);
         int to = HexGrid.IndexOf(cellNone.row, cellNone.column);
-        Record(Decision.MoveBlock(from, to), paid);
         int number = model.Numbers[from];
-        int scoreBefore = score;
-        var move = model.MoveBlock(from, to);
-        DecideMove(move);
-        StartSequence(MoveBlock(cellMove, cellNone, number, move, scoreBefore));
+        Session.Lesson = InLesson;
+        if (TakeBoost(Decision.MoveBlock(from, to)) is not { } outcome)
+        {
+            cellMoveBlock = null;
+            return;
+        }
+        isProgress = true;
+        StoreMove(outcome);
+        StartSequence(MoveBlock(cellMove, cellNone, number, outcome.Move, outcome.ScoreBefore));
         handleUI.UpdateMoney();
     }
 
@@ -212,11 +211,8 @@ public sealed partial class GamePlayController
     public bool StartRecycle()
     {
         int slot = RecycleSlot();
-        if (slot < 0)
+        if (slot < 0 || TakeBoost(Decision.Recycle(slot)) is null)
             return false;
-        ForgetUndo();
-        Record(Decision.Recycle(slot), PayBoost(TypeBoost.Recycle));
-        model.Slots[slot] = Rules.DrawReplacement(model, PieceRandom());
         SaveGame();
         StartSequence(MovePieceToRecycle(items[slot]));
         return true;

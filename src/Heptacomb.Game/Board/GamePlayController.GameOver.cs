@@ -3,7 +3,7 @@ namespace Heptacomb.Game.Board;
 public sealed partial class GamePlayController
 {
     /// <summary>True when the game cannot go on: a full board (Classic), or no offered slot fits.</summary>
-    public bool CheckGameOver() => model.IsGameOver(model.Offered());
+    public bool CheckGameOver() => Rules.IsOver(model);
 
     /// <summary>True when the piece fits somewhere as it lies, without turning.</summary>
     public bool CheckItemValid(Pieces.Item item) => model.FitsAnywhere(item.type, item.angle);

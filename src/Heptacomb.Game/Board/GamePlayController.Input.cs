@@ -139,8 +139,7 @@ public sealed partial class GamePlayController
             SetGridOff();
             gridSelected = hitCell;
             // Into a kept list: the preview moves from cell to cell without allocating.
-            BoardModel.CoveredCells(itemSelected.type, new Index(gridSelected.row, gridSelected.column), itemSelected.angle, dragCovered);
-            if (CheckVisible(dragCovered))
+            if (FitsAt(itemSelected, new Index(gridSelected.row, gridSelected.column), dragCovered))
                 SetGridOn(dragCovered);
         }
     }
@@ -152,8 +151,11 @@ public sealed partial class GamePlayController
     /// <summary>The positions a piece of this shape and turn covers with tile 0 at <paramref name="at"/>, in tile order.</summary>
     public static List<Index> CoveredCells(TypeItem typeItem, Index at, int angle) => BoardModel.CoveredCells(typeItem, at, angle);
 
-    /// <summary>The fit test: every position inside the grid and free.</summary>
+    /// <summary>The fit test: every position inside the grid and free, as the session's board has them.</summary>
     public bool CheckVisible(List<Index> listIndex) => model.Fits(listIndex);
+
+    /// <summary>Whether the slot's piece, as it lies, fits with tile 0 on <paramref name="at"/> (the session answers; its cells go into <paramref name="covered"/>).</summary>
+    private bool FitsAt(Item item, Index at, List<Index> covered) => Session.Fits(SlotOf(item), at, covered);
 
     /// <summary>Shows the preview: each listed cell takes the piece's number at the preview tint.</summary>
     public void SetGridOn(List<Index> listGridOn)
@@ -168,11 +170,13 @@ public sealed partial class GamePlayController
             cell.type = TypeCell.normal;
             listCellSelected.Add(cell);
         }
+        _previewCell = listGridOn.Count > 0 ? HexGrid.IndexOf(listGridOn[0]) : -1;
         isDrop = true;
     }
 
     public void SetGridOff()
     {
+        _previewCell = -1;
         if (listCellSelected.Count == 0)
             return;
         foreach (var cell in listCellSelected)
@@ -187,30 +191,44 @@ public sealed partial class GamePlayController
         isDrop = false;
     }
 
-    private readonly List<int> _dropCells = new(3);
+    // Where the preview's tile 0 stands: the cell a drop now would name; -1 while no preview shows.
+    private int _previewCell = -1;
 
     /// <summary>
     /// Drops the held piece into the previewed cells. The model resolves the whole move at once and
     /// it is stored before anything moves on screen; the landings and merges then show it.
     /// </summary>
-    public void DropItem() => ShowDrop(DecideDrop());
-
-    /// <summary>The drop of the selected piece on the previewed cells, decided and stored: what the animation will show.</summary>
-    private (MoveResult move, int scoreBefore) DecideDrop()
+    public void DropItem()
     {
-        var item = itemSelected!;
-        int slot = SlotOf(item);
-        TakeMoveSnapshot();
-        _dropCells.Clear();
-        foreach (var cell in listCellSelected)
-            _dropCells.Add(HexGrid.IndexOf(cell!.row, cell.column));
-        var numbers = model.Slots[slot].Numbers;
-        Record(Decision.Drop(slot, _dropCells[0], TurnOf(model.Slots[slot], _dropCells)));
-        model.Slots[slot] = SavedSlot.Empty;
-        int scoreBefore = score;
-        var move = model.Drop(_dropCells, numbers);
-        DecideMove(move);
-        return (move, scoreBefore);
+        if (DecideDrop() is { } decided)
+        {
+            ShowDrop(decided);
+            return;
+        }
+        SetGridOff();
+        itemSelected?.DontSelectItem();
+        isProgress = false;
+    }
+
+    /// <summary>
+    /// The drop of the selected piece where its preview stands (tile 0 on the previewed cell, in the
+    /// piece's turn), decided by the session and stored: what the animation will show; null when the
+    /// session refuses it.
+    /// </summary>
+    private (MoveResult move, int scoreBefore)? DecideDrop()
+    {
+        int slot = SlotOf(itemSelected!);
+        if (_previewCell < 0 || slot < 0)
+            return null;
+        Session.Lesson = InLesson;
+        var outcome = Take(Decision.Drop(slot, _previewCell, model.Slots[slot].Angle));
+        if (outcome.Refused)
+        {
+            Host.Log.Warn("drop refused: " + outcome.Refusal);
+            return null;
+        }
+        StoreMove(outcome);
+        return (outcome.Move, outcome.ScoreBefore);
     }
 
     /// <summary>The decided drop on screen: each tile lands in its cell, then the move plays out.</summary>

@@ -342,6 +342,8 @@ public sealed partial class GamePlayController : IFocusRegion
             container.Position = new Vector3(p.X + want.X - now.X, p.Y + want.Y - now.Y, p.Z);
         });
         yield return Wait.For(glide);
+        if (fits && decided is null)
+            SetGridOff();
         if (decided is { } d)
         {
             ShowDrop(d);
@@ -368,13 +370,15 @@ public sealed partial class GamePlayController : IFocusRegion
         _keyShownFor = now;
         if (isProgress || BoostMode || item.type == TypeItem.none || item.listTile.Count == 0)
             return;
-        var covered = CoveredCells(item.type, HexGrid.At(keyCell), item.angle);
-        if (!CheckVisible(covered))
+        var covered = _keyCovered;
+        if (!FitsAt(item, HexGrid.At(keyCell), covered))
             return;
         itemSelected = item;
         SetGridOn(covered);
         _keyPreview = true;
     }
+
+    private readonly List<Index> _keyCovered = new(3);
 
     private void ClearKeyPreview()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Heptacomb.Engine.Maths;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Pieces;
@@ -17,24 +16,22 @@ public sealed partial class GamePlayController
     public int lastMovePoints;
 
     /// <summary>
-    /// Decides a resolved move on the model, at once: its points, the tally, the next pieces, the
-    /// end of the game, and the store with all of it. What follows only shows it. The lesson's
-    /// moves refill when their animation ends, since the lesson's next step decides the piece.
+    /// A move the session has decided (its points, the tally, the next pieces, the end of the game)
+    /// goes into the store at once, with the game over when it ended the game. What follows only
+    /// shows it. The lesson's moves refill when their animation ends, since the lesson's next step
+    /// decides the piece.
     /// </summary>
-    private void DecideMove(MoveResult move)
+    private void StoreMove(Outcome outcome)
     {
-        lastMovePoints = move.Total;
-        score = SaturatingMath.Add(score, move.Total);
-        NoteMove(move);
+        lastMovePoints = outcome.Move.Total;
         if (InLesson)
             return;
-        if (Rules.AfterMove(model, PieceRandom()))
+        if (outcome.Ended)
         {
             DecideGameOver();
             return;
         }
         SaveGame();
-        OfferUndo();
     }
 
     /// <summary>
@@ -46,7 +43,6 @@ public sealed partial class GamePlayController
     {
         Host.Log.Info("---------------------GAMEOVER--------------------");
         isGameOver = true;
-        ForgetUndo();
         RecordFinishedGame();
         FinishRecord();
         handleUI.GrantGameOver(score);
@@ -201,17 +197,14 @@ public sealed partial class GamePlayController
     private void LessonMoveEnd()
     {
         helpGame.Help();
-        if (model.Slots[1].IsEmpty)
-            model.Slots[1] = PieceDraw.Draw(TypeItem.hai_hexa, model, PieceRandom(), InLesson);
+        Session.Lesson = InLesson;
+        Session.OfferLessonPiece();
         // The lesson's last step has just ended it: from here the game is kept.
         SaveGame();
     }
 
     /// <summary>Why the game ended, shown when ThreeBlock runs out of room.</summary>
     public Engine.UI.UIText? txtGameOverReason;
-
-    /// <summary>The reason a ThreeBlock game ended.</summary>
-    public const string TEXT_NO_ROOM = "No room for these pieces";
 
     /// <summary>
     /// A ThreeBlock game ends with pieces left that fit nowhere: the reason shows and those pieces
@@ -222,7 +215,7 @@ public sealed partial class GamePlayController
     {
         if (txtGameOverReason is not null)
         {
-            txtGameOverReason.Text = Rules.EndReason ?? TEXT_NO_ROOM;
+            txtGameOverReason.Text = Rules.EndReason ?? ModeRules.TEXT_NO_ROOM;
             txtGameOverReason.SceneObject.SetActive(true);
         }
         if (ReducedMotion.IsOn(Host.Prefs))

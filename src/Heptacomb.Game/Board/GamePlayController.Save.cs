@@ -19,8 +19,6 @@ public sealed partial class GamePlayController
     /// Resumes the saved game into the model; a save that cannot be read, or one whose pieces could
     /// not be played on its board, is discarded with one log line. False when there was none to resume.
     /// </summary>
-    public bool ResumeSavedGame() => Rules.HasSavedGame(Host.Prefs) && Rules.Load(Host.Prefs, model, Host.Random, Host.Log);
-
-    /// <summary>The saved board's numbers, or null unless it holds exactly one decimal 0..7 per cell.</summary>
-    public static int[]? ParseSavedBoard(string text, int cellCount) => BoardModel.ParseSavedBoard(text, cellCount);
+    public bool ResumeSavedGame() =>
+        Rules.HasSavedGame(Host.Prefs) && Rules.Load(Host.Prefs, model, new DrawSource(Host.Random.Range(0, int.MaxValue)), Host.Log);
 }

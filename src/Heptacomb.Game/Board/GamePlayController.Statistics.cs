@@ -17,14 +17,6 @@ public sealed partial class GamePlayController
 
     private bool _gameRecorded;
 
-    /// <summary>Counts a resolved move and whatever it left on the board.</summary>
-    private void NoteMove(MoveResult move)
-    {
-        model.Tally.Note(move);
-        if (model.AnyNumber())
-            model.Tally.Saw(model.MaxNumber());
-    }
-
     /// <summary>The game is over: its line goes into the statistics once, and its kept tally goes.</summary>
     private void RecordFinishedGame()
     {

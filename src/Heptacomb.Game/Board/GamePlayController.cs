@@ -51,12 +51,8 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public SceneObject effect7 = null!;
     public SceneObject? effectBlockBlast;
 
-    /// <summary>The game's score, as the model holds it.</summary>
-    public int score
-    {
-        get => model.Score;
-        set => model.Score = value;
-    }
+    /// <summary>The game's score, as the session's board holds it.</summary>
+    public int score => model.Score;
     public HandleUI handleUI = null!;
     public BoostController boostController = null!;
     public Transform? tfRecycle;
@@ -90,13 +86,9 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     /// in landscape as the board is drawn larger, so that it stays a little more than a cell.</summary>
     public float liftOffset = 1f;
     public List<Cell?> listCellSelected = new();
-    private BoardModel? _model;
 
     /// <summary>The rule and timing numbers, handed in by the scene.</summary>
     public GameTuning tuning = null!;
-
-    /// <summary>The game in progress: the one truth that the cells and pieces show.</summary>
-    public BoardModel model => _model is not null && _model.Mode == modeGame ? _model : _model = new BoardModel(modeGame, tuning);
 
     /// <summary>The rules of this board's mode.</summary>
     public ModeRules Rules => daily ? ModeRules.Daily : ModeRules.Of(modeGame);
@@ -105,11 +97,7 @@ public sealed partial class GamePlayController : SingletonComponent<GamePlayCont
     public bool InLesson => Rules.InLesson(Host.Prefs);
 
     /// <summary>The highest number new pieces are drawn up to this game, at least 2.</summary>
-    public int maxValueBoard
-    {
-        get => model.MaxReached;
-        set => model.MaxReached = value;
-    }
+    public int maxValueBoard => model.MaxReached;
 
     protected override void Awake()
     {

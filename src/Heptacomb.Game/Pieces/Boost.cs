@@ -26,23 +26,10 @@ public sealed class Boost : Component
     public CanvasGroup? cvButton;
     public float dimAlpha = 0.5f;
 
-    /// <summary>What each use adds to the price, handed in by the scene.</summary>
-    public int priceStep;
-
-    private int _firstPrice = -1;
-
-    /// <summary>The price after <paramref name="uses"/> uses in a game: the first price, one step more for each.</summary>
-    public int PriceAfter(int uses)
+    /// <summary>Shows the next use's price, as the game's session sets it, after <paramref name="uses"/> uses in this game.</summary>
+    public void ShowPrice(int nextPrice, int uses)
     {
-        if (_firstPrice < 0)
-            _firstPrice = price;
-        return _firstPrice + priceStep * uses;
-    }
-
-    /// <summary>Shows the price after <paramref name="uses"/> uses in this game.</summary>
-    public void ShowUses(int uses)
-    {
-        price = PriceAfter(uses);
+        price = nextPrice;
         timeHelp = 1 + uses;
         if (txtPrice is not null)
             txtPrice.Text = Screens.NumberText.Of(price);

@@ -50,20 +50,15 @@ public sealed class BoostController : Component
     /// </summary>
     private bool LessonDone => Board is not GamePlayController board || !board.InLesson;
 
-    /// <summary>What the next use of a boost costs in the game <paramref name="model"/> holds: the first price, and one step more per use.</summary>
-    public int PriceOf(TypeBoost type, BoardModel model)
-    {
-        var boost = type switch { TypeBoost.Recycle => boostRecycle, TypeBoost.Hammer => boostHammer, TypeBoost.MoveBlock => boostMoveBlock, _ => null };
-        int k = BoostUse.Of(type);
-        return boost is null || k < 0 ? 0 : boost.PriceAfter(model.BoostUses[k]);
-    }
+    /// <summary>What the next use of a boost costs in the session's game.</summary>
+    public static int PriceOf(TypeBoost type, GameSession session) => BoostUse.Of(type) is int k and >= 0 ? session.BoostPrice(k) : 0;
 
-    /// <summary>Each button shows its price in the game the model holds (a resumed game keeps its raised prices).</summary>
-    public void ShowPrices(BoardModel model)
+    /// <summary>Each button shows its price in the session's game (a resumed game keeps its raised prices).</summary>
+    public void ShowPrices(GameSession session)
     {
-        boostRecycle?.ShowUses(model.BoostUses[BoostUse.RECYCLE]);
-        boostHammer?.ShowUses(model.BoostUses[BoostUse.HAMMER]);
-        boostMoveBlock?.ShowUses(model.BoostUses[BoostUse.MOVE_BLOCK]);
+        boostRecycle?.ShowPrice(session.BoostPrice(BoostUse.RECYCLE), session.Board.BoostUses[BoostUse.RECYCLE]);
+        boostHammer?.ShowPrice(session.BoostPrice(BoostUse.HAMMER), session.Board.BoostUses[BoostUse.HAMMER]);
+        boostMoveBlock?.ShowPrice(session.BoostPrice(BoostUse.MOVE_BLOCK), session.Board.BoostUses[BoostUse.MOVE_BLOCK]);
     }
 
     private int Money => GameStore.CoinsIn(Host.Prefs);

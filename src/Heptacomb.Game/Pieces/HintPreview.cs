@@ -27,7 +27,7 @@ public sealed class HintPreview : Component
     /// <summary>The slot whose piece the preview shows, or -1.</summary>
     public int Slot { get; private set; } = -1;
 
-    public void Show(GamePlayController board, List<Board.Index> cells, int[] numbers, int slot, float seconds)
+    public void Show(GamePlayController board, List<Index> cells, int[] numbers, int slot, float seconds)
     {
         _board = board;
         _cells.Clear();

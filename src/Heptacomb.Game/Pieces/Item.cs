@@ -40,20 +40,6 @@ public sealed class Item : Component
 
     private bool CanTurn => Board.Rules.CanTurn && type != TypeItem.mot_hexa;
 
-    /// <summary>
-    /// Offers a new piece of <paramref name="typeObject"/> in this slot: drawn onto the board's
-    /// model (the lesson's pieces are fixed), then shown.
-    /// </summary>
-    public void CreateItem(TypeItem typeObject)
-    {
-        var board = Board;
-        var drawn = PieceDraw.Draw(typeObject, board.model, board.PieceRandom(), board.InLesson);
-        int slot = board.SlotOf(this);
-        if (slot >= 0)
-            board.model.Slots[slot] = drawn;
-        RestoreItem(drawn);
-    }
-
     /// <summary>Shows the slot's piece as the model holds it (a new, resumed or taken-back one): the shape, its turn and its numbers.</summary>
     public void RestoreItem(SavedSlot saved)
     {
@@ -138,14 +124,11 @@ public sealed class Item : Component
             return;
         SoundGameManager.On(Host)?.PlaySound(TypeSound.SwapItem);
         angle = angle == 5 ? 0 : angle + 1;
-        // The turn is part of the offered piece: the model keeps it, and the game is stored with it.
+        // The turn is part of the offered piece: the session keeps it, and the game is stored with it.
         var board = Board;
         int slot = board.SlotOf(this);
-        if (slot >= 0 && board.model.Slots[slot].Type == type)
-        {
-            board.model.Slots[slot] = board.model.Slots[slot] with { Angle = angle };
+        if (slot >= 0 && board.model.Slots[slot].Type == type && board.Session.Turn(slot, angle))
             board.SaveGame();
-        }
         // Turn the container clockwise and each tile back the other way, so the numbers stay upright.
         tfContainer.LocalRotation -= 60f;
         for (int i = 0; i < listTile.Count; i++)

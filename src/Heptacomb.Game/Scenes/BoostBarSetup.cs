@@ -19,11 +19,6 @@ namespace Heptacomb.Game.Scenes;
 /// </summary>
 public static class BoostBarSetup
 {
-    /// <summary>The first price of each boost; every use in a game adds 50.</summary>
-    public const int PRICE_RECYCLE = 50;
-    public const int PRICE_HAMMER = 50;
-    public const int PRICE_MOVE_BLOCK = 50;
-
     public const float BUTTON_SIZE = 168f;
     public const float BUTTON_SPACING = 290f;
     public const float BUTTON_Y = 222f;
@@ -46,11 +41,11 @@ public static class BoostBarSetup
         var bar = bottom.SceneObject.AddComponent<BoostController>();
         bar.handleUi = ui;
         var (recycle, recycleButton, recycleBoost) = Button(host, art, bottom.SceneObject, "BoostRecycle", -BUTTON_SPACING,
-            TypeBoost.Recycle, art.IconRecycle, Palette.Good, PRICE_RECYCLE);
+            TypeBoost.Recycle, art.IconRecycle, Palette.Good, GamePlayScene.Tuning.RecyclePrice);
         var (hammer, hammerButton, hammerBoost) = Button(host, art, bottom.SceneObject, "BoostHammer", 0f,
-            TypeBoost.Hammer, art.IconHammer, Palette.Amazing, PRICE_HAMMER);
+            TypeBoost.Hammer, art.IconHammer, Palette.Amazing, GamePlayScene.Tuning.HammerPrice);
         var (move, moveButton, moveBoost) = Button(host, art, bottom.SceneObject, "BoostMoveBlock", BUTTON_SPACING,
-            TypeBoost.MoveBlock, art.IconMove, Palette.Tile1, PRICE_MOVE_BLOCK);
+            TypeBoost.MoveBlock, art.IconMove, Palette.Tile1, GamePlayScene.Tuning.MoveBlockPrice);
         bar.boostRecycle = recycleBoost;
         bar.boostHammer = hammerBoost;
         bar.boostMoveBlock = moveBoost;
@@ -101,7 +96,6 @@ public static class BoostBarSetup
             text: NumberText.Of(price), fontSize: 44, color: Color.White);
 
         var boost = root.AddComponent<Boost>();
-        boost.priceStep = GamePlayScene.Tuning.BoostPriceStep;
         boost.type = type;
         boost.imgIcon = img;
         boost.txtPrice = text;

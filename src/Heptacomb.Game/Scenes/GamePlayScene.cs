@@ -37,23 +37,7 @@ public static class GamePlayScene
     public static readonly float[] LandscapeSlotsThreeBlock = { 3.3f, 1.5f, -0.3f };
 
     /// <summary>The rule and timing numbers of the board scene, read by its components and the board model.</summary>
-    public static readonly GameTuning Tuning = new()
-    {
-        SevenBonus = 50,
-        PraiseBonusPerCombo = 10,
-        MergeFlight = 0.125f,
-        WaitAfterRaise = 0.375f,
-        WaitAfterBlast = 0.5f,
-        WaitAfterDrop = 0.2f,
-        CoinsPerPoint = 0.05f,
-        BoostPriceStep = 50,
-        PoolTiles = 10,
-        PoolTexts = 10,
-        NoRoomMoment = 1.5f,
-        UndoPrice = 100,
-        HintPrice = 50,
-        HintSeconds = 2f,
-    };
+    public static readonly GameTuning Tuning = GameTuning.Standard;
 
     public static void Build(Host host, GameLaunch launch)
     {

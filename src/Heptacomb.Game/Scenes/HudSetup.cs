@@ -36,7 +36,7 @@ public static class HudSetup
     private const float LANDSCAPE_ROUND_SCALE = 0.78f;
     private const float LANDSCAPE_ROUND_SPACING = 100f;
 
-    public static Hud Build(Host host, GameArt art, Board.ModeGame mode = Board.ModeGame.Classic)
+    public static Hud Build(Host host, GameArt art, ModeGame mode = ModeGame.Classic)
     {
         var canvas = UiFactory.Canvas(host, "HUD", 0);
         var ui = canvas.SceneObject.AddComponent<HandleUI>();

@@ -98,7 +98,7 @@ public sealed partial class HandleUI : Component
     private GamePlayController? DailyBoard => GamePlayController.On(Host) is { daily: true } b ? b : null;
 
     /// <summary>The best the top bar and the card show: the mode's, or on the daily board the day's.</summary>
-    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.model.Day != 0 ? d.model.Day : Board.DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Host.Prefs, Mode);
+    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.model.Day != 0 ? d.model.Day : DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Host.Prefs, Mode);
 
     public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs));
 
@@ -161,7 +161,7 @@ public sealed partial class HandleUI : Component
     public int CoinsFor(int score) => tuning.CoinsFor(score);
 
     /// <summary>The rule numbers, handed in by the scene.</summary>
-    public Board.GameTuning tuning = null!;
+    public GameTuning tuning = null!;
 
     /// <summary>What the ended game earned, stored once when the game was decided over.</summary>
     private (int score, bool isBestScore, int coins)? granted;

@@ -16,7 +16,7 @@ namespace Heptacomb.Game.Statistics;
 public static class DailyRecord
 {
     public const string KEY_DAY = "DAILY_DAY";
-    public const string KEY_BEST = "DAILY_BEST";
+    public const string KEY_BEST = GameKeys.DAILY_BEST;
     public const string KEY_STREAK = "DAILY_STREAK";
     public const string KEY_DAYS = "DAILY_DAYS";
     public const string KEY_BEST_STREAK = "DAILY_BEST_STREAK";

@@ -1,6 +1,5 @@
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Scenes;
-using Index = Heptacomb.Game.Board.Index;
 
 namespace Heptacomb.Tests.Board;
 
@@ -112,37 +111,6 @@ public sealed class BoardModelTests
         var ordered = new List<int>(cells);
         m.OrderReceived(ordered);
         Assert.Equal(expectedOrder.Select(k => k < 0 ? -1 : cells[k]), ordered);
-    }
-
-    [Theory]
-    [InlineData(ModeGame.Classic, 24)]
-    [InlineData(ModeGame.ThreeBlock, 37)]
-    public void TheClassicBoardEndsOnlyWhenFull_TheThreeSlotBoardWhenNoSlotFits(ModeGame mode, int cells)
-    {
-        var m = Board(mode);
-        int free = Enumerable.Range(0, HexGrid.CELL_COUNT).Count(m.IsFree);
-        Assert.Equal(cells, free);
-        int last = Enumerable.Range(0, HexGrid.CELL_COUNT).Last(m.IsFree);
-        int n = 0;
-        for (int i = 0; i < HexGrid.CELL_COUNT; i++)
-        {
-            if (m.IsFree(i) && i != last)
-                m.Set(i, 1 + n++ % 2);
-        }
-        var single = new (TypeItem, int)[] { (TypeItem.mot_hexa, 0), (TypeItem.none, 0), (TypeItem.none, 0) };
-        var pairs = new (TypeItem, int)[] { (TypeItem.hai_hexa, 0), (TypeItem.ba_hexa, 0), (TypeItem.hai_hexa, 3) };
-        Assert.False(m.IsGameOver(single));
-        Assert.False(m.NoOfferedPieceFits(single));
-        // One free cell: no pair fits, yet only the three-slot board ends on that.
-        Assert.Equal(mode == ModeGame.ThreeBlock, m.IsGameOver(pairs));
-        Assert.True(m.NoOfferedPieceFits(pairs));
-        // An empty slot counts as fitting while a cell is free; the pieces still offered decide.
-        var emptyAndPair = new (TypeItem, int)[] { (TypeItem.none, 0), (TypeItem.hai_hexa, 0), (TypeItem.none, 0) };
-        Assert.False(m.IsGameOver(emptyAndPair));
-        Assert.True(m.NoOfferedPieceFits(emptyAndPair));
-        m.Set(last, 3);
-        Assert.True(m.IsGameOver(single));
-        Assert.True(m.IsFull());
     }
 
     [Fact]

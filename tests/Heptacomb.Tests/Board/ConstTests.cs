@@ -10,7 +10,7 @@ public sealed class ConstTests
         var counts = new Dictionary<int, double>();
         for (int i = 0; i < draws; i++)
         {
-            int n = Const.WeightedDraw(Const.tileBlock, Const.ratioTileBlock, Math.Min(max, 7), rng.NextSingle());
+            int n = PieceTables.WeightedDraw(PieceTables.tileBlock, PieceTables.ratioTileBlock, Math.Min(max, 7), rng.NextSingle());
             counts[n] = counts.GetValueOrDefault(n) + 1;
         }
         return counts.ToDictionary(kv => kv.Key, kv => kv.Value / draws);
@@ -41,7 +41,7 @@ public sealed class ConstTests
     [InlineData(0, 0.99f)]
     [InlineData(-3, 0.5f)]
     public void AnEmptyTableFallsBackToOne(int max, float u) =>
-        Assert.Equal(1, Const.WeightedDraw(Const.tileBlock, Const.ratioTileBlock, Math.Max(max, 0), u));
+        Assert.Equal(1, PieceTables.WeightedDraw(PieceTables.tileBlock, PieceTables.ratioTileBlock, Math.Max(max, 0), u));
 
     [Fact]
     public void PieceShapesFollowTheirWeights()
@@ -49,7 +49,7 @@ public sealed class ConstTests
         var rng = new Random(11);
         var counts = new int[4];
         for (int i = 0; i < 100000; i++)
-            counts[Const.WeightedDraw(Const.itemBlock, Const.ratioItemBlock, 3, rng.NextSingle())]++;
+            counts[PieceTables.WeightedDraw(PieceTables.itemBlock, PieceTables.ratioItemBlock, 3, rng.NextSingle())]++;
         Assert.InRange(counts[1] / 100000.0, 0.111 - 0.006, 0.111 + 0.006);
         Assert.InRange(counts[2] / 100000.0, 0.741 - 0.006, 0.741 + 0.006);
         Assert.InRange(counts[3] / 100000.0, 0.148 - 0.006, 0.148 + 0.006);

@@ -118,7 +118,7 @@ public sealed class DailyChallengeTests
         var dir = scratch.Path;
         var g = new GameHarness(daily: true, now: Christmas, dataDir: dir);
         g.Step(50);
-        g.Board.score = 412;
+        g.Board.model.Score = 412;
         g.FinishGame();
         var prefs = g.Host.Prefs;
         Assert.Equal("Daily 2026-12-25: 412", g.Board.txtGameOverReason!.Text);
@@ -133,7 +133,7 @@ public sealed class DailyChallengeTests
         // Played again the same day: a second finished game raises nothing but the best.
         var again = new GameHarness(daily: true, now: Christmas.AddHours(2), dataDir: dir);
         again.Step(50);
-        again.Board.score = 500;
+        again.Board.model.Score = 500;
         again.FinishGame();
         Assert.Equal(500, DailyRecord.BestOn(again.Host.Prefs, 20261225));
         Assert.Equal(1, DailyRecord.DaysPlayed(again.Host.Prefs));

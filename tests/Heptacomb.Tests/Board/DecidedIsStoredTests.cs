@@ -205,7 +205,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         // Every cell but one filled, without a chain; the last piece fills the board (Classic)
         // or leaves a three-tile piece nowhere to go (ThreeBlock).
         FillAllBut(g, 3, 3);
-        g.Board.score = 400;
+        g.Board.model.Score = 400;
         g.OfferSingle(6);
         if (mode == ModeGame.ThreeBlock)
         {
@@ -235,7 +235,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         g.Host.Prefs.SetInt(Const.KEY_BESTSCORE, 5000);
         g.Step(50);
         FillAllBut(g, 3, 3);
-        g.Board.score = 120;
+        g.Board.model.Score = 120;
         g.OfferSingle(6);
         g.Offer(0, new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
         g.Offer(2, SavedSlot.Empty);

@@ -24,13 +24,13 @@ public sealed class GameOverTests
         g.Step(2);
         FillExcept(g, (3, 3));
         Assert.False(g.Board.CheckGameOver());
-        Assert.Equal(TypeItem.mot_hexa, g.Board.RandomTypeItem()); // an isolated free cell gets a single tile
+        Assert.Equal(TypeItem.mot_hexa, PieceDraw.ClassicShape(g.Board.model, new DrawSource(1))); // an isolated free cell gets a single tile
         g.SetBoard((3, 3, 5));
         Assert.True(g.Board.CheckGameOver());
     }
 
     [Fact]
-    public void ThreeBlockPiecesMustFitAsTheyLieAndAnEmptySlotFitsAnyFreeCell()
+    public void ThreeBlockPiecesMustFitAsTheyLieAndAnEmptySlotIsNoWayOut()
     {
         var g = new GameHarness(mode: ModeGame.ThreeBlock);
         g.Step(2);
@@ -45,12 +45,12 @@ public sealed class GameOverTests
         g.OfferPieceIn(0, TypeItem.hai_hexa, 1, 1, 2); // towards the lower right: (3,3) then (2,3)
         Assert.True(b.CheckItemValid(b.items[0]));
 
-        // An empty slot covers nothing, so it fits while one free cell exists.
+        // The empty slots wait for the last piece: with only a piece that does not fit as it lies, the game is over.
         g.OfferPieceIn(0, TypeItem.hai_hexa, 0, 1, 2);
         Assert.Equal(TypeItem.none, b.items[1].type);
-        Assert.False(b.CheckGameOver());
-        g.SetBoard((3, 3, 2), (2, 3, 4));
         Assert.True(b.CheckGameOver());
+        g.OfferPieceIn(0, TypeItem.hai_hexa, 1, 1, 2);
+        Assert.False(b.CheckGameOver());
     }
 
     [Fact]
@@ -68,8 +68,9 @@ public sealed class GameOverTests
         g.Step(40);
         g.DragFirstTileTo(b.grid[2, 2], slot: 1);
         g.Step(40);
-        Assert.False(b.CheckGameOver()); // the empty slots "fit" the free cell...
-        Assert.True(b.txtGameOverReason!.SceneObject.ActiveInHierarchy); // ...but no offered piece does
+        // The empty slots are no way out: the piece still offered fits nowhere, and the board says so.
+        Assert.True(b.CheckGameOver());
+        Assert.True(b.txtGameOverReason!.SceneObject.ActiveInHierarchy);
         g.StepSeconds(1.6f); // the pieces that fit nowhere show for a moment, then the card
         Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy);
         Assert.Contains(g.Logs, l => l == "---------------------GAMEOVER--------------------");

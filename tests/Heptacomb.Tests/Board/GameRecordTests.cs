@@ -1,4 +1,5 @@
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Scenes;
 using Heptacomb.Tests.Support;
 
@@ -55,14 +56,14 @@ public sealed class GameRecordTests
                 b.ButtonUndo();
                 continue;
             }
-            if (roll == 2 && coins >= b.boostController.PriceOf(TypeBoost.Recycle, b.model))
+            if (roll == 2 && coins >= BoostController.PriceOf(TypeBoost.Recycle, b.Session))
                 b.boostController.Recycle();
-            else if (roll == 3 && coins >= b.boostController.PriceOf(TypeBoost.Hammer, b.model) && TileCell(b, rng) is Cell struck)
+            else if (roll == 3 && coins >= BoostController.PriceOf(TypeBoost.Hammer, b.Session) && TileCell(b, rng) is Cell struck)
             {
                 b.boostController.Hammer();
                 b.BoostTapOn(struck);
             }
-            else if (roll == 4 && coins >= b.boostController.PriceOf(TypeBoost.MoveBlock, b.model)
+            else if (roll == 4 && coins >= BoostController.PriceOf(TypeBoost.MoveBlock, b.Session)
                 && TileCell(b, rng) is Cell from && FreeCell(b, rng) is Cell to)
             {
                 b.boostController.MoveBlock();

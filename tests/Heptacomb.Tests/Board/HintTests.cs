@@ -85,7 +85,7 @@ public sealed class HintTests
         Assert.Equal(best.Value.Cells.Select(HexGrid.IndexOf), b.hintPreview!.Cells);
     }
 
-    private static int Points(BoardModel board, List<Game.Board.Index> covered, int[] numbers)
+    private static int Points(BoardModel board, List<Index> covered, int[] numbers)
     {
         var copy = board.Clone();
         return copy.Drop(covered.Select(HexGrid.IndexOf).ToList(), numbers).Total;

@@ -82,27 +82,27 @@ public sealed class KeyboardPlayTests
         g.Key("Right");
         Assert.True(g.Board.KeyTargetShown);
         Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.keyCell); // the first key shows the target only
-        var covered = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 0);
+        var covered = BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 3), 0);
         AssertPreview(g, covered, 2, 3);
 
         g.Key("Space");
         Assert.Equal(1, g.Board.items[1].angle);
-        AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 1), 2, 3);
-        Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal && !covered.Concat(BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 1)).Any(i => i.row == c.row && i.col == c.column));
+        AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 3), 1), 2, 3);
+        Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal && !covered.Concat(BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 3), 1)).Any(i => i.row == c.row && i.col == c.column));
 
         g.Key("A");
         Assert.Equal(HexGrid.IndexOf(3, 2), g.Board.keyCell);
-        AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 2), 1), 2, 3);
+        AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 2), 1), 2, 3);
 
         g.Key("Enter");
         KeyPlayer.WaitForMove(g);
-        var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 2), 1);
+        var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 2), 1);
         Assert.Equal(2, (int)g.Board.grid[landed[0].row, landed[0].col].tile.type);
         Assert.Equal(3, (int)g.Board.grid[landed[1].row, landed[1].col].tile.type);
         Assert.Equal(string.Join(",", g.Board.model.SaveText()), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
     }
 
-    private static void AssertPreview(GameHarness g, List<Game.Board.Index> covered, params int[] numbers)
+    private static void AssertPreview(GameHarness g, List<Index> covered, params int[] numbers)
     {
         Assert.Equal(covered.Count, g.Board.listCellSelected.Count);
         for (int i = 0; i < covered.Count; i++)
@@ -224,7 +224,7 @@ public sealed class KeyboardPlayTests
         g.Key("Enter");
         Assert.True(g.Board.isProgress);
         KeyPlayer.WaitForMove(g);
-        var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Game.Board.Index(3, 3), 1);
+        var landed = BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 3), 1);
         Assert.Equal(2, (int)g.Board.grid[landed[0].row, landed[0].col].tile.type);
         Assert.Equal(3, (int)g.Board.grid[landed[1].row, landed[1].col].tile.type);
     }

@@ -1,7 +1,6 @@
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Tests.Support;
-using Index = Heptacomb.Game.Board.Index;
 
 namespace Heptacomb.Tests.Board;
 
@@ -109,12 +108,11 @@ public sealed class ModelPropertyTests
     // A piece of the shape with random numbers, repeats allowed (2-5-2 and the like).
     private static Item Fill(GamePlayController b, Item item, TypeItem type, Random rng)
     {
-        item.ResetItem();
-        item.CreateItem(type);
         int slot = b.SlotOf(item);
-        var piece = b.model.Slots[slot];
-        var numbers = piece.Numbers.Select(_ => Draw(rng)).ToArray();
-        b.model.Slots[slot] = piece with { Numbers = numbers };
+        int tiles = type switch { TypeItem.ba_hexa => 3, TypeItem.hai_hexa => 2, _ => 1 };
+        int turn = type switch { TypeItem.ba_hexa => rng.Next(2), TypeItem.hai_hexa => rng.Next(3), _ => 0 };
+        var numbers = Enumerable.Range(0, tiles).Select(_ => Draw(rng)).ToArray();
+        b.model.Slots[slot] = new SavedSlot(type, turn, numbers);
         item.RestoreItem(b.model.Slots[slot]);
         return item;
     }

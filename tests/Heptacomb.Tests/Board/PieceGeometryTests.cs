@@ -1,5 +1,5 @@
 using Heptacomb.Game.Board;
-using BoardIndex = Heptacomb.Game.Board.Index;
+using BoardIndex = Heptacomb.Rules.Index;
 
 namespace Heptacomb.Tests.Board;
 
@@ -67,7 +67,7 @@ public sealed class PieceGeometryTests
                 {
                     var d = layout[i] - layout[0];
                     float dx = cover[i].col - 3 + (cover[i].row % 2 == 0 ? 0.5f : 0f);
-                    float dy = (cover[i].row - 3) * Const.height_row;
+                    float dy = (cover[i].row - 3) * HexGrid.ROW_HEIGHT;
                     Assert.Equal(dx, d.X, 4);
                     Assert.Equal(dy, d.Y, 4);
                 }

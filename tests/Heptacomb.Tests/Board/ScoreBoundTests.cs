@@ -51,7 +51,7 @@ public sealed class ScoreBoundTests
     {
         var g = new GameHarness();
         g.Step(50);
-        g.Board.score = int.MaxValue - 3;
+        g.Board.model.Score = int.MaxValue - 3;
         g.SetBoard((3, 2, 3), (3, 4, 3));
         g.OfferSingle(3);
         g.DragFirstTileTo(g.Board.grid[3, 3]);

@@ -47,7 +47,7 @@ public sealed class StoredFormTests
         rules.Save(prefs, left);
 
         var resumed = new BoardModel(mode, GamePlayScene.Tuning);
-        Assert.True(rules.Load(prefs, resumed, new RandomSource(1), new Log()));
+        Assert.True(rules.Load(prefs, resumed, new DrawSource(1), new Log()));
         Assert.Equal(DecidedIsStoredTests.Fields(left), DecidedIsStoredTests.Fields(resumed));
         // Field by field as well, not only through the texts the store writes.
         Assert.Equal(left.Kinds, resumed.Kinds); // removed cells stay removed
@@ -100,7 +100,7 @@ public sealed class StoredFormTests
         prefs.SetInt(Const.KEY_DATA_ITEM, (int)TypeItem.hai_hexa);
         prefs.SetInt(Const.KEY_DATA_SCORE, 80);
         var model = new BoardModel(ModeGame.Classic, GamePlayScene.Tuning);
-        Assert.True(ModeRules.Classic.Load(prefs, model, new RandomSource(3), new Log()));
+        Assert.True(ModeRules.Classic.Load(prefs, model, new DrawSource(3), new Log()));
         Assert.Equal(5, model.Numbers[24]);
         Assert.Equal(80, model.Score);
         Assert.Equal(TypeItem.hai_hexa, model.Slots[1].Type);
@@ -124,7 +124,7 @@ public sealed class StoredFormTests
         var log = new Log();
         var lines = new List<string>();
         log.AddSink(lines.Add);
-        Assert.False(rules.Load(prefs, new BoardModel(mode, GamePlayScene.Tuning), new RandomSource(1), log));
+        Assert.False(rules.Load(prefs, new BoardModel(mode, GamePlayScene.Tuning), new DrawSource(1), log));
         Assert.Single(lines);
         Assert.False(rules.HasSavedGame(prefs));
     }

@@ -215,7 +215,7 @@ public sealed class ThreeBlockSaveTests : IDisposable
         g.Offer(0, new SavedSlot(TypeItem.mot_hexa, 0, new[] { 6 }));
         g.Offer(1, new SavedSlot(TypeItem.hai_hexa, 0, new[] { 1, 2 }));
         g.Offer(2, new SavedSlot(TypeItem.ba_hexa, 0, new[] { 1, 2, 3 }));
-        g.Board.score = 40;
+        g.Board.model.Score = 40;
         g.Key("One");
         KeyPlayer.WalkTo(g, last);
         g.Key("Enter");

@@ -55,8 +55,8 @@ public sealed class WholeGameTests
         {
             if (cell.type != TypeCell.none)
                 continue;
-            var at = new Game.Board.Index(cell.row, cell.column);
-            var cover = item.type == TypeItem.hai_hexa ? Hai_Hexa.GetAngleIndex(at, item.angle) : new List<Game.Board.Index> { at };
+            var at = new Index(cell.row, cell.column);
+            var cover = item.type == TypeItem.hai_hexa ? Hai_Hexa.GetAngleIndex(at, item.angle) : new List<Index> { at };
             if (b.CheckVisible(cover))
                 return cell;
         }

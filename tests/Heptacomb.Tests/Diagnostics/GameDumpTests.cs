@@ -12,7 +12,7 @@ public sealed class GameDumpTests
         var g = new GameHarness(width: 800, height: 960); // a wide window: bars left and right
         g.Step(60);
         g.Host.Prefs.SetString("K", "v");
-        Heptacomb.Game.Statistics.StatisticsKeeper.Of(g.Host).RecordGame(Heptacomb.Game.Board.ModeGame.Classic, new(40, 3, 0, 1, 2));
+        Heptacomb.Game.Statistics.StatisticsKeeper.Of(g.Host).RecordGame(ModeGame.Classic, new(40, 3, 0, 1, 2));
         using var doc = JsonDocument.Parse(GameDump.ToJson(g.Host));
         var root = doc.RootElement;
         Assert.Equal("GamePlay", root.GetProperty("scene").GetString());

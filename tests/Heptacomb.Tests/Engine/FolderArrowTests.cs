@@ -25,9 +25,9 @@ public sealed class FolderArrowTests
         ["Screens"] = new[] { "Art", "Board", "Pieces", "Scenes", "Services", "Sound", "Statistics", "Toolkit" },
         // The ad manager hides the banner through the app shell; the leaderboard ids follow the mode.
         ["Services"] = new[] { "Board", "Screens", "Toolkit" },
-        // The sound service reads the stored switches' keys; the statistics read a resolved move.
+        // The sound service reads the stored switches' keys.
         ["Sound"] = new[] { "Board", "Toolkit" },
-        ["Statistics"] = new[] { "Board", "Toolkit" },
+        ["Statistics"] = new[] { "Toolkit" },
         // The assets bundle the synthesized sounds with the pictures.
         ["Art"] = new[] { "Sound" },
         // The toolkit's settings popup is the one writer of the music and effect switches, so it

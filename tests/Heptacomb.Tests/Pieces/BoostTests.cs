@@ -92,7 +92,7 @@ public sealed class BoostTests
         Assert.Equal(new[] { popup }, g.Board.handleUI.OpenPopups);
         Assert.Equal(1, g.Host.Prefs.GetInt(FirstKey(type)));
         Assert.Equal(1000, Money(g));
-        Assert.Equal(BoostBarSetup.PRICE_HAMMER, BoostOf(g, type).price);
+        Assert.Equal(GamePlayScene.Tuning.HammerPrice, BoostOf(g, type).price);
 
         g.StepSeconds(0.7f); // shown, and past the Recycle lock
         g.Board.handleUI.Hide(popup);
@@ -102,7 +102,7 @@ public sealed class BoostTests
         if (type == TypeBoost.Recycle)
         {
             g.StepSeconds(0.6f);
-            Assert.Equal(1000 - BoostBarSetup.PRICE_RECYCLE, Money(g));
+            Assert.Equal(1000 - GamePlayScene.Tuning.RecyclePrice, Money(g));
             Assert.Equal(100, BoostOf(g, type).price);
             Assert.DoesNotContain(piece, g.Board.items[1].listTile); // a new piece in the slot
         }
@@ -120,7 +120,7 @@ public sealed class BoostTests
     {
         var g = Board(money: 1000);
         int expected = 1000;
-        int[] prices = { BoostBarSetup.PRICE_HAMMER, 100, 150 };
+        int[] prices = { GamePlayScene.Tuning.HammerPrice, 100, 150 };
         (int r, int c)[] targets = { (3, 2), (3, 4), (2, 3) };
         for (int i = 0; i < 3; i++)
         {
@@ -216,7 +216,7 @@ public sealed class BoostTests
         Assert.False(Bar(g).IsHammerOn);
         Assert.Equal(TypeBoost.none, g.Board.typeBoost);
         Assert.Equal(1000, Money(g));
-        Assert.Equal(BoostBarSetup.PRICE_HAMMER, BoostOf(g, TypeBoost.Hammer).price);
+        Assert.Equal(GamePlayScene.Tuning.HammerPrice, BoostOf(g, TypeBoost.Hammer).price);
         Assert.Equal(Vector3.One, BoostOf(g, TypeBoost.Hammer).imgIcon!.Transform.LocalScale);
     }
 
@@ -239,7 +239,7 @@ public sealed class BoostTests
         int moves = Starts(g, TypeSound.Boost_MoveBlock);
         TapCell(g, 2, 3);
         Assert.Equal(moves + 1, Starts(g, TypeSound.Boost_MoveBlock));
-        Assert.Equal(1000 - BoostBarSetup.PRICE_MOVE_BLOCK, Money(g));
+        Assert.Equal(1000 - GamePlayScene.Tuning.MoveBlockPrice, Money(g));
         Assert.Equal(100, BoostOf(g, TypeBoost.MoveBlock).price);
         Assert.Equal(TypeBoost.none, g.Board.typeBoost);
         Assert.True(g.Board.isProgress);
@@ -284,10 +284,10 @@ public sealed class BoostTests
         Press(g, TypeBoost.Recycle);
         Assert.True(Bar(g).IsRecycleLocked);
         Assert.Equal(TypeBoost.Recycle, g.Board.typeBoost);
-        Assert.Equal(1000 - BoostBarSetup.PRICE_RECYCLE, Money(g));
+        Assert.Equal(1000 - GamePlayScene.Tuning.RecyclePrice, Money(g));
         g.Step(5);
         Press(g, TypeBoost.Recycle); // within the lock
-        Assert.Equal(1000 - BoostBarSetup.PRICE_RECYCLE, Money(g));
+        Assert.Equal(1000 - GamePlayScene.Tuning.RecyclePrice, Money(g));
         Assert.Equal(1, Starts(g, TypeSound.Boost_Recycle));
 
         g.StepSeconds(0.55f);
@@ -301,7 +301,7 @@ public sealed class BoostTests
         g.StepSeconds(0.2f);
         Assert.Equal(TypeBoost.none, g.Board.typeBoost);
         Press(g, TypeBoost.Recycle);
-        Assert.Equal(1000 - BoostBarSetup.PRICE_RECYCLE - 100, Money(g));
+        Assert.Equal(1000 - GamePlayScene.Tuning.RecyclePrice - 100, Money(g));
     }
 
     [Fact]
@@ -336,7 +336,7 @@ public sealed class BoostTests
         Assert.Equal(4, Number(g, 3, 3));
         TapCell(g, 2, 2);
         Assert.Equal(0, Number(g, 2, 2));
-        Assert.Equal(1000 - BoostBarSetup.PRICE_HAMMER, Money(g));
+        Assert.Equal(1000 - GamePlayScene.Tuning.HammerPrice, Money(g));
     }
 
     [Fact]
@@ -359,7 +359,7 @@ public sealed class BoostTests
         Assert.False(boosts[0].TryGetProperty("modeOn", out _));
         Assert.True(boosts[1].GetProperty("modeOn").GetBoolean());
         Assert.False(boosts[2].GetProperty("modeOn").GetBoolean());
-        Assert.Equal(BoostBarSetup.PRICE_HAMMER, boosts[1].GetProperty("price").GetInt32());
+        Assert.Equal(GamePlayScene.Tuning.HammerPrice, boosts[1].GetProperty("price").GetInt32());
         Assert.Equal(1.0, boosts[2].GetProperty("iconAlpha").GetDouble());
     }
 }

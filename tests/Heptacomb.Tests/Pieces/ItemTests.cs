@@ -24,6 +24,16 @@ public sealed class ItemTests
     };
 
     /// <summary>A pool and an item slot, one frame on: the slot has woken and can be given a piece.</summary>
+    // A new piece of the shape in the item's slot, drawn as the game draws one, then shown.
+    private static void Offer(PieceWorld w, Item item, TypeItem type)
+    {
+        var drawn = PieceDraw.Draw(type, w.Board.model, w.Draws, w.Board.InLesson);
+        int slot = w.Board.SlotOf(item);
+        if (slot >= 0)
+            w.Board.model.Slots[slot] = drawn;
+        item.RestoreItem(drawn);
+    }
+
     private static Item ReadyItem(PieceWorld w)
     {
         w.AddPool();
@@ -36,7 +46,7 @@ public sealed class ItemTests
     private static Item SettledHexa(PieceWorld w)
     {
         var item = ReadyItem(w);
-        item.CreateItem(TypeItem.hai_hexa);
+        Offer(w, item, TypeItem.hai_hexa);
         w.Frames(50);
         return item;
     }
@@ -86,7 +96,7 @@ public sealed class ItemTests
         using var w = new PieceWorld();
         w.Board.modeGame = mode;
         var item = ReadyItem(w);
-        item.CreateItem(type);
+        Offer(w, item, type);
         Assert.Equal(turns, item.objRotate.ActiveSelf);
         int before = item.angle;
 
@@ -108,7 +118,7 @@ public sealed class ItemTests
         var seen = new bool[6];
         for (int n = 0; n < 30; n++)
         {
-            item.CreateItem(type);
+            Offer(w, item, type);
             Assert.InRange(item.angle, 0, turnsAllowed - 1);
             seen[item.angle] = true;
             Assert.Equal(tiles, item.listTile.Count);
@@ -140,7 +150,7 @@ public sealed class ItemTests
         var item = ReadyItem(w);
         for (int n = 0; n < 8; n++)
         {
-            item.CreateItem(TypeItem.hai_hexa);
+            Offer(w, item, TypeItem.hai_hexa);
             Assert.Equal(0, item.angle);
             Assert.Equal(TypeBlock.mot, item.listTile[0].type);
             Assert.Equal(TypeBlock.hai, item.listTile[1].type);
@@ -149,7 +159,7 @@ public sealed class ItemTests
             Near(Hai_Hexa.posAngle_1[1], XY(item.listTile[1].Transform.LocalPosition));
             item.ResetItem();
 
-            item.CreateItem(TypeItem.mot_hexa);
+            Offer(w, item, TypeItem.mot_hexa);
             Assert.Equal(TypeBlock.mot, item.listTile[0].type);
             item.ResetItem();
         }
@@ -164,7 +174,7 @@ public sealed class ItemTests
         w.Frames(1);
         pool.listTileObject.Clear();
 
-        item.CreateItem(TypeItem.hai_hexa);
+        Offer(w, item, TypeItem.hai_hexa);
 
         Assert.Equal(2, item.listTile.Count);
         Assert.NotSame(item.listTile[0], item.listTile[1]);
@@ -182,7 +192,7 @@ public sealed class ItemTests
         var item = ReadyItem(w);
         var rest = item.vtScaleContainer;
 
-        item.CreateItem(TypeItem.mot_hexa);
+        Offer(w, item, TypeItem.mot_hexa);
         int frames = 0;
         while (XY(item.tfContainer.LocalScale) != rest && frames < 100)
         {
@@ -262,7 +272,7 @@ public sealed class ItemTests
         var pool = w.AddPool();
         var item = w.AddItem();
         w.Frames(1);
-        item.CreateItem(TypeItem.hai_hexa);
+        Offer(w, item, TypeItem.hai_hexa);
         w.Frames(50);
         item.Rotate();
         int spare = pool.listTileObject.Count;
@@ -278,7 +288,7 @@ public sealed class ItemTests
         Assert.False(item.isRotate);
         Assert.Equal(spare, pool.listTileObject.Count);
 
-        item.CreateItem(TypeItem.hai_hexa);
+        Offer(w, item, TypeItem.hai_hexa);
         var tiles = item.listTile.ToArray();
         item.ResetItem();
         Assert.Equal(TypeItem.none, item.type);
@@ -293,7 +303,7 @@ public sealed class ItemTests
     {
         using var w = new PieceWorld();
         var item = ReadyItem(w);
-        item.CreateItem(TypeItem.hai_hexa);
+        Offer(w, item, TypeItem.hai_hexa);
 
         item.FadeInItem();
         w.Frames(PieceWorld.FramesFor(0.1f) + 1);

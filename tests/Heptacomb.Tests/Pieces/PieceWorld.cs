@@ -20,8 +20,12 @@ internal sealed class PieceWorld : IDisposable
     public readonly Sprite[] Sprites = new Sprite[7];
     public readonly Sprite[] ColourBlindSprites = new Sprite[7];
 
+    /// <summary>Where the pieces a test offers are drawn from, as the game draws them.</summary>
+    public DrawSource Draws { get; }
+
     public PieceWorld(int seed = 1, bool tutorial = false)
     {
+        Draws = new DrawSource(seed);
         Host = new Host(new HostSettings { Seed = seed });
         Host.Prefs.SetInt(Const.KEY_HELP_GAME, tutorial ? 0 : 1);
         for (int i = 0; i < Sprites.Length; i++)

@@ -86,13 +86,13 @@ public sealed class LargerTextTests : IDisposable
         ["game over"] = new(["Window/Title", "Window/ScoreLabel", "ButtonAgain/Label"], g =>
         {
             g.Host.Prefs.SetInt(Const.KEY_BESTSCORE, 1_000_000);
-            g.Board.score = 1_234_567;
+            g.Board.model.Score = 1_234_567;
             g.FinishGame();
         }),
         ["game over, no room"] = new(["Window/Title"], g => g.FinishGame(), Mode: ModeGame.ThreeBlock),
         ["game over, daily"] = new(["Window/Title"], g =>
         {
-            g.Board.score = 412;
+            g.Board.model.Score = 412;
             g.FinishGame();
         }, Daily: true),
         ["interstitial"] = new(["Card/Title", "Card/Body"], g =>

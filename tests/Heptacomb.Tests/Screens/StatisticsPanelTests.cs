@@ -150,7 +150,7 @@ public sealed class StatisticsPanelTests : IDisposable
         {
             var g = On(christmas.AddDays(day), daily: true);
             g.Step(50);
-            g.Board.score = score;
+            g.Board.model.Score = score;
             g.FinishGame();
             var panel = StatisticsPanel.Open(g.Host);
             g.Step(40);

@@ -1,9 +1,0 @@
-namespace Heptacomb.Game.Board;
-
-public enum TypeBoost
-{
-    none = 0,
-    Hammer = 1,
-    MoveBlock = 2,
-    Recycle = 3,
-}

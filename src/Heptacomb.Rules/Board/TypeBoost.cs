@@ -1,0 +1,9 @@
+namespace Heptacomb.Rules;
+
+public enum TypeBoost
+{
+    none = 0,
+    Hammer = 1,
+    MoveBlock = 2,
+    Recycle = 3,
+}
