@@ -7,8 +7,9 @@ namespace Heptacomb.Tests.Board;
 
 /// <summary>
 /// The record the board keeps of a game: played through the real input loop, with every boost,
-/// undos and coins that arrive mid-game, it replays to the same board and score; it is stored with
-/// the saved game, and a resumed game goes on drawing the same pieces.
+/// undos, hints and coins that arrive mid-game, its decisions applied to a bare session give the
+/// board's state back at every point and at the end; it is stored with the saved game, and a
+/// resumed game goes on drawing the same pieces.
 /// </summary>
 public sealed class GameRecordTests
 {
@@ -56,6 +57,11 @@ public sealed class GameRecordTests
                 b.ButtonUndo();
                 continue;
             }
+            if (roll == 5 && b.HintAvailable && coins >= b.HintPrice)
+            {
+                Assert.True(b.ButtonHint());
+                continue;
+            }
             if (roll == 2 && coins >= BoostController.PriceOf(TypeBoost.Recycle, b.Session))
                 b.boostController.Recycle();
             else if (roll == 3 && coins >= BoostController.PriceOf(TypeBoost.Hammer, b.Session) && TileCell(b, rng) is Cell struck)
@@ -77,6 +83,9 @@ public sealed class GameRecordTests
             var choice = planner.Choose(b.model, Offers(b));
             Assert.NotNull(choice);
             g.Play(choice.Value.Move);
+            Settle(g);
+            if (turn % 4 == 0 && !b.isGameOver)
+                AssertSameState(b, GameReplay.Run(GameRecord.Parse(b.record!.ToText())!));
         }
         Assert.True(b.isGameOver, $"the game did not end: score {b.score}, {b.record?.Decisions.Count} decisions, {string.Join(" ", g.Logs.TakeLast(5))}");
         var record = b.FinishedRecord;
@@ -180,6 +189,22 @@ public sealed class GameRecordTests
     }
 
     private static string SavedSlotsText(GamePlayController b) => SavedSlots.Format(b.model.Slots);
+
+    // The board's game and a bare session that took the same decisions: the same cells, pieces,
+    // score, prices' counters, tally, coins and undo.
+    private static void AssertSameState(GamePlayController b, ReplayOutcome replay)
+    {
+        Assert.Null(replay.Refusal);
+        var (mine, theirs) = (b.model, replay.Board);
+        Assert.Equal(mine.SaveText(), theirs.SaveText());
+        Assert.Equal(ModeRules.CombosText(mine), ModeRules.CombosText(theirs));
+        Assert.Equal(SavedSlots.Format(mine.Slots), SavedSlots.Format(theirs.Slots));
+        Assert.Equal(mine.Score, theirs.Score);
+        Assert.Equal(ModeRules.ExtraText(mine), ModeRules.ExtraText(theirs));
+        Assert.Equal(mine.Tally.ToText(), theirs.Tally.ToText());
+        Assert.Equal(b.Session.Coins, replay.Session.Coins);
+        Assert.Equal(b.Session.CanUndo, replay.Session.CanUndo);
+    }
 
     private static void Settle(GameHarness g)
     {
