@@ -28,16 +28,16 @@ internal static class FocusDump
             w.WriteNumber("height", MathF.Round(height, 2));
             w.WriteEndObject();
         }
-        else if (gpc is not null && gpc.KeyTargetShown && focus.RegionHasKeys)
+        else if (gpc is not null && gpc.Keys.TargetShown && focus.RegionHasKeys)
         {
-            var at = HexGrid.At(gpc.keyCell);
+            var at = HexGrid.At(gpc.Keys.TargetCell);
             var p = host.Screen.ScreenToWindow(gpc.FocusPoint);
             w.WriteStartObject();
             w.WriteString("on", "cell");
             w.WriteNumber("row", at.row);
             w.WriteNumber("col", at.col);
-            w.WriteNumber("slot", gpc.keySlot);
-            w.WriteBoolean("preview", gpc.listCellSelected.Count > 0 && !gpc.isProgress);
+            w.WriteNumber("slot", gpc.Keys.Slot);
+            w.WriteBoolean("preview", gpc.Preview.Cells.Count > 0 && !gpc.isProgress);
             w.WriteNumber("x", MathF.Round(p.X, 2));
             w.WriteNumber("y", MathF.Round(p.Y, 2));
             w.WriteEndObject();
@@ -54,8 +54,8 @@ internal static class FocusDump
             return;
         }
         w.WriteStartObject();
-        w.WriteBoolean("available", gpc.UndoAvailable);
-        w.WriteNumber("price", gpc.UndoPrice);
+        w.WriteBoolean("available", gpc.UndoHint.UndoAvailable);
+        w.WriteNumber("price", gpc.UndoHint.UndoPrice);
         w.WriteEndObject();
         WriteHint(w, gpc);
     }
@@ -64,9 +64,9 @@ internal static class FocusDump
     private static void WriteHint(Utf8JsonWriter w, GamePlayController gpc)
     {
         w.WriteStartObject("hint");
-        w.WriteBoolean("available", gpc.HintAvailable);
-        w.WriteNumber("price", gpc.HintPrice);
-        w.WriteNumber("bought", gpc.hintCount);
+        w.WriteBoolean("available", gpc.UndoHint.HintAvailable);
+        w.WriteNumber("price", gpc.UndoHint.HintPrice);
+        w.WriteNumber("bought", gpc.model.HintCount);
         w.WritePropertyName("shown");
         if (gpc.hintPreview is { Showing: true } p)
         {

@@ -89,10 +89,10 @@ public sealed class BoostController : Component
         if (Host.Prefs.GetInt(Const.KEY_FIRST_RECYCLE) != 0)
         {
             // Refused, and free, when no piece is offered to throw away.
-            if (board.RecycleSlot() < 0)
+            if (board.Boosts.RecycleSlot() < 0)
                 return;
             PlaySound(TypeSound.Boost_Recycle);
-            board.StartRecycle();
+            board.Boosts.Recycle();
             handleUi?.UpdateMoney();
             return;
         }
@@ -166,7 +166,7 @@ public sealed class BoostController : Component
             boostMoveBlock.SetActiveObjectHelp(false);
             boostMoveBlock.ScaleIcon(false);
             board.typeBoost = TypeBoost.none;
-            board.ReleaseMoveBlockSource();
+            board.Boosts.ReleaseMoveBlockSource();
             return;
         }
         if (Host.Prefs.GetInt(Const.KEY_FIRST_MOVEBLOCK) == 0)

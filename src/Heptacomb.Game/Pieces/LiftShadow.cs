@@ -13,7 +13,7 @@ public sealed class LiftShadow : Component
     protected override void Update()
     {
         var board = GamePlayController.On(Host);
-        bool lifted = board is not null && board.isDragItemSelect && board.objDrag == item.tfContainer.SceneObject
+        bool lifted = board is not null && board.Pointer.Dragging && board.objDrag == item.tfContainer.SceneObject
             && item.listTile.Count > 0;
         if (shadow.ActiveSelf != lifted)
             shadow.SetActive(lifted);

@@ -18,17 +18,17 @@ public sealed class HintButton : Component
 
     protected override void Start() => btnHint.AddListener(Press);
 
-    private void Press() => GamePlayController.On(Host)?.ButtonHint();
+    private void Press() => GamePlayController.On(Host)?.UndoHint.Hint();
 
     protected override void Update()
     {
         var board = GamePlayController.On(Host);
         if (board is null)
             return;
-        bool on = board.HintAvailable;
+        bool on = board.UndoHint.HintAvailable;
         btnHint.Interactable = on;
         cvHint.Alpha = on ? 1f : alphaOff;
-        int price = board.HintPrice;
+        int price = board.UndoHint.HintPrice;
         if (price != _shownPrice)
         {
             _shownPrice = price;

@@ -19,17 +19,17 @@ public sealed class UndoButton : Component
 
     protected override void Start() => btnUndo.AddListener(Press);
 
-    private void Press() => GamePlayController.On(Host)?.ButtonUndo();
+    private void Press() => GamePlayController.On(Host)?.UndoHint.Undo();
 
     protected override void Update()
     {
         var board = GamePlayController.On(Host);
         if (board is null)
             return;
-        bool on = board.UndoAvailable;
+        bool on = board.UndoHint.UndoAvailable;
         btnUndo.Interactable = on;
         cvUndo.Alpha = on ? 1f : alphaOff;
-        int price = board.UndoPrice;
+        int price = board.UndoHint.UndoPrice;
         if (price != _shownPrice)
         {
             _shownPrice = price;

@@ -9,9 +9,9 @@ public sealed class BoardGridTests
     public void NeighboursRunLowerLeftLowerRightLeftRightUpperLeftUpperRightUnfiltered()
     {
         // Even rows sit half a cell right of odd rows, so the row above (0, 0) meets it at columns 0 and 1.
-        Assert.Equal(new[] { (-1, 0), (-1, 1), (0, -1), (0, 1), (1, 0), (1, 1) }, GamePlayController.GetNeighbours(0, 0).Select(i => (i.row, i.col)));
+        Assert.Equal(new[] { (-1, 0), (-1, 1), (0, -1), (0, 1), (1, 0), (1, 1) }, HexGrid.GetNeighbours(0, 0).Select(i => (i.row, i.col)));
         Assert.Equal(new[] { (2, 2), (2, 3), (3, 2), (3, 4), (4, 2), (4, 3) },
-            GamePlayController.GetNeighbours(3, 3).Select(i => (i.row, i.col)));
+            HexGrid.GetNeighbours(3, 3).Select(i => (i.row, i.col)));
     }
 
     [Theory]

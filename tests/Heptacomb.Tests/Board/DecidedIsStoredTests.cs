@@ -62,7 +62,7 @@ public sealed class DecidedIsStoredTests : IDisposable
     {
         g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
         g.Board.boostController.Hammer();
-        g.Board.BoostTapOn(g.Board.grid[r, c]);
+        g.Board.Boosts.TapOn(g.Board.grid[r, c]);
     }
 
     public static TheoryData<ModeGame, int> ModesAndMoments() => new()
@@ -116,7 +116,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         {
             KeyPlayer.Play(g, move);
             KeyPlayer.WaitForMove(g);
-            Assert.True(g.Board.ButtonUndo());
+            Assert.True(g.Board.UndoHint.Undo());
         }
         g.Step(5);
         var left = Fields(g.Board.model);
@@ -134,7 +134,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         Assert.Equal(100, again.Board.boostController.boostRecycle!.price);
         Assert.Equal(100, again.Board.boostController.boostHammer!.price);
         Assert.Equal(50, again.Board.boostController.boostMoveBlock!.price);
-        Assert.Equal(again.Board.UndoPrice, g.Board.UndoPrice);
+        Assert.Equal(again.Board.UndoHint.UndoPrice, g.Board.UndoHint.UndoPrice);
     }
 
     [Theory]
@@ -147,8 +147,8 @@ public sealed class DecidedIsStoredTests : IDisposable
         g.SetBoard((3, 3, 2), (3, 4, 2), (1, 1, 2), (3, 2, 5));
         g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
         g.Board.boostController.MoveBlock();
-        g.Board.BoostTapOn(g.Board.grid[1, 1]);
-        g.Board.BoostTapOn(g.Board.grid[2, 3]);
+        g.Board.Boosts.TapOn(g.Board.grid[1, 1]);
+        g.Board.Boosts.TapOn(g.Board.grid[2, 3]);
         g.Step(3);
         Assert.True(g.Board.isProgress, "the tile is still flying");
         Assert.Equal(950, Coins(g));
@@ -168,10 +168,12 @@ public sealed class DecidedIsStoredTests : IDisposable
         var g = Start(ModeGame.ThreeBlock);
         g.Step(50);
         g.Offer(0, new SavedSlot(TypeItem.mot_hexa, 0, new[] { 2 }));
-        g.Offer(1, SavedSlot.Empty);
         g.Offer(2, new SavedSlot(TypeItem.hai_hexa, 0, new[] { 3, 4 }));
-        g.Board.keySlot = 1; // the middle slot is empty: the recycle takes another
-        Assert.True(g.Board.StartRecycle());
+        g.Key("Two");
+        g.Step(2);
+        g.Offer(1, SavedSlot.Empty);
+        Assert.Equal(1, g.Board.Keys.Slot); // the middle slot is empty now: the recycle takes another
+        Assert.True(g.Board.Boosts.Recycle());
         g.StepSeconds(1f);
         Assert.True(g.Board.model.Slots[1].IsEmpty);
         Assert.Equal(2, g.Board.model.Slots.Count(s => !s.IsEmpty));
@@ -179,8 +181,10 @@ public sealed class DecidedIsStoredTests : IDisposable
 
         // With the keyboard on the right-hand piece, that one goes.
         var left = g.Board.model.Slots[0];
-        g.Board.keySlot = 2;
-        g.Board.StartRecycle();
+        g.Key("Three");
+        g.Step(2);
+        Assert.Equal(2, g.Board.Keys.Slot);
+        g.Board.Boosts.Recycle();
         g.StepSeconds(1f);
         Assert.True(left.SameAs(g.Board.model.Slots[0]));
         Assert.True(g.Board.model.Slots[1].IsEmpty);
@@ -189,7 +193,7 @@ public sealed class DecidedIsStoredTests : IDisposable
         g.Offer(0, SavedSlot.Empty);
         g.Offer(2, SavedSlot.Empty);
         int coins = Coins(g);
-        Assert.False(g.Board.StartRecycle());
+        Assert.False(g.Board.Boosts.Recycle());
         Assert.Equal(coins, Coins(g));
         Assert.True(g.Board.model.AllSlotsUsed());
     }
@@ -257,17 +261,17 @@ public sealed class DecidedIsStoredTests : IDisposable
         var afterFirst = Fields(g.Board.model);
         Drop(g, 1, 2, 2);
         KeyPlayer.WaitForMove(g);
-        Assert.True(g.Board.ButtonUndo());
+        Assert.True(g.Board.UndoHint.Undo());
         var undone = Fields(g.Board.model);
         // The first move stands, the undo's price has risen, and nothing else differs.
         Assert.Equal(afterFirst.Replace("counters 0,", "counters 1,"), undone);
-        Assert.False(g.Board.UndoAvailable);
+        Assert.False(g.Board.UndoHint.UndoAvailable);
 
         g.OfferSingle(1);
         Drop(g, 1, 2, 2);
         KeyPlayer.WaitForMove(g);
-        Assert.True(g.Board.UndoAvailable);
+        Assert.True(g.Board.UndoHint.UndoAvailable);
         Hammer(g, 3, 3);
-        Assert.False(g.Board.UndoAvailable);
+        Assert.False(g.Board.UndoHint.UndoAvailable);
     }
 }

@@ -52,14 +52,14 @@ public sealed class GameRecordTests
             if (roll == 0)
                 GameStore.AddCoins(g.Host.Prefs, 150);
             int coins = GameStore.CoinsIn(g.Host.Prefs);
-            if (roll == 1 && b.UndoAvailable && coins >= b.UndoPrice)
+            if (roll == 1 && b.UndoHint.UndoAvailable && coins >= b.UndoHint.UndoPrice)
             {
-                b.ButtonUndo();
+                b.UndoHint.Undo();
                 continue;
             }
-            if (roll == 5 && b.HintAvailable && coins >= b.HintPrice)
+            if (roll == 5 && b.UndoHint.HintAvailable && coins >= b.UndoHint.HintPrice)
             {
-                Assert.True(b.ButtonHint());
+                Assert.True(b.UndoHint.Hint());
                 continue;
             }
             if (roll == 2 && coins >= BoostController.PriceOf(TypeBoost.Recycle, b.Session))
@@ -67,14 +67,14 @@ public sealed class GameRecordTests
             else if (roll == 3 && coins >= BoostController.PriceOf(TypeBoost.Hammer, b.Session) && TileCell(b, rng) is Cell struck)
             {
                 b.boostController.Hammer();
-                b.BoostTapOn(struck);
+                b.Boosts.TapOn(struck);
             }
             else if (roll == 4 && coins >= BoostController.PriceOf(TypeBoost.MoveBlock, b.Session)
                 && TileCell(b, rng) is Cell from && FreeCell(b, rng) is Cell to)
             {
                 b.boostController.MoveBlock();
-                b.BoostTapOn(from);
-                b.BoostTapOn(to);
+                b.Boosts.TapOn(from);
+                b.Boosts.TapOn(to);
             }
             Assert.True(b.typeBoost is TypeBoost.none or TypeBoost.Recycle, $"the board was left in {b.typeBoost}");
             Settle(g);

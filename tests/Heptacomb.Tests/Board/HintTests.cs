@@ -22,8 +22,8 @@ public sealed class HintTests
         // (3,3) is the one cell that borders both threes: the only drop that scores.
         g.SetBoard((3, 2, 3), (3, 4, 3), (1, 1, 6));
         g.OfferSingle(3);
-        Assert.True(b.HintAvailable);
-        Assert.Equal(50, b.HintPrice);
+        Assert.True(b.UndoHint.HintAvailable);
+        Assert.Equal(50, b.UndoHint.HintPrice);
 
         if (way == "button")
             g.ClickUi(b.hintButton!.SceneObject.GetComponent<Heptacomb.Engine.UI.RectTransform>()!);
@@ -35,16 +35,16 @@ public sealed class HintTests
         Assert.Equal(950, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal(1, b.model.HintCount);
         Assert.EndsWith(",1", g.Host.Prefs.GetString(Const.KEY_DATA_EXTRA)); // stored with the game at once
-        Assert.Equal(100, b.HintPrice);
+        Assert.Equal(100, b.UndoHint.HintPrice);
         // While it shows, another ask is refused and costs nothing.
-        Assert.False(b.HintAvailable);
+        Assert.False(b.UndoHint.HintAvailable);
         g.Key("LeftControl+H");
         Assert.Equal(950, g.Host.Prefs.GetInt(Const.KEY_MONEY));
 
         g.StepSeconds(2.1f);
         Assert.False(b.hintPreview.Showing);
         Assert.Empty(b.hintPreview.Cells);
-        Assert.True(b.HintAvailable);
+        Assert.True(b.UndoHint.HintAvailable);
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public sealed class HintTests
         var rng = new Random(seed);
         foreach (var cell in b.listCells.Where(c => c.type == TypeCell.none && rng.Next(3) == 0).ToList())
             g.SetBoard((cell.row, cell.column, rng.Next(1, 5)));
-        var best = b.BestMove();
+        var best = b.Session.BestMove();
         Assert.NotNull(best);
         int hinted = Points(b.model, best.Value.Cells, best.Value.Piece.Numbers);
 
@@ -81,7 +81,7 @@ public sealed class HintTests
             }
         }
         Assert.Equal(most, hinted);
-        Assert.True(b.ButtonHint());
+        Assert.True(b.UndoHint.Hint());
         Assert.Equal(best.Value.Cells.Select(HexGrid.IndexOf), b.hintPreview!.Cells);
     }
 
@@ -128,9 +128,9 @@ public sealed class HintTests
                 b.typeBoost = TypeBoost.Hammer;
                 break;
         }
-        bool offered = b.HintAvailable;
+        bool offered = b.UndoHint.HintAvailable;
         g.Key("LeftControl+H");
-        bool shown = b.ButtonHint();
+        bool shown = b.UndoHint.Hint();
 
         Assert.False(shown);
         Assert.False(b.hintPreview!.Showing);

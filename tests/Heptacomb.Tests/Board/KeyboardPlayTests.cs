@@ -80,8 +80,8 @@ public sealed class KeyboardPlayTests
         g.Step(50);
         g.OfferPiece(TypeItem.hai_hexa, 0, 2, 3);
         g.Key("Right");
-        Assert.True(g.Board.KeyTargetShown);
-        Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.keyCell); // the first key shows the target only
+        Assert.True(g.Board.Keys.TargetShown);
+        Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.Keys.TargetCell); // the first key shows the target only
         var covered = BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 3), 0);
         AssertPreview(g, covered, 2, 3);
 
@@ -91,7 +91,7 @@ public sealed class KeyboardPlayTests
         Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal && !covered.Concat(BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 3), 1)).Any(i => i.row == c.row && i.col == c.column));
 
         g.Key("A");
-        Assert.Equal(HexGrid.IndexOf(3, 2), g.Board.keyCell);
+        Assert.Equal(HexGrid.IndexOf(3, 2), g.Board.Keys.TargetCell);
         AssertPreview(g, BoardModel.CoveredCells(TypeItem.hai_hexa, new Index(3, 2), 1), 2, 3);
 
         g.Key("Enter");
@@ -104,11 +104,11 @@ public sealed class KeyboardPlayTests
 
     private static void AssertPreview(GameHarness g, List<Index> covered, params int[] numbers)
     {
-        Assert.Equal(covered.Count, g.Board.listCellSelected.Count);
+        Assert.Equal(covered.Count, g.Board.Preview.Cells.Count);
         for (int i = 0; i < covered.Count; i++)
         {
             var cell = g.Board.grid[covered[i].row, covered[i].col];
-            Assert.Same(cell, g.Board.listCellSelected[i]);
+            Assert.Same(cell, g.Board.Preview.Cells[i]);
             Assert.Equal(TypeCell.normal, cell.type);
             Assert.Same(g.Board.TileSprite(numbers[i]), cell.tile.sRender.Sprite);
             Assert.True(g.Board.colorAlpha == cell.tile.sRender.Color, $"colour {cell.tile.sRender.Color}");
@@ -133,8 +133,8 @@ public sealed class KeyboardPlayTests
         g.Key("Up");
         g.Step();
         Assert.True(g.Host.UI.Focus.RegionHasKeys);
-        Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.keyCell);
-        Assert.Empty(g.Board.listCellSelected); // no piece preview while a boost takes the cell
+        Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.Keys.TargetCell);
+        Assert.Empty(g.Board.Preview.Cells); // no piece preview while a boost takes the cell
         g.Key("Enter");
         g.StepSeconds(1.5f);
         Assert.Equal(TypeCell.none, g.Board.grid[3, 3].type);
@@ -154,7 +154,7 @@ public sealed class KeyboardPlayTests
         g.StepSeconds(1f);
         Assert.False(g.Board.isProgress);
         Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
-        Assert.Single(g.Board.listCellSelected); // still only the preview
+        Assert.Single(g.Board.Preview.Cells); // still only the preview
         g.Key("Enter");
         KeyPlayer.WaitForMove(g);
         Assert.Equal(2, (int)g.Board.grid[3, 3].tile.type);
@@ -169,7 +169,7 @@ public sealed class KeyboardPlayTests
         g.OfferSingle(2);
         var board = g.Board.model.SaveText();
         g.Key("Up");
-        Assert.Empty(g.Board.listCellSelected); // no preview on a taken cell
+        Assert.Empty(g.Board.Preview.Cells); // no preview on a taken cell
         var container = g.Board.items[1].tfContainer;
         g.Key("Enter");
         g.Step(5);
@@ -191,17 +191,17 @@ public sealed class KeyboardPlayTests
         g.Step(50);
         g.OfferSingle(2);
         g.Key("Up");
-        Assert.Single(g.Board.listCellSelected);
+        Assert.Single(g.Board.Preview.Cells);
         g.Tap(new System.Numerics.Vector2(0f, 4.9f)); // a press anywhere
-        Assert.False(g.Board.KeyTargetShown);
-        Assert.Empty(g.Board.listCellSelected);
+        Assert.False(g.Board.Keys.TargetShown);
+        Assert.Empty(g.Board.Preview.Cells);
         g.DragFirstTileTo(g.Board.grid[2, 2]);
         KeyPlayer.WaitForMove(g);
         Assert.Equal(2, (int)g.Board.grid[2, 2].tile.type);
         g.OfferSingle(3); // a piece that fits wherever the target lands
         g.Key("Left");
-        Assert.True(g.Board.KeyTargetShown);
-        Assert.NotEmpty(g.Board.listCellSelected);
+        Assert.True(g.Board.Keys.TargetShown);
+        Assert.NotEmpty(g.Board.Preview.Cells);
     }
 
     /// <summary>After the mouse has played, the first Space turns and the first Enter drops, without a key to show the target first.</summary>
@@ -213,14 +213,14 @@ public sealed class KeyboardPlayTests
         g.OfferPiece(TypeItem.hai_hexa, 0, 2, 3);
         g.Key("Up");
         g.Tap(new System.Numerics.Vector2(0f, 4.9f)); // the mouse takes over
-        Assert.False(g.Board.KeyTargetShown);
+        Assert.False(g.Board.Keys.TargetShown);
         g.Key("Space");
         Assert.Equal(1, g.Board.items[1].angle);
-        Assert.True(g.Board.KeyTargetShown);
+        Assert.True(g.Board.Keys.TargetShown);
         g.StepSeconds(0.5f);
 
         g.Tap(new System.Numerics.Vector2(0f, 4.9f));
-        Assert.False(g.Board.KeyTargetShown);
+        Assert.False(g.Board.Keys.TargetShown);
         g.Key("Enter");
         Assert.True(g.Board.isProgress);
         KeyPlayer.WaitForMove(g);
@@ -243,7 +243,7 @@ public sealed class KeyboardPlayTests
         g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
         g.Click("BoostHammer");
         Assert.Equal(TypeBoost.Hammer, g.Board.typeBoost);
-        Assert.False(g.Board.KeyTargetShown);
+        Assert.False(g.Board.Keys.TargetShown);
         g.Key("Enter");
         g.StepSeconds(1.5f);
         Assert.False(g.Board.model.HoldsNumber(HexGrid.IndexOf(3, 3)));
@@ -257,19 +257,19 @@ public sealed class KeyboardPlayTests
         var g = new GameHarness(mode: ModeGame.ThreeBlock);
         g.Step(50);
         g.Key("Three");
-        Assert.Equal(2, g.Board.keySlot);
+        Assert.Equal(2, g.Board.Keys.Slot);
         g.Key("Tab");
-        Assert.True(0 == g.Board.keySlot, $"slot {g.Board.keySlot}, focus {g.Host.UI.Focus.Focused?.SceneObject.Name}, types {string.Join(",", g.Board.items.Select(i => i.type))}");
+        Assert.True(0 == g.Board.Keys.Slot, $"slot {g.Board.Keys.Slot}, focus {g.Host.UI.Focus.Focused?.SceneObject.Name}, types {string.Join(",", g.Board.items.Select(i => i.type))}");
         g.Key("One");
-        Assert.Equal(0, g.Board.keySlot);
+        Assert.Equal(0, g.Board.Keys.Slot);
         var piece = g.Board.items[0].Saved();
         KeyPlayer.Play(g, KeyPlayer.FirstFit(g.Board)!.Value with { Slot = 0 });
         KeyPlayer.WaitForMove(g);
         Assert.Equal(TypeItem.none, g.Board.items[0].type);
         g.Key("Tab");
-        Assert.Equal(1, g.Board.keySlot); // an emptied slot is passed over
+        Assert.Equal(1, g.Board.Keys.Slot); // an emptied slot is passed over
         g.Key("One");
-        Assert.Equal(1, g.Board.keySlot);
+        Assert.Equal(1, g.Board.Keys.Slot);
         Assert.NotEqual(TypeItem.none, piece.Type);
     }
 
@@ -310,7 +310,7 @@ public sealed class KeyboardPlayTests
         KeyPlayer.WalkTo(g, HexGrid.IndexOf(5, 2));
         g.Key("Up");
         Assert.NotNull(focus.Focused);
-        Assert.False(g.Board.KeyTargetShown && focus.RegionHasKeys);
+        Assert.False(g.Board.Keys.TargetShown && focus.RegionHasKeys);
         g.Key("Down");
         Assert.Null(focus.Focused);
         g.Step();
@@ -380,7 +380,7 @@ public sealed class KeyboardPlayTests
         g.Step(50);
         g.OfferSingle(2);
         g.Key("Up"); // the target on a free cell where the piece fits
-        Assert.Single(g.Board.listCellSelected);
+        Assert.Single(g.Board.Preview.Cells);
         var board = g.Board.model.SaveText();
         var ui = g.Board.handleUI;
         FocusOn(g, "ButtonSettings");

@@ -68,13 +68,11 @@ public sealed class MoveTests
     {
         var g = EmptyBoard();
         g.SetBoard((3, 1, 5), (3, 2, 2), (3, 3, 5));
-        var a = g.Board.grid[3, 1];
-        var b = g.Board.grid[3, 2];
-        var c = g.Board.grid[3, 3];
-        var list = new List<Cell?> { a, b, c };
-        GamePlayController.OrderReceivedCells(list);
+        int a = HexGrid.IndexOf(3, 1), b = HexGrid.IndexOf(3, 2), c = HexGrid.IndexOf(3, 3);
+        var list = new List<int> { a, b, c };
+        g.Board.model.OrderReceived(list);
         // The first 5 keeps its place in the list; the repeated 5 is emptied.
-        Assert.Equal(new Cell?[] { b, a, null }, list);
+        Assert.Equal(new[] { b, a, -1 }, list);
     }
 
     [Fact]
@@ -84,12 +82,12 @@ public sealed class MoveTests
         g.OfferPiece(TypeItem.hai_hexa, 0, 1, 2);
         var first = g.Board.grid[2, 1];
         var p = g.PickUpAndHoldOver(first);
-        Assert.Equal(new[] { first, g.Board.grid[2, 2] }, g.Board.listCellSelected);
+        Assert.Equal(new[] { first, g.Board.grid[2, 2] }, g.Board.Preview.Cells);
         Assert.True(g.Board.isDrop);
-        Assert.All(g.Board.listCellSelected, c => Assert.Equal(g.Board.colorAlpha, c!.tile.sRender.Color));
+        Assert.All(g.Board.Preview.Cells, c => Assert.Equal(g.Board.colorAlpha, c!.tile.sRender.Color));
         var second = g.Board.grid[4, 1];
         g.MoveHeldTo(second, p);
-        Assert.Equal(new[] { second, g.Board.grid[4, 2] }, g.Board.listCellSelected);
+        Assert.Equal(new[] { second, g.Board.grid[4, 2] }, g.Board.Preview.Cells);
         Assert.Equal(TypeCell.none, first.type);
         Assert.False(first.tile.sRender.Enabled);
         Assert.Equal(TypeCell.none, g.Board.grid[2, 2].type);
@@ -102,7 +100,7 @@ public sealed class MoveTests
         g.SetBoard((3, 3, 4));
         g.OfferSingle(1);
         g.DragFirstTileTo(g.Board.grid[3, 3]); // occupied: no preview
-        Assert.Empty(g.Board.listCellSelected);
+        Assert.Empty(g.Board.Preview.Cells);
         Assert.False(g.Board.isProgress);
         g.Step(40);
         var item = g.Board.items[1];
@@ -128,7 +126,7 @@ public sealed class MoveTests
             g.Step();
         }
         Assert.False(g.Board.isDrop);
-        Assert.Empty(g.Board.listCellSelected);
+        Assert.Empty(g.Board.Preview.Cells);
         g.Release(off);
         g.Step();
         Assert.False(g.Board.isProgress);
@@ -170,7 +168,7 @@ public sealed class MoveTests
         var g = EmptyBoard();
         g.OfferPiece(TypeItem.hai_hexa, 0, 1, 2);
         g.PickUpAndHoldOver(g.Board.grid[3, 5]); // its second tile would land on a removed cell
-        Assert.Empty(g.Board.listCellSelected);
+        Assert.Empty(g.Board.Preview.Cells);
         Assert.False(g.Board.isDrop);
     }
 
@@ -236,14 +234,14 @@ public sealed class MoveTests
         g.OfferSingle(3);
         var board = g.Board.model.SaveText();
         var at = g.PickUpAndHoldOver(g.Board.grid[3, 3]);
-        Assert.NotEmpty(g.Board.listCellSelected); // the preview shows where it would land
+        Assert.NotEmpty(g.Board.Preview.Cells); // the preview shows where it would land
         g.Host.SetPaused(true);
         g.Step(20);
         g.Host.SetPaused(false);
         g.LetGoUnseen();
         g.Step();
         Assert.Null(g.Board.objDrag);
-        Assert.Empty(g.Board.listCellSelected);
+        Assert.Empty(g.Board.Preview.Cells);
         g.StepSeconds(1f);
         var container = g.Board.items[1].tfContainer;
         Assert.Equal(0f, container.LocalPosition.X, 3);

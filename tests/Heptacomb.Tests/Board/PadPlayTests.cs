@@ -22,20 +22,20 @@ public sealed class PadPlayTests
         if (planner.Choose(b.model, offers) is not { } choice)
             return false;
         var move = choice.Move;
-        if (!b.KeyTargetShown)
+        if (!b.Keys.TargetShown)
             g.Pad("LeftFaceUp"); // the first press shows the target, where it was
-        for (int i = 0; i < 6 && b.keySlot != move.Slot; i++)
+        for (int i = 0; i < 6 && b.Keys.Slot != move.Slot; i++)
             g.Pad("RightTrigger1");
-        Assert.True(move.Slot == b.keySlot, $"slot {b.keySlot}, wanted {move.Slot}, shown {b.KeyTargetShown} focus {g.Host.UI.Focus.Focused?.SceneObject.Name}");
+        Assert.True(move.Slot == b.Keys.Slot, $"slot {b.Keys.Slot}, wanted {move.Slot}, shown {b.Keys.TargetShown} focus {g.Host.UI.Focus.Focused?.SceneObject.Name}");
         for (int t = 0; t < move.Turns; t++)
             g.Pad("RightFaceLeft");
         var goal = HexGrid.At(move.Cell);
-        for (int i = 0; i < 30 && b.keyCell != move.Cell; i++)
+        for (int i = 0; i < 30 && b.Keys.TargetCell != move.Cell; i++)
         {
-            var at = HexGrid.At(b.keyCell);
+            var at = HexGrid.At(b.Keys.TargetCell);
             g.Pad(at.row < goal.row ? "LeftFaceUp" : at.row > goal.row ? "LeftFaceDown" : at.col < goal.col ? "LeftFaceRight" : "LeftFaceLeft");
         }
-        Assert.Equal(move.Cell, b.keyCell);
+        Assert.Equal(move.Cell, b.Keys.TargetCell);
         int before = b.score;
         g.Pad("RightFaceDown");
         g.WaitForIdle();

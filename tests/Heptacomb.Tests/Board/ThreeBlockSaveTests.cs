@@ -164,7 +164,7 @@ public sealed class ThreeBlockSaveTests : IDisposable
         Assert.Equal(40, g.Host.Prefs.GetInt(Const.KEY_BESTSCORE_THREEBLOCK));
         Assert.Equal(500, g.Host.Prefs.GetInt(Const.KEY_BESTSCORE));
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
-        Assert.False(g.Board.UndoAvailable);
+        Assert.False(g.Board.UndoHint.UndoAvailable);
         // The card shows the new best and the coins, granted once.
         Assert.Equal("40", g.Board.handleUI.txtBestScoreLose.Text);
         Assert.Equal(Heptacomb.Game.Scenes.GamePlayScene.Tuning.CoinsFor(40).ToString(), g.Board.handleUI.txtMoneyLose.Text);

@@ -34,7 +34,7 @@ public sealed class TutorialTests
 
         // A drag onto a closed cell is refused.
         g.PickUpAndHoldOver(b.grid[3, 3]);
-        Assert.Empty(b.listCellSelected);
+        Assert.Empty(b.Preview.Cells);
         g.Release(Slot(g));
         g.Step(40);
 
@@ -52,7 +52,7 @@ public sealed class TutorialTests
         g.Step();
         g.Move(Slot(g) + new Vector2(1f, 1f));
         g.Step(10);
-        Assert.False(b.isDragItemSelect);
+        Assert.False(b.Pointer.Dragging);
         g.Release(Slot(g));
         g.Step();
         Assert.Equal(1, b.items[1].angle);

@@ -22,7 +22,7 @@ public sealed class UndoTests
         g.OfferSingle(3);
         var boardBefore = Numbers(g);
         var tallyBefore = b.tally.ToText();
-        Assert.False(b.UndoAvailable);
+        Assert.False(b.UndoHint.UndoAvailable);
 
         g.DragFirstTileTo(b.grid[3, 3]);
         // Coins granted while the move plays out (a reward) are no part of the move: an undo keeps them.
@@ -31,8 +31,8 @@ public sealed class UndoTests
         Assert.Equal(9, b.score);
         Assert.Equal(4, (int)b.grid[3, 3].tile.type);
         Assert.NotEqual(tallyBefore, b.tally.ToText()); // the merge counted in the game's statistics
-        Assert.True(b.UndoAvailable);
-        Assert.Equal(100, b.UndoPrice);
+        Assert.True(b.UndoHint.UndoAvailable);
+        Assert.Equal(100, b.UndoHint.UndoPrice);
         var nextPiece = b.items[1].Saved();
 
         if (way == "button")
@@ -51,14 +51,14 @@ public sealed class UndoTests
         Assert.NotEqual(nextPiece, b.items[1].Saved());
         // The saved game and the game's statistics follow.
         Assert.Equal(tallyBefore, b.tally.ToText());
-        Assert.Equal(tallyBefore, g.Host.Prefs.GetString(GamePlayController.TallyKey(ModeGame.Classic)));
+        Assert.Equal(tallyBefore, g.Host.Prefs.GetString(ModeRules.Of(ModeGame.Classic).TallyKey));
         Assert.Equal(string.Join(",", boardBefore), g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
         Assert.Equal(0, g.Host.Prefs.GetInt(Const.KEY_DATA_SCORE));
         Assert.Equal((int)TypeItem.mot_hexa, g.Host.Prefs.GetInt(Const.KEY_DATA_ITEM));
 
         // Never twice in a row.
-        Assert.False(b.UndoAvailable);
-        Assert.False(b.ButtonUndo());
+        Assert.False(b.UndoHint.UndoAvailable);
+        Assert.False(b.UndoHint.Undo());
         g.Key("LeftControl+Z");
         Assert.Equal(930, g.Host.Prefs.GetInt(Const.KEY_MONEY));
 
@@ -66,8 +66,8 @@ public sealed class UndoTests
         g.DragFirstTileTo(b.grid[3, 3]);
         g.WaitForIdle();
         Assert.Equal(9, b.score);
-        Assert.Equal(150, b.UndoPrice);
-        Assert.True(b.ButtonUndo());
+        Assert.Equal(150, b.UndoHint.UndoPrice);
+        Assert.True(b.UndoHint.Undo());
         Assert.Equal(780, g.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
 
@@ -101,8 +101,8 @@ public sealed class UndoTests
         g.StepSeconds(2f);
         Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy);
         int coins = g.Host.Prefs.GetInt(Const.KEY_MONEY);
-        Assert.False(b.UndoAvailable);
-        Assert.False(b.ButtonUndo());
+        Assert.False(b.UndoHint.UndoAvailable);
+        Assert.False(b.UndoHint.Undo());
         g.Key("LeftControl+Z");
         Assert.Equal(coins, g.Host.Prefs.GetInt(Const.KEY_MONEY));
         Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME));
@@ -119,7 +119,7 @@ public sealed class UndoTests
         g.DragFirstTileTo(b.grid[3, 3]);
         g.WaitForIdle();
         var after = Numbers(g);
-        Assert.False(b.ButtonUndo());
+        Assert.False(b.UndoHint.Undo());
         g.StepSeconds(0.7f);
         Assert.True(b.handleUI.rtNotEnoughMoney.SceneObject.ActiveSelf);
         Assert.Equal(after, Numbers(g));
@@ -140,7 +140,7 @@ public sealed class UndoTests
         KeyPlayer.Play(g, new PlayerMove(2, 0, HexGrid.IndexOf(3, 3)));
         KeyPlayer.WaitForMove(g);
         Assert.All(b.items, i => Assert.NotEqual(TypeItem.none, i.type)); // refilled
-        Assert.True(b.ButtonUndo());
+        Assert.True(b.UndoHint.Undo());
         Assert.Equal(slotsBefore, SavedSlots.Format(b.items.Select(i => i.Saved()).ToArray()));
         Assert.Equal(slotsBefore, g.Host.Prefs.GetString(Const.KEY_DATA_ITEMS_THREEBLOCK));
         Assert.Equal(TypeCell.none, b.grid[3, 3].type);
@@ -160,11 +160,11 @@ public sealed class UndoTests
         g.OfferSingle(2);
         g.DragFirstTileTo(b.grid[3, 3]);
         g.WaitForIdle();
-        Assert.True(b.UndoAvailable);
-        b.StartRecycle();
+        Assert.True(b.UndoHint.UndoAvailable);
+        b.Boosts.Recycle();
         g.StepSeconds(1f);
-        Assert.False(b.UndoAvailable);
-        Assert.False(b.ButtonUndo());
+        Assert.False(b.UndoHint.UndoAvailable);
+        Assert.False(b.UndoHint.Undo());
         Assert.Equal(2, (int)b.grid[3, 3].tile.type);
     }
 }

@@ -57,7 +57,7 @@ public sealed class WholeGameTests
                 continue;
             var at = new Index(cell.row, cell.column);
             var cover = item.type == TypeItem.hai_hexa ? Hai_Hexa.GetAngleIndex(at, item.angle) : new List<Index> { at };
-            if (b.CheckVisible(cover))
+            if (b.model.Fits(cover))
                 return cell;
         }
         return null;

@@ -60,7 +60,7 @@ public sealed class HomeKeyboardTests
         Assert.Equal("120", g.Board.handleUI.txtBestScore.Text);
         // On the board the keyboard plays at once.
         g.Key("Two");
-        Assert.True(g.Board.KeyTargetShown);
+        Assert.True(g.Board.Keys.TargetShown);
         Assert.True(focus.RegionHasKeys);
     }
 }

@@ -64,7 +64,7 @@ public sealed class QuietFrameTests
         // The board holds the keyboard, its target shown.
         g.Key("Right");
         Assert.True(g.Host.UI.Focus.RegionHasKeys);
-        Assert.True(g.Board.KeyTargetShown);
+        Assert.True(g.Board.Keys.TargetShown);
         Assert.Equal(0, QuietHitTests(g));
         Assert.True(g.Host.UI.Focus.RegionHasKeys);
 

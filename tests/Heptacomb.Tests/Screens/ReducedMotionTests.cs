@@ -46,7 +46,7 @@ public sealed class ReducedMotionTests
             g.SetBoard((3, 2, 1));
             g.Board.typeBoost = TypeBoost.MoveBlock;
             var cell = g.Board.grid[3, 2];
-            g.Board.BoostTapOn(cell);
+            g.Board.Boosts.TapOn(cell);
             var tile = cell.tile.Transform;
             return () => tile.LocalScale.X;
         },
@@ -143,7 +143,7 @@ public sealed class ReducedMotionTests
         {
             g.SetBoard((3, 2, 1));
             g.Board.typeBoost = TypeBoost.Hammer;
-            g.Board.BoostTapOn(g.Board.grid[3, 2]);
+            g.Board.Boosts.TapOn(g.Board.grid[3, 2]);
             var blast = g.Board.effectBlockBlast!.GetComponent<BoostBlast>()!;
             // The flash's swell, the shards' flight and spin, the ring's growth: whatever of them shows.
             return () =>
@@ -248,7 +248,7 @@ public sealed class ReducedMotionTests
             var item = g.Board.items[1];
             var tile = item.listTile[0].Transform;
             g.Key("Up");
-            var goal = g.WorldOf(g.Board.listCells[g.Board.keyCell]);
+            var goal = g.WorldOf(g.Board.listCells[g.Board.Keys.TargetCell]);
             g.Key("Enter");
             float last = Vector2.Distance(new Vector2(tile.Position.X, tile.Position.Y), goal);
             // How far the piece's tile is from the target cell while the piece glides there.
@@ -262,8 +262,8 @@ public sealed class ReducedMotionTests
             Cell from = cells[0], to = cells[^1];
             g.SetBoard((from.row, from.column, 1));
             g.Board.typeBoost = TypeBoost.MoveBlock;
-            g.Board.BoostTapOn(from);
-            g.Board.BoostTapOn(to);
+            g.Board.Boosts.TapOn(from);
+            g.Board.Boosts.TapOn(to);
             var tile = from.tile.Transform;
             var at = g.WorldOf(to);
             float last = Vector2.Distance(g.WorldOf(from), at);
@@ -411,7 +411,7 @@ public sealed class ReducedMotionTests
             g.SetBoard((3, 2, 4));
             var struck = g.Board.grid[3, 2].tile.sRender.Sprite;
             g.Board.typeBoost = TypeBoost.Hammer;
-            g.Board.BoostTapOn(g.Board.grid[3, 2]);
+            g.Board.Boosts.TapOn(g.Board.grid[3, 2]);
             var flash = g.Board.effectBlockBlast!.GetComponent<BoostBlast>()!.flash!;
             Assert.Same(struck, flash.Sprite);
             return () => flash.SceneObject.ActiveInHierarchy ? flash.Color.A : 0f;

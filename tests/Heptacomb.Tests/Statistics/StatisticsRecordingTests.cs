@@ -132,7 +132,7 @@ public sealed class StatisticsRecordingTests : IDisposable
         Assert.True(s.SevensBlasted >= 1);
         Assert.True(s.LongestCombo >= 3);
         // The game's kept tally goes with it; the next board starts a fresh one.
-        Assert.Equal("", g.Host.Prefs.GetString(GamePlayController.TallyKey(ModeGame.Classic)));
+        Assert.Equal("", g.Host.Prefs.GetString(ModeRules.Of(ModeGame.Classic).TallyKey));
     }
 
     [Fact]

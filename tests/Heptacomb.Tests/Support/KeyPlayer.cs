@@ -36,10 +36,10 @@ public static class KeyPlayer
         var b = g.Board;
         if (b.modeGame == ModeGame.ThreeBlock)
             g.Key(move.Slot switch { 0 => "One", 1 => "Two", _ => "Three" });
-        else if (!b.KeyTargetShown)
+        else if (!b.Keys.TargetShown)
             g.Key("Up"); // the first key only shows the target
-        Assert.True(b.KeyTargetShown);
-        Assert.Equal(move.Slot, b.keySlot);
+        Assert.True(b.Keys.TargetShown);
+        Assert.Equal(move.Slot, b.Keys.Slot);
         for (int t = 0; t < move.Turns; t++)
             g.Key(t % 2 == 0 ? "R" : "Space");
         WalkTo(g, move.Cell);
@@ -51,11 +51,11 @@ public static class KeyPlayer
     {
         var b = g.Board;
         var goal = HexGrid.At(cell);
-        for (int guard = 0; guard < 20 && HexGrid.At(b.keyCell).row != goal.row; guard++)
-            g.Key(HexGrid.At(b.keyCell).row < goal.row ? "Up" : "Down");
-        for (int guard = 0; guard < 20 && HexGrid.At(b.keyCell).col != goal.col; guard++)
-            g.Key(HexGrid.At(b.keyCell).col < goal.col ? "Right" : "Left");
-        Assert.Equal(cell, b.keyCell);
+        for (int guard = 0; guard < 20 && HexGrid.At(b.Keys.TargetCell).row != goal.row; guard++)
+            g.Key(HexGrid.At(b.Keys.TargetCell).row < goal.row ? "Up" : "Down");
+        for (int guard = 0; guard < 20 && HexGrid.At(b.Keys.TargetCell).col != goal.col; guard++)
+            g.Key(HexGrid.At(b.Keys.TargetCell).col < goal.col ? "Right" : "Left");
+        Assert.Equal(cell, b.Keys.TargetCell);
     }
 
     /// <summary>Steps until the move has resolved, or the game has ended.</summary>

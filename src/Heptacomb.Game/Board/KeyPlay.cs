@@ -13,37 +13,38 @@ namespace Heptacomb.Game.Board;
 /// picks the slot in ThreeBlock. The board is the interface's focus region, so the arrows leave it
 /// for the buttons around it and come back.
 /// </summary>
-public sealed partial class GamePlayController : IFocusRegion
+public sealed class KeyPlay : BoardPart
 {
     private const float KeyGlide = 0.12f;
 
-    /// <summary>The keyboard's target cell (a grid index), or -1 before the keyboard is used.</summary>
-    public int keyCell = -1;
-
-    /// <summary>The slot the keyboard plays from.</summary>
-    public int keySlot = 1;
-
-    /// <summary>The marker drawn on the keyboard's target cell.</summary>
-    public SceneObject? objKeyTarget;
-
-    /// <summary>The marker round the slot the keyboard plays from (ThreeBlock, where there are three).</summary>
-    public SceneObject? objKeySlot;
-
-    /// <summary>The game has ended on this board: the keyboard moves on to the game-over screen.</summary>
-    public bool isGameOver;
-
+    private readonly List<Index> _covered = new(3);
+    private int _cell = -1;
+    private int _slot = 1;
     private bool _keyShown;
     private bool _keyPreview;
     private float _keyColumnX = float.NaN;
     private (int cell, int slot, TypeItem type, int angle, int tiles, bool busy) _keyShownFor;
 
-    /// <summary>Whether the keyboard's target shows on the board (it hides while the mouse plays).</summary>
-    public bool KeyTargetShown => _keyShown && keyCell >= 0;
+    public KeyPlay(GamePlayController board) : base(board) { }
 
-    public bool AcceptsFocus => IsActiveAndEnabled && !isGameOver && stateGame == StateGame.Play && typeBoost != TypeBoost.Recycle && objDrag is null;
+    /// <summary>The keyboard's target cell (a grid index), or -1 before the keyboard is used.</summary>
+    public int TargetCell => _cell;
+
+    /// <summary>The slot the keyboard plays from.</summary>
+    public int Slot => _slot;
+
+    /// <summary>Whether the keyboard's target shows on the board (it hides while the mouse plays).</summary>
+    public bool TargetShown => _keyShown && _cell >= 0;
+
+    public bool AcceptsFocus => Board.IsActiveAndEnabled && !Board.isGameOver && Board.stateGame == StateGame.Play
+        && Board.typeBoost != TypeBoost.Recycle && Board.objDrag is null;
 
     // Hammer and Move Block take a cell: the target picks it and Enter taps it.
-    private bool BoostMode => typeBoost is TypeBoost.Hammer or TypeBoost.MoveBlock;
+    private bool BoostMode => Board.typeBoost is TypeBoost.Hammer or TypeBoost.MoveBlock;
+
+    private List<Cell> listCells => Board.listCells;
+
+    private Item[] items => Board.items;
 
     public (float X, float Y, float Width, float Height) FocusRect
     {
@@ -55,7 +56,7 @@ public sealed partial class GamePlayController : IFocusRegion
             // The focus asks several times a frame (its point is the rectangle's centre until a key is
             // used); the board moves between its asks only with its own transform or the screen.
             long frame = Host.Time.FrameCount;
-            var placed = Transform.WorldMatrix;
+            var placed = Board.Transform.WorldMatrix;
             if (frame == _focusRectFrame && placed == _focusRectPlaced && Host.Screen.Revision == _focusRectScreen)
                 return _focusRect;
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -73,7 +74,7 @@ public sealed partial class GamePlayController : IFocusRegion
             var a = cam.WorldToScreen(new Vector2(minX, minY));
             var b = cam.WorldToScreen(new Vector2(maxX, maxY));
             float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
-            float half = cam.PixelsPerUnit * Transform.LocalScale.X * 0.5f;
+            float half = cam.PixelsPerUnit * Board.Transform.LocalScale.X * 0.5f;
             _focusRect = (x0 - half, y0 - half, x1 - x0 + 2f * half, y1 - y0 + 2f * half);
             _focusRectFrame = frame;
             _focusRectPlaced = placed;
@@ -91,8 +92,8 @@ public sealed partial class GamePlayController : IFocusRegion
     {
         get
         {
-            if (keyCell >= 0)
-                return ScreenOf(listCells[keyCell]);
+            if (_cell >= 0)
+                return ScreenOf(listCells[_cell]);
             var (x, y, w, h) = FocusRect;
             return new Vector2(x + w / 2f, y + h / 2f);
         }
@@ -106,33 +107,33 @@ public sealed partial class GamePlayController : IFocusRegion
     }
 
     /// <summary>The per-frame keyboard part of the input loop, after the pointer's.</summary>
-    private void HandleKeys()
+    public void Update()
     {
         var focus = Host.UI.Focus;
-        focus.Region = this;
+        focus.Region = Board;
         if (Host.Input.Pointer.Pressed && _keyShown)
         {
             // The mouse takes over: the keyboard's target and preview step aside.
             _keyShown = false;
-            ClearKeyPreview();
+            ClearPreview();
         }
         var input = Host.Input;
         if (Pressed(BoardAction.Undo))
-            ButtonUndo();
+            Board.UndoHint.Undo();
         if (Pressed(BoardAction.Hint))
-            ButtonHint();
-        if (Pressed(BoardAction.Settings) && handleUI.TopPopup is null && !isGameOver)
-            handleUI.ShowPopupSettings();
+            Board.UndoHint.Hint();
+        if (Pressed(BoardAction.Settings) && Board.handleUI.TopPopup is null && !Board.isGameOver)
+            Board.handleUI.ShowPopupSettings();
         if (!focus.RegionHasKeys)
         {
-            ClearKeyPreview();
+            ClearPreview();
             ShowKeyTarget();
             return;
         }
         // Walked back onto the board from its buttons: the target shows where it was.
         if (focus.Showing && !_keyShown)
             Wake();
-        bool lessonTurn = helpGame.step == 2 && InLesson;
+        bool lessonTurn = Board.helpGame.step == 2 && Board.InLesson;
         if (Pressed(BoardAction.Turn))
         {
             // An action key acts at once, also as the first key after the mouse: it shows the target as it acts.
@@ -147,7 +148,7 @@ public sealed partial class GamePlayController : IFocusRegion
         }
         if (!focus.RegionHasKeys)
         {
-            ClearKeyPreview();
+            ClearPreview();
             ShowKeyTarget();
             return;
         }
@@ -162,11 +163,11 @@ public sealed partial class GamePlayController : IFocusRegion
         {
             Wake();
             if (BoostMode)
-                BoostTapOn(listCells[keyCell]);
+                Board.Boosts.TapOn(listCells[_cell]);
             else
                 DropFromKeys();
         }
-        else if (Rules.SlotsInPlay.Length > 1 && (Pressed(BoardAction.NextPiece) || Pressed(BoardAction.PreviousPiece) || Pressed(BoardAction.PieceOne) || Pressed(BoardAction.PieceTwo) || Pressed(BoardAction.PieceThree)))
+        else if (Board.Rules.SlotsInPlay.Length > 1 && (Pressed(BoardAction.NextPiece) || Pressed(BoardAction.PreviousPiece) || Pressed(BoardAction.PieceOne) || Pressed(BoardAction.PieceTwo) || Pressed(BoardAction.PieceThree)))
         {
             Wake(keepSlot: true);
             PickSlotFromKeys();
@@ -198,15 +199,15 @@ public sealed partial class GamePlayController : IFocusRegion
     /// <summary>The first key shows the target (on the middle of the board); true when it was already showing.</summary>
     private bool Wake(bool keepSlot = false)
     {
-        bool was = KeyTargetShown;
+        bool was = TargetShown;
         _keyShown = true;
         Host.UI.Focus.KeyboardUsed();
-        if (keyCell < 0 || listCells[keyCell].type == TypeCell.cell_null)
-            keyCell = StartCell();
-        if (Rules.SlotsInPlay.Length == 1)
-            keySlot = Rules.SlotsInPlay[0];
-        else if (!keepSlot && items[keySlot].type == TypeItem.none)
-            keySlot = NextSlot(keySlot, 1);
+        if (_cell < 0 || listCells[_cell].type == TypeCell.cell_null)
+            _cell = StartCell();
+        if (Board.Rules.SlotsInPlay.Length == 1)
+            _slot = Board.Rules.SlotsInPlay[0];
+        else if (!keepSlot && items[_slot].type == TypeItem.none)
+            _slot = NextSlot(_slot, 1);
         return was;
     }
 
@@ -228,11 +229,11 @@ public sealed partial class GamePlayController : IFocusRegion
     {
         if (!Wake())
             return;
-        var at = HexGrid.At(keyCell);
+        var at = HexGrid.At(_cell);
         int next = -1;
         if (dRow == 0)
         {
-            for (int c = at.col + dCol; c >= 0 && c < column; c += dCol)
+            for (int c = at.col + dCol; c >= 0 && c < HexGrid.COLUMNS; c += dCol)
             {
                 if (listCells[HexGrid.IndexOf(at.row, c)].type != TypeCell.cell_null)
                 {
@@ -247,9 +248,9 @@ public sealed partial class GamePlayController : IFocusRegion
         {
             int r = at.row + dRow;
             if (float.IsNaN(_keyColumnX))
-                _keyColumnX = listCells[keyCell].Transform.Position.X;
+                _keyColumnX = listCells[_cell].Transform.Position.X;
             float best = float.MaxValue;
-            for (int c = 0; r >= 0 && r < row && c < column; c++)
+            for (int c = 0; r >= 0 && r < HexGrid.ROWS && c < HexGrid.COLUMNS; c++)
             {
                 var cell = listCells[HexGrid.IndexOf(r, c)];
                 if (cell.type == TypeCell.cell_null)
@@ -264,13 +265,13 @@ public sealed partial class GamePlayController : IFocusRegion
         }
         if (next >= 0)
         {
-            keyCell = next;
+            _cell = next;
             return;
         }
         // Off the board's edge: the buttons that way take the keyboard.
         var dir = dRow != 0 ? new Vector2(0, -dRow) : new Vector2(dCol, 0);
         if (Host.UI.Focus.LeaveRegion(FocusPoint, dir))
-            ClearKeyPreview();
+            ClearPreview();
     }
 
     private void PickSlotFromKeys()
@@ -280,10 +281,10 @@ public sealed partial class GamePlayController : IFocusRegion
         if (wanted >= 0)
         {
             if (items[wanted].type != TypeItem.none)
-                keySlot = wanted;
+                _slot = wanted;
             return;
         }
-        keySlot = NextSlot(keySlot, Pressed(BoardAction.PreviousPiece) || UiFocus.ShiftHeld(input) ? -1 : 1);
+        _slot = NextSlot(_slot, Pressed(BoardAction.PreviousPiece) || UiFocus.ShiftHeld(input) ? -1 : 1);
     }
 
     /// <summary>The next slot holding a piece after <paramref name="from"/> (itself when it is the only one).</summary>
@@ -300,36 +301,35 @@ public sealed partial class GamePlayController : IFocusRegion
 
     private void TurnFromKeys(bool lessonTurn)
     {
-        if (isProgress)
+        if (Board.isProgress)
             return;
-        var item = items[keySlot];
+        var item = items[_slot];
         if (item.type == TypeItem.none || !item.isRotate)
             return;
-        ClearKeyPreview();
+        ClearPreview();
         item.Rotate();
         if (lessonTurn)
-            helpGame.Help();
+            Board.helpGame.Help();
     }
 
     /// <summary>Drops the piece on the previewed cells, or glides it to the target and back when it does not fit there.</summary>
     private void DropFromKeys()
     {
-        var item = items[keySlot];
-        if (isProgress || item.type == TypeItem.none)
+        var item = items[_slot];
+        if (Board.isProgress || item.type == TypeItem.none)
             return;
         RefreshKeyPreview();
-        isProgress = true;
-        itemSelected = item;
+        Board.isProgress = true;
         bool fits = _keyPreview;
         // The preview's cells are now the drop's: the move owns them from here.
         _keyPreview = false;
-        StartSequence(KeyDrop(item, listCells[keyCell], fits));
+        Run(KeyDrop(item, listCells[_cell], fits));
     }
 
     private IEnumerator<Wait> KeyDrop(Item item, Cell target, bool fits)
     {
         // Enter on a place where the piece fits is the decision: stored now, the glide only shows it.
-        (MoveResult, int)? decided = fits ? DecideDrop() : null;
+        var decided = fits ? Board.Preview.Decide(item) : null;
         var tile = item.listTile[0].Transform;
         var container = item.tfContainer;
         var start = new Vector2(tile.Position.X, tile.Position.Y);
@@ -343,73 +343,72 @@ public sealed partial class GamePlayController : IFocusRegion
         });
         yield return Wait.For(glide);
         if (fits && decided is null)
-            SetGridOff();
-        if (decided is { } d)
+            Board.Preview.Hide();
+        if (decided is not null)
         {
-            ShowDrop(d);
+            Board.Moves.ShowDrop(item, Board.Preview.Cells, decided);
             yield break;
         }
         var back = item.GlideBack();
         yield return Wait.For(back);
-        isProgress = false;
+        Board.isProgress = false;
     }
 
     /// <summary>Shows the offered piece's preview on the target when it fits there; redone only when something changed.</summary>
     private void RefreshKeyPreview()
     {
-        if (!KeyTargetShown)
+        if (!TargetShown)
         {
-            ClearKeyPreview();
+            ClearPreview();
             return;
         }
-        var item = items[keySlot];
-        var now = (keyCell, keySlot, item.type, item.angle, item.listTile.Count, isProgress || BoostMode);
+        var item = items[_slot];
+        var now = (_cell, _slot, item.type, item.angle, item.listTile.Count, Board.isProgress || BoostMode);
         if (now == _keyShownFor)
             return;
-        ClearKeyPreview();
+        ClearPreview();
         _keyShownFor = now;
-        if (isProgress || BoostMode || item.type == TypeItem.none || item.listTile.Count == 0)
+        if (Board.isProgress || BoostMode || item.type == TypeItem.none || item.listTile.Count == 0)
             return;
-        var covered = _keyCovered;
-        if (!FitsAt(item, HexGrid.At(keyCell), covered))
+        if (!Board.Preview.FitsAt(item, HexGrid.At(_cell), _covered))
             return;
-        itemSelected = item;
-        SetGridOn(covered);
+        Board.Preview.Show(item, _covered);
         _keyPreview = true;
     }
 
-    private readonly List<Index> _keyCovered = new(3);
-
-    private void ClearKeyPreview()
+    /// <summary>The keyboard's preview goes (the mouse or an undo took over).</summary>
+    public void ClearPreview()
     {
         _keyShownFor = (-2, -1, TypeItem.none, -1, -1, false);
         if (!_keyPreview)
             return;
         _keyPreview = false;
-        SetGridOff();
+        Board.Preview.Hide();
     }
 
     private void ShowKeyTarget()
     {
-        bool show = KeyTargetShown && Host.UI.Focus.RegionHasKeys;
+        bool show = TargetShown && Host.UI.Focus.RegionHasKeys;
+        var objKeySlot = Board.objKeySlot;
         if (objKeySlot is not null)
         {
-            bool slot = show && Rules.SlotsInPlay.Length > 1 && items[keySlot].type != TypeItem.none;
+            bool slot = show && Board.Rules.SlotsInPlay.Length > 1 && items[_slot].type != TypeItem.none;
             if (objKeySlot.ActiveSelf != slot)
                 objKeySlot.SetActive(slot);
             if (slot)
             {
-                var at = items[keySlot].Transform.Position;
+                var at = items[_slot].Transform.Position;
                 objKeySlot.Transform.Position = new Vector3(at.X, at.Y, 0f);
             }
         }
+        var objKeyTarget = Board.objKeyTarget;
         if (objKeyTarget is null)
             return;
         if (objKeyTarget.ActiveSelf != show)
             objKeyTarget.SetActive(show);
         if (show)
         {
-            var p = listCells[keyCell].Transform.Position;
+            var p = listCells[_cell].Transform.Position;
             objKeyTarget.Transform.Position = new Vector3(p.X, p.Y, 0f);
         }
     }

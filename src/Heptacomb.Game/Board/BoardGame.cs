@@ -1,0 +1,206 @@
+using Heptacomb.Game.Screens;
+using Heptacomb.Game.Statistics;
+
+namespace Heptacomb.Game.Board;
+
+/// <summary>
+/// The game on the board is a <see cref="GameSession"/>: a new game draws its pieces from a seed of
+/// its own, taken from the host's; a resumed game is its record played again; every decision the
+/// player makes is the session's to take or refuse, and what it decides is stored in the same frame
+/// (the game, its record, and at the end its statistics, coins and best score) before anything
+/// shows it. The session keeps the record, which proves a finished game's score to the leaderboard.
+/// </summary>
+public sealed class BoardGame : BoardPart
+{
+    private GameSession? _session;
+    private bool _gameRecorded;
+
+    public BoardGame(GamePlayController board) : base(board) { }
+
+    /// <summary>The game on this board; its board is what the cells and pieces show.</summary>
+    public GameSession Current => _session is not null && _session.Rules == Board.Rules ? _session : _session = NewSession(0, lesson: false, recorded: false);
+
+    /// <summary>The record of the game that has just ended, for the leaderboard.</summary>
+    public GameRecord? FinishedRecord { get; private set; }
+
+    /// <summary>Where this board's record is kept: the daily challenge's apart from the mode's own game.</summary>
+    private string RecordKey => Board.daily ? GameRecord.DAILY_KEY : GameRecord.KeyOf(Board.modeGame);
+
+    /// <summary>The daily board's day is today's, by the local clock.</summary>
+    private DateOnly? Today => Board.daily ? DateOnly.FromDateTime(Host.Clock.Now) : null;
+
+    private GameSession NewSession(int seed, bool lesson, bool recorded) =>
+        new(Board.Rules, Board.tuning, seed, GameStore.CoinsIn(Host.Prefs), Today, lesson, recorded);
+
+    /// <summary>
+    /// Sets the board up: the lesson on a first Classic game, else the saved game resumed, else a
+    /// new game whose first pieces are stored at once (leaving and coming back offers the same ones).
+    /// </summary>
+    public void Begin()
+    {
+        if (Board.InLesson)
+        {
+            Board.CellHelpStep_1();
+            Board.boostController.ShowBar(false);
+            Board.helpGame.SceneObject.SetActive(true);
+            Board.helpGame.Help();
+            StartSession(lesson: true);
+            Board.ShowSlots();
+            return;
+        }
+        if (Resume())
+            ResumeRecord();
+        else
+            StartSession(lesson: false);
+        Board.SaveGame();
+        Board.ShowBoard();
+        Board.ShowSlots();
+        Board.handleUI.txtScore.Text = NumberText.Of(Board.score);
+        Board.boostController.ShowPrices(Current);
+        Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
+        DailyGift.OpenIfDue(Board.handleUI);
+    }
+
+    /// <summary>
+    /// A new game: a seed of its own, and a record unless it is the lesson's. The daily board's
+    /// pieces come from its day, so its record names the day and takes the day as its seed. What
+    /// the board was set to before its game began (the lesson's cells) is kept.
+    /// </summary>
+    private void StartSession(bool lesson)
+    {
+        var before = _session?.Board;
+        _session = NewSession(Host.Random.Range(0, int.MaxValue), lesson, recorded: true);
+        if (before is not null && before.Mode == _session.Board.Mode)
+            _session.Board.CopyFrom(before);
+        _session.Start();
+    }
+
+    /// <summary>
+    /// Resumes the saved game into the board; a save that cannot be read, or one whose pieces could
+    /// not be played on its board, is discarded with one log line. False when there was none to resume.
+    /// </summary>
+    private bool Resume() =>
+        Board.Rules.HasSavedGame(Host.Prefs)
+        && Board.Rules.Load(Host.Prefs, Current.Board, new DrawSource(Host.Random.Range(0, int.MaxValue)), Host.Log);
+
+    /// <summary>
+    /// A resumed game is its record played again through a new session, which gives back its pieces to
+    /// come and the undo it offered; the saved board stays the truth (the piece's turn, the hints). A
+    /// record that is missing, or whose replay does not give the saved board back, leaves the game
+    /// unrecorded: it plays on with pieces from a new seed.
+    /// </summary>
+    private void ResumeRecord()
+    {
+        var saved = Current.Board;
+        if (GameRecord.Parse(Host.Prefs.GetString(RecordKey)) is GameRecord kept && kept.Mode == Board.modeGame)
+        {
+            var replay = GameReplay.Run(kept, Board.tuning);
+            if (!replay.Refused && !replay.Ended && replay.Session.Rules == Board.Rules && SameGame(replay.Board, saved))
+            {
+                replay.Session.Board.CopyFrom(saved);
+                replay.Session.SkipDrawsTo(kept.Draws);
+                _session = replay.Session;
+                return;
+            }
+        }
+        Host.Log.Info("the resumed game has no record of its own; it will not be sent to the leaderboard");
+        _session = NewSession(Host.Random.Range(0, int.MaxValue), lesson: false, recorded: false);
+        _session.Board.CopyFrom(saved);
+    }
+
+    private static bool SameGame(BoardModel a, BoardModel b)
+    {
+        if (a.Score != b.Score || a.UndoCount != b.UndoCount || !a.BoostUses.AsSpan().SequenceEqual(b.BoostUses))
+            return false;
+        for (int i = 0; i < HexGrid.CELL_COUNT; i++)
+        {
+            if (a.Kinds[i] != b.Kinds[i] || (a.HoldsNumber(i) && a.Numbers[i] != b.Numbers[i]))
+                return false;
+        }
+        var rules = ModeRules.Of(a.Mode);
+        for (int i = 0; i < a.Slots.Length; i++)
+        {
+            // The turn of a piece that may turn is the player's until it drops.
+            var (x, y) = (a.Slots[i], b.Slots[i]);
+            if (x.Type != y.Type || !x.Numbers.AsSpan().SequenceEqual(y.Numbers) || (!rules.Turns(x) && x.Angle != y.Angle))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Takes a decision through the session: the coins that came or went from outside first, then
+    /// the decision itself; what it paid leaves the player's coins in the same frame.
+    /// </summary>
+    public Outcome Take(Decision decision)
+    {
+        Current.SyncCoins(GameStore.CoinsIn(Host.Prefs));
+        var outcome = Current.Apply(decision);
+        if (!outcome.Refused && outcome.Paid > 0)
+            GameStore.SpendCoins(Host.Prefs, outcome.Paid);
+        return outcome;
+    }
+
+    /// <summary>
+    /// A move the session has decided (its points, the tally, the next pieces, the end of the game)
+    /// goes into the store at once, with the game over when it ended the game. The lesson's moves
+    /// refill when their animation ends, since the lesson's next step decides the piece.
+    /// </summary>
+    public void StoreMove(Outcome outcome)
+    {
+        Board.lastMovePoints = outcome.Move.Total;
+        if (Board.InLesson)
+            return;
+        if (outcome.Ended)
+        {
+            GameOver();
+            return;
+        }
+        Save();
+    }
+
+    /// <summary>
+    /// Stores the game in progress from the session, whole, with its record: the host writes it at
+    /// the end of this frame together with everything else the same decision changed. The lesson's
+    /// game is not kept: it starts over.
+    /// </summary>
+    public void Save()
+    {
+        if (Board.InLesson)
+            return;
+        Board.Rules.Save(Host.Prefs, Current.Board);
+        Host.Prefs.SetString(RecordKey, Current.Ended ? "" : Current.Record?.ToText() ?? "");
+    }
+
+    /// <summary>
+    /// The game is decided over: its statistics, its coins and best score, its leaderboard entry
+    /// and the cleared save are all stored in this frame, so the store holds the game either still
+    /// in progress or counted and paid, never half of it.
+    /// </summary>
+    private void GameOver()
+    {
+        Host.Log.Info("---------------------GAMEOVER--------------------");
+        Board.isGameOver = true;
+        CountFinishedGame();
+        FinishedRecord = Current.Record;
+        Host.Prefs.SetString(RecordKey, "");
+        Board.handleUI.GrantGameOver(Board.score);
+        Board.Rules.Discard(Host.Prefs);
+    }
+
+    /// <summary>The game is over: its line goes into the statistics once, and its kept tally goes.</summary>
+    private void CountFinishedGame()
+    {
+        if (_gameRecorded)
+            return;
+        _gameRecorded = true;
+        int score = Board.score;
+        // The daily game keeps its own record (see the game-over grant), not a line in Classic's.
+        if (!Board.daily)
+            StatisticsKeeper.Of(Host).RecordGame(Board.modeGame, Current.Board.Tally.Finish(score, Board.tuning.CoinsFor(score)));
+        Host.Prefs.SetString(Board.Rules.TallyKey, "");
+    }
+
+    /// <summary>The daily game's end goes into the daily record; true when it is the day's best.</summary>
+    public bool DecideDailyRecord() => DailyRecord.Finish(Host.Prefs, Current.Board.Day, Board.score);
+}
