@@ -70,7 +70,7 @@ public sealed class BoardFit : BoardPart
         bool tall = height / width > 1.6f;
         if (tall)
         {
-            FitTall();
+            MultiScene();
         }
         else
         {
@@ -179,7 +179,7 @@ public sealed class BoardFit : BoardPart
     }
 
     /// <summary>Scales the board for a screen taller than 1.6 times its width.</summary>
-    private void FitTall()
+    public void MultiScene()
     {
         Board.ratioScene = Host.Screen.Width / Host.Screen.Height / 0.5625f * Board.baseScale * Board.boardFit;
         Board.Transform.LocalScale = new Vector3(Board.ratioScene, Board.ratioScene, Board.ratioScene);

@@ -30,7 +30,7 @@ public sealed class BoostPlay : BoardPart
     public BoostPlay(GamePlayController board) : base(board) { }
 
     /// <summary>The tile Move Block has picked up, waiting for a free cell; null before the pick.</summary>
-    public Cell? MoveBlockSource => _source;
+    public Cell? cellMoveBlock => _source;
 
     /// <summary>
     /// A tap on a board cell while Hammer or Move Block is on. Taps are refused while a move is being
@@ -228,7 +228,7 @@ public sealed class BoostPlay : BoardPart
         var startScale = new Vector2(container.LocalScale.X, container.LocalScale.Y);
         // With reduced motion the piece goes straight and quickly.
         bool reduced = ReducedMotion.IsOn(Host.Prefs);
-        var curve = Board.recycleCurve;
+        var curve = Board.ac;
         yield return Wait.For(Blend.Over(Host.Time, ReducedMotion.Seconds(Host.Prefs, RECYCLE_FLIGHT), t =>
         {
             // Across along the scene's curve, down straight: the piece arcs into the button.

@@ -15,13 +15,16 @@ public sealed class DropPreview : BoardPart
     public DropPreview(GamePlayController board) : base(board) { }
 
     /// <summary>The cells the preview lights, in the piece's tile order (they become the drop's landing cells).</summary>
-    public IReadOnlyList<Cell?> Cells => _cells;
+    public IReadOnlyList<Cell?> listCellSelected => _cells;
+
+    /// <summary>The fit test on the session's board: every position inside the grid and free.</summary>
+    public bool CheckVisible(List<Index> listIndex) => Model.Fits(listIndex);
 
     /// <summary>Whether the item's piece, as it lies, fits with tile 0 on <paramref name="at"/>; the session answers, the cells go into <paramref name="covered"/>.</summary>
     public bool FitsAt(Item item, Index at, List<Index> covered) => Session.Fits(Board.SlotOf(item), at, covered);
 
     /// <summary>Lights the covered cells with the piece's numbers: a drop now would land there.</summary>
-    public void Show(Item item, List<Index> covered)
+    public void SetGridOn(Item item, List<Index> covered)
     {
         for (int j = 0; j < covered.Count; j++)
         {
@@ -38,7 +41,7 @@ public sealed class DropPreview : BoardPart
     }
 
     /// <summary>Puts the lit cells back as they were.</summary>
-    public void Hide()
+    public void SetGridOff()
     {
         _at = -1;
         if (_cells.Count == 0)
@@ -66,14 +69,14 @@ public sealed class DropPreview : BoardPart
     /// The drop of the item's piece where the preview stands, decided by the session and stored, then
     /// shown; false (and the preview and piece put back) when the session refuses it.
     /// </summary>
-    public bool Drop(Item item)
+    public bool DropItem(Item item)
     {
         if (Decide(item) is { } decided)
         {
             Board.Moves.ShowDrop(item, _cells, decided);
             return true;
         }
-        Hide();
+        SetGridOff();
         item.DontSelectItem();
         Board.isProgress = false;
         return false;

@@ -48,8 +48,8 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     public HandleUI handleUI = null!;
     public BoostController boostController = null!;
     public Transform? tfRecycle;
-    /// <summary>The recycled piece's path across, over its flight's time.</summary>
-    public Curve? recycleCurve;
+    /// <summary>The recycle flight's curve: the recycled piece's path across, over its flight's time.</summary>
+    public Curve? ac;
     public HelpGame helpGame = null!;
     public RectTransform? rtBottom;
     public SceneObject? objHammer;
@@ -162,6 +162,9 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
 
     /// <summary>True when the game cannot go on: the mode's one end rule.</summary>
     public bool CheckGameOver() => Rules.IsOver(model);
+
+    /// <summary>True when the item's piece fits somewhere on the board as it lies, without turning.</summary>
+    public bool CheckItemValid(Item item) => model.FitsAnywhere(item.type, item.angle);
 
     /// <summary>What the finished daily game reads, shown over the board as the game-over card comes.</summary>
     public string DailyResult => DailyChallenge.Result(model.Day, score);

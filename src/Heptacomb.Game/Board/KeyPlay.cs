@@ -343,10 +343,10 @@ public sealed class KeyPlay : BoardPart
         });
         yield return Wait.For(glide);
         if (fits && decided is null)
-            Board.Preview.Hide();
+            Board.Preview.SetGridOff();
         if (decided is not null)
         {
-            Board.Moves.ShowDrop(item, Board.Preview.Cells, decided);
+            Board.Moves.ShowDrop(item, Board.Preview.listCellSelected, decided);
             yield break;
         }
         var back = item.GlideBack();
@@ -372,7 +372,7 @@ public sealed class KeyPlay : BoardPart
             return;
         if (!Board.Preview.FitsAt(item, HexGrid.At(_cell), _covered))
             return;
-        Board.Preview.Show(item, _covered);
+        Board.Preview.SetGridOn(item, _covered);
         _keyPreview = true;
     }
 
@@ -383,7 +383,7 @@ public sealed class KeyPlay : BoardPart
         if (!_keyPreview)
             return;
         _keyPreview = false;
-        Board.Preview.Hide();
+        Board.Preview.SetGridOff();
     }
 
     private void ShowKeyTarget()

@@ -28,7 +28,7 @@ public sealed class MovePlayback : BoardPart
             tile.Transform.SetParent(cell.Transform, keepWorld: true);
             Run(Land(cell, tile));
         }
-        Run(AfterLanding(item, decided.Move, decided.ScoreBefore));
+        Run(ClearTile(item, decided.Move, decided.ScoreBefore));
     }
 
     /// <summary>
@@ -71,7 +71,7 @@ public sealed class MovePlayback : BoardPart
     }
 
     /// <summary>After a drop: waits for the landings, empties the piece, then plays the move out.</summary>
-    private IEnumerator<Wait> AfterLanding(Item item, MoveResult move, int scoreBefore)
+    private IEnumerator<Wait> ClearTile(Item item, MoveResult move, int scoreBefore)
     {
         if (Board.InLesson)
             Board.helpGame.ActiveCellHelp(false);

@@ -15,15 +15,15 @@ public sealed class PointerPlay : BoardPart
 
     // The cells the dragged piece would cover over the cell under it, refilled as it moves.
     private readonly List<Index> _covered = new(3);
-    private Item? _held;
-    private Cell? _over;
-    private Vector2 _pressedAt;
-    private bool _dragging;
+    private Item? itemSelected;
+    private Cell? gridSelected;
+    private Vector2 posCurrent;
+    private bool isDragItemSelect;
 
     public PointerPlay(GamePlayController board) : base(board) { }
 
     /// <summary>The held piece has moved off its press: it rides over the board (and lets go as a drop, not a turn).</summary>
-    public bool Dragging => _dragging;
+    public bool Dragging => isDragItemSelect;
 
     private Vector2 PointerWorld()
     {
@@ -79,27 +79,27 @@ public sealed class PointerPlay : BoardPart
             var hit = Host.Physics.HitTest(p, Board.touchInputMaskItem);
             if (hit.Collider?.GetComponent<Item>() is not { } item)
                 return;
-            _held = item;
+            itemSelected = item;
             if (item.type != TypeItem.none)
             {
                 Board.isProgress = true;
                 Board.objDrag = item.tfContainer.SceneObject;
-                _pressedAt = p;
+                posCurrent = p;
             }
             return;
         }
-        if (_held is null)
+        if (itemSelected is null)
             return;
         if (pointer.Cancelled)
         {
             // Let go where the game could not see it (the window had lost the focus): no drop and no turn,
             // the piece glides back to its slot.
-            if (_dragging)
+            if (isDragItemSelect)
             {
-                _dragging = false;
-                Board.Preview.Hide();
-                _over = null;
-                _held.DontSelectItem();
+                isDragItemSelect = false;
+                Board.Preview.SetGridOff();
+                gridSelected = null;
+                itemSelected.DontSelectItem();
             }
             Board.isProgress = false;
             Board.objDrag = null;
@@ -107,22 +107,22 @@ public sealed class PointerPlay : BoardPart
         }
         if (pointer.Released)
         {
-            if (_dragging)
+            if (isDragItemSelect)
             {
-                _dragging = false;
+                isDragItemSelect = false;
                 if (Board.isDrop)
                 {
-                    Board.Preview.Drop(_held);
+                    Board.Preview.DropItem(itemSelected);
                 }
                 else
                 {
-                    _held.DontSelectItem();
+                    itemSelected.DontSelectItem();
                     Board.isProgress = false;
                 }
             }
             else
             {
-                _held.Rotate();
+                itemSelected.Rotate();
                 Board.isProgress = false;
             }
             Board.objDrag = null;
@@ -131,25 +131,25 @@ public sealed class PointerPlay : BoardPart
         if (!pointer.Held)
             return;
         var world = PointerWorld();
-        if (Vector2.Distance(world, _pressedAt) < DragThreshold)
+        if (Vector2.Distance(world, posCurrent) < DragThreshold)
             return;
-        _dragging = true;
-        _held.SelectItem();
+        isDragItemSelect = true;
+        itemSelected.SelectItem();
         Board.objDrag.Transform.Position = new Vector3(world.X, world.Y + Board.liftOffset, 0f);
-        var probe = _held.listTile[0].Transform.Position;
+        var probe = itemSelected.listTile[0].Transform.Position;
         var hitCell = Host.Physics.HitTest(new Vector2(probe.X, probe.Y), Board.touchInputMaskGrid).Collider?.GetComponent<Cell>();
         if (hitCell is null)
         {
-            _over = null;
-            Board.Preview.Hide();
+            gridSelected = null;
+            Board.Preview.SetGridOff();
         }
-        else if (hitCell != _over)
+        else if (hitCell != gridSelected)
         {
-            Board.Preview.Hide();
-            _over = hitCell;
+            Board.Preview.SetGridOff();
+            gridSelected = hitCell;
             // Into a kept list: the preview moves from cell to cell without allocating.
-            if (Board.Preview.FitsAt(_held, new Index(hitCell.row, hitCell.column), _covered))
-                Board.Preview.Show(_held, _covered);
+            if (Board.Preview.FitsAt(itemSelected, new Index(hitCell.row, hitCell.column), _covered))
+                Board.Preview.SetGridOn(itemSelected, _covered);
         }
     }
 }

@@ -37,7 +37,7 @@ internal static class FocusDump
             w.WriteNumber("row", at.row);
             w.WriteNumber("col", at.col);
             w.WriteNumber("slot", gpc.Keys.Slot);
-            w.WriteBoolean("preview", gpc.Preview.Cells.Count > 0 && !gpc.isProgress);
+            w.WriteBoolean("preview", gpc.Preview.listCellSelected.Count > 0 && !gpc.isProgress);
             w.WriteNumber("x", MathF.Round(p.X, 2));
             w.WriteNumber("y", MathF.Round(p.Y, 2));
             w.WriteEndObject();

@@ -92,7 +92,7 @@ public static class GamePlayScene
         gpc.handleUI = hud.HandleUI;
         gpc.boostController = hud.Boosts;
         gpc.tfRecycle = hud.Bar.RecycleTarget;
-        gpc.recycleCurve = hud.Bar.FlightCurve;
+        gpc.ac = hud.Bar.FlightCurve;
         gpc.effectBlockBlast = hud.Bar.Blast;
         gpc.objRecycle = hud.Bar.Recycle;
         gpc.objHammer = hud.Bar.Hammer;

@@ -22,7 +22,7 @@ public sealed class BoostGuide : Component
     {
         var board = GamePlayController.On(Host);
         var boost = board?.stateGame == StateGame.Play ? board.typeBoost : TypeBoost.none;
-        var picked = boost == TypeBoost.MoveBlock ? board!.Boosts.MoveBlockSource : null;
+        var picked = boost == TypeBoost.MoveBlock ? board!.Boosts.cellMoveBlock : null;
         string? text = boost switch
         {
             TypeBoost.Hammer => TEXT_HAMMER,

@@ -41,9 +41,9 @@ public sealed class GameOverTests
         g.OfferPieceIn(1, TypeItem.none, 0);
         g.OfferPieceIn(2, TypeItem.none, 0);
         g.OfferPieceIn(0, TypeItem.hai_hexa, 0, 1, 2); // lying flat: needs two cells side by side
-        Assert.False(b.model.FitsAnywhere(b.model.Slots[0].Type, b.model.Slots[0].Angle));
+        Assert.False(b.CheckItemValid(b.items[0]));
         g.OfferPieceIn(0, TypeItem.hai_hexa, 1, 1, 2); // towards the lower right: (3,3) then (2,3)
-        Assert.True(b.model.FitsAnywhere(b.model.Slots[0].Type, b.model.Slots[0].Angle));
+        Assert.True(b.CheckItemValid(b.items[0]));
 
         // The empty slots wait for the last piece: with only a piece that does not fit as it lies, the game is over.
         g.OfferPieceIn(0, TypeItem.hai_hexa, 0, 1, 2);

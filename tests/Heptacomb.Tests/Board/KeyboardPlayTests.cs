@@ -104,11 +104,11 @@ public sealed class KeyboardPlayTests
 
     private static void AssertPreview(GameHarness g, List<Index> covered, params int[] numbers)
     {
-        Assert.Equal(covered.Count, g.Board.Preview.Cells.Count);
+        Assert.Equal(covered.Count, g.Board.Preview.listCellSelected.Count);
         for (int i = 0; i < covered.Count; i++)
         {
             var cell = g.Board.grid[covered[i].row, covered[i].col];
-            Assert.Same(cell, g.Board.Preview.Cells[i]);
+            Assert.Same(cell, g.Board.Preview.listCellSelected[i]);
             Assert.Equal(TypeCell.normal, cell.type);
             Assert.Same(g.Board.TileSprite(numbers[i]), cell.tile.sRender.Sprite);
             Assert.True(g.Board.colorAlpha == cell.tile.sRender.Color, $"colour {cell.tile.sRender.Color}");
@@ -134,7 +134,7 @@ public sealed class KeyboardPlayTests
         g.Step();
         Assert.True(g.Host.UI.Focus.RegionHasKeys);
         Assert.Equal(HexGrid.IndexOf(3, 3), g.Board.Keys.TargetCell);
-        Assert.Empty(g.Board.Preview.Cells); // no piece preview while a boost takes the cell
+        Assert.Empty(g.Board.Preview.listCellSelected); // no piece preview while a boost takes the cell
         g.Key("Enter");
         g.StepSeconds(1.5f);
         Assert.Equal(TypeCell.none, g.Board.grid[3, 3].type);
@@ -154,7 +154,7 @@ public sealed class KeyboardPlayTests
         g.StepSeconds(1f);
         Assert.False(g.Board.isProgress);
         Assert.Equal(TypeItem.mot_hexa, g.Board.items[1].type);
-        Assert.Single(g.Board.Preview.Cells); // still only the preview
+        Assert.Single(g.Board.Preview.listCellSelected); // still only the preview
         g.Key("Enter");
         KeyPlayer.WaitForMove(g);
         Assert.Equal(2, (int)g.Board.grid[3, 3].tile.type);
@@ -169,7 +169,7 @@ public sealed class KeyboardPlayTests
         g.OfferSingle(2);
         var board = g.Board.model.SaveText();
         g.Key("Up");
-        Assert.Empty(g.Board.Preview.Cells); // no preview on a taken cell
+        Assert.Empty(g.Board.Preview.listCellSelected); // no preview on a taken cell
         var container = g.Board.items[1].tfContainer;
         g.Key("Enter");
         g.Step(5);
@@ -191,17 +191,17 @@ public sealed class KeyboardPlayTests
         g.Step(50);
         g.OfferSingle(2);
         g.Key("Up");
-        Assert.Single(g.Board.Preview.Cells);
+        Assert.Single(g.Board.Preview.listCellSelected);
         g.Tap(new System.Numerics.Vector2(0f, 4.9f)); // a press anywhere
         Assert.False(g.Board.Keys.TargetShown);
-        Assert.Empty(g.Board.Preview.Cells);
+        Assert.Empty(g.Board.Preview.listCellSelected);
         g.DragFirstTileTo(g.Board.grid[2, 2]);
         KeyPlayer.WaitForMove(g);
         Assert.Equal(2, (int)g.Board.grid[2, 2].tile.type);
         g.OfferSingle(3); // a piece that fits wherever the target lands
         g.Key("Left");
         Assert.True(g.Board.Keys.TargetShown);
-        Assert.NotEmpty(g.Board.Preview.Cells);
+        Assert.NotEmpty(g.Board.Preview.listCellSelected);
     }
 
     /// <summary>After the mouse has played, the first Space turns and the first Enter drops, without a key to show the target first.</summary>
@@ -380,7 +380,7 @@ public sealed class KeyboardPlayTests
         g.Step(50);
         g.OfferSingle(2);
         g.Key("Up"); // the target on a free cell where the piece fits
-        Assert.Single(g.Board.Preview.Cells);
+        Assert.Single(g.Board.Preview.listCellSelected);
         var board = g.Board.model.SaveText();
         var ui = g.Board.handleUI;
         FocusOn(g, "ButtonSettings");

@@ -96,7 +96,7 @@ public sealed class LandscapeLayoutTests
         float cell = g.Board.Transform.LocalScale.X; // one cell across, in world units
         float lift = g.Board.items[1].tfContainer.Position.Y - pointer.Y;
         Assert.Equal(1.25f, lift / cell, 2);
-        Assert.Equal(new[] { HexGrid.IndexOf(3, 3) }, g.Board.Preview.Cells.Select(c => HexGrid.IndexOf(c!.row, c.column)));
+        Assert.Equal(new[] { HexGrid.IndexOf(3, 3) }, g.Board.Preview.listCellSelected.Select(c => HexGrid.IndexOf(c!.row, c.column)));
         g.Release(pointer);
         g.WaitForIdle();
         Assert.Equal(3, g.Board.model.Numbers[HexGrid.IndexOf(3, 3)]);

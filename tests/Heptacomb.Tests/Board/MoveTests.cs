@@ -82,12 +82,12 @@ public sealed class MoveTests
         g.OfferPiece(TypeItem.hai_hexa, 0, 1, 2);
         var first = g.Board.grid[2, 1];
         var p = g.PickUpAndHoldOver(first);
-        Assert.Equal(new[] { first, g.Board.grid[2, 2] }, g.Board.Preview.Cells);
+        Assert.Equal(new[] { first, g.Board.grid[2, 2] }, g.Board.Preview.listCellSelected);
         Assert.True(g.Board.isDrop);
-        Assert.All(g.Board.Preview.Cells, c => Assert.Equal(g.Board.colorAlpha, c!.tile.sRender.Color));
+        Assert.All(g.Board.Preview.listCellSelected, c => Assert.Equal(g.Board.colorAlpha, c!.tile.sRender.Color));
         var second = g.Board.grid[4, 1];
         g.MoveHeldTo(second, p);
-        Assert.Equal(new[] { second, g.Board.grid[4, 2] }, g.Board.Preview.Cells);
+        Assert.Equal(new[] { second, g.Board.grid[4, 2] }, g.Board.Preview.listCellSelected);
         Assert.Equal(TypeCell.none, first.type);
         Assert.False(first.tile.sRender.Enabled);
         Assert.Equal(TypeCell.none, g.Board.grid[2, 2].type);
@@ -100,7 +100,7 @@ public sealed class MoveTests
         g.SetBoard((3, 3, 4));
         g.OfferSingle(1);
         g.DragFirstTileTo(g.Board.grid[3, 3]); // occupied: no preview
-        Assert.Empty(g.Board.Preview.Cells);
+        Assert.Empty(g.Board.Preview.listCellSelected);
         Assert.False(g.Board.isProgress);
         g.Step(40);
         var item = g.Board.items[1];
@@ -126,7 +126,7 @@ public sealed class MoveTests
             g.Step();
         }
         Assert.False(g.Board.isDrop);
-        Assert.Empty(g.Board.Preview.Cells);
+        Assert.Empty(g.Board.Preview.listCellSelected);
         g.Release(off);
         g.Step();
         Assert.False(g.Board.isProgress);
@@ -168,7 +168,7 @@ public sealed class MoveTests
         var g = EmptyBoard();
         g.OfferPiece(TypeItem.hai_hexa, 0, 1, 2);
         g.PickUpAndHoldOver(g.Board.grid[3, 5]); // its second tile would land on a removed cell
-        Assert.Empty(g.Board.Preview.Cells);
+        Assert.Empty(g.Board.Preview.listCellSelected);
         Assert.False(g.Board.isDrop);
     }
 
@@ -234,14 +234,14 @@ public sealed class MoveTests
         g.OfferSingle(3);
         var board = g.Board.model.SaveText();
         var at = g.PickUpAndHoldOver(g.Board.grid[3, 3]);
-        Assert.NotEmpty(g.Board.Preview.Cells); // the preview shows where it would land
+        Assert.NotEmpty(g.Board.Preview.listCellSelected); // the preview shows where it would land
         g.Host.SetPaused(true);
         g.Step(20);
         g.Host.SetPaused(false);
         g.LetGoUnseen();
         g.Step();
         Assert.Null(g.Board.objDrag);
-        Assert.Empty(g.Board.Preview.Cells);
+        Assert.Empty(g.Board.Preview.listCellSelected);
         g.StepSeconds(1f);
         var container = g.Board.items[1].tfContainer;
         Assert.Equal(0f, container.LocalPosition.X, 3);

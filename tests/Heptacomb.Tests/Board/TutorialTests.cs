@@ -34,7 +34,7 @@ public sealed class TutorialTests
 
         // A drag onto a closed cell is refused.
         g.PickUpAndHoldOver(b.grid[3, 3]);
-        Assert.Empty(b.Preview.Cells);
+        Assert.Empty(b.Preview.listCellSelected);
         g.Release(Slot(g));
         g.Step(40);
 

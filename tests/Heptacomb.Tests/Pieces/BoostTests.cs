@@ -229,11 +229,11 @@ public sealed class BoostTests
         Assert.Equal(TypeBoost.MoveBlock, g.Board.typeBoost);
         TapCell(g, 1, 1);
         var source = g.Board.grid[1, 1];
-        Assert.Same(source, g.Board.Boosts.MoveBlockSource);
+        Assert.Same(source, g.Board.Boosts.cellMoveBlock);
         g.Step(15);
         Assert.True(source.tile.Transform.LocalScale.X > 1.01f); // the source pulses
         TapCell(g, 3, 2); // occupied: ignored
-        Assert.Same(source, g.Board.Boosts.MoveBlockSource);
+        Assert.Same(source, g.Board.Boosts.cellMoveBlock);
         Assert.Equal(1000, Money(g));
 
         int moves = Starts(g, TypeSound.Boost_MoveBlock);
@@ -263,7 +263,7 @@ public sealed class BoostTests
         TapCell(g, 3, 2);
         g.Step(10);
         Press(g, TypeBoost.MoveBlock);
-        Assert.Null(g.Board.Boosts.MoveBlockSource);
+        Assert.Null(g.Board.Boosts.cellMoveBlock);
         Assert.False(Bar(g).IsMoveBlockOn);
         Assert.Equal(TypeBoost.none, g.Board.typeBoost);
         Assert.Equal(new Vector3(1f, 1f, 0f), g.Board.grid[3, 2].tile.Transform.LocalScale);
