@@ -76,6 +76,50 @@ public sealed class UndoTests
 
     private static string NumberTextOf(int n) => Game.Screens.NumberText.Of(n);
 
+    // The undo is part of the stored game: its record, played again on a resume, offers it again.
+    [Theory]
+    [InlineData(ModeGame.Classic, "Home then Continue")]
+    [InlineData(ModeGame.Classic, "a new run")]
+    [InlineData(ModeGame.ThreeBlock, "Home then Continue")]
+    [InlineData(ModeGame.ThreeBlock, "a new run")]
+    public void AnUndoOnOfferIsStillOfferedAfterAResume(ModeGame mode, string resume)
+    {
+        var dir = Directory.CreateTempSubdirectory("heptacomb-undo-").FullName;
+        try
+        {
+            var g = new GameHarness(mode: mode, seed: 3, dataDir: dir, beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
+            g.Step(50);
+            var before = (g.Board.model.SaveText(), SavedSlots.Format(g.Board.model.Slots));
+            g.Play(g.Board.Session.BestMove()!.Value.Move);
+            g.WaitForIdle();
+            Assert.True(g.Board.UndoHint.UndoAvailable);
+            int price = g.Board.UndoHint.UndoPrice;
+
+            var resumed = g;
+            if (resume == "Home then Continue")
+            {
+                g.Host.Scenes.LoadScene(Const.GAMEPLAY);
+            }
+            else
+            {
+                g.Host.Shutdown();
+                resumed = new GameHarness(mode: mode, seed: 99, dataDir: dir);
+            }
+            resumed.Step(50);
+            var b = resumed.Board;
+            Assert.True(b.UndoHint.UndoAvailable, $"no undo after {resume}");
+            Assert.Equal(price, b.UndoHint.UndoPrice);
+            Assert.True(b.UndoHint.Undo());
+            Assert.Equal(before, (b.model.SaveText(), SavedSlots.Format(b.model.Slots)));
+            Assert.Equal(1000 - price, GameStore.CoinsIn(resumed.Host.Prefs));
+            resumed.Host.Shutdown();
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void NoUndoAfterTheGameEnded()
     {
