@@ -6,7 +6,7 @@ namespace Heptacomb.Game;
 public sealed class GameLaunch
 {
     /// <summary>The scene to open first: the home screen unless told otherwise.</summary>
-    public string Scene { get; init; } = Board.Const.SCENE_HOME;
+    public string Scene { get; init; } = Const.SCENE_HOME;
     /// <summary>Overrides the board scene's mode.</summary>
     public ModeGame? Mode { get; init; }
     /// <summary>The first board plays the daily challenge.</summary>

@@ -23,11 +23,11 @@ public static class HeptacombGame
         // The keyboard's focus ring, in the game's accent on every screen.
         host.UI.Focus.RingColor = Art.Palette.Perfect;
         beforeFirstScene?.Invoke(host);
-        Board.LargerText.Follow(host);
+        LargerText.Follow(host);
         SceneCatalog.Register(host, launch);
         SaveNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();
         LinkNoticeSetup.Build(host).SceneObject.DontDestroyOnLoad();
-        string first = host.Scenes.Exists(launch.Scene) ? launch.Scene : Board.Const.SCENE_HOME;
+        string first = host.Scenes.Exists(launch.Scene) ? launch.Scene : Const.SCENE_HOME;
         if (first != launch.Scene)
             host.Log.Warn($"no scene named {launch.Scene}; starting on {first}");
         host.Scenes.LoadSceneNow(first);

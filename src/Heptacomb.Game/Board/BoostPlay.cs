@@ -2,7 +2,6 @@ using System.Numerics;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Pieces;
-using Heptacomb.Game.Scenes;
 using Heptacomb.Game.Sound;
 
 namespace Heptacomb.Game.Board;
@@ -219,7 +218,7 @@ public sealed class BoostPlay : BoardPart
     {
         Board.isProgress = true;
         foreach (var t in item.listTile)
-            t.SetOrderName(SceneLayers.POPUP);
+            t.SetOrderName(Board.layerFlight);
         var container = item.tfContainer;
         var sp = container.Position;
         var start = new Vector2(sp.X, sp.Y);
@@ -240,7 +239,7 @@ public sealed class BoostPlay : BoardPart
         var pool = PoolingManager.On(Host);
         foreach (var t in item.listTile)
         {
-            t.SetOrderName(SceneLayers.CELL_LAYER);
+            t.SetOrderName(Board.layerTiles);
             pool?.AddTileToPool(t);
         }
         item.Drop();

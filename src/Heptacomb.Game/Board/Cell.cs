@@ -1,5 +1,7 @@
 using Heptacomb.Engine.Scene;
 
+using Heptacomb.Game.Pieces;
+
 namespace Heptacomb.Game.Board;
 
 /// <summary>One board cell: its grid place, its state, its own tile and its neighbours on the board.</summary>

@@ -48,6 +48,9 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     public HandleUI handleUI = null!;
     public BoostController boostController = null!;
     public Transform? tfRecycle;
+    /// <summary>Scene values: the drawing layer a recycled piece flies on (over the interface), and the one its tiles go back to.</summary>
+    public string layerFlight = "";
+    public string layerTiles = "";
     /// <summary>The recycle flight's curve: the recycled piece's path across, over its flight's time.</summary>
     public Curve? ac;
     public HelpGame helpGame = null!;

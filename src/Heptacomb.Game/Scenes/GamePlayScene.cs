@@ -93,6 +93,8 @@ public static class GamePlayScene
         gpc.boostController = hud.Boosts;
         gpc.tfRecycle = hud.Bar.RecycleTarget;
         gpc.ac = hud.Bar.FlightCurve;
+        gpc.layerFlight = SceneLayers.POPUP;
+        gpc.layerTiles = SceneLayers.CELL_LAYER;
         gpc.effectBlockBlast = hud.Bar.Blast;
         gpc.objRecycle = hud.Bar.Recycle;
         gpc.objHammer = hud.Bar.Hammer;

@@ -7,7 +7,7 @@ public static class SceneCatalog
 {
     public static void Register(Host host, GameLaunch launch)
     {
-        host.Scenes.Register(Board.Const.SCENE_HOME, h => HomeScene.Build(h, launch));
-        host.Scenes.Register(Board.Const.GAMEPLAY, h => GamePlayScene.Build(h, launch));
+        host.Scenes.Register(Const.SCENE_HOME, h => HomeScene.Build(h, launch));
+        host.Scenes.Register(Const.GAMEPLAY, h => GamePlayScene.Build(h, launch));
     }
 }

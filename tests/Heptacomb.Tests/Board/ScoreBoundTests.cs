@@ -1,4 +1,5 @@
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
 using Heptacomb.Tests.Support;
 
 namespace Heptacomb.Tests.Board;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
 using Heptacomb.Tests.Support;
 

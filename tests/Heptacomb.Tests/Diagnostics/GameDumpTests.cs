@@ -70,17 +70,17 @@ public sealed class GameDumpTests
     }
 
     [Theory]
-    [InlineData(Game.Board.Const.GAMEPLAY, "12")]
-    [InlineData(Game.Board.Const.SCENE_HOME, null)]
+    [InlineData(Const.GAMEPLAY, "12")]
+    [InlineData(Const.SCENE_HOME, null)]
     public void TheHudHoldsTheTextsTheTopBarShows(string scene, string? score)
     {
         var g = new GameHarness(h =>
         {
-            h.Prefs.SetInt(Game.Board.Const.KEY_BESTSCORE, 980);
-            h.Prefs.SetInt(Game.Board.Const.KEY_MONEY, 5060);
+            h.Prefs.SetInt(Const.KEY_BESTSCORE, 980);
+            h.Prefs.SetInt(Const.KEY_MONEY, 5060);
         }, scene: scene);
         g.Step(5);
-        if (scene == Game.Board.Const.GAMEPLAY)
+        if (scene == Const.GAMEPLAY)
         {
             g.Board.handleUI.SetScore(0, 12);
             g.Step(20);
@@ -95,7 +95,7 @@ public sealed class GameDumpTests
         Assert.Equal("5060", hud.GetProperty("coins").GetString());
 
         // A shown value, not the stored one: the dump tells what the player sees.
-        g.Host.Prefs.SetInt(Game.Board.Const.KEY_MONEY, 7);
+        g.Host.Prefs.SetInt(Const.KEY_MONEY, 7);
         using var again = JsonDocument.Parse(GameDump.ToJson(g.Host));
         Assert.Equal("5060", again.RootElement.GetProperty("hud").GetProperty("coins").GetString());
     }

@@ -10,29 +10,32 @@ public sealed class FolderArrowTests
 {
     // The composition root (the game's entry) and the dump read everything; the scene builders
     // build every component and set its values.
-    private static readonly string[] Everything = { "Art", "Board", "Pieces", "Scenes", "Screens", "Services", "Sound", "Statistics", "Toolkit" };
+    private static readonly string[] Everything = { "Art", "Board", "Pieces", "Scenes", "Screens", "Services", "Settings", "Sound", "Statistics", "Toolkit" };
 
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["(root)"] = new[] { "Art", "Board", "Scenes", "Services", "Statistics" },
+        ["(root)"] = new[] { "Art", "Scenes", "Services", "Settings", "Statistics" },
         ["Diagnostics"] = new[] { "Board", "Pieces", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
-        ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Sound", "Toolkit" },
-        // The board feature still spans three folders that use each other: the controller drives
-        // its pieces and its HUD, and they call back into it. Debts, to go when the board's
-        // components move into one feature folder.
-        ["Board"] = new[] { "Pieces", "Scenes", "Screens", "Sound", "Statistics", "Toolkit" },
-        ["Pieces"] = new[] { "Art", "Board", "Screens", "Sound", "Toolkit" },
-        ["Screens"] = new[] { "Art", "Board", "Pieces", "Scenes", "Services", "Sound", "Statistics", "Toolkit" },
+        ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Settings", "Sound", "Toolkit" },
+        // The board feature still spans three folders that use each other: the board drives its pieces
+        // and its HUD, and they call back into it (the piece's turn, the boost bar, the undo and hint
+        // buttons, the lesson, the HUD's game over). Debts, to go when those components move into one
+        // feature folder or take the board's calls as handed-in actions.
+        ["Board"] = new[] { "Pieces", "Screens", "Settings", "Sound", "Statistics", "Toolkit" },
+        ["Pieces"] = new[] { "Art", "Board", "Screens", "Settings", "Sound", "Toolkit" },
+        ["Screens"] = new[] { "Art", "Board", "Pieces", "Scenes", "Services", "Settings", "Sound", "Statistics", "Toolkit" },
         // The ad manager hides the banner through the app shell; the leaderboard ids follow the mode.
-        ["Services"] = new[] { "Board", "Screens", "Toolkit" },
+        ["Services"] = new[] { "Board", "Screens", "Settings", "Toolkit" },
         // The sound service reads the stored switches' keys.
-        ["Sound"] = new[] { "Board", "Toolkit" },
+        ["Sound"] = new[] { "Settings", "Toolkit" },
         ["Statistics"] = new[] { "Toolkit" },
+        // The stored keys, coins, saved games and switches, read everywhere, use nothing of the game above them.
+        ["Settings"] = Array.Empty<string>(),
         // The assets bundle the synthesized sounds with the pictures.
         ["Art"] = new[] { "Sound" },
         // The toolkit's settings popup is the one writer of the music and effect switches, so it
         // knows their keys and the sound service. Reusable otherwise.
-        ["Toolkit"] = new[] { "Board", "Sound" },
+        ["Toolkit"] = new[] { "Settings", "Sound" },
     };
 
     [Fact]

@@ -40,6 +40,8 @@ internal sealed class PieceWorld : IDisposable
         Board = boardObject.AddComponent<GamePlayController>();
         Board.tuning = Heptacomb.Game.Scenes.GamePlayScene.Tuning;
         Board.tileSprites = new TileSprites(Sprites, ColourBlindSprites);
+        Board.layerFlight = Heptacomb.Game.Scenes.SceneLayers.POPUP;
+        Board.layerTiles = Heptacomb.Game.Scenes.SceneLayers.CELL_LAYER;
         Host.Instances.Set(Board);
     }
 

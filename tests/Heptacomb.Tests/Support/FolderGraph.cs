@@ -29,11 +29,15 @@ public static class FolderGraph
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             .ToList();
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), path: f)).ToList();
+        // The project file's own global usings, which the build generates outside the source folder:
+        // without them a name brought in that way would go unbound, and its arrow unseen.
+        var usings = GlobalUsings(sourceRoot);
+        var usingTree = usings.Length == 0 ? null : CSharpSyntaxTree.ParseText(usings, path: Path.Combine(sourceRoot, "obj", "GlobalUsings.cs"));
         var refs = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Concat(referenced.Select(t => t.Assembly.Location))
             .Distinct()
             .Select(p => MetadataReference.CreateFromFile(p));
-        var compilation = CSharpCompilation.Create("graph", trees, refs,
+        var compilation = CSharpCompilation.Create("graph", usingTree is null ? trees : trees.Append(usingTree), refs,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
         var arrows = new SortedDictionary<(string, string), string>();
         foreach (var tree in trees)
@@ -53,6 +57,16 @@ public static class FolderGraph
             }
         }
         return arrows;
+    }
+
+    private static string GlobalUsings(string sourceRoot)
+    {
+        var project = Directory.EnumerateFiles(sourceRoot, "*.csproj").FirstOrDefault();
+        if (project is null)
+            return "";
+        var lines = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(project), "<Using Include=\"([^\"]+)\"(?: Alias=\"([^\"]+)\")? />")
+            .Select(m => m.Groups[2].Success ? $"global using {m.Groups[2].Value} = {m.Groups[1].Value};" : $"global using {m.Groups[1].Value};");
+        return string.Join("\n", lines);
     }
 
     private static string FolderOf(string root, string file)

@@ -1,7 +1,7 @@
 using Heptacomb.Engine.Storage;
 using Heptacomb.Engine.Tweens;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>
 /// The "Reduced motion" setting, kept in the preference store under its own key (0 or 1) and read

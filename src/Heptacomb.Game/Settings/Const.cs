@@ -1,6 +1,6 @@
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
-/// <summary>Shared constants, preference keys and the weighted random tables.</summary>
+/// <summary>Shared constants and preference keys (the pieces' weighted tables are the rules' <see cref="PieceTables"/>).</summary>
 public static class Const
 {
     public const string KEY_SOUND = "SOUND";

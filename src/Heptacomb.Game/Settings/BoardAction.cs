@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>What a key can ask of the board (and, for Back, of the screen on top).</summary>
 public enum BoardAction

@@ -1,7 +1,7 @@
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Pieces;
 
 /// <summary>One hex tile with its number.</summary>
 public sealed class Tile : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>
 /// A mode's game in progress in the preference store: written whole from the board model at each

@@ -1,7 +1,7 @@
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>
 /// The "Larger text" setting, kept in the preference store under its own key (0 or 1): with it on the

@@ -2,7 +2,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Maths;
 using Heptacomb.Engine.Storage;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>
 /// The stored values the game reads in many places, typed, each under its one key: coins, the best

@@ -1,7 +1,7 @@
 using System.Text;
 using Heptacomb.Engine.Input;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>One key bound to an action; <see cref="Control"/> (<see cref="Shift"/>) when it must come with either Control (Shift) key.</summary>
 public readonly record struct KeyBinding(BoardAction Action, Key Key, bool Control = false, bool Shift = false);

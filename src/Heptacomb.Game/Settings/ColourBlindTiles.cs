@@ -1,6 +1,6 @@
 using Heptacomb.Engine.Storage;
 
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Settings;
 
 /// <summary>
 /// The "Colour-blind tiles" setting, kept in the preference store under its own key (0 or 1): with it

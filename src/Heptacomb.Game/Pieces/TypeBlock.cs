@@ -1,4 +1,4 @@
-namespace Heptacomb.Game.Board;
+namespace Heptacomb.Game.Pieces;
 
 /// <summary>A tile's number.</summary>
 public enum TypeBlock
