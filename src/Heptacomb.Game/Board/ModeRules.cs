@@ -120,7 +120,9 @@ public abstract class ModeRules
         var read = model.Clone();
         if (numbers is null || score is < 0 or > MAX_SCORE || !LoadSlots(prefs, read, numbers, random))
         {
-            log.Warn(Unreadable(prefs, board.Length));
+            // What cannot be read is kept, for a later version or a hand to bring back.
+            string? copy = board.Length > 0 && KeepsUnreadable ? prefs.CopyFileAside() : null;
+            log.Warn(Unreadable(prefs, board.Length) + (copy is null ? "" : $"; the saved game is kept in {copy}"));
             Discard(prefs);
             return false;
         }
@@ -144,6 +146,9 @@ public abstract class ModeRules
     protected abstract bool LoadSlots(PreferenceStore prefs, BoardModel model, int[] numbers, RandomSource random);
 
     protected abstract string Unreadable(PreferenceStore prefs, int boardLength);
+
+    /// <summary>Whether a saved game refused is copied aside: not the daily one of an earlier day, which is only over.</summary>
+    protected virtual bool KeepsUnreadable => true;
 
     protected static void PutNumbers(BoardModel model, int[] numbers)
     {
@@ -285,6 +290,8 @@ public abstract class ModeRules
     private sealed class DailyRules : ClassicRules
     {
         public const string KEY_DAY_DRAWS = "DAILY_GAME_DAY";
+
+        protected override bool KeepsUnreadable => false;
 
         public override bool IsDaily => true;
         public override bool HasLesson => false;
