@@ -31,7 +31,10 @@ public sealed class Host
             settings.DataDirectory is null ? null : System.IO.Path.Combine(settings.DataDirectory, PreferenceStore.FileName),
             Log,
             () => Clock.Now.ToUniversalTime(),
-            writeInBackground: settings.WriteInBackground);
+            writeInBackground: settings.WriteInBackground)
+        {
+            WriteEveryState = settings.WriteEveryState,
+        };
         Objects = new ObjectRegistry(this);
         Sequences = new SequenceScheduler(this);
         Tweens = new TweenRunner(this);

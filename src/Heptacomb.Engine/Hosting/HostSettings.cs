@@ -18,6 +18,11 @@ public sealed class HostSettings
     public string? FontFile { get; init; }
     /// <summary>The preference store writes on a thread of its own, so that no frame waits for the disk.</summary>
     public bool WriteInBackground { get; init; } = true;
+    /// <summary>
+    /// Every frame's changes are written, none replaced by a newer state while it waits: for a run
+    /// without a frame to keep (headless), whose file replacements then repeat from run to run.
+    /// </summary>
+    public bool WriteEveryState { get; init; }
     /// <summary>Null records the web addresses asked for without opening them (headless).</summary>
     public IUrlOpener? UrlOpener { get; init; }
 }

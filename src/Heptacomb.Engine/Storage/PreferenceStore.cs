@@ -82,7 +82,20 @@ public sealed class PreferenceStore
     public string? PreviousPath { get; }
 
     /// <summary>Changes not known to be on disk yet: not handed to the writer, or not written by it.</summary>
-    public bool IsDirty => _dirty || _durable < _submitted;
+    public bool IsDirty
+    {
+        get
+        {
+            Collect();
+            return _dirty || _durable < _submitted;
+        }
+    }
+
+    /// <summary>
+    /// Each state handed to the writer is written: a new one waits for the one before rather than
+    /// replacing it. Off, the newest wins, and a frame never waits.
+    /// </summary>
+    public bool WriteEveryState { get; init; }
 
     /// <summary>When the file was unusable at the start and the last good generation was used: that generation's time (UTC).</summary>
     public DateTime? RestoredFrom { get; private set; }
@@ -290,6 +303,11 @@ public sealed class PreferenceStore
         Collect();
         if (_writer is not null && _dirty && !WritesBlocked && (SaveProblem is null || force || _utcNow() >= _nextTry))
         {
+            if (WriteEveryState)
+            {
+                _writer.WaitIdle();
+                Collect();
+            }
             string text = ToJson();
             _dirty = false;
             _writer.Submit(++_submitted, text, _mainIsGood);
@@ -579,7 +597,7 @@ public sealed class PreferenceStore
         {
             int i => i.ToString(CultureInfo.InvariantCulture),
             string str => "\"" + JsonEncodedText.Encode(str).ToString() + "\"",
-            JsonElement e => Compact(e),
+            JsonElement e => e.GetRawText(),
             _ => v.ToString() ?? "",
         };
         return text.Length > 40 ? text[..37] + "..." : text;

@@ -33,16 +33,15 @@ public sealed class ModeStatistics
         GamesPlayed >= 0 && BestScore >= 0 && TotalScore >= 0 && HighestNumber is >= 0 and <= 7 && SevensBlasted >= 0
         && LongestCombo >= 0 && TotalCoins >= 0 && (GamesPlayed > 0 || TotalScore == 0);
 
-    /// <summary>The best is one of the games, so the total lies between the best and the best in every game.</summary>
-    internal bool AddsUp() =>
-        GamesPlayed == 0 ? BestScore == 0 : TotalScore >= BestScore && TotalScore <= (long)BestScore * GamesPlayed;
+    /// <summary>The best is one of the games: a best needs a game, and the total holds it.</summary>
+    internal bool AddsUp() => BestScore == 0 || (GamesPlayed > 0 && TotalScore >= BestScore);
 
-    /// <summary>Makes a record that does not add up do so, keeping its best and as much of the rest as fits it.</summary>
+    /// <summary>Makes a record that does not add up do so: the best stays, with at least the one game that scored it.</summary>
     internal void Rebuild()
     {
-        if (GamesPlayed == 0 && BestScore > 0)
+        if (GamesPlayed == 0)
             GamesPlayed = 1;
-        TotalScore = Math.Clamp(TotalScore, BestScore, (long)BestScore * GamesPlayed);
+        TotalScore = Math.Max(TotalScore, BestScore);
     }
 
     public ModeStatistics Copy() => (ModeStatistics)MemberwiseClone();

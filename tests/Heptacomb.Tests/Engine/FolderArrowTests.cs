@@ -14,7 +14,7 @@ public sealed class FolderArrowTests
 
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["(root)"] = new[] { "Art", "Board", "Scenes", "Services", "Statistics" },
+        ["(root)"] = new[] { "Art", "Board", "Scenes", "Screens", "Services", "Statistics" },
         ["Diagnostics"] = new[] { "Board", "Pieces", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
         ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Sound", "Toolkit" },
         // The board feature still spans three folders that use each other: the controller drives

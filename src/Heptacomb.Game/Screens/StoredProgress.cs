@@ -1,9 +1,10 @@
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Storage;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Services;
 using Heptacomb.Game.Statistics;
 
-namespace Heptacomb.Game.Services;
+namespace Heptacomb.Game.Screens;
 
 /// <summary>
 /// Checks the player's progress in the store once at the start, before anything reads it: each
@@ -29,7 +30,7 @@ public static class StoredProgress
             prefs.ExpectString(rules.TallyKey);
         }
         prefs.ExpectInt(Const.KEY_DATA_ITEM, 0, int.MaxValue);
-        prefs.ExpectInt(Const.KEY_DAILYGIFT, 0, Screens.GiftCalendar.DAYS);
+        prefs.ExpectInt(Const.KEY_DAILYGIFT, 0, GiftCalendar.DAYS);
         prefs.ExpectInt(Const.KEY_DAYOFYEAR, 0, 366);
         prefs.ExpectString(Const.KEY_DAILYGIFT_DATE);
         prefs.ExpectInt(DailyRecord.KEY_STREAK, 0, int.MaxValue);
