@@ -19,8 +19,8 @@ public sealed class HostSettings
     /// <summary>The preference store writes on a thread of its own, so that no frame waits for the disk.</summary>
     public bool WriteInBackground { get; init; } = true;
     /// <summary>
-    /// Every frame's changes are written, none replaced by a newer state while it waits: for a run
-    /// without a frame to keep (headless), whose file replacements then repeat from run to run.
+    /// Each frame waits until its changes are written: for a run without a frame rate to keep
+    /// (headless), whose file replacements then repeat from run to run.
     /// </summary>
     public bool WriteEveryState { get; init; }
     /// <summary>Null records the web addresses asked for without opening them (headless).</summary>

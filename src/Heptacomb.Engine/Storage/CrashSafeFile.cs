@@ -67,6 +67,9 @@ public static class CrashSafeFile
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, previous, overwrite: true);
+            // A rename between two names of one file does nothing (the last write was killed between its two renames).
+            if (File.Exists(tmp))
+                TryDelete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

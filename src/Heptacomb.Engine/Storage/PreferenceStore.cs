@@ -92,8 +92,8 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Each state handed to the writer is written: a new one waits for the one before rather than
-    /// replacing it. Off, the newest wins, and a frame never waits.
+    /// Each flush waits until its state is written: what a frame decided is on disk at its end, and a
+    /// seeded run replaces its files alike every time. Off, the newest state wins and a frame never waits.
     /// </summary>
     public bool WriteEveryState { get; init; }
 
@@ -303,16 +303,11 @@ public sealed class PreferenceStore
         Collect();
         if (_writer is not null && _dirty && !WritesBlocked && (SaveProblem is null || force || _utcNow() >= _nextTry))
         {
-            if (WriteEveryState)
-            {
-                _writer.WaitIdle();
-                Collect();
-            }
             string text = ToJson();
             _dirty = false;
             _writer.Submit(++_submitted, text, _mainIsGood);
         }
-        if (force)
+        if (force || WriteEveryState)
             _writer?.WaitIdle();
         Collect();
     }
@@ -573,8 +568,10 @@ public sealed class PreferenceStore
             outcome = "it is dropped";
         }
         _log.Warn($"{FileName}: {name} {reason}; {outcome}, the other keys are kept, {copy}");
-        // The next write puts the file right.
+        // The next write puts the file right; the damaged one on disk must not become the last good generation.
         _dirty = true;
+        if (_submitted == 0)
+            _mainIsGood = false;
     }
 
     /// <summary>A copy of the file as the start found it, made once, before any write replaces it.</summary>
