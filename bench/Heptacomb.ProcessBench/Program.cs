@@ -28,6 +28,7 @@ public static class Program
         int rounds = 5;
         bool aot = false;
         string? gameRoot = null;
+        bool slowDisk = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds" && i + 1 < args.Length)
@@ -36,9 +37,11 @@ public static class Program
                 gameRoot = Path.GetFullPath(args[++i]);
             else if (args[i] == "--aot")
                 aot = true;
+            else if (args[i] == "--slow-disk")
+                slowDisk = true;
             else
             {
-                Console.Error.WriteLine("usage: Heptacomb.ProcessBench [--rounds N] [--aot] [--game-root DIR]");
+                Console.Error.WriteLine("usage: Heptacomb.ProcessBench [--rounds N] [--aot] [--game-root DIR] [--slow-disk]");
                 return 2;
             }
         }
@@ -49,6 +52,8 @@ public static class Program
         try
         {
             string game = Build(gameRoot ?? root, "src/Heptacomb.Desktop/Heptacomb.Desktop.csproj", Path.Combine(work, "game"), aot, "heptacomb");
+            if (slowDisk)
+                return SlowDisk.Run(game, work, rounds);
             string empty = Build(root, "bench/Heptacomb.EmptyWindow/Heptacomb.EmptyWindow.csproj", Path.Combine(work, "empty"), aot,
                 "empty-window");
             string drag = Path.Combine(work, "drag.txt");

@@ -20,6 +20,7 @@ public static class HeptacombGame
         var utcNow = host.Clock.Now.ToUniversalTime();
         Statistics.GameStatistics.CarryOver(host.Prefs, settings.DataDirectory, host.Log, utcNow);
         Services.LeaderboardFile.CarryOver(host.Prefs, settings.DataDirectory, host.Log, utcNow);
+        Screens.StoredProgress.Check(host.Prefs, host.Log, () => host.Clock.Now.ToUniversalTime());
         // The keyboard's focus ring, in the game's accent on every screen.
         host.UI.Focus.RingColor = Art.Palette.Perfect;
         beforeFirstScene?.Invoke(host);

@@ -1,12 +1,14 @@
 using System.Text.Json;
 using Heptacomb.Desktop.Tests.Support;
+using Heptacomb.Engine.Hosting;
 using Heptacomb.Game.Board;
 
 namespace Heptacomb.Desktop.Tests;
 
 /// <summary>
-/// Full screen and the remembered window, in a real window under a display whose monitor is 1280 x 1024
-/// (xvfb-run -s "-screen 0 1280x1024x24"). Skipped where there is no display.
+/// Full screen and the remembered window, in a real window under a display of any size (the README's
+/// xvfb-run -s "-screen 0 1280x1024x24", or a developer's own), read from the X server. Skipped where there
+/// is no display.
 /// </summary>
 [Collection(Collection)]
 public sealed class FullScreenTests
@@ -17,14 +19,16 @@ public sealed class FullScreenTests
     /// </summary>
     public const string Collection = "Display";
 
-    private const int MonitorWidth = 1280;
-    private const int MonitorHeight = 1024;
+    private static readonly Lazy<(int Width, int Height)> Monitor = new(XTool.ScreenSize);
+    private static int MonitorWidth => Monitor.Value.Width;
+    private static int MonitorHeight => Monitor.Value.Height;
     private static readonly (int R, int G, int B) EmptyCell = (0x34, 0x3A, 0x6E);
     private static readonly (int R, int G, int B) Bars = (0x14, 0x17, 0x2F);
 
     private static void SkipWithoutTheMonitor()
     {
         Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        Skip.IfNot(XTool.Has("xdotool"), "xdotool, which reads the screen's size, is not installed (.ci/run installs it)");
     }
 
     [SkippableTheory]
@@ -52,17 +56,23 @@ public sealed class FullScreenTests
         Assert.Equal(h, root.GetProperty("window").GetProperty("height").GetInt32());
         Assert.False(root.GetProperty("paused").GetBoolean());
 
-        // The board is drawn where the dump puts it, full screen too; the 5:4 monitor is landscape, squarer than the
-        // landscape game screen's 4:3, so it gets bars above and below the game.
+        // The board is drawn where the dump puts it, full screen too; a monitor squarer than the landscape game screen
+        // gets bars above and below the game, a wider one bars left and right.
         foreach (var c in root.GetProperty("cells").EnumerateArray().Where(c => c.GetProperty("type").GetString() == nameof(TypeCell.none)))
         {
             int x = (int)MathF.Round(c.GetProperty("x").GetSingle()), y = (int)MathF.Round(c.GetProperty("y").GetSingle());
             AssertNear(EmptyCell, png[x, y], 10, $"board cell at {x},{y}");
         }
-        if (fullScreen)
+        float aspect = MonitorHeight / (float)MonitorWidth;
+        if (fullScreen && aspect > ScreenInfo.LandscapeMaxAspect + 0.01f)
         {
             AssertNear(Bars, png[MonitorWidth / 2, 10], 3, "top bar");
             AssertNear(Bars, png[MonitorWidth / 2, MonitorHeight - 10], 3, "bottom bar");
+        }
+        if (fullScreen && aspect < ScreenInfo.LandscapeMinAspect - 0.01f)
+        {
+            AssertNear(Bars, png[10, MonitorHeight / 2], 3, "left bar");
+            AssertNear(Bars, png[MonitorWidth - 10, MonitorHeight / 2], 3, "right bar");
         }
         // A run with --window leaves the remembered placement alone.
         Assert.False(File.Exists(dir.File("window.json")));

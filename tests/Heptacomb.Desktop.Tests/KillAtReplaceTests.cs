@@ -84,10 +84,10 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
         Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 8) }, n =>
         {
             var kill = new KillCase(work.File("kill-" + n.ToString(CultureInfo.InvariantCulture)), n);
-            string target = reference.Renames[n - 1].Target;
             kill.Play(strace!, mode, $"trace={call},write", $"inject={call}:signal=KILL:when={n}");
             var seen = RenameTrace.Read(kill.TraceFile);
-            string where = $"killed at rename {n} of {renames} (over {target})";
+            int at = Math.Clamp(seen.Renames.Count, 1, renames);
+            string where = $"killed at rename {at} of {renames} (over {reference.Renames[at - 1].Target}; asked for {n})";
             if (Unrepeated(seen, reference, n) is string differs)
             {
                 failures.Add((n, $"{mode}, {where}: repeat: {differs}"));
@@ -138,20 +138,29 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
         return points.ToList();
     }
 
-    /// <summary>Why the killed run is not the counted one up to its kill, or null when it is.</summary>
+    /// <summary>
+    /// Why the killed run is not the counted one up to its kill, or null when it is. The run is judged at the rename it
+    /// was killed at as its own trace shows it: under load strace has been seen to stop a run one rename off the one
+    /// asked for, and such a kill is as good a test as any other.
+    /// </summary>
     private static string? Unrepeated(RenameTrace seen, RenameTrace reference, int n)
     {
-        if (!seen.KilledBySigkill || seen.Renames.Count != n || seen.Renames[^1].Returned)
+        int at = seen.Renames.Count;
+        if (!seen.KilledBySigkill || at == 0 || seen.Renames[^1].Returned || Math.Abs(at - n) > 1 || at > reference.Renames.Count)
             return $"the run was not killed at its rename {n}: it made {seen.Renames.Count} renames, killed: {seen.KilledBySigkill}";
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < at; i++)
         {
             if (seen.Renames[i].Target != reference.Renames[i].Target)
                 return $"its rename {i + 1} replaced {seen.Renames[i].Target}, the same run's without a kill {reference.Renames[i].Target}: the seeded run does not repeat itself";
         }
-        var scores = seen.GameOvers.Select(g => g.Score);
-        var expected = reference.GameOvers.Where(g => g.RenamesBefore < n).Select(g => g.Score);
-        return scores.SequenceEqual(expected) ? null
-            : $"its game overs before the kill scored {string.Join(", ", scores)}, the same run's without a kill {string.Join(", ", expected)}";
+        // The game-over line is the game's, the renames the writer's: a write (two renames, the last good generation's
+        // and the file's) may be under way as the line is written, so the line may fall that many renames either way.
+        var scores = seen.GameOvers.Select(g => g.Score).ToList();
+        var all = reference.GameOvers.Select(g => g.Score).ToList();
+        int fewest = reference.GameOvers.Count(g => g.RenamesBefore < at - 2), most = reference.GameOvers.Count(g => g.RenamesBefore < at + 2);
+        bool repeats = scores.Count >= fewest && scores.Count <= most && scores.SequenceEqual(all.Take(scores.Count));
+        return repeats ? null
+            : $"its game overs before the kill scored {string.Join(", ", scores)}, the same run's without a kill {string.Join(", ", all.Take(most))}";
     }
 
     private static string? FindStrace()

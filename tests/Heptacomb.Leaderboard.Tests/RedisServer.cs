@@ -8,12 +8,18 @@ namespace Heptacomb.Leaderboard.Tests;
 /// <summary>
 /// A real Redis for the tests: the one named by HEPTACOMB_REDIS (host:port, as .ci/run starts it),
 /// else a redis-server of the tests' own on a free loopback port, stopped at the end. Each test
-/// class takes a database of its own and empties it first.
+/// class takes a database of its own and empties it first: one that no other run holds, claimed by a
+/// lease in database 0 (set only where none is, so two runs on one Redis never take the same one,
+/// and lapsing by itself should a run die holding it).
 /// </summary>
 public sealed class RedisServer : IDisposable
 {
-    private static readonly object Gate = new();
-    private static int _nextDatabase = 1;
+    private const int Databases = 16;
+    private const string LeasePrefix = "heptacomb-tests:database:";
+    private static readonly TimeSpan LeaseTime = TimeSpan.FromMinutes(30);
+    private readonly object _gate = new();
+    private readonly string _token = Guid.NewGuid().ToString("N");
+    private readonly Dictionary<string, int> _held = new();
     private readonly Process? _own;
 
     public RedisServer()
@@ -56,14 +62,29 @@ public sealed class RedisServer : IDisposable
 
     public ConnectionMultiplexer Admin { get; }
 
-    /// <summary>A database for one test class, emptied: the service's configuration string for it.</summary>
-    public string FreshDatabase()
+    /// <summary>The database of the calling test class (by its source file), emptied: the service's configuration string for it.</summary>
+    public string FreshDatabase([System.Runtime.CompilerServices.CallerFilePath] string owner = "")
     {
         int db;
-        lock (Gate)
-            db = _nextDatabase++ % 16;
+        lock (_gate)
+        {
+            if (!_held.TryGetValue(owner, out db))
+                _held[owner] = db = Claim();
+        }
         Admin.GetServer(Admin.GetEndPoints()[0]).FlushDatabase(db);
         return $"{Endpoint},defaultDatabase={db}";
+    }
+
+    /// <summary>A database no other run holds: database 0 keeps the leases, the others are handed out.</summary>
+    private int Claim()
+    {
+        var leases = Admin.GetDatabase(0);
+        for (int db = 1; db < Databases; db++)
+        {
+            if (!_held.ContainsValue(db) && leases.StringSet(LeasePrefix + db, _token, LeaseTime, When.NotExists))
+                return db;
+        }
+        throw new InvalidOperationException($"every database of the Redis at {Endpoint} is held by another test run");
     }
 
     public static int FreePort()
@@ -77,6 +98,15 @@ public sealed class RedisServer : IDisposable
 
     public void Dispose()
     {
+        var leases = Admin.GetDatabase(0);
+        foreach (int db in _held.Values)
+        {
+            // Only a lease still ours: one that lapsed may be another run's by now.
+            var release = leases.CreateTransaction();
+            release.AddCondition(Condition.StringEqual(LeasePrefix + db, _token));
+            _ = release.KeyDeleteAsync(LeasePrefix + db);
+            release.Execute();
+        }
         Admin.Dispose();
         if (_own is not null)
         {

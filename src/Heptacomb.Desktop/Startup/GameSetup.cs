@@ -23,6 +23,8 @@ public static class GameSetup
             UrlOpener = opener,
             // The font the window draws with, measured headless too, so both lay text out alike.
             FontFile = GameFont.Path,
+            // No frame rate to keep headless: each frame's state is on disk at its end, so a seeded run replaces its files alike every time.
+            WriteEveryState = options.Headless,
         };
         var launch = new GameLaunch
         {

@@ -30,7 +30,11 @@ public sealed class Host
         Prefs = new PreferenceStore(
             settings.DataDirectory is null ? null : System.IO.Path.Combine(settings.DataDirectory, PreferenceStore.FileName),
             Log,
-            () => Clock.Now.ToUniversalTime());
+            () => Clock.Now.ToUniversalTime(),
+            writeInBackground: settings.WriteInBackground)
+        {
+            WriteEveryState = settings.WriteEveryState,
+        };
         Objects = new ObjectRegistry(this);
         Sequences = new SequenceScheduler(this);
         Tweens = new TweenRunner(this);
@@ -126,6 +130,12 @@ public sealed class Host
         Time.BeginFrame(delta);
         Input.BeginFrame();
         input?.Feed(Time.FrameCount, Input);
+        if (Scenes.PendingScene is not null)
+        {
+            // A scene change (Home, Play, Restart) goes on from what is on disk, as a quit would.
+            Prefs.Flush();
+            Prefs.WaitForWrites();
+        }
         Scenes.ProcessPending();
         UI.Process();
         Objects.RunUpdates();

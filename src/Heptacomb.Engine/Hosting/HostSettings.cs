@@ -16,6 +16,13 @@ public sealed class HostSettings
     public IAudioBackend? AudioBackend { get; init; }
     /// <summary>The TrueType font the window draws text with, measured for the layout of text; null measures by an estimate.</summary>
     public string? FontFile { get; init; }
+    /// <summary>The preference store writes on a thread of its own, so that no frame waits for the disk.</summary>
+    public bool WriteInBackground { get; init; } = true;
+    /// <summary>
+    /// Each frame waits until its changes are written: for a run without a frame rate to keep
+    /// (headless), whose file replacements then repeat from run to run.
+    /// </summary>
+    public bool WriteEveryState { get; init; }
     /// <summary>Null records the web addresses asked for without opening them (headless).</summary>
     public IUrlOpener? UrlOpener { get; init; }
 }

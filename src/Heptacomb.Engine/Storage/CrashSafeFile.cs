@@ -16,7 +16,16 @@ public static class CrashSafeFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes, null);
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, byte[])"/>, and the file being replaced becomes
+    /// <paramref name="previous"/>, the last good generation: only once the new text is on disk, and
+    /// by a rename of its own, so that a kill at any moment leaves a whole file under both names.
+    /// </summary>
+    public static void WriteAllText(string path, string text, string? previous) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text), previous);
+
+    private static void WriteAllBytes(string path, byte[] bytes, string? previous)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
@@ -29,6 +38,8 @@ public static class CrashSafeFile
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
+            if (previous is not null)
+                KeepAsPrevious(full, Path.GetFullPath(previous));
             File.Move(tmp, full, overwrite: true);
         }
         catch
@@ -38,6 +49,33 @@ public static class CrashSafeFile
         }
         if (UnixFiles.Available)
             UnixFiles.SyncDirectory(dir);
+    }
+
+    /// <summary>The file now under <paramref name="full"/> also becomes <paramref name="previous"/>; nothing when there is none.</summary>
+    private static void KeepAsPrevious(string full, string previous)
+    {
+        if (!File.Exists(full) || Directory.Exists(full))
+            return;
+        string tmp = TempName(previous);
+        try
+        {
+            // A second name costs nothing where there are hard links; else a copy, made durable first.
+            if (!UnixFiles.Available || !UnixFiles.TryLink(full, tmp))
+            {
+                File.Copy(full, tmp, overwrite: false);
+                using var fs = new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, previous, overwrite: true);
+            // A rename between two names of one file does nothing (the last write was killed between its two renames).
+            if (File.Exists(tmp))
+                TryDelete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The generation before stays as it was: no reason to keep the new one from the disk.
+            TryDelete(tmp);
+        }
     }
 
     /// <summary>A name no other write, of this process or another, uses: "NAME.PID-N.tmp".</summary>

@@ -78,6 +78,9 @@ internal static class UnixFiles
         _ = Close(fd);
     }
 
+    /// <summary>A second name for an existing file (a hard link); false when the file system has none to give.</summary>
+    public static bool TryLink(string existing, string newName) => LinkFile(existing, newName) == 0;
+
     // Plain marshalling of an int and a UTF-8 path: no unsafe code needed in this assembly.
 #pragma warning disable SYSLIB1054
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
@@ -88,6 +91,9 @@ internal static class UnixFiles
 
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static extern int FLock(int fd, int operation);
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int LinkFile([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newName);
 
     [DllImport("libc", EntryPoint = "close", SetLastError = true)]
     private static extern int Close(int fd);

@@ -68,12 +68,13 @@ public sealed class Tarnwick : SingletonComponent<Tarnwick>
     /// <summary>
     /// The first-run and daily-gift bookkeeping on the store, for the local time <paramref name="now"/>. The
     /// starting coins are granted only to a store that holds no progress at all: a lost or unreadable
-    /// first-run mark must never reset a player's coins.
+    /// first-run mark must never reset a player's coins, nor may a store that starts empty beside an
+    /// earlier generation or a set-aside copy, which may still hold them.
     /// </summary>
     public static GiftDecision Bookkeeping(PreferenceStore prefs, DateTime now, int startCoin)
     {
         bool hasRunBefore = prefs.GetInt(Const.KEY_FIRST_APP) != 0;
-        if (!hasRunBefore && HoldsProgress(prefs))
+        if (!hasRunBefore && (HoldsProgress(prefs) || prefs.HasEarlierGenerations))
         {
             prefs.SetInt(Const.KEY_FIRST_APP, 1);
             hasRunBefore = true;

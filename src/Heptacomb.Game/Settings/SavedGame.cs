@@ -57,7 +57,10 @@ public static class SavedGame
         var read = model.Clone();
         if (numbers is null || score is < 0 or > ModeRules.MAX_SCORE || !LoadSlots(rules, prefs, read, numbers, random))
         {
-            log.Warn(Unreadable(rules, prefs, board.Length));
+            // What cannot be read is kept, for a later version or a hand to bring back; not the daily
+            // game of an earlier day, which is only over.
+            string? copy = board.Length > 0 && !rules.IsDaily ? prefs.CopyFileAside() : null;
+            log.Warn(Unreadable(rules, prefs, board.Length) + (copy is null ? "" : $"; the saved game is kept in {copy}"));
             rules.Discard(prefs);
             return false;
         }

@@ -134,6 +134,13 @@ public sealed class GameStatistics
                 dropped.Add($"{key} (its record does not add up)");
                 continue;
             }
+            if (!s.AddsUp())
+            {
+                long total = s.TotalScore;
+                int games = s.GamesPlayed;
+                s.Rebuild();
+                dropped.Add($"{key}'s total (a total score of {total} in {games} games with a best of {s.BestScore} does not add up; rebuilt as {s.TotalScore} in {s.GamesPlayed})");
+            }
             modes[key] = s;
         }
     }

@@ -33,5 +33,16 @@ public sealed class ModeStatistics
         GamesPlayed >= 0 && BestScore >= 0 && TotalScore >= 0 && HighestNumber is >= 0 and <= 7 && SevensBlasted >= 0
         && LongestCombo >= 0 && TotalCoins >= 0 && (GamesPlayed > 0 || TotalScore == 0);
 
+    /// <summary>The best is one of the games: a best needs a game, and the total holds it.</summary>
+    internal bool AddsUp() => BestScore == 0 || (GamesPlayed > 0 && TotalScore >= BestScore);
+
+    /// <summary>Makes a record that does not add up do so: the best stays, with at least the one game that scored it.</summary>
+    internal void Rebuild()
+    {
+        if (GamesPlayed == 0)
+            GamesPlayed = 1;
+        TotalScore = Math.Max(TotalScore, BestScore);
+    }
+
     public ModeStatistics Copy() => (ModeStatistics)MemberwiseClone();
 }

@@ -28,6 +28,13 @@ public static class XTool
         return output.Result;
     }
 
+    /// <summary>The size of the display's screen in pixels, as the X server reports it.</summary>
+    public static (int Width, int Height) ScreenSize()
+    {
+        var parts = Run("xdotool", "getdisplaygeometry").Split(' ', '\n', StringSplitOptions.RemoveEmptyEntries);
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>The X window of a process, found by the process id its window carries; null while it has none.</summary>
     public static string? WindowOf(int pid)
     {

@@ -46,6 +46,7 @@ public sealed class ClockTests
 
             Assert.Equal(DateTime.MaxValue.Ticks, host.Clock.Now.Ticks);
             Assert.Equal(DateTimeKind.Local, host.Clock.Now.Kind);
+            host.Prefs.WaitForWrites();
             Assert.False(host.Prefs.IsDirty);
         }
         finally

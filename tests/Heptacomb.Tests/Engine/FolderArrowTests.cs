@@ -14,7 +14,7 @@ public sealed class FolderArrowTests
 
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["(root)"] = new[] { "Art", "Scenes", "Services", "Settings", "Statistics" },
+        ["(root)"] = new[] { "Art", "Scenes", "Screens", "Services", "Settings", "Statistics" },
         ["Diagnostics"] = new[] { "Board", "Pieces", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
         ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Settings", "Sound", "Toolkit" },
         // The board feature still spans three folders that use each other: the board drives its pieces

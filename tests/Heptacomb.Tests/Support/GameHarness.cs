@@ -60,7 +60,11 @@ public sealed class GameHarness : IInputSource
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
+        {
             Host.RunFrame(Heptacomb.Engine.Timing.GameTime.FixedStep, this);
+            // What a frame handed to the writer is on disk before the test looks: as at the frame's end before.
+            Host.Prefs.WaitForWrites();
+        }
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
