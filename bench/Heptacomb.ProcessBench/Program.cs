@@ -15,10 +15,14 @@ namespace Heptacomb.ProcessBench;
 /// </summary>
 public static class Program
 {
-    private const int CappedFrames = 330;
+    // The capped run lasts 24 s: the CPU at rest is measured over the 20 s from 2 s after the first frame.
+    private const int CappedFrames = 24 * 60;
     private const int UncappedFrames = 600;
-    private const double CpuFrom = 1.5;
-    private const double CpuTo = 4.5;
+    // At 540 x 960 a frame is about a millisecond, and 600 of them left the verdict to the machine's noise
+    // (1.5x one round, 3.8x the next): four times as many, for a median that holds from round to round.
+    private const int SmallUncappedFrames = 4 * UncappedFrames;
+    private const double CpuFrom = 2.0;
+    private const double CpuTo = 22.0;
     private const string Small = "540x960";
     private const string Large = "1920x1080";
     private static string? _keptArt;
@@ -71,7 +75,7 @@ public static class Program
                     if ((k == 0) == emptyFirst)
                     {
                         var capped = ProcessRun.Run(empty, ["--frames", $"{CappedFrames}"], CpuFrom, CpuTo);
-                        var free = ProcessRun.Run(empty, ["--frames", $"{UncappedFrames}", "--uncapped"]);
+                        var free = ProcessRun.Run(empty, ["--frames", $"{SmallUncappedFrames}", "--uncapped"]);
                         var large = ProcessRun.Run(empty, ["--frames", $"{UncappedFrames}", "--uncapped", "--window", Large]);
                         Add("empty.left", ProcessRun.CpuWhileLeft(empty, ["--frames", "0"]));
                         Add("empty.large", large.FrameMs);
@@ -80,11 +84,15 @@ public static class Program
                         Add("empty.rss", capped.SettledMiB);
                         Add("empty.cpu", capped.CpuPerSecond);
                         Add("empty.frame", free.FrameMs);
+                        Add("empty.frame.p95", free.P95Ms);
+                        Add("empty.frame.longest", free.LongestMs);
+                        Add("empty.large.p95", large.P95Ms);
+                        Add("empty.large.longest", large.LongestMs);
                     }
                     else
                     {
                         var capped = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{CappedFrames}", "--window", Small], CpuFrom, CpuTo);
-                        var rest = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--window", Small]);
+                        var rest = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{SmallUncappedFrames}", "--uncapped", "--window", Small]);
                         var dragging = ProcessRun.Run(game,
                             [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--input", drag]);
                         var large = ProcessRun.Run(game, [.. GameArgs(work, r), "--frames", $"{UncappedFrames}", "--uncapped", "--window", Large]);
@@ -97,6 +105,12 @@ public static class Program
                         Add("game.cpu", capped.CpuPerSecond);
                         Add("game.frame", rest.FrameMs);
                         Add("game.drag", dragging.FrameMs);
+                        Add("game.frame.p95", rest.P95Ms);
+                        Add("game.frame.longest", rest.LongestMs);
+                        Add("game.drag.p95", dragging.P95Ms);
+                        Add("game.drag.longest", dragging.LongestMs);
+                        Add("game.large.p95", large.P95Ms);
+                        Add("game.large.longest", large.LongestMs);
                     }
                 }
                 Console.Error.WriteLine($"round {r + 1} of {rounds} done");
@@ -109,12 +123,20 @@ public static class Program
             Line(sb, "start-up to first frame (s)", M("game.start"), M("empty.start"), 1.3, "0.000");
             Line(sb, "peak memory (MiB)", M("game.mem"), M("empty.mem"), 1.3, "0.0");
             Line(sb, "memory once started (MiB)", M("game.rss"), M("empty.rss"), 1.3, "0.0");
-            Line(sb, "frame at rest, uncapped (ms)", M("game.frame"), M("empty.frame"), 1.5, "0.00");
+            Line(sb, $"frame at rest {Small} (ms)", M("game.frame"), M("empty.frame"), 1.5, "0.00");
             Line(sb, "frame dragging, uncapped (ms)", M("game.drag"), M("empty.frame"), 1.5, "0.00");
             Line(sb, $"frame at rest {Large} (ms)", M("game.large"), M("empty.large"), 1.5, "0.00");
-            Line(sb, "CPU s/s at rest, 60 fps", M("game.cpu"), M("empty.cpu"), 1.5, "0.000");
+            Line(sb, "CPU s/s at rest, 60 fps, 20 s", M("game.cpu"), M("empty.cpu"), 1.2, "0.000");
             // The empty window goes on drawing when left; the game pauses, and its goal is a twentieth of a core.
             Line(sb, "CPU s/s window left (paused)", M("game.left"), M("empty.left"), 0.05 / M("empty.left"), "0.000");
+            // Beside each median, the 95th percentile and the longest frame (medians over the rounds), in ms.
+            sb.AppendLine("frames in ms            median      p95  longest  (empty: median, p95, longest)");
+            Spread(sb, $"at rest {Small}", M("game.frame"), M("game.frame.p95"), M("game.frame.longest"), M("empty.frame"),
+                M("empty.frame.p95"), M("empty.frame.longest"));
+            Spread(sb, "dragging", M("game.drag"), M("game.drag.p95"), M("game.drag.longest"), M("empty.frame"), M("empty.frame.p95"),
+                M("empty.frame.longest"));
+            Spread(sb, $"at rest {Large}", M("game.large"), M("game.large.p95"), M("game.large.longest"), M("empty.large"),
+                M("empty.large.p95"), M("empty.large.longest"));
             // The spread: each figure's ratio in every round (the game's value over the empty window's in the same round).
             sb.AppendLine("ratio in each round:");
             Rounds(sb, "start-up", results["game.start"], results["empty.start"]);
@@ -145,6 +167,11 @@ public static class Program
         var ratios = game.Zip(empty, (g, e) => (g / e).ToString("0.00", CultureInfo.InvariantCulture));
         sb.AppendLine(CultureInfo.InvariantCulture, $"  {name,-16} {string.Join("  ", ratios)}");
     }
+
+    private static void Spread(StringBuilder sb, string name, double median, double p95, double longest, double emptyMedian,
+        double emptyP95, double emptyLongest) =>
+        sb.AppendLine(CultureInfo.InvariantCulture,
+            $"  {name,-18} {median,8:0.00} {p95,8:0.00} {longest,8:0.00}  ({emptyMedian:0.00}, {emptyP95:0.00}, {emptyLongest:0.00})");
 
     private static void Line(StringBuilder sb, string name, double game, double empty, double goal, string format)
     {

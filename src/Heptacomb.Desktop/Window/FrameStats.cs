@@ -45,8 +45,9 @@ public sealed class FrameStats
         double ms = 1000.0 / Stopwatch.Frequency;
         double median = sorted[n / 2] * ms;
         double p95 = sorted[Math.Min(n - 1, (int)(n * 0.95))] * ms;
+        double longest = sorted[n - 1] * ms;
         double perFrame = _allocatedAtWarmUp < 0 ? 0 : (double)(_allocatedAtEnd - _allocatedAtWarmUp) / _count;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{_frames} frames; after {WarmUpFrames} warm-up frames: median {median:0.00} ms, 95th percentile {p95:0.00} ms, {perFrame:0} bytes allocated per frame");
+            $"{_frames} frames; after {WarmUpFrames} warm-up frames: median {median:0.00} ms, 95th percentile {p95:0.00} ms, longest {longest:0.00} ms, {perFrame:0} bytes allocated per frame");
     }
 }

@@ -32,7 +32,6 @@ internal static class WindowApp
         var hostTask = Task.Run(() =>
         {
             audio.Open();
-            Game.Art.GameAssets.ArtCacheFile = Path.Combine(dataDir, Game.Art.ArtCache.FileName);
             var made = GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
                 new DesktopUrlOpener(log));
             // The painting's float canvases are garbage now: collected before the textures' pixels are made,
