@@ -34,11 +34,18 @@ internal static class WindowApp
             audio.Open();
             var made = GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
                 new DesktopUrlOpener(log));
-            // The painting's float canvases are garbage now: collected before the textures' pixels are made,
-            // they are not all held at once (this thread only; the window keeps opening meanwhile).
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-            // The pixels of every texture, ready to upload: the first frame's draw only uploads them.
-            return (Host: made, Art: PreparedArt.Make(Game.Art.GameAssets.Art.Images, GameFont.Path));
+            // The pixels of the textures the first frame draws, ready to upload: that frame's draw only uploads them.
+            var first = new DrawList();
+            first.Build(made);
+            var art = PreparedArt.Make(first, GameFont.Path);
+            // Every picture's pixels are let go (each is read back from the kept art when it is first drawn), and with
+            // them the painting's float canvases, collected here, so that they are not held beside the textures (this
+            // thread only; the window keeps opening meanwhile).
+            foreach (var image in Game.Art.GameAssets.Art.Images)
+                image.ReleasePixels();
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            return (Host: made, Art: art);
         });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
