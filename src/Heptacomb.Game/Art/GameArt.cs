@@ -163,8 +163,8 @@ public sealed class GameArt
     }
 
     /// <summary>
-    /// At most this many pictures are painted at once: each holds float canvases many times its own size. A first
-    /// start painting on every core held them all at its peak (207 MiB, against 148 two at a time, as quick here).
+    /// At most this many pictures are painted at once: each holds float canvases many times its own size, and a
+    /// first start painting on every core held many at its peak (four at a time peaked 10 MiB above two, no quicker).
     /// </summary>
     private const int PAINTED_AT_ONCE = 2;
 
