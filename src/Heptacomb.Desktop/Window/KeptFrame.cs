@@ -61,7 +61,7 @@ internal sealed unsafe class KeptFrame : IDisposable
     private int _backAge, _ageless;
     private GlxBackBuffer? _back;
     private bool _ageSeen, _refreshDue = true;
-    private int _sinceRefresh;
+    private int _sinceRefresh, _shownWidth, _shownHeight;
 
     /// <param name="fullRedraw">Every frame redrawn whole: the reference the partial redraws are compared with.</param>
     /// <param name="back">What is known of the window's back buffer, where anything is: the frames are drawn straight into it.</param>
@@ -301,10 +301,22 @@ internal sealed unsafe class KeptFrame : IDisposable
             Raylib.EndDrawing();
             return;
         }
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (rw != _shownWidth || rh != _shownHeight)
+        {
+            // A window of a new size (or the first frame): its buffer takes the window's size only at a swap (a copy of
+            // a larger rectangle than it holds is an X error), and what it holds after one is not known.
+            _shownWidth = rw;
+            _shownHeight = rh;
+            Raylib.EndDrawing();
+            _valid = false;
+            _refreshDue = true;
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         if (_refreshDue || ++_sinceRefresh >= RefreshFrames)
         {
-            _back.CopyToWindow(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _back.CopyToWindow(0, 0, rw, rh);
             _refreshDue = false;
             _sinceRefresh = 0;
         }
