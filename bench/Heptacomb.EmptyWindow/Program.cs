@@ -7,7 +7,7 @@ namespace Heptacomb.EmptyWindow;
 /// <summary>
 /// The floor the game is measured against: a 540 x 960 raylib window that clears and swaps, opened
 /// with the game's own window flags, logging the same lines the game logs for its frames
-/// ("first frame shown", the frame-time summary after 60 warm-up frames) to standard error.
+/// ("first frame shown", the frame-time summary after 60 warm-up frames: median, 95th percentile, longest) to standard error.
 /// Options: --frames N (stop after N frames; 0: until the window is closed), --uncapped (no cap, no vsync),
 /// --window WxH (the size, 540x960 unless given).
 /// </summary>
@@ -61,9 +61,12 @@ public static class Program
         if (count > 0)
         {
             Array.Sort(ticks, 0, count);
-            double median = ticks[count / 2] * 1000.0 / Stopwatch.Frequency;
+            double ms = 1000.0 / Stopwatch.Frequency;
+            double median = ticks[count / 2] * ms;
+            double p95 = ticks[Math.Min(count - 1, (int)(count * 0.95))] * ms;
+            double longest = ticks[count - 1] * ms;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{count + WarmUpFrames} frames; after {WarmUpFrames} warm-up frames: median {median:0.00} ms"));
+                $"{count + WarmUpFrames} frames; after {WarmUpFrames} warm-up frames: median {median:0.00} ms, 95th percentile {p95:0.00} ms, longest {longest:0.00} ms"));
         }
         Raylib.CloseWindow();
         return 0;

@@ -7,7 +7,7 @@ namespace Heptacomb.ProcessBench;
 /// <summary>
 /// Runs one program to its end and watches it from outside: the wall time until it logs its first
 /// frame, its peak resident memory (VmHWM), its CPU time (all threads) per second of wall time over a
-/// window of its steady state, and the median frame time it logs at exit.
+/// window of its steady state, and the median, 95th-percentile and longest frame times it logs at exit.
 /// </summary>
 internal static partial class ProcessRun
 {
@@ -27,7 +27,7 @@ internal static partial class ProcessRun
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {exe}");
         double firstFrame = double.NaN;
-        double frameMs = double.NaN;
+        double frameMs = double.NaN, p95Ms = double.NaN, longestMs = double.NaN;
         var tail = new Queue<string>();
         var stderr = new Thread(() =>
         {
@@ -37,7 +37,13 @@ internal static partial class ProcessRun
                     Volatile.Write(ref firstFrame, clock.Elapsed.TotalSeconds);
                 var m = MedianLine().Match(line);
                 if (m.Success)
+                {
                     frameMs = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                    if (P95Line().Match(line) is { Success: true } p)
+                        p95Ms = double.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture);
+                    if (LongestLine().Match(line) is { Success: true } l)
+                        longestMs = double.Parse(l.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
                 lock (tail)
                 {
                     tail.Enqueue(line);
@@ -82,7 +88,7 @@ internal static partial class ProcessRun
         double cpu = first is { } a && last is { } b && !double.IsNaN(a.Cpu) && !double.IsNaN(b.Cpu)
             ? (b.Cpu - a.Cpu) / (b.T - a.T)
             : double.NaN;
-        return new Measured(firstFrame, peakKiB / 1024.0, settledKiB / 1024.0, cpu, frameMs);
+        return new Measured(firstFrame, peakKiB / 1024.0, settledKiB / 1024.0, cpu, frameMs, p95Ms, longestMs);
     }
 
     /// <summary>
@@ -184,4 +190,10 @@ internal static partial class ProcessRun
 
     [GeneratedRegex(@"median ([0-9.]+) ms")]
     private static partial Regex MedianLine();
+
+    [GeneratedRegex(@"95th percentile ([0-9.]+) ms")]
+    private static partial Regex P95Line();
+
+    [GeneratedRegex(@"longest ([0-9.]+) ms")]
+    private static partial Regex LongestLine();
 }

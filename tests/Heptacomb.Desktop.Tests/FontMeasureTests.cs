@@ -34,5 +34,22 @@ public sealed class FontMeasureTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_atlas_holds_every_glyph_and_is_no_taller_than_they_need()
+    {
+        var pixels = FontPixels.Rasterise(GameFont.Path);
+        Assert.NotNull(pixels);
+        float bottom = 0f;
+        for (int i = 0; i < pixels.GlyphCount; i++)
+        {
+            var r = pixels.Place(i);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= pixels.Width && r.Y + r.Height <= pixels.Height,
+                $"glyph {i} at {r.X},{r.Y} {r.Width}x{r.Height} is outside the {pixels.Width}x{pixels.Height} atlas");
+            bottom = MathF.Max(bottom, r.Y + r.Height);
+        }
+        // Cut to the glyphs' rows, rounded to keep the first mip levels aligned (64 rows).
+        Assert.InRange(pixels.Height, bottom, bottom + FontPixels.Padding + 64);
+    }
+
     private static bool Off(float measured, float drawn) => MathF.Abs(measured - drawn) > 2f;
 }

@@ -7,12 +7,20 @@ namespace Heptacomb.Desktop.Tests;
 /// <summary>
 /// A frame redraws only what changed since the last one; the picture must be the one a whole redraw
 /// gives. One scripted move (a drag, a chain of merges that ends in a blast of sevens, then the settings
-/// popup) is run with the partial redraws and with HEPTACOMB_FULL_REDRAW=1, and the screenshots of
-/// the same frames must be the same bytes.
+/// popup) is run with the partial redraws and with HEPTACOMB_FULL_REDRAW=1, on both ways of presenting
+/// (straight into the window's back buffer, and through the kept frame with HEPTACOMB_PRESENT=kept), and
+/// the screenshots of the same frames must be the same bytes on each way.
 /// </summary>
 public sealed class KeptFrameTests
 {
     private const string FullRedraw = "HEPTACOMB_FULL_REDRAW";
+    private const string Present = "HEPTACOMB_PRESENT";
+    private const string DirectLine = "straight into the window's back buffer";
+
+    // The window's own buffer is rasterised upside down from a render target's, and a software rasteriser
+    // rounds a few sampled edge pixels of the two one step apart (12 of the 518,400 at 540x960 at rest).
+    private const int MostLevelsApart = 1;
+    private const double MostPixelsApart = 0.0005;
 
     // The single tile offered with seed 2 is a 2, dropped on (3, 3). Around it each number waits as a
     // pair, so that the 2 climbs one step a merge up to 7 and the three sevens blast.
@@ -52,15 +60,46 @@ public sealed class KeptFrameTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("move.txt"), Script);
 
-        var partial = Task.Run(() => Run(dir, "partial", window, frames, fullRedraw: false));
-        var whole = Run(dir, "whole", window, frames, fullRedraw: true);
-        var kept = partial.GetAwaiter().GetResult();
+        var runs = new[] { ("kept-partial", false, true), ("kept-whole", true, true), ("direct-partial", false, false), ("direct-whole", true, false) }
+            .Select(r => Task.Run(() => (Name: r.Item1, Run: Run(dir, r.Item1, window, frames, fullRedraw: r.Item2, kept: r.Item3))))
+            .ToArray();
+        Task.WaitAll(runs);
+        foreach (var (name, run) in runs.Select(t => t.Result))
+            Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Stderr}");
+        Assert.DoesNotContain(DirectLine, runs[0].Result.Run.Stderr);
+        Skip.IfNot(runs[2].Result.Run.Stderr.Contains(DirectLine, StringComparison.Ordinal),
+            "this display's GLX cannot say that the back buffer holds the last frame; only the kept frame was checked");
 
-        Assert.True(kept.ExitCode == 0, $"partial: exit {kept.ExitCode}\n{kept.Stderr}");
-        Assert.True(whole.ExitCode == 0, $"whole: exit {whole.ExitCode}\n{whole.Stderr}");
-        Assert.Equal(File.ReadAllText(dir.File("whole.json")), File.ReadAllText(dir.File("partial.json")));
-        byte[] a = File.ReadAllBytes(dir.File("whole.png")), b = File.ReadAllBytes(dir.File("partial.png"));
-        Assert.True(a.AsSpan().SequenceEqual(b), $"the screenshots of frame {frames} at {window} differ");
+        string dump = File.ReadAllText(dir.File("kept-whole.json"));
+        foreach (var name in new[] { "kept-partial", "direct-partial", "direct-whole" })
+            Assert.Equal(dump, File.ReadAllText(dir.File($"{name}.json")));
+        foreach (var way in new[] { "kept", "direct" })
+        {
+            byte[] a = File.ReadAllBytes(dir.File($"{way}-whole.png")), b = File.ReadAllBytes(dir.File($"{way}-partial.png"));
+            Assert.True(a.AsSpan().SequenceEqual(b), $"{way}: the screenshots of frame {frames} at {window} differ");
+        }
+        var (apart, levels) = Apart(PngImage.Load(dir.File("kept-partial.png")), PngImage.Load(dir.File("direct-partial.png")));
+        Assert.True(levels <= MostLevelsApart && apart <= MostPixelsApart,
+            $"frame {frames} at {window}: the back buffer's picture is {apart:P3} of the pixels and up to {levels} levels from the kept frame's");
+    }
+
+    /// <summary>The share of pixels that differ, and by how many levels at most in a channel.</summary>
+    private static (double Share, int Levels) Apart(PngImage a, PngImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0, most = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                if (d > 0)
+                    differ++;
+                most = Math.Max(most, d);
+            }
+        }
+        return ((double)differ / (a.Width * a.Height), most);
     }
 
     [SkippableFact]
@@ -89,7 +128,7 @@ public sealed class KeptFrameTests
         return doc.RootElement.Clone();
     }
 
-    private static ProgramRun Run(TempFolder dir, string name, string window, int frames, bool fullRedraw)
+    private static ProgramRun Run(TempFolder dir, string name, string window, int frames, bool fullRedraw, bool kept = false)
     {
         string data = dir.File($"{name}-data");
         Directory.CreateDirectory(data);
@@ -102,7 +141,7 @@ public sealed class KeptFrameTests
         return ProgramRun.Start(
             ["--scene", "GamePlay", "--seed", "2", "--now", ReturningPlayer.Today, "--data-dir", data, "--window", window, "--input", dir.File("move.txt"),
                 "--frames", $"{frames}", "--mute", "--screenshot", dir.File($"{name}.png"), "--dump", dir.File($"{name}.json")],
-            new Dictionary<string, string?> { [FullRedraw] = fullRedraw ? "1" : null });
+            new Dictionary<string, string?> { [FullRedraw] = fullRedraw ? "1" : null, [Present] = kept ? "kept" : null });
     }
 
     private static string SavedBoard()

@@ -12,6 +12,9 @@ internal sealed unsafe class FontPixels
     public const int BaseSize = 96;
     public const int Padding = 4;
 
+    /// <summary>Rows the kept atlas's height is a multiple of: its first six mip levels are those of raylib's square atlas.</summary>
+    private const int MipAlign = 64;
+
     private FontPixels(GlyphInfo* glyphs, Rectangle* recs, int glyphCount, byte[] atlasChain, int width, int height)
     {
         Glyphs = glyphs;
@@ -45,6 +48,9 @@ internal sealed unsafe class FontPixels
         return (advance, g.OffsetX, g.OffsetY, g.OffsetX + g.Image.Width, g.OffsetY + g.Image.Height);
     }
 
+    /// <summary>Where glyph <paramref name="index"/> lies in the atlas.</summary>
+    public (float X, float Y, float Width, float Height) Place(int index) => (Recs[index].X, Recs[index].Y, Recs[index].Width, Recs[index].Height);
+
     /// <summary>Null when the file is missing or unreadable.</summary>
     public static FontPixels? Rasterise(string path)
     {
@@ -63,8 +69,14 @@ internal sealed unsafe class FontPixels
             return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        // raylib's atlas is the next square power of two, its lower part empty: only the rows the glyphs fill are kept,
+        // cut at a multiple of MipAlign, so that the mip levels text is drawn from stay those of the whole atlas.
+        int used = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+            used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
+        int height = Math.Min(atlas.Height, (used + MipAlign - 1) / MipAlign * MipAlign);
         // The atlas is white with coverage in alpha: premultiplied, grey equals alpha.
-        int pixels = atlas.Width * atlas.Height;
+        int pixels = atlas.Width * height;
         var grey = new byte[pixels * 2];
         var src = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
         for (int i = 0; i < grey.Length; i += 2)
@@ -72,9 +84,9 @@ internal sealed unsafe class FontPixels
             grey[i] = src[i + 1];
             grey[i + 1] = src[i + 1];
         }
-        var chain = MipChain.Build(grey, atlas.Width, atlas.Height, 2);
-        var font = new FontPixels(glyphs, recs, codepoints.Length, chain, atlas.Width, atlas.Height);
+        int width = atlas.Width;
         Raylib.UnloadImage(atlas);
-        return font;
+        var chain = MipChain.Build(grey, width, height, 2);
+        return new FontPixels(glyphs, recs, codepoints.Length, chain, width, height);
     }
 }

@@ -280,8 +280,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return tex;
     }
 
-    private Texture2D Upload(EngineImage image) =>
-        LoadSmooth(_prepared.Take(image), image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8);
+    private Texture2D Upload(EngineImage image)
+    {
+        var tex = LoadSmooth(_prepared.Take(image), image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8);
+        // The texture holds the picture now; its pixels are read back from where they are kept if ever wanted.
+        image.ReleasePixels();
+        return tex;
+    }
 
     /// <summary>A mipmapped texture from a premultiplied chain made on the CPU.</summary>
     private static Texture2D LoadSmooth(byte[] chain, int width, int height, PixelFormat format)

@@ -10,6 +10,9 @@ public static class GameSetup
     public static Host CreateHost(LaunchOptions options, string dataDir, Log log, float windowWidth, float windowHeight,
         IAudioBackend? audio, IUrlOpener? opener = null)
     {
+        // The painted pictures kept in the data folder, for the window and headless runs alike: a start reads them
+        // instead of painting them again.
+        Game.Art.GameAssets.ArtCacheFile = Path.Combine(dataDir, Game.Art.ArtCache.FileName);
         var settings = new HostSettings
         {
             DataDirectory = dataDir,

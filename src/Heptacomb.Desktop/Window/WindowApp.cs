@@ -10,9 +10,9 @@ namespace Heptacomb.Desktop;
 
 /// <summary>
 /// The run in a native window: update a frame, build its draw list, redraw what changed since the
-/// last frame into the kept frame and show it (with HEPTACOMB_FULL_REDRAW=1, redraw it whole each
-/// frame), letterboxed, and repeat until the window closes, the game quits, or
-/// --frames is reached.
+/// last frame (into the window's back buffer where it holds the last frame, else into the kept frame)
+/// and show it (with HEPTACOMB_FULL_REDRAW=1, redraw it whole each frame), letterboxed, and repeat until
+/// the window closes, the game quits, or --frames is reached.
 /// </summary>
 internal static class WindowApp
 {
@@ -32,14 +32,20 @@ internal static class WindowApp
         var hostTask = Task.Run(() =>
         {
             audio.Open();
-            Game.Art.GameAssets.ArtCacheFile = Path.Combine(dataDir, Game.Art.ArtCache.FileName);
             var made = GameSetup.CreateHost(options, dataDir, log, openWidth, openHeight, audio,
                 new DesktopUrlOpener(log));
-            // The painting's float canvases are garbage now: collected before the textures' pixels are made,
-            // they are not all held at once (this thread only; the window keeps opening meanwhile).
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-            // The pixels of every texture, ready to upload: the first frame's draw only uploads them.
-            return (Host: made, Art: PreparedArt.Make(Game.Art.GameAssets.Art.Images, GameFont.Path));
+            // The pixels of the textures the first frame draws, ready to upload: that frame's draw only uploads them.
+            var first = new DrawList();
+            first.Build(made);
+            var art = PreparedArt.Make(first, GameFont.Path);
+            // Every picture's pixels are let go (each is read back from the kept art when it is first drawn), and with
+            // them the painting's float canvases, collected here, so that they are not held beside the textures (this
+            // thread only; the window keeps opening meanwhile).
+            foreach (var image in Game.Art.GameAssets.Art.Images)
+                image.ReleasePixels();
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            return (Host: made, Art: art);
         });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
@@ -70,7 +76,7 @@ internal static class WindowApp
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             frame.Place();
             renderer = new RaylibRenderer(log, art);
-            kept = new KeptFrame(fullRedraw: KeptFrame.FullRedrawAsked);
+            kept = KeptFrame.Choose(log);
             var list = new DrawList();
             var input = options.AutoPlay
                 ? new WindowInput(new Game.Board.AutoPlayer(host, options.Seed ?? 0), keysToo: true)
@@ -139,6 +145,8 @@ internal static class WindowApp
         // As headless: a script without --frames ends one frame after its last event.
         long? limit = options.Frames ?? (script is null ? null : Math.Max(1, script.LastFrame + 1));
         var stats = new FrameStats();
+        double target = options.Uncapped ? 0.0 : 1.0 / 60.0;
+        long lastStart = 0;
         long frames = 0;
         bool drawn = false;
         bool collected = false;
@@ -146,6 +154,9 @@ internal static class WindowApp
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
+            // The time since the last frame began, as raylib's frame time is (which a never-swapped window does not keep).
+            float sinceLast = lastStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(lastStart, frameStart).TotalSeconds;
+            lastStart = frameStart;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w > 0 && h > 0 && (w != host.Screen.WindowWidth || h != host.Screen.WindowHeight))
                 host.Screen.Resize(w, h);
@@ -159,12 +170,12 @@ internal static class WindowApp
                 if (!resting)
                     Raylib.EnableEventWaiting();
                 resting = true;
-                Rest(host, renderer, kept, list, w, h);
+                Rest(host, renderer, kept, list, w, h, frameStart);
                 frame.AfterFrame(host);
                 continue;
             }
             // The first frame after a rest would otherwise take the whole rest as its time.
-            float delta = options.FixedStep || resting ? GameTime.FixedStep : Raylib.GetFrameTime();
+            float delta = options.FixedStep || resting ? GameTime.FixedStep : sinceLast;
             if (resting)
                 Raylib.DisableEventWaiting();
             resting = false;
@@ -192,7 +203,7 @@ internal static class WindowApp
                 Raylib.ClearBackground(LetterboxFrame.Bars);
                 kept?.Invalidate();
             }
-            Raylib.EndDrawing();
+            EndFrame(kept, target, frameStart);
 
             if (frames == 1)
             {
@@ -223,9 +234,11 @@ internal static class WindowApp
     /// One wake of the paused loop: the picture of the last frame is shown again (the window may have been
     /// uncovered or resized), then EndDrawing waits for the next event.
     /// </summary>
-    private static void Rest(Host host, RaylibRenderer renderer, KeptFrame? kept, DrawList list, int w, int h)
+    private static void Rest(Host host, RaylibRenderer renderer, KeptFrame? kept, DrawList list, int w, int h, long frameStart)
     {
         list.Build(host);
+        // A wake may follow the window's being uncovered: it is shown whole.
+        kept?.Refresh();
         Raylib.BeginDrawing();
         if (w > 0 && h > 0 && Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0)
         {
@@ -237,6 +250,15 @@ internal static class WindowApp
             Raylib.ClearBackground(LetterboxFrame.Bars);
             kept?.Invalidate();
         }
-        Raylib.EndDrawing();
+        // Paused, the wait is raylib's wait for the window's next event.
+        EndFrame(kept, 0.0, frameStart);
+    }
+
+    private static void EndFrame(KeptFrame? kept, double target, long frameStart)
+    {
+        if (kept is null)
+            Raylib.EndDrawing();
+        else
+            kept.EndFrame(target, frameStart);
     }
 }

@@ -13,15 +13,46 @@ public sealed class Image
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba ?? new byte[width * height * 4];
-        if (Rgba.Length != width * height * 4)
+        _rgba = rgba ?? new byte[width * height * 4];
+        if (_rgba.Length != width * height * 4)
             throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
     }
+
+    private byte[]? _rgba;
+    private Func<byte[]>? _source;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+
+    /// <summary>The pixels; once let go (<see cref="ReleasePixels"/>), read again from where they are kept.</summary>
+    public byte[] Rgba => _rgba ??= Reread();
+
+    /// <summary>Whether the pixels are held in memory now.</summary>
+    public bool HoldsPixels => _rgba is not null;
+
+    /// <summary>
+    /// Where the same pixels can be had again (a file they were kept in, say), so that a backend that has made its
+    /// texture may let them go. The source must give this image's size.
+    /// </summary>
+    public void KeptIn(Func<byte[]> source) => _source = source;
+
+    /// <summary>Lets go of the pixels when they can be had again; false, holding them, when they cannot.</summary>
+    public bool ReleasePixels()
+    {
+        if (_source is null)
+            return false;
+        _rgba = null;
+        return true;
+    }
+
+    private byte[] Reread()
+    {
+        var rgba = _source!();
+        if (rgba.Length != Width * Height * 4)
+            throw new InvalidOperationException($"the kept pixels of {Name} do not match its size");
+        return rgba;
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -133,7 +133,7 @@ public sealed class GameArt
         _ => throw new ArgumentOutOfRangeException(nameof(number), number, "tiles carry 1 to 7"),
     };
 
-    /// <summary>Paints every sprite, spread over the cores; each picture is independent of the others.</summary>
+    /// <summary>Paints every sprite, two at a time; each picture is independent of the others.</summary>
     public static GameArt Create() => new(PaintAll());
 
     /// <summary>
@@ -142,21 +142,38 @@ public sealed class GameArt
     /// </summary>
     public static GameArt LoadOrCreate(string cacheFile, out bool painted)
     {
-        var images = ArtCache.Read(cacheFile, Enum.GetValues<ArtPiece>().Length);
+        var images = ArtCache.Read(cacheFile, Enum.GetValues<ArtPiece>().Length, out var offsets);
         painted = images is null;
+        bool kept = true;
         if (images is null)
         {
             images = PaintAll();
-            ArtCache.Write(cacheFile, images);
+            kept = ArtCache.Write(cacheFile, images, out offsets);
+        }
+        // Kept in the file, a picture's pixels may be let go once its texture is made: they are read back (or, the
+        // file gone, painted again) if they are ever wanted.
+        for (int i = 0; kept && i < images.Length; i++)
+        {
+            var piece = (ArtPiece)i;
+            long at = offsets[i];
+            int length = images[i].Width * images[i].Height * 4;
+            images[i].KeptIn(() => ArtCache.ReadPixels(cacheFile, at, length) ?? Paint(piece, new TileTemplate()).Rgba);
         }
         return new GameArt(images);
     }
+
+    /// <summary>
+    /// At most this many pictures are painted at once: each holds float canvases many times its own size, and a
+    /// first start painting on every core held many at its peak (four at a time peaked 10 MiB above two, no quicker).
+    /// </summary>
+    private const int PAINTED_AT_ONCE = 2;
 
     private static Image[] PaintAll()
     {
         var hex = new TileTemplate();
         var images = new Image[Enum.GetValues<ArtPiece>().Length];
-        Parallel.For(0, images.Length, i => images[i] = Paint((ArtPiece)i, hex));
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(PAINTED_AT_ONCE, Environment.ProcessorCount) };
+        Parallel.For(0, images.Length, options, i => images[i] = Paint((ArtPiece)i, hex));
         return images;
     }
 

@@ -152,11 +152,21 @@ public sealed class AutoPlayer : IInputSource
 
     private RectTransform? FindButton(string name) => FindButton(name, out var b) && b!.Interactable ? b.GetComponent<RectTransform>() : null;
 
+    /// <summary>The first shown button of that name. The objects are scanned for a name once while the scene and its
+    /// number of objects stay the same (a scan of every object each frame was most of a headless frame's time).</summary>
     private bool FindButton(string name, out Button? button)
     {
-        foreach (var o in _host.Objects.All)
+        var stamp = (_host.Scenes.LoadCount, _host.Objects.All.Count);
+        if (stamp != _buttonsFor)
         {
-            if (o.Name == name && o.ActiveInHierarchy && o.GetComponent<Button>() is Button b)
+            _buttons.Clear();
+            _buttonsFor = stamp;
+        }
+        if (!_buttons.TryGetValue(name, out var named) || named.Exists(b => b.SceneObject.IsDestroyed))
+            _buttons[name] = named = Named(name);
+        foreach (var b in named)
+        {
+            if (b.SceneObject.ActiveInHierarchy)
             {
                 button = b;
                 return true;
@@ -165,6 +175,20 @@ public sealed class AutoPlayer : IInputSource
         button = null;
         return false;
     }
+
+    private List<Button> Named(string name)
+    {
+        var named = new List<Button>(1);
+        foreach (var o in _host.Objects.All)
+        {
+            if (o.Name == name && o.GetComponent<Button>() is Button b)
+                named.Add(b);
+        }
+        return named;
+    }
+
+    private readonly Dictionary<string, List<Button>> _buttons = new();
+    private (int Loads, int Count) _buttonsFor = (-1, -1);
 
     private bool _closePressed;
 

@@ -60,6 +60,36 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, "read")]
+    [InlineData(true, "gone")]
+    [InlineData(false, "read")]
+    [InlineData(false, "gone")]
+    public void PicturesLetGoAreHadAgainAsTheyWere(bool paintedFirst, string file)
+    {
+        if (!paintedFirst)
+            GameArt.LoadOrCreate(CacheFile, out _);
+        var art = GameArt.LoadOrCreate(CacheFile, out bool painted);
+        Assert.Equal(paintedFirst, painted);
+        string before = Hash(art.Images);
+        Assert.All(art.Images, image => Assert.True(image.ReleasePixels()));
+        Assert.All(art.Images, image => Assert.False(image.HoldsPixels));
+        // Read back from the kept file, or, that file gone or replaced by something else, painted again.
+        if (file == "gone")
+            File.WriteAllBytes(CacheFile, "{ }"u8.ToArray());
+        Assert.Equal(before, Hash(art.Images));
+    }
+
+    [Fact]
+    public void PicturesThatCannotBeHadAgainAreHeld()
+    {
+        var image = new Image("made", 2, 2);
+        image.SetPixel(1, 1, Color.White);
+        Assert.False(image.ReleasePixels());
+        Assert.True(image.HoldsPixels);
+        Assert.Equal(Color.White, image.GetPixel(1, 1));
+    }
+
+    [Theory]
     [InlineData("another version")]
     [InlineData("cut short")]
     [InlineData("not art")]
