@@ -66,6 +66,7 @@ internal static class WindowApp
             }
             // Esc is the game's back request (see QuitRule), not raylib's built-in exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             frame.Place();
@@ -238,5 +239,22 @@ internal static class WindowApp
             kept?.Invalidate();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The task bar's and the title bar's icon (a desktop entry or the executable's own names it elsewhere).</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = Game.Art.AppIcon.Draw(64);
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new RlImage
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 }
