@@ -24,6 +24,13 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (outcome.ShowVersion)
+        {
+            Console.Out.WriteLine($"heptacomb {ProgramVersion.Text}");
+            return ExitOk;
+        }
+        if (outcome.IconsDir is string iconsDir)
+            return ExportIcons(iconsDir);
         if (outcome.Options is not LaunchOptions options)
         {
             Console.Error.WriteLine($"heptacomb: {outcome.Error}");
@@ -117,6 +124,21 @@ public static class Program
         catch (Exception e)
         {
             log.Error(e.ToString());
+            return ExitFailed;
+        }
+    }
+
+    private static int ExportIcons(string dir)
+    {
+        try
+        {
+            foreach (string file in IconFiles.Export(dir))
+                Console.Out.WriteLine(Path.Combine(dir, file));
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"heptacomb: --export-icons {dir}: {e.Message}");
             return ExitFailed;
         }
     }

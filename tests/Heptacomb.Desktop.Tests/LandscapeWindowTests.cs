@@ -117,8 +117,8 @@ public sealed class LandscapeWindowTests(ITestOutputHelper output)
             Assert.True(root.GetProperty("statistics").GetProperty("open").GetBoolean());
         if (screen == "leaderboard")
         {
-            // Signed out, Leaders signs in and then opens the board; its tabs are the labels read below.
-            Assert.True(root.GetProperty("services").GetProperty("signedIn").GetBoolean());
+            // Signed out, Leaders opens the board without signing in; its tabs are the labels read below.
+            Assert.False(root.GetProperty("services").GetProperty("signedIn").GetBoolean());
             Assert.Contains(root.GetProperty("texts").EnumerateArray(), t => t.GetProperty("text").GetString() == "No scores yet: play a game!");
         }
 

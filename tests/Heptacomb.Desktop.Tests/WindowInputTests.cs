@@ -89,6 +89,49 @@ public sealed class WindowInputTests
     }
 
     /// <summary>
+    /// Presses 5 ms apart (closer than a frame, and than raylib's own key-repeat guess) each count, and a chord
+    /// pressed and let go between two frames keeps its modifier: Shift+Tab walks back to where a script's Shift+Tab
+    /// goes (not where Tab goes), and Ctrl+H buys a hint.
+    /// </summary>
+    [SkippableFact]
+    public void Quick_presses_all_count_and_quick_chords_keep_their_modifiers()
+    {
+        Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
+        Skip.IfNot(XTool.Has("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        const int Taps = 5;
+        using var dir = new TempFolder();
+        // Coins enough for a hint.
+        File.WriteAllText(dir.File("preferences.json"), ReturningPlayer.PreferencesText(new Dictionary<string, object> { ["MONEY"] = 500 }));
+        int angle = OfferedAngle(Dump(dir, "0.json", "--frames", "2", "--headless"));
+        string FocusAfter(string chord)
+        {
+            File.WriteAllText(dir.File("k.txt"), $"30 key {chord}\n");
+            using var d = Dump(dir, "k.json", "--headless", "--input", dir.File("k.txt"), "--frames", "60");
+            return d.RootElement.GetProperty("focus").GetProperty("name").GetString()!;
+        }
+        string back = FocusAfter("LeftShift+Tab");
+        Assert.NotEqual(FocusAfter("Tab"), back);
+
+        using var program = RunningProgram.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--scene", "GamePlay",
+            "--seed", "1", "--window", "540x960", "--frames", "540", "--dump", dir.File("1.json")], keepDisplay: true);
+        Assert.True(program.WaitFor("first frame shown", TimeSpan.FromSeconds(60)), program.Stderr);
+        string window = FindWindow(program);
+        XTool.Run("xdotool", "windowfocus", "--sync", window);
+        Thread.Sleep(1500);
+        XTool.Run("xdotool", ["key", "--clearmodifiers", "--delay", "5", .. Enumerable.Repeat("r", Taps)]);
+        Thread.Sleep(1200);
+        XTool.Run("xdotool", "key", "shift+Tab");
+        Thread.Sleep(300);
+        XTool.Run("xdotool", "key", "ctrl+h");
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end after its frames");
+        Assert.True(program.ExitCode == 0, program.Stderr);
+        using var end = JsonDocument.Parse(File.ReadAllText(dir.File("1.json")));
+        Assert.Equal((angle + Taps) % 6, OfferedAngle(end));
+        Assert.Equal(back, end.RootElement.GetProperty("focus").GetProperty("name").GetString());
+        Assert.Equal(1, end.RootElement.GetProperty("hint").GetProperty("bought").GetInt32());
+    }
+
+    /// <summary>
     /// The window closed from outside (xkill ends the program's X connection): a quit, not a crash. It ends with
     /// status 0, says so in its log, and the game it stored (here a turn of the offered piece) resumes intact.
     /// </summary>

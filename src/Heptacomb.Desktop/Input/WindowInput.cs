@@ -28,7 +28,7 @@ internal sealed class WindowInput : IInputSource
     {
         _script = script;
         _keysToo = keysToo;
-        if (script is null)
+        if (script is null || keysToo)
             _buttons = X11Buttons.Open();
     }
 
@@ -126,16 +126,47 @@ internal sealed class WindowInput : IInputSource
     private static readonly Dictionary<int, string> NameOfKey = Keys.ToDictionary(static k => (int)k.Key, static k => k.Name);
 
     /// <summary>
-    /// The keys pressed since the last frame, in the order they went down, from raylib's queue of presses: a tap
-    /// pressed and let go between two frames is in it, where the key's state (down or up) no longer shows it.
+    /// The keys pressed since the last frame, in the order they went down. From X's raw key events where they are
+    /// to be had, each with the modifiers held as it went down, however quick the chord, and however close the
+    /// presses (raylib's own queue is emptied unread then, as it holds the same presses less those it merged); only
+    /// while the window has the keyboard, as X reports the keys of every window. Elsewhere from raylib's queue of
+    /// presses, which keeps a tap pressed and let go between two frames, with the modifiers held at the frame.
     /// </summary>
-    private static void FeedKeys(long frame, InputState input)
+    private void FeedKeys(long frame, InputState input)
     {
+        if (_buttons is not null)
+        {
+            while (Raylib.GetKeyPressed() != 0)
+            {
+            }
+            if (!Raylib.IsWindowFocused())
+                return;
+            foreach (var (key, modifiers) in _buttons.Keys)
+            {
+                if (NameOfKey.TryGetValue((int)key, out var name))
+                    input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, Chord(modifiers, name)));
+            }
+            return;
+        }
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             if (NameOfKey.TryGetValue(code, out var name))
                 input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, WithHeldModifiers((KeyboardKey)code, name)));
         }
+    }
+
+    /// <summary>"LeftControl+H" for H with the bit of Left Control set in <paramref name="modifiers"/>; a plain name without any.</summary>
+    internal static string Chord(int modifiers, string name)
+    {
+        if (modifiers == 0)
+            return name;
+        var chord = new System.Text.StringBuilder();
+        for (int i = 0; i < X11Buttons.ModifierKeys.Length; i++)
+        {
+            if ((modifiers & (1 << i)) != 0)
+                chord.Append(KeyNames.Modifiers[i]).Append(KeyNames.ChordSeparator);
+        }
+        return chord.Append(name).ToString();
     }
 
     /// <summary>"LeftAlt+Enter" when Left Alt is held as Enter goes down; a plain name otherwise.</summary>

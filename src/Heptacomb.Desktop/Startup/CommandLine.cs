@@ -28,6 +28,8 @@ public static class CommandLine
           --ads KIND           advertising: local (default), none or failing
           --leaderboard-url URL  the leaderboard of all players (https, or http to a loopback address)
           --autoplay           the game plays by itself (best immediate score), game after game
+          --export-icons DIR   write the program's icons (PNGs by size, heptacomb.ico) into DIR and exit
+          --version            show the program's version
           --help               show this text
 
         """;
@@ -56,6 +58,8 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     return ParseOutcome.Help();
+                case "--version":
+                    return ParseOutcome.Version();
                 case "--headless":
                 case "--uncapped":
                 case "--mute":
@@ -89,6 +93,8 @@ public static class CommandLine
             string? error = null;
             switch (name)
             {
+                case "--export-icons":
+                    return ParseOutcome.ExportIcons(value);
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
@@ -198,7 +204,7 @@ public static class CommandLine
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
         or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads"
-        or "--leaderboard-url";
+        or "--leaderboard-url" or "--export-icons";
 
     // Only the two modes the board offers a player; the parse is case-blind, as a shell user expects.
     private static ModeGame? ParseMode(string value)

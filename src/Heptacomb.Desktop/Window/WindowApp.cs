@@ -72,6 +72,7 @@ internal static class WindowApp
             }
             // Esc is the game's back request (see QuitRule), not raylib's built-in exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             frame.Place();
@@ -260,5 +261,22 @@ internal static class WindowApp
             Raylib.EndDrawing();
         else
             kept.EndFrame(target, frameStart);
+    }
+
+    /// <summary>The task bar's and the title bar's icon (a desktop entry or the executable's own names it elsewhere).</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = Game.Art.AppIcon.Draw(64);
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new RlImage
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 }

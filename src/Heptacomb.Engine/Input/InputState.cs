@@ -65,6 +65,8 @@ public sealed class InputState
         // What an earlier frame held over comes first, up to its next press or release.
         while (_heldOver.Count > 0 && !(_turned && Turns(_heldOver.Peek())))
             ApplyNow(_heldOver.Dequeue());
+        while (_keysOver.Count > 0 && !KeyClashes(_keysOver.Peek().Key))
+            ApplyNow(_keysOver.Dequeue());
     }
 
     /// <summary>
@@ -74,6 +76,11 @@ public sealed class InputState
     /// </summary>
     public void Apply(InputEvent e)
     {
+        if (e.Kind == InputEventKind.Key && (_keysOver.Count > 0 || KeyClashes(e.Key)))
+        {
+            _keysOver.Enqueue(e);
+            return;
+        }
         if (e.Kind is not (InputEventKind.Key or InputEventKind.Pad) && (_heldOver.Count > 0 || (_turned && Turns(e))))
         {
             _heldOver.Enqueue(e);
@@ -83,6 +90,28 @@ public sealed class InputState
     }
 
     private readonly Queue<InputEvent> _heldOver = new();
+
+    // Key presses that wait for a frame of their own, in order.
+    private readonly Queue<InputEvent> _keysOver = new();
+
+    /// <summary>Key presses held over for the frames to come (the same key twice in a frame, or another chord's modifiers).</summary>
+    public bool KeyEventsWaiting => _keysOver.Count > 0;
+
+    /// <summary>
+    /// A frame shows each key pressed once, with one set of modifiers held: a second press of a key already pressed
+    /// this frame, or a chord whose modifiers are not this frame's, waits for the next frame, so two quick presses
+    /// count twice and Shift+Tab and a plain Tab in one frame stay what they were.
+    /// </summary>
+    private bool KeyClashes(string? chord)
+    {
+        if (chord is null || _keysDown.Count == 0)
+            return false;
+        int plus = chord.LastIndexOf(KeyNames.ChordSeparator);
+        bool alone = plus <= 0 || plus == chord.Length - 1;
+        if (_keysDown.Contains(alone ? chord : chord[(plus + 1)..]))
+            return true;
+        return alone ? _keysHeld.Count > 0 : !_keysHeld.SetEquals(chord[..plus].Split(KeyNames.ChordSeparator));
+    }
     // The pointer went down or up (or was let go unseen) in this frame.
     private bool _turned;
 

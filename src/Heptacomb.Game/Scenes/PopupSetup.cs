@@ -40,12 +40,13 @@ public static class PopupSetup
 
         ui.rtSettings = Settings(host, root, art, ui);
         ui.rtHelp = Help(host, root, art, ui, mode);
+        // The explanation's button goes on to use the boost: it says so, and what it costs (a first use is at the first price).
         ui.rtRecycle = Boost(host, root, art, "PopupRecycle", art.IconRecycle, Palette.Good, "Recycle",
-            "Swap the offered piece\nfor a new one.", ui.HidePopupRecycle);
+            "Swap the offered piece\nfor a new one.", ui.HidePopupRecycle, $"Recycle: {BoostBarSetup.PRICE_RECYCLE} coins");
         ui.rtHammer = Boost(host, root, art, "PopupHammer", art.IconHammer, Palette.Amazing, "Hammer",
-            "Pick one tile on the board\nand smash it away.", ui.HidePopupHammer);
+            "Pick one tile on the board\nand smash it away.", ui.HidePopupHammer, $"Choose a tile: {BoostBarSetup.PRICE_HAMMER} coins");
         ui.rtMoveBlock = Boost(host, root, art, "PopupMoveBlock", art.IconMove, Palette.Tile1, "Move Block",
-            "Pick up one tile and put it\ndown on any free cell.", ui.HidePopupMoveBlock);
+            "Pick up one tile and put it\ndown on any free cell.", ui.HidePopupMoveBlock, $"Choose a tile: {BoostBarSetup.PRICE_MOVE_BLOCK} coins");
         ui.rtNotEnoughMoney = NotEnoughMoney(host, root, art, ui);
         ui.rtWatchVideo = WatchVideo(host, root, art, ui);
         ui.rtDailyGift = DailyGift(host, root, art, ui);
@@ -229,13 +230,13 @@ public static class PopupSetup
     }
 
     private static RectTransform Boost(Host host, SceneObject root, GameArt art, string name, Sprite icon, Color colour,
-        string title, string text, Action close)
+        string title, string text, Action close, string go)
     {
         var (rt, win) = PopupChrome.Shell(host, root, art, name, HandleUI.POPUP_HIDDEN, size: new(860, 840), title: title,
             titleY: TITLE_UNDER_BADGE_Y);
         Badge(host, win, art, icon, colour, BADGE_Y);
         Body(host, win, -485, 760, text);
-        PopupChrome.Pill(host, win, art, "ButtonOk", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, "Got it!", close);
+        PopupChrome.Pill(host, win, art, "ButtonOk", PopupChrome.FOOT_MIDDLE, 560, Palette.Good, go, close);
         return rt;
     }
 

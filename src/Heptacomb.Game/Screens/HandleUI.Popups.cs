@@ -165,15 +165,18 @@ public sealed partial class HandleUI
         HidePopup(rtDailyGift, TypeSound.Reward_dailygift, () => StartSequence(CountMoneyDailyGift(before, paid)));
     }
 
-    /// <summary>The restart button: asks first, over the dimmed board, while a game is on; a finished game's card restarts at once.</summary>
+    /// <summary>
+    /// The restart button: asks first, over the dimmed board, while a game is on (opening with the button's sound);
+    /// on a finished game's card it is Play again, interstitial rule and all, so it is no way round the ad's interval.
+    /// </summary>
     public void ButtonReset()
     {
         if (cvGameOver.SceneObject.ActiveSelf)
         {
-            Button_Yes();
+            ButtonAgain();
             return;
         }
-        ShowPopup(rtReset, TypeSound.UI_Open);
+        ShowPopup(rtReset, TypeSound.Button);
     }
 
     /// <summary>Restart confirmed: the saved board goes and a fresh board scene loads; the scene change removes the popup.</summary>

@@ -7,8 +7,9 @@ namespace Heptacomb.Game.Services;
 
 /// <summary>
 /// Sign-in and the leaderboards: the platform is activated once per run, the player is signed in
-/// at start when they asked for it before ("authGPGS" 1), scores go to the leaderboard while
-/// signed in, and the sign-in and sign-out buttons follow the state.
+/// at start when they asked for it before ("authGPGS" 1), every finished game's score goes to the
+/// leaderboard, signed in or not, the leaderboard opens without a sign-in, and the sign-in and
+/// sign-out buttons follow the state.
 /// </summary>
 public sealed class GPGSManager : SingletonComponent<GPGSManager>
 {
@@ -88,12 +89,8 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         platform.SignIn(OnSignIn);
     }
 
-    private bool _boardAfterSignIn;
-
     private void OnSignIn(bool success)
     {
-        bool openBoard = _boardAfterSignIn;
-        _boardAfterSignIn = false;
         if (!success)
         {
             Host.Log.Info("Login failed");
@@ -102,8 +99,6 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         Host.Log.Info("Login Sucess");
         btnGooglePlayLogout?.SetActive(true);
         btnGooglePlayLogin?.SetActive(false);
-        if (openBoard)
-            platform?.ShowLeaderboard();
     }
 
     public void ChangeButtonGooglePlayGame()
@@ -120,14 +115,14 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
             online.Submit(record, score);
     }
 
-    /// <summary>Submits <paramref name="score"/> to the Classic leaderboard while signed in; dropped otherwise.</summary>
+    /// <summary>Submits <paramref name="score"/> to the Classic leaderboard.</summary>
     public void AddScoreToLeaderBoard(int score) => AddScoreToLeaderBoard(score, ModeGame.Classic);
 
-    /// <summary>Submits <paramref name="score"/> to the leaderboard of <paramref name="mode"/> while signed in.</summary>
+    /// <summary>Submits <paramref name="score"/> to the leaderboard of <paramref name="mode"/>: the local list keeps it whether or not the player signed in.</summary>
     public void AddScoreToLeaderBoard(int score, ModeGame mode)
     {
         SubmitRecord(score);
-        if (platform is null || !platform.IsSignedIn || GPGSIds.For(mode) is not string id)
+        if (platform is null || GPGSIds.For(mode) is not string id)
             return;
         pendingReport = new ScoreReport(id, score);
         reports.Add(pendingReport);
@@ -145,21 +140,8 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         Host.Log.Info(REPORT_SEPARATOR);
     }
 
-    public void ShowLeaderboard()
-    {
-        if (platform is null)
-            return;
-        if (platform.IsSignedIn)
-        {
-            platform.ShowLeaderboard();
-        }
-        else
-        {
-            // The board was asked for: it opens once the sign-in it needs has worked.
-            _boardAfterSignIn = true;
-            Login();
-        }
-    }
+    /// <summary>Opens the leaderboard screen as it is, signed in or not: a press of Leaders never signs in by itself.</summary>
+    public void ShowLeaderboard() => platform?.ShowLeaderboard();
 
     public void Logout()
     {

@@ -5,7 +5,8 @@ namespace Heptacomb.Game.Services;
 
 /// <summary>
 /// The game services that ship: a local profile named after the system's user, and leaderboards
-/// kept in the preference store. Answers come at once, on the caller's thread.
+/// kept in the preference store. Every finished game goes on this computer's list, signed in or not,
+/// under the profile's name. Answers come at once, on the caller's thread.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
@@ -27,6 +28,9 @@ public sealed class LocalGameServices : IGameServices
         _localNow = localNow;
         _view = view;
     }
+
+    /// <summary>The name on the rows of a system without a user name.</summary>
+    public const string DEFAULT_NAME = "Player";
 
     public LeaderboardTable Table { get; private set; } = new();
     public bool IsActive { get; private set; }
@@ -52,13 +56,13 @@ public sealed class LocalGameServices : IGameServices
 
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)
     {
-        if (!IsSignedIn || string.IsNullOrEmpty(leaderboardId))
+        if (string.IsNullOrEmpty(leaderboardId))
         {
             callback(false);
             return;
         }
         var now = _localNow();
-        Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), _profile));
+        Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), _profile.Length > 0 ? _profile : DEFAULT_NAME));
         LeaderboardFile.Save(_store, Table);
         // Written with the frame's other changes; a store that may not write over its file keeps it in memory only.
         callback(!_store.WritesBlocked);

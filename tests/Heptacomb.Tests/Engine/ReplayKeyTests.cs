@@ -35,6 +35,48 @@ public sealed class ReplayKeyTests
         Assert.StartsWith($"input line {line}: unknown key '{key}'", e.Message);
     }
 
+    /// <summary>
+    /// What one frame's events give, frame by frame (each "key held, ..." or "-" for a quiet frame): a key pressed twice
+    /// in a frame counts twice, a frame at a time; a chord's modifiers stay its own; distinct keys with the same
+    /// modifiers still share their frame.
+    /// </summary>
+    [Theory]
+    [InlineData("Space,Space,Space", "Space|Space|Space")]
+    [InlineData("LeftShift+Tab,Tab", "Tab LeftShift|Tab")]
+    [InlineData("Tab,LeftShift+Tab", "Tab|Tab LeftShift")]
+    [InlineData("LeftControl+H,H,LeftControl+Z", "H LeftControl|H|Z LeftControl")]
+    [InlineData("A,B,LeftControl+Z,LeftControl+Y", "A B|Y Z LeftControl")]
+    [InlineData("LeftShift,LeftShift+Tab", "LeftShift|Tab LeftShift")]
+    public void Every_press_in_one_frame_is_seen_with_its_own_modifiers(string pressed, string frames)
+    {
+        var host = new Host(new HostSettings { Log = new Log() });
+        var source = new OneFrame(pressed.Split(','));
+        var seen = new List<string>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            host.RunFrame(GameTime.FixedStep, source);
+            var down = KeyNames.All.Where(host.Input.KeyPressed).Order(StringComparer.Ordinal);
+            var held = KeyNames.Modifiers.Where(m => host.Input.KeyHeld(m) && !host.Input.KeyPressed(m));
+            string shown = string.Join(' ', down.Concat(held));
+            if (shown.Length > 0)
+                seen.Add(shown);
+        }
+        Assert.Equal(frames, string.Join('|', seen));
+        Assert.False(host.Input.KeyEventsWaiting);
+    }
+
+    /// <summary>Every key event given in the first frame, as a quick typist's presses between two frames.</summary>
+    private sealed class OneFrame(string[] chords) : IInputSource
+    {
+        public void Feed(long frame, InputState input)
+        {
+            if (frame != 0)
+                return;
+            foreach (string chord in chords)
+                input.Apply(new InputEvent(frame, InputEventKind.Key, 0f, 0f, chord));
+        }
+    }
+
     [Fact]
     public void A_chord_presses_its_last_key_and_holds_the_others_for_that_frame()
     {

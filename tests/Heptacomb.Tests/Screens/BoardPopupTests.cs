@@ -34,7 +34,7 @@ public sealed class BoardPopupTests
         { nameof(HandleUI.rtNotEnoughMoney), TypeSound.UI_Open, TypeSound.UI_Close },
         { nameof(HandleUI.rtWatchVideo), TypeSound.UI_Open, TypeSound.UI_Close },
         { nameof(HandleUI.rtDailyGift), TypeSound.UI_Open, TypeSound.Reward_dailygift },
-        { nameof(HandleUI.rtReset), TypeSound.UI_Open, TypeSound.Button },
+        { nameof(HandleUI.rtReset), TypeSound.Button, TypeSound.Button }, // the restart question opens with the button's sound
     };
 
     private (RectTransform Rt, Action Show, Action Hide) Ops(string field) => field switch

@@ -230,11 +230,16 @@ public sealed class HudAndGameOverTests
         Assert.Equal(0, g.Board.score);
     }
 
-    /// <summary>The finished game has nothing to lose: its card's Restart starts a fresh board without the question.</summary>
+    /// <summary>
+    /// The finished game has nothing to lose: its card's Restart starts a fresh board without the question, and is
+    /// Play again in every way, the interstitial due included (no way round the ad's interval).
+    /// </summary>
     [Fact]
-    public void TheFinishedGamesRestartStartsAFreshBoardAtOnce()
+    public void TheFinishedGamesRestartStartsAFreshBoardAtOnceThroughPlayAgainsInterstitial()
     {
         var g = new GameHarness();
+        for (int i = 0; i < 600 && !(AdManager.On(g.Host)?.service.IsReady(AdManager.videoID) ?? false); i++)
+            g.Step();
         g.SetBoard((3, 3, 2));
         var ui = g.Board.handleUI;
         ui.ShowGameOver(120);
@@ -243,6 +248,7 @@ public sealed class HudAndGameOverTests
 
         g.ClickUi(Named(g, "ButtonReset", "GameOver"));
         Assert.Empty(ui.OpenPopups);
+        Assert.Equal(1, AdManager.On(g.Host)!.history.InterstitialsShown);
         g.Step(2);
         Assert.NotSame(board, g.Board);
         Assert.Equal(0, g.Board.score);

@@ -29,8 +29,11 @@ public sealed class GameServicesTests
         {
             Assert.False(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
             Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
-            // The leaderboard button while signed out starts a sign-in instead.
+            // The leaderboard button opens the board as it is: it signs nobody in.
             GPGSManager.On(w.Host)!.ShowLeaderboard();
+            Assert.False(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
+            Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
+            GPGSManager.On(w.Host)!.Login();
             Assert.True(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
             Assert.Equal(1, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
         });
@@ -60,16 +63,14 @@ public sealed class GameServicesTests
     }
 
     [Fact]
-    public void ScoresGoToTheModesLeaderboardOnlyWhileSignedInAndShowOnItsScreen()
+    public void ScoresGoToTheModesLeaderboardSignedInOrNotAndShowOnItsScreen()
     {
         using var dir = new ScratchFolder();
         Run(dir.Path, act: w =>
         {
             var m = GPGSManager.On(w.Host)!;
             m.AddScoreToLeaderBoard(900);
-            Assert.Empty(GPGSManager.ReportsOf(w.Host));
             m.Login();
-            m.AddScoreToLeaderBoard(900);
             m.AddScoreToLeaderBoard(-5, ModeGame.ThreeBlock);
             m.AddScoreToLeaderBoard(70, ModeGame.CellConnect);
             Assert.Equal(new[] { (GPGSIds.leaderboard_best_player, 900L, (bool?)true), (GPGSIds.leaderboard_best_player_three_block, -5L, true) },
@@ -93,6 +94,35 @@ public sealed class GameServicesTests
         var table = LeaderboardFile.Load(store, new Log());
         Assert.Equal(900, Assert.Single(table.Rows(GPGSIds.leaderboard_best_player)).Score);
         Assert.False(File.Exists(dir.File(LeaderboardFile.FileName)));
+    }
+
+    [Fact]
+    public void GamesFinishedSignedOutGoOnTheLocalListAndLeadersOpensItWithoutSigningIn()
+    {
+        using var dir = new ScratchFolder();
+        // Two games played to their end on the board, in two runs, by a player who never signed in.
+        foreach (int score in new[] { 340, 1200 })
+        {
+            var g = new Heptacomb.Tests.Support.GameHarness(dataDir: dir.Path, player: "ada");
+            g.Step(50);
+            g.Board.score = score;
+            g.FinishGame();
+            g.Step(30);
+            Assert.False(GPGSManager.PlatformOf(g.Host)!.IsSignedIn);
+            g.Host.Shutdown();
+        }
+
+        var w = new ShellWorld(Now, dir.Path, player: "ada", scene: Const.SCENE_HOME);
+        w.Step(120);
+        w.Click("ButtonLeaderboard");
+        w.Step(30);
+        var panel = w.Host.Objects.All.Single(o => o.Name == "LeaderboardCanvas").GetRequired<LeaderboardPanel>();
+        Assert.True(panel.IsShowing);
+        Assert.False(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
+        Assert.Equal(0, w.Host.Prefs.GetInt(Const.KEY_AUTH_GPGS));
+        Assert.Equal(new[] { "1200", "340", "" }, panel.txtScore.Take(3).Select(t => t.Text));
+        Assert.False(panel.txtEmpty.SceneObject.ActiveInHierarchy);
+        w.Shutdown();
     }
 
     [Fact]
