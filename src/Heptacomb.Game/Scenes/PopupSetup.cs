@@ -42,11 +42,11 @@ public static class PopupSetup
         ui.rtHelp = Help(host, root, art, ui, mode);
         // The explanation's button goes on to use the boost: it says so, and what it costs (a first use is at the first price).
         ui.rtRecycle = Boost(host, root, art, "PopupRecycle", art.IconRecycle, Palette.Good, "Recycle",
-            "Swap the offered piece\nfor a new one.", ui.HidePopupRecycle, $"Recycle: {BoostBarSetup.PRICE_RECYCLE} coins");
+            "Swap the offered piece\nfor a new one.", ui.HidePopupRecycle, $"Recycle: {GamePlayScene.Tuning.RecyclePrice} coins");
         ui.rtHammer = Boost(host, root, art, "PopupHammer", art.IconHammer, Palette.Amazing, "Hammer",
-            "Pick one tile on the board\nand smash it away.", ui.HidePopupHammer, $"Choose a tile: {BoostBarSetup.PRICE_HAMMER} coins");
+            "Pick one tile on the board\nand smash it away.", ui.HidePopupHammer, $"Choose a tile: {GamePlayScene.Tuning.HammerPrice} coins");
         ui.rtMoveBlock = Boost(host, root, art, "PopupMoveBlock", art.IconMove, Palette.Tile1, "Move Block",
-            "Pick up one tile and put it\ndown on any free cell.", ui.HidePopupMoveBlock, $"Choose a tile: {BoostBarSetup.PRICE_MOVE_BLOCK} coins");
+            "Pick up one tile and put it\ndown on any free cell.", ui.HidePopupMoveBlock, $"Choose a tile: {GamePlayScene.Tuning.MoveBlockPrice} coins");
         ui.rtNotEnoughMoney = NotEnoughMoney(host, root, art, ui);
         ui.rtWatchVideo = WatchVideo(host, root, art, ui);
         ui.rtDailyGift = DailyGift(host, root, art, ui);

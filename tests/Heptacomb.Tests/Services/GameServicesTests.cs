@@ -105,7 +105,7 @@ public sealed class GameServicesTests
         {
             var g = new Heptacomb.Tests.Support.GameHarness(dataDir: dir.Path, player: "ada");
             g.Step(50);
-            g.Board.score = score;
+            g.Board.model.Score = score;
             g.FinishGame();
             g.Step(30);
             Assert.False(GPGSManager.PlatformOf(g.Host)!.IsSignedIn);
