@@ -34,6 +34,7 @@ public sealed class ReplayTests
     [InlineData("h0")]
     [InlineData("m17.25")]
     [InlineData("u")]
+    [InlineData("q")]
     [InlineData("c-35")]
     [InlineData("c1000000")]
     public void ADecisionReadsBackAsItWasWritten(string token) => Assert.Equal(token, Decision.Parse(token)?.ToString());
@@ -47,6 +48,9 @@ public sealed class ReplayTests
     [InlineData("d1.24.+0")]
     [InlineData("x3")]
     [InlineData("u1")]
+    [InlineData("q1")]
+    [InlineData("c")]
+    [InlineData("c-")]
     [InlineData("h99999999999")]
     [InlineData("h 3")]
     [InlineData("c--3")]

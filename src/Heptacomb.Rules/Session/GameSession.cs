@@ -159,7 +159,8 @@ public sealed class GameSession
         int scoreBefore = Board.Score;
         var move = Board.Drop(_cells, piece.Numbers);
         Resolved(move);
-        if (!Lesson && !Ended)
+        // The lesson's moves keep no snapshot: it offers no undo.
+        if (!Ended)
             _undo = before;
         return new Outcome(d, null, move, 0, scoreBefore, Ended);
     }

@@ -31,6 +31,10 @@ public class SessionRefusalTests
         { "a drop off the grid", () => Offer(Classic(), 1, Single()), Decision.Drop(1, HexGrid.CELL_COUNT, 0), "a drop off the board" },
         { "a hammer on an empty cell", () => Classic(), Decision.Hammer(Centre), "a hammer blow on a cell with no tile" },
         { "a hammer off the grid", () => Classic(), Decision.Hammer(-1), "a hammer blow on a cell with no tile" },
+        { "a hammer past the grid's last cell", () => Classic(), Decision.Hammer(HexGrid.CELL_COUNT), "a hammer blow on a cell with no tile" },
+        { "a Move Block from past the grid", () => Classic(), Decision.MoveBlock(HexGrid.CELL_COUNT, Centre), "a Move Block that is not from a tile to a free cell" },
+        { "a Move Block to past the grid", () => WithTile(Classic()), Decision.MoveBlock(Centre, HexGrid.CELL_COUNT), "a Move Block that is not from a tile to a free cell" },
+        { "a Move Block to before the grid", () => WithTile(Classic()), Decision.MoveBlock(Centre, -1), "a Move Block that is not from a tile to a free cell" },
         { "a Move Block between two free cells", () => Classic(), Decision.MoveBlock(Centre, Right), "a Move Block that is not from a tile to a free cell" },
         { "a Move Block onto a tile", () => WithTileAt(WithTile(Classic()), Right), Decision.MoveBlock(Centre, Right), "a Move Block that is not from a tile to a free cell" },
         { "a Move Block onto its own cell", () => WithTile(Classic()), Decision.MoveBlock(Centre, Centre), "a Move Block that is not from a tile to a free cell" },
@@ -69,6 +73,8 @@ public class SessionRefusalTests
         { "a boost paid to the coin", () => WithTile(Classic(coins: 50)), Decision.Hammer(Centre) },
         { "a Move Block from a tile to a free cell", () => WithTile(Classic()), Decision.MoveBlock(Centre, Right) },
         { "coins spent to nothing", () => Classic(coins: 30), Decision.Coins(-30) },
+        { "a hint paid to the coin", () => Classic(coins: 50), Decision.Hint() },
+        { "coins at the bound", () => Classic(), Decision.Coins(GameSession.MAX_COIN_CHANGE) },
     };
 
     // The other side of the table: the same kinds of decision, just inside the rules, are taken and change the game.
@@ -78,9 +84,15 @@ public class SessionRefusalTests
     {
         var session = state();
         string before = Fingerprint(session);
+        int coins = session.Coins;
         var outcome = session.Apply(decision);
         Assert.False(outcome.Refused, $"{what}: {outcome.Refusal}");
         Assert.NotEqual(before, Fingerprint(session));
+        // What it paid is what left the coins, and it says the game goes on exactly when the session does.
+        Assert.Equal(coins - outcome.Paid + (decision.Kind == DecisionKind.Coins ? decision.A : 0), session.Coins);
+        Assert.False(outcome.Ended);
+        Assert.False(session.Ended);
+        Assert.Equal(decision, session.Record!.Decisions[^1]);
     }
 
     [Fact]
