@@ -73,6 +73,7 @@ public sealed class BoardGame : BoardPart
         if (before is not null && before.Mode == _session.Board.Mode)
             _session.Board.CopyFrom(before);
         _session.Start();
+        Board.ShowInView();
     }
 
     /// <summary>
@@ -100,12 +101,14 @@ public sealed class BoardGame : BoardPart
                 replay.Session.Board.CopyFrom(saved);
                 replay.Session.SkipDrawsTo(kept.Draws);
                 _session = replay.Session;
+                Board.ShowInView();
                 return;
             }
         }
         Host.Log.Info("the resumed game has no record of its own; it will not be sent to the leaderboard");
         _session = NewSession(Host.Random.Range(0, int.MaxValue), lesson: false, recorded: false);
         _session.Board.CopyFrom(saved);
+        Board.ShowInView();
     }
 
     private static bool SameGame(BoardModel a, BoardModel b)
@@ -200,7 +203,4 @@ public sealed class BoardGame : BoardPart
             StatisticsKeeper.Of(Host).RecordGame(Board.modeGame, Current.Board.Tally.Finish(score, Board.tuning.CoinsFor(score)));
         Host.Prefs.SetString(Board.Rules.TallyKey, "");
     }
-
-    /// <summary>The daily game's end goes into the daily record; true when it is the day's best.</summary>
-    public bool DecideDailyRecord() => DailyRecord.Finish(Host.Prefs, Current.Board.Day, Board.score);
 }

@@ -3,6 +3,7 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
@@ -172,8 +173,16 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     /// <summary>What the finished daily game reads, shown over the board as the game-over card comes.</summary>
     public string DailyResult => DailyChallenge.Result(model.Day, score);
 
-    /// <summary>The daily game's end goes into the daily record; true when it is the day's best.</summary>
-    public bool DecideDailyRecord() => Game.DecideDailyRecord();
+    /// <summary>What the screens over the board know of it (its mode, the daily day, its HUD), up to date.</summary>
+    public void ShowInView()
+    {
+        if (BoardInView.On(Host) is not { } view)
+            return;
+        view.mode = modeGame;
+        view.daily = daily;
+        view.day = daily ? model.Day : 0;
+        view.hud = handleUI;
+    }
 
     public void ShowDailyResult()
     {
@@ -195,6 +204,7 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
         CreateMap();
         SetBoundCell();
         Fit.FitToScreen();
+        ShowInView();
     }
 
     protected override void Start() => CreateItemThreeBlockStart();
@@ -307,7 +317,7 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     }
 
     /// <summary>The slot an offered piece stands in.</summary>
-    public int SlotOf(Pieces.Item item) => Array.IndexOf(items, item);
+    public int SlotOf(Item item) => Array.IndexOf(items, item);
 
     /// <summary>True when any cell holds a number; then it also tells the boost bar so.</summary>
     public bool CheckPieceOnboard()

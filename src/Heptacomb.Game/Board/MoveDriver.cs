@@ -2,6 +2,8 @@ using System.Numerics;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Input;
 
+using Heptacomb.Game.Board;
+
 namespace Heptacomb.Game.Board;
 
 /// <summary>
@@ -107,7 +109,7 @@ public sealed class MoveDriver
     }
 
     /// <summary>Where the pointer goes so that the lifted piece's tile 0 lies over the move's cell.</summary>
-    public Vector2 GoalFor(GamePlayController board, Pieces.Item item)
+    public Vector2 GoalFor(GamePlayController board, Item item)
     {
         var at = HexGrid.At(_move.Cell);
         var cell = WorldOf(board.grid[at.row, at.col].Transform);
@@ -116,7 +118,7 @@ public sealed class MoveDriver
     }
 
     /// <summary>Tile 0's offset from the piece's origin in world units once the piece is lifted.</summary>
-    public static Vector2 TileOffset(GamePlayController board, Pieces.Item item)
+    public static Vector2 TileOffset(GamePlayController board, Item item)
     {
         var tile = item.listTile[0].Transform;
         var c = item.tfContainer;

@@ -64,6 +64,10 @@ public static class GamePlayScene
         var effect7 = SevenEffectSetup.Build(host, art);
         var help = TutorialSetup.Build(host, art, items[1], hud);
 
+        var view = controllerObj.AddComponent<BoardInView>();
+        view.mode = mode;
+        view.daily = daily;
+        view.hud = hud.HandleUI;
         var gpc = controllerObj.AddComponent<GamePlayController>();
         gpc.tuning = Tuning;
         gpc.modeGame = mode;

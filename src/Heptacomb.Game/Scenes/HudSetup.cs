@@ -4,6 +4,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Screens;
 using Tarnwicks;
@@ -85,7 +86,6 @@ public static class HudSetup
         ui.txtScore = score;
         ui.txtBestScore = bestBox;
         ui.txtMoney = moneyBox;
-        ui.boostController = boosts;
         ui.popups = ui.SceneObject.AddComponent<PopupStack>();
         ui.popups.objPanel = over.Dim;
         ui.cvGameOver = over.Group;

@@ -4,6 +4,7 @@ using Heptacomb.Engine.Hosting;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Art;
+using Heptacomb.Game.Board;
 using Heptacomb.Game.Screens;
 using static Heptacomb.Game.Scenes.Anchor;
 

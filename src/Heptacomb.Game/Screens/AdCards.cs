@@ -65,7 +65,7 @@ public sealed class AdCards : Component
     /// </summary>
     private void FollowMode()
     {
-        var mode = GamePlayController.On(Host)?.modeGame ?? Tarnwick.On(Host)?.modeNext ?? ModeGame.Classic;
+        var mode = BoardInView.On(Host)?.mode ?? Tarnwick.On(Host)?.modeNext ?? ModeGame.Classic;
         var wanted = ModeRules.Of(mode).CanTurn ? tipsTurning : tipsFixed;
         if (ReferenceEquals(wanted, tips))
             return;
@@ -178,7 +178,7 @@ public sealed class AdCards : Component
 
     private void FillCard(AdCardKind card)
     {
-        int mode = (int)(GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic);
+        int mode = (int)(BoardInView.On(Host)?.mode ?? ModeGame.Classic);
         string tip = tips.Length > 0 ? tips[(shownSerial + tipIndex) % tips.Length] : "";
         if (card == AdCardKind.Interstitial)
         {

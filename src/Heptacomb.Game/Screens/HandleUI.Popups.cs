@@ -46,6 +46,10 @@ public sealed partial class HandleUI
     /// <summary>What the first use of the Recycle boost runs once its explanation closes; the boost bar sets it.</summary>
     public Action? recycleAfterExplanation;
 
+    /// <summary>What closing the Hammer's and Move Block's explanations goes on to: the boost's use, which the boost bar hands in.</summary>
+    public Action? hammerAfterExplanation;
+    public Action? moveBlockAfterExplanation;
+
     /// <summary>The popups that are up, oldest first; a popup leaves the list as its hide starts.</summary>
     public IReadOnlyList<RectTransform> OpenPopups => popups.Open;
 
@@ -82,11 +86,11 @@ public sealed partial class HandleUI
 
     public void ShowPopupHammer() => ShowPopup(rtHammer, TypeSound.UI_Open);
 
-    public void HidePopupHammer() => HidePopup(rtHammer, TypeSound.UI_Close, () => boostController.Hammer());
+    public void HidePopupHammer() => HidePopup(rtHammer, TypeSound.UI_Close, () => hammerAfterExplanation?.Invoke());
 
     public void ShowPopupMoveBlock() => ShowPopup(rtMoveBlock, TypeSound.UI_Open);
 
-    public void HidePopupMoveBlock() => HidePopup(rtMoveBlock, TypeSound.UI_Close, () => boostController.MoveBlock());
+    public void HidePopupMoveBlock() => HidePopup(rtMoveBlock, TypeSound.UI_Close, () => moveBlockAfterExplanation?.Invoke());
 
     public const string TEXT_EARN_MORE = "Finish games or watch\na video to earn more.";
 
@@ -135,7 +139,7 @@ public sealed partial class HandleUI
     /// </summary>
     public static void SuccessAddCoin(Host host)
     {
-        if (GamePlayController.On(host)?.handleUI is HandleUI ui && !ui.SceneObject.IsDestroyed)
+        if (BoardInView.On(host)?.hud is HandleUI ui && !ui.SceneObject.IsDestroyed)
             ui.RewardVideo();
         else
             CoinRewards.PayVideoReward(host.Prefs);
@@ -183,7 +187,7 @@ public sealed partial class HandleUI
     public void Button_Yes()
     {
         PlaySound(TypeSound.Button);
-        GameStore.DiscardSavedGame(Host.Prefs, GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic);
+        GameStore.DiscardSavedGame(Host.Prefs, BoardInView.On(Host)?.mode ?? ModeGame.Classic);
         Host.Scenes.LoadScene(Const.GAMEPLAY);
     }
 

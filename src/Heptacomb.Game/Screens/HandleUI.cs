@@ -21,7 +21,6 @@ public sealed partial class HandleUI : Component
     public UIText txtScore = null!;
     public UIText txtBestScore = null!;
     public UIText txtMoney = null!;
-    public BoostController boostController = null!;
     /// <summary>The dimming panel, which the popup stack keeps.</summary>
     public SceneObject objPanel => popups.objPanel;
     public CanvasGroup cvGameOver = null!;
@@ -92,13 +91,13 @@ public sealed partial class HandleUI : Component
     }
 
     /// <summary>The board's mode: each keeps its own best score.</summary>
-    private ModeGame Mode => GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic;
+    private ModeGame Mode => BoardInView.On(Host)?.mode ?? ModeGame.Classic;
 
     /// <summary>The board when it plays the daily challenge, else null.</summary>
-    private GamePlayController? DailyBoard => GamePlayController.On(Host) is { daily: true } b ? b : null;
+    private BoardInView? DailyBoard => BoardInView.On(Host) is { daily: true } b ? b : null;
 
     /// <summary>The best the top bar and the card show: the mode's, or on the daily board the day's.</summary>
-    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.model.Day != 0 ? d.model.Day : DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Host.Prefs, Mode);
+    private int BestShown => DailyBoard is { } d ? Statistics.DailyRecord.BestOn(Host.Prefs, d.day != 0 ? d.day : DailyChallenge.DayOf(Host.Clock.Now)) : GameStore.BestScoreOf(Host.Prefs, Mode);
 
     public void UpdateMoney() => txtMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs));
 
@@ -179,7 +178,7 @@ public sealed partial class HandleUI : Component
         var mode = Mode;
         // The daily challenge's best is the day's, in its own record; its score waits there for the online board.
         var daily = DailyBoard;
-        bool isBestScore = daily is not null ? daily.DecideDailyRecord() : score >= GameStore.BestScoreOf(Host.Prefs, mode);
+        bool isBestScore = daily is not null ? Statistics.DailyRecord.Finish(Host.Prefs, daily.day, score) : score >= GameStore.BestScoreOf(Host.Prefs, mode);
         if (isBestScore && daily is null)
             GameStore.SetBestScore(Host.Prefs, mode, score);
         int coins = CoinsFor(score);

@@ -47,7 +47,7 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
             return;
         }
         SoundGameManager.On(Host)?.PlaySound(TypeSound.UI_Open);
-        ShowMode(GamePlayController.On(Host)?.modeGame == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
+        ShowMode(BoardInView.On(Host)?.mode == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
     }
 
     public void ButtonClassic() => ButtonTab(ModeGame.Classic);

@@ -74,8 +74,8 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
     public static StatisticsPanel Open(Host host, ModeGame? mode = null)
     {
         var panel = host.Instances.Get<StatisticsPanel>() ?? StatisticsSetup.Build(host, Art.GameAssets.Art);
-        var board = GamePlayController.On(host);
-        panel.Show(mode ?? board?.modeGame ?? ModeGame.Classic);
+        var board = BoardInView.On(host);
+        panel.Show(mode ?? board?.mode ?? ModeGame.Classic);
         if (mode is null && board is { daily: true })
             panel.ShowDaily();
         return panel;

@@ -49,7 +49,7 @@ public sealed class WholeGameTests
         Assert.Equal(0, g.Board.score);
     }
 
-    private static Cell? FindFit(GamePlayController b, Game.Pieces.Item item)
+    private static Cell? FindFit(GamePlayController b, Item item)
     {
         foreach (var cell in b.listCells)
         {

@@ -15,15 +15,13 @@ public sealed class FolderArrowTests
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["(root)"] = new[] { "Art", "Scenes", "Screens", "Services", "Settings", "Statistics" },
-        ["Diagnostics"] = new[] { "Board", "Pieces", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
+        ["Diagnostics"] = new[] { "Board", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
         ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Settings", "Sound", "Toolkit" },
-        // The board feature still spans three folders that use each other: the board drives its pieces
-        // and its HUD, and they call back into it (the piece's turn, the boost bar, the undo and hint
-        // buttons, the lesson, the HUD's game over). Debts, to go when those components move into one
-        // feature folder or take the board's calls as handed-in actions.
+        // The board feature (the board, its offered pieces, the boost bar, undo and hint, the lesson) drives
+        // the tile pool and effects and its HUD; the screens know of a board only what it shows them.
         ["Board"] = new[] { "Pieces", "Screens", "Settings", "Sound", "Statistics", "Toolkit" },
-        ["Pieces"] = new[] { "Art", "Board", "Screens", "Settings", "Sound", "Toolkit" },
-        ["Screens"] = new[] { "Art", "Board", "Pieces", "Scenes", "Services", "Settings", "Sound", "Statistics", "Toolkit" },
+        ["Pieces"] = new[] { "Art", "Settings", "Toolkit" },
+        ["Screens"] = new[] { "Art", "Scenes", "Services", "Settings", "Sound", "Statistics", "Toolkit" },
         // The ad manager hides the banner through the app shell; the leaderboard ids follow the mode.
         ["Services"] = new[] { "Board", "Screens", "Settings", "Toolkit" },
         // The sound service reads the stored switches' keys.

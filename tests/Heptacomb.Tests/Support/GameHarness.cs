@@ -145,7 +145,7 @@ public sealed class GameHarness : IInputSource
     }
 
     /// <summary>Tile 0's offset from the container's origin in world units once the piece is lifted.</summary>
-    public Vector2 TileOffset(Game.Pieces.Item item) => MoveDriver.TileOffset(Board, item);
+    public Vector2 TileOffset(Item item) => MoveDriver.TileOffset(Board, item);
 
     /// <summary>Clicks the centre of a UI rectangle with the pointer: press, a frame, release, a frame.</summary>
     public void ClickUi(Heptacomb.Engine.UI.RectTransform rt)

@@ -4,9 +4,10 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Pieces;
 using Heptacomb.Game.Sound;
 
-namespace Heptacomb.Game.Pieces;
+namespace Heptacomb.Game.Board;
 
 /// <summary>One offered piece slot.</summary>
 public sealed class Item : Component

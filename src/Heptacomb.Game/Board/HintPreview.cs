@@ -3,7 +3,7 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
 
-namespace Heptacomb.Game.Pieces;
+namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// A bought hint on the board: the best move's tiles, faint and ringed with a glow, over the cells

@@ -4,7 +4,7 @@ using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Sound;
 
-namespace Heptacomb.Game.Pieces;
+namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// The boost bar: Recycle acts at once; Hammer and Move Block are modes that the next suitable
@@ -39,7 +39,11 @@ public sealed class BoostController : Component
         btnHammer?.AddListener(Hammer);
         btnMoveBlock?.AddListener(MoveBlock);
         if (handleUi is not null)
+        {
             handleUi.recycleAfterExplanation = Recycle;
+            handleUi.hammerAfterExplanation = Hammer;
+            handleUi.moveBlockAfterExplanation = MoveBlock;
+        }
     }
 
     private GamePlayController? Board => GamePlayController.On(Host);

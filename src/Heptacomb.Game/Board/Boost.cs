@@ -5,7 +5,7 @@ using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
 
-namespace Heptacomb.Game.Pieces;
+namespace Heptacomb.Game.Board;
 
 /// <summary>One boost button's state: its price, whether its icon shows at full strength, and its mode marker.</summary>
 public sealed class Boost : Component

@@ -1,8 +1,9 @@
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
 
-namespace Heptacomb.Game.Screens;
+namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// The hint button at the left end of the row under the board, the undo button's twin: its price,

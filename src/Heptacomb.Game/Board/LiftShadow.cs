@@ -2,7 +2,7 @@ using System.Numerics;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Game.Board;
 
-namespace Heptacomb.Game.Pieces;
+namespace Heptacomb.Game.Board;
 
 /// <summary>A soft shadow under a piece while the player holds it up, so it reads as lifted off the board.</summary>
 public sealed class LiftShadow : Component

@@ -2,8 +2,9 @@ using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
 
-namespace Heptacomb.Game.Screens;
+namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// The undo button beside the boosts: its price, and a faded, unpressable look while there is no

@@ -3,7 +3,7 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
 
-namespace Heptacomb.Game.Screens;
+namespace Heptacomb.Game.Board;
 
 /// <summary>
 /// While Hammer or Move Block is on, a short line over the board says what to tap; the tile Move Block

@@ -3,8 +3,9 @@ using Heptacomb.Engine.Scene;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
+using Heptacomb.Game.Screens;
 
-namespace Heptacomb.Game.Screens;
+namespace Heptacomb.Game.Board;
 
 /// <summary>The first game's lesson: drag, tap to turn, drag to merge.</summary>
 public sealed class HelpGame : Component
