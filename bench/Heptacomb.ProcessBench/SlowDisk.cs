@@ -18,6 +18,14 @@ internal static partial class SlowDisk
 
     public static int Run(string game, string work, int rounds)
     {
+        string primed = Path.Combine(work, "slow-primed");
+        using (var prime = Process.Start(new ProcessStartInfo(game, ["--data-dir", primed, "--frames", "2", "--mute"])
+        { UseShellExecute = false, RedirectStandardError = true }) ?? throw new InvalidOperationException("cannot start the game"))
+        {
+            _ = prime.StandardError.ReadToEnd();
+            prime.WaitForExit();
+        }
+        _keptArt = Path.Combine(primed, "art-cache.bin");
         var slow = new List<(double Longest, double P95, int Fsyncs)>();
         var plain = new List<(double Longest, double P95, int Fsyncs)>();
         for (int r = 0; r < rounds; r++)
@@ -42,13 +50,17 @@ internal static partial class SlowDisk
         return 0;
     }
 
+    private static string? _keptArt;
+
     private static (double Longest, double P95, int Fsyncs) Once(string game, string work, int round, bool delayed)
     {
         string data = Path.Combine(work, $"slow-{round}-{delayed}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(data);
+        if (_keptArt is string art && File.Exists(art))
+            File.Copy(art, Path.Combine(data, Path.GetFileName(art)));
         string trace = Path.Combine(data, "trace.txt");
         var info = new ProcessStartInfo("strace") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        var args = new List<string> { "-f", "-qq", "-o", trace, "-e", "trace=fsync" };
+        var args = new List<string> { "-f", "--seccomp-bpf", "-qq", "-o", trace, "-e", "trace=fsync" };
         if (delayed)
             args.AddRange(["-e", $"inject=fsync:delay_enter={DelayMicroseconds}"]);
         args.AddRange(["--", game, "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--window", "540x960",
