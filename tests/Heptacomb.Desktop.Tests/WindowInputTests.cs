@@ -132,11 +132,14 @@ public sealed class WindowInputTests
     }
 
     /// <summary>
-    /// The window closed from outside (xkill ends the program's X connection): a quit, not a crash. It ends with
-    /// status 0, says so in its log, and the game it stored (here a turn of the offered piece) resumes intact.
+    /// The window closed from outside (xkill ends the program's X connection): a quit, not a crash. It writes the
+    /// dump asked for, says so in its log, and the game it stored (here a turn of the offered piece) resumes intact;
+    /// it ends with status 0, or 1 when a screenshot was asked for, which the closed window can no longer give.
     /// </summary>
-    [SkippableFact]
-    public void A_window_closed_from_outside_quits_with_the_game_saved()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_closed_from_outside_quits_with_the_game_saved(bool screenshotAsked)
     {
         Skip.IfNot(ProgramRun.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run");
         Skip.IfNot(XTool.Has("xdotool") && XTool.Has("xkill"), "xdotool or xkill is not installed (apt-get install xdotool x11-utils)");
@@ -145,8 +148,10 @@ public sealed class WindowInputTests
         int angle = OfferedAngle(Dump(dir, "0.json", "--frames", "2", "--headless"));
 
         // No --frames: the run goes on until the window goes.
-        using var program = RunningProgram.Start(["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--scene", "GamePlay",
-            "--seed", "1", "--window", "540x960"], keepDisplay: true);
+        string dump = dir.File("closed.json"), shot = dir.File("closed.png");
+        string[] args = ["--data-dir", dir.Path, "--now", ReturningPlayer.Today, "--scene", "GamePlay",
+            "--seed", "1", "--window", "540x960", "--dump", dump];
+        using var program = RunningProgram.Start(screenshotAsked ? [.. args, "--screenshot", shot] : args, keepDisplay: true);
         Assert.True(program.WaitFor("first frame shown", TimeSpan.FromSeconds(60)), program.Stderr);
         string window = FindWindow(program);
         Thread.Sleep(1500);
@@ -155,8 +160,11 @@ public sealed class WindowInputTests
         Assert.True(WaitForChange(dir, before), "the turn was not stored");
         XTool.Run("xkill", "-id", window);
         Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end after its window was closed");
-        Assert.True(program.ExitCode == 0, $"exit {program.ExitCode}\n{program.Stderr}");
+        Assert.True(program.ExitCode == (screenshotAsked ? 1 : 0), $"exit {program.ExitCode}\n{program.Stderr}");
         Assert.DoesNotContain("X connection to", program.Stderr);
+        using (var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump)))
+            Assert.Equal("GamePlay", written.RootElement.GetProperty("scene").GetString());
+        Assert.False(File.Exists(shot));
         Assert.Contains("quit after the window was closed from outside", File.ReadAllText(dir.File("heptacomb.log")));
         Assert.Equal((angle + 1) % 6, OfferedAngle(Dump(dir, "2.json", "--frames", "2", "--headless")));
     }

@@ -64,7 +64,7 @@ internal static class WindowApp
         {
             var (madeHost, art) = hostTask.GetAwaiter().GetResult();
             host = madeHost;
-            X11ConnectionLoss.Install(log, madeHost);
+            X11ConnectionLoss.Install(log, madeHost, options);
             if (!windowOpen)
             {
                 log.Error("the window could not be opened");

@@ -7,18 +7,22 @@ namespace Heptacomb.Desktop;
 /// <summary>
 /// A window closed from outside (xkill, a crashed or restarted X server) ends the X connection under the
 /// program, and Xlib then exits at once with status 1 and a message of its own. On X11 its fatal-error
-/// handler is replaced by one that makes it a quit: the preferences are written, a log line says what
-/// happened, and the program ends with status 0. Elsewhere nothing is installed.
+/// handler is replaced by one that makes it a quit: the preferences are written, so is the dump asked for, a
+/// log line says what happened, and the program ends with status 0, or 1 when something asked for could not be
+/// written (the progress, the dump, or a screenshot, which needs the window that is gone). Elsewhere nothing is
+/// installed.
 /// </summary>
 internal static unsafe class X11ConnectionLoss
 {
     private static Log? _log;
     private static Host? _host;
+    private static LaunchOptions? _options;
 
-    public static void Install(Log log, Host host)
+    public static void Install(Log log, Host host, LaunchOptions options)
     {
         _log = log;
         _host = host;
+        _options = options;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set))
@@ -37,10 +41,23 @@ internal static unsafe class X11ConnectionLoss
             if (_host is Host host)
             {
                 host.Prefs.Flush(force: true);
+                bool ok = true;
                 if (host.Prefs.IsDirty && host.Prefs.Path is not null)
+                {
                     _log?.Error($"progress could not be saved: {host.Prefs.SaveProblem ?? "unknown reason"}");
+                    ok = false;
+                }
+                if (_options is LaunchOptions options && _log is Log log)
+                {
+                    ok &= GameSetup.WriteDump(host, options, log);
+                    if (options.ScreenshotFile is string shot)
+                    {
+                        log.Error($"cannot take the screenshot {shot}: the window was closed before it was drawn");
+                        ok = false;
+                    }
+                }
                 _log?.Info("quit after the window was closed from outside");
-                Environment.Exit(host.Prefs.IsDirty && host.Prefs.Path is not null ? Program.ExitFailed : Program.ExitOk);
+                Environment.Exit(ok ? Program.ExitOk : Program.ExitFailed);
             }
             Environment.Exit(Program.ExitOk);
         }
