@@ -52,9 +52,12 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         using var work = new TempFolder();
         var shape = new BoardShape(mode, boardCells, maxPieces, maxTiles);
+        // Every run starts with the painted art kept, as a returning player's does: the store's renames are
+        // what is counted and killed here, and a first start's art write would be another thread's rename.
+        string art = PrimeArt(work.File("primed"));
 
         // The run without a kill: how many renames, made by which call, and where the game overs fall among them.
-        var counting = new KillCase(work.File("count"), 0);
+        var counting = new KillCase(work.File("count"), 0, art);
         var run = counting.Play(strace!, mode, "trace=" + string.Join(',', RenameTrace.RenameCalls) + ",write", null);
         Assert.True(run.ExitCode == 0, $"{mode}: the run without a kill failed, exit {run.ExitCode}\n{run.Stderr}");
         var reference = RenameTrace.Read(counting.TraceFile);
@@ -83,7 +86,7 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
 
         Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 8) }, n =>
         {
-            var kill = new KillCase(work.File("kill-" + n.ToString(CultureInfo.InvariantCulture)), n);
+            var kill = new KillCase(work.File("kill-" + n.ToString(CultureInfo.InvariantCulture)), n, art);
             kill.Play(strace!, mode, $"trace={call},write", $"inject={call}:signal=KILL:when={n}");
             var seen = RenameTrace.Read(kill.TraceFile);
             int at = Math.Clamp(seen.Renames.Count, 1, renames);
@@ -111,6 +114,15 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
         Assert.True(failures.IsEmpty, $"{failures.Count} broken invariants after kills:\n{report}");
         // Guards on the test itself: the checks of the resumed game need games stored and resumed.
         Assert.True(resumedInProgress > 0 && storedCompared > 0, $"{mode}: no kill left a game in progress to resume\n{report}");
+    }
+
+    /// <summary>One short run paints the art and keeps it in its data folder; the kept file's path.</summary>
+    private static string PrimeArt(string folder)
+    {
+        var run = ProgramRun.Run(ProgramRun.DotnetHost(), [ProgramRun.ProgramPath, "--headless", "--frames", "2", "--data-dir", folder], NoDisplay);
+        string art = Path.Combine(folder, Heptacomb.Game.Art.ArtCache.FileName);
+        Assert.True(run.ExitCode == 0 && File.Exists(art), $"the art was not kept: exit {run.ExitCode}\n{run.Stderr}");
+        return art;
     }
 
     // Each failure reads "MODE, WHERE: INVARIANT: WHAT"; the case without a kill is N = 0.
@@ -178,11 +190,12 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
     /// <summary>One data folder: the self-played run on it (killed at rename N, or not when N is 0), and the starts after it.</summary>
     private sealed class KillCase
     {
-        public KillCase(string folder, int n)
+        public KillCase(string folder, int n, string art)
         {
             Folder = folder;
             N = n;
             Directory.CreateDirectory(Data);
+            File.Copy(art, Path.Combine(Data, Path.GetFileName(art)));
             File.WriteAllText(Path.Combine(Data, "preferences.json"),
                 ReturningPlayer.PreferencesText(new Dictionary<string, object> { [Const.KEY_MONEY] = StartCoins }));
         }
