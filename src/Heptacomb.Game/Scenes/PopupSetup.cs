@@ -254,10 +254,11 @@ public static class PopupSetup
         // OK alone in the middle; beside the watch button while a video is ready.
         ui.enoughOkAlone = PopupChrome.FOOT_MIDDLE;
         ui.enoughOkBeside = PopupChrome.FOOT_RIGHT;
-        var ok = PopupChrome.Pill(host, win, art, "ButtonOk", ui.enoughOkAlone, PopupChrome.PAIR_PILL, Palette.Good, "OK",
+        // As in the free-coins popup: the video on green, the way out on the quiet colour.
+        var ok = PopupChrome.Pill(host, win, art, "ButtonOk", ui.enoughOkAlone, PopupChrome.PAIR_PILL, Palette.Muted, "OK",
             ui.HidePopupEnoughMoney);
         ui.rtEnoughMoneyOk = ok.SceneObject.GetRequired<RectTransform>();
-        var watch = PopupChrome.Pill(host, win, art, "ButtonEnoughWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Heading,
+        var watch = PopupChrome.Pill(host, win, art, "ButtonEnoughWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Good,
             "Watch", ui.ButtonEnoughMoneyWatch);
         ui.objEnoughMoneyWatch = watch.SceneObject;
         watch.SceneObject.SetActive(false);

@@ -155,6 +155,24 @@ public sealed class HudAndGameOverTests
         Assert.True(ratio >= 4.5, $"{name}'s \"{label.Text}\" on its fill: {ratio:0.00}:1");
     }
 
+    /// <summary>The game-over card's captions, drawn soft over its white, still read at 4.5:1 (they were 3.7:1).</summary>
+    [Theory]
+    [InlineData("ScoreLabel", "Window")]
+    [InlineData("Caption", "BestRow")]
+    [InlineData("Caption", "CoinRow")]
+    public void TheGameOverCaptionsReadOnTheCardAtFourAndAHalfToOne(string name, string parent)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var label = g.Host.Objects.All.First(o => o.Name == name && o.Parent?.Name == parent && HasAncestor(o, "GameOver")).GetComponent<UIText>()!;
+        var card = g.Host.Objects.All.First(o => o.Name == "Window" && HasAncestor(o, "GameOver")).GetComponent<UIImage>()!.Color;
+        var c = label.Color;
+        // The ink as it lands on the card: its alpha mixes it with the card's colour.
+        var seen = new Heptacomb.Engine.Drawing.Color(c.R * c.A + card.R * (1 - c.A), c.G * c.A + card.G * (1 - c.A), c.B * c.A + card.B * (1 - c.A), 1f);
+        double ratio = Ratio(seen, card);
+        Assert.True(ratio >= 4.5, $"{parent}/{name} \"{label.Text}\" on the card: {ratio:0.00}:1");
+    }
+
     private static double Ratio(Heptacomb.Engine.Drawing.Color a, Heptacomb.Engine.Drawing.Color b)
     {
         static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
