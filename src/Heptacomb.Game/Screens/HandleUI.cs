@@ -19,6 +19,8 @@ public sealed partial class HandleUI : Component
     public const int GIFT_COUNT_STEP = 10;
 
     public UIText txtScore = null!;
+    /// <summary>The caption over the score: SCORE, or on the daily challenge's board its day ("DAILY 22 DEC").</summary>
+    public UIText? txtScoreLabel;
     public UIText txtBestScore = null!;
     public UIText txtMoney = null!;
     public BoostController boostController = null!;
@@ -43,6 +45,8 @@ public sealed partial class HandleUI : Component
     {
         RegisterPopups();
         txtBestScore.Text = NumberText.Of(BestShown);
+        if (txtScoreLabel is not null && DailyBoard is { } daily)
+            txtScoreLabel.Text = DailyCaption(daily.model.Day != 0 ? daily.model.Day : Board.DailyChallenge.DayOf(Host.Clock.Now));
         txtMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs));
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
         isSound = SoundGameManager.On(Host) is not SoundGameManager sound || !sound.IsMuteSound;
@@ -95,6 +99,10 @@ public sealed partial class HandleUI : Component
     private ModeGame Mode => GamePlayController.On(Host)?.modeGame ?? ModeGame.Classic;
 
     /// <summary>The board when it plays the daily challenge, else null.</summary>
+    /// <summary>"DAILY 22 DEC" for the day yyyymmdd: a board of the daily challenge says so, and which day it is.</summary>
+    public static string DailyCaption(int day) =>
+        "DAILY " + new DateTime(day / 10000, day / 100 % 100, day % 100).ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant();
+
     private GamePlayController? DailyBoard => GamePlayController.On(Host) is { daily: true } b ? b : null;
 
     /// <summary>The best the top bar and the card show: the mode's, or on the daily board the day's.</summary>
