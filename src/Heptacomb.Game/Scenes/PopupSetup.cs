@@ -313,16 +313,21 @@ public static class PopupSetup
         return rt;
     }
 
-    /// <summary>A green tick drawn from two rounded bars, where a collected day's coin was.</summary>
+    /// <summary>
+    /// Where a collected day's coin was: a white tick, from two bars, on a green disc as large as the coin,
+    /// so that it reads as plainly as the coins beside it.
+    /// </summary>
     private static SceneObject Tick(Host host, SceneObject slot, GameArt art)
     {
         var tick = UiFactory.Rect(host, "Tick", slot, Centre, new Vector2(0, -8), new Vector2(80, 80));
-        var shortBar = UiFactory.Rect(host, "Short", tick.SceneObject, Centre, new Vector2(-16, -6), new Vector2(40, 16));
+        UiFactory.Image(tick, art.Circle, Palette.GoodDark);
+        // Plain bars: a pill's rounded ends leave nothing of a bar this small.
+        var shortBar = UiFactory.Rect(host, "Short", tick.SceneObject, Centre, new Vector2(-13, -5), new Vector2(28, 12));
         shortBar.Transform.LocalRotation = -45f;
-        UiFactory.Image(shortBar, art.Pill, Palette.GoodDark);
-        var longBar = UiFactory.Rect(host, "Long", tick.SceneObject, Centre, new Vector2(12, 6), new Vector2(72, 16));
+        UiFactory.Image(shortBar, art.Pixel, Color.White);
+        var longBar = UiFactory.Rect(host, "Long", tick.SceneObject, Centre, new Vector2(7, 2), new Vector2(46, 12));
         longBar.Transform.LocalRotation = 50f;
-        UiFactory.Image(longBar, art.Pill, Palette.GoodDark);
+        UiFactory.Image(longBar, art.Pixel, Color.White);
         tick.SceneObject.SetActive(false);
         return tick.SceneObject;
     }
