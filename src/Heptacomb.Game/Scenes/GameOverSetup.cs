@@ -90,10 +90,10 @@ public static class GameOverSetup
 
         var fire = host.CreateObject("FireWork", g);
         fire.AddComponent<RectTransform>().Stretch();
-        // Around the card's edges, never over its buttons: the last two under the card in portrait, and beside it in
-        // landscape, where there is no room under it.
-        var starSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-300, -700), new Vector2(320, -740) };
-        var wideSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-600, -380), new Vector2(620, -460) };
+        // Around the card's edges, never over a button: the card's own, or the boost bar's under it in portrait, so the
+        // last two stand at the card's lower corners there, and beside it in landscape.
+        var starSpots = new[] { new Vector2(-380, 560), new Vector2(400, 440), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-470, -250), new Vector2(485, -200) };
+        var wideSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-600, -380), new Vector2(520, -100) };
         for (int i = 0; i < starSpots.Length; i++)
         {
             var star = UiFactory.Rect(host, "Star" + i, fire, Centre, starSpots[i], new Vector2(90 + 20 * (i % 3), 90 + 20 * (i % 3)));
