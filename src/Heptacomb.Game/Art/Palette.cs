@@ -52,7 +52,7 @@ public static class Palette
 
     /// <summary>The top three ranks, dark enough to read on a light panel (at least 5:1).</summary>
     public static readonly Color RankGold = Color.Hex("#8A5F00");
-    public static readonly Color RankSilver = Color.Hex("#5F6670");
+    public static readonly Color RankSilver = Color.Hex("#4F5560");
     public static readonly Color RankBronze = Color.Hex("#8C4A1E");
 
     public static readonly Color Good = Color.Hex("#4CD07D");

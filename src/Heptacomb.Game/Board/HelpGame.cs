@@ -10,9 +10,11 @@ namespace Heptacomb.Game.Board;
 /// <summary>The first game's lesson: drag, tap to turn, drag to merge.</summary>
 public sealed class HelpGame : Component
 {
-    public const string TEXT_DRAG = "<color=#008ba0>'Drag and drop'</color> the piece \n on the board.";
-    public const string TEXT_TAP = "<color=#008ba0>'Tap'</color> the piece to \n rotate it.";
-    public const string TEXT_MERGE = "<color=#008ba0>'Drag and drop'</color> the piece\n to make a large number.";
+    // The lines break where the first design has them, without its spaces either side of the break (a centred
+    // line drawn with a space leading it stands off centre).
+    public const string TEXT_DRAG = "<color=#008ba0>'Drag and drop'</color> the piece\non the board.";
+    public const string TEXT_TAP = "<color=#008ba0>'Tap'</color> the piece to\nrotate it.";
+    public const string TEXT_MERGE = "<color=#008ba0>'Drag and drop'</color> the piece\nto make a large number.";
 
     public int step;
     public Transform tfItem = null!;

@@ -12,6 +12,23 @@ internal static class ServicesDump
         var ads = AdManager.On(host);
         w.WriteStartObject("ads");
         w.WriteBoolean("bannerShown", ads?.service.IsBannerShowing ?? false);
+        // Where the banner's strip stands in the window, for the layouts that must keep clear of it.
+        var strip = host.Objects.All.FirstOrDefault(o => o.Name == "Banner" && o.ActiveInHierarchy)?.GetComponent<Heptacomb.Engine.UI.RectTransform>();
+        if (strip is null)
+        {
+            w.WriteNull("banner");
+        }
+        else
+        {
+            var (x, y, width, height) = strip.ScreenRect;
+            var tl = host.Screen.ScreenToWindow(new System.Numerics.Vector2(x, y));
+            w.WriteStartObject("banner");
+            w.WriteNumber("x", MathF.Round(tl.X, 2));
+            w.WriteNumber("y", MathF.Round(tl.Y, 2));
+            w.WriteNumber("width", MathF.Round(width, 2));
+            w.WriteNumber("height", MathF.Round(height, 2));
+            w.WriteEndObject();
+        }
         w.WriteNumber("interstitialsShown", ads?.history.InterstitialsShown ?? 0);
         w.WriteNumber("rewardedShown", ads?.history.RewardedShown ?? 0);
         w.WriteStartArray("results");

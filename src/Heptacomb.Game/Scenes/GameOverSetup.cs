@@ -32,6 +32,9 @@ public static class GameOverSetup
     private static readonly Vector2 SMALL_PILL = new(250, 116);
     private const float SMALL_PILL_FONT = 50f;
 
+    /// <summary>The captions' ink (SCORE, BEST, COINS) on the card: softer than the figures, at 4.5:1 or more on its white.</summary>
+    public const float CAPTION_ALPHA = 0.75f;
+
     public static Screen Build(Host host, GameArt art, HandleUI ui)
     {
         // Landscape: the card stands over the middle of the board, on a canvas tall enough to hold it whole.
@@ -54,7 +57,7 @@ public static class GameOverSetup
         var heading = Palette.Heading;
         UiFactory.Text(host, "Title", p, Top, position: new(0, -110), size: new(800, 120), text: "Game Over", fontSize: 96, color: heading);
         UiFactory.Text(host, "ScoreLabel", p, Top, position: new(0, -225), size: new(600, 60), text: "SCORE", fontSize: 44,
-            color: heading.WithAlpha(0.6f));
+            color: heading.WithAlpha(CAPTION_ALPHA));
         var score = UiFactory.Text(host, "ScoreValue", p, Top, position: new(0, -335), size: new(700, 170), text: "0", fontSize: 150,
             color: Palette.Teal);
 
@@ -87,10 +90,10 @@ public static class GameOverSetup
 
         var fire = host.CreateObject("FireWork", g);
         fire.AddComponent<RectTransform>().Stretch();
-        // Around the card's edges, never over its buttons: the last two under the card in portrait, and beside it in
-        // landscape, where there is no room under it.
-        var starSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-300, -700), new Vector2(320, -740) };
-        var wideSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-600, -380), new Vector2(620, -460) };
+        // Around the card's edges, never over a button: the card's own, or the boost bar's under it in portrait, so the
+        // last two stand at the card's lower corners there, and beside it in landscape.
+        var starSpots = new[] { new Vector2(-380, 560), new Vector2(400, 440), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-470, -250), new Vector2(485, -200) };
+        var wideSpots = new[] { new Vector2(-380, 560), new Vector2(380, 600), new Vector2(-440, 150), new Vector2(440, 90), new Vector2(-600, -380), new Vector2(520, -100) };
         for (int i = 0; i < starSpots.Length; i++)
         {
             var star = UiFactory.Rect(host, "Star" + i, fire, Centre, starSpots[i], new Vector2(90 + 20 * (i % 3), 90 + 20 * (i % 3)));
@@ -114,7 +117,7 @@ public static class GameOverSetup
         UiFactory.Image(UiFactory.Rect(host, "Icon", row.SceneObject, Left, new Vector2(45, 0), new Vector2(80, 80)),
             icon, tint).PreserveAspect = true;
         UiFactory.Text(host, "Caption", row.SceneObject, Top, position: new(30, -20), size: new(220, 44), text: caption, fontSize: 34,
-            color: heading.WithAlpha(0.6f));
+            color: heading.WithAlpha(CAPTION_ALPHA));
         var value = UiFactory.Text(host, "Value", row.SceneObject, Bottom, position: new(30, 34), size: new(220, 70), text: "0",
             fontSize: 60, color: heading);
         // Larger, a long number stays clear of the icon, which its box overlaps a little.

@@ -33,7 +33,8 @@ public static class GamePlayScene
     public const float LANDSCAPE_BOARD_Y = 0.35f;
 
     /// <summary>Landscape: the offered slots' heights in the right column (world units), Classic's one and ThreeBlock's three stacked.</summary>
-    public static readonly float[] LandscapeSlotsClassic = { 1.2f, 1.2f, 1.2f };
+    /// <summary>Classic's piece in the right column's middle, nearer the board's middle row and the boosts under it than its top corner.</summary>
+    public static readonly float[] LandscapeSlotsClassic = { 0.55f, 0.55f, 0.55f };
     public static readonly float[] LandscapeSlotsThreeBlock = { 3.3f, 1.5f, -0.3f };
 
     /// <summary>The rule and timing numbers of the board scene, read by its components and the board model.</summary>
@@ -79,8 +80,8 @@ public static class GamePlayScene
         gpc.landscapeBoardY = LANDSCAPE_BOARD_Y;
         gpc.landscapeSideWidth = HudSetup.SIDE_WIDTH;
         gpc.landscapeBoostScale = BoostBarSetup.LANDSCAPE_SCALE;
-        // Classic's one piece has the column to itself; ThreeBlock's three share it.
-        gpc.landscapeSlotGrow = mode == ModeGame.ThreeBlock ? 1.15f : 1.5f;
+        // Classic's one piece has the column to itself, larger than it was (0.56 to 0.6 of a board cell, where portrait has 0.7: the turn sign beside it must stay in a 4:3 window); ThreeBlock's three share it.
+        gpc.landscapeSlotGrow = mode == ModeGame.ThreeBlock ? 1.15f : 1.6f;
         gpc.landscapeCanvas = UiFactory.LANDSCAPE;
         gpc.landscapeSlotY = mode == ModeGame.ThreeBlock ? LandscapeSlotsThreeBlock : LandscapeSlotsClassic;
         gpc.stateGame = StateGame.Play;

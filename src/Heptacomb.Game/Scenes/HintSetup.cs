@@ -20,7 +20,7 @@ public static class HintSetup
     /// <summary>On the boost buttons' line, between the screen's edge and the first of them.</summary>
     public static readonly Vector2 POSITION = new(80, BoostBarSetup.BUTTON_Y);
 
-    /// <summary>Landscape: beside undo under the boost bar, right of the middle.</summary>
+    /// <summary>Landscape: beside undo under the boost bar, left of the middle.</summary>
     public static readonly Vector2 LANDSCAPE_POSITION = new(-UndoSetup.LANDSCAPE_POSITION.X, UndoSetup.LANDSCAPE_POSITION.Y);
 
     /// <summary>The preview's tiles, over the board's own and the pieces'.</summary>

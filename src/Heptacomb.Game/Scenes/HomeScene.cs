@@ -53,7 +53,10 @@ public static class HomeScene
     /// <summary>The bottom row's pills (sign in or out, and Quit), smaller in landscape.</summary>
     private static readonly Vector2 BOTTOM_PILL = new(400, 108);
     private static readonly Vector2 BOTTOM_PILL_LANDSCAPE = new(360, 96);
+    /// <summary>Landscape: the bottom pills' middle over the window's foot, their lower edge well clear of the banner's line.</summary>
+    private const float LANDSCAPE_PILL_Y = 150f;
     private const float BOTTOM_PILL_FONT = 50f;
+    private const float PLAY_WIDTH = 640f;
 
     /// <summary>The big round buttons (Daily and the row under Play): their glyph, and the caption under each.</summary>
     private static readonly Vector2 BIG_ROUND = new(150, 150);
@@ -104,7 +107,7 @@ public static class HomeScene
 
         ModeChoiceRow(host, root, art, menu);
 
-        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, position: new(0, -345), size: new(640, 200), pill: art.Pill,
+        var play = UiFactory.PillButton(host, "ButtonPlay", root, Centre, position: new(0, -345), size: new(PLAY_WIDTH, 200), pill: art.Pill,
             fill: Palette.Good, label: "Play", fontSize: 100);
         UiFactory.Landscape(play, Centre, LandscapeRight + new Vector2(0, 30));
         play.AddListener(menu.ButtonPlay);
@@ -206,12 +209,12 @@ public static class HomeScene
     {
         var signIn = UiFactory.PillButton(host, "ButtonSignIn", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL, pill: art.Pill,
             fill: Palette.TealDeep, label: "Sign in", fontSize: BOTTOM_PILL_FONT);
-        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
+        UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, LANDSCAPE_PILL_Y), BOTTOM_PILL_LANDSCAPE);
         signIn.AddListener(menu.ButtonClick);
         signIn.AddListener(services.Login);
         var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL,
             pill: art.Pill, fill: Palette.Muted, label: "Sign out", fontSize: BOTTOM_PILL_FONT);
-        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, 132), BOTTOM_PILL_LANDSCAPE);
+        UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, LANDSCAPE_PILL_Y), BOTTOM_PILL_LANDSCAPE);
         signOut.AddListener(services.Logout);
         signOut.SceneObject.SetActive(false);
         services.btnGooglePlayLogin = signIn.SceneObject;
@@ -219,7 +222,7 @@ public static class HomeScene
         // The restart pills' deeper red: white on it reads at 5.3:1.
         var quit = UiFactory.PillButton(host, "ButtonQuit", root, Bottom, position: new(220, 170), size: BOTTOM_PILL, pill: art.Pill,
             fill: Palette.CoralDeep, label: "Quit", fontSize: BOTTOM_PILL_FONT);
-        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, 132), BOTTOM_PILL_LANDSCAPE);
+        UiFactory.Landscape(quit, Bottom, LandscapeRight + new Vector2(200, LANDSCAPE_PILL_Y), BOTTOM_PILL_LANDSCAPE);
         quit.AddListener(menu.ButtonQuitGame);
     }
 
@@ -228,8 +231,9 @@ public static class HomeScene
     {
         var pos = new Vector2(430, -345);
         var rt = UiFactory.Rect(host, "ButtonDaily", root, Centre, pos, BIG_ROUND);
-        // Landscape: under the name and its line, with the caption beside it (from its right edge) rather than under it.
-        var landscapeAt = LandscapeLeft + new Vector2(-80, -392);
+        // Landscape: beside Play on its left, as portrait has it on its right, between the two halves, with the
+        // caption under it as in portrait, clear of Play.
+        var landscapeAt = LandscapeRight + new Vector2(-PLAY_WIDTH / 2f - 170f, 30);
         UiFactory.Landscape(rt, Centre, landscapeAt, scale: 0.8f);
         UiFactory.Image(rt, art.Circle, Palette.Faint, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
@@ -240,8 +244,7 @@ public static class HomeScene
             color: Palette.Perfect);
         menu.txtDaily = UiFactory.Text(host, "Caption", root, Centre, position: pos + new Vector2(-20, CAPTION_BELOW),
             size: new(260, 50), text: "Daily", fontSize: CAPTION_FONT, color: CaptionColour);
-        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(80 + 170, 0), new Vector2(340, 50))
-            .SceneObject.GetRequired<ShapePlacement>().AlignTextInLandscape(TextAnchor.MiddleLeft);
+        UiFactory.Landscape(menu.txtDaily, Centre, landscapeAt + new Vector2(0, CAPTION_BELOW * 0.8f), new Vector2(300, 50));
     }
 
     /// <summary>A round button with an icon or a glyph, and a caption under it.</summary>

@@ -53,7 +53,7 @@ public static class HudSetup
             color: Color.White);
         score.Outline = Palette.SoftOutline;
         UiFactory.Landscape(score, TopLeft, new Vector2(SIDE_X, -285), new Vector2(SIDE_WIDTH, 150));
-        UiFactory.Landscape(
+        var scoreLabel = UiFactory.Landscape(
             UiFactory.Text(host, "ScoreLabel", root, Top, position: new(0, -110), size: new(400, 60), text: "SCORE", fontSize: 40,
                 color: new Color(1f, 1f, 1f, 0.6f)),
             TopLeft, new Vector2(SIDE_X, -185));
@@ -84,6 +84,7 @@ public static class HudSetup
         var over = GameOverSetup.Build(host, art, ui);
 
         ui.txtScore = score;
+        ui.txtScoreLabel = scoreLabel;
         ui.txtBestScore = bestBox;
         ui.txtMoney = moneyBox;
         ui.popups = ui.SceneObject.AddComponent<PopupStack>();

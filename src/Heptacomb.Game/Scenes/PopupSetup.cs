@@ -254,10 +254,11 @@ public static class PopupSetup
         // OK alone in the middle; beside the watch button while a video is ready.
         ui.enoughOkAlone = PopupChrome.FOOT_MIDDLE;
         ui.enoughOkBeside = PopupChrome.FOOT_RIGHT;
-        var ok = PopupChrome.Pill(host, win, art, "ButtonOk", ui.enoughOkAlone, PopupChrome.PAIR_PILL, Palette.Good, "OK",
+        // As in the free-coins popup: the video on green, the way out on the quiet colour.
+        var ok = PopupChrome.Pill(host, win, art, "ButtonOk", ui.enoughOkAlone, PopupChrome.PAIR_PILL, Palette.Muted, "OK",
             ui.HidePopupEnoughMoney);
         ui.rtEnoughMoneyOk = ok.SceneObject.GetRequired<RectTransform>();
-        var watch = PopupChrome.Pill(host, win, art, "ButtonEnoughWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Heading,
+        var watch = PopupChrome.Pill(host, win, art, "ButtonEnoughWatch", PopupChrome.FOOT_LEFT, PopupChrome.PAIR_PILL, Palette.Good,
             "Watch", ui.ButtonEnoughMoneyWatch);
         ui.objEnoughMoneyWatch = watch.SceneObject;
         watch.SceneObject.SetActive(false);
@@ -312,16 +313,21 @@ public static class PopupSetup
         return rt;
     }
 
-    /// <summary>A green tick drawn from two rounded bars, where a collected day's coin was.</summary>
+    /// <summary>
+    /// Where a collected day's coin was: a white tick, from two bars, on a green disc as large as the coin,
+    /// so that it reads as plainly as the coins beside it.
+    /// </summary>
     private static SceneObject Tick(Host host, SceneObject slot, GameArt art)
     {
         var tick = UiFactory.Rect(host, "Tick", slot, Centre, new Vector2(0, -8), new Vector2(80, 80));
-        var shortBar = UiFactory.Rect(host, "Short", tick.SceneObject, Centre, new Vector2(-16, -6), new Vector2(40, 16));
+        UiFactory.Image(tick, art.Circle, Palette.GoodDark);
+        // Plain bars: a pill's rounded ends leave nothing of a bar this small.
+        var shortBar = UiFactory.Rect(host, "Short", tick.SceneObject, Centre, new Vector2(-13, -5), new Vector2(28, 12));
         shortBar.Transform.LocalRotation = -45f;
-        UiFactory.Image(shortBar, art.Pill, Palette.GoodDark);
-        var longBar = UiFactory.Rect(host, "Long", tick.SceneObject, Centre, new Vector2(12, 6), new Vector2(72, 16));
+        UiFactory.Image(shortBar, art.Pixel, Color.White);
+        var longBar = UiFactory.Rect(host, "Long", tick.SceneObject, Centre, new Vector2(7, 2), new Vector2(46, 12));
         longBar.Transform.LocalRotation = 50f;
-        UiFactory.Image(longBar, art.Pill, Palette.GoodDark);
+        UiFactory.Image(longBar, art.Pixel, Color.White);
         tick.SceneObject.SetActive(false);
         return tick.SceneObject;
     }

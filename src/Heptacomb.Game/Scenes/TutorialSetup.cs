@@ -29,10 +29,11 @@ public static class TutorialSetup
         marker2.SetActive(false);
 
         var root = hud.Canvas.SceneObject;
-        // Portrait: between the hint and undo at the ends of the bottom row, clear of both. Landscape: at the foot of the
-        // left column, half size.
-        var box = UiFactory.Rect(host, "HelpInfo", root, Bottom, new Vector2(0, 165), new Vector2(800, 230));
-        UiFactory.Landscape(box, BottomLeft, new Vector2(HudSetup.SIDE_X, 260), new Vector2(860, 300), scale: 0.5f);
+        // Portrait: between the hint and undo at the ends of the bottom row, clear of both, and over the banner with a
+        // gap. Landscape: at the foot of the left column, half size, in the room between the reward button's chip and
+        // the banner.
+        var box = UiFactory.Rect(host, "HelpInfo", root, Bottom, new Vector2(0, 215), new Vector2(780, 230));
+        UiFactory.Landscape(box, BottomLeft, new Vector2(HudSetup.SIDE_X, 191), new Vector2(860, 300), scale: 0.5f);
         UiFactory.Image(box, art.Panel, Color.White);
         var text = UiFactory.Text(host, "Text", box.SceneObject, Centre, position: new(0, 6), size: new(760, 200),
             text: "", fontSize: 58, color: Palette.Heading);

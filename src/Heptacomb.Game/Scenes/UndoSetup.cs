@@ -21,8 +21,11 @@ public static class UndoSetup
     /// <summary>On the boost buttons' line, between the last of them and the screen's edge.</summary>
     public static readonly Vector2 POSITION = new(-80, BoostBarSetup.BUTTON_Y);
 
-    /// <summary>Landscape: under the boost bar, left of the middle, so that another round button can stand beside it.</summary>
-    public static readonly Vector2 LANDSCAPE_POSITION = new(-75, 60);
+    /// <summary>
+    /// Landscape: under the boost bar, right of the middle, with the hint beside it on the left: the same sides as
+    /// portrait's row (hint left, undo right), so that neither moves across when the window turns.
+    /// </summary>
+    public static readonly Vector2 LANDSCAPE_POSITION = new(75, 60);
     public const float LANDSCAPE_SCALE = 0.85f;
 
     public static UndoButton Build(Host host, GameArt art, RectTransform row)

@@ -19,6 +19,8 @@ public sealed partial class HandleUI : Component
     public const int GIFT_COUNT_STEP = 10;
 
     public UIText txtScore = null!;
+    /// <summary>The caption over the score: SCORE, or on the daily challenge's board its day ("DAILY 22 DEC").</summary>
+    public UIText? txtScoreLabel;
     public UIText txtBestScore = null!;
     public UIText txtMoney = null!;
     /// <summary>The dimming panel, which the popup stack keeps.</summary>
@@ -42,6 +44,8 @@ public sealed partial class HandleUI : Component
     {
         RegisterPopups();
         txtBestScore.Text = NumberText.Of(BestShown);
+        if (txtScoreLabel is not null && DailyBoard is { } daily)
+            txtScoreLabel.Text = DailyCaption(daily.day != 0 ? daily.day : DailyChallenge.DayOf(Host.Clock.Now));
         txtMoney.Text = NumberText.Of(GameStore.CoinsIn(Host.Prefs));
         // The mute outlives the board scene, so the toggle starts from it and its icon tells the truth.
         isSound = SoundGameManager.On(Host) is not SoundGameManager sound || !sound.IsMuteSound;
@@ -92,6 +96,10 @@ public sealed partial class HandleUI : Component
 
     /// <summary>The board's mode: each keeps its own best score.</summary>
     private ModeGame Mode => BoardInView.On(Host)?.mode ?? ModeGame.Classic;
+
+    /// <summary>"DAILY 22 DEC" for the day yyyymmdd: a board of the daily challenge says so, and which day it is.</summary>
+    public static string DailyCaption(int day) =>
+        "DAILY " + new DateTime(day / 10000, day / 100 % 100, day % 100).ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant();
 
     /// <summary>The board when it plays the daily challenge, else null.</summary>
     private BoardInView? DailyBoard => BoardInView.On(Host) is { daily: true } b ? b : null;

@@ -164,4 +164,17 @@ public sealed class DailyChallengeTests
         Assert.False(tomorrow.Board.model.AnyNumber());
         Assert.Equal(20261226, tomorrow.Board.model.Day);
     }
+
+    /// <summary>A board of the daily challenge says so over its score, with its day; another board says SCORE.</summary>
+    [Theory]
+    [InlineData(true, "2026-12-22", "DAILY 22 DEC")]
+    [InlineData(true, "2027-01-05", "DAILY 5 JAN")]
+    [InlineData(false, "2026-12-22", "SCORE")]
+    public void TheDailyBoardNamesItselfAndItsDayOverTheScore(bool daily, string day, string caption)
+    {
+        var now = DateTime.Parse(day + "T10:00:00", System.Globalization.CultureInfo.InvariantCulture);
+        var g = new GameHarness(daily: daily, now: now, beforeStart: h => h.Prefs.SetString(Const.KEY_DAILYGIFT_DATE, Heptacomb.Game.Screens.GiftCalendar.FormatDate(now)));
+        g.Step(5);
+        Assert.Equal(caption, g.Board.handleUI.txtScoreLabel!.Text);
+    }
 }

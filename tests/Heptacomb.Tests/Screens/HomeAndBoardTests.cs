@@ -109,12 +109,13 @@ public sealed class HomeAndBoardTests
     }
 
     [Fact]
-    public void AGameOverSubmitsTheScoreToTheModesLeaderboardOnlyWhenSignedIn()
+    public void AGameOverSubmitsTheScoreToTheModesLeaderboardSignedInOrNot()
     {
         var w = new ShellWorld(Today, beforeStart: SeenToday);
         w.Step(2);
         GamePlayController.On(w.Host)!.handleUI.ShowGameOver(321);
-        Assert.Empty(GPGSManager.ReportsOf(w.Host));
+        Assert.False(GPGSManager.PlatformOf(w.Host)!.IsSignedIn);
+        Assert.Equal(GPGSIds.For(ModeGame.Classic), Assert.Single(GPGSManager.ReportsOf(w.Host)).LeaderboardId);
 
         var signedIn = new ShellWorld(Today, beforeStart: h =>
         {

@@ -155,6 +155,54 @@ public sealed class HudAndGameOverTests
         Assert.True(ratio >= 4.5, $"{name}'s \"{label.Text}\" on its fill: {ratio:0.00}:1");
     }
 
+    /// <summary>The new best's stars twinkle round the card and lie over no button, the card's or the board's.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    public void TheCelebrationsStarsLieOverNoButton(int width, int height)
+    {
+        var g = new GameHarness(width: width, height: height);
+        g.Step(5);
+        g.Board.handleUI.ShowGameOver(5000);
+        g.StepSeconds(1.5f);
+        static (float X, float Y, float W, float H) Box(Heptacomb.Engine.Scene.SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var stars = g.Host.Objects.All.Where(o => o.Name.StartsWith("Star", StringComparison.Ordinal) && HasAncestor(o, "FireWork") && o.ActiveInHierarchy).ToList();
+        Assert.Equal(6, stars.Count);
+        var buttons = g.Host.Objects.All.Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && o.GetComponent<RectTransform>() is not null);
+        foreach (var star in stars)
+        {
+            var s = Box(star);
+            foreach (var b in buttons)
+            {
+                var r = Box(b);
+                bool overlaps = s.X < r.X + r.W && r.X < s.X + s.W && s.Y < r.Y + r.H && r.Y < s.Y + s.H;
+                Assert.False(overlaps, $"{star.Name} ({s.X:0},{s.Y:0}) lies over {b.Name} ({r.X:0},{r.Y:0} {r.W:0}x{r.H:0})");
+            }
+        }
+    }
+
+    /// <summary>The game-over card's captions, drawn soft over its white, still read at 4.5:1 (they were 3.7:1).</summary>
+    [Theory]
+    [InlineData("ScoreLabel", "Window")]
+    [InlineData("Caption", "BestRow")]
+    [InlineData("Caption", "CoinRow")]
+    public void TheGameOverCaptionsReadOnTheCardAtFourAndAHalfToOne(string name, string parent)
+    {
+        var g = new GameHarness();
+        g.Step(5);
+        var label = g.Host.Objects.All.First(o => o.Name == name && o.Parent?.Name == parent && HasAncestor(o, "GameOver")).GetComponent<UIText>()!;
+        var card = g.Host.Objects.All.First(o => o.Name == "Window" && HasAncestor(o, "GameOver")).GetComponent<UIImage>()!.Color;
+        var c = label.Color;
+        // The ink as it lands on the card: its alpha mixes it with the card's colour.
+        var seen = new Heptacomb.Engine.Drawing.Color(c.R * c.A + card.R * (1 - c.A), c.G * c.A + card.G * (1 - c.A), c.B * c.A + card.B * (1 - c.A), 1f);
+        double ratio = Ratio(seen, card);
+        Assert.True(ratio >= 4.5, $"{parent}/{name} \"{label.Text}\" on the card: {ratio:0.00}:1");
+    }
+
     private static double Ratio(Heptacomb.Engine.Drawing.Color a, Heptacomb.Engine.Drawing.Color b)
     {
         static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
