@@ -62,7 +62,7 @@ public sealed class DecidedIsStoredTests : IDisposable
     {
         g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
         g.Board.boostController.Hammer();
-        g.Board.Boosts.TapOn(g.Board.grid[r, c]);
+        g.TapCell(g.Board.grid[r, c]);
     }
 
     public static TheoryData<ModeGame, int> ModesAndMoments() => new()
@@ -147,9 +147,9 @@ public sealed class DecidedIsStoredTests : IDisposable
         g.SetBoard((3, 3, 2), (3, 4, 2), (1, 1, 2), (3, 2, 5));
         g.Board.boostController.SetAlphaBoost(g.Board.CheckPieceOnboard());
         g.Board.boostController.MoveBlock();
-        g.Board.Boosts.TapOn(g.Board.grid[1, 1]);
-        g.Board.Boosts.TapOn(g.Board.grid[2, 3]);
-        g.Step(3);
+        g.TapCell(g.Board.grid[1, 1]);
+        g.TapCell(g.Board.grid[2, 3]);
+        g.Step(1);
         Assert.True(g.Board.isProgress, "the tile is still flying");
         Assert.Equal(950, Coins(g));
 

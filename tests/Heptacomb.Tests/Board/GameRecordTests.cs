@@ -54,12 +54,14 @@ public sealed class GameRecordTests
             int coins = GameStore.CoinsIn(g.Host.Prefs);
             if (roll == 1 && b.UndoHint.UndoAvailable && coins >= b.UndoHint.UndoPrice)
             {
-                b.UndoHint.Undo();
+                g.Key("LeftControl+Z");
                 continue;
             }
             if (roll == 5 && b.UndoHint.HintAvailable && coins >= b.UndoHint.HintPrice)
             {
-                Assert.True(b.UndoHint.Hint());
+                int hints = b.model.HintCount;
+                g.Key("LeftControl+H");
+                Assert.Equal(hints + 1, b.model.HintCount);
                 continue;
             }
             if (roll == 2 && coins >= BoostController.PriceOf(TypeBoost.Recycle, b.Session))
@@ -67,14 +69,14 @@ public sealed class GameRecordTests
             else if (roll == 3 && coins >= BoostController.PriceOf(TypeBoost.Hammer, b.Session) && TileCell(b, rng) is Cell struck)
             {
                 b.boostController.Hammer();
-                b.Boosts.TapOn(struck);
+                g.TapCell(struck);
             }
             else if (roll == 4 && coins >= BoostController.PriceOf(TypeBoost.MoveBlock, b.Session)
                 && TileCell(b, rng) is Cell from && FreeCell(b, rng) is Cell to)
             {
                 b.boostController.MoveBlock();
-                b.Boosts.TapOn(from);
-                b.Boosts.TapOn(to);
+                g.TapCell(from);
+                g.TapCell(to);
             }
             Assert.True(b.typeBoost is TypeBoost.none or TypeBoost.Recycle, $"the board was left in {b.typeBoost}");
             Settle(g);

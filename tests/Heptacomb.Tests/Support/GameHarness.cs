@@ -185,6 +185,9 @@ public sealed class GameHarness : IInputSource
         Step();
     }
 
+    /// <summary>A tap on a board cell, through the pointer, as a player taps it (Hammer and Move Block take these).</summary>
+    public void TapCell(Cell cell) => Tap(WorldOf(cell));
+
     public void Tap(Vector2 world)
     {
         Press(world);
