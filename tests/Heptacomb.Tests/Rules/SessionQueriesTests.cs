@@ -42,6 +42,16 @@ public class SessionQueriesTests
         classic.Board.Slots[1] = new SavedSlot(TypeItem.mot_hexa, 0, new[] { 3 });
         Assert.False(classic.Turn(1, 1));
 
+        for (int i = 0; i < HexGrid.CELL_COUNT; i++)
+        {
+            if (classic.Board.IsFree(i) && i != Centre)
+                classic.Board.Set(i, 1 + i % 2);
+        }
+        classic.Board.Slots[1] = new SavedSlot(TypeItem.mot_hexa, 0, new[] { 5 });
+        Assert.True(classic.Drop(1, Centre, 0).Ended);
+        classic.Board.Slots[1] = new SavedSlot(TypeItem.hai_hexa, 0, new[] { 1, 2 });
+        Assert.False(classic.Turn(1, 1)); // nothing turns after the end
+
         var three = Started(ModeRules.ThreeBlock);
         var piece = three.Board.Slots[0];
         Assert.False(three.Turn(0, (piece.Angle + 1) % 6));

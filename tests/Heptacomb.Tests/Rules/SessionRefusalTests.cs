@@ -43,6 +43,7 @@ public class SessionRefusalTests
         { "an undo after a boost", () => Boosted(AfterDrop(Classic())), Decision.Undo(), "an undo with no drop to take back" },
         { "a hint during the lesson", () => Lesson(), Decision.Hint(), "a hint during the lesson" },
         { "a hint the coins do not cover", () => Classic(coins: 49), Decision.Hint(), "a hint the coins do not cover" },
+        { "a hint where no piece fits", () => Offer(Filled(Classic()), 1, Pair(0)), Decision.Hint(), "a hint with no piece that fits" },
         { "coins below nothing", () => Classic(coins: 30), Decision.Coins(-31), "a change of coins out of range" },
         { "coins past the bound", () => Classic(), Decision.Coins(GameSession.MAX_COIN_CHANGE + 1), "a change of coins out of range" },
         { "a drop after the end", Ended, Decision.Drop(1, Centre, 0), "a decision after the game ended" },
@@ -166,6 +167,17 @@ public class SessionRefusalTests
             WithTile(s);
         WithTileAt(s, Right);
         Assert.False(s.Hammer(Right).Refused);
+        return s;
+    }
+
+    // Every Classic cell taken but the centre, by 1s and 2s.
+    private static GameSession Filled(GameSession s)
+    {
+        for (int i = 0; i < HexGrid.CELL_COUNT; i++)
+        {
+            if (s.Board.IsFree(i) && i != Centre)
+                s.Board.Set(i, 1 + i % 2);
+        }
         return s;
     }
 
