@@ -23,6 +23,10 @@ public static class BoardKeys
     /// <summary>A record the player has sent already (by its digest), so a game sent twice counts once.</summary>
     public static string Seen(string id, string digest) => "hc:{player:" + id + "}:seen:" + digest;
 
+    /// <summary>A name's claim, by the hash of its look-alike form, to the id of the player who holds it.</summary>
+    public static string Name(string skeleton) =>
+        "hc:{name:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(skeleton))) + "}";
+
     /// <summary>A counter of requests of one kind by one caller in one minute.</summary>
     public static string Rate(string kind, string who, long minute) => "hc:{rate:" + kind + ":" + who + "}:" + minute;
 

@@ -18,6 +18,8 @@ public static class LeaderboardService
 
     public static WebApplication Build(string[] args, string redisConfiguration, TimeProvider? clock = null)
     {
+        if (!PlayerNames.CanNormalise)
+            throw new InvalidOperationException("names cannot be normalised: the service needs ICU (libicu) and globalization on");
         var builder = WebApplication.CreateBuilder(args);
         var limits = builder.Configuration.GetSection("Leaderboard").Get<ServiceLimits>() ?? new ServiceLimits();
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -110,6 +112,8 @@ public static class LeaderboardService
         if (PlayerNames.Check(body!.Name, out string why) is not string name)
             return Refuse(StatusCodes.Status400BadRequest, why);
         string id = Tokens.NewPlayerId();
+        if (!await store.ClaimNameAsync(PlayerNames.Skeleton(name), id))
+            return Refuse(StatusCodes.Status409Conflict, "that name, or one that looks like it, is taken");
         string token = Tokens.NewToken();
         await store.CreatePlayerAsync(id, name, Tokens.Hash(token), now);
         return Results.Json(new PlayerCreated(id, token), Json, statusCode: StatusCodes.Status201Created);

@@ -39,6 +39,9 @@ public sealed class ScoreStore
         await _db.StringSetAsync(BoardKeys.Token(tokenHash), id);
     }
 
+    /// <summary>Claims a name's look-alike form for a new player; false when another player holds it.</summary>
+    public Task<bool> ClaimNameAsync(string skeleton, string id) => _db.StringSetAsync(BoardKeys.Name(skeleton), id, when: When.NotExists);
+
     /// <summary>The player a token hash belongs to, with their name; null for none.</summary>
     public async Task<(string Id, string Name)?> PlayerOfAsync(string tokenHash)
     {

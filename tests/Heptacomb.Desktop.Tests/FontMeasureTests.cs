@@ -18,14 +18,14 @@ public sealed class FontMeasureTests
         var faults = new List<string>();
         for (int i = 0; i < pixels.GlyphCount; i++)
         {
-            int cp = FontPixels.FirstCodepoint + i;
+            int cp = pixels.Codepoint(i);
             var drawn = pixels.Glyph(i);
             var ink = metrics.Ink(cp);
             if (drawn.Advance != metrics.Advance(cp))
                 faults.Add($"'{(char)cp}' advances {metrics.Advance(cp)}, drawn {drawn.Advance}");
-            // The space's bitmap is a blank as wide as its advance; any other is the outline's box rounded out to
+            // A space's bitmap is a blank as wide as its advance; any other is the outline's box rounded out to
             // whole pixels, its line's ascent cut to a whole pixel.
-            bool misplaced = cp == ' '
+            bool misplaced = cp is ' ' or '\u00A0'
                 ? !ink.IsEmpty
                 : ink.IsEmpty || Off(ink.Left, drawn.Left) || Off(ink.Top, drawn.Top) || Off(ink.Right, drawn.Right) || Off(ink.Bottom, drawn.Bottom);
             if (misplaced)

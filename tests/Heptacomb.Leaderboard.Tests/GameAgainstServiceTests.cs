@@ -48,7 +48,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         public OnlineGameServices Online => (OnlineGameServices)GPGSManager.PlatformOf(Host)!;
     }
 
-    private Player Start(string name, int seed, string? folder = null)
+    private Player Start(string name, int seed, string? folder = null, string? chosen = null)
     {
         if (folder is null)
         {
@@ -68,6 +68,8 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
             h.Prefs.SetInt(Const.KEY_FIRST_APP, 1);
             h.Prefs.SetInt(Const.KEY_DAYOFYEAR, now.DayOfYear);
             h.Prefs.SetInt(Const.KEY_DAILYGIFT, 1);
+            if (chosen is not null)
+                h.Prefs.SetString(LocalGameServices.KEY_PLAYER_NAME, chosen);
         });
         var player = new Player { Host = host, Auto = new AutoPlayer(host, seed) };
         player.Logs.AddRange(logs);
@@ -154,6 +156,31 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         Assert.Equal("Carol", shown.GetProperty("me").GetProperty("name").GetString());
         Assert.StartsWith("Your rank", LineShown(p), StringComparison.Ordinal);
         p.Host.Shutdown();
+    }
+
+    [Fact]
+    public async Task TheAccountTakesTheChosenNameAndANumberedOneWhenTheNameIsTaken()
+    {
+        var first = Start("Dana", 3);
+        var twin = Start("dana", 4);
+        var chosen = Start("root", 5, chosen: "Żaneta Ørsted");
+        var names = new List<string>();
+        foreach (var p in new[] { first, twin, chosen })
+        {
+            for (int i = 0; i < 4000 && p.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Length == 0; i++)
+            {
+                p.Host.RunFrame(GameTime.FixedStep, new NoInput());
+                Thread.Sleep(1);
+            }
+            var account = p.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Split('|');
+            Assert.Equal(3, account.Length);
+            var (_, me) = await _service.SendAsync(HttpMethod.Get, "v1/players/me", account[2]);
+            names.Add(me.GetProperty("name").GetString()!);
+            p.Host.Shutdown();
+        }
+        Assert.Equal("Dana", names[0]);
+        Assert.Matches("^dana-[0-9]{4}$", names[1]);
+        Assert.Equal("Żaneta Ørsted", names[2]);
     }
 
     private static string LineShown(Player p) => p.Online.LastLine;

@@ -34,8 +34,23 @@ internal sealed unsafe class FontPixels
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The first codepoint rasterised: glyph <c>i</c> is codepoint <c>FirstCodepoint + i</c>.</summary>
-    public const int FirstCodepoint = 32;
+    /// <summary>The codepoint glyph <paramref name="index"/> draws.</summary>
+    public int Codepoint(int index) => Glyphs[index].Value;
+
+    /// <summary>
+    /// Every codepoint rasterised: all the game writes (printable ASCII) and every letter a player's name may hold
+    /// (Latin-1 and Latin Extended-A), so that each name the leaderboard service takes is drawn with its own glyphs.
+    /// </summary>
+    public static int[] Codepoints()
+    {
+        var codepoints = new List<int>();
+        foreach (var (first, last) in NameLetters.Blocks)
+        {
+            for (int cp = first; cp <= last; cp++)
+                codepoints.Add(cp);
+        }
+        return codepoints.ToArray();
+    }
 
     /// <summary>
     /// Glyph <paramref name="index"/> as text is drawn with it: its advance (its box's width where the font gives
@@ -57,16 +72,19 @@ internal sealed unsafe class FontPixels
         if (!File.Exists(path))
             return null;
         var file = File.ReadAllBytes(path);
-        // Printable ASCII: every character the game writes.
-        var codepoints = new int[95];
-        for (int i = 0; i < codepoints.Length; i++)
-            codepoints[i] = FirstCodepoint + i;
+        var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         if (glyphs is null)
             return null;
+        // The loader gives a blank glyph no advance, but the space's: the no-break space is as wide as a space.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            if (codepoints[i] == '\u00A0' && glyphs[i].AdvanceX == 0)
+                glyphs[i].AdvanceX = glyphs[0].AdvanceX;
+        }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
         // raylib's atlas is the next square power of two, its lower part empty: only the rows the glyphs fill are kept,

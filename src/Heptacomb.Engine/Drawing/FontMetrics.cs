@@ -13,9 +13,10 @@ public sealed class FontMetrics
     /// <summary>The size the advances are given at: the size the window rasterises the font at.</summary>
     public const int BaseSize = 96;
 
-    // Printable ASCII, every character the game writes; anything else counts as a space would.
+    // Basic Latin, Latin-1 and Latin Extended-A: every character the game writes and every letter of a player's
+    // name; anything else, or one the font lacks, counts as a space would.
     private const int First = 32;
-    private const int Last = 126;
+    private const int Last = 0x17F;
 
     private readonly float[] _advances;
     private readonly GlyphBox[] _boxes;
@@ -71,6 +72,11 @@ public sealed class FontMetrics
         for (int cp = First; cp <= Last; cp++)
         {
             int glyph = GlyphOf(file, map, cp);
+            if (glyph == 0 && cp > First)
+            {
+                advances[cp - First] = advances[0];
+                continue;
+            }
             int at = hmtx + 4 * Math.Min(glyph, metricCount - 1);
             advances[cp - First] = (int)(U16(file, at) * scale);
             int from = longOffsets ? (int)BinaryPrimitives.ReadUInt32BigEndian(file[(loca + 4 * glyph)..]) : 2 * U16(file, loca + 2 * glyph);

@@ -4,13 +4,14 @@ using Heptacomb.Engine.Storage;
 namespace Heptacomb.Game.Services;
 
 /// <summary>
-/// The game services that ship: a local profile named after the system's user, and leaderboards
-/// kept in the preference store. Every finished game goes on this computer's list, signed in or not,
-/// under the profile's name. Answers come at once, on the caller's thread.
+/// The game services that ship: a local profile, named as the player chose at sign-in (the system's user
+/// name is only the suggestion until then), and leaderboards kept in the preference store. Every finished
+/// game goes on this computer's list, signed in or not, under the profile's name. Answers come at once, on
+/// the caller's thread.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
-    private readonly string _profile;
+    private readonly string _suggested;
     private readonly PreferenceStore _store;
     private readonly string? _dataDirectory;
     private readonly Log _log;
@@ -21,7 +22,7 @@ public sealed class LocalGameServices : IGameServices
     /// <param name="dataDirectory">Where an earlier version's leaderboard file may wait to be carried into the store; null for none.</param>
     public LocalGameServices(string profileName, PreferenceStore store, string? dataDirectory, Log log, Func<DateTime> localNow, ILeaderboardView? view)
     {
-        _profile = profileName.Trim();
+        _suggested = profileName.Trim();
         _store = store;
         _dataDirectory = dataDirectory;
         _log = log;
@@ -32,10 +33,19 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>The name on the rows of a system without a user name.</summary>
     public const string DEFAULT_NAME = "Player";
 
+    /// <summary>The name the player chose at sign-in, in the preference store.</summary>
+    public const string KEY_PLAYER_NAME = "PLAYER_NAME";
+
+    /// <summary>The profile's name: the one the player chose, else the system's user name (the suggestion), else empty.</summary>
+    public string ProfileName => _store.GetString(KEY_PLAYER_NAME).Trim() is { Length: > 0 } chosen ? chosen : _suggested;
+
+    /// <summary>Keeps <paramref name="name"/> as the profile's name; a blank one goes back to the suggestion.</summary>
+    public void ChooseName(string name) => _store.SetString(KEY_PLAYER_NAME, name.Trim());
+
     public LeaderboardTable Table { get; private set; } = new();
     public bool IsActive { get; private set; }
     public bool IsSignedIn { get; private set; }
-    public string PlayerName => IsSignedIn ? _profile : "";
+    public string PlayerName => IsSignedIn ? ProfileName : "";
 
     public void Activate(bool debugLogging)
     {
@@ -48,9 +58,10 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>Signs the local profile in; without a user name on the system there is nobody to sign in.</summary>
     public void SignIn(Action<bool> callback)
     {
-        IsSignedIn = _profile.Length > 0;
+        string name = ProfileName;
+        IsSignedIn = name.Length > 0;
         if (_debug)
-            _log.Info(IsSignedIn ? $"game services: signed in as {_profile}" : "game services: no local profile to sign in");
+            _log.Info(IsSignedIn ? $"game services: signed in as {name}" : "game services: no local profile to sign in");
         callback(IsSignedIn);
     }
 
@@ -62,13 +73,14 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
         var now = _localNow();
-        Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), _profile.Length > 0 ? _profile : DEFAULT_NAME));
+        string name = ProfileName;
+        Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), name.Length > 0 ? name : DEFAULT_NAME));
         LeaderboardFile.Save(_store, Table);
         // Written with the frame's other changes; a store that may not write over its file keeps it in memory only.
         callback(!_store.WritesBlocked);
     }
 
-    public void ShowLeaderboard() => _view?.Show(Table, _profile);
+    public void ShowLeaderboard() => _view?.Show(Table, ProfileName);
 
     public bool CloseScreen()
     {

@@ -35,7 +35,6 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     private const double FIRST_RETRY = 2, LAST_RETRY = 60;
 
     private readonly Uri _address;
-    private readonly string _profile;
     private readonly LocalGameServices _local;
     private readonly PreferenceStore _store;
     private readonly Log _log;
@@ -48,12 +47,11 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     private double _retryAt, _retry = FIRST_RETRY;
     private string? _lastRefusal;
 
-    /// <param name="profileName">The system's name for the player, which the account is named after.</param>
+    /// <param name="profileName">The system's name for the player: the local services' suggestion, until the player chooses a name.</param>
     public OnlineGameServices(Uri address, string profileName, LocalGameServices local, PreferenceStore store, Log log, Func<double> gameTime,
         ILeaderboardView? view, HttpMessageHandler? handler = null)
     {
         _address = address;
-        _profile = profileName.Trim();
         _local = local;
         _store = store;
         _log = log;
@@ -125,7 +123,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
         if (_busy || _time() < _retryAt)
             return;
         if (!HasAccount)
-            Start(CreateAccountAsync(AccountName(_profile)));
+            Start(CreateAccountAsync(AccountName(_local.ProfileName)));
         else if (Queue() is { Count: > 0 } queue)
             Start(SendAsync(queue[0]));
         else if (_boardsWanted)
@@ -213,8 +211,16 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
                 _log.Info($"leaderboard: playing as {name} ({id})");
             };
         }
-        if (response.StatusCode == HttpStatusCode.BadRequest && name != "Player")
-            return () => Start(CreateAccountAsync("Player"));
+        // A name the service will not take, or one that another player holds (or one like it): a numbered one.
+        if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.Conflict)
+        {
+            string numbered = Numbered(response.StatusCode == HttpStatusCode.Conflict ? name : "Player");
+            return () =>
+            {
+                _log.Info($"leaderboard: the name {name} was refused ({ErrorOf(text) ?? "no reason"}); trying {numbered}");
+                Start(CreateAccountAsync(numbered));
+            };
+        }
         return () => Unreachable($"new player refused with {(int)response.StatusCode}");
     }
 
@@ -348,18 +354,26 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
         }
     }
 
-    /// <summary>The system's user name as the service takes names: its letters, digits and a few marks, 2 to 20 of them.</summary>
+    /// <summary>A name as the service takes names: its letters the game draws, digits, single spaces and a few marks, 2 to 20 of them.</summary>
     public static string AccountName(string profile)
     {
         var name = new StringBuilder();
-        foreach (char c in profile)
+        foreach (char c in profile.Trim())
         {
-            if (char.IsLetterOrDigit(c) || c is '_' or '-' or '.')
+            if ((char.IsLetterOrDigit(c) && NameLetters.IsDrawn(c)) || c is '_' or '-' or '.' || (c == ' ' && name.Length > 0 && name[^1] != ' '))
                 name.Append(c);
             if (name.Length == 20)
                 break;
         }
-        return name.Length >= 2 ? name.ToString() : "Player";
+        string kept = name.ToString().TrimEnd();
+        return kept.Length >= 2 ? kept : "Player";
+    }
+
+    /// <summary><paramref name="name"/> with a random number, within the 20 characters a name may have.</summary>
+    public static string Numbered(string name)
+    {
+        string number = Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
+        return name[..Math.Min(name.Length, 20 - number.Length - 1)].TrimEnd() + "-" + number;
     }
 
     private static string Json(Action<Utf8JsonWriter> write)

@@ -143,6 +143,26 @@ public sealed class GameServicesTests
         Assert.Equal(4, places[12]);
     }
 
+    [Fact]
+    public void AChosenNameTakesTheSystemsPlaceAcrossRunsAndABlankOneGivesItBack()
+    {
+        using var dir = new ScratchFolder();
+        var (store, services) = Activate(dir, new Log());
+        services.ChooseName("  Zoë Łaska ");
+        services.SignIn(_ => { });
+        Assert.Equal("Zoë Łaska", services.PlayerName);
+        services.ReportScore(40, GPGSIds.leaderboard_best_player, _ => { });
+        store.Flush();
+
+        var (again, next) = Activate(dir, new Log());
+        next.SignIn(_ => { });
+        Assert.Equal("Zoë Łaska", next.PlayerName);
+        Assert.Equal("Zoë Łaska", Assert.Single(next.Table.Rows(GPGSIds.leaderboard_best_player)).Player);
+        next.ChooseName(" ");
+        Assert.Equal("ada", next.PlayerName);
+        Assert.Equal("", again.GetString(LocalGameServices.KEY_PLAYER_NAME));
+    }
+
     private static readonly DateTime Utc = new(2026, 12, 22, 9, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A start of the services on <paramref name="dir"/>: the store read from the folder, the leaderboards from the store.</summary>
