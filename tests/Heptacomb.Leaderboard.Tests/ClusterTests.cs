@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using StackExchange.Redis;
+using Xunit.Abstractions;
 
 namespace Heptacomb.Leaderboard.Tests;
 
@@ -11,10 +12,12 @@ public sealed class ClusterTests : IAsyncLifetime
     private readonly RedisCluster _cluster;
     private readonly string _prefix = RedisCluster.FreshPrefix();
     private readonly ServiceRun _service;
+    private readonly ITestOutputHelper _output;
 
-    public ClusterTests(RedisCluster cluster)
+    public ClusterTests(RedisCluster cluster, ITestOutputHelper output)
     {
         _cluster = cluster;
+        _output = output;
         _service = new ServiceRun(cluster.Endpoints, "--Redis:KeyPrefix=" + _prefix);
     }
 
@@ -101,14 +104,23 @@ public sealed class ClusterTests : IAsyncLifetime
 
             // Submissions go on (refused with 503 until the failover) and resume by themselves; bounded.
             var clock = Stopwatch.StartNew();
-            int resumed = 0;
+            int resumed = 0, refused = 0;
+            TimeSpan firstTaken = TimeSpan.Zero, slowest = TimeSpan.Zero;
             for (int i = 0; resumed < players.Count && clock.Elapsed < TimeSpan.FromSeconds(30); i++)
             {
-                if (await SubmitAsync(players[i % players.Count]) is 200 or 201)
-                    resumed++;
-                else
+                var asked = clock.Elapsed;
+                bool taken = await SubmitAsync(players[i % players.Count]) is 200 or 201;
+                slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, (clock.Elapsed - asked).Ticks));
+                if (taken && resumed++ == 0)
+                    firstTaken = clock.Elapsed;
+                if (!taken)
+                {
+                    refused++;
                     await Task.Delay(100);
+                }
             }
+            _output.WriteLine($"failover: {refused} submissions answered 503, the first taken again {firstTaken.TotalSeconds:F1} s after the kill, "
+                + $"all {players.Count} players' at {clock.Elapsed.TotalSeconds:F1} s; the slowest answer {slowest.TotalMilliseconds:F0} ms");
             Assert.Equal(players.Count, resumed);
             Assert.NotEqual(victim, _cluster.PrimaryOf(classic));
 
