@@ -61,6 +61,40 @@ public sealed class ClusterTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AScoreIsNotAcknowledgedWhileNoReplicaCanCopyIt()
+    {
+        string board = _prefix + BoardKeys.Rank(ModeGame.ThreeBlock, null);
+        var replica = _cluster.ReplicaOf(_cluster.PrimaryOf(board));
+        var (pid, _) = _cluster.ProcessOf(replica);
+        var (id, token) = await _service.NewPlayerAsync("Careful");
+        var (record, score) = ModelGames.Play(ModeGame.ThreeBlock, 6, boosts: false);
+        RedisCluster.Signal(pid, "STOP");
+        try
+        {
+            var (status, problem) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score));
+            Assert.Equal(503, status);
+            Assert.Contains("replica", problem.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            RedisCluster.Signal(pid, "CONT");
+        }
+        // Sent again with the replica back, as the game does: acknowledged, and there on the replica.
+        int again = 0;
+        var clock = Stopwatch.StartNew();
+        while (again is not (200 or 201) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            (again, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score));
+            if (again is not (200 or 201))
+                await Task.Delay(100);
+        }
+        Assert.True(again is 200 or 201, $"answered {again}");
+        var onReplica = await _cluster.Admin.GetDatabase().SortedSetScoreAsync(board, id, CommandFlags.DemandReplica);
+        Assert.Equal(score, Ranking.ScoreOf(onReplica!.Value));
+        _cluster.WaitForHealthyCluster();
+    }
+
+    [Fact]
     public async Task APrimaryKilledMidRunLosesNoAcknowledgedScoreAndTheOtherNodesAnswerMeanwhile()
     {
         string classic = _prefix + BoardKeys.Rank(ModeGame.Classic, null);

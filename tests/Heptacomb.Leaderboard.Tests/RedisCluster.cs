@@ -76,16 +76,37 @@ public sealed class RedisCluster : IDisposable
         return node.EndPoint!;
     }
 
+    /// <summary>A replica of a primary, as the primary knows it.</summary>
+    public EndPoint ReplicaOf(EndPoint primary)
+    {
+        var replica = (Admin.GetServer(primary).Role() as Role.Master)?.Replicas.FirstOrDefault()
+            ?? throw new InvalidOperationException(primary + " has no replica");
+        return new IPEndPoint(IPAddress.Parse(replica.Ip), replica.Port);
+    }
+
+    /// <summary>A node's process and the configuration file it runs from.</summary>
+    public (int Pid, string ConfigFile) ProcessOf(EndPoint node)
+    {
+        var info = Admin.GetServer(node).Info("server").SelectMany(g => g).ToDictionary(p => p.Key, p => p.Value);
+        return (int.Parse(info["process_id"], System.Globalization.CultureInfo.InvariantCulture), info["config_file"]);
+    }
+
     /// <summary>Kills a node at once (SIGKILL), as a machine lost would.</summary>
     public (int Pid, string ConfigFile) Kill(EndPoint node)
     {
-        var info = Admin.GetServer(node).Info("server").SelectMany(g => g).ToDictionary(p => p.Key, p => p.Value);
-        int pid = int.Parse(info["process_id"], System.Globalization.CultureInfo.InvariantCulture);
+        var (pid, configFile) = ProcessOf(node);
         using (var process = Process.GetProcessById(pid))
         {
             process.Kill();
         }
-        return (pid, info["config_file"]);
+        return (pid, configFile);
+    }
+
+    /// <summary>Sends a process a signal (STOP freezes it, CONT wakes it).</summary>
+    public static void Signal(int pid, string signal)
+    {
+        using var kill = Process.Start("kill", $"-{signal} {pid}");
+        kill.WaitForExit();
     }
 
     /// <summary>Starts a killed node again from its configuration, and waits until every primary has its replica back.</summary>
