@@ -8,7 +8,7 @@ using Heptacomb.Leaderboard.Tests;
 // A bounded load on loopback: the service in this process over the Redis given, N players at once,
 // each making an account, submitting its games (each replayed by the service) and reading the board.
 // It stops by itself: a fixed number of requests, and a deadline for the whole run.
-// dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379 [--players 200] [--games 3] [--reads 5]
+// dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379[,...] [--players 200] [--games 3] [--reads 5]
 string redis = Environment.GetEnvironmentVariable("HEPTACOMB_REDIS") ?? "";
 int players = 200, gamesEach = 3, readsEach = 5;
 for (int i = 0; i < args.Length - 1; i++)
@@ -23,20 +23,22 @@ for (int i = 0; i < args.Length - 1; i++)
 }
 if (redis.Length == 0)
 {
-    Console.Error.WriteLine("usage: --redis HOST:PORT (a Redis whose database 15 the run may empty)");
+    Console.Error.WriteLine("usage: --redis HOST:PORT[,HOST:PORT...] (one Redis, or a cluster's nodes; the run's keys go under a prefix of its own)");
     return 2;
 }
 
-// Database 15 of the Redis, emptied first; the limits raised so that the load is measured, not refused.
-var admin = StackExchange.Redis.ConnectionMultiplexer.Connect(redis + ",allowAdmin=true");
-admin.GetServer(admin.GetEndPoints()[0]).FlushDatabase(15);
+// The run's keys under a prefix of its own, removed at the end: a cluster has no database to empty.
+// The limits raised so that the load is measured, not refused.
+string prefix = "bench" + Guid.NewGuid().ToString("N")[..8] + ":";
+var admin = StackExchange.Redis.ConnectionMultiplexer.Connect(redis);
 int port = 5300 + Random.Shared.Next(500);
 var app = LeaderboardService.Build(new[]
 {
     "--urls", $"http://127.0.0.1:{port}",
     "--Leaderboard:PlayersPerAddressPerMinute=100000", "--Leaderboard:ReadsPerTokenPerMinute=100000",
     "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Logging:LogLevel:Default=Warning",
-}, redis + ",defaultDatabase=15");
+    "--Redis:KeyPrefix=" + prefix,
+}, redis);
 await app.StartAsync();
 
 // The games are played beforehand, half in each mode, so the run measures the service alone.
@@ -103,6 +105,15 @@ await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { 
 });
 wall.Stop();
 await app.StopAsync();
+
+var primaries = admin.GetServers().Where(s => s.IsConnected && !s.IsReplica).ToList();
+long removed = 0;
+foreach (var server in primaries)
+{
+    await foreach (var key in server.KeysAsync(pattern: prefix + "*", pageSize: 1000))
+        removed += await admin.GetDatabase().KeyDeleteAsync(key) ? 1 : 0;
+}
+Console.WriteLine($"on {(primaries.Any(s => s.ServerType == StackExchange.Redis.ServerType.Cluster) ? $"a cluster of {primaries.Count} primaries" : "one Redis")}; {removed} keys of the run removed");
 
 static double Percentile(List<double> values, double p)
 {

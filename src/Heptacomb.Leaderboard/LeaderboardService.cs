@@ -28,10 +28,11 @@ public static class LeaderboardService
             k.Limits.MaxRequestBodySize = limits.MaxBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
-        var options = ConfigurationOptions.Parse(redisConfiguration);
-        // The service starts before Redis is up, and keeps trying while it is away.
-        options.AbortOnConnectFail = false;
+        var store = builder.Configuration.GetSection("Redis").Get<StoreOptions>() ?? new StoreOptions();
+        store.Validate();
+        var options = store.Connection(redisConfiguration);
         builder.Services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(options));
+        builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ScoreStore>();
         builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
@@ -43,16 +44,20 @@ public static class LeaderboardService
             {
                 await next(context);
             }
-            catch (RedisException e)
+            catch (Exception e) when (StoreFailure(e) is string why)
             {
                 app.Logger.LogError("store unavailable: {Kind}", e.GetType().Name);
                 if (!context.Response.HasStarted)
                 {
-                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                    await context.Response.WriteAsJsonAsync(new Refusal("the store is unavailable; try again later"), Json);
+                    context.Response.Headers.RetryAfter = "1";
+                    await Unavailable(why).ExecuteAsync(context);
                 }
             }
         });
+        // Connect while starting, so that the first request does not pay for it.
+        _ = app.Services.GetRequiredService<IConnectionMultiplexer>();
+
+        app.MapGet("/health", async (ScoreStore s) => await s.UnhealthyAsync() is string why ? Unavailable(why) : Results.Json(new { status = "ok" }, Json));
 
         var v1 = app.MapGroup("/v1");
         v1.MapPost("/players", CreatePlayer);
@@ -62,6 +67,21 @@ public static class LeaderboardService
         v1.MapGet("/boards/{mode}", Board);
         return app;
     }
+
+    /// <summary>The reason a failure of the store gives the caller, or null for a failure that is not the store's.</summary>
+    private static string? StoreFailure(Exception e) => e switch
+    {
+        RedisTimeoutException => "the store did not answer in time; try again later",
+        RedisConnectionException => "the store cannot be reached; try again later",
+        StoreNotReplicatedException n => n.Message,
+        RedisServerException => "the store refused the operation; try again later",
+        RedisException => "the store is unavailable; try again later",
+        _ => null,
+    };
+
+    /// <summary>A 503 as problem details, with the reason also under "error" as every refusal has it.</summary>
+    private static IResult Unavailable(string why) => Results.Problem(detail: why, statusCode: StatusCodes.Status503ServiceUnavailable,
+        title: "The store is unavailable", extensions: new Dictionary<string, object?> { ["error"] = why });
 
     private static IResult Refuse(int status, string why, int? at = null) => Results.Json(new Refusal(why, at), Json, statusCode: status);
 

@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Net;
 using StackExchange.Redis;
+using StackExchange.Redis.KeyspaceIsolation;
 
 namespace Heptacomb.Leaderboard;
 
@@ -24,9 +27,20 @@ public sealed class ScoreStore
         return {improved, redis.call('ZREVRANK', KEYS[1], ARGV[1]), best}
         """;
 
+    private readonly IConnectionMultiplexer _redis;
     private readonly IDatabase _db;
+    private readonly StoreOptions _options;
+    private readonly ILogger<ScoreStore> _log;
+    // Each primary's count of connected replicas, asked again after a second (or after a WAIT fell short).
+    private readonly ConcurrentDictionary<EndPoint, (long Until, int Replicas)> _replicas = new();
 
-    public ScoreStore(IConnectionMultiplexer redis) => _db = redis.GetDatabase();
+    public ScoreStore(IConnectionMultiplexer redis, StoreOptions options, ILogger<ScoreStore> log)
+    {
+        _redis = redis;
+        _options = options;
+        _log = log;
+        _db = options.KeyPrefix.Length == 0 ? redis.GetDatabase() : redis.GetDatabase().WithKeyPrefix(options.KeyPrefix);
+    }
 
     public async Task CreatePlayerAsync(string id, string name, string tokenHash, DateTimeOffset now)
     {
@@ -37,6 +51,61 @@ public sealed class ScoreStore
             new("games", 0),
         });
         await _db.StringSetAsync(BoardKeys.Token(tokenHash), id);
+        await ReplicatedAsync(BoardKeys.Player(id), BoardKeys.Token(tokenHash));
+    }
+
+    /// <summary>
+    /// Returns once the writes before it on the nodes of these keys have reached a replica, where
+    /// the node has one; throws when that takes longer than the wait allowed.
+    /// </summary>
+    private async Task ReplicatedAsync(params string[] keys)
+    {
+        var done = new HashSet<EndPoint>();
+        foreach (var key in keys)
+        {
+            var server = _redis.GetServer((RedisKey)(_options.KeyPrefix + key));
+            if (!done.Add(server.EndPoint))
+                continue;
+            if (await ReplicasOfAsync(server) == 0)
+                continue;
+            // WAIT counts the writes sent before it on this connection, which is the one every command to that node takes.
+            long copies = (long)await server.ExecuteAsync("WAIT", 1, _options.ReplicaWaitMilliseconds);
+            if (copies < 1)
+            {
+                _replicas.TryRemove(server.EndPoint, out _);
+                _log.LogWarning("a write was not copied to a replica of {Node} within {Wait} ms", server.EndPoint, _options.ReplicaWaitMilliseconds);
+                throw new StoreNotReplicatedException("the store could not copy the write to a replica in time; send it again");
+            }
+        }
+    }
+
+    private async Task<int> ReplicasOfAsync(IServer server)
+    {
+        long now = Environment.TickCount64;
+        if (_replicas.TryGetValue(server.EndPoint, out var known) && known.Until > now)
+            return known.Replicas;
+        int count = await server.RoleAsync() is Role.Master primary ? primary.Replicas.Count : 0;
+        _replicas[server.EndPoint] = (now + 1000, count);
+        return count;
+    }
+
+    /// <summary>Null when the store answers: Redis, or on a cluster every primary that serves slots; else the reason.</summary>
+    public async Task<string?> UnhealthyAsync()
+    {
+        await _db.PingAsync();
+        var layout = _redis.GetServers().FirstOrDefault(s => s.ServerType == ServerType.Cluster && s.IsConnected)?.ClusterConfiguration;
+        foreach (var node in layout?.Nodes.Where(n => !n.IsReplica && n.Slots.Count > 0 && n.EndPoint is not null) ?? [])
+        {
+            try
+            {
+                await _redis.GetServer(node.EndPoint!).PingAsync();
+            }
+            catch (Exception e) when (e is RedisException or RedisTimeoutException)
+            {
+                return "a part of the store is down: the boards on " + node.EndPoint + " cannot be reached";
+            }
+        }
+        return null;
     }
 
     /// <summary>Claims a name's look-alike form for a new player; false when another player holds it.</summary>
@@ -58,7 +127,18 @@ public sealed class ScoreStore
     public async Task<bool> WithinRateAsync(string kind, string who, int perMinute, DateTimeOffset now)
     {
         var key = BoardKeys.Rate(kind, who, now.ToUnixTimeSeconds() / 60);
-        long n = await _db.StringIncrementAsync(key);
+        long n;
+        try
+        {
+            n = await _db.StringIncrementAsync(key);
+        }
+        catch (RedisConnectionException)
+        {
+            // The counter's node is away (a cluster's primary lost): the request goes on unlimited rather than
+            // refusing the boards on the nodes that are up. A frozen node times out instead, and answers 503.
+            _log.LogWarning("rate counter unavailable: {Kind} not limited", kind);
+            return true;
+        }
         if (n == 1)
             await _db.KeyExpireAsync(key, TimeSpan.FromSeconds(120));
         return n <= perMinute;
@@ -72,14 +152,17 @@ public sealed class ScoreStore
     public async Task<(bool New, long Rank, int Best)> RecordAsync(string id, string name, string digest, ModeGame mode, DateOnly? daily,
         int score, DateTimeOffset now, int dailyDays)
     {
-        bool fresh = await _db.StringSetAsync(BoardKeys.Seen(id, digest), 1, TimeSpan.FromDays(400), When.NotExists);
         string entry = string.Create(CultureInfo.InvariantCulture, $"{score}|{now.UtcDateTime:yyyy-MM-dd}|{name}");
         long ttl = daily is null ? 0 : (long)TimeSpan.FromDays(dailyDays).TotalSeconds;
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(KeepBest,
             new RedisKey[] { BoardKeys.Rank(mode, daily), BoardKeys.Entry(mode, daily) },
             new RedisValue[] { id, Ranking.Value(score, now).ToString("R", CultureInfo.InvariantCulture), entry, ttl }))!;
+        // The board first, the mark of a record seen after it: a board's node away leaves no mark that
+        // would make the record a duplicate when it is sent again, and the board's update repeats harmlessly.
+        bool fresh = await _db.StringSetAsync(BoardKeys.Seen(id, digest), 1, TimeSpan.FromDays(400), When.NotExists);
         if (fresh)
             await _db.HashIncrementAsync(BoardKeys.Player(id), "games");
+        await ReplicatedAsync(BoardKeys.Rank(mode, daily), BoardKeys.Player(id));
         long rank = (long)result[1];
         int best = Ranking.ScoreOf(double.Parse((string)result[2]!, CultureInfo.InvariantCulture));
         return (fresh, rank, best);
