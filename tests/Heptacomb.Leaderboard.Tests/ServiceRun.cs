@@ -47,6 +47,25 @@ public sealed class ServiceRun : IAsyncDisposable
         return (doc.RootElement.GetProperty("id").GetString()!, doc.RootElement.GetProperty("token").GetString()!);
     }
 
+    /// <summary>A ranked game dealt to the token's player: its id and seed.</summary>
+    public async Task<(string Game, int Seed)> DealAsync(string token, ModeGame mode, DateOnly? daily = null)
+    {
+        var (status, body) = await SendAsync(HttpMethod.Post, "v1/games", token,
+            new { mode = mode.ToString(), daily = daily?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) });
+        if (status != 201)
+            throw new InvalidOperationException($"no game dealt: {status} {body}");
+        return (body.GetProperty("game").GetString()!, body.GetProperty("seed").GetInt32());
+    }
+
+    /// <summary>A dealt game played to its end by the self-player, and the body that submits it.</summary>
+    public async Task<(GameRecord Record, int Score, object Body)> PlayDealtAsync(string token, ModeGame mode, int seed, bool boosts = false, DateOnly? daily = null)
+    {
+        var (game, dealt) = await DealAsync(token, mode, daily);
+        var (record, score) = ModelGames.Play(mode, seed, boosts, daily, dealt);
+        return (record, score, ModelGames.Body(record, score, game: game,
+            daily: daily?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
     public async Task<(int Status, JsonElement Body)> SendAsync(HttpMethod method, string path, string? token = null, object? json = null)
     {
         using var request = new HttpRequestMessage(method, path);
