@@ -11,8 +11,9 @@ namespace Heptacomb.Leaderboard.Tests;
 
 /// <summary>
 /// The game itself, headless, playing against the running service: players with folders of their
-/// own finish games and appear on the board in order; a game finished while the service is down is
-/// queued and arrives once when it is back.
+/// own play the games the service dealt them and appear on the board in order; a dealt game
+/// finished while the service is down is queued and arrives once when it is back; a game begun
+/// while it was down is not ranked, says so, and stays on this computer's list.
 /// </summary>
 [Collection("Redis")]
 public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
@@ -91,6 +92,21 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         throw new InvalidOperationException("no game over with the leaderboard answered");
     }
 
+    /// <summary>Runs frames without input until the board's new game has taken the game the service dealt it.</summary>
+    private static void WaitForDeal(Player p)
+    {
+        var idle = new NoInput();
+        for (int frame = 0; frame < 4000 && GamePlayController.On(p.Host)?.Game.Ranked != true; frame++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, idle);
+            Thread.Sleep(1);
+        }
+        Assert.True(GamePlayController.On(p.Host)?.Game.Ranked, "the new game took no deal");
+        Assert.False(Unranked(p), "a dealt game says it is not ranked");
+    }
+
+    private static bool Unranked(Player p) => GamePlayController.On(p.Host)?.handleUI.txtUnranked?.SceneObject.ActiveSelf ?? false;
+
     private static JsonElement Dump(Player p) => JsonDocument.Parse(GameDump.ToJson(p.Host)).RootElement.GetProperty("services").Clone();
 
     [Fact]
@@ -100,7 +116,11 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         foreach (var (name, seed) in new[] { ("Alice", 3), ("Bobby", 8) })
         {
             var p = Start(name, seed);
+            WaitForDeal(p);
+            var dealt = GamePlayController.On(p.Host)!.Session.Record!.Seed;
             scores[name] = FinishAGame(p, () => p.Online.Idle);
+            // The game played the dealt seed, not one of the host's.
+            Assert.Equal(dealt, GamePlayController.On(p.Host)!.FinishedRecord!.Seed);
             var services = Dump(p);
             Assert.True(services.GetProperty("online").GetBoolean());
             Assert.Equal(0, services.GetProperty("queue").GetInt32());
@@ -117,6 +137,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
     public async Task AGameFinishedWhileTheServiceIsDownIsQueuedAndArrivesOnceWhenItIsBack()
     {
         var p = Start("Carol", 5);
+        WaitForDeal(p);
         await _service.StopAsync();
         FinishAGame(p, () => p.Online.QueueLength == 1 && p.Online.Failures > 0);
         var services = Dump(p);
@@ -153,6 +174,33 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         var shown = Dump(p).GetProperty("boards").GetProperty("Classic");
         Assert.Equal("Carol", shown.GetProperty("me").GetProperty("name").GetString());
         Assert.StartsWith("Your rank", LineShown(p), StringComparison.Ordinal);
+        p.Host.Shutdown();
+    }
+
+    [Fact]
+    public async Task AGameBegunWhileTheServiceIsDownIsNotRankedSaysSoAndStaysLocal()
+    {
+        await _service.StopAsync();
+        var p = Start("Dave", 6);
+        for (int i = 0; i < 400 && GPGSManager.PlatformOf(p.Host) is not OnlineGameServices { Failures: > 0 }; i++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, new NoInput());
+            Thread.Sleep(1);
+        }
+        Assert.True(Unranked(p), "the screen does not say the game is not ranked");
+        await _service.StartAsync();
+        int score = FinishAGame(p, () => p.Online.Idle && p.Online.DealsOnHand >= 2);
+        Assert.False(GamePlayController.On(p.Host)!.Game.Ranked);
+        Assert.Null(GamePlayController.On(p.Host)!.FinishedGameId);
+        Assert.Equal(0, Dump(p).GetProperty("queue").GetInt32());
+        // It went to this computer's list all the same.
+        Assert.Contains(GPGSManager.ReportsOf(p.Host), r => r.Score == score && r.Accepted == true);
+
+        var account = p.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Split('|');
+        var (_, me) = await _service.SendAsync(HttpMethod.Get, "v1/players/me", account[2]);
+        Assert.Equal(0, me.GetProperty("games").GetInt64());
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic");
+        Assert.Empty(board.GetProperty("entries").EnumerateArray());
         p.Host.Shutdown();
     }
 

@@ -67,13 +67,13 @@ public static class ModelGames
     /// <summary>The body of a score submission for a record.</summary>
     public static object Body(GameRecord record, long score, string? mode = null, string? daily = null, long? seed = null, IEnumerable<string>? moves = null,
         string? game = null, long? coins = null) => new
-    {
-        game,
-        mode = mode ?? record.Mode.ToString(),
-        daily,
-        seed = seed ?? record.Seed,
-        coins = coins ?? record.StartCoins,
-        moves = (moves ?? record.Decisions.Select(d => d.ToString())).ToArray(),
-        score,
-    };
+        {
+            game,
+            mode = mode ?? record.Mode.ToString(),
+            daily,
+            seed = seed ?? record.Seed,
+            coins = coins ?? record.StartCoins,
+            moves = (moves ?? record.Decisions.Select(d => d.ToString())).ToArray(),
+            score,
+        };
 }

@@ -28,7 +28,7 @@ public static class ServicesSetup
         var panel = BuildLeaderboard(host, GameAssets.Art);
         var local = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
         manager.services = launch.LeaderboardUrl is Uri url
-            ? new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel)
+            ? new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel, now: () => host.Clock.Now)
             : local;
         return manager;
     }
