@@ -1,5 +1,4 @@
 using Heptacomb.Game.Screens;
-using Heptacomb.Game.Services;
 using Heptacomb.Game.Statistics;
 
 namespace Heptacomb.Game.Board;
@@ -39,7 +38,7 @@ public sealed class BoardGame : BoardPart
     /// <summary>Where the id of the game's deal is kept, beside its record.</summary>
     private string GameIdKey => RecordKey + "_GAME";
 
-    private IDealtGames? Dealer => GPGSManager.PlatformOf(Host) as IDealtGames;
+    private IDealtGames? Dealer => GameDealer.Of(Host);
 
     /// <summary>Where this board's record is kept: the daily challenge's apart from the mode's own game.</summary>
     private string RecordKey => Board.daily ? GameRecord.DAILY_KEY : GameRecord.KeyOf(Board.modeGame);

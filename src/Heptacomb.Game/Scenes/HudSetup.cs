@@ -62,7 +62,7 @@ public static class HudSetup
         var unranked = UiFactory.Landscape(
             UiFactory.Text(host, "Unranked", root, Top, position: new(0, -300), size: new(800, 44), text: Services.OnlineGameServices.TEXT_UNRANKED,
                 fontSize: 30, color: new Color(1f, 1f, 1f, 0.8f)),
-            TopLeft, new Vector2(SIDE_X, -370));
+            TopLeft, new Vector2(SIDE_X, -650), new Vector2(SIDE_WIDTH, 44), scale: 0.9f);
         unranked.SceneObject.SetActive(false);
         ui.txtUnranked = unranked;
 
