@@ -4,8 +4,11 @@ using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
 
-/// <summary>A request for a ranked game: its mode, and the day of the daily challenge or null.</summary>
-public sealed record DealRequest(string? Mode, string? Daily);
+/// <summary>
+/// A request for a ranked game: its mode, the day of the daily challenge or null, and the id of an
+/// open deal of the same board it replaces (one the client let go unplayed), or null.
+/// </summary>
+public sealed record DealRequest(string? Mode, string? Daily, string? Replaces = null);
 
 /// <summary>A game dealt to the caller: its id, the seed its pieces come from, the coins the service vouches for now, and when the deal lapses.</summary>
 public sealed record GameDealt(string Game, int Seed, long Coins, string Expires);
@@ -48,13 +51,15 @@ public static class CoinLedger
 /// <summary>
 /// Dealt games and the coin ledger, in Redis under the player's hash tag, so that a deal and its
 /// submission each run as one script on one node. A player holds at most <see cref="MAX_OPEN"/> open
-/// deals of a board (the game in play and the next); a further deal voids the oldest.
+/// deals of a board (the game in play and the next); a further deal voids the one it replaces, else
+/// the oldest. Deals past their life leave the count.
 /// </summary>
 public sealed class DealStore
 {
     public const int MAX_OPEN = 2;
 
-    // KEYS: player, open deals of the board, the deal, the board's deal counter. ARGV: game, board, seed, now, UTC day, grant, gift, life, most open.
+    // KEYS: player, open deals of the board, the deal, the board's deal counter. ARGV: game, board, seed, now, UTC day, grant, gift, life,
+    // most open, the deal replaced. The open deals are ranked by the second they were dealt (and their order within it).
     private const string DealScript = """
         local coins = redis.call('HGET', KEYS[1], 'coins')
         if coins then coins = tonumber(coins) else coins = tonumber(ARGV[6]) end
@@ -65,9 +70,12 @@ public sealed class DealStore
         redis.call('HSET', KEYS[1], 'coins', coins)
         redis.call('HSET', KEYS[3], 'board', ARGV[2], 'seed', ARGV[3], 'dealt', ARGV[4], 'state', 'open')
         redis.call('EXPIRE', KEYS[3], ARGV[8])
+        local now = tonumber(ARGV[4])
+        redis.call('ZREMRANGEBYSCORE', KEYS[2], '-inf', '(' .. (now - tonumber(ARGV[8])))
+        if ARGV[10] ~= '' then redis.call('ZREM', KEYS[2], ARGV[10]) end
         local n = redis.call('INCR', KEYS[4])
         redis.call('EXPIRE', KEYS[4], ARGV[8])
-        redis.call('ZADD', KEYS[2], n, ARGV[1])
+        redis.call('ZADD', KEYS[2], now + (n % 1000) / 1000, ARGV[1])
         redis.call('EXPIRE', KEYS[2], ARGV[8])
         while redis.call('ZCARD', KEYS[2]) > tonumber(ARGV[9]) do
           redis.call('ZPOPMIN', KEYS[2])
@@ -117,14 +125,14 @@ public sealed class DealStore
     private static string Open(string player, string board) => "hc:{player:" + player + "}:open:" + board;
 
     /// <summary>Deals a game and grants the day's gift when it is the player's first deal of the UTC day; the balance after it.</summary>
-    public async Task<long> DealAsync(string player, string game, string board, int seed, DateTimeOffset now, TimeSpan life)
+    public async Task<long> DealAsync(string player, string game, string board, int seed, DateTimeOffset now, TimeSpan life, string? replaces)
     {
         var result = await _db.ScriptEvaluateAsync(DealScript,
             new RedisKey[] { BoardKeys.Player(player), Open(player, board), Deal(player, game), Open(player, board) + ":n" },
             new RedisValue[]
             {
                 game, board, seed, now.ToUnixTimeSeconds(), now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-                CoinLedger.START_GRANT, CoinLedger.DAILY_GIFT, (long)Math.Ceiling(life.TotalSeconds), MAX_OPEN,
+                CoinLedger.START_GRANT, CoinLedger.DAILY_GIFT, (long)Math.Ceiling(life.TotalSeconds), MAX_OPEN, replaces ?? "",
             });
         return (long)result;
     }

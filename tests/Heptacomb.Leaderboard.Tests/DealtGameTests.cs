@@ -162,6 +162,18 @@ public sealed class DealtGameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ADealReplacingAnUnplayedOneLeavesTheGameInPlayOpen()
+    {
+        var (_, token) = await _service.NewPlayerAsync("Keeper");
+        var (inPlay, seed) = await _service.DealAsync(token, ModeGame.Classic);
+        var (onHand, _) = await _service.DealAsync(token, ModeGame.Classic);
+        var (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/games", token, new { mode = "Classic", daily = (string?)null, replaces = onHand });
+        Assert.Equal(201, status);
+        var (record, score) = ModelGames.Play(ModeGame.Classic, 13, boosts: false, dealt: seed);
+        Assert.Equal(201, (await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score, game: inPlay))).Status);
+    }
+
+    [Fact]
     public async Task TheLedgerPaysTheGrantTheDaysGiftOnceAndEachGamesCoinsLessWhatItSpent()
     {
         var (_, token) = await _service.NewPlayerAsync("Saver");

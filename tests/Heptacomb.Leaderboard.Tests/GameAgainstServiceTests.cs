@@ -45,7 +45,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
     {
         public required Host Host { get; init; }
         public required AutoPlayer Auto { get; init; }
-        public List<string> Logs { get; } = new();
+        public required List<string> Logs { get; init; }
         public OnlineGameServices Online => (OnlineGameServices)GPGSManager.PlatformOf(Host)!;
     }
 
@@ -70,9 +70,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
             h.Prefs.SetInt(Const.KEY_DAYOFYEAR, now.DayOfYear);
             h.Prefs.SetInt(Const.KEY_DAILYGIFT, 1);
         });
-        var player = new Player { Host = host, Auto = new AutoPlayer(host, seed) };
-        player.Logs.AddRange(logs);
-        return player;
+        return new Player { Host = host, Auto = new AutoPlayer(host, seed), Logs = logs };
     }
 
     /// <summary>Plays until the first game is over, then lets the frames run (without input) until <paramref name="until"/> holds.</summary>
@@ -202,6 +200,29 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic");
         Assert.Empty(board.GetProperty("entries").EnumerateArray());
         p.Host.Shutdown();
+    }
+
+    [Fact]
+    public async Task ADealtGameLeftAndResumedStaysRankedAndArrives()
+    {
+        var first = Start("Erin", 9);
+        WaitForDeal(first);
+        var folder = first.Host.Settings.DataDirectory!;
+        for (int frame = 0; frame < MAX_FRAMES && GamePlayController.On(first.Host)!.Session.Record!.Decisions.Count < 3; frame++)
+            first.Host.RunFrame(GameTime.FixedStep, first.Auto);
+        int seed = GamePlayController.On(first.Host)!.Session.Record!.Seed;
+        first.Host.Shutdown();
+
+        var again = Start("Erin", 9, folder);
+        again.Host.RunFrame(GameTime.FixedStep, new NoInput());
+        Assert.True(GamePlayController.On(again.Host)!.Game.Ranked, "the resumed game lost its deal");
+        Assert.Equal(seed, GamePlayController.On(again.Host)!.Session.Record!.Seed);
+        int score = FinishAGame(again, () => again.Online.Idle);
+        var account = again.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Split('|');
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic", account[2]);
+        Assert.True(board.GetProperty("me").ValueKind == JsonValueKind.Object, string.Join("\n", again.Logs.TakeLast(15)));
+        Assert.Equal(score, board.GetProperty("me").GetProperty("score").GetInt32());
+        again.Host.Shutdown();
     }
 
     private static string LineShown(Player p) => p.Online.LastLine;

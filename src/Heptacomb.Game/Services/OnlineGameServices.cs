@@ -164,8 +164,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
             Start(CreateAccountAsync(AccountName(_profile)));
         else if (Queue() is { Count: > 0 } queue)
             Start(SendAsync(queue[0]));
-        else if (MissingDeal() is string board)
-            Start(DealAsync(board));
+        else if (MissingDeal() is var (board, stale))
+            Start(DealAsync(board, stale));
         else if (_boardsWanted)
             Start(FetchBoardsAsync());
     }
@@ -226,25 +226,30 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
 
     private bool Fresh(Deal d)
     {
-        var age = _now().ToUniversalTime() - new DateTime(d.Fetched, DateTimeKind.Utc);
-        return age >= TimeSpan.Zero && age < TimeSpan.FromHours(DEAL_KEEP_HOURS) && (!d.Board.StartsWith("daily:", StringComparison.Ordinal) || d.Board == Today);
+        // Either way: a clock set back (or a fixed one started again) does not make a deal stale.
+        var age = (_now().ToUniversalTime() - new DateTime(d.Fetched, DateTimeKind.Utc)).Duration();
+        return age < TimeSpan.FromHours(DEAL_KEEP_HOURS) && (!d.Board.StartsWith("daily:", StringComparison.Ordinal) || d.Board == Today);
     }
 
     private string Today => BoardOf(ModeGame.Classic, DateOnly.FromDateTime(_now()));
 
-    /// <summary>The first board with no fresh deal on hand whose last ask was not refused lately; null when each has one.</summary>
-    private string? MissingDeal()
+    /// <summary>
+    /// The first board with no fresh deal on hand whose last ask was not refused lately, with the stale
+    /// deal of that board the new one replaces (so the service does not void the game in play for it);
+    /// null when each has one.
+    /// </summary>
+    private (string Board, string? Stale)? MissingDeal()
     {
         var deals = Deals();
         foreach (var board in new[] { nameof(ModeGame.Classic), nameof(ModeGame.ThreeBlock), Today })
         {
             if (!deals.Any(d => d.Board == board && Fresh(d)) && (!_dealRefusedUntil.TryGetValue(board, out double until) || _time() >= until))
-                return board;
+                return (board, deals.FirstOrDefault(d => d.Board == board).Game);
         }
         return null;
     }
 
-    private async Task<Action> DealAsync(string board)
+    private async Task<Action> DealAsync(string board, string? stale)
     {
         bool daily = board.StartsWith("daily:", StringComparison.Ordinal);
         var body = Json(w =>
@@ -254,6 +259,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
                 w.WriteString("daily", board["daily:".Length..]);
             else
                 w.WriteNull("daily");
+            if (stale is not null)
+                w.WriteString("replaces", stale);
         });
         using var response = await _http.SendAsync(Request(HttpMethod.Post, "v1/games", body)).ConfigureAwait(false);
         int status = (int)response.StatusCode;
