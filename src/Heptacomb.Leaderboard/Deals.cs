@@ -29,8 +29,9 @@ public static class DailyWindow
 /// <summary>
 /// The coins the service vouches for, kept per player: a starting grant, each accepted game's own
 /// coins, one daily gift a UTC day (granted at the day's first deal), and a rewarded video's coins
-/// at most once per <see cref="VIDEO_SECONDS"/> during a dealt game. A ranked game may spend no
-/// more than the balance plus the videos it could have offered; what it spends leaves the balance.
+/// at most once per <see cref="VIDEO_SECONDS"/> during a dealt game and once per drop in it. A ranked
+/// game may spend no more than the balance plus the videos it could have offered; what it spends
+/// leaves the balance.
 /// </summary>
 public static class CoinLedger
 {
@@ -44,8 +45,8 @@ public static class CoinLedger
     public const long VIDEO_REWARD = 35;
     public const long VIDEO_SECONDS = 6;
 
-    /// <summary>The most coins from videos a game dealt <paramref name="seconds"/> ago can have had.</summary>
-    public static long VideoAllowance(long seconds) => VIDEO_REWARD * (1 + Math.Max(0, seconds) / VIDEO_SECONDS);
+    /// <summary>The most coins from videos a game dealt <paramref name="seconds"/> ago, of <paramref name="drops"/> drops, can have had.</summary>
+    public static long VideoAllowance(long seconds, long drops) => VIDEO_REWARD * (1 + Math.Min(Math.Max(0, seconds) / VIDEO_SECONDS, Math.Max(0, drops)));
 }
 
 /// <summary>
@@ -83,7 +84,8 @@ public sealed class DealStore
         return coins
         """;
 
-    // KEYS: player, open deals of the board, the deal. ARGV: game, board, seed, digest, now, spent, rewards claimed, grant, earned.
+    // KEYS: player, open deals of the board, the deal. ARGV: game, board, seed, digest, now, spent, rewards claimed, grant, earned,
+    // the most coins from videos the game can have had.
     private const string SubmitScript = """
         local d = redis.call('HMGET', KEYS[3], 'board', 'seed', 'dealt', 'state')
         if not d[1] then return {'gone'} end
@@ -93,9 +95,7 @@ public sealed class DealStore
           return {'used'}
         end
         if not redis.call('ZSCORE', KEYS[2], ARGV[1]) then return {'voided'} end
-        local elapsed = tonumber(ARGV[5]) - tonumber(d[3])
-        if elapsed < 0 then elapsed = 0 end
-        local allowance = tonumber(ARGV[10]) * (1 + math.floor(elapsed / tonumber(ARGV[11])))
+        local allowance = tonumber(ARGV[10])
         local rewards = math.min(tonumber(ARGV[7]), allowance)
         local coins = redis.call('HGET', KEYS[1], 'coins')
         if coins then coins = tonumber(coins) else coins = tonumber(ARGV[8]) end
@@ -137,13 +137,14 @@ public sealed class DealStore
         return (long)result;
     }
 
-    /// <summary>The deal's board and seed, when the player was dealt that game and it has not lapsed.</summary>
-    public async Task<(string Board, int Seed)?> FindAsync(string player, string game)
+    /// <summary>The deal's board, seed and the moment it was dealt, when the player was dealt that game and it has not lapsed.</summary>
+    public async Task<(string Board, int Seed, DateTimeOffset Dealt)?> FindAsync(string player, string game)
     {
-        var values = await _db.HashGetAsync(Deal(player, game), new RedisValue[] { "board", "seed" });
+        var values = await _db.HashGetAsync(Deal(player, game), new RedisValue[] { "board", "seed", "dealt" });
         return values[0].IsNullOrEmpty || !int.TryParse((string?)values[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+            || !long.TryParse((string?)values[2], NumberStyles.None, CultureInfo.InvariantCulture, out long dealt)
             ? null
-            : ((string)values[0]!, seed);
+            : ((string)values[0]!, seed, DateTimeOffset.FromUnixTimeSeconds(dealt));
     }
 
     /// <summary>
@@ -151,14 +152,14 @@ public sealed class DealStore
     /// by the ledger (with the videos it could have had); then the ledger pays out and the deal is used.
     /// </summary>
     public async Task<SubmitVerdict> CloseAsync(string player, string game, string board, int seed, string digest, DateTimeOffset now,
-        long spent, long rewardsClaimed, long earned)
+        long spent, long rewardsClaimed, long earned, long videoAllowance)
     {
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(SubmitScript,
             new RedisKey[] { BoardKeys.Player(player), Open(player, board), Deal(player, game) },
             new RedisValue[]
             {
                 game, board, seed, digest, now.ToUnixTimeSeconds(), spent, rewardsClaimed, CoinLedger.START_GRANT, earned,
-                CoinLedger.VIDEO_REWARD, CoinLedger.VIDEO_SECONDS,
+                videoAllowance,
             }))!;
         return (string)result[0]! switch
         {

@@ -205,7 +205,7 @@ public static class LeaderboardService
         }
         if (string.IsNullOrEmpty(s.Game))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "a ranked game is one the service dealt: ask POST /v1/games first");
-        if (s.Game.Length != 33 || await deals.FindAsync(id, s.Game) is not var (dealtBoard, dealtSeed))
+        if (s.Game.Length != 33 || await deals.FindAsync(id, s.Game) is not var (dealtBoard, dealtSeed, dealtAt))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "no game of that id was dealt to this player, or its deal has lapsed");
         if (dealtBoard != DealStore.BoardOf(mode, daily) || dealtSeed != seed)
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the record is not of the game dealt: another mode, day or seed");
@@ -220,10 +220,12 @@ public static class LeaderboardService
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the score is beyond what the board ranks");
 
         // What the game paid for boosts, undos and hints: every coin it held or was given, less what it kept.
-        long fromOutside = 0, given = 0;
+        long fromOutside = 0, given = 0, drops = 0;
         foreach (var decision in record.Decisions)
         {
-            if (decision.Kind == DecisionKind.Coins)
+            if (decision.Kind == DecisionKind.Drop)
+                drops++;
+            else if (decision.Kind == DecisionKind.Coins)
             {
                 fromOutside += decision.A;
                 given += Math.Max(0, decision.A);
@@ -232,7 +234,7 @@ public static class LeaderboardService
         long spent = record.StartCoins + fromOutside - replay.Balance;
         string digest = Digest(record);
         var verdict = await deals.CloseAsync(id, s.Game, DealStore.BoardOf(mode, daily), (int)seed, digest, now, spent, given,
-            GameTuning.Standard.CoinsFor(replay.Score));
+            GameTuning.Standard.CoinsFor(replay.Score), CoinLedger.VideoAllowance((long)(now - dealtAt).TotalSeconds, drops));
         if (verdict.Kind == SubmitKind.Used)
             return Refuse(StatusCodes.Status409Conflict, verdict.Refusal!);
         if (verdict.Kind == SubmitKind.Refused)

@@ -162,6 +162,22 @@ public sealed class DealtGameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ADayOfWaitingBuysNoMoreVideosThanTheGameHadDrops()
+    {
+        var (_, token) = await _service.NewPlayerAsync("Waiter");
+        var (game, seed) = await _service.DealAsync(token, ModeGame.Classic);
+        // Twenty recycles (10,500 coins) against a balance of 5,150: 23 hours would allow thousands of videos, the drops only some.
+        var first = new[] { Decision.Coins(GameSession.MAX_COIN_CHANGE) }.Concat(Enumerable.Repeat(Decision.Recycle(ModeRules.Of(ModeGame.Classic).SlotsInPlay[0]), 20));
+        var (forged, score) = ModelGames.Play(ModeGame.Classic, 11, boosts: false, dealt: seed, first: first);
+        int drops = forged.Decisions.Count(d => d.Kind == DecisionKind.Drop);
+        Assert.True(CoinLedger.START_GRANT + CoinLedger.DAILY_GIFT + CoinLedger.VIDEO_REWARD * (1 + drops) < 10_500, "the game has too many drops for this check");
+        _service.Clock.Ahead = TimeSpan.FromHours(23);
+        var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(forged, score, game: game));
+        Assert.Equal(422, status);
+        Assert.Contains("more than the ledger vouches for", body.GetProperty("error").GetString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task ADealReplacingAnUnplayedOneLeavesTheGameInPlayOpen()
     {
         var (_, token) = await _service.NewPlayerAsync("Keeper");

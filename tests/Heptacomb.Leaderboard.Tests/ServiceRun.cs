@@ -16,8 +16,19 @@ public sealed class ServiceRun : IAsyncDisposable
     {
         _redis = redis;
         _settings = settings;
+        Clock = new MovableClock();
         Port = RedisServer.FreePort();
         Http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{Port}/") };
+    }
+
+    /// <summary>The service's clock: the system's, moved on by what a test adds.</summary>
+    public MovableClock Clock { get; }
+
+    public sealed class MovableClock : TimeProvider
+    {
+        public TimeSpan Ahead { get; set; }
+
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + Ahead;
     }
 
     public int Port { get; }
@@ -26,7 +37,7 @@ public sealed class ServiceRun : IAsyncDisposable
 
     public async Task StartAsync()
     {
-        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/') }.Concat(_settings).ToArray(), _redis);
+        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/') }.Concat(_settings).ToArray(), _redis, Clock);
         await _app.StartAsync();
     }
 
