@@ -59,9 +59,24 @@ public sealed class DealStore
 {
     public const int MAX_OPEN = 2;
 
-    // KEYS: player, open deals of the board, the deal, the board's deal counter. ARGV: game, board, seed, now, UTC day, grant, gift, life,
-    // most open, the deal replaced. The open deals are ranked by the second they were dealt (and their order within it).
+    // KEYS: player, open deals of the board, the deal, the board's deal counter, the board's unplayed deals of the UTC day.
+    // ARGV: game, board, seed, now, UTC day, grant, gift, life, most open, the deal replaced, most unplayed a day. The open deals are ranked by the second they were dealt (and their order within it).
     private const string DealScript = """
+        local now = tonumber(ARGV[4])
+        local edge = '(' .. (now - tonumber(ARGV[8]))
+        -- The open deals this one leaves unplayed (lapsed, replaced, or the oldest past the cap) count against the day's.
+        local gone = redis.call('ZCOUNT', KEYS[2], '-inf', edge)
+        local replaced = 0
+        if ARGV[10] ~= '' and redis.call('ZSCORE', KEYS[2], ARGV[10]) then replaced = 1 end
+        local over = redis.call('ZCARD', KEYS[2]) - gone - replaced + 1 - tonumber(ARGV[9])
+        if over < 0 then over = 0 end
+        gone = gone + replaced + over
+        local unplayed = tonumber(redis.call('GET', KEYS[5]) or '0')
+        if gone > 0 and unplayed + gone > tonumber(ARGV[11]) then return -1 end
+        if gone > 0 then
+          redis.call('INCRBY', KEYS[5], gone)
+          redis.call('EXPIRE', KEYS[5], 172800)
+        end
         local coins = redis.call('HGET', KEYS[1], 'coins')
         if coins then coins = tonumber(coins) else coins = tonumber(ARGV[6]) end
         if redis.call('HGET', KEYS[1], 'gift') ~= ARGV[5] then
@@ -71,8 +86,7 @@ public sealed class DealStore
         redis.call('HSET', KEYS[1], 'coins', coins)
         redis.call('HSET', KEYS[3], 'board', ARGV[2], 'seed', ARGV[3], 'dealt', ARGV[4], 'state', 'open')
         redis.call('EXPIRE', KEYS[3], ARGV[8])
-        local now = tonumber(ARGV[4])
-        redis.call('ZREMRANGEBYSCORE', KEYS[2], '-inf', '(' .. (now - tonumber(ARGV[8])))
+        redis.call('ZREMRANGEBYSCORE', KEYS[2], '-inf', edge)
         if ARGV[10] ~= '' then redis.call('ZREM', KEYS[2], ARGV[10]) end
         local n = redis.call('INCR', KEYS[4])
         redis.call('EXPIRE', KEYS[4], ARGV[8])
@@ -124,17 +138,24 @@ public sealed class DealStore
 
     private static string Open(string player, string board) => "hc:{player:" + player + "}:open:" + board;
 
-    /// <summary>Deals a game and grants the day's gift when it is the player's first deal of the UTC day; the balance after it.</summary>
-    public async Task<long> DealAsync(string player, string game, string board, int seed, DateTimeOffset now, TimeSpan life, string? replaces)
+    /// <summary>
+    /// Deals a game and grants the day's gift when it is the player's first deal of the UTC day; the
+    /// balance after it, or null when the deal would leave more than <paramref name="unplayedPerDay"/>
+    /// of the board's deals unplayed this UTC day (nothing changes then).
+    /// </summary>
+    public async Task<long?> DealAsync(string player, string game, string board, int seed, DateTimeOffset now, TimeSpan life, string? replaces,
+        int unplayedPerDay)
     {
+        string day = now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var result = await _db.ScriptEvaluateAsync(DealScript,
-            new RedisKey[] { BoardKeys.Player(player), Open(player, board), Deal(player, game), Open(player, board) + ":n" },
+            new RedisKey[] { BoardKeys.Player(player), Open(player, board), Deal(player, game), Open(player, board) + ":n", Open(player, board) + ":unplayed:" + day },
             new RedisValue[]
             {
-                game, board, seed, now.ToUnixTimeSeconds(), now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-                CoinLedger.START_GRANT, CoinLedger.DAILY_GIFT, (long)Math.Ceiling(life.TotalSeconds), MAX_OPEN, replaces ?? "",
+                game, board, seed, now.ToUnixTimeSeconds(), day,
+                CoinLedger.START_GRANT, CoinLedger.DAILY_GIFT, (long)Math.Ceiling(life.TotalSeconds), MAX_OPEN, replaces ?? "", unplayedPerDay,
             });
-        return (long)result;
+        long coins = (long)result;
+        return coins < 0 ? null : coins;
     }
 
     /// <summary>The deal's board, seed and the moment it was dealt, when the player was dealt that game and it has not lapsed.</summary>

@@ -156,7 +156,8 @@ public static class LeaderboardService
             life = DailyWindow.ClosesAt(open) - now;
         string game = DealStore.NewGameId();
         int seed = daily is DateOnly d ? GameRecord.DailySeed(d) : DealStore.NewSeed();
-        long coins = await deals.DealAsync(id, game, DealStore.BoardOf(mode, daily), seed, now, life, body.Replaces);
+        if (await deals.DealAsync(id, game, DealStore.BoardOf(mode, daily), seed, now, life, body.Replaces, limits.UnplayedDealsPerDay) is not long coins)
+            return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.UnplayedDealsPerDay} games of that board were dealt and left unplayed today (UTC)");
         var expires = (now + life).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
         return Results.Json(new GameDealt(game, seed, coins, expires), Json, statusCode: StatusCodes.Status201Created);
     }

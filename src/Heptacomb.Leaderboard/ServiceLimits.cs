@@ -16,6 +16,9 @@ public sealed class ServiceLimits
 
     public int DealsPerTokenPerMinute { get; set; } = 30;
 
+    /// <summary>Deals of one board a player may leave unplayed (replaced, voided or lapsed) in a UTC day: the seeds they may choose among.</summary>
+    public int UnplayedDealsPerDay { get; set; } = 10;
+
     /// <summary>Hours a dealt game may take before its deal lapses.</summary>
     public int DealHours { get; set; } = 24;
 

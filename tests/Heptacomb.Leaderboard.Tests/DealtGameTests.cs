@@ -178,6 +178,25 @@ public sealed class DealtGameTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task SeedsCannotBeShoppedForPastTheDaysUnplayedDeals()
+    {
+        var (_, token) = await _service.NewPlayerAsync("Shopper");
+        var limits = new ServiceLimits();
+        var statuses = new List<int>();
+        JsonElement last = default;
+        for (int i = 0; i < DealStore.MAX_OPEN + limits.UnplayedDealsPerDay + 3; i++)
+        {
+            (int status, last) = await _service.SendAsync(HttpMethod.Post, "v1/games", token, new { mode = "ThreeBlock", daily = (string?)null });
+            statuses.Add(status);
+        }
+        // Two open, then each further deal leaves one unplayed, up to the day's limit; the other board is its own.
+        Assert.Equal(DealStore.MAX_OPEN + limits.UnplayedDealsPerDay, statuses.Count(s => s == 201));
+        Assert.All(statuses.Skip(DealStore.MAX_OPEN + limits.UnplayedDealsPerDay), s => Assert.Equal(429, s));
+        Assert.Contains("left unplayed today", last.GetProperty("error").GetString(), StringComparison.Ordinal);
+        Assert.Equal(201, (await _service.SendAsync(HttpMethod.Post, "v1/games", token, new { mode = "Classic", daily = (string?)null })).Status);
+    }
+
+    [Fact]
     public async Task ADealReplacingAnUnplayedOneLeavesTheGameInPlayOpen()
     {
         var (_, token) = await _service.NewPlayerAsync("Keeper");
