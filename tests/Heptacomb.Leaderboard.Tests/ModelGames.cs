@@ -40,6 +40,19 @@ public static class ModelGames
         throw new InvalidOperationException("the game did not end");
     }
 
+    /// <summary>A game as <see cref="Play"/> plays it, or null when the self-player is left with no piece that fits in a game that is not over.</summary>
+    public static (GameRecord Record, int Score)? TryPlay(ModeGame mode, int seed, bool boosts, DateOnly? daily = null, int? dealt = null)
+    {
+        try
+        {
+            return Play(mode, seed, boosts, daily, dealt);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("no move", StringComparison.Ordinal))
+        {
+            return null;
+        }
+    }
+
     /// <summary>Now and then something other than a drop, as far as the session allows it; true when one was taken.</summary>
     private static bool Extra(GameSession session, Random rng)
     {
