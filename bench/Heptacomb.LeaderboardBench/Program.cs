@@ -56,7 +56,7 @@ static async Task<(string Body, int Decisions)> DealtGameAsync(HttpClient http, 
             lock (timings)
                 timings.Add(t.Elapsed.TotalMilliseconds);
         }
-        // The self-player can be left with no piece that fits after a recycle on some seeds: that deal is let go for another.
+        // The self-player is left, on rare seeds with boosts, with no piece that fits in a game that is not over: that deal is let go for another.
         if (ModelGames.TryPlay(mode, s, boosts: s % 3 == 0, dealt: doc.RootElement.GetProperty("seed").GetInt32()) is not var (record, score))
             continue;
         return (JsonSerializer.Serialize(ModelGames.Body(record, score, game: doc.RootElement.GetProperty("game").GetString())), record.Decisions.Count);

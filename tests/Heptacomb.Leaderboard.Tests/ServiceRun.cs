@@ -74,7 +74,7 @@ public sealed class ServiceRun : IAsyncDisposable
         for (int attempt = 0; ; attempt++)
         {
             var (game, dealt) = await DealAsync(token, mode, daily);
-            // The self-player can be left with no piece that fits after a recycle on some seeds: such a deal is let go.
+            // The self-player is left, on rare seeds with boosts, with no piece that fits in a game that is not over: such a deal is let go.
             if (ModelGames.TryPlay(mode, seed, boosts, daily, dealt) is not var (record, score))
             {
                 if (attempt < 5)
