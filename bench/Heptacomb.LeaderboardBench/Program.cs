@@ -6,7 +6,8 @@ using Heptacomb.Leaderboard;
 using Heptacomb.Leaderboard.Tests;
 
 // A bounded load on loopback: the service in this process over the Redis given, N players at once,
-// each making an account, submitting its games (each replayed by the service) and reading the board.
+// each making an account, asking for its games to be dealt, playing them (not timed), submitting
+// them (each replayed by the service) and reading the board.
 // It stops by itself: a fixed number of requests, and a deadline for the whole run.
 // dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379[,...] [--players 200] [--games 3] [--reads 5]
 string redis = Environment.GetEnvironmentVariable("HEPTACOMB_REDIS") ?? "";
@@ -36,30 +37,54 @@ var app = LeaderboardService.Build(new[]
 {
     "--urls", $"http://127.0.0.1:{port}",
     "--Leaderboard:PlayersPerAddressPerMinute=100000", "--Leaderboard:ReadsPerTokenPerMinute=100000",
-    "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Logging:LogLevel:Default=Warning",
+    "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Leaderboard:DealsPerTokenPerMinute=100000", "--Logging:LogLevel:Default=Warning",
     "--Redis:KeyPrefix=" + prefix,
 }, redis);
 await app.StartAsync();
 
-// The games are played beforehand, half in each mode, so the run measures the service alone.
-var games = Enumerable.Range(1, 60).Select(s => ModelGames.Play(s % 2 == 0 ? ModeGame.Classic : ModeGame.ThreeBlock, s, boosts: s % 3 == 0)).ToArray();
-Console.WriteLine($"{games.Length} recorded games, {games.Average(g => g.Record.Decisions.Count):F0} decisions each on average");
+// Each game is dealt by the service, then played here (untimed), half in each mode.
+static async Task<(string Body, int Decisions)> DealtGameAsync(HttpClient http, string token, int s, List<double>? timings)
+{
+    var mode = s % 2 == 0 ? ModeGame.Classic : ModeGame.ThreeBlock;
+    while (true)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/games") { Content = JsonContent.Create(new { mode = mode.ToString() }) };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        var t = Stopwatch.StartNew();
+        using var response = await http.SendAsync(request);
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        if (timings is not null)
+        {
+            lock (timings)
+                timings.Add(t.Elapsed.TotalMilliseconds);
+        }
+        // The self-player is left, on rare seeds with boosts, with no piece that fits in a game that is not over: that deal is let go for another.
+        if (ModelGames.TryPlay(mode, s, boosts: s % 3 == 0, dealt: doc.RootElement.GetProperty("seed").GetInt32()) is not var (record, score))
+            continue;
+        return (JsonSerializer.Serialize(ModelGames.Body(record, score, game: doc.RootElement.GetProperty("game").GetString())), record.Decisions.Count);
+    }
+}
 
 using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(30) };
 // A warm-up first (the first requests pay for compiling the code they run), not measured.
 {
     using var created = await http.PostAsJsonAsync("v1/players", new { name = "Warm up" });
     using var doc = JsonDocument.Parse(await created.Content.ReadAsStringAsync());
-    http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", doc.RootElement.GetProperty("token").GetString());
+    string warm = doc.RootElement.GetProperty("token").GetString()!;
+    var decisions = new List<int>();
     for (int i = 0; i < 20; i++)
     {
-        var (record, score) = games[i];
-        using var s1 = await http.PostAsJsonAsync("v1/scores", ModelGames.Body(record, score));
+        var (body, count) = await DealtGameAsync(http, warm, i + 1, null);
+        decisions.Add(count);
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", warm);
+        using var s1 = await http.PostAsync("v1/scores", new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
         using var s2 = await http.GetAsync("v1/boards/Classic?top=10");
     }
     http.DefaultRequestHeaders.Authorization = null;
+    Console.WriteLine($"{decisions.Count} warm-up games, {decisions.Average():F0} decisions each on average");
 }
 var submits = new List<double>();
+var deals = new List<double>();
 var reads = new List<double>();
 int failures = 0;
 using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(2));
@@ -71,11 +96,11 @@ await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { 
     string token = doc.RootElement.GetProperty("token").GetString()!;
     for (int g = 0; g < gamesEach; g++)
     {
-        var (record, score) = games[(p * gamesEach + g) % games.Length];
+        var (body, _) = await DealtGameAsync(http, token, (p * gamesEach + g) % 60 + 1, deals);
         using var request = new HttpRequestMessage(HttpMethod.Post, "v1/scores")
         {
             // A body of known length, as the game sends it.
-            Content = new StringContent(JsonSerializer.Serialize(ModelGames.Body(record, score)), System.Text.Encoding.UTF8, "application/json"),
+            Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
         };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         var t = Stopwatch.StartNew();
@@ -122,6 +147,7 @@ static double Percentile(List<double> values, double p)
 }
 
 Console.WriteLine($"{players} players at once, {submits.Count} submissions and {reads.Count} board reads in {wall.Elapsed.TotalSeconds:F1} s, {failures} failed");
+Console.WriteLine($"deal: p50 {Percentile(deals, 0.5):F1} ms, p99 {Percentile(deals, 0.99):F1} ms");
 Console.WriteLine($"submission: p50 {Percentile(submits, 0.5):F1} ms, p99 {Percentile(submits, 0.99):F1} ms");
 Console.WriteLine($"board read: p50 {Percentile(reads, 0.5):F1} ms, p99 {Percentile(reads, 0.99):F1} ms");
 return failures == 0 ? 0 : 1;

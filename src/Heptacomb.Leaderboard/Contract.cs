@@ -5,17 +5,18 @@ public sealed record NewPlayer(string? Name);
 
 public sealed record PlayerCreated(string Id, string Token);
 
-public sealed record PlayerInfo(string Id, string Name, long Games);
+public sealed record PlayerInfo(string Id, string Name, long Games, long Coins);
 
 /// <summary>
 /// A finished game: its mode, the day of the daily challenge it played (or null), the seed of its
 /// pieces, the coins held when it began, its decisions as short tokens ("d1.24.3" a drop from slot 1
 /// with tile 0 on cell 24 in turn 3, "r1" a recycle, "h17" a hammer blow, "m17.25" a Move Block,
-/// "u" an undo, "c35" coins that came from outside the board) and the score it claims.
+/// "u" an undo, "c35" coins that came from outside the board) and the score it claims; and the id of
+/// the game the service dealt for it.
 /// </summary>
-public sealed record ScoreSubmission(string? Mode, string? Daily, long? Seed, long? Coins, List<string>? Moves, long? Score);
+public sealed record ScoreSubmission(string? Mode, string? Daily, long? Seed, long? Coins, List<string>? Moves, long? Score, string? Game = null);
 
-public sealed record ScoreAccepted(bool Accepted, bool Duplicate, int Score, long Rank, int Best);
+public sealed record ScoreAccepted(bool Accepted, bool Duplicate, int Score, long Rank, int Best, long Coins);
 
 public sealed record Refusal(string Error, [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)] int? At = null);
 

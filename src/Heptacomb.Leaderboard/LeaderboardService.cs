@@ -34,6 +34,7 @@ public static class LeaderboardService
         builder.Services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(options));
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ScoreStore>();
+        builder.Services.AddSingleton<DealStore>();
         builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
 
@@ -62,6 +63,7 @@ public static class LeaderboardService
         var v1 = app.MapGroup("/v1");
         v1.MapPost("/players", CreatePlayer);
         v1.MapGet("/players/me", Me);
+        v1.MapPost("/games", DealGame);
         v1.MapPost("/scores", SubmitScore);
         v1.MapGet("/boards/daily/{date}", DailyBoard);
         v1.MapGet("/boards/{mode}", Board);
@@ -139,14 +141,52 @@ public static class LeaderboardService
         return Results.Json(new PlayerCreated(id, token), Json, statusCode: StatusCodes.Status201Created);
     }
 
-    private static async Task<IResult> Me(HttpContext context, ScoreStore store)
+    private static async Task<IResult> Me(HttpContext context, ScoreStore store, DealStore deals)
     {
         if (await CallerAsync(context, store) is not var (id, name, _))
             return Unauthorized();
-        return Results.Json(new PlayerInfo(id, name, await store.GamesOfAsync(id)), Json);
+        return Results.Json(new PlayerInfo(id, name, await store.GamesOfAsync(id), await deals.BalanceAsync(id)), Json);
     }
 
-    private static async Task<IResult> SubmitScore(HttpContext context, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    /// <summary>
+    /// Deals a ranked game to the caller: a fresh id and a seed of the service's own (the day's, for
+    /// the daily challenge while its date is open somewhere), shown to this player only.
+    /// </summary>
+    private static async Task<IResult> DealGame(HttpContext context, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
+    {
+        if (await CallerAsync(context, store) is not var (id, _, tokenHash))
+            return Unauthorized();
+        var now = clock.GetUtcNow();
+        if (!await store.WithinRateAsync("games", tokenHash, limits.DealsPerTokenPerMinute, now))
+            return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.DealsPerTokenPerMinute} games dealt in a minute");
+        var (body, refusal) = await ReadAsync<DealRequest>(context, limits);
+        if (refusal is not null)
+            return refusal;
+        if (ModeOf(body!.Mode) is not ModeGame mode)
+            return Refuse(StatusCodes.Status400BadRequest, "unknown mode: Classic or ThreeBlock");
+        DateOnly? daily = null;
+        if (body.Daily is not null)
+        {
+            if (DayOf(body.Daily) is not DateOnly day)
+                return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
+            if (mode != ModeGame.Classic)
+                return Refuse(StatusCodes.Status400BadRequest, "the daily challenge is played in Classic");
+            if (!DailyWindow.IsOpen(day, now))
+                return Refuse(StatusCodes.Status422UnprocessableEntity, "the daily challenge of that day is not open: that date is not current anywhere on Earth");
+            daily = day;
+        }
+        var life = TimeSpan.FromHours(limits.DealHours);
+        if (daily is DateOnly open && DailyWindow.ClosesAt(open) - now < life)
+            life = DailyWindow.ClosesAt(open) - now;
+        string game = DealStore.NewGameId();
+        int seed = daily is DateOnly d ? GameRecord.DailySeed(d) : DealStore.NewSeed();
+        if (await deals.DealAsync(id, game, DealStore.BoardOf(mode, daily), seed, now, life, body.Replaces, limits.UnplayedDealsPerDay) is not long coins)
+            return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.UnplayedDealsPerDay} games of that board were dealt and left unplayed today (UTC)");
+        var expires = (now + life).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+        return Results.Json(new GameDealt(game, seed, coins, expires), Json, statusCode: StatusCodes.Status201Created);
+    }
+
+    private static async Task<IResult> SubmitScore(HttpContext context, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
     {
         if (await CallerAsync(context, store) is not var (id, name, tokenHash))
             return Unauthorized();
@@ -164,8 +204,8 @@ public static class LeaderboardService
         {
             if (DayOf(s.Daily) is not DateOnly day)
                 return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
-            if (!IsCurrentDay(day, now))
-                return Refuse(StatusCodes.Status422UnprocessableEntity, "the daily challenge of that day is not open");
+            if (!DailyWindow.IsOpen(day, now))
+                return Refuse(StatusCodes.Status422UnprocessableEntity, "the daily challenge of that day is not open: that date is not current anywhere on Earth");
             daily = day;
         }
         if (s.Seed is not long seed || seed is < int.MinValue or > int.MaxValue)
@@ -188,6 +228,12 @@ public static class LeaderboardService
                 return Refuse(StatusCodes.Status400BadRequest, "a move that is not a decision", i);
             record.Decisions.Add(decision);
         }
+        if (string.IsNullOrEmpty(s.Game))
+            return Refuse(StatusCodes.Status422UnprocessableEntity, "a ranked game is one the service dealt: ask POST /v1/games first");
+        if (s.Game.Length != 33 || await deals.FindAsync(id, s.Game) is not var (dealtBoard, dealtSeed, dealtAt))
+            return Refuse(StatusCodes.Status422UnprocessableEntity, "no game of that id was dealt to this player, or its deal has lapsed");
+        if (dealtBoard != DealStore.BoardOf(mode, daily) || dealtSeed != seed)
+            return Refuse(StatusCodes.Status422UnprocessableEntity, "the record is not of the game dealt: another mode, day or seed");
         var replay = GameReplay.Run(record);
         if (replay.Refused)
             return Refuse(StatusCodes.Status422UnprocessableEntity, replay.Refusal!, replay.RefusedAt);
@@ -198,8 +244,29 @@ public static class LeaderboardService
         if (replay.Score > Ranking.MAX_SCORE)
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the score is beyond what the board ranks");
 
-        var (fresh, rank, best) = await store.RecordAsync(id, name, Digest(record), mode, daily, replay.Score, now, limits.DailyBoardDays);
-        return Results.Json(new ScoreAccepted(true, !fresh, replay.Score, rank + 1, best), Json,
+        // What the game paid for boosts, undos and hints: every coin it held or was given, less what it kept.
+        long fromOutside = 0, given = 0, drops = 0;
+        foreach (var decision in record.Decisions)
+        {
+            if (decision.Kind == DecisionKind.Drop)
+                drops++;
+            else if (decision.Kind == DecisionKind.Coins)
+            {
+                fromOutside += decision.A;
+                given += Math.Max(0, decision.A);
+            }
+        }
+        long spent = record.StartCoins + fromOutside - replay.Balance;
+        string digest = Digest(record);
+        var verdict = await deals.CloseAsync(id, s.Game, DealStore.BoardOf(mode, daily), (int)seed, digest, now, spent, given,
+            GameTuning.Standard.CoinsFor(replay.Score), CoinLedger.VideoAllowance((long)(now - dealtAt).TotalSeconds, drops));
+        if (verdict.Kind == SubmitKind.Used)
+            return Refuse(StatusCodes.Status409Conflict, verdict.Refusal!);
+        if (verdict.Kind == SubmitKind.Refused)
+            return Refuse(StatusCodes.Status422UnprocessableEntity, verdict.Refusal!);
+        var (fresh, rank, best) = await store.RecordAsync(id, name, digest, mode, daily, replay.Score, now, limits.DailyBoardDays);
+        fresh &= verdict.Kind == SubmitKind.Closed;
+        return Results.Json(new ScoreAccepted(true, !fresh, replay.Score, rank + 1, best, await deals.BalanceAsync(id)), Json,
             statusCode: fresh ? StatusCodes.Status201Created : StatusCodes.Status200OK);
     }
 
@@ -246,13 +313,6 @@ public static class LeaderboardService
 
     private static DateOnly? DayOf(string text) =>
         text.Length == 10 && DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
-
-    /// <summary>A day's challenge is open while it is that day somewhere on Earth.</summary>
-    private static bool IsCurrentDay(DateOnly day, DateTimeOffset now)
-    {
-        var today = DateOnly.FromDateTime(now.UtcDateTime);
-        return day >= today.AddDays(-1) && day <= today.AddDays(1);
-    }
 
     private static string Digest(GameRecord record)
     {

@@ -14,6 +14,14 @@ public sealed class ServiceLimits
     public int ReadsPerAddressPerMinute { get; set; } = 600;
     public int PlayersPerAddressPerMinute { get; set; } = 20;
 
+    public int DealsPerTokenPerMinute { get; set; } = 30;
+
+    /// <summary>Deals of one board a player may leave unplayed (replaced, voided or lapsed) in a UTC day: the seeds they may choose among.</summary>
+    public int UnplayedDealsPerDay { get; set; } = 10;
+
+    /// <summary>Hours a dealt game may take before its deal lapses.</summary>
+    public int DealHours { get; set; } = 24;
+
     /// <summary>The most rows one board read returns.</summary>
     public int MaxTop { get; set; } = 100;
 

@@ -47,8 +47,8 @@ public sealed class ClusterTests : IAsyncLifetime
         Assert.Equal("ok", health.GetProperty("status").GetString());
 
         var (id, token) = await _service.NewPlayerAsync("Cluster");
-        var (record, score) = ModelGames.Play(ModeGame.ThreeBlock, 4, boosts: false);
-        (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score));
+        var (_, score, game) = await _service.PlayDealtAsync(token, ModeGame.ThreeBlock, 4);
+        (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, game);
         Assert.Equal(201, status);
         // Read from the replica itself: the write was acknowledged only once it was there.
         var onReplica = await _cluster.Admin.GetDatabase().SortedSetScoreAsync(_prefix + BoardKeys.Rank(ModeGame.ThreeBlock, null), id, CommandFlags.DemandReplica);
@@ -67,11 +67,11 @@ public sealed class ClusterTests : IAsyncLifetime
         var replica = _cluster.ReplicaOf(_cluster.PrimaryOf(board));
         var (pid, _) = _cluster.ProcessOf(replica);
         var (id, token) = await _service.NewPlayerAsync("Careful");
-        var (record, score) = ModelGames.Play(ModeGame.ThreeBlock, 6, boosts: false);
+        var (_, score, game) = await _service.PlayDealtAsync(token, ModeGame.ThreeBlock, 6);
         RedisCluster.Signal(pid, "STOP");
         try
         {
-            var (status, problem) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score));
+            var (status, problem) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, game);
             Assert.Equal(503, status);
             Assert.Contains("replica", problem.GetProperty("detail").GetString(), StringComparison.Ordinal);
         }
@@ -84,7 +84,7 @@ public sealed class ClusterTests : IAsyncLifetime
         var clock = Stopwatch.StartNew();
         while (again is not (200 or 201) && clock.Elapsed < TimeSpan.FromSeconds(15))
         {
-            (again, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score));
+            (again, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, game);
             if (again is not (200 or 201))
                 await Task.Delay(100);
         }
@@ -102,13 +102,21 @@ public sealed class ClusterTests : IAsyncLifetime
         var players = new List<(string Id, string Token)>();
         for (int i = 0; i < 12; i++)
             players.Add(await _service.NewPlayerAsync($"Fail {i}"));
-        var games = Enumerable.Range(1, 40).Select(s => ModelGames.Play(ModeGame.Classic, s, boosts: false)).ToList();
         var acknowledged = new Dictionary<string, int>();
         int next = 0;
+        // Each submission is a game dealt to its player, then played: the deal, too, may meet the lost node.
         async Task<int> SubmitAsync((string Id, string Token) player)
         {
-            var (record, score) = games[next++ % games.Count];
-            var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", player.Token, ModelGames.Body(record, score));
+            var (dealt, deal) = await _service.SendAsync(HttpMethod.Post, "v1/games", player.Token, new { mode = "Classic", daily = (string?)null });
+            if (dealt != 201)
+            {
+                Assert.True(dealt == 503 && deal.GetProperty("detail").GetString()!.Length > 0, $"{dealt} {deal}");
+                return dealt;
+            }
+            if (ModelGames.TryPlay(ModeGame.Classic, ++next, boosts: false, dealt: deal.GetProperty("seed").GetInt32()) is not var (record, score))
+                return 0;
+            var game = ModelGames.Body(record, score, game: deal.GetProperty("game").GetString());
+            var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", player.Token, game);
             if (status is 200 or 201)
                 acknowledged[player.Id] = Math.Max(acknowledged.GetValueOrDefault(player.Id), score);
             else

@@ -25,30 +25,35 @@ public sealed class ContractTests : IAsyncLifetime
         var (_, other) = await _service.NewPlayerAsync("Bo");
         Assert.StartsWith("p", id);
         Assert.Equal(43, token.Length);
-        var games = Enumerable.Range(1, 3).Select(s => ModelGames.Play(ModeGame.Classic, s, boosts: false)).OrderBy(g => g.Score).ToList();
+        var first = await _service.PlayDealtAsync(token, ModeGame.Classic, 1);
+        var second = await _service.PlayDealtAsync(token, ModeGame.Classic, 2);
+        var bos = await _service.PlayDealtAsync(other, ModeGame.Classic, 3);
+        var (high, low) = first.Score >= second.Score ? (first, second) : (second, first);
 
-        var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(games[2].Record, games[2].Score));
+        var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, high.Body);
         Assert.Equal(201, status);
         Assert.Equal(1, body.GetProperty("rank").GetInt64());
         // A lower game later is counted but does not replace the best.
-        (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(games[0].Record, games[0].Score));
+        (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, low.Body);
         Assert.Equal(201, status);
-        Assert.Equal(games[2].Score, body.GetProperty("best").GetInt32());
+        Assert.Equal(high.Score, body.GetProperty("best").GetInt32());
         // The same game sent again counts once.
-        (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(games[0].Record, games[0].Score));
+        (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, low.Body);
         Assert.Equal(200, status);
         Assert.True(body.GetProperty("duplicate").GetBoolean());
-        (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", other, ModelGames.Body(games[1].Record, games[1].Score));
+        (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", other, bos.Body);
         Assert.Equal(201, status);
 
         (status, body) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic?top=10", other);
         Assert.Equal(200, status);
         var rows = body.GetProperty("entries").EnumerateArray().ToList();
-        Assert.Equal(new[] { "Ann", "Bo" }, rows.Select(r => r.GetProperty("name").GetString()));
-        Assert.Equal(new[] { games[2].Score, games[1].Score }, rows.Select(r => r.GetProperty("score").GetInt32()));
+        // Equal scores rank the earlier first: Ann's.
+        var expected = new[] { ("Ann", high.Score), ("Bo", bos.Score) }.OrderByDescending(r => r.Item2).ToList();
+        Assert.Equal(expected.Select(r => r.Item1), rows.Select(r => r.GetProperty("name").GetString()));
+        Assert.Equal(expected.Select(r => r.Item2), rows.Select(r => r.GetProperty("score").GetInt32()));
         Assert.Equal(new long[] { 1, 2 }, rows.Select(r => r.GetProperty("rank").GetInt64()));
         Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", rows[0].GetProperty("date").GetString());
-        Assert.Equal(2, body.GetProperty("me").GetProperty("rank").GetInt64());
+        Assert.Equal(expected.FindIndex(r => r.Item1 == "Bo") + 1, body.GetProperty("me").GetProperty("rank").GetInt64());
         (_, body) = await _service.SendAsync(HttpMethod.Get, "v1/players/me", token);
         Assert.Equal(2, body.GetProperty("games").GetInt64());
         (_, body) = await _service.SendAsync(HttpMethod.Get, "v1/boards/ThreeBlock");
@@ -194,10 +199,10 @@ public sealed class ContractTests : IAsyncLifetime
     public async Task ATokenSubmittingMoreThanItsLimitInAMinuteIsSlowedDown()
     {
         var (_, token) = await _service.NewPlayerAsync("Eager");
-        var (record, score) = ModelGames.Play(ModeGame.Classic, 3, boosts: false);
+        var game = await _service.PlayDealtAsync(token, ModeGame.Classic, 3);
         var statuses = new List<int>();
         for (int i = 0; i < 6; i++)
-            statuses.Add((await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score))).Status);
+            statuses.Add((await _service.SendAsync(HttpMethod.Post, "v1/scores", token, game.Body)).Status);
         // The limit here is five a minute; a minute that turns over in between lets one more through.
         Assert.Contains(429, statuses);
         Assert.Equal(201, statuses[0]);
@@ -208,9 +213,8 @@ public sealed class ContractTests : IAsyncLifetime
     {
         var day = DateOnly.FromDateTime(DateTime.UtcNow);
         var (_, token) = await _service.NewPlayerAsync("Daily");
-        var record = ModelGames.Play(ModeGame.Classic, 1, boosts: false, daily: day);
-        var (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token,
-            ModelGames.Body(record.Record, record.Score, daily: day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
+        var record = await _service.PlayDealtAsync(token, ModeGame.Classic, 1, daily: day);
+        var (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, record.Body);
         Assert.Equal(201, status);
         var (_, board) = await _service.SendAsync(HttpMethod.Get, $"v1/boards/daily/{day:yyyy-MM-dd}", token);
         Assert.Equal(record.Score, board.GetProperty("me").GetProperty("score").GetInt32());

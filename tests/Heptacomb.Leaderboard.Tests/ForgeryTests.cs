@@ -46,7 +46,9 @@ public sealed class ForgeryTests : IAsyncLifetime
     [MemberData(nameof(Forgeries))]
     public async Task AForgedGameIsRefusedAndNotRecorded(string forgery, ModeGame mode)
     {
-        var (record, score) = ModelGames.Play(mode, 7, boosts: false);
+        var (_, token) = await _service.NewPlayerAsync("Forger");
+        var (game, dealt) = await _service.DealAsync(token, mode);
+        var (record, score) = ModelGames.Play(mode, 7, boosts: false, dealt: dealt);
         var moves = record.Decisions.Select(d => d.ToString()).ToList();
         long claimed = score;
         long seed = record.Seed;
@@ -92,9 +94,8 @@ public sealed class ForgeryTests : IAsyncLifetime
                 moves.Insert(1, "u");
                 break;
         }
-        var (_, token) = await _service.NewPlayerAsync("Forger");
         var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", token,
-            new { mode = mode.ToString(), daily = (string?)null, seed, coins, moves, score = claimed });
+            new { game, mode = mode.ToString(), daily = (string?)null, seed, coins, moves, score = claimed });
         Assert.Equal(422, status);
         string why = body.GetProperty("error").GetString() ?? "";
         Assert.False(why.Length == 0, "a refusal without a reason");
@@ -104,7 +105,7 @@ public sealed class ForgeryTests : IAsyncLifetime
         Assert.Equal(System.Text.Json.JsonValueKind.Null, board.GetProperty("me").ValueKind);
 
         // The same game, sent as it was played, is taken.
-        var honest = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score));
+        var honest = await _service.SendAsync(HttpMethod.Post, "v1/scores", token, ModelGames.Body(record, score, game: game));
         Assert.Equal(201, honest.Status);
     }
 }

@@ -11,8 +11,9 @@ namespace Heptacomb.Leaderboard.Tests;
 
 /// <summary>
 /// The game itself, headless, playing against the running service: players with folders of their
-/// own finish games and appear on the board in order; a game finished while the service is down is
-/// queued and arrives once when it is back.
+/// own play the games the service dealt them and appear on the board in order; a dealt game
+/// finished while the service is down is queued and arrives once when it is back; a game begun
+/// while it was down is not ranked, says so, and stays on this computer's list.
 /// </summary>
 [Collection("Redis")]
 public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
@@ -44,7 +45,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
     {
         public required Host Host { get; init; }
         public required AutoPlayer Auto { get; init; }
-        public List<string> Logs { get; } = new();
+        public required List<string> Logs { get; init; }
         public OnlineGameServices Online => (OnlineGameServices)GPGSManager.PlatformOf(Host)!;
     }
 
@@ -71,9 +72,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
             if (chosen is not null)
                 h.Prefs.SetString(LocalGameServices.KEY_PLAYER_NAME, chosen);
         });
-        var player = new Player { Host = host, Auto = new AutoPlayer(host, seed) };
-        player.Logs.AddRange(logs);
-        return player;
+        return new Player { Host = host, Auto = new AutoPlayer(host, seed), Logs = logs };
     }
 
     /// <summary>Plays until the first game is over, then lets the frames run (without input) until <paramref name="until"/> holds.</summary>
@@ -93,6 +92,21 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         throw new InvalidOperationException("no game over with the leaderboard answered");
     }
 
+    /// <summary>Runs frames without input until the board's new game has taken the game the service dealt it.</summary>
+    private static void WaitForDeal(Player p)
+    {
+        var idle = new NoInput();
+        for (int frame = 0; frame < 4000 && GamePlayController.On(p.Host)?.Game.Ranked != true; frame++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, idle);
+            Thread.Sleep(1);
+        }
+        Assert.True(GamePlayController.On(p.Host)?.Game.Ranked, "the new game took no deal");
+        Assert.False(Unranked(p), "a dealt game says it is not ranked");
+    }
+
+    private static bool Unranked(Player p) => GamePlayController.On(p.Host)?.handleUI.txtUnranked?.SceneObject.ActiveSelf ?? false;
+
     private static JsonElement Dump(Player p) => JsonDocument.Parse(GameDump.ToJson(p.Host)).RootElement.GetProperty("services").Clone();
 
     [Fact]
@@ -102,7 +116,11 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         foreach (var (name, seed) in new[] { ("Alice", 3), ("Bobby", 8) })
         {
             var p = Start(name, seed);
+            WaitForDeal(p);
+            var dealt = GamePlayController.On(p.Host)!.Session.Record!.Seed;
             scores[name] = FinishAGame(p, () => p.Online.Idle);
+            // The game played the dealt seed, not one of the host's.
+            Assert.Equal(dealt, GamePlayController.On(p.Host)!.FinishedRecord!.Seed);
             var services = Dump(p);
             Assert.True(services.GetProperty("online").GetBoolean());
             Assert.Equal(0, services.GetProperty("queue").GetInt32());
@@ -119,6 +137,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
     public async Task AGameFinishedWhileTheServiceIsDownIsQueuedAndArrivesOnceWhenItIsBack()
     {
         var p = Start("Carol", 5);
+        WaitForDeal(p);
         await _service.StopAsync();
         FinishAGame(p, () => p.Online.QueueLength == 1 && p.Online.Failures > 0);
         var services = Dump(p);
@@ -181,6 +200,56 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         Assert.Equal("Dana", names[0]);
         Assert.Matches("^dana-[0-9]{4}$", names[1]);
         Assert.Equal("Żaneta Ørsted", names[2]);
+    }
+
+    [Fact]
+    public async Task AGameBegunWhileTheServiceIsDownIsNotRankedSaysSoAndStaysLocal()
+    {
+        await _service.StopAsync();
+        var p = Start("Dave", 6);
+        for (int i = 0; i < 400 && GPGSManager.PlatformOf(p.Host) is not OnlineGameServices { Failures: > 0 }; i++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, new NoInput());
+            Thread.Sleep(1);
+        }
+        Assert.True(Unranked(p), "the screen does not say the game is not ranked");
+        await _service.StartAsync();
+        int score = FinishAGame(p, () => p.Online.Idle && p.Online.DealsOnHand >= 2);
+        Assert.False(GamePlayController.On(p.Host)!.Game.Ranked);
+        Assert.Null(GamePlayController.On(p.Host)!.FinishedGameId);
+        Assert.Equal(0, Dump(p).GetProperty("queue").GetInt32());
+        // It went to this computer's list all the same.
+        Assert.Contains(GPGSManager.ReportsOf(p.Host), r => r.Score == score && r.Accepted == true);
+
+        var account = p.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Split('|');
+        var (_, me) = await _service.SendAsync(HttpMethod.Get, "v1/players/me", account[2]);
+        Assert.Equal(0, me.GetProperty("games").GetInt64());
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic");
+        Assert.Empty(board.GetProperty("entries").EnumerateArray());
+        p.Host.Shutdown();
+    }
+
+    [Fact]
+    public async Task ADealtGameLeftAndResumedStaysRankedAndArrives()
+    {
+        var first = Start("Erin", 9);
+        WaitForDeal(first);
+        var folder = first.Host.Settings.DataDirectory!;
+        for (int frame = 0; frame < MAX_FRAMES && GamePlayController.On(first.Host)!.Session.Record!.Decisions.Count < 3; frame++)
+            first.Host.RunFrame(GameTime.FixedStep, first.Auto);
+        int seed = GamePlayController.On(first.Host)!.Session.Record!.Seed;
+        first.Host.Shutdown();
+
+        var again = Start("Erin", 9, folder);
+        again.Host.RunFrame(GameTime.FixedStep, new NoInput());
+        Assert.True(GamePlayController.On(again.Host)!.Game.Ranked, "the resumed game lost its deal");
+        Assert.Equal(seed, GamePlayController.On(again.Host)!.Session.Record!.Seed);
+        int score = FinishAGame(again, () => again.Online.Idle);
+        var account = again.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Split('|');
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic", account[2]);
+        Assert.True(board.GetProperty("me").ValueKind == JsonValueKind.Object, string.Join("\n", again.Logs.TakeLast(15)));
+        Assert.Equal(score, board.GetProperty("me").GetProperty("score").GetInt32());
+        again.Host.Shutdown();
     }
 
     private static string LineShown(Player p) => p.Online.LastLine;

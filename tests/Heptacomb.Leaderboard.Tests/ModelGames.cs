@@ -7,11 +7,18 @@ namespace Heptacomb.Leaderboard.Tests;
 /// </summary>
 public static class ModelGames
 {
-    public static (GameRecord Record, int Score) Play(ModeGame mode, int seed, bool boosts, DateOnly? daily = null)
+    public static (GameRecord Record, int Score) Play(ModeGame mode, int seed, bool boosts, DateOnly? daily = null, int? dealt = null,
+        IEnumerable<Decision>? first = null)
     {
-        int gameSeed = daily is DateOnly day ? GameRecord.DailySeed(day) : new Random(seed).Next();
+        int gameSeed = daily is DateOnly day ? GameRecord.DailySeed(day) : dealt ?? new Random(seed).Next();
         var session = new GameSession(ModeRules.Of(mode, daily is not null), GameTuning.Standard, gameSeed, boosts ? 300 : 0, daily);
         session.Start();
+        // Decisions taken before the game's own (a forger's coins and boosts), each of which the game must take.
+        foreach (var d in first ?? Array.Empty<Decision>())
+        {
+            if (session.Apply(d).Refused)
+                throw new InvalidOperationException("the session refused a first decision: " + d);
+        }
         var planner = new MovePlanner(seed);
         var rng = new Random(seed);
         var offers = new List<MovePlanner.Offer>(3);
@@ -31,6 +38,19 @@ public static class ModelGames
                 return (session.Record!, session.Board.Score);
         }
         throw new InvalidOperationException("the game did not end");
+    }
+
+    /// <summary>A game as <see cref="Play"/> plays it, or null when the self-player is left with no piece that fits in a game that is not over.</summary>
+    public static (GameRecord Record, int Score)? TryPlay(ModeGame mode, int seed, bool boosts, DateOnly? daily = null, int? dealt = null)
+    {
+        try
+        {
+            return Play(mode, seed, boosts, daily, dealt);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("no move", StringComparison.Ordinal))
+        {
+            return null;
+        }
     }
 
     /// <summary>Now and then something other than a drop, as far as the session allows it; true when one was taken.</summary>
@@ -58,13 +78,15 @@ public static class ModelGames
     }
 
     /// <summary>The body of a score submission for a record.</summary>
-    public static object Body(GameRecord record, long score, string? mode = null, string? daily = null, long? seed = null, IEnumerable<string>? moves = null) => new
-    {
-        mode = mode ?? record.Mode.ToString(),
-        daily,
-        seed = seed ?? record.Seed,
-        coins = record.StartCoins,
-        moves = (moves ?? record.Decisions.Select(d => d.ToString())).ToArray(),
-        score,
-    };
+    public static object Body(GameRecord record, long score, string? mode = null, string? daily = null, long? seed = null, IEnumerable<string>? moves = null,
+        string? game = null, long? coins = null) => new
+        {
+            game,
+            mode = mode ?? record.Mode.ToString(),
+            daily,
+            seed = seed ?? record.Seed,
+            coins = coins ?? record.StartCoins,
+            moves = (moves ?? record.Decisions.Select(d => d.ToString())).ToArray(),
+            score,
+        };
 }

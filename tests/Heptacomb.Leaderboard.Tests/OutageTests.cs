@@ -75,7 +75,7 @@ public sealed class OutageTests : IAsyncLifetime
     [MemberData(nameof(Outages))]
     public async Task EveryRequestAnswers503WithItsReasonAndTheServiceRecoversByItself(string outage)
     {
-        var (record, score) = ModelGames.Play(ModeGame.Classic, 5, boosts: false);
+        var (_, _, game) = await _service.PlayDealtAsync(_token, ModeGame.Classic, 5);
         if (outage == "frozen")
         {
             Signal("STOP");
@@ -91,7 +91,7 @@ public sealed class OutageTests : IAsyncLifetime
             (HttpMethod.Get, "v1/boards/Classic", null, null),
             (HttpMethod.Get, "v1/boards/Classic", _token, null),
             (HttpMethod.Get, "v1/players/me", _token, null),
-            (HttpMethod.Post, "v1/scores", _token, ModelGames.Body(record, score)),
+            (HttpMethod.Post, "v1/scores", _token, game),
             (HttpMethod.Post, "v1/players", null, new { name = "Late" }),
         };
         foreach (var (method, path, token, body) in requests)
@@ -125,9 +125,13 @@ public sealed class OutageTests : IAsyncLifetime
         {
             try
             {
+                // A stopped Redis kept nothing: the player and its deal are made again.
                 if (outage == "stopped")
+                {
                     (_, _token) = await _service.NewPlayerAsync("Again");
-                (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", _token, ModelGames.Body(record, score));
+                    (_, _, game) = await _service.PlayDealtAsync(_token, ModeGame.Classic, 5);
+                }
+                (status, _) = await _service.SendAsync(HttpMethod.Post, "v1/scores", _token, game);
                 if (status == 201)
                     break;
             }

@@ -16,8 +16,19 @@ public sealed class ServiceRun : IAsyncDisposable
     {
         _redis = redis;
         _settings = settings;
+        Clock = new MovableClock();
         Port = RedisServer.FreePort();
         Http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{Port}/") };
+    }
+
+    /// <summary>The service's clock: the system's, moved on by what a test adds.</summary>
+    public MovableClock Clock { get; }
+
+    public sealed class MovableClock : TimeProvider
+    {
+        public TimeSpan Ahead { get; set; }
+
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + Ahead;
     }
 
     public int Port { get; }
@@ -26,7 +37,7 @@ public sealed class ServiceRun : IAsyncDisposable
 
     public async Task StartAsync()
     {
-        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/') }.Concat(_settings).ToArray(), _redis);
+        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/') }.Concat(_settings).ToArray(), _redis, Clock);
         await _app.StartAsync();
     }
 
@@ -45,6 +56,34 @@ public sealed class ServiceRun : IAsyncDisposable
         response.EnsureSuccessStatusCode();
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return (doc.RootElement.GetProperty("id").GetString()!, doc.RootElement.GetProperty("token").GetString()!);
+    }
+
+    /// <summary>A ranked game dealt to the token's player: its id and seed.</summary>
+    public async Task<(string Game, int Seed)> DealAsync(string token, ModeGame mode, DateOnly? daily = null)
+    {
+        var (status, body) = await SendAsync(HttpMethod.Post, "v1/games", token,
+            new { mode = mode.ToString(), daily = daily?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) });
+        if (status != 201)
+            throw new InvalidOperationException($"no game dealt: {status} {body}");
+        return (body.GetProperty("game").GetString()!, body.GetProperty("seed").GetInt32());
+    }
+
+    /// <summary>A dealt game played to its end by the self-player, and the body that submits it.</summary>
+    public async Task<(GameRecord Record, int Score, object Body)> PlayDealtAsync(string token, ModeGame mode, int seed, bool boosts = false, DateOnly? daily = null)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var (game, dealt) = await DealAsync(token, mode, daily);
+            // The self-player is left, on rare seeds with boosts, with no piece that fits in a game that is not over: such a deal is let go.
+            if (ModelGames.TryPlay(mode, seed, boosts, daily, dealt) is not var (record, score))
+            {
+                if (attempt < 5)
+                    continue;
+                throw new InvalidOperationException("the self-player was stuck on five dealt seeds");
+            }
+            return (record, score, ModelGames.Body(record, score, game: game,
+                daily: daily?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
+        }
     }
 
     public async Task<(int Status, JsonElement Body)> SendAsync(HttpMethod method, string path, string? token = null, object? json = null)

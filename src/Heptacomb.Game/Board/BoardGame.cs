@@ -4,8 +4,9 @@ using Heptacomb.Game.Statistics;
 namespace Heptacomb.Game.Board;
 
 /// <summary>
-/// The game on the board is a <see cref="GameSession"/>: a new game draws its pieces from a seed of
-/// its own, taken from the host's; a resumed game is its record played again; every decision the
+/// The game on the board is a <see cref="GameSession"/>: a new game draws its pieces from the seed
+/// the leaderboard service dealt it when there is a deal on hand (a ranked game), else from a seed
+/// of its own, taken from the host's (a game not ranked); a resumed game is its record played again; every decision the
 /// player makes is the session's to take or refuse, and what it decides is stored in the same frame
 /// (the game, its record, and at the end its statistics, coins and best score) before anything
 /// shows it. The session keeps the record, which proves a finished game's score to the leaderboard.
@@ -15,6 +16,11 @@ public sealed class BoardGame : BoardPart
     private GameSession? _session;
     private bool _gameRecorded;
 
+    // The id the service dealt the game under; null for a game not dealt. A game begun without one
+    // takes a deal that comes before its first decision (the service answers a moment after the start).
+    private string? _gameId;
+    private bool _awaitingDeal;
+
     public BoardGame(GamePlayController board) : base(board) { }
 
     /// <summary>The game on this board; its board is what the cells and pieces show.</summary>
@@ -22,6 +28,17 @@ public sealed class BoardGame : BoardPart
 
     /// <summary>The record of the game that has just ended, for the leaderboard.</summary>
     public GameRecord? FinishedRecord { get; private set; }
+
+    /// <summary>The id the service dealt the game that has just ended under; null when it was not dealt.</summary>
+    public string? FinishedGameId { get; private set; }
+
+    /// <summary>The game in play was dealt by the leaderboard service: it counts on the board of all players.</summary>
+    public bool Ranked => _gameId is not null;
+
+    /// <summary>Where the id of the game's deal is kept, beside its record.</summary>
+    private string GameIdKey => RecordKey + "_GAME";
+
+    private IDealtGames? Dealer => GameDealer.Of(Host);
 
     /// <summary>Where this board's record is kept: the daily challenge's apart from the mode's own game.</summary>
     private string RecordKey => Board.daily ? GameRecord.DAILY_KEY : GameRecord.KeyOf(Board.modeGame);
@@ -58,8 +75,13 @@ public sealed class BoardGame : BoardPart
         Board.handleUI.txtScore.Text = NumberText.Of(Board.score);
         Board.boostController.ShowPrices(Current);
         Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
+        ShowRanked();
         DailyGift.OpenIfDue(Board.handleUI);
     }
+
+    /// <summary>With the leaderboard of all players in use, the line under the score says so when the game in play is not ranked there.</summary>
+    private void ShowRanked() =>
+        Board.handleUI.txtUnranked?.SceneObject.SetActive(Dealer is not null && !Ranked && !Board.InLesson && !Board.isGameOver);
 
     /// <summary>
     /// A new game: a seed of its own, and a record unless it is the lesson's. The daily board's
@@ -69,11 +91,52 @@ public sealed class BoardGame : BoardPart
     private void StartSession(bool lesson)
     {
         var before = _session?.Board;
-        _session = NewSession(Host.Random.Range(0, int.MaxValue), lesson, recorded: true);
+        int seed = Host.Random.Range(0, int.MaxValue);
+        _gameId = null;
+        _awaitingDeal = false;
+        if (!lesson)
+        {
+            // The run's services may start after the board's first frame: a deal can still come then.
+            if (Dealer?.TakeDeal(Board.modeGame, Today) is DealtGame deal)
+                (seed, _gameId) = (deal.Seed, deal.Id);
+            else
+                _awaitingDeal = true;
+        }
+        _session = NewSession(seed, lesson, recorded: true);
         if (before is not null && before.Mode == _session.Board.Mode)
             _session.Board.CopyFrom(before);
         _session.Start();
         Board.ShowInView();
+    }
+
+    /// <summary>
+    /// A new game begun before a deal was on hand takes one that has come since, as long as nothing
+    /// has been decided in it and no piece is held: its pieces are the dealt seed's from then on.
+    /// Called each frame by the board.
+    /// </summary>
+    public void TakeLateDeal()
+    {
+        if (!_awaitingDeal)
+            return;
+        if (Board.InLesson || Board.isGameOver || _session?.Record is not { Decisions.Count: 0 })
+        {
+            _awaitingDeal = false;
+            ShowRanked();
+            return;
+        }
+        ShowRanked();
+        if (Board.isProgress || Board.objDrag is not null || Dealer?.TakeDeal(Board.modeGame, Today) is not DealtGame deal)
+            return;
+        _awaitingDeal = false;
+        _gameId = deal.Id;
+        _session = NewSession(deal.Seed, lesson: false, recorded: true);
+        _session.Start();
+        Host.Log.Info("leaderboard: the new game takes the game the service dealt it");
+        Save();
+        Board.ShowBoard();
+        Board.ShowSlots();
+        Board.ShowInView();
+        ShowRanked();
     }
 
     /// <summary>
@@ -101,11 +164,13 @@ public sealed class BoardGame : BoardPart
                 replay.Session.Board.CopyFrom(saved);
                 replay.Session.SkipDrawsTo(kept.Draws);
                 _session = replay.Session;
+                _gameId = Host.Prefs.GetString(GameIdKey) is { Length: > 0 } id ? id : null;
                 Board.ShowInView();
                 return;
             }
         }
         Host.Log.Info("the resumed game has no record of its own; it will not be sent to the leaderboard");
+        _gameId = null;
         _session = NewSession(Host.Random.Range(0, int.MaxValue), lesson: false, recorded: false);
         _session.Board.CopyFrom(saved);
         Board.ShowInView();
@@ -137,6 +202,7 @@ public sealed class BoardGame : BoardPart
     /// </summary>
     public Outcome Take(Decision decision)
     {
+        _awaitingDeal = false;
         Current.SyncCoins(GameStore.CoinsIn(Host.Prefs));
         var outcome = Current.Apply(decision);
         if (!outcome.Refused && outcome.Paid > 0)
@@ -173,6 +239,9 @@ public sealed class BoardGame : BoardPart
             return;
         Board.Rules.Save(Host.Prefs, Current.Board);
         Host.Prefs.SetString(RecordKey, Current.Ended ? "" : Current.Record?.ToText() ?? "");
+        // Only a game dealt online keeps the key; an offline player's store gains none.
+        if (_gameId is not null || Host.Prefs.HasKey(GameIdKey))
+            Host.Prefs.SetString(GameIdKey, Current.Ended || Current.Record is null ? "" : _gameId ?? "");
     }
 
     /// <summary>
@@ -186,7 +255,10 @@ public sealed class BoardGame : BoardPart
         Board.isGameOver = true;
         CountFinishedGame();
         FinishedRecord = Current.Record;
+        FinishedGameId = Current.Record is null ? null : _gameId;
         Host.Prefs.SetString(RecordKey, "");
+        if (Host.Prefs.HasKey(GameIdKey))
+            Host.Prefs.SetString(GameIdKey, "");
         Board.handleUI.GrantGameOver(Board.score);
         Board.Rules.Discard(Host.Prefs);
     }

@@ -146,6 +146,9 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     /// <summary>The record of the game that has just ended, for the leaderboard.</summary>
     public GameRecord? FinishedRecord => Game.FinishedRecord;
 
+    /// <summary>The id the leaderboard service dealt the game that has just ended under; null for a game started offline.</summary>
+    public string? FinishedGameId => Game.FinishedGameId;
+
     /// <summary>The rules of this board's mode.</summary>
     public ModeRules Rules => daily ? ModeRules.Daily : ModeRules.Of(modeGame);
 
@@ -215,6 +218,7 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     protected override void Update()
     {
         Fit.RefitIfResized();
+        Game.TakeLateDeal();
         Pointer.Update();
         Keys.Update();
     }

@@ -3,13 +3,14 @@ using Heptacomb.Game.Services;
 
 namespace Heptacomb.Game.Diagnostics;
 
-/// <summary>The leaderboard of all players in the dump: reached or not, the games waiting to be sent, the boards last shown.</summary>
+/// <summary>The leaderboard of all players in the dump: reached or not, the games waiting to be sent, the deals on hand, the boards last shown.</summary>
 internal static class OnlineDump
 {
     public static void Write(Utf8JsonWriter w, OnlineGameServices? online)
     {
         w.WriteBoolean("online", online?.Online ?? false);
         w.WriteNumber("queue", online?.QueueLength ?? 0);
+        w.WriteNumber("deals", online?.DealsOnHand ?? 0);
         w.WriteStartObject("boards");
         if (online is not null)
         {

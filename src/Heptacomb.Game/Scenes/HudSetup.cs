@@ -58,6 +58,14 @@ public static class HudSetup
                 color: new Color(1f, 1f, 1f, 0.6f)),
             TopLeft, new Vector2(SIDE_X, -185));
 
+        // Under the score, only while the game in play was not dealt by the leaderboard service.
+        var unranked = UiFactory.Landscape(
+            UiFactory.Text(host, "Unranked", root, Top, position: new(0, -300), size: new(800, 44), text: Services.OnlineGameServices.TEXT_UNRANKED,
+                fontSize: 30, color: new Color(1f, 1f, 1f, 0.8f)),
+            TopLeft, new Vector2(SIDE_X, -650), new Vector2(SIDE_WIDTH, 44), scale: 0.9f);
+        unranked.SceneObject.SetActive(false);
+        ui.txtUnranked = unranked;
+
         var bestBox = Counter(host, root, "Best", TopLeft, new Vector2(190, -110), art.IconTrophy, art);
         UiFactory.Landscape(bestBox.SceneObject.Parent!.GetRequired<RectTransform>(), TopLeft, new Vector2(SIDE_X, -430));
         var moneyBox = Counter(host, root, "Money", TopRight, new Vector2(-190, -110), art.IconCoin, art);

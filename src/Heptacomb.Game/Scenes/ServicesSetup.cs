@@ -27,9 +27,16 @@ public static class ServicesSetup
         }
         var panel = BuildLeaderboard(host, GameAssets.Art);
         var local = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
-        manager.services = launch.LeaderboardUrl is Uri url
-            ? new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel)
-            : local;
+        if (launch.LeaderboardUrl is Uri url)
+        {
+            var online = new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel, now: () => host.Clock.Now);
+            Board.GameDealer.Set(host, online);
+            manager.services = online;
+        }
+        else
+        {
+            manager.services = local;
+        }
         return manager;
     }
 

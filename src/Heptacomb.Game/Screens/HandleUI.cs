@@ -22,6 +22,8 @@ public sealed partial class HandleUI : Component
     /// <summary>The caption over the score: SCORE, or on the daily challenge's board its day ("DAILY 22 DEC").</summary>
     public UIText? txtScoreLabel;
     public UIText txtBestScore = null!;
+    /// <summary>The line under the score saying the game in play is not ranked on the board of all players (it began offline).</summary>
+    public UIText? txtUnranked;
     public UIText txtMoney = null!;
     /// <summary>The dimming panel, which the popup stack keeps.</summary>
     public SceneObject objPanel => popups.objPanel;

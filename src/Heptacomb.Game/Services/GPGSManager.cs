@@ -111,8 +111,8 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
     /// <summary>The leaderboard of all players takes the finished game's record, which proves the score (a daily game's goes to its day's board).</summary>
     public void SubmitRecord(int score)
     {
-        if (platform is IRecordedGames online && GamePlayController.On(Host)?.FinishedRecord is GameRecord record)
-            online.Submit(record, score);
+        if (platform is IRecordedGames online && GamePlayController.On(Host) is { FinishedRecord: GameRecord record } board)
+            online.Submit(record, score, board.FinishedGameId);
     }
 
     /// <summary>Submits <paramref name="score"/> to the Classic leaderboard.</summary>

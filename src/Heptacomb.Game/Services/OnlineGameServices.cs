@@ -12,13 +12,16 @@ namespace Heptacomb.Game.Services;
 
 /// <summary>
 /// The leaderboard of all players, on a service: an account is made once and kept in the store;
-/// each finished game's record is queued in the store at its game over and sent when the service
+/// a deal for the next game of each board (Classic, ThreeBlock, today's challenge) is fetched ahead
+/// and kept in the store, and a new game takes it, so a ranked game's seed is the service's; a game
+/// started without one is not ranked and stays on this computer's list. Each finished dealt
+/// game's record is queued in the store at its game over and sent when the service
 /// can be reached (once: it leaves the queue only when the service has answered it); the
 /// leaderboard screen shows the service's boards with the player's rank, or this computer's own
 /// list with a line saying it is offline. Sign-in and the local list are the local services'.
 /// The requests run off the main thread; their answers are applied in <see cref="Poll"/>, on it.
 /// </summary>
-public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposable
+public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGames, IDisposable
 {
     /// <summary>"address|id|token" of the account made on the service at that address.</summary>
     public const string KEY_ACCOUNT = "ONLINE_ACCOUNT";
@@ -26,11 +29,18 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     /// <summary>The records waiting to be sent, one a line, each "score#record".</summary>
     public const string KEY_QUEUE = "ONLINE_QUEUE";
 
+    /// <summary>The deals fetched ahead, one a line, each "address|board|game|seed|fetched UTC ticks".</summary>
+    public const string KEY_DEALS = "ONLINE_DEALS";
+
+    /// <summary>Hours a deal is kept before a new game takes it: the service's deal lasts a day, and the game needs time to be played.</summary>
+    public const double DEAL_KEEP_HOURS = 12;
+
     /// <summary>The most records kept waiting; beyond it the oldest goes (with a log line).</summary>
     public const int MAX_QUEUE = 200;
 
     public const string TEXT_OFFLINE = "Offline: the scores kept on this computer";
     public const string TEXT_LOADING = "Fetching the leaderboard of all players...";
+    public const string TEXT_UNRANKED = "Not ranked: this game began offline";
 
     private const double FIRST_RETRY = 2, LAST_RETRY = 60;
 
@@ -39,6 +49,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     private readonly PreferenceStore _store;
     private readonly Log _log;
     private readonly Func<double> _time;
+    private readonly Func<DateTime> _now;
+    private readonly Dictionary<string, double> _dealRefusedUntil = new();
     private readonly ILeaderboardView? _view;
     private readonly HttpClient _http;
     private readonly ConcurrentQueue<Action> _answers = new();
@@ -49,13 +61,14 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
 
     /// <param name="profileName">The system's name for the player: the local services' suggestion, until the player chooses a name.</param>
     public OnlineGameServices(Uri address, string profileName, LocalGameServices local, PreferenceStore store, Log log, Func<double> gameTime,
-        ILeaderboardView? view, HttpMessageHandler? handler = null)
+        ILeaderboardView? view, HttpMessageHandler? handler = null, Func<DateTime>? now = null)
     {
         _address = address;
         _local = local;
         _store = store;
         _log = log;
         _time = gameTime;
+        _now = now ?? (() => DateTime.Now);
         _view = view;
         _http = handler is null ? new HttpClient() : new HttpClient(handler);
         _http.Timeout = TimeSpan.FromSeconds(10);
@@ -93,10 +106,33 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
 
     public void Dispose() => _http.Dispose();
 
-    public void Submit(GameRecord record, int score)
+    /// <summary>Deals fetched ahead and still fresh, of every board.</summary>
+    public int DealsOnHand => Deals().Count(d => Fresh(d));
+
+    public DealtGame? TakeDeal(ModeGame mode, DateOnly? daily)
     {
+        string board = BoardOf(mode, daily);
+        var deals = Deals();
+        int at = deals.FindIndex(d => d.Board == board && Fresh(d));
+        if (at < 0)
+            return null;
+        var deal = deals[at];
+        deals.RemoveAt(at);
+        SaveDeals(deals);
+        // The next game of that board gets its deal as soon as the service can give one.
+        _retryAt = 0;
+        return new DealtGame(deal.Game, deal.Seed);
+    }
+
+    public void Submit(GameRecord record, int score, string? game)
+    {
+        if (game is null)
+        {
+            _log.Info("leaderboard: the game began offline; it is not ranked and stays on this computer's list");
+            return;
+        }
         var queue = Queue();
-        queue.Add(score.ToString(CultureInfo.InvariantCulture) + "#" + record.ToText());
+        queue.Add(score.ToString(CultureInfo.InvariantCulture) + "#" + game + "#" + record.ToText());
         while (queue.Count > MAX_QUEUE)
         {
             _log.Warn("leaderboard: the queue of unsent games is full; the oldest is dropped");
@@ -126,6 +162,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
             Start(CreateAccountAsync(AccountName(_local.ProfileName)));
         else if (Queue() is { Count: > 0 } queue)
             Start(SendAsync(queue[0]));
+        else if (MissingDeal() is var (board, stale))
+            Start(DealAsync(board, stale));
         else if (_boardsWanted)
             Start(FetchBoardsAsync());
     }
@@ -159,6 +197,108 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
     }
 
     private void SaveQueue(List<string> queue) => _store.SetString(KEY_QUEUE, string.Join('\n', queue));
+
+    private readonly record struct Deal(string Board, string Game, int Seed, long Fetched);
+
+    /// <summary>The board a game counts on, as the service names it: the mode, or "daily:YYYY-MM-DD".</summary>
+    public static string BoardOf(ModeGame mode, DateOnly? daily) =>
+        daily is DateOnly day ? "daily:" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : mode.ToString();
+
+    /// <summary>This service's deals kept in the store; a line that cannot be read, or another service's, is left out.</summary>
+    private List<Deal> Deals()
+    {
+        var deals = new List<Deal>();
+        foreach (var line in _store.GetString(KEY_DEALS).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = line.Split('|');
+            if (p.Length == 5 && p[0] == _address.AbsoluteUri && p[2].Length > 0
+                && int.TryParse(p[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                && long.TryParse(p[4], NumberStyles.None, CultureInfo.InvariantCulture, out long fetched))
+                deals.Add(new Deal(p[1], p[2], seed, fetched));
+        }
+        return deals;
+    }
+
+    private void SaveDeals(List<Deal> deals) => _store.SetString(KEY_DEALS, string.Join('\n', deals.Select(d =>
+        string.Create(CultureInfo.InvariantCulture, $"{_address.AbsoluteUri}|{d.Board}|{d.Game}|{d.Seed}|{d.Fetched}"))));
+
+    private bool Fresh(Deal d)
+    {
+        // Either way: a clock set back (or a fixed one started again) does not make a deal stale.
+        var age = (_now().ToUniversalTime() - new DateTime(d.Fetched, DateTimeKind.Utc)).Duration();
+        return age < TimeSpan.FromHours(DEAL_KEEP_HOURS) && (!d.Board.StartsWith("daily:", StringComparison.Ordinal) || d.Board == Today);
+    }
+
+    private string Today => BoardOf(ModeGame.Classic, DateOnly.FromDateTime(_now()));
+
+    /// <summary>
+    /// The first board with no fresh deal on hand whose last ask was not refused lately, with the stale
+    /// deal of that board the new one replaces (so the service does not void the game in play for it);
+    /// null when each has one.
+    /// </summary>
+    private (string Board, string? Stale)? MissingDeal()
+    {
+        var deals = Deals();
+        foreach (var board in new[] { nameof(ModeGame.Classic), nameof(ModeGame.ThreeBlock), Today })
+        {
+            if (!deals.Any(d => d.Board == board && Fresh(d)) && (!_dealRefusedUntil.TryGetValue(board, out double until) || _time() >= until))
+                return (board, deals.FirstOrDefault(d => d.Board == board).Game);
+        }
+        return null;
+    }
+
+    private async Task<Action> DealAsync(string board, string? stale)
+    {
+        bool daily = board.StartsWith("daily:", StringComparison.Ordinal);
+        var body = Json(w =>
+        {
+            w.WriteString("mode", daily ? nameof(ModeGame.Classic) : board);
+            if (daily)
+                w.WriteString("daily", board["daily:".Length..]);
+            else
+                w.WriteNull("daily");
+            if (stale is not null)
+                w.WriteString("replaces", stale);
+        });
+        using var response = await _http.SendAsync(Request(HttpMethod.Post, "v1/games", body)).ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        if (status == 201)
+        {
+            using var doc = JsonDocument.Parse(text);
+            string game = doc.RootElement.GetProperty("game").GetString() ?? "";
+            int seed = doc.RootElement.GetProperty("seed").GetInt32();
+            long fetched = _now().ToUniversalTime().Ticks;
+            return () =>
+            {
+                Reached();
+                var deals = Deals().Where(d => d.Board != board && Fresh(d)).ToList();
+                deals.Add(new Deal(board, game, seed, fetched));
+                SaveDeals(deals);
+            };
+        }
+        if (status == 401)
+            return ForgetAccount;
+        if (status is 400 or 422)
+        {
+            // A day the service does not hold open (this computer's clock is off): asked again later, not at once.
+            return () =>
+            {
+                Reached();
+                _dealRefusedUntil[board] = _time() + LAST_RETRY;
+                _log.Warn($"leaderboard: no game dealt for {board}: {ErrorOf(text) ?? status.ToString(CultureInfo.InvariantCulture)}");
+            };
+        }
+        return () => Unreachable($"the service answered {status}");
+    }
+
+    /// <summary>The account is not known there (a service started afresh): a new one is made, and its deals with it.</summary>
+    private void ForgetAccount()
+    {
+        _log.Info("leaderboard: the account was not recognised; making a new one");
+        _store.SetString(KEY_ACCOUNT, "");
+        _store.SetString(KEY_DEALS, "");
+    }
 
     /// <summary>The service could not be reached, or could not answer now: try again later, waiting longer each time.</summary>
     private void Unreachable(string why)
@@ -226,12 +366,13 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
 
     private async Task<Action> SendAsync(string entry)
     {
-        int hash = entry.IndexOf('#');
-        var record = hash > 0 ? GameRecord.Parse(entry[(hash + 1)..]) : null;
-        if (record is null || !int.TryParse(entry.AsSpan(0, Math.Max(hash, 0)), NumberStyles.None, CultureInfo.InvariantCulture, out int score))
-            return () => Sent(entry, "the queued game could not be read");
+        var parts = entry.Split('#', 3);
+        var record = parts.Length == 3 ? GameRecord.Parse(parts[2]) : null;
+        if (record is null || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int score) || parts[1].Length == 0)
+            return () => Sent(entry, "the queued game could not be read, or was not dealt by the service");
         var body = Json(w =>
         {
+            w.WriteString("game", parts[1]);
             w.WriteString("mode", record.Mode.ToString());
             if (record.Daily is DateOnly day)
                 w.WriteString("daily", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
@@ -251,15 +392,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDisposa
         if (status is 200 or 201)
             return () => Sent(entry, null);
         if (status == 401)
-        {
-            // The account is not known there (a service started afresh): a new one, and the game is sent again.
-            return () =>
-            {
-                _log.Info("leaderboard: the account was not recognised; making a new one");
-                _store.SetString(KEY_ACCOUNT, "");
-            };
-        }
-        if (status is 400 or 413 or 422)
+            return ForgetAccount;
+        if (status is 400 or 409 or 413 or 422)
             return () => Sent(entry, ErrorOf(text) ?? $"refused with {status}");
         return () => Unreachable($"the service answered {status}");
     }
