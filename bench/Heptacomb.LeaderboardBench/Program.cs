@@ -46,23 +46,18 @@ await app.StartAsync();
 static async Task<(string Body, int Decisions)> DealtGameAsync(HttpClient http, string token, int s, List<double>? timings)
 {
     var mode = s % 2 == 0 ? ModeGame.Classic : ModeGame.ThreeBlock;
-    while (true)
+    using var request = new HttpRequestMessage(HttpMethod.Post, "v1/games") { Content = JsonContent.Create(new { mode = mode.ToString() }) };
+    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+    var t = Stopwatch.StartNew();
+    using var response = await http.SendAsync(request);
+    using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+    if (timings is not null)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/games") { Content = JsonContent.Create(new { mode = mode.ToString() }) };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        var t = Stopwatch.StartNew();
-        using var response = await http.SendAsync(request);
-        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        if (timings is not null)
-        {
-            lock (timings)
-                timings.Add(t.Elapsed.TotalMilliseconds);
-        }
-        // The self-player is left, on rare seeds with boosts, with no piece that fits in a game that is not over: that deal is let go for another.
-        if (ModelGames.TryPlay(mode, s, boosts: s % 3 == 0, dealt: doc.RootElement.GetProperty("seed").GetInt32()) is not var (record, score))
-            continue;
-        return (JsonSerializer.Serialize(ModelGames.Body(record, score, game: doc.RootElement.GetProperty("game").GetString())), record.Decisions.Count);
+        lock (timings)
+            timings.Add(t.Elapsed.TotalMilliseconds);
     }
+    var (record, score) = ModelGames.Play(mode, s, boosts: s % 3 == 0, dealt: doc.RootElement.GetProperty("seed").GetInt32());
+    return (JsonSerializer.Serialize(ModelGames.Body(record, score, game: doc.RootElement.GetProperty("game").GetString())), record.Decisions.Count);
 }
 
 using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(30) };

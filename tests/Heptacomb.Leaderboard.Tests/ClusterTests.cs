@@ -113,8 +113,7 @@ public sealed class ClusterTests : IAsyncLifetime
                 Assert.True(dealt == 503 && deal.GetProperty("detail").GetString()!.Length > 0, $"{dealt} {deal}");
                 return dealt;
             }
-            if (ModelGames.TryPlay(ModeGame.Classic, ++next, boosts: false, dealt: deal.GetProperty("seed").GetInt32()) is not var (record, score))
-                return 0;
+            var (record, score) = ModelGames.Play(ModeGame.Classic, ++next, boosts: false, dealt: deal.GetProperty("seed").GetInt32());
             var game = ModelGames.Body(record, score, game: deal.GetProperty("game").GetString());
             var (status, body) = await _service.SendAsync(HttpMethod.Post, "v1/scores", player.Token, game);
             if (status is 200 or 201)

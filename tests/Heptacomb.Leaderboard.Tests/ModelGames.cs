@@ -25,7 +25,12 @@ public static class ModelGames
         for (int turn = 0; turn < 5000; turn++)
         {
             if (boosts && Extra(session, rng))
+            {
+                // A recycle can end the game: its new piece, and none beside it, fits.
+                if (session.Ended)
+                    return (session.Record!, session.Board.Score);
                 continue;
+            }
             offers.Clear();
             foreach (var s in session.Board.Slots)
                 offers.Add(new MovePlanner.Offer(s.Type, s.Angle, session.Rules.Turns(s), s.Numbers));
@@ -38,19 +43,6 @@ public static class ModelGames
                 return (session.Record!, session.Board.Score);
         }
         throw new InvalidOperationException("the game did not end");
-    }
-
-    /// <summary>A game as <see cref="Play"/> plays it, or null when the self-player is left with no piece that fits in a game that is not over.</summary>
-    public static (GameRecord Record, int Score)? TryPlay(ModeGame mode, int seed, bool boosts, DateOnly? daily = null, int? dealt = null)
-    {
-        try
-        {
-            return Play(mode, seed, boosts, daily, dealt);
-        }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("no move", StringComparison.Ordinal))
-        {
-            return null;
-        }
     }
 
     /// <summary>Now and then something other than a drop, as far as the session allows it; true when one was taken.</summary>

@@ -28,6 +28,19 @@ public sealed class ReplayTests
         Assert.True(undos > 0, "no game took a move back");
     }
 
+    // This seed's game recycles its last piece for one that fits nowhere: the game ends there (it was left with no
+    // move and not over), and the service's replay ends it at the same decision.
+    [Fact]
+    public void AGameWhoseRecycledPieceFitsNowhereEndsThereAndReplaysSo()
+    {
+        var (record, score) = ModelGames.Play(ModeGame.ThreeBlock, 32, boosts: true, dealt: 245489);
+        Assert.Equal(DecisionKind.Recycle, record.Decisions[^1].Kind);
+        var replay = GameReplay.Run(GameRecord.Parse(record.ToText())!);
+        Assert.Null(replay.Refusal);
+        Assert.True(replay.Ended);
+        Assert.Equal(score, replay.Score);
+    }
+
     [Theory]
     [InlineData("d1.24.0")]
     [InlineData("r2")]

@@ -71,19 +71,10 @@ public sealed class ServiceRun : IAsyncDisposable
     /// <summary>A dealt game played to its end by the self-player, and the body that submits it.</summary>
     public async Task<(GameRecord Record, int Score, object Body)> PlayDealtAsync(string token, ModeGame mode, int seed, bool boosts = false, DateOnly? daily = null)
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            var (game, dealt) = await DealAsync(token, mode, daily);
-            // The self-player is left, on rare seeds with boosts, with no piece that fits in a game that is not over: such a deal is let go.
-            if (ModelGames.TryPlay(mode, seed, boosts, daily, dealt) is not var (record, score))
-            {
-                if (attempt < 5)
-                    continue;
-                throw new InvalidOperationException("the self-player was stuck on five dealt seeds");
-            }
-            return (record, score, ModelGames.Body(record, score, game: game,
-                daily: daily?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
-        }
+        var (game, dealt) = await DealAsync(token, mode, daily);
+        var (record, score) = ModelGames.Play(mode, seed, boosts, daily, dealt);
+        return (record, score, ModelGames.Body(record, score, game: game,
+            daily: daily?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     public async Task<(int Status, JsonElement Body)> SendAsync(HttpMethod method, string path, string? token = null, object? json = null)

@@ -203,9 +203,13 @@ public sealed class BoostPlay : BoardPart
     public bool Recycle()
     {
         int slot = RecycleSlot();
-        if (slot < 0 || Take(Decision.Recycle(slot)) is null)
+        if (slot < 0 || Take(Decision.Recycle(slot)) is not { } outcome)
             return false;
-        Board.SaveGame();
+        // A new piece that fits nowhere, with none beside it that does, ends the game: stored as any end is.
+        if (outcome.Ended)
+            Board.StoreMove(outcome);
+        else
+            Board.SaveGame();
         Run(RecycleFlight(Board.items[slot]));
         return true;
     }
@@ -245,6 +249,11 @@ public sealed class BoostPlay : BoardPart
         item.Drop();
         item.type = TypeItem.none;
         Board.ShowSlots();
+        if (Board.isGameOver)
+        {
+            Board.Moves.EndOfMove(0, Board.score);
+            yield break;
+        }
         Board.isProgress = false;
     }
 }

@@ -166,7 +166,7 @@ public sealed class MovePlayback : BoardPart
     /// The move has played out: the cells snap to the session's board, the points count up on the
     /// HUD, the next pieces show, and the game-over card follows a decided end.
     /// </summary>
-    private void EndOfMove(int points, int scoreBefore)
+    public void EndOfMove(int points, int scoreBefore)
     {
         Board.ShowBoard();
         if (points != 0)

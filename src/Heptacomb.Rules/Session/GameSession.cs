@@ -188,7 +188,10 @@ public sealed class GameSession
         if (Pay(d, BoostUse.RECYCLE) is not int paid)
             return Outcome.Refuse(d, "a boost the coins do not cover");
         Board.Slots[slot] = Rules.DrawReplacement(Board, NextDraws());
-        return new Outcome(d, null, MoveResult.Nothing, paid, Board.Score, false);
+        // The new piece may fit nowhere; with no other offered piece that fits, the game cannot go on.
+        if (Rules.IsOver(Board))
+            Ended = true;
+        return new Outcome(d, null, MoveResult.Nothing, paid, Board.Score, Ended);
     }
 
     /// <summary>Hammer: a tile is smashed, for the boost's rising price; it scores and merges nothing.</summary>

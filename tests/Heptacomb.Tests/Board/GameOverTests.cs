@@ -76,6 +76,42 @@ public sealed class GameOverTests
         Assert.Contains(g.Logs, l => l == "---------------------GAMEOVER--------------------");
     }
 
+    // The last piece recycled for one that fits nowhere: the game is over as after a drop, stored, shown with its reason.
+    [Fact]
+    public void ThreeBlockEndsWhenTheRecycledPieceFitsNowhere()
+    {
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var g = new GameHarness(mode: ModeGame.ThreeBlock, seed: seed, beforeStart: host =>
+            {
+                host.Prefs.SetInt(Const.KEY_FIRST_RECYCLE, 1);
+                host.Prefs.SetInt(Const.KEY_MONEY, 1000);
+            });
+            g.Step(50);
+            var b = g.Board;
+            FillExcept(g, (3, 3));
+            g.OfferPieceIn(0, TypeItem.mot_hexa, 0, 6);
+            g.OfferPieceIn(1, TypeItem.none, 0);
+            g.OfferPieceIn(2, TypeItem.none, 0);
+            g.Step(2);
+            b.boostController.Recycle();
+            var drawn = b.model.Slots[0];
+            if (b.model.FitsAnywhere(drawn.Type, drawn.Angle))
+            {
+                Assert.False(b.isGameOver);
+                continue;
+            }
+            Assert.True(b.isGameOver);
+            Assert.Equal("", g.Host.Prefs.GetString(Const.KEY_DATA_GAME_THREEBLOCK));
+            g.StepSeconds(0.7f);
+            Assert.True(b.txtGameOverReason!.SceneObject.ActiveInHierarchy);
+            g.StepSeconds(1.6f);
+            Assert.True(b.handleUI.cvGameOver.SceneObject.ActiveInHierarchy);
+            return;
+        }
+        Assert.Fail("no seed drew a piece that fits nowhere");
+    }
+
     [Fact]
     public void ThreeBlockPlaysEachSlotAndRefillsAllThreeOnceTheyAreUsed()
     {

@@ -87,6 +87,43 @@ public class SessionQueriesTests
         Assert.True(first.Board.Slots[1].SameAs(second.Board.Slots[1]));
     }
 
+    // ThreeBlock with one free cell and one piece left, a single that fits: what the recycle draws in its place
+    // ends the game exactly when it fits nowhere (a pair or a triple), as a drop's refill would.
+    [Fact]
+    public void ARecycledPieceThatFitsNowhereEndsTheGame()
+    {
+        int ended = 0, goesOn = 0;
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var s = Started(ModeRules.ThreeBlock, seed);
+            int n = 0;
+            for (int i = 0; i < HexGrid.CELL_COUNT; i++)
+            {
+                if (s.Board.IsFree(i) && i != Centre)
+                    s.Board.Set(i, 1 + (HexGrid.At(i).row + n++) % 2);
+            }
+            s.Board.Slots[0] = new SavedSlot(TypeItem.mot_hexa, 0, new[] { 5 });
+            s.Board.Slots[1] = SavedSlot.Empty;
+            s.Board.Slots[2] = SavedSlot.Empty;
+            var outcome = s.Recycle(0);
+            Assert.False(outcome.Refused);
+            var drawn = s.Board.Slots[0];
+            bool fits = s.Board.FitsAnywhere(drawn.Type, drawn.Angle);
+            Assert.Equal(!fits, outcome.Ended);
+            Assert.Equal(!fits, s.Ended);
+            if (outcome.Ended)
+            {
+                ended++;
+                Assert.True(s.Drop(0, Centre, drawn.Angle).Refused);
+            }
+            else
+            {
+                goesOn++;
+            }
+        }
+        Assert.True(ended > 0 && goesOn > 0, $"{ended} ended, {goesOn} went on");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
