@@ -98,6 +98,29 @@ public static class LeaderboardService
         return await store.PlayerOfAsync(hash) is (string id, string name) ? (id, name, hash) : null;
     }
 
+    /// <summary>A 429 that says when to come back.</summary>
+    private static IResult TooMany(HttpContext context, int seconds, string why)
+    {
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Refuse(StatusCodes.Status429TooManyRequests, why);
+    }
+
+    /// <summary>
+    /// A 401; a token the service does not know is counted by address first, so that guessing tokens is slowed as
+    /// any other flood is (429 past the limit).
+    /// </summary>
+    private static async Task<IResult> UnauthorizedAsync(HttpContext context, ScoreStore store)
+    {
+        if (context.Request.Headers.Authorization.Count > 0)
+        {
+            var limits = context.RequestServices.GetRequiredService<ServiceLimits>();
+            var clock = context.RequestServices.GetRequiredService<TimeProvider>();
+            if (await store.RateAsync("unknown", Address(context), limits.UnknownTokensPerAddressPerMinute, clock.GetUtcNow()) is int wait)
+                return TooMany(context, wait, "too many requests with a token this service does not know; try again later");
+        }
+        return Unauthorized();
+    }
+
     private static IResult Unauthorized()
     {
         return Results.Json(new Refusal("a valid bearer token is required"), Json, statusCode: StatusCodes.Status401Unauthorized);
@@ -126,8 +149,8 @@ public static class LeaderboardService
     private static async Task<IResult> CreatePlayer(HttpContext context, ScoreStore store, ServiceLimits limits, TimeProvider clock)
     {
         var now = clock.GetUtcNow();
-        if (!await store.WithinRateAsync("players", Address(context), limits.PlayersPerAddressPerMinute, now))
-            return Refuse(StatusCodes.Status429TooManyRequests, "too many new players from this address; try again in a minute");
+        if (await store.RateAsync("players", Address(context), limits.PlayersPerAddressPerMinute, now) is int wait)
+            return TooMany(context, wait, "too many new players from this address; try again in a minute");
         var (body, refusal) = await ReadAsync<NewPlayer>(context, limits);
         if (refusal is not null)
             return refusal;
@@ -144,7 +167,7 @@ public static class LeaderboardService
     private static async Task<IResult> Me(HttpContext context, ScoreStore store, DealStore deals)
     {
         if (await CallerAsync(context, store) is not var (id, name, _))
-            return Unauthorized();
+            return await UnauthorizedAsync(context, store);
         return Results.Json(new PlayerInfo(id, name, await store.GamesOfAsync(id), await deals.BalanceAsync(id)), Json);
     }
 
@@ -155,10 +178,10 @@ public static class LeaderboardService
     private static async Task<IResult> DealGame(HttpContext context, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
     {
         if (await CallerAsync(context, store) is not var (id, _, tokenHash))
-            return Unauthorized();
+            return await UnauthorizedAsync(context, store);
         var now = clock.GetUtcNow();
-        if (!await store.WithinRateAsync("games", tokenHash, limits.DealsPerTokenPerMinute, now))
-            return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.DealsPerTokenPerMinute} games dealt in a minute");
+        if (await store.RateAsync("games", tokenHash, limits.DealsPerTokenPerMinute, now) is int wait)
+            return TooMany(context, wait, $"more than {limits.DealsPerTokenPerMinute} games dealt in a minute");
         var (body, refusal) = await ReadAsync<DealRequest>(context, limits);
         if (refusal is not null)
             return refusal;
@@ -189,10 +212,10 @@ public static class LeaderboardService
     private static async Task<IResult> SubmitScore(HttpContext context, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
     {
         if (await CallerAsync(context, store) is not var (id, name, tokenHash))
-            return Unauthorized();
+            return await UnauthorizedAsync(context, store);
         var now = clock.GetUtcNow();
-        if (!await store.WithinRateAsync("scores", tokenHash, limits.SubmissionsPerTokenPerMinute, now))
-            return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.SubmissionsPerTokenPerMinute} scores in a minute");
+        if (await store.RateAsync("scores", tokenHash, limits.SubmissionsPerTokenPerMinute, now) is int wait)
+            return TooMany(context, wait, $"more than {limits.SubmissionsPerTokenPerMinute} scores in a minute");
         var (body, refusal) = await ReadAsync<ScoreSubmission>(context, limits);
         if (refusal is not null)
             return refusal;
@@ -292,14 +315,14 @@ public static class LeaderboardService
         if (context.Request.Headers.Authorization.Count > 0)
         {
             if (await CallerAsync(context, store) is not var (id, _, tokenHash))
-                return Unauthorized();
-            if (!await store.WithinRateAsync("reads", tokenHash, limits.ReadsPerTokenPerMinute, now))
-                return Refuse(StatusCodes.Status429TooManyRequests, "too many reads; try again in a minute");
+                return await UnauthorizedAsync(context, store);
+            if (await store.RateAsync("reads", tokenHash, limits.ReadsPerTokenPerMinute, now) is int wait)
+                return TooMany(context, wait, "too many reads; try again in a minute");
             playerId = id;
         }
-        else if (!await store.WithinRateAsync("reads", Address(context), limits.ReadsPerAddressPerMinute, now))
+        else if (await store.RateAsync("reads", Address(context), limits.ReadsPerAddressPerMinute, now) is int wait)
         {
-            return Refuse(StatusCodes.Status429TooManyRequests, "too many reads; try again in a minute");
+            return TooMany(context, wait, "too many reads; try again in a minute");
         }
         return Results.Json(await store.BoardAsync(mode, daily, n, playerId), Json);
     }

@@ -123,25 +123,56 @@ public sealed class ScoreStore
 
     public async Task<long> GamesOfAsync(string id) => (long)await _db.HashGetAsync(BoardKeys.Player(id), "games");
 
-    /// <summary>Counts a request against a limit per minute; false once the limit is passed.</summary>
-    public async Task<bool> WithinRateAsync(string kind, string who, int perMinute, DateTimeOffset now)
+    // This minute's counter goes up (and lives two minutes); the last minute's is read beside it. One script, so
+    // that a counter never stays without its expiry; both keys share the counter's hash tag.
+    private const string RateScript = """
+        local n = redis.call('INCR', KEYS[1])
+        if n == 1 then redis.call('EXPIRE', KEYS[1], 120) end
+        local before = tonumber(redis.call('GET', KEYS[2]) or '0')
+        return {n, before}
+        """;
+
+    /// <summary>
+    /// Counts a request against a limit per minute over a sliding window: this minute's requests and the last
+    /// minute's, weighted by the share of it the window still covers, so that a burst across a minute's edge is
+    /// not let through twice. Null when within the limit; else the seconds until a request would be.
+    /// </summary>
+    public async Task<int?> RateAsync(string kind, string who, int perMinute, DateTimeOffset now)
     {
-        var key = BoardKeys.Rate(kind, who, now.ToUnixTimeSeconds() / 60);
-        long n;
+        long ms = now.ToUnixTimeMilliseconds();
+        long minute = ms / 60_000;
+        double passed = (ms % 60_000) / 60_000.0;
+        RedisResult[] counts;
         try
         {
-            n = await _db.StringIncrementAsync(key);
+            counts = (RedisResult[])(await _db.ScriptEvaluateAsync(RateScript,
+                new RedisKey[] { BoardKeys.Rate(kind, who, minute), BoardKeys.Rate(kind, who, minute - 1) }))!;
         }
         catch (RedisConnectionException)
         {
             // The counter's node is away (a cluster's primary lost): the request goes on unlimited rather than
             // refusing the boards on the nodes that are up. A frozen node times out instead, and answers 503.
             _log.LogWarning("rate counter unavailable: {Kind} not limited", kind);
-            return true;
+            return null;
         }
-        if (n == 1)
-            await _db.KeyExpireAsync(key, TimeSpan.FromSeconds(120));
-        return n <= perMinute;
+        return RetryAfter((long)counts[0], (long)counts[1], perMinute, passed);
+    }
+
+    /// <summary>
+    /// Null while <paramref name="now"/> requests this minute and <paramref name="before"/> the last, weighted, are
+    /// within <paramref name="limit"/>; else the whole seconds until they would be.
+    /// </summary>
+    public static int? RetryAfter(long now, long before, int limit, double passed)
+    {
+        if (now + before * (1 - passed) <= limit)
+            return null;
+        double seconds = now > limit
+            // This minute alone is over: its end, then until its count, as the last minute's, has waned enough.
+            ? (1 - passed) * 60 + (1 - (double)limit / now) * 60
+            // The last minute's weight is over what this one leaves: until it has waned to that.
+            : ((1 - (double)(limit - now) / before) - passed) * 60;
+        // A hair off: a wait of whole seconds worked out in floating point stays that many.
+        return Math.Max(1, (int)Math.Ceiling(seconds - 1e-9));
     }
 
     /// <summary>

@@ -14,6 +14,9 @@ public sealed class ServiceLimits
     public int ReadsPerAddressPerMinute { get; set; } = 600;
     public int PlayersPerAddressPerMinute { get; set; } = 20;
 
+    /// <summary>Requests from one address with a token the service does not know.</summary>
+    public int UnknownTokensPerAddressPerMinute { get; set; } = 30;
+
     public int DealsPerTokenPerMinute { get; set; } = 30;
 
     /// <summary>Deals of one board a player may leave unplayed (replaced, voided or lapsed) in a UTC day: the seeds they may choose among.</summary>
