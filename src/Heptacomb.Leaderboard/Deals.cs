@@ -53,12 +53,14 @@ public static class CoinLedger
 /// <summary>
 /// Dealt games and the coin ledger, in Redis under the player's hash tag, so that a deal and its
 /// submission each run as one script on one node. A player holds at most <see cref="MAX_OPEN"/> open
-/// deals of a board (the game in play and the next); a further deal voids the one it replaces, else
-/// the oldest. Deals past their life leave the count.
+/// deals of a board (the game in play, the next, and one the client asked for and never heard back, a
+/// run that ended while the answer was on its way); a further deal voids the one it replaces, else the
+/// oldest. Deals past their life leave the count.
 /// </summary>
 public sealed class DealStore
 {
-    public const int MAX_OPEN = 2;
+    // With two, a deal lost on its way back made the next request void the oldest open deal: the game in play.
+    public const int MAX_OPEN = 3;
 
     // KEYS: player, open deals of the board, the deal, the board's deal counter, the board's unplayed deals of the UTC day.
     // ARGV: game, board, seed, now, UTC day, grant, gift, life, most open, the deal replaced, most unplayed a day. The open deals are ranked by the second they were dealt (and their order within it).

@@ -34,7 +34,7 @@ public sealed class DealtGameTests : IAsyncLifetime
             ("the game again with c0 c0 first", 409, "submitted already"),
             ("the game again with c5 c-5 first", 409, "submitted already"),
             ("the game again with another start count", 409, "submitted already"),
-            ("a deal voided by two later ones", 422, "voided"),
+            ("a deal voided by later ones, past the open deals a board may hold", 422, "voided"),
             ("a game of another mode on the deal", 422, "not of the game dealt"),
             ("a daily game of a day not yet begun anywhere", 422, "not current anywhere"),
         };
@@ -103,9 +103,9 @@ public sealed class DealtGameTests : IAsyncLifetime
                     body = ModelGames.Body(record, score, game: game, moves: prefix.Concat(moves), coins: prefix.Length == 0 ? 7 : null);
                     break;
                 }
-            case "a deal voided by two later ones":
-                await _service.DealAsync(token, mode);
-                await _service.DealAsync(token, mode);
+            case "a deal voided by later ones, past the open deals a board may hold":
+                for (int i = 0; i < DealStore.MAX_OPEN; i++)
+                    await _service.DealAsync(token, mode);
                 break;
             case "a game of another mode on the deal":
                 {
