@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.HttpOverrides;
 using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
@@ -37,8 +39,23 @@ public static class LeaderboardService
         builder.Services.AddSingleton<DealStore>();
         builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
+        // Behind a proxy every request comes from the proxy's address: the client's is taken from X-Forwarded-For,
+        // but only from the proxies the configuration names (none by default; not even loopback), else anyone
+        // could name any address and walk round the per-address limits.
+        var proxies = TrustedProxies(limits.TrustedProxies);
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var proxy in proxies)
+                o.KnownProxies.Add(proxy);
+        });
 
         var app = builder.Build();
+        // With no proxy named the middleware would trust every sender: it runs only when there is one.
+        if (proxies.Count > 0)
+            app.UseForwardedHeaders();
         app.Use(async (context, next) =>
         {
             try
@@ -68,6 +85,19 @@ public static class LeaderboardService
         v1.MapGet("/boards/daily/{date}", DailyBoard);
         v1.MapGet("/boards/{mode}", Board);
         return app;
+    }
+
+    /// <summary>The proxies named in the configuration (addresses separated by commas); a bad one stops the service at start.</summary>
+    private static List<IPAddress> TrustedProxies(string text)
+    {
+        var proxies = new List<IPAddress>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!IPAddress.TryParse(part, out var address))
+                throw new InvalidOperationException($"Leaderboard:TrustedProxies: '{part}' is not an IP address");
+            proxies.Add(address);
+        }
+        return proxies;
     }
 
     /// <summary>The reason a failure of the store gives the caller, or null for a failure that is not the store's.</summary>

@@ -14,6 +14,9 @@ public sealed class ServiceLimits
     public int ReadsPerAddressPerMinute { get; set; } = 600;
     public int PlayersPerAddressPerMinute { get; set; } = 20;
 
+    /// <summary>The proxies in front of the service, whose X-Forwarded-For names the client (addresses, separated by commas).</summary>
+    public string TrustedProxies { get; set; } = "";
+
     /// <summary>Requests from one address with a token the service does not know.</summary>
     public int UnknownTokensPerAddressPerMinute { get; set; } = 30;
 
