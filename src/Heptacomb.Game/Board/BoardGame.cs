@@ -106,7 +106,6 @@ public sealed class BoardGame : BoardPart
         if (before is not null && before.Mode == _session.Board.Mode)
             _session.Board.CopyFrom(before);
         _session.Start();
-        Board.ShowInView();
     }
 
     /// <summary>
@@ -135,7 +134,6 @@ public sealed class BoardGame : BoardPart
         Save();
         Board.ShowBoard();
         Board.ShowSlots();
-        Board.ShowInView();
         ShowRanked();
     }
 
@@ -165,7 +163,6 @@ public sealed class BoardGame : BoardPart
                 replay.Session.SkipDrawsTo(kept.Draws);
                 _session = replay.Session;
                 _gameId = Host.Prefs.GetString(GameIdKey) is { Length: > 0 } id ? id : null;
-                Board.ShowInView();
                 return;
             }
         }
@@ -173,7 +170,6 @@ public sealed class BoardGame : BoardPart
         _gameId = null;
         _session = NewSession(Host.Random.Range(0, int.MaxValue), lesson: false, recorded: false);
         _session.Board.CopyFrom(saved);
-        Board.ShowInView();
     }
 
     private static bool SameGame(BoardModel a, BoardModel b)

@@ -65,10 +65,8 @@ public static class GamePlayScene
         var effect7 = SevenEffectSetup.Build(host, art);
         var help = TutorialSetup.Build(host, art, items[1], hud);
 
-        var view = controllerObj.AddComponent<BoardInView>();
-        view.mode = mode;
-        view.daily = daily;
-        view.hud = hud.HandleUI;
+        // What the screens over the board know of it; the board fills it in as it wakes.
+        controllerObj.AddComponent<BoardInView>();
         var gpc = controllerObj.AddComponent<GamePlayController>();
         gpc.tuning = Tuning;
         gpc.modeGame = mode;
