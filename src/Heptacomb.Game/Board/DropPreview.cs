@@ -17,9 +17,6 @@ public sealed class DropPreview : BoardPart
     /// <summary>The cells the preview lights, in the piece's tile order (they become the drop's landing cells).</summary>
     public IReadOnlyList<Cell?> listCellSelected => _cells;
 
-    /// <summary>The fit test on the session's board: every position inside the grid and free.</summary>
-    public bool CheckVisible(List<Index> listIndex) => Model.Fits(listIndex);
-
     /// <summary>Whether the item's piece, as it lies, fits with tile 0 on <paramref name="at"/>; the session answers, the cells go into <paramref name="covered"/>.</summary>
     public bool FitsAt(Item item, Index at, List<Index> covered) => Session.Fits(Board.SlotOf(item), at, covered);
 

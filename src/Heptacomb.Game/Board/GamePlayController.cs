@@ -155,9 +155,6 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     /// <summary>The lesson runs on this board now.</summary>
     public bool InLesson => Rules.InLesson(Host.Prefs);
 
-    /// <summary>The board laid out for a landscape screen.</summary>
-    public bool Landscape => Fit.Landscape;
-
     /// <summary>A decision through the session; see <see cref="BoardGame.Take"/>.</summary>
     public Outcome Take(Decision decision) => Game.Take(decision);
 

@@ -106,9 +106,6 @@ public sealed class GameSession
             _gameRandom.Skip(draws - _gameRandom.Draws);
     }
 
-    /// <summary>The game keeps no record from here (a resumed game whose record did not give its board back).</summary>
-    public void DropRecord() => Record = null;
-
     /// <summary>Takes a decision as the record writes it.</summary>
     public Outcome Apply(Decision d) => d.Kind switch
     {
