@@ -30,6 +30,8 @@ public static class Const
     public const string KEY_NEW_APP = "KEY_NEW_APP";
     public const string GAMEPLAY = "GamePlay";
     public const string SCENE_HOME = "Loading";
+    /// <summary>The scene that plays a finished game's record back on a board of its own.</summary>
+    public const string SCENE_WATCH = "Watch";
     public const string KEY_DATA_GAME = GameKeys.DATA_GAME;
     public const string KEY_DATA_ITEM = GameKeys.DATA_ITEM;
     public const string KEY_DATA_SCORE = GameKeys.DATA_SCORE;
