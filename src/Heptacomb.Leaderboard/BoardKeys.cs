@@ -11,8 +11,14 @@ public static class BoardKeys
     /// <summary>A board's sorted set: player id by ranking value (score, then earlier first).</summary>
     public static string Rank(ModeGame mode, DateOnly? daily) => Tag(mode, daily) + ":rank";
 
-    /// <summary>A board's hash: player id to "score|date|name" of their best.</summary>
+    /// <summary>A board's hash: player id to "score|date|name|game" of their best.</summary>
     public static string Entry(ModeGame mode, DateOnly? daily) => Tag(mode, daily) + ":entry";
+
+    /// <summary>A board's hash: game id to "player id|record" of each entry's game, written and dropped with the entry.</summary>
+    public static string Records(ModeGame mode, DateOnly? daily) => Tag(mode, daily) + ":record";
+
+    /// <summary>A ranked game's board ("MODE|YYYY-MM-DD", the day empty for an all-time board), so that its record can be found by id.</summary>
+    public static string Game(string id) => "hc:{game:" + id + "}";
 
     /// <summary>A token's hash to the player's id.</summary>
     public static string Token(string tokenHash) => "hc:{tok:" + tokenHash + "}";

@@ -20,6 +20,7 @@ public sealed record ScoreAccepted(bool Accepted, bool Duplicate, int Score, lon
 
 public sealed record Refusal(string Error, [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)] int? At = null);
 
-public sealed record BoardEntry(long Rank, string Name, int Score, string Date);
+/// <summary>A board's row; its game's record is served at /v1/games/{game} (null for a row kept before records were).</summary>
+public sealed record BoardEntry(long Rank, string Name, int Score, string Date, string? Game);
 
 public sealed record BoardPage(List<BoardEntry> Entries, BoardEntry? Me);

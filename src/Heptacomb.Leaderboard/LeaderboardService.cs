@@ -84,6 +84,7 @@ public static class LeaderboardService
         v1.MapPost("/scores", SubmitScore);
         v1.MapGet("/boards/daily/{date}", DailyBoard);
         v1.MapGet("/boards/{mode}", Board);
+        ServedGames.Map(v1);
         return app;
     }
 
@@ -317,7 +318,7 @@ public static class LeaderboardService
             return Refuse(StatusCodes.Status409Conflict, verdict.Refusal!);
         if (verdict.Kind == SubmitKind.Refused)
             return Refuse(StatusCodes.Status422UnprocessableEntity, verdict.Refusal!);
-        var (fresh, rank, best) = await store.RecordAsync(id, name, digest, mode, daily, replay.Score, now, limits.DailyBoardDays);
+        var (fresh, rank, best) = await store.RecordAsync(id, name, digest, mode, daily, replay.Score, now, limits.DailyBoardDays, s.Game, record);
         fresh &= verdict.Kind == SubmitKind.Closed;
         return Results.Json(new ScoreAccepted(true, !fresh, replay.Score, rank + 1, best, await deals.BalanceAsync(id)), Json,
             statusCode: fresh ? StatusCodes.Status201Created : StatusCodes.Status200OK);

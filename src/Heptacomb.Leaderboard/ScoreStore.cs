@@ -7,24 +7,32 @@ using StackExchange.Redis.KeyspaceIsolation;
 namespace Heptacomb.Leaderboard;
 
 /// <summary>The service's state, all of it in Redis: players, token hashes, boards and rate counters.</summary>
-public sealed class ScoreStore
+public sealed partial class ScoreStore
 {
-    // A player's best only: the board changes when the new value ranks higher. Both keys carry the board's tag.
+    // A player's best only: the board changes when the new value ranks higher, and the game's record with it (the
+    // record of the entry it replaces goes). All three keys carry the board's tag. Returns whether it improved, the
+    // rank, the best, the game whose record was dropped and the game the player's entry holds now ('' for none).
     private const string KeepBest = """
         local old = redis.call('ZSCORE', KEYS[1], ARGV[1])
         local improved = 0
+        local dropped = ''
         if (not old) or tonumber(ARGV[2]) > tonumber(old) then
+          dropped = string.match(redis.call('HGET', KEYS[2], ARGV[1]) or '', '^[^|]*|[^|]*|[^|]*|(.+)$') or ''
+          if dropped ~= '' then redis.call('HDEL', KEYS[3], dropped) end
           redis.call('ZADD', KEYS[1], ARGV[2], ARGV[1])
           redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+          redis.call('HSET', KEYS[3], ARGV[5], ARGV[6])
           improved = 1
         end
         local ttl = tonumber(ARGV[4])
         if ttl > 0 then
           redis.call('EXPIRE', KEYS[1], ttl)
           redis.call('EXPIRE', KEYS[2], ttl)
+          redis.call('EXPIRE', KEYS[3], ttl)
         end
         local best = redis.call('ZSCORE', KEYS[1], ARGV[1])
-        return {improved, redis.call('ZREVRANK', KEYS[1], ARGV[1]), best}
+        local held = string.match(redis.call('HGET', KEYS[2], ARGV[1]) or '', '^[^|]*|[^|]*|[^|]*|(.+)$') or ''
+        return {improved, redis.call('ZREVRANK', KEYS[1], ARGV[1]), best, dropped, held}
         """;
 
     private readonly IConnectionMultiplexer _redis;
@@ -176,24 +184,33 @@ public sealed class ScoreStore
     }
 
     /// <summary>
-    /// Records a proven score as the player's best on its board when it is; a record sent before
-    /// (the same digest) is not counted again. Returns whether it was new, the board rank (from 0)
-    /// and the player's best there.
+    /// Records a proven score as the player's best on its board when it is, with its game's record; a record sent
+    /// before (the same digest) is not counted again. Returns whether it was new, the board rank (from 0) and the
+    /// player's best there.
     /// </summary>
     public async Task<(bool New, long Rank, int Best)> RecordAsync(string id, string name, string digest, ModeGame mode, DateOnly? daily,
-        int score, DateTimeOffset now, int dailyDays)
+        int score, DateTimeOffset now, int dailyDays, string game, GameRecord record)
     {
-        string entry = string.Create(CultureInfo.InvariantCulture, $"{score}|{now.UtcDateTime:yyyy-MM-dd}|{name}");
+        string entry = string.Create(CultureInfo.InvariantCulture, $"{score}|{now.UtcDateTime:yyyy-MM-dd}|{name}|{game}");
         long ttl = daily is null ? 0 : (long)TimeSpan.FromDays(dailyDays).TotalSeconds;
+        // The game's pointer to its board first, on a replica before the board names the game: no entry names a game
+        // that cannot be found. A pointer left behind when the entry is not kept leads nowhere (the board has no record).
+        string gameKey = BoardKeys.Game(game);
+        if (ttl > 0)
+            await _db.StringSetAsync(gameKey, GamePointer(mode, daily), TimeSpan.FromSeconds(ttl), When.Always);
+        else
+            await _db.StringSetAsync(gameKey, GamePointer(mode, daily));
+        await ReplicatedAsync(gameKey);
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(KeepBest,
-            new RedisKey[] { BoardKeys.Rank(mode, daily), BoardKeys.Entry(mode, daily) },
-            new RedisValue[] { id, Ranking.Value(score, now).ToString("R", CultureInfo.InvariantCulture), entry, ttl }))!;
-        // The board first, the mark of a record seen after it: a board's node away leaves no mark that
-        // would make the record a duplicate when it is sent again, and the board's update repeats harmlessly.
+            new RedisKey[] { BoardKeys.Rank(mode, daily), BoardKeys.Entry(mode, daily), BoardKeys.Records(mode, daily) },
+            new RedisValue[] { id, Ranking.Value(score, now).ToString("R", CultureInfo.InvariantCulture), entry, ttl, game, id + "|" + record.ToText() }))!;
+        // The board first, the mark of a record seen after it: a board's node away leaves no mark that would
+        // make the record a duplicate when it is sent again, and the board's update repeats harmlessly.
         bool fresh = await _db.StringSetAsync(BoardKeys.Seen(id, digest), 1, TimeSpan.FromDays(400), When.NotExists);
         if (fresh)
             await _db.HashIncrementAsync(BoardKeys.Player(id), "games");
         await ReplicatedAsync(BoardKeys.Rank(mode, daily), BoardKeys.Player(id));
+        await ForgetPointersAsync(game, (string)result[3]!, (string)result[4]!);
         long rank = (long)result[1];
         int best = Ranking.ScoreOf(double.Parse((string)result[2]!, CultureInfo.InvariantCulture));
         return (fresh, rank, best);
@@ -222,9 +239,10 @@ public sealed class ScoreStore
     {
         if (row.IsNullOrEmpty)
             return null;
-        var parts = ((string)row!).Split('|', 3);
-        return parts.Length == 3 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int score)
-            ? new BoardEntry(rank, parts[2], score, parts[1])
+        // "score|date|name|game"; a row kept before games were recorded has no game. A name holds no '|'.
+        var parts = ((string)row!).Split('|', 4);
+        return parts.Length >= 3 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int score)
+            ? new BoardEntry(rank, parts[2], score, parts[1], parts.Length == 4 ? parts[3] : null)
             : null;
     }
 }

@@ -43,6 +43,7 @@ internal static class OnlineDump
         w.WriteString("name", row.Name);
         w.WriteNumber("score", row.Score);
         w.WriteString("date", row.Date);
+        w.WriteString("game", row.Game);
         w.WriteEndObject();
     }
 }

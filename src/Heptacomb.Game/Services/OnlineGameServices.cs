@@ -19,9 +19,10 @@ namespace Heptacomb.Game.Services;
 /// can be reached (once: it leaves the queue only when the service has answered it); the
 /// leaderboard screen shows the service's boards with the player's rank, or this computer's own
 /// list with a line saying it is offline. Sign-in and the local list are the local services'.
+/// Any game a board holds can be fetched by its id for watching, its record proven by replaying it here too.
 /// The requests run off the main thread; their answers are applied in <see cref="Poll"/>, on it.
 /// </summary>
-public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGames, IDisposable
+public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGames, IWatchableGames, IDisposable
 {
     /// <summary>"address|id|token" of the account made on the service at that address.</summary>
     public const string KEY_ACCOUNT = "ONLINE_ACCOUNT";
@@ -463,7 +464,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
             foreach (var row in board.Rows)
             {
                 var date = DateOnly.TryParseExact(row.Date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : default;
-                table.Add(id, new LeaderboardEntry(row.Score, date, row.Name));
+                table.Add(id, new LeaderboardEntry(row.Score, date, row.Name, row.Game));
             }
             if (board.Me is OnlineBoardRow me)
                 line.Append(line.Length == 0 ? "" : "   ").Append(CultureInfo.InvariantCulture, $"{mode}: #{me.Rank} ({me.Score})");
@@ -473,7 +474,93 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
     }
 
     private static OnlineBoardRow RowOf(JsonElement e) => new(
-        e.GetProperty("rank").GetInt64(), e.GetProperty("name").GetString() ?? "", e.GetProperty("score").GetInt32(), e.GetProperty("date").GetString() ?? "");
+        e.GetProperty("rank").GetInt64(), e.GetProperty("name").GetString() ?? "", e.GetProperty("score").GetInt32(), e.GetProperty("date").GetString() ?? "",
+        e.TryGetProperty("game", out var game) && game.ValueKind == JsonValueKind.String ? game.GetString() : null);
+
+    public void FetchGame(string id, Action<WatchedGame?, string> done)
+    {
+        // Apart from the queue of requests: watching a game does not wait for the games to be sent, nor they for it.
+        FetchGameAsync(id).ContinueWith(t =>
+        {
+            var (game, why) = t.IsCompletedSuccessfully ? t.Result : (null, "the service could not be reached");
+            _answers.Enqueue(() => done(game, why));
+        }, TaskScheduler.Default);
+    }
+
+    private async Task<(WatchedGame?, string)> FetchGameAsync(string id)
+    {
+        // Public: no token goes with it.
+        using var request = new HttpRequestMessage(HttpMethod.Get, At("v1/games/" + Uri.EscapeDataString(id)));
+        using var response = await _http.SendAsync(request).ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        if (status == 404)
+            return (null, ErrorOf(text) ?? "no game of that id is on a board");
+        if (status != 200)
+            return (null, $"the service answered {status}");
+        return WatchedOf(id, text);
+    }
+
+    /// <summary>
+    /// The game in a body the service served, proven as the service proves a score: its record replayed to its end
+    /// and to the score it claims; else null with the reason.
+    /// </summary>
+    private static (WatchedGame?, string) WatchedOf(string id, string json)
+    {
+        GameRecord record;
+        string player;
+        long score;
+        DateOnly date;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            var r = root.GetProperty("record");
+            if (!Enum.TryParse(r.GetProperty("mode").GetString(), out ModeGame mode) || !Enum.IsDefined(mode))
+                return (null, "the game's record has no mode the game knows");
+            DateOnly? daily = null;
+            if (r.GetProperty("daily").ValueKind != JsonValueKind.Null)
+            {
+                if (!DateOnly.TryParseExact(r.GetProperty("daily").GetString(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    return (null, "the game's record has a daily challenge that is not a date");
+                daily = day;
+            }
+            int coins = r.GetProperty("coins").GetInt32();
+            if (coins < 0)
+                return (null, "the game's record begins with fewer than no coins");
+            record = new GameRecord(mode, r.GetProperty("seed").GetInt32(), coins, daily);
+            var moves = r.GetProperty("moves");
+            if (moves.GetArrayLength() > GameRecord.MAX_DECISIONS)
+                return (null, "the game's record has more decisions than a game takes");
+            int at = 0;
+            foreach (var move in moves.EnumerateArray())
+            {
+                if (move.GetString() is not string token || Decision.Parse(token) is not Decision decision)
+                    return (null, $"the game's record has a move that is not a decision (move {at})");
+                record.Decisions.Add(decision);
+                at++;
+            }
+            score = r.GetProperty("score").GetInt64();
+            player = root.GetProperty("player").GetString() ?? "";
+            if (!DateOnly.TryParseExact(root.GetProperty("date").GetString(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out date))
+                return (null, "the game's date is not a date");
+            if (root.GetProperty("score").GetInt64() != score)
+                return (null, "the game's score is not its record's");
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return (null, "the service's answer is not a game");
+        }
+        var replay = GameReplay.Run(record);
+        if (replay.Refused)
+            return (null, $"the game's record is refused at move {replay.RefusedAt}: {replay.Refusal}");
+        if (!replay.Ended)
+            return (null, "the game's record does not end the game");
+        if (replay.Score != score)
+            return (null, $"the game's record scores {replay.Score}, not the {score} it claims");
+        record.Balance = replay.Balance;
+        return (new WatchedGame(record, player, score, date, id), "");
+    }
 
     private static string? ErrorOf(string json)
     {
