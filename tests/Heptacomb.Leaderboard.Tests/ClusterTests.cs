@@ -30,6 +30,8 @@ public sealed class ClusterTests : IAsyncLifetime
         { BoardKeys.Rank(ModeGame.Classic, null), BoardKeys.Entry(ModeGame.Classic, null) },
         { BoardKeys.Rank(ModeGame.ThreeBlock, null), BoardKeys.Entry(ModeGame.ThreeBlock, null) },
         { BoardKeys.Rank(ModeGame.Classic, new DateOnly(2026, 12, 25)), BoardKeys.Entry(ModeGame.Classic, new DateOnly(2026, 12, 25)) },
+        { BoardKeys.Rank(ModeGame.Classic, null), BoardKeys.Records(ModeGame.Classic, null) },
+        { BoardKeys.Rank(ModeGame.Classic, new DateOnly(2026, 12, 25)), BoardKeys.Records(ModeGame.Classic, new DateOnly(2026, 12, 25)) },
         { BoardKeys.Player("p0123"), BoardKeys.Seen("p0123", "ab12") },
         { "bench:" + BoardKeys.Rank(ModeGame.Classic, null), BoardKeys.Entry(ModeGame.Classic, null) },
     };
@@ -58,6 +60,23 @@ public sealed class ClusterTests : IAsyncLifetime
         // Everything the service wrote is under its prefix.
         Assert.True(await _cluster.Admin.GetDatabase().KeyExistsAsync(_prefix + BoardKeys.Player(id)));
         Assert.False(await _cluster.Admin.GetDatabase().KeyExistsAsync(BoardKeys.Player(id)));
+    }
+
+    [Fact]
+    public async Task AnAcknowledgedGamesRecordAndItsPointerAreOnReplicasAndItIsServed()
+    {
+        var (_, token) = await _service.NewPlayerAsync("Recorded");
+        var (record, score, body) = await _service.PlayDealtAsync(token, ModeGame.Classic, 7);
+        Assert.Equal(201, (await _service.SendAsync(HttpMethod.Post, "v1/scores", token, body)).Status);
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic", token);
+        string game = board.GetProperty("me").GetProperty("game").GetString()!;
+        var db = _cluster.Admin.GetDatabase();
+        Assert.True(await db.KeyExistsAsync(_prefix + BoardKeys.Game(game), CommandFlags.DemandReplica));
+        Assert.True(await db.HashExistsAsync(_prefix + BoardKeys.Records(ModeGame.Classic, null), game, CommandFlags.DemandReplica));
+        var (status, served) = await _service.SendAsync(HttpMethod.Get, "v1/games/" + game);
+        Assert.Equal(200, status);
+        Assert.Equal(score, served.GetProperty("score").GetInt32());
+        Assert.Equal(record.Decisions.Select(d => d.ToString()), served.GetProperty("record").GetProperty("moves").EnumerateArray().Select(m => m.GetString()));
     }
 
     [Fact]

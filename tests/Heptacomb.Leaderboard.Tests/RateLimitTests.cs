@@ -13,7 +13,7 @@ public sealed class RateLimitTests : IAsyncLifetime
     private readonly ServiceRun _service;
 
     public RateLimitTests(RedisServer redis) => _service = new ServiceRun(redis.FreshDatabase(),
-        "--Leaderboard:PlayersPerAddressPerMinute=10", "--Leaderboard:UnknownTokensPerAddressPerMinute=5");
+        "--Leaderboard:PlayersPerAddressPerMinute=10", "--Leaderboard:UnknownTokensPerAddressPerMinute=5", "--Leaderboard:ReadsPerAddressPerMinute=4");
 
     public Task InitializeAsync() => _service.StartAsync();
 
@@ -50,6 +50,21 @@ public sealed class RateLimitTests : IAsyncLifetime
         }
         Assert.Equal(Enumerable.Repeat(401, 5), statuses.Take(5));
         Assert.All(statuses.Skip(5), s => Assert.Equal(429, s));
+    }
+
+    [Fact]
+    public async Task AGamesReadCountsWithTheBoardsReadsOfItsAddress()
+    {
+        string unknown = "v1/games/g" + new string('0', 32);
+        var statuses = new List<int>();
+        foreach (var path in new[] { "v1/boards/Classic", unknown, "v1/boards/ThreeBlock", unknown, unknown, "v1/boards/Classic" })
+        {
+            using var response = await _service.Http.GetAsync(path);
+            statuses.Add((int)response.StatusCode);
+            if (response.StatusCode == System.Net.HttpStatusCode.TooManyRequests)
+                Assert.NotNull(response.Headers.RetryAfter);
+        }
+        Assert.Equal(new[] { 200, 404, 200, 404, 429, 429 }, statuses);
     }
 
     [Theory]
