@@ -196,8 +196,10 @@ public sealed partial class ScoreStore
         // The game's pointer to its board first, on a replica before the board names the game: no entry names a game
         // that cannot be found. A pointer left behind when the entry is not kept leads nowhere (the board has no record).
         string gameKey = BoardKeys.Game(game);
+        // A daily board's life starts again at each score, taken while its day is open (50 hours): its first game's
+        // pointer outlives that span, so that it does not lapse while its entry is still on the board.
         if (ttl > 0)
-            await _db.StringSetAsync(gameKey, GamePointer(mode, daily), TimeSpan.FromSeconds(ttl), When.Always);
+            await _db.StringSetAsync(gameKey, GamePointer(mode, daily), TimeSpan.FromSeconds(ttl) + TimeSpan.FromDays(3), When.Always);
         else
             await _db.StringSetAsync(gameKey, GamePointer(mode, daily));
         await ReplicatedAsync(gameKey);

@@ -85,6 +85,15 @@ public sealed class ServedGameTests : IAsyncLifetime, IDisposable
             Assert.Equal(row.GetProperty("score").GetInt32(), replay.Score);
         }
 
+        // A daily game's pointer lapses after its board, whose life each later score starts again.
+        if (daily)
+        {
+            var db = _redis.GetDatabase();
+            var boardLife = await db.KeyTimeToLiveAsync(BoardKeys.Rank(mode, day));
+            var pointerLife = await db.KeyTimeToLiveAsync(BoardKeys.Game(game));
+            Assert.True(pointerLife > boardLife + TimeSpan.FromDays(2), $"the pointer lives {pointerLife}, its board {boardLife}");
+        }
+
         // The player's own game is the record they sent, move for move.
         var (_, mine) = await _service.SendAsync(HttpMethod.Get, "v1/games/" + game);
         Assert.Equal(score, mine.GetProperty("score").GetInt32());

@@ -208,12 +208,15 @@ public sealed class WatchedGameTests : IAsyncLifetime, IDisposable
         Assert.Contains(reason, why, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void AGameNoBoardHoldsAnswersNullWithTheServicesReason()
+    [Theory]
+    [InlineData("g00000000000000000000000000000000", "no game of that id")] // the service's reason
+    [InlineData("not an id/../..", "32 hexadecimal digits")] // kept whole in the path, not read as one
+    [InlineData("", "no game to watch")]
+    public void AGameNoBoardHoldsAnswersNullWithTheReason(string id, string reason)
     {
         var (client, _) = Client();
-        var (game, why) = Fetch(client, "g" + new string('0', 32));
+        var (game, why) = Fetch(client, id);
         Assert.Null(game);
-        Assert.Contains("no game of that id", why, StringComparison.Ordinal);
+        Assert.Contains(reason, why, StringComparison.Ordinal);
     }
 }

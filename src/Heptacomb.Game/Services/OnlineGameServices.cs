@@ -479,6 +479,11 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
 
     public void FetchGame(string id, Action<WatchedGame?, string> done)
     {
+        if (string.IsNullOrWhiteSpace(id))
+        {
+            _answers.Enqueue(() => done(null, "the row has no game to watch"));
+            return;
+        }
         // Apart from the queue of requests: watching a game does not wait for the games to be sent, nor they for it.
         FetchGameAsync(id).ContinueWith(t =>
         {
