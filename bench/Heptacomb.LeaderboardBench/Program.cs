@@ -7,7 +7,7 @@ using Heptacomb.Leaderboard.Tests;
 
 // A bounded load on loopback: the service in this process over the Redis given, N players at once,
 // each making an account, asking for its games to be dealt, playing them (not timed), submitting
-// them (each replayed by the service) and reading the board.
+// them (each replayed by the service), reading the board and the record of its top game.
 // It stops by itself: a fixed number of requests, and a deadline for the whole run.
 // dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379[,...] [--players 200] [--games 3] [--reads 5]
 string redis = Environment.GetEnvironmentVariable("HEPTACOMB_REDIS") ?? "";
@@ -37,7 +37,8 @@ var app = LeaderboardService.Build(new[]
 {
     "--urls", $"http://127.0.0.1:{port}",
     "--Leaderboard:PlayersPerAddressPerMinute=100000", "--Leaderboard:ReadsPerTokenPerMinute=100000",
-    "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Leaderboard:DealsPerTokenPerMinute=100000", "--Logging:LogLevel:Default=Warning",
+    "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Leaderboard:DealsPerTokenPerMinute=100000", "--Leaderboard:ReadsPerAddressPerMinute=100000",
+    "--Logging:LogLevel:Default=Warning",
     "--Redis:KeyPrefix=" + prefix,
 }, redis);
 await app.StartAsync();
@@ -81,6 +82,7 @@ using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port
 var submits = new List<double>();
 var deals = new List<double>();
 var reads = new List<double>();
+var gameReads = new List<double>();
 int failures = 0;
 using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(2));
 var wall = Stopwatch.StartNew();
@@ -114,12 +116,27 @@ await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { 
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         var t = Stopwatch.StartNew();
         using var response = await http.SendAsync(request, ct);
-        await response.Content.ReadAsStringAsync(ct);
+        string board = await response.Content.ReadAsStringAsync(ct);
         lock (reads)
         {
             reads.Add(t.Elapsed.TotalMilliseconds);
             if (!response.IsSuccessStatusCode)
                 failures++;
+        }
+        // The top game's record, as a player asking to watch it (public: no token).
+        using var rows = JsonDocument.Parse(board);
+        if (rows.RootElement.TryGetProperty("entries", out var entries) && entries.GetArrayLength() > 0
+            && entries[0].GetProperty("game").GetString() is string game)
+        {
+            t.Restart();
+            using var served = await http.GetAsync("v1/games/" + game, ct);
+            await served.Content.ReadAsStringAsync(ct);
+            lock (gameReads)
+            {
+                gameReads.Add(t.Elapsed.TotalMilliseconds);
+                if (!served.IsSuccessStatusCode)
+                    failures++;
+            }
         }
     }
 });
@@ -145,4 +162,5 @@ Console.WriteLine($"{players} players at once, {submits.Count} submissions and {
 Console.WriteLine($"deal: p50 {Percentile(deals, 0.5):F1} ms, p99 {Percentile(deals, 0.99):F1} ms");
 Console.WriteLine($"submission: p50 {Percentile(submits, 0.5):F1} ms, p99 {Percentile(submits, 0.99):F1} ms");
 Console.WriteLine($"board read: p50 {Percentile(reads, 0.5):F1} ms, p99 {Percentile(reads, 0.99):F1} ms");
+Console.WriteLine($"game read ({gameReads.Count}): p50 {Percentile(gameReads, 0.5):F1} ms, p99 {Percentile(gameReads, 0.99):F1} ms");
 return failures == 0 ? 0 : 1;
