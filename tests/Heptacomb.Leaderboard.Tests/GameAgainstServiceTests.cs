@@ -173,6 +173,9 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         }
         var shown = Dump(p).GetProperty("boards").GetProperty("Classic");
         Assert.Equal("Carol", shown.GetProperty("me").GetProperty("name").GetString());
+        // Its row names the game it came from, the one the service holds for it.
+        Assert.Equal(board.GetProperty("me").GetProperty("game").GetString(), shown.GetProperty("me").GetProperty("game").GetString());
+        Assert.NotNull(shown.GetProperty("me").GetProperty("game").GetString());
         Assert.StartsWith("Your rank", LineShown(p), StringComparison.Ordinal);
         p.Host.Shutdown();
     }
