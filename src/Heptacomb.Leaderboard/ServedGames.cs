@@ -52,6 +52,7 @@ public sealed partial class ScoreStore
         local r = redis.call('HGET', KEYS[2], ARGV[1])
         if not r then return false end
         local player = string.match(r, '^([^|]*)|')
+        if not player then return false end
         return {r, redis.call('HGET', KEYS[1], player) or ''}
         """;
 
@@ -72,7 +73,7 @@ public sealed partial class ScoreStore
             if (dropped.Length > 0 && dropped != game)
                 await _db.KeyDeleteAsync(BoardKeys.Game(dropped));
         }
-        catch (RedisException e)
+        catch (Exception e) when (e is RedisException or RedisTimeoutException)
         {
             _log.LogWarning("a game's pointer was not dropped: {Kind}", e.GetType().Name);
         }

@@ -146,6 +146,7 @@ public sealed class ServedGameTests : IAsyncLifetime, IDisposable
     [Theory]
     [InlineData("g00000000000000000000000000000000", "no game of that id")] // well formed, never dealt
     [InlineData("dealt", "no game of that id")] // dealt, not yet played
+    [InlineData("stray", "no game of that id")] // a pointer a failure left, to a board without its record
     [InlineData("g0000000000000000000000000000000", "32 hexadecimal digits")] // one digit short
     [InlineData("g000000000000000000000000000000000", "32 hexadecimal digits")] // one digit over
     [InlineData("G00000000000000000000000000000000", "32 hexadecimal digits")]
@@ -158,6 +159,11 @@ public sealed class ServedGameTests : IAsyncLifetime, IDisposable
         {
             var (_, token) = await _service.NewPlayerAsync("Dealt Only");
             (id, _) = await _service.DealAsync(token, ModeGame.Classic);
+        }
+        if (id == "stray")
+        {
+            id = "g" + new string('5', 32);
+            await _redis.GetDatabase().StringSetAsync(BoardKeys.Game(id), "Classic|");
         }
         using var response = await _service.Http.GetAsync("v1/games/" + id);
         Assert.Equal(404, (int)response.StatusCode);
