@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using StackExchange.Redis;
 
@@ -33,11 +33,7 @@ public static class LeaderboardService
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         Section<ServiceLimits>(builder.Services, "Leaderboard");
         Section<StoreOptions>(builder.Services, "Redis");
-        builder.Services.AddOptions<KestrelServerOptions>().Configure<ServiceLimits>((k, limits) =>
-        {
-            k.Limits.MaxRequestBodySize = limits.MaxBodyBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-        });
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestHeadersTotalSize = 16 * 1024);
         builder.Services.AddSingleton<IConnectionMultiplexer>(s => ConnectionMultiplexer.Connect(s.GetRequiredService<StoreOptions>().Connection()));
         builder.Services.AddSingleton<Replication>();
         builder.Services.AddSingleton<ScoreStore>();
@@ -60,19 +56,31 @@ public static class LeaderboardService
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         builder.Services.AddProblemDetails(o => o.CustomizeProblemDetails = Problems.Complete);
         builder.Services.AddExceptionHandler<FailureHandler>();
-        builder.Services.AddOpenApi();
+        builder.Services.AddOpenApi(o => o.AddSchemaTransformer(Problems.DescribeAsync));
         configure?.Invoke(builder);
 
         var app = builder.Build();
         var refusals = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Heptacomb.Leaderboard.Refusals");
-        app.Use(async (context, next) =>
+        // Logged as the answer starts, so the line is there before the client has the answer.
+        app.Use((context, next) =>
         {
-            await next(context);
-            if (context.Response.StatusCode >= 400 && context.Items[typeof(LogRefusals)] is LogRefusals logged)
+            context.Response.OnStarting(() =>
             {
-                refusals.LogInformation("{What} refused ({Status}), player {Player}: {Reason}", logged.What, context.Response.StatusCode,
-                    Caller.Of(context), context.Items[Problems.ReasonKey] as string ?? "no reason given");
-            }
+                if (context.Response.StatusCode >= 400 && context.Items[typeof(LogRefusals)] is LogRefusals logged)
+                {
+                    refusals.LogInformation("{What} refused ({Status}), player {Player}: {Reason}", logged.What, context.Response.StatusCode,
+                        Caller.Of(context), context.Items[Problems.ReasonKey] as string ?? "no reason given");
+                }
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
+        // The body limit is set for each request from the settings, which are read only once they have been checked.
+        app.Use((context, next) =>
+        {
+            if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } body)
+                body.MaxRequestBodySize = context.RequestServices.GetRequiredService<ServiceLimits>().MaxBodyBytes;
+            return next(context);
         });
         // With no proxy named the middleware would trust every sender: it runs only when there is one.
         app.UseWhen(c => c.RequestServices.GetRequiredService<ServiceLimits>().Proxies().Count > 0, b => b.UseForwardedHeaders());

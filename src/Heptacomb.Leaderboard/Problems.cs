@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.OpenApi;
+using Microsoft.OpenApi;
 using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
@@ -40,6 +42,18 @@ public static class Problems
         };
         problem.Extensions.TryAdd("error", problem.Detail);
         context.HttpContext.Items[ReasonKey] = problem.Detail;
+    }
+
+    /// <summary>The contract's problems carry the reason under "error" too, and the refused move as "at".</summary>
+    public static Task DescribeAsync(OpenApiSchema schema, OpenApiSchemaTransformerContext context, CancellationToken cancellationToken)
+    {
+        if (context.JsonTypeInfo.Type == typeof(ProblemDetails))
+        {
+            schema.Properties ??= new Dictionary<string, IOpenApiSchema>();
+            schema.Properties["error"] = new OpenApiSchema { Type = JsonSchemaType.String, Description = "the reason, as detail gives it" };
+            schema.Properties["at"] = new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int32", Description = "the refused move of the record, when a move was refused" };
+        }
+        return Task.CompletedTask;
     }
 
     /// <summary>The reason a failure of the store gives the caller, or null for a failure that is not the store's.</summary>
