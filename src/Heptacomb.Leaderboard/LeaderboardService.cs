@@ -16,8 +16,8 @@ namespace Heptacomb.Leaderboard;
 /// </summary>
 public static class LeaderboardService
 {
-    /// <summary>The refusals of this endpoint are logged, one line each with its reason.</summary>
-    public sealed record LogRefusals(string What);
+    /// <summary>Where scores are submitted: each refusal there is logged, one line with its reason.</summary>
+    public const string SubmissionPath = "/v1/scores";
 
     /// <summary>
     /// The service, built from its arguments and configuration (<c>--redis HOST:PORT</c>, the <c>Redis</c> and
@@ -61,18 +61,23 @@ public static class LeaderboardService
 
         var app = builder.Build();
         var refusals = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Heptacomb.Leaderboard.Refusals");
-        // Logged as the answer starts, so the line is there before the client has the answer.
+        // By the request's path, not its endpoint: routing itself answers some (a body not sent as JSON). Logged as the
+        // answer starts, so the line is there before the client has the answer.
         app.Use((context, next) =>
         {
-            context.Response.OnStarting(() =>
+            if (HttpMethods.IsPost(context.Request.Method)
+                && string.Equals(context.Request.Path.Value?.TrimEnd('/'), SubmissionPath, StringComparison.OrdinalIgnoreCase))
             {
-                if (context.Response.StatusCode >= 400 && context.Items[typeof(LogRefusals)] is LogRefusals logged)
+                context.Response.OnStarting(() =>
                 {
-                    refusals.LogInformation("{What} refused ({Status}), player {Player}: {Reason}", logged.What, context.Response.StatusCode,
-                        Caller.Of(context), context.Items[Problems.ReasonKey] as string ?? "no reason given");
-                }
-                return Task.CompletedTask;
-            });
+                    if (context.Response.StatusCode >= 400)
+                    {
+                        refusals.LogInformation("a submission refused ({Status}), player {Player}: {Reason}", context.Response.StatusCode, Caller.Of(context),
+                            context.Items[Problems.ReasonKey] as string ?? "no reason given");
+                    }
+                    return Task.CompletedTask;
+                });
+            }
             return next(context);
         });
         // The body limit is set for each request from the settings, which are read only once they have been checked.
@@ -86,13 +91,6 @@ public static class LeaderboardService
         app.UseWhen(c => c.RequestServices.GetRequiredService<ServiceLimits>().Proxies().Count > 0, b => b.UseForwardedHeaders());
         app.UseExceptionHandler();
         app.UseStatusCodePages();
-        app.UseRouting();
-        app.Use((context, next) =>
-        {
-            if (context.GetEndpoint()?.Metadata.GetMetadata<LogRefusals>() is LogRefusals logged)
-                context.Items[typeof(LogRefusals)] = logged;
-            return next(context);
-        });
 
         app.MapOpenApi();
         app.MapGet("/health", Health).ProducesProblem(StatusCodes.Status503ServiceUnavailable);
@@ -105,11 +103,10 @@ public static class LeaderboardService
             .Limited("games", l => l.DealsPerTokenPerMinute, null, l => $"more than {l.DealsPerTokenPerMinute} games dealt in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
             .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
-        v1.MapPost("/scores", SubmitScore).ForPlayer(required: true)
+        v1.MapPost(SubmissionPath["/v1".Length..], SubmitScore).ForPlayer(required: true)
             .Limited("scores", l => l.SubmissionsPerTokenPerMinute, null, l => $"more than {l.SubmissionsPerTokenPerMinute} scores in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
-            .ProducesProblem(StatusCodes.Status422UnprocessableEntity)
-            .WithMetadata(new LogRefusals("a submission"));
+            .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
         v1.MapGet("/boards/daily/{date}", DailyBoard).ForPlayer(required: false)
             .Limited("reads", l => l.ReadsPerTokenPerMinute, l => l.ReadsPerAddressPerMinute, _ => "too many reads; try again in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status404NotFound);
