@@ -58,6 +58,10 @@ public static class Guards
         return endpoint.ProducesProblem(StatusCodes.Status429TooManyRequests);
     }
 
+    /// <summary>A read that anyone may make: a token, when sent, must name a player, and reads are limited by it, else by address.</summary>
+    public static RouteHandlerBuilder Read(this RouteHandlerBuilder endpoint) => endpoint.ForPlayer(required: false)
+        .Limited("reads", l => l.ReadsPerTokenPerMinute, l => l.ReadsPerAddressPerMinute, _ => "too many reads; try again in a minute");
+
     /// <summary>A 429 that says when to come back.</summary>
     private static ProblemHttpResult TooMany(HttpContext context, int seconds, string why)
     {

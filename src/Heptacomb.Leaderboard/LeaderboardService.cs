@@ -56,7 +56,12 @@ public static class LeaderboardService
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         builder.Services.AddProblemDetails(o => o.CustomizeProblemDetails = Problems.Complete);
         builder.Services.AddExceptionHandler<FailureHandler>();
-        builder.Services.AddOpenApi(o => o.AddSchemaTransformer(Problems.DescribeAsync));
+        builder.Services.AddOpenApi(o => o.AddSchemaTransformer(Problems.DescribeAsync).AddDocumentTransformer((document, _, _) =>
+        {
+            document.Info.Title = "Heptacomb leaderboard";
+            document.Info.Description = "The board of all players: every score proven by replaying its dealt game's record. Every error is problem details.";
+            return Task.CompletedTask;
+        }));
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -93,25 +98,25 @@ public static class LeaderboardService
         app.UseStatusCodePages();
 
         app.MapOpenApi();
-        app.MapGet("/health", Health).ProducesProblem(StatusCodes.Status503ServiceUnavailable);
+        app.MapGet("/health", Health).WithSummary("200 while the store answers (every primary that serves slots), else 503 with the reason")
+            .ProducesProblem(StatusCodes.Status503ServiceUnavailable);
         var v1 = app.MapGroup("/v1");
-        v1.MapPost("/players", CreatePlayer)
+        v1.MapPost("/players", CreatePlayer).WithSummary("A new player, named; the token is shown this once")
             .Limited("players", null, l => l.PlayersPerAddressPerMinute, _ => "too many new players from this address; try again in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge);
-        v1.MapGet("/players/me", Me).ForPlayer(required: true);
-        v1.MapPost("/games", DealGame).ForPlayer(required: true)
+        v1.MapGet("/players/me", Me).WithSummary("The caller: name, games accepted and the coins the ledger vouches for").ForPlayer(required: true);
+        v1.MapPost("/games", DealGame).WithSummary("A ranked game dealt to the caller: its id and seed").ForPlayer(required: true)
             .Limited("games", l => l.DealsPerTokenPerMinute, null, l => $"more than {l.DealsPerTokenPerMinute} games dealt in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
             .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
-        v1.MapPost(SubmissionPath["/v1".Length..], SubmitScore).ForPlayer(required: true)
+        v1.MapPost(SubmissionPath["/v1".Length..], SubmitScore).WithSummary("A dealt game's record, replayed and, when it proves its score, ranked")
+            .ForPlayer(required: true)
             .Limited("scores", l => l.SubmissionsPerTokenPerMinute, null, l => $"more than {l.SubmissionsPerTokenPerMinute} scores in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
             .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
-        v1.MapGet("/boards/daily/{date}", DailyBoard).ForPlayer(required: false)
-            .Limited("reads", l => l.ReadsPerTokenPerMinute, l => l.ReadsPerAddressPerMinute, _ => "too many reads; try again in a minute")
+        v1.MapGet("/boards/daily/{date}", DailyBoard).WithSummary("One day's challenge board, with the caller's row when a token is sent").Read()
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status404NotFound);
-        v1.MapGet("/boards/{mode}", Board).ForPlayer(required: false)
-            .Limited("reads", l => l.ReadsPerTokenPerMinute, l => l.ReadsPerAddressPerMinute, _ => "too many reads; try again in a minute")
+        v1.MapGet("/boards/{mode}", Board).WithSummary("A mode's board of all players, with the caller's row when a token is sent").Read()
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status404NotFound);
         // Every request that reaches the store may find it away.
         v1.ProducesProblem(StatusCodes.Status503ServiceUnavailable);
