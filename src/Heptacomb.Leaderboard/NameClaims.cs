@@ -7,8 +7,11 @@ namespace Heptacomb.Leaderboard;
 /// that an old "Alice" keeps a new "Аlice" out. A player whose name looks like an older one's keeps the name but holds
 /// no claim (logged). Done once for a store (a mark says so); a store that cannot be reached is tried again later.
 /// </summary>
-public sealed class NameClaims(ScoreStore store, ILogger<NameClaims> log) : IHostedService, IDisposable
+public sealed class NameClaims(IServiceProvider services, ILogger<NameClaims> log) : IHostedService, IDisposable
 {
+    // Taken when the service starts, once its settings have been checked (the store is built from them).
+    private ScoreStore Store => services.GetRequiredService<ScoreStore>();
+
     private static readonly TimeSpan Retry = TimeSpan.FromSeconds(5);
     private readonly CancellationTokenSource _stop = new();
     private Task? _retrying;
@@ -51,6 +54,7 @@ public sealed class NameClaims(ScoreStore store, ILogger<NameClaims> log) : IHos
     /// <summary>One pass: every player's name claimed, first come first served.</summary>
     public async Task ClaimAsync()
     {
+        var store = Store;
         if (await store.NamesClaimedAsync())
             return;
         var players = await store.PlayersAsync();

@@ -33,6 +33,23 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public async Task EverySectionsBadSettingIsNamedAtOnce()
+    {
+        var app = LeaderboardService.Build(["--urls", $"http://127.0.0.1:{RedisServer.FreePort()}", "--redis", "127.0.0.1:1",
+            "--Leaderboard:MaxTop=0", "--Redis:ReplicaWaitMilliseconds=5000"]);
+        try
+        {
+            var refused = await Assert.ThrowsAnyAsync<Exception>(() => app.StartAsync());
+            Assert.Contains("Leaderboard:MaxTop", refused.Message, StringComparison.Ordinal);
+            Assert.Contains("Redis:ReplicaWaitMilliseconds", refused.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            await app.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task TheSameSettingsWithGoodValuesStart()
     {
         var app = LeaderboardService.Build(["--urls", $"http://127.0.0.1:{RedisServer.FreePort()}", "--redis", "127.0.0.1:1", "--Leaderboard:MaxTop=50",
