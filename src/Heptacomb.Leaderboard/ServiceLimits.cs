@@ -52,8 +52,12 @@ public sealed class ServiceLimits : IValidatableObject
     [Range(1, 10 * 366)]
     public int DailyBoardDays { get; set; } = 400;
 
-    /// <summary>The proxies of <see cref="TrustedProxies"/>; those that are not addresses are left out (and refused at start).</summary>
-    public IReadOnlyList<IPAddress> Proxies()
+    private IReadOnlyList<IPAddress>? _proxies;
+
+    /// <summary>The proxies of <see cref="TrustedProxies"/>, read once; those that are not addresses are left out (and refused at start).</summary>
+    public IReadOnlyList<IPAddress> Proxies() => _proxies ??= ParseProxies();
+
+    private List<IPAddress> ParseProxies()
     {
         var proxies = new List<IPAddress>();
         foreach (var part in TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
