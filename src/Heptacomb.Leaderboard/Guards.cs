@@ -1,5 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.OpenApi;
+using Microsoft.OpenApi;
 
 namespace Heptacomb.Leaderboard;
 
@@ -17,6 +19,7 @@ public static class Guards
     /// </summary>
     public static RouteHandlerBuilder ForPlayer(this RouteHandlerBuilder endpoint, bool required)
     {
+        endpoint.WithMetadata(new BearerToken(required));
         endpoint.AddEndpointFilter(async (context, next) =>
         {
             var caller = Caller.Of(context.HttpContext);
@@ -61,6 +64,36 @@ public static class Guards
     /// <summary>A read that anyone may make: a token, when sent, must name a player, and reads are limited by it, else by address.</summary>
     public static RouteHandlerBuilder Read(this RouteHandlerBuilder endpoint) => endpoint.ForPlayer(required: false)
         .Limited("reads", l => l.ReadsPerTokenPerMinute, l => l.ReadsPerAddressPerMinute, _ => "too many reads; try again in a minute");
+
+    /// <summary>An endpoint that reads the bearer token: one that must name a player, or one that may.</summary>
+    public sealed record BearerToken(bool Required);
+
+    private const string Bearer = "bearer";
+
+    /// <summary>The token the contract's players carry, in the document's components.</summary>
+    public static void DescribeBearer(OpenApiDocument document)
+    {
+        document.Components ??= new OpenApiComponents();
+        document.Components.SecuritySchemes ??= new Dictionary<string, IOpenApiSecurityScheme>();
+        document.Components.SecuritySchemes[Bearer] = new OpenApiSecurityScheme
+        {
+            Type = SecuritySchemeType.Http,
+            Scheme = Bearer,
+            Description = "the token POST /v1/players gave, as Authorization: Bearer TOKEN",
+        };
+    }
+
+    /// <summary>An endpoint that reads the token says so: required, or optional (an empty requirement beside it).</summary>
+    public static Task DescribeAsync(OpenApiOperation operation, OpenApiOperationTransformerContext context, CancellationToken cancellationToken)
+    {
+        if (context.Description.ActionDescriptor.EndpointMetadata.OfType<BearerToken>().FirstOrDefault() is BearerToken token)
+        {
+            operation.Security = [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(Bearer, context.Document)] = [] }];
+            if (!token.Required)
+                operation.Security.Add(new OpenApiSecurityRequirement());
+        }
+        return Task.CompletedTask;
+    }
 
     /// <summary>A 429 that says when to come back.</summary>
     private static ProblemHttpResult TooMany(HttpContext context, int seconds, string why)

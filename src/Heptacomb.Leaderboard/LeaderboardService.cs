@@ -56,12 +56,14 @@ public static class LeaderboardService
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         builder.Services.AddProblemDetails(o => o.CustomizeProblemDetails = Problems.Complete);
         builder.Services.AddExceptionHandler<FailureHandler>();
-        builder.Services.AddOpenApi(o => o.AddSchemaTransformer(Problems.DescribeAsync).AddDocumentTransformer((document, _, _) =>
-        {
-            document.Info.Title = "Heptacomb leaderboard";
-            document.Info.Description = "The board of all players: every score proven by replaying its dealt game's record. Every error is problem details.";
-            return Task.CompletedTask;
-        }));
+        builder.Services.AddOpenApi(o => o.AddSchemaTransformer(Problems.DescribeAsync).AddOperationTransformer(Guards.DescribeAsync)
+            .AddDocumentTransformer((document, _, _) =>
+            {
+                document.Info.Title = "Heptacomb leaderboard";
+                document.Info.Description = "The board of all players: every score proven by replaying its dealt game's record. Every error is problem details.";
+                Guards.DescribeBearer(document);
+                return Task.CompletedTask;
+            }));
         configure?.Invoke(builder);
 
         var app = builder.Build();

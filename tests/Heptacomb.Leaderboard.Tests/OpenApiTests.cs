@@ -23,21 +23,24 @@ public sealed class OpenApiTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _service.DisposeAsync();
 
-    /// <summary>An endpoint, the schema of its body (or null), of its success, and every status it answers with.</summary>
-    public static TheoryData<string, string, string?, string, string> Endpoints() => new()
+    /// <summary>
+    /// An endpoint, the schema of its body (or null), of its success, every status it answers with, and whether it
+    /// takes a bearer token: "required", "optional" or "none".
+    /// </summary>
+    public static TheoryData<string, string, string?, string, string, string> Endpoints() => new()
     {
-        { "get", "/health", null, "Health", "200 503" },
-        { "post", "/v1/players", "NewPlayer", "PlayerCreated", "201 400 409 413 429 503" },
-        { "get", "/v1/players/me", null, "PlayerInfo", "200 401 429 503" },
-        { "post", "/v1/games", "DealRequest", "GameDealt", "201 400 401 413 422 429 503" },
-        { "post", "/v1/scores", "ScoreSubmission", "ScoreAccepted", "200 201 400 401 409 413 422 429 503" },
-        { "get", "/v1/boards/{mode}", null, "BoardPage", "200 400 401 404 429 503" },
-        { "get", "/v1/boards/daily/{date}", null, "BoardPage", "200 400 401 404 429 503" },
+        { "get", "/health", null, "Health", "200 503", "none" },
+        { "post", "/v1/players", "NewPlayer", "PlayerCreated", "201 400 409 413 429 503", "none" },
+        { "get", "/v1/players/me", null, "PlayerInfo", "200 401 429 503", "required" },
+        { "post", "/v1/games", "DealRequest", "GameDealt", "201 400 401 413 422 429 503", "required" },
+        { "post", "/v1/scores", "ScoreSubmission", "ScoreAccepted", "200 201 400 401 409 413 422 429 503", "required" },
+        { "get", "/v1/boards/{mode}", null, "BoardPage", "200 400 401 404 429 503", "optional" },
+        { "get", "/v1/boards/daily/{date}", null, "BoardPage", "200 400 401 404 429 503", "optional" },
     };
 
     [Theory]
     [MemberData(nameof(Endpoints))]
-    public void EachEndpointIsDescribedWithItsAnswers(string method, string path, string? body, string success, string statuses)
+    public void EachEndpointIsDescribedWithItsAnswers(string method, string path, string? body, string success, string statuses, string token)
     {
         var operation = _document.GetProperty("paths").GetProperty(path).GetProperty(method);
         var responses = operation.GetProperty("responses");
@@ -53,6 +56,9 @@ public sealed class OpenApiTests : IAsyncLifetime
         else
             Assert.Equal("#/components/schemas/" + body,
                 operation.GetProperty("requestBody").GetProperty("content").GetProperty("application/json").GetProperty("schema").GetProperty("$ref").GetString());
+        // Each requirement names the bearer scheme, or (for an optional token) none.
+        var security = operation.TryGetProperty("security", out var s) ? s.EnumerateArray().Select(r => string.Join(",", r.EnumerateObject().Select(p => p.Name))).ToList() : [];
+        Assert.Equal(token switch { "required" => ["bearer"], "optional" => ["bearer", ""], _ => new List<string>() }, security);
     }
 
     [Fact]
@@ -70,8 +76,11 @@ public sealed class OpenApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheProblemsReasonAndRefusedMoveAreInTheirSchema()
+    public void TheBearerTokenAndTheProblemsReasonAndRefusedMoveAreDescribed()
     {
+        var bearer = _document.GetProperty("components").GetProperty("securitySchemes").GetProperty("bearer");
+        Assert.Equal("http", bearer.GetProperty("type").GetString());
+        Assert.Equal("bearer", bearer.GetProperty("scheme").GetString());
         var properties = _document.GetProperty("components").GetProperty("schemas").GetProperty("ProblemDetails").GetProperty("properties");
         Assert.True(properties.TryGetProperty("error", out _));
         Assert.True(properties.TryGetProperty("at", out _));
