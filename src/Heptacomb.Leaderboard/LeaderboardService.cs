@@ -142,9 +142,9 @@ public static class LeaderboardService
 
     private static ProblemHttpResult Refuse(int status, string why, int? at = null) => Problems.Refuse(status, why, at);
 
-    private static async Task<Results<Created<PlayerCreated>, ProblemHttpResult>> CreatePlayer(NewPlayer body, ScoreStore store, TimeProvider clock)
+    private static async Task<Results<Created<PlayerCreated>, ProblemHttpResult>> CreatePlayer(NewPlayer player, ScoreStore store, TimeProvider clock)
     {
-        if (PlayerNames.Check(body.Name, out string why) is not string name)
+        if (PlayerNames.Check(player.Name, out string why) is not string name)
             return Refuse(StatusCodes.Status400BadRequest, why);
         string id = Tokens.NewPlayerId();
         string skeleton = PlayerNames.Skeleton(name);
@@ -162,16 +162,16 @@ public static class LeaderboardService
     /// Deals a ranked game to the caller: a fresh id and a seed of the service's own (the day's, for
     /// the daily challenge while its date is open somewhere), shown to this player only.
     /// </summary>
-    private static async Task<Results<Created<GameDealt>, ProblemHttpResult>> DealGame(DealRequest body, Caller caller, DealStore deals,
+    private static async Task<Results<Created<GameDealt>, ProblemHttpResult>> DealGame(DealRequest deal, Caller caller, DealStore deals,
         ServiceLimits limits, TimeProvider clock)
     {
         var now = clock.GetUtcNow();
-        if (ModeOf(body.Mode) is not ModeGame mode)
+        if (ModeOf(deal.Mode) is not ModeGame mode)
             return Refuse(StatusCodes.Status400BadRequest, "unknown mode: Classic or ThreeBlock");
         DateOnly? daily = null;
-        if (body.Daily is not null)
+        if (deal.Daily is not null)
         {
-            if (DayOf(body.Daily) is not DateOnly day)
+            if (DayOf(deal.Daily) is not DateOnly day)
                 return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
             if (mode != ModeGame.Classic)
                 return Refuse(StatusCodes.Status400BadRequest, "the daily challenge is played in Classic");
@@ -184,51 +184,51 @@ public static class LeaderboardService
             life = DailyWindow.ClosesAt(open) - now;
         string game = DealStore.NewGameId();
         int seed = daily is DateOnly d ? GameRecord.DailySeed(d) : DealStore.NewSeed();
-        if (await deals.DealAsync(caller.Id!, game, DealStore.BoardOf(mode, daily), seed, now, life, body.Replaces, limits.UnplayedDealsPerDay) is not long coins)
+        if (await deals.DealAsync(caller.Id!, game, DealStore.BoardOf(mode, daily), seed, now, life, deal.Replaces, limits.UnplayedDealsPerDay) is not long coins)
             return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.UnplayedDealsPerDay} games of that board were dealt and left unplayed today (UTC)");
         var expires = (now + life).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
         return TypedResults.Created((string?)null, new GameDealt(game, seed, coins, expires));
     }
 
-    private static async Task<Results<Created<ScoreAccepted>, Ok<ScoreAccepted>, ProblemHttpResult>> SubmitScore(ScoreSubmission s, Caller caller,
-        ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
+    private static async Task<Results<Created<ScoreAccepted>, Ok<ScoreAccepted>, ProblemHttpResult>> SubmitScore(ScoreSubmission submission,
+        Caller caller, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
     {
         string id = caller.Id!, name = caller.Name!;
         var now = clock.GetUtcNow();
-        if (ModeOf(s.Mode) is not ModeGame mode)
+        if (ModeOf(submission.Mode) is not ModeGame mode)
             return Refuse(StatusCodes.Status400BadRequest, "unknown mode: Classic or ThreeBlock");
         DateOnly? daily = null;
-        if (s.Daily is not null)
+        if (submission.Daily is not null)
         {
-            if (DayOf(s.Daily) is not DateOnly day)
+            if (DayOf(submission.Daily) is not DateOnly day)
                 return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
             if (!DailyWindow.IsOpen(day, now))
                 return Refuse(StatusCodes.Status422UnprocessableEntity, "the daily challenge of that day is not open: that date is not current anywhere on Earth");
             daily = day;
         }
-        if (s.Seed is not long seed || seed is < int.MinValue or > int.MaxValue)
+        if (submission.Seed is not long seed || seed is < int.MinValue or > int.MaxValue)
             return Refuse(StatusCodes.Status400BadRequest, "seed is a 32-bit integer");
-        if (s.Coins is long coins ? coins is < 0 or > ModeRules.MAX_SCORE : false)
+        if (submission.Coins is long coins ? coins is < 0 or > ModeRules.MAX_SCORE : false)
             return Refuse(StatusCodes.Status400BadRequest, "coins is a whole number from 0");
-        if (s.Score is not long claimed || claimed < 0)
+        if (submission.Score is not long claimed || claimed < 0)
             return Refuse(StatusCodes.Status400BadRequest, "score is a whole number from 0");
-        if (s.Moves is null)
+        if (submission.Moves is null)
             return Refuse(StatusCodes.Status400BadRequest, "moves is a list of decisions");
-        if (s.Moves.Count > limits.MaxMoves)
+        if (submission.Moves.Count > limits.MaxMoves)
             return Refuse(StatusCodes.Status413PayloadTooLarge, $"more than {limits.MaxMoves} moves");
         if (daily is DateOnly d && seed != GameRecord.DailySeed(d))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the seed is not the one of that day's challenge");
 
-        var record = new GameRecord(mode, (int)seed, (int)(s.Coins ?? 0), daily);
-        for (int i = 0; i < s.Moves.Count; i++)
+        var record = new GameRecord(mode, (int)seed, (int)(submission.Coins ?? 0), daily);
+        for (int i = 0; i < submission.Moves.Count; i++)
         {
-            if (s.Moves[i] is not string token || Decision.Parse(token) is not Decision decision)
+            if (submission.Moves[i] is not string token || Decision.Parse(token) is not Decision decision)
                 return Refuse(StatusCodes.Status400BadRequest, "a move that is not a decision", i);
             record.Decisions.Add(decision);
         }
-        if (string.IsNullOrEmpty(s.Game))
+        if (string.IsNullOrEmpty(submission.Game))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "a ranked game is one the service dealt: ask POST /v1/games first");
-        if (s.Game.Length != 33 || await deals.FindAsync(id, s.Game) is not var (dealtBoard, dealtSeed, dealtAt))
+        if (submission.Game.Length != 33 || await deals.FindAsync(id, submission.Game) is not var (dealtBoard, dealtSeed, dealtAt))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "no game of that id was dealt to this player, or its deal has lapsed");
         if (dealtBoard != DealStore.BoardOf(mode, daily) || dealtSeed != seed)
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the record is not of the game dealt: another mode, day or seed");
@@ -256,7 +256,7 @@ public static class LeaderboardService
         }
         long spent = record.StartCoins + fromOutside - replay.Balance;
         string digest = Digest(record);
-        var verdict = await deals.CloseAsync(id, s.Game, DealStore.BoardOf(mode, daily), (int)seed, digest, now, spent, given,
+        var verdict = await deals.CloseAsync(id, submission.Game, DealStore.BoardOf(mode, daily), (int)seed, digest, now, spent, given,
             GameTuning.Standard.CoinsFor(replay.Score), CoinLedger.VideoAllowance((long)(now - dealtAt).TotalSeconds, drops));
         if (verdict.Kind == SubmitKind.Used)
             return Refuse(StatusCodes.Status409Conflict, verdict.Refusal!);

@@ -96,7 +96,12 @@ public sealed class ScoreStore
         // The player hashes alone: their key ends with the tag's brace, which the deals', opens' and seens' do not.
         string pattern = Glob(prefix) + BoardKeys.Player("*");
         var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var server in _redis.GetServers().Where(s => s.IsConnected && !s.IsReplica))
+        // Every primary that serves slots, up or not: one that is away fails the pass, which is tried again later.
+        var servers = _redis.GetServers().Where(s => !s.IsReplica).ToList();
+        var layout = servers.FirstOrDefault(s => s.ServerType == ServerType.Cluster && s.IsConnected)?.ClusterConfiguration;
+        if (layout is not null)
+            servers = layout.Nodes.Where(n => !n.IsReplica && n.Slots.Count > 0 && n.EndPoint is not null).Select(n => _redis.GetServer(n.EndPoint!)).ToList();
+        foreach (var server in servers)
         {
             await foreach (var key in server.KeysAsync(_db.Database, pattern, pageSize: 500))
             {
