@@ -47,6 +47,10 @@ public sealed class Caller
         return caller;
     }
 
+    /// <summary>The caller bound for this request, bound now when its handler does not take one.</summary>
+    public static ValueTask<Caller> ForAsync(HttpContext context) =>
+        context.Items.TryGetValue(typeof(Caller), out var bound) && bound is Caller caller ? ValueTask.FromResult(caller) : BindAsync(context);
+
     /// <summary>The caller bound for this request, else one known by address alone (an endpoint that takes no token).</summary>
     public static Caller Of(HttpContext context) =>
         context.Items.TryGetValue(typeof(Caller), out var bound) && bound is Caller caller

@@ -22,7 +22,7 @@ public static class Guards
         endpoint.WithMetadata(new BearerToken(required));
         endpoint.AddEndpointFilter(async (context, next) =>
         {
-            var caller = Caller.Of(context.HttpContext);
+            var caller = await Caller.ForAsync(context.HttpContext);
             if (caller.Known || (!required && !caller.SentToken))
                 return await next(context);
             if (caller.SentToken)
@@ -49,7 +49,8 @@ public static class Guards
         {
             var services = context.HttpContext.RequestServices;
             var limits = services.GetRequiredService<ServiceLimits>();
-            var caller = Caller.Of(context.HttpContext);
+            // A limit by address alone reads no token.
+            var caller = perToken is null ? Caller.Of(context.HttpContext) : await Caller.ForAsync(context.HttpContext);
             var (who, perMinute) = caller.Known && perToken is not null ? (caller.TokenHash!, perToken(limits))
                 : perAddress is not null ? (caller.Address, perAddress(limits))
                 : throw new InvalidOperationException($"the {kind} limit is by token, and the request reached it without a player");
