@@ -142,6 +142,29 @@ public sealed class ClusterTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ANewPlayerIsNotAcknowledgedWhileTheNodeOfTheirNamesClaimHasNoReplica()
+    {
+        const string name = "Claimed Late";
+        string claim = _prefix + BoardKeys.Name(PlayerNames.Skeleton(name));
+        var replica = _cluster.ReplicaOf(_cluster.PrimaryOf(claim));
+        var (pid, _) = _cluster.ProcessOf(replica);
+        RedisCluster.Signal(pid, "STOP");
+        try
+        {
+            var (status, problem) = await _service.SendAsync(HttpMethod.Post, "v1/players", json: new { name });
+            Assert.Equal(503, status);
+            Assert.Contains("replica", problem.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            RedisCluster.Signal(pid, "CONT");
+        }
+        // The claim was made, and is on the replica now that it is back: the name stays its own.
+        RedisCluster.WaitFor(() => _cluster.Admin.GetDatabase().KeyExists(claim, CommandFlags.DemandReplica), TimeSpan.FromSeconds(15), "the claim on the replica");
+        _cluster.WaitForHealthyCluster();
+    }
+
+    [Fact]
     public async Task HealthAnswers503WhileAPrimaryIsLostAndRecoversByItselfAfterFailover()
     {
         var victim = _cluster.PrimaryOf(_prefix + BoardKeys.Rank(ModeGame.Classic, null));
