@@ -39,8 +39,8 @@ var app = LeaderboardService.Build(new[]
     "--Leaderboard:PlayersPerAddressPerMinute=100000", "--Leaderboard:ReadsPerTokenPerMinute=100000",
     "--Leaderboard:SubmissionsPerTokenPerMinute=100000", "--Leaderboard:DealsPerTokenPerMinute=100000", "--Leaderboard:ReadsPerAddressPerMinute=100000",
     "--Logging:LogLevel:Default=Warning",
-    "--Redis:KeyPrefix=" + prefix,
-}, redis);
+    "--Redis:KeyPrefix=" + prefix, "--redis", redis,
+});
 await app.StartAsync();
 
 // Each game is dealt by the service, then played here (untimed), half in each mode.

@@ -33,6 +33,9 @@ public static class BoardKeys
     public static string Name(string skeleton) =>
         "hc:{name:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(skeleton))) + "}";
 
+    /// <summary>Set once every player made before names were claimed holds the claim of theirs.</summary>
+    public const string NamesClaimed = "hc:{meta}:names-claimed";
+
     /// <summary>A counter of requests of one kind by one caller in one minute.</summary>
     public static string Rate(string kind, string who, long minute) => "hc:{rate:" + kind + ":" + who + "}:" + minute;
 

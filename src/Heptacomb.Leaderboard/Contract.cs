@@ -18,7 +18,8 @@ public sealed record ScoreSubmission(string? Mode, string? Daily, long? Seed, lo
 
 public sealed record ScoreAccepted(bool Accepted, bool Duplicate, int Score, long Rank, int Best, long Coins);
 
-public sealed record Refusal(string Error, [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)] int? At = null);
+/// <summary>The answer of /health while the store answers.</summary>
+public sealed record Health(string Status);
 
 /// <summary>A board's row; its game's record is served at /v1/games/{game} (null for a row kept before records were).</summary>
 public sealed record BoardEntry(long Rank, string Name, int Score, string Date, string? Game);

@@ -125,10 +125,14 @@ public sealed class DealStore
         """;
 
     private readonly IDatabase _db;
+    private readonly Replication _replication;
 
     // Under the store's key prefix, as every other key of the service.
-    public DealStore(IConnectionMultiplexer redis, StoreOptions options) =>
+    public DealStore(IConnectionMultiplexer redis, StoreOptions options, Replication replication)
+    {
         _db = options.KeyPrefix.Length == 0 ? redis.GetDatabase() : redis.GetDatabase().WithKeyPrefix(options.KeyPrefix);
+        _replication = replication;
+    }
 
     public static string NewGameId() => "g" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
@@ -160,7 +164,11 @@ public sealed class DealStore
                 CoinLedger.START_GRANT, CoinLedger.DAILY_GIFT, (long)Math.Ceiling(life.TotalSeconds), MAX_OPEN, replaces ?? "", unplayedPerDay,
             });
         long coins = (long)result;
-        return coins < 0 ? null : coins;
+        if (coins < 0)
+            return null;
+        // The deal and the ledger's gift are acknowledged only once a replica has them, as a score is.
+        await _replication.WaitAsync(BoardKeys.Player(player));
+        return coins;
     }
 
     /// <summary>The deal's board, seed and the moment it was dealt, when the player was dealt that game and it has not lapsed.</summary>
@@ -176,6 +184,7 @@ public sealed class DealStore
     /// <summary>
     /// Closes a dealt game with a proven record: the deal must be open and the coins it spent covered
     /// by the ledger (with the videos it could have had); then the ledger pays out and the deal is used.
+    /// Its writes are on the player's node, whose WAIT after the score is recorded covers them.
     /// </summary>
     public async Task<SubmitVerdict> CloseAsync(string player, string game, string board, int seed, string digest, DateTimeOffset now,
         long spent, long rewardsClaimed, long earned, long videoAllowance)

@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Options;
 using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
@@ -16,212 +16,163 @@ namespace Heptacomb.Leaderboard;
 /// </summary>
 public static class LeaderboardService
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    /// <summary>Where scores are submitted: each refusal there is logged, one line with its reason.</summary>
+    public const string SubmissionPath = "/v1/scores";
 
-    public static WebApplication Build(string[] args, string redisConfiguration, TimeProvider? clock = null)
+    /// <summary>
+    /// The service, built from its arguments and configuration (<c>--redis HOST:PORT</c>, the <c>Redis</c> and
+    /// <c>Leaderboard</c> sections); a setting that is wrong stops it at start with the setting's name.
+    /// <paramref name="configure"/> lets a host add to it (a logger, say) before it is built.
+    /// </summary>
+    public static WebApplication Build(string[] args, TimeProvider? clock = null, Action<WebApplicationBuilder>? configure = null)
     {
         if (!PlayerNames.CanNormalise)
             throw new InvalidOperationException("names cannot be normalised: the service needs ICU (libicu) and globalization on");
         var builder = WebApplication.CreateBuilder(args);
-        var limits = builder.Configuration.GetSection("Leaderboard").Get<ServiceLimits>() ?? new ServiceLimits();
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--redis"] = "Redis:Configuration" });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.Limits.MaxRequestBodySize = limits.MaxBodyBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-        });
-        var store = builder.Configuration.GetSection("Redis").Get<StoreOptions>() ?? new StoreOptions();
-        store.Validate();
-        var options = store.Connection(redisConfiguration);
-        builder.Services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(options));
-        builder.Services.AddSingleton(store);
+        Section<ServiceLimits>(builder.Services, "Leaderboard");
+        Section<StoreOptions>(builder.Services, "Redis");
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestHeadersTotalSize = 16 * 1024);
+        builder.Services.AddSingleton<IConnectionMultiplexer>(s => ConnectionMultiplexer.Connect(s.GetRequiredService<StoreOptions>().Connection()));
+        builder.Services.AddSingleton<Replication>();
         builder.Services.AddSingleton<ScoreStore>();
         builder.Services.AddSingleton<DealStore>();
-        builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
+        // Connects while starting (so the first request does not pay for it), and claims the names made before claims.
+        builder.Services.AddHostedService<NameClaims>();
         // Behind a proxy every request comes from the proxy's address: the client's is taken from X-Forwarded-For,
         // but only from the proxies the configuration names (none by default; not even loopback), else anyone
         // could name any address and walk round the per-address limits.
-        var proxies = TrustedProxies(limits.TrustedProxies);
-        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<ServiceLimits>((o, limits) =>
         {
             o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
             o.KnownProxies.Clear();
             o.KnownIPNetworks.Clear();
-            foreach (var proxy in proxies)
+            foreach (var proxy in limits.Proxies())
                 o.KnownProxies.Add(proxy);
         });
+        // A request the framework cannot read throws, so that its reason reaches the problem it is answered with.
+        builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+        builder.Services.AddProblemDetails(o => o.CustomizeProblemDetails = Problems.Complete);
+        builder.Services.AddExceptionHandler<FailureHandler>();
+        builder.Services.AddOpenApi(o => o.AddSchemaTransformer(Problems.DescribeAsync).AddOperationTransformer(Guards.DescribeAsync)
+            .AddDocumentTransformer((document, _, _) =>
+            {
+                document.Info.Title = "Heptacomb leaderboard";
+                document.Info.Description = "The board of all players: every score proven by replaying its dealt game's record. Every error is problem details.";
+                Guards.DescribeBearer(document);
+                return Task.CompletedTask;
+            }));
+        configure?.Invoke(builder);
 
         var app = builder.Build();
-        // With no proxy named the middleware would trust every sender: it runs only when there is one.
-        if (proxies.Count > 0)
-            app.UseForwardedHeaders();
-        app.Use(async (context, next) =>
+        var refusals = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Heptacomb.Leaderboard.Refusals");
+        // By the request's path, not its endpoint: routing itself answers some (a body not sent as JSON). Logged as the
+        // answer starts, so the line is there before the client has the answer.
+        app.Use((context, next) =>
         {
-            try
+            if (HttpMethods.IsPost(context.Request.Method)
+                && string.Equals(context.Request.Path.Value?.TrimEnd('/'), SubmissionPath, StringComparison.OrdinalIgnoreCase))
             {
-                await next(context);
-            }
-            catch (Exception e) when (StoreFailure(e) is string why)
-            {
-                app.Logger.LogError("store unavailable: {Kind}", e.GetType().Name);
-                if (!context.Response.HasStarted)
+                context.Response.OnStarting(() =>
                 {
-                    context.Response.Headers.RetryAfter = "1";
-                    await Unavailable(why).ExecuteAsync(context);
-                }
+                    if (context.Response.StatusCode >= 400)
+                    {
+                        refusals.LogInformation("a submission refused ({Status}), player {Player}: {Reason}", context.Response.StatusCode, Caller.Of(context),
+                            context.Items[Problems.ReasonKey] as string ?? "no reason given");
+                    }
+                    return Task.CompletedTask;
+                });
             }
+            return next(context);
         });
-        // Connect while starting, so that the first request does not pay for it.
-        _ = app.Services.GetRequiredService<IConnectionMultiplexer>();
+        // The body limit is set for each request from the settings, which are read only once they have been checked.
+        app.Use((context, next) =>
+        {
+            if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } body)
+                body.MaxRequestBodySize = context.RequestServices.GetRequiredService<ServiceLimits>().MaxBodyBytes;
+            return next(context);
+        });
+        // With no proxy named the middleware would trust every sender: it runs only when there is one.
+        app.UseWhen(c => c.RequestServices.GetRequiredService<ServiceLimits>().Proxies().Count > 0, b => b.UseForwardedHeaders());
+        app.UseExceptionHandler();
+        app.UseStatusCodePages();
 
-        app.MapGet("/health", async (ScoreStore s) => await s.UnhealthyAsync() is string why ? Unavailable(why) : Results.Json(new { status = "ok" }, Json));
-
+        app.MapOpenApi();
+        app.MapGet("/health", Health).WithSummary("200 while the store answers (every primary that serves slots), else 503 with the reason")
+            .ProducesProblem(StatusCodes.Status503ServiceUnavailable);
         var v1 = app.MapGroup("/v1");
-        v1.MapPost("/players", CreatePlayer);
-        v1.MapGet("/players/me", Me);
-        v1.MapPost("/games", DealGame);
-        v1.MapPost("/scores", SubmitScore);
-        v1.MapGet("/boards/daily/{date}", DailyBoard);
-        v1.MapGet("/boards/{mode}", Board);
+        v1.MapPost("/players", CreatePlayer).WithSummary("A new player, named; the token is shown this once")
+            .Limited("players", null, l => l.PlayersPerAddressPerMinute, _ => "too many new players from this address; try again in a minute")
+            .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge);
+        v1.MapGet("/players/me", Me).WithSummary("The caller: name, games accepted and the coins the ledger vouches for").ForPlayer(required: true);
+        v1.MapPost("/games", DealGame).WithSummary("A ranked game dealt to the caller: its id and seed").ForPlayer(required: true)
+            .Limited("games", l => l.DealsPerTokenPerMinute, null, l => $"more than {l.DealsPerTokenPerMinute} games dealt in a minute")
+            .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
+            .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
+        v1.MapPost(SubmissionPath["/v1".Length..], SubmitScore).WithSummary("A dealt game's record, replayed and, when it proves its score, ranked")
+            .ForPlayer(required: true)
+            .Limited("scores", l => l.SubmissionsPerTokenPerMinute, null, l => $"more than {l.SubmissionsPerTokenPerMinute} scores in a minute")
+            .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
+            .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
+        v1.MapGet("/boards/daily/{date}", DailyBoard).WithSummary("One day's challenge board, with the caller's row when a token is sent").Read()
+            .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status404NotFound);
+        v1.MapGet("/boards/{mode}", Board).WithSummary("A mode's board of all players, with the caller's row when a token is sent").Read()
+            .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status404NotFound);
         ServedGames.Map(v1);
+        // Every request that reaches the store may find it away.
+        v1.ProducesProblem(StatusCodes.Status503ServiceUnavailable);
         return app;
     }
 
-    /// <summary>The proxies named in the configuration (addresses separated by commas); a bad one stops the service at start.</summary>
-    private static List<IPAddress> TrustedProxies(string text)
+    /// <summary>A section bound to its options, every setting checked at start (an unknown one too) and named when wrong.</summary>
+    private static void Section<T>(IServiceCollection services, string section) where T : class
     {
-        var proxies = new List<IPAddress>();
-        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            if (!IPAddress.TryParse(part, out var address))
-                throw new InvalidOperationException($"Leaderboard:TrustedProxies: '{part}' is not an IP address");
-            proxies.Add(address);
-        }
-        return proxies;
+        services.AddOptions<T>().BindConfiguration(section, o => o.ErrorOnUnknownConfiguration = true).ValidateOnStart();
+        services.AddSingleton<IValidateOptions<T>>(new SectionValidation<T>(section));
+        services.AddSingleton(s => s.GetRequiredService<IOptions<T>>().Value);
     }
 
-    /// <summary>The reason a failure of the store gives the caller, or null for a failure that is not the store's.</summary>
-    private static string? StoreFailure(Exception e) => e switch
-    {
-        RedisTimeoutException => "the store did not answer in time; try again later",
-        RedisConnectionException => "the store cannot be reached; try again later",
-        StoreNotReplicatedException n => n.Message,
-        RedisServerException => "the store refused the operation; try again later",
-        RedisException => "the store is unavailable; try again later",
-        _ => null,
-    };
+    private static async Task<Results<Ok<Health>, ProblemHttpResult>> Health(ScoreStore store) =>
+        await store.UnhealthyAsync() is string why ? Unavailable(why) : TypedResults.Ok(new Health("ok"));
 
     /// <summary>A 503 as problem details, with the reason also under "error" as every refusal has it.</summary>
-    private static IResult Unavailable(string why) => Results.Problem(detail: why, statusCode: StatusCodes.Status503ServiceUnavailable,
+    private static ProblemHttpResult Unavailable(string why) => TypedResults.Problem(detail: why, statusCode: StatusCodes.Status503ServiceUnavailable,
         title: "The store is unavailable", extensions: new Dictionary<string, object?> { ["error"] = why });
 
-    private static IResult Refuse(int status, string why, int? at = null) => Results.Json(new Refusal(why, at), Json, statusCode: status);
+    private static ProblemHttpResult Refuse(int status, string why, int? at = null) => Problems.Refuse(status, why, at);
 
-    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    private static async Task<(string Id, string Name, string TokenHash)?> CallerAsync(HttpContext context, ScoreStore store)
+    private static async Task<Results<Created<PlayerCreated>, ProblemHttpResult>> CreatePlayer(NewPlayer player, ScoreStore store, TimeProvider clock)
     {
-        var token = Tokens.FromHeader(context.Request.Headers.Authorization);
-        if (token is null)
-            return null;
-        string hash = Tokens.Hash(token);
-        return await store.PlayerOfAsync(hash) is (string id, string name) ? (id, name, hash) : null;
-    }
-
-    /// <summary>A 429 that says when to come back.</summary>
-    private static IResult TooMany(HttpContext context, int seconds, string why)
-    {
-        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-        return Refuse(StatusCodes.Status429TooManyRequests, why);
-    }
-
-    /// <summary>
-    /// A 401; a token the service does not know is counted by address first, so that guessing tokens is slowed as
-    /// any other flood is (429 past the limit).
-    /// </summary>
-    private static async Task<IResult> UnauthorizedAsync(HttpContext context, ScoreStore store)
-    {
-        if (context.Request.Headers.Authorization.Count > 0)
-        {
-            var limits = context.RequestServices.GetRequiredService<ServiceLimits>();
-            var clock = context.RequestServices.GetRequiredService<TimeProvider>();
-            if (await store.RateAsync("unknown", Address(context), limits.UnknownTokensPerAddressPerMinute, clock.GetUtcNow()) is int wait)
-                return TooMany(context, wait, "too many requests with a token this service does not know; try again later");
-        }
-        return Unauthorized();
-    }
-
-    private static IResult Unauthorized()
-    {
-        return Results.Json(new Refusal("a valid bearer token is required"), Json, statusCode: StatusCodes.Status401Unauthorized);
-    }
-
-    /// <summary>Reads a JSON body within the size limit; the refusal when it is too large or not JSON of that shape.</summary>
-    private static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpContext context, ServiceLimits limits) where T : class
-    {
-        if (context.Request.ContentLength > limits.MaxBodyBytes)
-            return (null, Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limits.MaxBodyBytes} bytes"));
-        try
-        {
-            var body = await JsonSerializer.DeserializeAsync<T>(context.Request.Body, Json, context.RequestAborted);
-            return body is null ? (null, Refuse(StatusCodes.Status400BadRequest, "the body is empty")) : (body, null);
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return (null, Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limits.MaxBodyBytes} bytes"));
-        }
-        catch (JsonException)
-        {
-            return (null, Refuse(StatusCodes.Status400BadRequest, "the body is not JSON of the expected shape"));
-        }
-    }
-
-    private static async Task<IResult> CreatePlayer(HttpContext context, ScoreStore store, ServiceLimits limits, TimeProvider clock)
-    {
-        var now = clock.GetUtcNow();
-        if (await store.RateAsync("players", Address(context), limits.PlayersPerAddressPerMinute, now) is int wait)
-            return TooMany(context, wait, "too many new players from this address; try again in a minute");
-        var (body, refusal) = await ReadAsync<NewPlayer>(context, limits);
-        if (refusal is not null)
-            return refusal;
-        if (PlayerNames.Check(body!.Name, out string why) is not string name)
+        if (PlayerNames.Check(player.Name, out string why) is not string name)
             return Refuse(StatusCodes.Status400BadRequest, why);
         string id = Tokens.NewPlayerId();
-        if (!await store.ClaimNameAsync(PlayerNames.Skeleton(name), id))
+        string skeleton = PlayerNames.Skeleton(name);
+        if (!await store.ClaimNameAsync(skeleton, id))
             return Refuse(StatusCodes.Status409Conflict, "that name, or one that looks like it, is taken");
         string token = Tokens.NewToken();
-        await store.CreatePlayerAsync(id, name, Tokens.Hash(token), now);
-        return Results.Json(new PlayerCreated(id, token), Json, statusCode: StatusCodes.Status201Created);
+        await store.CreatePlayerAsync(id, name, skeleton, Tokens.Hash(token), clock.GetUtcNow());
+        return TypedResults.Created((string?)null, new PlayerCreated(id, token));
     }
 
-    private static async Task<IResult> Me(HttpContext context, ScoreStore store, DealStore deals)
-    {
-        if (await CallerAsync(context, store) is not var (id, name, _))
-            return await UnauthorizedAsync(context, store);
-        return Results.Json(new PlayerInfo(id, name, await store.GamesOfAsync(id), await deals.BalanceAsync(id)), Json);
-    }
+    private static async Task<Ok<PlayerInfo>> Me(Caller caller, ScoreStore store, DealStore deals) =>
+        TypedResults.Ok(new PlayerInfo(caller.Id!, caller.Name!, await store.GamesOfAsync(caller.Id!), await deals.BalanceAsync(caller.Id!)));
 
     /// <summary>
     /// Deals a ranked game to the caller: a fresh id and a seed of the service's own (the day's, for
     /// the daily challenge while its date is open somewhere), shown to this player only.
     /// </summary>
-    private static async Task<IResult> DealGame(HttpContext context, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
+    private static async Task<Results<Created<GameDealt>, ProblemHttpResult>> DealGame(DealRequest deal, Caller caller, DealStore deals,
+        ServiceLimits limits, TimeProvider clock)
     {
-        if (await CallerAsync(context, store) is not var (id, _, tokenHash))
-            return await UnauthorizedAsync(context, store);
         var now = clock.GetUtcNow();
-        if (await store.RateAsync("games", tokenHash, limits.DealsPerTokenPerMinute, now) is int wait)
-            return TooMany(context, wait, $"more than {limits.DealsPerTokenPerMinute} games dealt in a minute");
-        var (body, refusal) = await ReadAsync<DealRequest>(context, limits);
-        if (refusal is not null)
-            return refusal;
-        if (ModeOf(body!.Mode) is not ModeGame mode)
+        if (ModeOf(deal.Mode) is not ModeGame mode)
             return Refuse(StatusCodes.Status400BadRequest, "unknown mode: Classic or ThreeBlock");
         DateOnly? daily = null;
-        if (body.Daily is not null)
+        if (deal.Daily is not null)
         {
-            if (DayOf(body.Daily) is not DateOnly day)
+            if (DayOf(deal.Daily) is not DateOnly day)
                 return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
             if (mode != ModeGame.Classic)
                 return Refuse(StatusCodes.Status400BadRequest, "the daily challenge is played in Classic");
@@ -234,57 +185,51 @@ public static class LeaderboardService
             life = DailyWindow.ClosesAt(open) - now;
         string game = DealStore.NewGameId();
         int seed = daily is DateOnly d ? GameRecord.DailySeed(d) : DealStore.NewSeed();
-        if (await deals.DealAsync(id, game, DealStore.BoardOf(mode, daily), seed, now, life, body.Replaces, limits.UnplayedDealsPerDay) is not long coins)
+        if (await deals.DealAsync(caller.Id!, game, DealStore.BoardOf(mode, daily), seed, now, life, deal.Replaces, limits.UnplayedDealsPerDay) is not long coins)
             return Refuse(StatusCodes.Status429TooManyRequests, $"more than {limits.UnplayedDealsPerDay} games of that board were dealt and left unplayed today (UTC)");
         var expires = (now + life).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
-        return Results.Json(new GameDealt(game, seed, coins, expires), Json, statusCode: StatusCodes.Status201Created);
+        return TypedResults.Created((string?)null, new GameDealt(game, seed, coins, expires));
     }
 
-    private static async Task<IResult> SubmitScore(HttpContext context, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
+    private static async Task<Results<Created<ScoreAccepted>, Ok<ScoreAccepted>, ProblemHttpResult>> SubmitScore(ScoreSubmission submission,
+        Caller caller, ScoreStore store, DealStore deals, ServiceLimits limits, TimeProvider clock)
     {
-        if (await CallerAsync(context, store) is not var (id, name, tokenHash))
-            return await UnauthorizedAsync(context, store);
+        string id = caller.Id!, name = caller.Name!;
         var now = clock.GetUtcNow();
-        if (await store.RateAsync("scores", tokenHash, limits.SubmissionsPerTokenPerMinute, now) is int wait)
-            return TooMany(context, wait, $"more than {limits.SubmissionsPerTokenPerMinute} scores in a minute");
-        var (body, refusal) = await ReadAsync<ScoreSubmission>(context, limits);
-        if (refusal is not null)
-            return refusal;
-        var s = body!;
-        if (ModeOf(s.Mode) is not ModeGame mode)
+        if (ModeOf(submission.Mode) is not ModeGame mode)
             return Refuse(StatusCodes.Status400BadRequest, "unknown mode: Classic or ThreeBlock");
         DateOnly? daily = null;
-        if (s.Daily is not null)
+        if (submission.Daily is not null)
         {
-            if (DayOf(s.Daily) is not DateOnly day)
+            if (DayOf(submission.Daily) is not DateOnly day)
                 return Refuse(StatusCodes.Status400BadRequest, "daily is a date as YYYY-MM-DD, or null");
             if (!DailyWindow.IsOpen(day, now))
                 return Refuse(StatusCodes.Status422UnprocessableEntity, "the daily challenge of that day is not open: that date is not current anywhere on Earth");
             daily = day;
         }
-        if (s.Seed is not long seed || seed is < int.MinValue or > int.MaxValue)
+        if (submission.Seed is not long seed || seed is < int.MinValue or > int.MaxValue)
             return Refuse(StatusCodes.Status400BadRequest, "seed is a 32-bit integer");
-        if (s.Coins is long coins ? coins is < 0 or > ModeRules.MAX_SCORE : false)
+        if (submission.Coins is long coins ? coins is < 0 or > ModeRules.MAX_SCORE : false)
             return Refuse(StatusCodes.Status400BadRequest, "coins is a whole number from 0");
-        if (s.Score is not long claimed || claimed < 0)
+        if (submission.Score is not long claimed || claimed < 0)
             return Refuse(StatusCodes.Status400BadRequest, "score is a whole number from 0");
-        if (s.Moves is null)
+        if (submission.Moves is null)
             return Refuse(StatusCodes.Status400BadRequest, "moves is a list of decisions");
-        if (s.Moves.Count > limits.MaxMoves)
+        if (submission.Moves.Count > limits.MaxMoves)
             return Refuse(StatusCodes.Status413PayloadTooLarge, $"more than {limits.MaxMoves} moves");
         if (daily is DateOnly d && seed != GameRecord.DailySeed(d))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the seed is not the one of that day's challenge");
 
-        var record = new GameRecord(mode, (int)seed, (int)(s.Coins ?? 0), daily);
-        for (int i = 0; i < s.Moves.Count; i++)
+        var record = new GameRecord(mode, (int)seed, (int)(submission.Coins ?? 0), daily);
+        for (int i = 0; i < submission.Moves.Count; i++)
         {
-            if (s.Moves[i] is not string token || Decision.Parse(token) is not Decision decision)
+            if (submission.Moves[i] is not string token || Decision.Parse(token) is not Decision decision)
                 return Refuse(StatusCodes.Status400BadRequest, "a move that is not a decision", i);
             record.Decisions.Add(decision);
         }
-        if (string.IsNullOrEmpty(s.Game))
+        if (string.IsNullOrEmpty(submission.Game))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "a ranked game is one the service dealt: ask POST /v1/games first");
-        if (s.Game.Length != 33 || await deals.FindAsync(id, s.Game) is not var (dealtBoard, dealtSeed, dealtAt))
+        if (submission.Game.Length != 33 || await deals.FindAsync(id, submission.Game) is not var (dealtBoard, dealtSeed, dealtAt))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "no game of that id was dealt to this player, or its deal has lapsed");
         if (dealtBoard != DealStore.BoardOf(mode, daily) || dealtSeed != seed)
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the record is not of the game dealt: another mode, day or seed");
@@ -312,50 +257,38 @@ public static class LeaderboardService
         }
         long spent = record.StartCoins + fromOutside - replay.Balance;
         string digest = Digest(record);
-        var verdict = await deals.CloseAsync(id, s.Game, DealStore.BoardOf(mode, daily), (int)seed, digest, now, spent, given,
+        var verdict = await deals.CloseAsync(id, submission.Game, DealStore.BoardOf(mode, daily), (int)seed, digest, now, spent, given,
             GameTuning.Standard.CoinsFor(replay.Score), CoinLedger.VideoAllowance((long)(now - dealtAt).TotalSeconds, drops));
         if (verdict.Kind == SubmitKind.Used)
             return Refuse(StatusCodes.Status409Conflict, verdict.Refusal!);
         if (verdict.Kind == SubmitKind.Refused)
             return Refuse(StatusCodes.Status422UnprocessableEntity, verdict.Refusal!);
-        var (fresh, rank, best) = await store.RecordAsync(id, name, digest, mode, daily, replay.Score, now, limits.DailyBoardDays, s.Game, record);
+        var (fresh, rank, best) = await store.RecordAsync(id, name, digest, mode, daily, replay.Score, now, limits.DailyBoardDays, submission.Game, record);
         fresh &= verdict.Kind == SubmitKind.Closed;
-        return Results.Json(new ScoreAccepted(true, !fresh, replay.Score, rank + 1, best, await deals.BalanceAsync(id)), Json,
-            statusCode: fresh ? StatusCodes.Status201Created : StatusCodes.Status200OK);
+        var accepted = new ScoreAccepted(true, !fresh, replay.Score, rank + 1, best, await deals.BalanceAsync(id));
+        return fresh ? TypedResults.Created((string?)null, accepted) : TypedResults.Ok(accepted);
     }
 
-    private static Task<IResult> Board(HttpContext context, string mode, int? top, ScoreStore store, ServiceLimits limits, TimeProvider clock) =>
-        ModeOf(mode) is ModeGame m ? BoardOf(context, m, null, top, store, limits, clock) : Task.FromResult(Refuse(StatusCodes.Status404NotFound, "unknown mode: Classic or ThreeBlock"));
+    private static async Task<Results<Ok<BoardPage>, ProblemHttpResult>> Board(string mode, int? top, Caller caller, ScoreStore store, ServiceLimits limits) =>
+        ModeOf(mode) is ModeGame m ? await BoardOf(m, null, top, caller, store, limits) : Refuse(StatusCodes.Status404NotFound, "unknown mode: Classic or ThreeBlock");
 
-    private static Task<IResult> DailyBoard(HttpContext context, string date, string? mode, int? top, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    private static async Task<Results<Ok<BoardPage>, ProblemHttpResult>> DailyBoard(string date, string? mode, int? top, Caller caller, ScoreStore store,
+        ServiceLimits limits)
     {
         if (DayOf(date) is not DateOnly day)
-            return Task.FromResult(Refuse(StatusCodes.Status400BadRequest, "a date is YYYY-MM-DD"));
+            return Refuse(StatusCodes.Status400BadRequest, "a date is YYYY-MM-DD");
         if (ModeOf(mode ?? nameof(ModeGame.Classic)) is not ModeGame m)
-            return Task.FromResult(Refuse(StatusCodes.Status404NotFound, "unknown mode: Classic or ThreeBlock"));
-        return BoardOf(context, m, day, top, store, limits, clock);
+            return Refuse(StatusCodes.Status404NotFound, "unknown mode: Classic or ThreeBlock");
+        return await BoardOf(m, day, top, caller, store, limits);
     }
 
-    private static async Task<IResult> BoardOf(HttpContext context, ModeGame mode, DateOnly? daily, int? top, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    private static async Task<Results<Ok<BoardPage>, ProblemHttpResult>> BoardOf(ModeGame mode, DateOnly? daily, int? top, Caller caller, ScoreStore store,
+        ServiceLimits limits)
     {
         int n = top ?? 10;
         if (n < 1 || n > limits.MaxTop)
             return Refuse(StatusCodes.Status400BadRequest, $"top is 1 to {limits.MaxTop}");
-        var now = clock.GetUtcNow();
-        string? playerId = null;
-        if (context.Request.Headers.Authorization.Count > 0)
-        {
-            if (await CallerAsync(context, store) is not var (id, _, tokenHash))
-                return await UnauthorizedAsync(context, store);
-            if (await store.RateAsync("reads", tokenHash, limits.ReadsPerTokenPerMinute, now) is int wait)
-                return TooMany(context, wait, "too many reads; try again in a minute");
-            playerId = id;
-        }
-        else if (await store.RateAsync("reads", Address(context), limits.ReadsPerAddressPerMinute, now) is int wait)
-        {
-            return TooMany(context, wait, "too many reads; try again in a minute");
-        }
-        return Results.Json(await store.BoardAsync(mode, daily, n, playerId), Json);
+        return TypedResults.Ok(await store.BoardAsync(mode, daily, n, caller.Id));
     }
 
     private static ModeGame? ModeOf(string? text) => text switch

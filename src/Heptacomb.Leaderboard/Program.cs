@@ -1,17 +1,26 @@
 using Heptacomb.Leaderboard;
+using Microsoft.Extensions.Options;
 
 // dotnet run --project src/Heptacomb.Leaderboard -- --redis HOST:PORT --urls http://HOST:PORT
-string? redis = null;
-for (int i = 0; i < args.Length - 1; i++)
+try
 {
-    if (args[i] == "--redis")
-        redis = args[i + 1];
+    var app = LeaderboardService.Build(args);
+    await app.RunAsync();
+    return 0;
 }
-if (string.IsNullOrWhiteSpace(redis))
+catch (Exception e) when (Settings(e) is string wrong)
 {
-    Console.Error.WriteLine("usage: Heptacomb.Leaderboard --redis HOST:PORT [--urls http://HOST:PORT]");
+    // A setting that is wrong (or missing, or unknown) stops the service here, named.
+    Console.Error.WriteLine("Heptacomb.Leaderboard: " + wrong);
+    Console.Error.WriteLine("usage: Heptacomb.Leaderboard --redis HOST:PORT [--urls http://HOST:PORT] [--Leaderboard:SETTING=VALUE ...] [--Redis:SETTING=VALUE ...]");
     return 2;
 }
-var app = LeaderboardService.Build(args, redis);
-await app.RunAsync();
-return 0;
+
+// What was wrong with the settings, when that is why the service did not start (every section's at once).
+static string? Settings(Exception e) => e switch
+{
+    OptionsValidationException v => string.Join("; ", v.Failures),
+    AggregateException a when a.InnerExceptions.All(i => Settings(i) is not null) => string.Join("; ", a.InnerExceptions.Select(Settings)),
+    InvalidOperationException => e.Message,
+    _ => null,
+};

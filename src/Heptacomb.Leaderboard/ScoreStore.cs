@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using StackExchange.Redis;
@@ -38,19 +37,20 @@ public sealed partial class ScoreStore
     private readonly IConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly StoreOptions _options;
+    private readonly Replication _replication;
     private readonly ILogger<ScoreStore> _log;
-    // Each primary's count of connected replicas, asked again after a second (or after a WAIT fell short).
-    private readonly ConcurrentDictionary<EndPoint, (long Until, int Replicas)> _replicas = new();
 
-    public ScoreStore(IConnectionMultiplexer redis, StoreOptions options, ILogger<ScoreStore> log)
+    public ScoreStore(IConnectionMultiplexer redis, StoreOptions options, Replication replication, ILogger<ScoreStore> log)
     {
         _redis = redis;
         _options = options;
+        _replication = replication;
         _log = log;
         _db = options.KeyPrefix.Length == 0 ? redis.GetDatabase() : redis.GetDatabase().WithKeyPrefix(options.KeyPrefix);
     }
 
-    public async Task CreatePlayerAsync(string id, string name, string tokenHash, DateTimeOffset now)
+    /// <summary>Makes a player, once its name's claim is held; acknowledged once the player, its token and its claim have reached a replica.</summary>
+    public async Task CreatePlayerAsync(string id, string name, string skeleton, string tokenHash, DateTimeOffset now)
     {
         await _db.HashSetAsync(BoardKeys.Player(id), new HashEntry[]
         {
@@ -59,42 +59,7 @@ public sealed partial class ScoreStore
             new("games", 0),
         });
         await _db.StringSetAsync(BoardKeys.Token(tokenHash), id);
-        await ReplicatedAsync(BoardKeys.Player(id), BoardKeys.Token(tokenHash));
-    }
-
-    /// <summary>
-    /// Returns once the writes before it on the nodes of these keys have reached a replica, where
-    /// the node has one; throws when that takes longer than the wait allowed.
-    /// </summary>
-    private async Task ReplicatedAsync(params string[] keys)
-    {
-        var done = new HashSet<EndPoint>();
-        foreach (var key in keys)
-        {
-            var server = _redis.GetServer((RedisKey)(_options.KeyPrefix + key));
-            if (!done.Add(server.EndPoint))
-                continue;
-            if (await ReplicasOfAsync(server) == 0)
-                continue;
-            // WAIT counts the writes sent before it on this connection, which is the one every command to that node takes.
-            long copies = (long)await server.ExecuteAsync("WAIT", 1, _options.ReplicaWaitMilliseconds);
-            if (copies < 1)
-            {
-                _replicas.TryRemove(server.EndPoint, out _);
-                _log.LogWarning("a write was not copied to a replica of {Node} within {Wait} ms", server.EndPoint, _options.ReplicaWaitMilliseconds);
-                throw new StoreNotReplicatedException("the store could not copy the write to a replica in time; send it again");
-            }
-        }
-    }
-
-    private async Task<int> ReplicasOfAsync(IServer server)
-    {
-        long now = Environment.TickCount64;
-        if (_replicas.TryGetValue(server.EndPoint, out var known) && known.Until > now)
-            return known.Replicas;
-        int count = await server.RoleAsync() is Role.Master primary ? primary.Replicas.Count : 0;
-        _replicas[server.EndPoint] = (now + 1000, count);
-        return count;
+        await _replication.WaitAsync(BoardKeys.Player(id), BoardKeys.Token(tokenHash), BoardKeys.Name(skeleton));
     }
 
     /// <summary>Null when the store answers: Redis, or on a cluster every primary that serves slots; else the reason.</summary>
@@ -118,6 +83,49 @@ public sealed partial class ScoreStore
 
     /// <summary>Claims a name's look-alike form for a new player; false when another player holds it.</summary>
     public Task<bool> ClaimNameAsync(string skeleton, string id) => _db.StringSetAsync(BoardKeys.Name(skeleton), id, when: When.NotExists);
+
+    /// <summary>The player holding a name's look-alike form, or null.</summary>
+    public async Task<string?> NameHolderAsync(string skeleton) => await _db.StringGetAsync(BoardKeys.Name(skeleton));
+
+    /// <summary>Whether every player made before names were claimed has had the claim of theirs made.</summary>
+    public Task<bool> NamesClaimedAsync() => _db.KeyExistsAsync(BoardKeys.NamesClaimed);
+
+    public Task MarkNamesClaimedAsync() => _db.StringSetAsync(BoardKeys.NamesClaimed, 1);
+
+    public Task WaitForReplicaAsync(string key) => _replication.WaitAsync(key);
+
+    private static string Glob(string text) =>
+        System.Text.RegularExpressions.Regex.Replace(text, @"[\\*?\[\]]", m => "\\" + m.Value);
+
+    /// <summary>Every player's id, name and the second it was made, from each primary (SCAN: a pass that blocks no node).</summary>
+    public async Task<List<(string Id, string Name, long Created)>> PlayersAsync()
+    {
+        string prefix = _options.KeyPrefix;
+        // The player hashes alone: their key ends with the tag's brace, which the deals', opens' and seens' do not.
+        string pattern = Glob(prefix) + BoardKeys.Player("*");
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        // Every primary that serves slots, up or not: one that is away fails the pass, which is tried again later.
+        var servers = _redis.GetServers().Where(s => !s.IsReplica).ToList();
+        var layout = servers.FirstOrDefault(s => s.ServerType == ServerType.Cluster && s.IsConnected)?.ClusterConfiguration;
+        if (layout is not null)
+            servers = layout.Nodes.Where(n => !n.IsReplica && n.Slots.Count > 0 && n.EndPoint is not null).Select(n => _redis.GetServer(n.EndPoint!)).ToList();
+        foreach (var server in servers)
+        {
+            await foreach (var key in server.KeysAsync(_db.Database, pattern, pageSize: 500))
+            {
+                string text = ((string)key!)[prefix.Length..];
+                ids.Add(text[(BoardKeys.Player("").Length - 1)..^1]);
+            }
+        }
+        var players = new List<(string, string, long)>(ids.Count);
+        foreach (var id in ids)
+        {
+            var values = await _db.HashGetAsync(BoardKeys.Player(id), new RedisValue[] { "name", "created" });
+            if (!values[0].IsNullOrEmpty)
+                players.Add((id, (string)values[0]!, values[1].TryParse(out long created) ? created : 0));
+        }
+        return players;
+    }
 
     /// <summary>The player a token hash belongs to, with their name; null for none.</summary>
     public async Task<(string Id, string Name)?> PlayerOfAsync(string tokenHash)
@@ -202,7 +210,7 @@ public sealed partial class ScoreStore
             await _db.StringSetAsync(gameKey, GamePointer(mode, daily), TimeSpan.FromSeconds(ttl) + TimeSpan.FromDays(3), When.Always);
         else
             await _db.StringSetAsync(gameKey, GamePointer(mode, daily));
-        await ReplicatedAsync(gameKey);
+        await _replication.WaitAsync(gameKey);
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(KeepBest,
             new RedisKey[] { BoardKeys.Rank(mode, daily), BoardKeys.Entry(mode, daily), BoardKeys.Records(mode, daily) },
             new RedisValue[] { id, Ranking.Value(score, now).ToString("R", CultureInfo.InvariantCulture), entry, ttl, game, id + "|" + record.ToText() }))!;
@@ -211,7 +219,7 @@ public sealed partial class ScoreStore
         bool fresh = await _db.StringSetAsync(BoardKeys.Seen(id, digest), 1, TimeSpan.FromDays(400), When.NotExists);
         if (fresh)
             await _db.HashIncrementAsync(BoardKeys.Player(id), "games");
-        await ReplicatedAsync(BoardKeys.Rank(mode, daily), BoardKeys.Player(id));
+        await _replication.WaitAsync(BoardKeys.Rank(mode, daily), BoardKeys.Player(id));
         await ForgetPointersAsync(game, (string)result[3]!, (string)result[4]!);
         long rank = (long)result[1];
         int best = Ranking.ScoreOf(double.Parse((string)result[2]!, CultureInfo.InvariantCulture));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
@@ -19,29 +19,22 @@ public sealed record RecordServed(string Mode, string? Daily, long Seed, long Co
 /// </summary>
 public static class ServedGames
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
-
-    public static void Map(IEndpointRouteBuilder v1) => v1.MapGet("/games/{id}", GetAsync);
+    public static void Map(IEndpointRouteBuilder v1) =>
+        v1.MapGet("/games/{id}", GetAsync).WithSummary("The record of a game a board holds, for anyone to watch or check").Read()
+            .ProducesProblem(StatusCodes.Status404NotFound);
 
     /// <summary>A game id as the service deals them: "g" and 32 lowercase hexadecimal digits.</summary>
     public static bool IsGameId(string id) =>
         id.Length == 33 && id[0] == 'g' && id.AsSpan(1).IndexOfAnyExcept("0123456789abcdef") < 0;
 
-    private static async Task<IResult> GetAsync(HttpContext context, string id, ScoreStore store, ServiceLimits limits, TimeProvider clock)
+    private static async Task<Results<Ok<GameServed>, ProblemHttpResult>> GetAsync(string id, ScoreStore store)
     {
-        string address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (await store.RateAsync("reads", address, limits.ReadsPerAddressPerMinute, clock.GetUtcNow()) is int wait)
-        {
-            context.Response.Headers.RetryAfter = wait.ToString(CultureInfo.InvariantCulture);
-            return Results.Json(new Refusal("too many reads; try again in a minute"), Json, statusCode: StatusCodes.Status429TooManyRequests);
-        }
         if (!IsGameId(id))
             return NotFound("a game id is 'g' and 32 hexadecimal digits");
-        return await store.GameAsync(id) is GameServed game ? Results.Json(game, Json) : NotFound("no game of that id is on a board");
+        return await store.GameAsync(id) is GameServed game ? TypedResults.Ok(game) : NotFound("no game of that id is on a board");
     }
 
-    private static IResult NotFound(string why) => Results.Problem(detail: why, statusCode: StatusCodes.Status404NotFound,
-        title: "No such game", extensions: new Dictionary<string, object?> { ["error"] = why });
+    private static ProblemHttpResult NotFound(string why) => Problems.Refuse(StatusCodes.Status404NotFound, why);
 }
 
 public sealed partial class ScoreStore

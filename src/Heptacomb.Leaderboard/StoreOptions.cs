@@ -1,13 +1,18 @@
+using System.ComponentModel.DataAnnotations;
 using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
 
 /// <summary>
 /// How the service talks to its Redis (or Redis Cluster); each can be set in the configuration
-/// section "Redis" (<c>--Redis:KeyPrefix=bench:</c>).
+/// section "Redis" (<c>--Redis:KeyPrefix=bench:</c>), and is checked at start.
 /// </summary>
-public sealed class StoreOptions
+public sealed class StoreOptions : IValidatableObject
 {
+    /// <summary>The client's configuration string: <c>HOST:PORT</c>, a cluster's nodes separated by commas (<c>--redis</c>).</summary>
+    [Required(ErrorMessage = "is required: the store's HOST:PORT (--redis HOST:PORT)")]
+    public string Configuration { get; set; } = "";
+
     /// <summary>
     /// Put before every key, so that several services (or a bench) can share one Redis; a cluster
     /// has no databases to keep them apart. It holds no brace, so the keys' hash tags stay theirs.
@@ -15,25 +20,37 @@ public sealed class StoreOptions
     public string KeyPrefix { get; set; } = "";
 
     /// <summary>The longest one Redis command may take: a request answers 503 well within 2 s when Redis is frozen.</summary>
+    [Range(50, 1500, ErrorMessage = "is {1} to {2}, so that a request answers within 2 s")]
     public int CommandTimeoutMilliseconds { get; set; } = 800;
 
     /// <summary>The longest a write waits for a replica's copy (WAIT) before the request answers 503.</summary>
+    [Range(10, 1000)]
     public int ReplicaWaitMilliseconds { get; set; } = 500;
 
-    public void Validate()
+    public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
         if (KeyPrefix.AsSpan().IndexOfAny('{', '}') >= 0)
-            throw new InvalidOperationException("Redis:KeyPrefix cannot hold '{' or '}': they would change the keys' hash slots");
-        if (CommandTimeoutMilliseconds is < 50 or > 1500)
-            throw new InvalidOperationException("Redis:CommandTimeoutMilliseconds is 50 to 1500, so that a request answers within 2 s");
-        if (ReplicaWaitMilliseconds is < 10 or > 1000)
-            throw new InvalidOperationException("Redis:ReplicaWaitMilliseconds is 10 to 1000");
+            yield return new ValidationResult("cannot hold '{' or '}': they would change the keys' hash slots", [nameof(KeyPrefix)]);
+        if (Configuration.Length > 0 && !Parses(Configuration))
+            yield return new ValidationResult("is not a Redis configuration string (HOST:PORT, more separated by commas)", [nameof(Configuration)]);
+    }
+
+    private static bool Parses(string configuration)
+    {
+        try
+        {
+            return ConfigurationOptions.Parse(configuration).EndPoints.Count > 0;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The client's settings for a configuration string: quick failures and a quick return after a failover.</summary>
-    public ConfigurationOptions Connection(string configuration)
+    public ConfigurationOptions Connection()
     {
-        var options = ConfigurationOptions.Parse(configuration);
+        var options = ConfigurationOptions.Parse(Configuration);
         // The service starts before Redis is up, and keeps trying while it is away.
         options.AbortOnConnectFail = false;
         options.ConnectTimeout = Math.Min(options.ConnectTimeout, 1000);

@@ -113,6 +113,106 @@ public sealed class ClusterTests : IAsyncLifetime
         _cluster.WaitForHealthyCluster();
     }
 
+    public static TheoryData<string> PlayerWrites() => new() { "deal", "submission" };
+
+    /// <summary>A deal and the ledger a submission pays into live on the player's node: neither is acknowledged before its replica has it.</summary>
+    [Theory]
+    [MemberData(nameof(PlayerWrites))]
+    public async Task APlayersWriteIsNotAcknowledgedWhileNoReplicaOfTheirNodeCanCopyIt(string write)
+    {
+        var (id, token) = await _service.NewPlayerAsync("Ledger " + write);
+        string player = _prefix + BoardKeys.Player(id);
+        var (pid, _) = _cluster.ProcessOf(_cluster.ReplicaOf(_cluster.PrimaryOf(player)));
+        var (_, _, game) = await _service.PlayDealtAsync(token, ModeGame.Classic, 8);
+        async Task<(int Status, JsonElement Body)> WriteAsync() => write == "deal"
+            ? await _service.SendAsync(HttpMethod.Post, "v1/games", token, new { mode = "ThreeBlock", daily = (string?)null })
+            : await _service.SendAsync(HttpMethod.Post, "v1/scores", token, game);
+
+        RedisCluster.Signal(pid, "STOP");
+        try
+        {
+            var (status, problem) = await WriteAsync();
+            Assert.Equal(503, status);
+            Assert.Contains("replica", problem.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            RedisCluster.Signal(pid, "CONT");
+        }
+        int again = 0;
+        JsonElement answer = default;
+        var clock = Stopwatch.StartNew();
+        while (again is not (200 or 201) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            (again, answer) = await WriteAsync();
+            if (again is not (200 or 201))
+                await Task.Delay(100);
+        }
+        Assert.True(again is 200 or 201, $"answered {again} {answer}");
+        // The ledger's balance the answer gives is the one on the replica.
+        var onReplica = await _cluster.Admin.GetDatabase().HashGetAsync(player, "coins", CommandFlags.DemandReplica);
+        Assert.Equal(answer.GetProperty("coins").GetInt64(), (long)onReplica);
+        if (write == "deal")
+        {
+            string deal = player + ":deal:" + answer.GetProperty("game").GetString();
+            Assert.Equal("open", (string?)await _cluster.Admin.GetDatabase().HashGetAsync(deal, "state", CommandFlags.DemandReplica));
+        }
+        _cluster.WaitForHealthyCluster();
+    }
+
+    [Fact]
+    public async Task ANewPlayerIsNotAcknowledgedWhileTheNodeOfTheirNamesClaimHasNoReplica()
+    {
+        const string name = "Claimed Late";
+        string claim = _prefix + BoardKeys.Name(PlayerNames.Skeleton(name));
+        var replica = _cluster.ReplicaOf(_cluster.PrimaryOf(claim));
+        var (pid, _) = _cluster.ProcessOf(replica);
+        RedisCluster.Signal(pid, "STOP");
+        try
+        {
+            var (status, problem) = await _service.SendAsync(HttpMethod.Post, "v1/players", json: new { name });
+            Assert.Equal(503, status);
+            Assert.Contains("replica", problem.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            RedisCluster.Signal(pid, "CONT");
+        }
+        // The claim was made, and is on the replica now that it is back: the name stays its own.
+        RedisCluster.WaitFor(() => _cluster.Admin.GetDatabase().KeyExists(claim, CommandFlags.DemandReplica), TimeSpan.FromSeconds(15), "the claim on the replica");
+        _cluster.WaitForHealthyCluster();
+    }
+
+    [Fact]
+    public async Task HealthAnswers503WhileAPrimaryIsLostAndRecoversByItselfAfterFailover()
+    {
+        var victim = _cluster.PrimaryOf(_prefix + BoardKeys.Rank(ModeGame.Classic, null));
+        Assert.Equal(200, (await _service.SendAsync(HttpMethod.Get, "health")).Status);
+        var (_, configFile) = _cluster.Kill(victim);
+        try
+        {
+            var (status, problem) = await _service.SendAsync(HttpMethod.Get, "health");
+            Assert.Equal(503, status);
+            Assert.Matches("^(a part of the store is down|the store cannot be reached)", problem.GetProperty("detail").GetString());
+            Assert.Equal(problem.GetProperty("detail").GetString(), problem.GetProperty("error").GetString());
+
+            // Its replica takes over, and health says so without a restart of the service; bounded.
+            var clock = Stopwatch.StartNew();
+            while (status != 200 && clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                await Task.Delay(200);
+                (status, _) = await _service.SendAsync(HttpMethod.Get, "health");
+            }
+            _output.WriteLine($"health: 200 again {clock.Elapsed.TotalSeconds:F1} s after the kill");
+            Assert.Equal(200, status);
+            Assert.NotEqual(victim, _cluster.PrimaryOf(_prefix + BoardKeys.Rank(ModeGame.Classic, null)));
+        }
+        finally
+        {
+            _cluster.Restart(configFile);
+        }
+    }
+
     [Fact]
     public async Task APrimaryKilledMidRunLosesNoAcknowledgedScoreAndTheOtherNodesAnswerMeanwhile()
     {

@@ -113,6 +113,9 @@ public sealed class OutageTests : IAsyncLifetime
             Assert.Equal(problem.RootElement.GetProperty("detail").GetString(), problem.RootElement.GetProperty("error").GetString());
             Assert.True(response.Headers.RetryAfter is not null);
         }
+        // The submission the store could not take is a refusal too, logged with its reason.
+        Assert.Contains(_service.Logs.Lines, l => l.Category == "Heptacomb.Leaderboard.Refusals" && l.Message.Contains("(503)", StringComparison.Ordinal)
+            && l.Message.Contains("the store", StringComparison.Ordinal));
 
         if (outage == "frozen")
             Signal("CONT");

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Heptacomb.Leaderboard.Tests;
 
@@ -31,13 +32,20 @@ public sealed class ServiceRun : IAsyncDisposable
         public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + Ahead;
     }
 
+    /// <summary>Every line the service logged, kept across restarts.</summary>
+    public LogCapture Logs { get; } = new();
+
+    /// <summary>The running service, to look at its endpoints.</summary>
+    public WebApplication App => _app ?? throw new InvalidOperationException("the service is not running");
+
     public int Port { get; }
     public HttpClient Http { get; }
     public Uri Address => Http.BaseAddress!;
 
     public async Task StartAsync()
     {
-        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/') }.Concat(_settings).ToArray(), _redis, Clock);
+        _app = LeaderboardService.Build(new[] { "--urls", Address.AbsoluteUri.TrimEnd('/'), "--redis", _redis }.Concat(_settings).ToArray(), Clock,
+            builder => builder.Logging.AddProvider(Logs));
         await _app.StartAsync();
     }
 

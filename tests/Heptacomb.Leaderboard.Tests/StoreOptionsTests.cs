@@ -4,13 +4,14 @@ namespace Heptacomb.Leaderboard.Tests;
 public sealed class StoreOptionsTests
 {
     [Theory]
-    [InlineData("{bench}:", 800, 500)]
-    [InlineData("bench}", 800, 500)]
-    [InlineData("", 5000, 500)]
-    [InlineData("", 800, 0)]
-    public void SettingsThatBreakTheStoreAreRefusedAtStart(string prefix, int timeout, int wait)
+    [InlineData("{bench}:", 800, 500, "Redis:KeyPrefix")]
+    [InlineData("bench}", 800, 500, "Redis:KeyPrefix")]
+    [InlineData("", 5000, 500, "Redis:CommandTimeoutMilliseconds")]
+    [InlineData("", 800, 0, "Redis:ReplicaWaitMilliseconds")]
+    public void SettingsThatBreakTheStoreAreRefusedAtStart(string prefix, int timeout, int wait, string setting)
     {
-        var options = new StoreOptions { KeyPrefix = prefix, CommandTimeoutMilliseconds = timeout, ReplicaWaitMilliseconds = wait };
-        Assert.Throws<InvalidOperationException>(options.Validate);
+        var options = new StoreOptions { Configuration = "127.0.0.1:6379", KeyPrefix = prefix, CommandTimeoutMilliseconds = timeout, ReplicaWaitMilliseconds = wait };
+        var problem = Assert.Single(SectionValidation<StoreOptions>.Problems("Redis", options));
+        Assert.StartsWith(setting + ":", problem, StringComparison.Ordinal);
     }
 }
