@@ -27,6 +27,10 @@ public static class ServicesSetup
         }
         var panel = BuildLeaderboard(host, GameAssets.Art);
         var local = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
+        // Read at the start, so that a damaged file is set aside and said before any game ends.
+        var kept = KeptGames.Of(host);
+        kept.PlayerName = () => local.ProfileName;
+        local.Kept = kept;
         if (launch.LeaderboardUrl is Uri url)
         {
             var online = new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel, now: () => host.Clock.Now);
