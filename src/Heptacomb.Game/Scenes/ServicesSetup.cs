@@ -82,8 +82,8 @@ public static class ServicesSetup
                 color: heading.WithAlpha(0.8f));
             // The row's Watch button at its right end, shown only when the row's game can be played back.
             int row = i;
-            var watch = UiFactory.PillButton(host, "ButtonWatch" + i, p, Top, position: new(335, y), size: new(150, ROW_HEIGHT - 18),
-                pill: art.Pill, fill: Palette.TealDeep, label: ui.watchLabel, fontSize: 34);
+            var watch = UiFactory.PillButton(host, "ButtonWatch" + i, p, Top, position: new(318, y), size: new(150, ROW_HEIGHT - 20),
+                pill: art.Pill, fill: Palette.TealDeep, label: ui.watchLabel, fontSize: 36);
             watch.AddListener(() => ui.ButtonWatch(row));
             ui.btnWatch[i] = watch;
             ui.txtWatch[i] = watch.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;

@@ -128,8 +128,13 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         });
     }
 
-    /// <summary>The best game kept for the tab in view (the daily games' own on the daily tab), or null.</summary>
-    public KeptGame? BestInView => _daily ? KeptGames.Of(Host).Best(KeptGames.DAILY_LIST) : KeptGames.Of(Host).Best(_mode);
+    /// <summary>
+    /// The best game of the tab in view when its record is kept (the daily games' own on the daily tab), or null: a
+    /// mode's best score made by a game whose record is not kept (one from before records were kept) offers none.
+    /// </summary>
+    public KeptGame? BestInView =>
+        _daily ? KeptGames.Of(Host).Best(KeptGames.DAILY_LIST)
+        : KeptGames.Of(Host).Best(_mode) is KeptGame best && best.Score >= StatisticsKeeper.Of(Host).For(_mode).BestScore ? best : null;
 
     /// <summary>Watches the best game of the tab in view.</summary>
     public void ButtonWatchBest()

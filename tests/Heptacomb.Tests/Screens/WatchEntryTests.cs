@@ -5,6 +5,7 @@ using Heptacomb.Game.Board;
 using Heptacomb.Game.Scenes;
 using Heptacomb.Game.Screens;
 using Heptacomb.Game.Services;
+using Heptacomb.Game.Statistics;
 using Heptacomb.Rules;
 using Heptacomb.Tests.Services;
 using Heptacomb.Tests.Support;
@@ -206,5 +207,14 @@ public sealed class WatchEntryTests : IDisposable
         var game = Assert.Single(taken)!;
         Assert.Equal(800, game.Score);
         Assert.Equal(KeptGames.Of(g.Host).Best(ModeGame.Classic)!.Record.ToText(), game.Record.ToText());
+        g.Host.Shutdown();
+
+        // A best score whose game was not kept (played before records were): the game kept is not the best, none is offered.
+        var later = new GameHarness(dataDir: _dir.Path, player: "ada");
+        later.Step(30);
+        StatisticsKeeper.Of(later.Host).RecordGame(ModeGame.Classic, new FinishedGame(5000, 7, 1, 2, 250));
+        var again = StatisticsPanel.Open(later.Host, ModeGame.Classic);
+        later.Step(40);
+        Assert.False(again.btnWatchBest!.SceneObject.ActiveInHierarchy);
     }
 }
