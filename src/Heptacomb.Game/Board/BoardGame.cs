@@ -252,9 +252,6 @@ public sealed class BoardGame : BoardPart
         CountFinishedGame();
         FinishedRecord = Current.Record;
         FinishedGameId = Current.Record is null ? null : _gameId;
-        // Kept for watching in the same write as the game over (its file goes before the store's).
-        if (Current.Record is GameRecord finished)
-            Services.KeptGames.Of(Host).Keep(finished, Board.score, DateOnly.FromDateTime(Host.Clock.Now));
         Host.Prefs.SetString(RecordKey, "");
         if (Host.Prefs.HasKey(GameIdKey))
             Host.Prefs.SetString(GameIdKey, "");
