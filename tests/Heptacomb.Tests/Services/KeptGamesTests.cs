@@ -160,6 +160,22 @@ public sealed class KeptGamesTests
     }
 
     [Fact]
+    public void TheGameStartsBesideADamagedFileSetsItAsideWithOneLineAndKeepsTheNextGame()
+    {
+        using var dir = new ScratchFolder();
+        File.WriteAllText(dir.File(KeptGames.FileName), "{\"version\": 1, \"lists\": {\"Classic\": [{\"id\": ");
+        var g = new GameHarness(dataDir: dir.Path, player: "ada");
+        g.Step(50);
+        Assert.Equal(Const.GAMEPLAY, g.Host.Scenes.CurrentScene);
+        Assert.Single(g.Logs, l => l.Contains("unreadable " + KeptGames.FileName, StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(dir.Path, KeptGames.FileName + ".bad-*"));
+        g.FinishGame();
+        g.Step(30);
+        g.Host.Shutdown();
+        Assert.Equal(KeptGames.IdOf(g.Board.FinishedRecord!), Assert.Single(Load(dir).All()).Id);
+    }
+
+    [Fact]
     public void AGameThatCannotBeReadIsDroppedAloneWithOneLine()
     {
         using var dir = new ScratchFolder();
