@@ -249,6 +249,7 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
             var state = first.State!;
             failures.AddRange(BoardFaults(state, shape));
             failures.AddRange(AccountFaults(state, mode, shown, scores));
+            failures.AddRange(KeptFaults(state, mode, scores));
 
             bool inProgress = state.Score > 0 || state.Cells.Any(c => c.Number > 0);
             if (inProgress && state.GamesPlayed(mode) == shown + 1)
@@ -373,6 +374,27 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
             yield return $"best score: the statistics' best is {state.BestScore(mode)}, below {best}, a counted game's score";
     }
 
+    /// <summary>
+    /// The games kept for watching: every game the store counts (so every game over shown) is kept, newest first and no
+    /// more than a list holds, with the best of them as the mode's best. The game that was ending at the kill may be kept
+    /// already, its file going first; the store never counts a game whose record is not kept.
+    /// </summary>
+    private static IEnumerable<string> KeptFaults(DumpState state, string mode, List<int> scores)
+    {
+        var kept = state.Kept.Where(k => k.List == mode && k.InList).Select(k => k.Score).ToList();
+        var best = state.Kept.Where(k => k.List == mode && k.Best).Select(k => k.Score).ToList();
+        bool Matches(int ended)
+        {
+            var ends = scores.Take(ended).ToList();
+            var recent = ends.AsEnumerable().Reverse().Take(Heptacomb.Game.Services.KeptGames.LIST_SIZE);
+            return kept.SequenceEqual(recent) && best.SequenceEqual(ends.Count == 0 ? [] : [ends.Max()]);
+        }
+        int counted = state.GamesPlayed(mode);
+        if (!Matches(counted) && !(counted < scores.Count && Matches(counted + 1)))
+            yield return $"kept games: {mode}'s list holds [{string.Join(", ", kept)}] with best [{string.Join(", ", best)}], " +
+                $"the store counts {counted} games of [{string.Join(", ", scores)}]";
+    }
+
     private static string? StoredGameDifferences((int[] Numbers, int Score) saved, DumpState state)
     {
         var shownNumbers = state.Cells.Select(c => c.Number).ToArray();
@@ -401,6 +423,8 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
 
     private sealed record Piece(string Type, int Angle, List<int> Numbers);
 
+    private sealed record Kept(string List, int Score, bool Best, bool InList);
+
     /// <summary>The parts of a <c>--dump</c> that these checks read.</summary>
     private sealed class DumpState
     {
@@ -410,6 +434,7 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
         public int Score { get; private init; }
         public List<Cell> Cells { get; private init; } = [];
         public List<Piece> Pieces { get; private init; } = [];
+        public List<Kept> Kept { get; private init; } = [];
         public int Coins => Pref(Const.KEY_MONEY);
 
         public int Pref(string key) =>
@@ -430,6 +455,8 @@ public sealed class KillAtReplaceTests(ITestOutputHelper output)
                 c.GetProperty("type").GetString() ?? "", c.GetProperty("number").GetInt32())).ToList(),
             Pieces = root.GetProperty("items").EnumerateArray().Select(p => new Piece(p.GetProperty("type").GetString() ?? "",
                 p.GetProperty("angle").GetInt32(), p.GetProperty("numbers").EnumerateArray().Select(n => n.GetInt32()).ToList())).ToList(),
+            Kept = root.GetProperty("keptGames").EnumerateArray().Select(k => new Kept(k.GetProperty("list").GetString() ?? "",
+                k.GetProperty("score").GetInt32(), k.GetProperty("best").GetBoolean(), k.GetProperty("inList").GetBoolean())).ToList(),
             _prefs = root.GetProperty("prefs").Clone(),
             _statistics = root.GetProperty("statistics").Clone(),
         };

@@ -10,7 +10,7 @@ public static class OwnFiles
     [
         PreferenceStore.FileName, Game.Statistics.GameStatistics.FileName, Game.Services.LeaderboardFile.FileName,
         ProgramLog.FileName, DataFolderLock.FileName, Tarnwicks.SaveManager.FileName, WindowPlacement.FileName,
-        Game.Art.ArtCache.FileName,
+        Game.Art.ArtCache.FileName, Game.Services.KeptGames.FileName,
     ];
 
     /// <summary>

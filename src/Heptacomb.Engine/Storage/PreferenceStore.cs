@@ -61,6 +61,20 @@ public sealed class PreferenceStore
     private string? _originalCopy;
     private bool _originalCopied;
     private DateTime? _restoreToTell;
+    // Files beside the store that its writer replaces in the same job, before the store's own file.
+    private readonly SortedDictionary<string, SideFile> _sideFiles = new(StringComparer.Ordinal);
+    // The side files' versions each submitted write carries, until it is known written or lost.
+    private readonly Dictionary<long, List<(SideFile File, long Version)>> _sideJobs = new();
+
+    private sealed class SideFile(string path)
+    {
+        public string Path { get; } = path;
+        public string Text { get; set; } = "";
+        public long Version { get; set; }
+        public long Written { get; set; }
+    }
+
+    private sealed record SideWrite(string Path, string Text);
 
     /// <summary>A store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
     /// <param name="writeInBackground">Writes on a thread of their own, so that <see cref="Flush"/> never waits for the disk (but at exit).</param>
@@ -214,6 +228,33 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// Keeps <paramref name="text"/> as the whole of <paramref name="fileName"/>, a file beside the store's
+    /// own, for records too large to rewrite with every change. The next write replaces it, crash-safe and
+    /// with its last good generation beside it, before the store's file: a kill between the two leaves the
+    /// new side file with the store as it was, never the store's new state without the side file's.
+    /// A store in memory only keeps nothing.
+    /// </summary>
+    public void SetSideFile(string fileName, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (fileName.Length == 0 || fileName.IndexOfAny(['/', '\\']) >= 0 || fileName == FileName)
+            throw new ArgumentException($"{fileName} is not a file name beside {FileName}", nameof(fileName));
+        if (SideFilePath(fileName) is not string path)
+            return;
+        if (!_sideFiles.TryGetValue(fileName, out var file))
+            _sideFiles[fileName] = file = new SideFile(path);
+        else if (file.Text == text)
+            return;
+        file.Text = text;
+        file.Version++;
+        _dirty = true;
+    }
+
+    /// <summary>Where the side file <paramref name="fileName"/> lives: beside the store's file; null for a store in memory.</summary>
+    public string? SideFilePath(string fileName) =>
+        Path is null ? null : System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!, fileName);
+
+    /// <summary>
     /// Runs <paramref name="action"/> once everything the store holds now is on disk: at once when
     /// nothing waits to be written, else after the next write that succeeds. A store that never
     /// writes (in memory, or over a file it could not read) never runs it. For work that must not
@@ -305,15 +346,40 @@ public sealed class PreferenceStore
         {
             string text = ToJson();
             _dirty = false;
-            _writer.Submit(++_submitted, text, _mainIsGood);
+            // Every side file not yet known written goes again: a newer write replaces an older one that waits.
+            var sides = _sideFiles.Values.Where(f => f.Version > f.Written).ToList();
+            _writer.Submit(++_submitted, text, _mainIsGood, sides.Count == 0 ? null : sides.Select(f => new SideWrite(f.Path, f.Text)).ToArray());
+            if (sides.Count > 0)
+                _sideJobs[_submitted] = sides.Select(f => (f, f.Version)).ToList();
         }
         if (force || WriteEveryState)
             _writer?.WaitIdle();
         Collect();
     }
 
-    private void Write(string text, bool keepPrevious) =>
+    private void Write(string text, bool keepPrevious, object? extra)
+    {
+        if (extra is SideWrite[] sides)
+        {
+            foreach (var side in sides)
+                CrashSafeFile.WriteAllText(side.Path, side.Text, side.Path + PreviousSuffix);
+        }
         CrashSafeFile.WriteAllText(Path!, text, keepPrevious ? PreviousPath : null);
+    }
+
+    /// <summary>The side files that write <paramref name="number"/> carried are on disk (when <paramref name="written"/>), and older writes' lists go.</summary>
+    private void SettleSideFiles(long number, bool written)
+    {
+        if (_sideJobs.Count == 0)
+            return;
+        if (written && _sideJobs.TryGetValue(number, out var carried))
+        {
+            foreach (var (file, version) in carried)
+                file.Written = Math.Max(file.Written, version);
+        }
+        foreach (long done in _sideJobs.Keys.Where(k => k <= number).ToList())
+            _sideJobs.Remove(done);
+    }
 
     /// <summary>Takes in what the writer finished: on success the waiting work runs, on failure the changes wait for the next try.</summary>
     private void Collect()
@@ -322,6 +388,7 @@ public sealed class PreferenceStore
             return;
         foreach (var done in _writer.TakeFinished())
         {
+            SettleSideFiles(done.Number, done.Error is null);
             if (done.Error is null)
             {
                 _durable = done.Number;

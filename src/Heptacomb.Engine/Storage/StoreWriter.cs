@@ -9,7 +9,7 @@ namespace Heptacomb.Engine.Storage;
 internal sealed class StoreWriter
 {
     private readonly object _gate = new();
-    private readonly Action<string, bool> _write;
+    private readonly Action<string, bool, object?> _write;
     private readonly bool _background;
     private readonly List<Finished> _finished = new();
     private Pending? _next;
@@ -18,6 +18,11 @@ internal sealed class StoreWriter
 
     /// <param name="write">Writes the text; its flag tells it to keep the file it replaces as the last good generation.</param>
     public StoreWriter(Action<string, bool> write, bool background)
+        : this((text, keep, _) => write(text, keep), background) { }
+
+    /// <param name="write">As above, with what the caller handed in beside the text (files written in the same job).</param>
+    /// <param name="background">Whether writes run on a thread of their own.</param>
+    public StoreWriter(Action<string, bool, object?> write, bool background)
     {
         _write = write;
         _background = background;
@@ -25,7 +30,7 @@ internal sealed class StoreWriter
 
     public readonly record struct Finished(long Number, Exception? Error);
 
-    private sealed record Pending(long Number, string Text, bool KeepPrevious);
+    private sealed record Pending(long Number, string Text, bool KeepPrevious, object? Extra);
 
     /// <summary>Whether a write waits or is under way.</summary>
     public bool Busy
@@ -37,9 +42,9 @@ internal sealed class StoreWriter
         }
     }
 
-    public void Submit(long number, string text, bool keepPrevious)
+    public void Submit(long number, string text, bool keepPrevious, object? extra = null)
     {
-        var job = new Pending(number, text, keepPrevious);
+        var job = new Pending(number, text, keepPrevious, extra);
         if (!_background)
         {
             Run(job);
@@ -103,7 +108,7 @@ internal sealed class StoreWriter
         Exception? error = null;
         try
         {
-            _write(job.Text, job.KeepPrevious);
+            _write(job.Text, job.KeepPrevious, job.Extra);
         }
         catch (Exception e)
         {

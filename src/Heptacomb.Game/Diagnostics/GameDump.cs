@@ -38,6 +38,7 @@ public static class GameDump
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);
             StatisticsDump.Write(w, host);
+            WatchDump.Write(w, host);
             DailyDump.Write(w, host);
             w.WriteEndObject();
         }

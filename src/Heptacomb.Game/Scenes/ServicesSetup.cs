@@ -27,6 +27,10 @@ public static class ServicesSetup
         }
         var panel = BuildLeaderboard(host, GameAssets.Art);
         var local = new LocalGameServices(launch.PlayerName, host.Prefs, host.Settings.DataDirectory, host.Log, () => host.Clock.Now, panel);
+        // Read at the start, so that a damaged file is set aside and said before any game ends.
+        var kept = KeptGames.Of(host);
+        kept.PlayerName = () => local.ProfileName;
+        local.Kept = kept;
         if (launch.LeaderboardUrl is Uri url)
         {
             var online = new OnlineGameServices(url, launch.PlayerName, local, host.Prefs, host.Log, () => host.Time.Time, panel, now: () => host.Clock.Now);
@@ -62,6 +66,8 @@ public static class ServicesSetup
         ui.txtScore = new UIText[n];
         ui.txtDate = new UIText[n];
         ui.objStripes = new Engine.Scene.SceneObject[n];
+        ui.btnWatch = new Button[n];
+        ui.txtWatch = new UIText[n];
         for (int i = 0; i < n; i++)
         {
             float y = -400 - i * ROW_HEIGHT;
@@ -70,11 +76,22 @@ public static class ServicesSetup
             ui.objStripes[i] = stripe.SceneObject;
             ui.txtRank[i] = UiFactory.Text(host, "Rank" + i, p, Top, position: new(-340, y), size: new(100, 70), text: "", fontSize: 42,
                 color: i < Medals.Length ? Medals[i] : heading.WithAlpha(0.75f));
-            ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, Top, position: new(-60, y), size: new(360, 70), text: "", fontSize: 46,
+            ui.txtScore[i] = UiFactory.Text(host, "Score" + i, p, Top, position: new(-120, y), size: new(300, 70), text: "", fontSize: 46,
                 color: heading);
-            ui.txtDate[i] = UiFactory.Text(host, "Date" + i, p, Top, position: new(250, y), size: new(320, 70), text: "", fontSize: 36,
+            ui.txtDate[i] = UiFactory.Text(host, "Date" + i, p, Top, position: new(150, y), size: new(280, 70), text: "", fontSize: 36,
                 color: heading.WithAlpha(0.8f));
+            // The row's Watch button at its right end, shown only when the row's game can be played back.
+            int row = i;
+            var watch = UiFactory.PillButton(host, "ButtonWatch" + i, p, Top, position: new(318, y), size: new(150, ROW_HEIGHT - 20),
+                pill: art.Pill, fill: Palette.TealDeep, label: ui.watchLabel, fontSize: 36);
+            watch.AddListener(() => ui.ButtonWatch(row));
+            ui.btnWatch[i] = watch;
+            ui.txtWatch[i] = watch.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+            watch.SceneObject.SetActive(false);
         }
+        float below = -400 - n * ROW_HEIGHT + 10;
+        ui.txtNote = UiFactory.Text(host, "WatchNote", p, Top, position: new(0, below), size: new(840, 60), text: "", fontSize: 34,
+            color: Palette.CoralDeep);
         ui.txtEmpty = UiFactory.Text(host, "Empty", p, Top, position: new(0, -700), size: new(840, 70), text: "No scores yet: play a game!",
             fontSize: 44, color: heading.WithAlpha(0.8f));
 

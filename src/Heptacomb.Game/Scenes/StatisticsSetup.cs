@@ -63,6 +63,11 @@ public static class StatisticsSetup
             Position = new Vector2(0, FIRST_ROW_Y - StatisticsPanel.DailyFigures.Length * ROW_HEIGHT),
         };
 
+        ui.btnWatchBest = UiFactory.PillButton(host, "ButtonWatchBest", p, Bottom, position: new(0, 232), size: new(560, 90), pill: art.Pill,
+            fill: Palette.TealDeep, label: "Watch best game", fontSize: 44);
+        ui.btnWatchBest.AddListener(ui.ButtonWatchBest);
+        ui.btnWatchBest.SceneObject.SetActive(false);
+
         PopupChrome.CloseButton(host, p, art, "ButtonCloseStatistics", ui.ButtonClose);
 
         ui.objRoot = root;

@@ -115,6 +115,19 @@ public sealed class MainMenu : Component
         StartSequence(loading.ShowLoading(Const.GAMEPLAY));
     }
 
+    /// <summary>Another scene (the watching one), behind the doors as the board is; nothing while they move.</summary>
+    public void OpenBehindDoors(string scene)
+    {
+        if (loading is null)
+        {
+            Host.Scenes.LoadScene(scene);
+            return;
+        }
+        if (loading.IsBusy)
+            return;
+        StartSequence(loading.ShowLoading(scene));
+    }
+
     /// <summary>Today's daily challenge, behind the doors: its own game, resumed when one of today's is kept.</summary>
     public void ButtonDaily()
     {

@@ -7,6 +7,7 @@ using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
 using Heptacomb.Game.Scenes;
+using Heptacomb.Game.Services;
 using Heptacomb.Game.Sound;
 using Heptacomb.Game.Statistics;
 using Tarnwicks;
@@ -28,6 +29,8 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
     public UIText[] txtLabels = Array.Empty<UIText>();
     public SceneObject[][] objRows = Array.Empty<SceneObject[]>();
     public UIText txtEmpty = null!;
+    /// <summary>"Watch best game": shown when the best game of the tab in view is kept on this computer.</summary>
+    public Engine.UI.Button? btnWatchBest;
     public UIImage[] imgTabs = Array.Empty<UIImage>();
     public Engine.Drawing.Color tabOn;
     public Engine.Drawing.Color tabOff;
@@ -125,6 +128,27 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         });
     }
 
+    /// <summary>
+    /// The best game of the tab in view when its record is kept (the daily games' own on the daily tab), or null: a
+    /// mode's best score made by a game whose record is not kept (one from before records were kept) offers none.
+    /// </summary>
+    public KeptGame? BestInView =>
+        _daily ? KeptGames.Of(Host).Best(KeptGames.DAILY_LIST)
+        : KeptGames.Of(Host).Best(_mode) is KeptGame best && best.Score >= StatisticsKeeper.Of(Host).For(_mode).BestScore ? best : null;
+
+    /// <summary>Watches the best game of the tab in view.</summary>
+    public void ButtonWatchBest()
+    {
+        if (!IsShowing || BestInView is not KeptGame best)
+            return;
+        SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
+        if (WatchStart.Go(Host, best.ToWatched()) is string refusal)
+        {
+            txtEmpty.SceneObject.SetActive(true);
+            txtEmpty.Text = refusal;
+        }
+    }
+
     private void ButtonTab(ModeGame mode)
     {
         SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
@@ -198,5 +222,7 @@ public sealed class StatisticsPanel : SingletonComponent<StatisticsPanel>
         txtEmpty.SceneObject.SetActive(note is not null);
         if (note is not null)
             txtEmpty.Text = note;
+        // A mode's note stands where the button does; the daily tab's note stands above.
+        btnWatchBest?.SceneObject.SetActive(BestInView is not null && (_daily || note is null));
     }
 }

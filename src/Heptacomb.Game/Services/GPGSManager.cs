@@ -108,10 +108,17 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         btnGooglePlayLogin?.SetActive(!signedIn);
     }
 
-    /// <summary>The leaderboard of all players takes the finished game's record, which proves the score (a daily game's goes to its day's board).</summary>
+    /// <summary>
+    /// The finished game's record is kept on this computer for watching (in the game over's own write, its file
+    /// before the store's), and the leaderboard of all players takes it, as it proves the score (a daily game's
+    /// goes to its day's board).
+    /// </summary>
     public void SubmitRecord(int score)
     {
-        if (platform is IRecordedGames online && GamePlayController.On(Host) is { FinishedRecord: GameRecord record } board)
+        if (GamePlayController.On(Host) is not { FinishedRecord: GameRecord record } board)
+            return;
+        KeptGames.Of(Host).Keep(record, score, DateOnly.FromDateTime(Host.Clock.Now));
+        if (platform is IRecordedGames online)
             online.Submit(record, score, board.FinishedGameId);
     }
 

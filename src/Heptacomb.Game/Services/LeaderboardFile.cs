@@ -72,6 +72,8 @@ public static class LeaderboardFile
                     w.WriteNumber("score", row.Score);
                     w.WriteString("date", row.Date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture));
                     w.WriteString("player", row.Player);
+                    if (row.Game is string game)
+                        w.WriteString("game", game);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
@@ -132,6 +134,7 @@ public static class LeaderboardFile
         long score = row.GetProperty("score").GetInt64();
         var date = DateOnly.ParseExact(row.GetProperty("date").GetString() ?? "", DATE_FORMAT, CultureInfo.InvariantCulture);
         string player = row.TryGetProperty("player", out var p) ? p.GetString() ?? "" : "";
-        return new LeaderboardEntry(score, date, player);
+        string? game = row.TryGetProperty("game", out var g) ? g.GetString() : null;
+        return new LeaderboardEntry(score, date, player, game);
     }
 }

@@ -43,6 +43,9 @@ public sealed class LocalGameServices : IGameServices
     public void ChooseName(string name) => _store.SetString(KEY_PLAYER_NAME, name.Trim());
 
     public LeaderboardTable Table { get; private set; } = new();
+
+    /// <summary>The games kept on this computer: a row names the kept record of its game.</summary>
+    public KeptGames? Kept { get; set; }
     public bool IsActive { get; private set; }
     public bool IsSignedIn { get; private set; }
     public string PlayerName => IsSignedIn ? ProfileName : "";
@@ -74,7 +77,10 @@ public sealed class LocalGameServices : IGameServices
         }
         var now = _localNow();
         string name = ProfileName;
-        Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), name.Length > 0 ? name : DEFAULT_NAME));
+        // The game over that reports the score has just kept its record (a daily game has no row here).
+        string? game = Kept?.LastKept is KeptGame kept && kept.Record.Daily is null && kept.Score == score
+            && GPGSIds.For(kept.Record.Mode) == leaderboardId ? kept.Id : null;
+        Table.Add(leaderboardId, new LeaderboardEntry(score, DateOnly.FromDateTime(now), name.Length > 0 ? name : DEFAULT_NAME, game));
         LeaderboardFile.Save(_store, Table);
         // Written with the frame's other changes; a store that may not write over its file keeps it in memory only.
         callback(!_store.WritesBlocked);

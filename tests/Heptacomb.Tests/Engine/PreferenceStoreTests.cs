@@ -533,6 +533,41 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.DoesNotContain(_dir, other.SaveProblem);
     }
 
+    [Fact]
+    public void ASideFileGoesInTheStoresWriteBeforeItAndOneThatCannotBeReplacedHoldsTheStoreBack()
+    {
+        string side = Path.Combine(_dir, "kept.json");
+        var a = Open();
+        a.SetSideFile("kept.json", "{\"n\":1}");
+        a.SetInt("N", 1);
+        a.Flush();
+        Assert.Equal("{\"n\":1}", File.ReadAllText(side));
+        Assert.Equal(1, Open().GetInt("N"));
+
+        // A folder in the side file's place: the write fails whole, and the store's file keeps the state before it.
+        File.Delete(side);
+        Directory.CreateDirectory(side);
+        a.SetSideFile("kept.json", "{\"n\":2}");
+        a.SetInt("N", 2);
+        a.Flush();
+        Assert.NotNull(a.SaveProblem);
+        Assert.Equal(1, Open().GetInt("N"));
+
+        Directory.Delete(side);
+        a.Flush(force: true);
+        Assert.Null(a.SaveProblem);
+        Assert.Equal(2, Open().GetInt("N"));
+        Assert.Equal("{\"n\":2}", File.ReadAllText(side));
+        Assert.Empty(Leftovers());
+
+        // Once written, a side file that did not change is not written again with the store's next change.
+        File.Delete(side);
+        a.SetInt("N", 3);
+        a.Flush();
+        Assert.False(File.Exists(side));
+        Assert.Equal(3, Open().GetInt("N"));
+    }
+
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 }
