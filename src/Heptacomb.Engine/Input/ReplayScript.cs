@@ -113,6 +113,7 @@ public sealed class ReplayScript : IInputSource
                 "press" => InputEventKind.Press,
                 "move" => InputEventKind.Move,
                 "release" => InputEventKind.Release,
+                "type" => throw new FormatException($"input line {lineNo}: expected 'FRAME type \"TEXT\"' (the text in double quotes)"),
                 _ => throw new FormatException($"input line {lineNo}: unknown event '{parts[1]}'"),
             };
             if (parts.Length != 4

@@ -53,16 +53,20 @@ public sealed class TextEdit
 
     private bool Takes(char c) => !char.IsControl(c) && !char.IsSurrogate(c) && (Accepts?.Invoke(c) ?? true);
 
-    private static string Compose(string s)
+    /// <summary>
+    /// <paramref name="s"/> in its composed form (NFC where the runtime can normalise; the Latin letters and their
+    /// accents in any case, as without globalisation data it leaves them apart).
+    /// </summary>
+    public static string Compose(string s)
     {
         try
         {
-            return s.Normalize(NormalizationForm.FormC);
+            s = s.Normalize(NormalizationForm.FormC);
         }
         catch (ArgumentException)
         {
-            return s;
         }
+        return LatinComposition.ComposeAll(s);
     }
 
     // An accent typed alone after its letter ("e" then U+0301): the letter before the caret takes it, when the two

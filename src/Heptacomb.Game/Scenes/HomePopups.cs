@@ -96,7 +96,7 @@ public static class HomePopups
         box.Submitted = popup.Ok;
         box.Cancelled = popup.Cancel;
         popup.box = box;
-        popup.txtReason = UiFactory.Text(host, "Reason", win, Top, position: new(0, REASON_Y), size: new(940, 90), text: "", fontSize: 34,
+        popup.txtReason = UiFactory.Text(host, "Reason", win, Top, position: new(0, REASON_Y), size: new(940, 90), text: "", fontSize: 36,
             color: Palette.CoralDeep);
 
         popup.keys = Letters(host, win, art, box, popup.Ok);

@@ -41,7 +41,20 @@ public sealed class NamePopup : Component
         Waiting = false;
         keys?.ResetPage();
         menu.popups.Show(Rt);
-        Host.UI.Focus.Focus(Host.Input.LastFromPad && keys is { keys.Length: > 0 } k ? k.keys[0] : box);
+        _focusWanted = Host.Input.LastFromPad && keys is { keys.Length: > 0 } k ? k.keys[0] : box;
+        Host.UI.Focus.Focus(_focusWanted);
+    }
+
+    // What takes the focus once the popup has come into reach (while it drops in, nothing in it is).
+    private Component? _focusWanted;
+
+    protected override void Update()
+    {
+        if (_focusWanted is Component wanted && Host.UI.Focus.ReachableTargets().Contains(wanted))
+        {
+            Host.UI.Focus.Focus(wanted);
+            _focusWanted = null;
+        }
     }
 
     public void Ok()

@@ -23,7 +23,7 @@ public static class NameCheck
         string name;
         try
         {
-            name = raw.Normalize(NormalizationForm.FormC).Trim();
+            name = Heptacomb.Engine.UI.TextEdit.Compose(raw.Normalize(NormalizationForm.FormC)).Trim();
         }
         catch (ArgumentException)
         {

@@ -165,6 +165,13 @@ public sealed class GameHarness : IInputSource
         Step();
     }
 
+    /// <summary>Types characters, as the keyboard's layout makes them, for one frame.</summary>
+    public void Type(string text)
+    {
+        _pending.Add(new InputEvent(0, InputEventKind.Text, 0f, 0f, text));
+        Step();
+    }
+
     /// <summary>Presses a key for one frame.</summary>
     public void Key(string name)
     {
