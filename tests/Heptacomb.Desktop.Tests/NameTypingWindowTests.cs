@@ -37,7 +37,9 @@ public sealed class NameTypingWindowTests
         // The popup drops in with the name chosen before in its box, which has the keyboard.
         Thread.Sleep(1000);
         XTool.Run("xdotool", "key", "--delay", "60", "End", "BackSpace", "BackSpace");
-        XTool.Run("xdotool", "type", "--delay", "60", "José Łukaszx");
+        // xdotool types a letter the keymap lacks on a keycode it maps for it and maps back after: typed closer than
+        // this, a program may look the key up after the mapping changed again (xdotool's race, not a real keyboard's).
+        XTool.Run("xdotool", "type", "--delay", "150", "José Łukaszx");
         XTool.Run("xdotool", "key", "--delay", "60", "BackSpace", "Return");
         Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end after its frames");
         Assert.True(program.ExitCode == 0, program.Stderr);

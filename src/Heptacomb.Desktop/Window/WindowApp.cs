@@ -52,7 +52,6 @@ internal static class WindowApp
         if (!options.Uncapped)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        TypingLocale.Apply();
         Raylib.InitWindow(openWidth, openHeight, Title);
         bool windowOpen = Raylib.IsWindowReady();
 
