@@ -103,6 +103,8 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         Host.Prefs.SetInt(Const.KEY_AUTH_GPGS, 1);
         Action<NameAnswer> done = a =>
         {
+            if (a.Offline)
+                Host.Log.Info(a.Reason);
             OnSignIn(a.SignedIn);
             answer(a);
         };
