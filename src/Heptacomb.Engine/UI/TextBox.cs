@@ -26,6 +26,9 @@ public sealed class TextBox : Component, IPointerHandler, IKeyPressable
     /// <summary>A thin mark inside <see cref="Shown"/>'s rectangle, anchored at its left middle, moved to the caret.</summary>
     public RectTransform? CaretMark { get; set; }
 
+    /// <summary>The caret shows while the field has not the focus too (where on-screen keys type into it).</summary>
+    public bool CaretAlways { get; set; }
+
     /// <summary>Enter (or the keypad's) was pressed in the field.</summary>
     public Action? Submitted { get; set; }
 
@@ -162,7 +165,7 @@ public sealed class TextBox : Component, IPointerHandler, IKeyPressable
         }
         if (CaretMark is not null)
         {
-            bool show = HasFocus;
+            bool show = HasFocus || CaretAlways;
             if (CaretMark.SceneObject.ActiveSelf != show)
                 CaretMark.SceneObject.SetActive(show);
             CaretMark.AnchoredPosition = new Vector2(CaretOffset, CaretMark.AnchoredPosition.Y);

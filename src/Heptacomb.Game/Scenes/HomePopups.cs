@@ -93,6 +93,8 @@ public static class HomePopups
         caret.Pivot = new Vector2(0f, 0.5f);
         UiFactory.Image(caret, art.Pixel, Palette.TealDeep);
         box.CaretMark = caret;
+        // The on-screen letters type at the caret, which shows while they have the focus.
+        box.CaretAlways = true;
         box.Submitted = popup.Ok;
         box.Cancelled = popup.Cancel;
         popup.box = box;

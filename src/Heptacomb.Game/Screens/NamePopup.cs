@@ -23,7 +23,7 @@ public sealed class NamePopup : Component
     public NameKeys? keys;
 
     /// <summary>The line shown under the box: why the name was not taken, or that the sign-in is under way.</summary>
-    public string Reason => txtReason.Text;
+    public string Reason { get; private set; } = "";
 
     /// <summary>A sign-in was asked for and has not been answered.</summary>
     public bool Waiting { get; private set; }
@@ -37,7 +37,7 @@ public sealed class NamePopup : Component
     {
         menu.popups.Register(Rt, Back);
         box.SetText(services.SuggestedName);
-        txtReason.Text = "";
+        ShowReason("");
         Waiting = false;
         keys?.ResetPage();
         menu.popups.Show(Rt);
@@ -62,7 +62,7 @@ public sealed class NamePopup : Component
         if (Waiting || !IsOpen)
             return;
         Waiting = true;
-        txtReason.Text = TEXT_WAITING;
+        ShowReason(TEXT_WAITING);
         services.SignInAs(box.Text, Answered);
     }
 
@@ -71,12 +71,21 @@ public sealed class NamePopup : Component
         Waiting = false;
         if (!answer.SignedIn)
         {
-            txtReason.Text = answer.Reason;
+            ShowReason(answer.Reason);
             return;
         }
-        txtReason.Text = "";
+        ShowReason("");
         if (IsOpen)
             menu.popups.Hide(Rt, TypeSound.UI_Close, null);
+    }
+
+    /// <summary>The service's words may run longer than the box is wide: they go onto two lines.</summary>
+    private void ShowReason(string reason)
+    {
+        Reason = reason;
+        var runs = new[] { new TextRun(0, reason.Length, null) };
+        float size = txtReason.FontSize * Host.UI.TextScale;
+        txtReason.Text = TextFit.Wrap(reason, runs, Host.UI.Metrics, size, txtReason.Rect.Size.X);
     }
 
     public void Cancel()
