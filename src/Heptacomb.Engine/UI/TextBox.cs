@@ -153,22 +153,28 @@ public sealed class TextBox : Component, IPointerHandler, IKeyPressable
         return best;
     }
 
+    // What the line and its caret were last laid out for: measured again only when one of them changes.
+    private (string Text, int Caret, float Size, float Room) _laidOutFor = ("", -1, 0f, 0f);
+
     protected override void Update()
     {
-        if (Shown is not null)
-        {
-            Shown.Scales = false;
-            Shown.RichText = false;
-            Shown.Alignment = TextAnchor.MiddleLeft;
-            Shown.Text = Edit.Text;
-            Shown.FontSize = DrawnSize;
-        }
         if (CaretMark is not null)
         {
             bool show = HasFocus || CaretAlways;
             if (CaretMark.SceneObject.ActiveSelf != show)
                 CaretMark.SceneObject.SetActive(show);
-            CaretMark.AnchoredPosition = new Vector2(CaretOffset, CaretMark.AnchoredPosition.Y);
         }
+        if (Shown is null)
+            return;
+        var now = (Edit.Text, Edit.Caret, FontSize * Host.UI.TextScale, Shown.Rect.Size.X);
+        if (now == _laidOutFor)
+            return;
+        _laidOutFor = now;
+        Shown.Scales = false;
+        Shown.RichText = false;
+        Shown.Alignment = TextAnchor.MiddleLeft;
+        Shown.Text = Edit.Text;
+        Shown.FontSize = DrawnSize;
+        CaretMark?.AnchoredPosition = new Vector2(CaretOffset, CaretMark.AnchoredPosition.Y);
     }
 }
