@@ -84,8 +84,8 @@ internal sealed class WindowInput : IInputSource
 
     /// <summary>
     /// The characters typed since the last frame, as the keyboard's layout made them (dead keys and compose give
-    /// the accented letter), before the frame's keys: a key that came with them then waits a frame, so a letter
-    /// typed and erased within one frame is typed first.
+    /// the accented letter), before the frame's keys, which share their frame: a letter typed and erased within one
+    /// frame is typed first.
     /// </summary>
     private static void FeedText(long frame, InputState input)
     {

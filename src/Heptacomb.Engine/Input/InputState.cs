@@ -115,10 +115,11 @@ public sealed class InputState
     private string? _typedText;
 
     /// <summary>
-    /// Typed text and keys keep their order: text typed after a key this frame, or a key after text, waits for the
-    /// next frame, so a field that reads the text and then the keys (Backspace) sees them as they came.
+    /// Typed text and keys keep their order: a frame's text comes before its keys (as a text field reads them), so
+    /// text typed after a key waits for the next frame; a key after text shares its frame (the letter's own key
+    /// with the letter).
     /// </summary>
-    private bool Clashes(InputEvent e) => e.Kind == InputEventKind.Text ? _keysDown.Count > 0 : _typed.Length > 0 || KeyClashes(e.Key);
+    private bool Clashes(InputEvent e) => e.Kind == InputEventKind.Text ? _keysDown.Count > 0 : KeyClashes(e.Key);
 
     // Key presses that wait for a frame of their own, in order.
     private readonly Queue<InputEvent> _keysOver = new();

@@ -7,7 +7,7 @@ namespace Heptacomb.Tests.Engine;
 
 /// <summary>
 /// Typed text through the input loop: a script's "type" step, typed characters kept in order with the keys around
-/// them (each frame either text or keys), and the one-line edit a text field makes of them.
+/// them (a frame's text before its keys), and the one-line edit a text field makes of them.
 /// </summary>
 public sealed class TypedTextTests
 {
@@ -37,15 +37,17 @@ public sealed class TypedTextTests
     }
 
     /// <summary>
-    /// Events given in one frame, in order ("t:" text, else a key), and what each frame then shows ("text" or
-    /// "keys"): text and keys never share a frame out of their order, and text typed in a row stays together.
+    /// Events given in one frame, in order ("t:" text, else a key), and what each frame then shows (its text, then its
+    /// keys): a frame's text comes before its keys, so text after a key waits for the next frame, and text typed in a
+    /// row stays together.
     /// </summary>
     [Theory]
     [InlineData("t:Jo,t:sé", "José")]
-    [InlineData("t:ab,Backspace,t:c", "ab|Backspace|c")]
+    [InlineData("t:ab,Backspace,t:c", "ab Backspace|c")]
     [InlineData("Backspace,t:x", "Backspace|x")]
-    [InlineData("Left,Right,t:é,Enter", "Left Right|é|Enter")]
-    public void Typed_text_and_keys_keep_their_order_a_frame_at_a_time(string given, string frames)
+    [InlineData("t:w,W,t:e,E", "w W|e E")]
+    [InlineData("Left,Right,t:é,Enter", "Left Right|é Enter")]
+    public void Typed_text_comes_before_the_keys_of_its_frame(string given, string frames)
     {
         var host = new Host(new HostSettings { Log = new Log() });
         var source = new OneFrame(given.Split(','));
@@ -53,10 +55,10 @@ public sealed class TypedTextTests
         for (int frame = 0; frame < 6; frame++)
         {
             host.RunFrame(GameTime.FixedStep, source);
-            var keys = string.Join(' ', KeyNames.All.Where(host.Input.KeyPressed).OrderBy(k => given.IndexOf(k, StringComparison.Ordinal)));
-            Assert.False(keys.Length > 0 && host.Input.Typed.Length > 0, $"frame {frame} has both \"{host.Input.Typed}\" and {keys}");
-            if (keys.Length + host.Input.Typed.Length > 0)
-                seen.Add(keys.Length > 0 ? keys : host.Input.Typed);
+            var keys = KeyNames.All.Where(host.Input.KeyPressed).OrderBy(k => given.IndexOf(k, StringComparison.Ordinal));
+            string shown = string.Join(' ', new[] { host.Input.Typed }.Concat(keys).Where(s => s.Length > 0));
+            if (shown.Length > 0)
+                seen.Add(shown);
         }
         Assert.Equal(frames, string.Join('|', seen));
         Assert.False(host.Input.KeyEventsWaiting);

@@ -154,7 +154,7 @@ public sealed class SignInNameTests
     }
 
     [Fact]
-    public void The_pads_letters_type_a_name_and_sign_in()
+    public void The_pads_letters_type_a_name_and_sign_in_and_the_mouse_presses_them_too()
     {
         var g = Home();
         g.StepSeconds(0.5f);
@@ -181,6 +181,11 @@ public sealed class SignInNameTests
             PadTo(g, key);
             g.Pad("RightFaceDown");
         }
+        Assert.Equal("Zoë", popup.box.Text);
+        // The mouse presses the same keys.
+        g.Click("KeyDelete");
+        Assert.Equal("Zo", popup.box.Text);
+        g.Click("Key11");
         Assert.Equal("Zoë", popup.box.Text);
         PadTo(g, "KeyOk");
         g.Pad("RightFaceDown");
