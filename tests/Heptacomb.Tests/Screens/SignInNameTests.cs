@@ -67,6 +67,22 @@ public sealed class SignInNameTests
         Assert.Contains(g.Host.Objects.All, o => o.ActiveInHierarchy && o.GetComponent<UIText>()?.Text == "Signed in as " + MainMenu.ShortName(signedInAs));
     }
 
+    [Fact]
+    public void A_press_on_the_box_puts_the_caret_where_it_was_pressed()
+    {
+        var g = Home(chosen: "Anna Bell");
+        var popup = Open(g);
+        var line = popup.box.Shown!.Rect;
+        g.ClickUiAt(line, 0.01f);
+        Assert.Equal(0, popup.box.Edit.Caret);
+        g.Type("X");
+        // Over the line's far end, past its last letter: the caret goes after it.
+        g.ClickUiAt(line, 0.99f);
+        g.Type("Y");
+        Assert.Equal("XAnna BellY", popup.box.Text);
+        Assert.True(popup.box.HasFocus);
+    }
+
     [Theory]
     [InlineData("root", null, "root")]
     [InlineData("root", "Zoë", "Zoë")]
