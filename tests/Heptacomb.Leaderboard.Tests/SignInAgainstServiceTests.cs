@@ -92,6 +92,36 @@ public sealed class SignInAgainstServiceTests : IAsyncLifetime, IDisposable
         return me.GetProperty("name").GetString()!;
     }
 
+    /// <summary>
+    /// What the popup refuses without asking is what the service refuses, and what it sends is the name the service
+    /// keeps: both normalise alike and take the same names.
+    /// </summary>
+    [Theory]
+    [InlineData("José")]
+    [InlineData("José Łąka")]
+    [InlineData("  Zoë Ærø  ")]
+    [InlineData("A")]
+    [InlineData("Ab")]
+    [InlineData("abcdefghijklmnopqrst")]
+    [InlineData("abcdefghijklmnopqrstu")]
+    [InlineData("Al  Bo")]
+    [InlineData("_.-")]
+    [InlineData("x_1.y-2")]
+    [InlineData("Аlice")]
+    [InlineData("Bob​")]
+    [InlineData("ㅤㅤ")]
+    [InlineData("Ann<b>")]
+    [InlineData("O'Brien")]
+    [InlineData("Ｆｕｌｌ")]
+    public void The_popup_refuses_and_normalises_names_as_the_service_does(string raw)
+    {
+        var kept = PlayerNames.Check(raw, out string serviceReason);
+        var sent = NameCheck.Check(raw, out string popupReason);
+        Assert.Equal(kept, sent);
+        if (kept is null)
+            Assert.Equal(NameCheck.Sentence(serviceReason), NameCheck.Sentence(popupReason));
+    }
+
     [Fact]
     public async Task A_name_like_a_taken_one_is_refused_in_the_popup_and_corrected()
     {

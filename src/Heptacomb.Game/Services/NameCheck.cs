@@ -5,8 +5,8 @@ namespace Heptacomb.Game.Services;
 
 /// <summary>
 /// A chosen name as the leaderboard service will keep it (NFC, trimmed), and the reasons it refuses a name that
-/// can be told without asking it: too short or long, two spaces in a row, a character it does not take, nothing
-/// that shows. Whether a name is taken only the service knows.
+/// can be told without asking it, in its words and its order: too short or long, two spaces in a row, a character
+/// it does not take, nothing that shows, a letter the game cannot draw. Whether a name is taken only the service knows.
 /// </summary>
 public static class NameCheck
 {
@@ -34,12 +34,17 @@ public static class NameCheck
             reason = $"a name has {MIN} to {MAX} characters";
         else if (name.Contains("  ", StringComparison.Ordinal))
             reason = "a name never has two spaces in a row";
-        else if (!name.All(Takes))
+        else if (!name.EnumerateRunes().All(r => Rune.IsLetterOrDigit(r) || r.Value is ' ' or '_' or '-' or '.'))
             reason = "a name holds only letters, digits, spaces, '_', '-' and '.'";
-        else if (!name.Any(char.IsLetterOrDigit))
+        else if (!name.EnumerateRunes().Any(r => Rune.IsLetterOrDigit(r) && !IsBlankLetter(r.Value)))
             reason = "a name has at least one letter or digit that shows";
+        else if (!name.EnumerateRunes().All(r => NameLetters.IsDrawn(r.Value)))
+            reason = "a name is written in Latin letters (accented or not), the ones the game can draw";
         return reason.Length == 0 ? name : null;
     }
+
+    // Letters by their category that draw nothing: the Hangul fillers.
+    private static bool IsBlankLetter(int codepoint) => codepoint is 0x115F or 0x1160 or 0x3164 or 0xFFA0;
 
     /// <summary>A reason as the popup shows it: a sentence, with its first letter capital.</summary>
     public static string Sentence(string reason) =>
