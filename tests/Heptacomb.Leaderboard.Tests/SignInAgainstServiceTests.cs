@@ -131,6 +131,12 @@ public sealed class SignInAgainstServiceTests : IAsyncLifetime, IDisposable
         Assert.False(popup.IsOpen);
         Assert.Equal("Zoë Ørsted", GPGSManager.PlatformOf(first)!.PlayerName);
         Assert.Equal("Zoë Ørsted", await NameOnService(first));
+        // Signed out and in again under the same name: the same account, not a new one.
+        string account = first.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT);
+        GPGSManager.On(first)!.Logout();
+        Assert.False(SignIn(first, "Zoë Ørsted").IsOpen);
+        Assert.True(GPGSManager.PlatformOf(first)!.IsSignedIn);
+        Assert.Equal(account, first.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT));
         first.Shutdown();
 
         var second = Home(NewFolder(), _service.Address, system: "bob");

@@ -203,18 +203,13 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             apply();
         if (_busy || _time() < _retryAt)
             return;
-        if (_claim is var (name, answer) && (!HasAccount || QueueLength == 0))
+        if (_claim is var (same, answer) && HasAccount && KeptAccountName == same)
         {
-            if (HasAccount && KeptAccountName == name)
-            {
-                _claim = null;
-                SignedInAs(name, answer, offline: false);
-            }
-            else
-            {
-                Start(ClaimAsync(name));
-            }
+            _claim = null;
+            SignedInAs(same, answer, offline: false);
         }
+        else if (_claim is var (name, _) && (!HasAccount || QueueLength == 0))
+            Start(ClaimAsync(name));
         else if (!HasAccount)
             Start(CreateAccountAsync(AccountName(_local.ProfileName)));
         else if (Queue() is { Count: > 0 } queue)
