@@ -50,14 +50,27 @@ public sealed class InputState
 
     /// <summary>
     /// A text field has taken this frame's keys and typed characters: whatever reads them after it (the board,
-    /// the screen's shortcuts) sees none.
+    /// the screen's shortcuts) sees none, but the window's own full-screen keys (F11, Alt+Enter).
     /// </summary>
     public void TakeKeys()
     {
+        bool f11 = _keysDown.Contains(KeyNames.F11);
+        bool altEnter = _keysDown.Contains(KeyNames.Enter) && AltHeld;
+        bool leftAlt = KeyHeld(KeyNames.LeftAlt), rightAlt = KeyHeld(KeyNames.RightAlt);
         _keysDown.Clear();
         _keysHeld.Clear();
         _typed.Clear();
         _typedText = null;
+        if (f11)
+            _keysDown.Add(KeyNames.F11);
+        if (altEnter)
+        {
+            _keysDown.Add(KeyNames.Enter);
+            if (leftAlt)
+                _keysHeld.Add(KeyNames.LeftAlt);
+            if (rightAlt)
+                _keysHeld.Add(KeyNames.RightAlt);
+        }
     }
 
     /// <summary>Nothing came in this frame: no key went down and the pointer neither pressed nor released.</summary>

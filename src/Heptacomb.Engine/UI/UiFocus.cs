@@ -124,7 +124,12 @@ public sealed class UiFocus
     {
         Showing = true;
         bool walks = input.KeyPressed(TAB) || input.KeyPressed(UP) || input.KeyPressed(DOWN);
-        if (!walks)
+        if (walks)
+        {
+            // Text typed just before the walk still goes in.
+            box.Type(input.Typed);
+        }
+        else
         {
             box.Apply(input);
             input.TakeKeys();

@@ -91,15 +91,29 @@ public sealed class TextFieldFocusTests
         Assert.Same(_field, _host.UI.Focus.Focused);
         Assert.Equal(("Zë", 2, 1, 1), (_field.Text, _field.Edit.Caret, _submitted, _cancelled));
 
+        // The window's full-screen keys are left for it to read after the frame.
+        foreach (var key in new[] { "F11", "LeftAlt+Enter" })
+        {
+            Key(key);
+            Assert.True(_host.Input.KeyPressed(key.Split('+')[^1]) && (key == "F11" || _host.Input.AltHeld), key);
+        }
+        // Alt+Enter is not the field's Enter.
+        Assert.Equal(1, _submitted);
+        Assert.Equal(new[] { "F11", "Enter" }, _board.Seen);
+        _board.Seen.Clear();
+
+        // Text typed in the frame of a Tab goes in before the walk.
+        _events.Next.Add(new InputEvent(0, InputEventKind.Text, 0, 0, "a"));
         Key("Tab");
         Assert.Null(_host.UI.Focus.Focused);
+        Assert.Equal("Zëa", _field.Text);
         Key("W");
         Assert.Equal(new[] { "W" }, _board.Seen);
 
         // Typing with the board in play goes to the field, which takes the focus.
         Frame(InputEventKind.Text, "x");
         Assert.Same(_field, _host.UI.Focus.Focused);
-        Assert.Equal("Zëx", _field.Text);
+        Assert.Equal("Zëax", _field.Text);
         Assert.Equal(new[] { "W" }, _board.Seen);
     }
 
