@@ -45,6 +45,7 @@ internal sealed class WindowInput : IInputSource
             _script.Feed(frame, input);
             if (_keysToo)
             {
+                FeedText(frame, input);
                 FeedKeys(frame, input);
                 FeedPads(frame, input);
             }
@@ -75,8 +76,33 @@ internal sealed class WindowInput : IInputSource
         }
         _lastX = p.X;
         _lastY = p.Y;
+        input.Clipboard ??= ClipboardText;
+        FeedText(frame, input);
         FeedKeys(frame, input);
         FeedPads(frame, input);
+    }
+
+    /// <summary>
+    /// The characters typed since the last frame, as the keyboard's layout made them (dead keys and compose give
+    /// the accented letter), before the frame's keys, which share their frame: a letter typed and erased within one
+    /// frame is typed first.
+    /// </summary>
+    private static void FeedText(long frame, InputState input)
+    {
+        System.Text.StringBuilder? typed = null;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 0x20 && c != 0x7F && System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c)))
+                (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(c));
+        }
+        if (typed is not null)
+            input.Apply(new InputEvent(frame, InputEventKind.Text, 0f, 0f, typed.ToString()));
+    }
+
+    private static string? ClipboardText()
+    {
+        string text = Raylib.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
     }
 
     private const int PADS = 4;

@@ -10,4 +10,6 @@ public enum InputEventKind
     Cancel,
     /// <summary>A game pad's button went down; <see cref="InputEvent.Key"/> names it as <see cref="PadButton"/> does.</summary>
     Pad,
+    /// <summary>Characters typed, as the keyboard's layout makes them (accents composed); <see cref="InputEvent.Key"/> holds them.</summary>
+    Text,
 }

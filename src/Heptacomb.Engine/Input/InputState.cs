@@ -42,8 +42,39 @@ public sealed class InputState
     /// <summary>The key was held as part of a chord pressed this frame (a modifier), or went down itself.</summary>
     public bool KeyHeld(string name) => _keysHeld.Contains(name) || _keysDown.Contains(name);
 
+    /// <summary>The characters typed this frame, in order; empty when none.</summary>
+    public string Typed => _typed.Length == 0 ? "" : _typedText ??= _typed.ToString();
+
+    /// <summary>The text on the clipboard, where the window gives one (null otherwise, or when it holds no text).</summary>
+    public Func<string?>? Clipboard { get; set; }
+
+    /// <summary>
+    /// A text field has taken this frame's keys and typed characters: whatever reads them after it (the board,
+    /// the screen's shortcuts) sees none, but the window's own full-screen keys (F11, Alt+Enter).
+    /// </summary>
+    public void TakeKeys()
+    {
+        bool f11 = _keysDown.Contains(KeyNames.F11);
+        bool altEnter = _keysDown.Contains(KeyNames.Enter) && AltHeld;
+        bool leftAlt = KeyHeld(KeyNames.LeftAlt), rightAlt = KeyHeld(KeyNames.RightAlt);
+        _keysDown.Clear();
+        _keysHeld.Clear();
+        _typed.Clear();
+        _typedText = null;
+        if (f11)
+            _keysDown.Add(KeyNames.F11);
+        if (altEnter)
+        {
+            _keysDown.Add(KeyNames.Enter);
+            if (leftAlt)
+                _keysHeld.Add(KeyNames.LeftAlt);
+            if (rightAlt)
+                _keysHeld.Add(KeyNames.RightAlt);
+        }
+    }
+
     /// <summary>Nothing came in this frame: no key went down and the pointer neither pressed nor released.</summary>
-    public bool Quiet => _keysDown.Count == 0 && !_anyPad && !Pointer.Pressed && !Pointer.Released && !Pointer.Cancelled;
+    public bool Quiet => _keysDown.Count == 0 && _typed.Length == 0 && !_anyPad && !Pointer.Pressed && !Pointer.Released && !Pointer.Cancelled;
 
     /// <summary>Pointer events held over for the frames to come (a press and its release in one frame get a frame each).</summary>
     public bool PointerEventsWaiting => _heldOver.Count > 0;
@@ -58,6 +89,8 @@ public sealed class InputState
         Pointer.Cancelled = false;
         _keysDown.Clear();
         _keysHeld.Clear();
+        _typed.Clear();
+        _typedText = null;
         if (_anyPad)
             Array.Clear(_padDown);
         _anyPad = false;
@@ -65,7 +98,7 @@ public sealed class InputState
         // What an earlier frame held over comes first, up to its next press or release.
         while (_heldOver.Count > 0 && !(_turned && Turns(_heldOver.Peek())))
             ApplyNow(_heldOver.Dequeue());
-        while (_keysOver.Count > 0 && !KeyClashes(_keysOver.Peek().Key))
+        while (_keysOver.Count > 0 && !Clashes(_keysOver.Peek()))
             ApplyNow(_keysOver.Dequeue());
     }
 
@@ -76,7 +109,7 @@ public sealed class InputState
     /// </summary>
     public void Apply(InputEvent e)
     {
-        if (e.Kind == InputEventKind.Key && (_keysOver.Count > 0 || KeyClashes(e.Key)))
+        if ((e.Kind is InputEventKind.Key or InputEventKind.Text) && (_keysOver.Count > 0 || Clashes(e)))
         {
             _keysOver.Enqueue(e);
             return;
@@ -90,6 +123,16 @@ public sealed class InputState
     }
 
     private readonly Queue<InputEvent> _heldOver = new();
+
+    private readonly System.Text.StringBuilder _typed = new();
+    private string? _typedText;
+
+    /// <summary>
+    /// Typed text and keys keep their order: a frame's text comes before its keys (as a text field reads them), so
+    /// text typed after a key waits for the next frame; a key after text shares its frame (the letter's own key
+    /// with the letter).
+    /// </summary>
+    private bool Clashes(InputEvent e) => e.Kind == InputEventKind.Text ? _keysDown.Count > 0 : KeyClashes(e.Key);
 
     // Key presses that wait for a frame of their own, in order.
     private readonly Queue<InputEvent> _keysOver = new();
@@ -157,6 +200,14 @@ public sealed class InputState
                 if (e.Key is not null)
                 {
                     ApplyChord(e.Key);
+                    LastFromPad = false;
+                }
+                break;
+            case InputEventKind.Text:
+                if (!string.IsNullOrEmpty(e.Key))
+                {
+                    _typed.Append(e.Key);
+                    _typedText = null;
                     LastFromPad = false;
                 }
                 break;

@@ -4,8 +4,9 @@ namespace Heptacomb.Engine.Input;
 
 /// <summary>
 /// A scripted input run: one event a line, "FRAME press X Y", "FRAME move X Y",
-/// "FRAME release X Y", "FRAME key NAME" (a key, or a chord such as LeftControl+Z) or "FRAME pad BUTTON";
-/// '#' starts a comment. X and Y are finite numbers.
+/// "FRAME release X Y", "FRAME key NAME" (a key, or a chord such as LeftControl+Z), "FRAME pad BUTTON" or
+/// "FRAME type "TEXT"" (characters typed, in double quotes; \" and \\ stand for a quote and a backslash);
+/// '#' starts a comment outside the quotes. X and Y are finite numbers.
 /// </summary>
 public sealed class ReplayScript : IInputSource
 {
@@ -72,7 +73,13 @@ public sealed class ReplayScript : IInputSource
         {
             lineNo++;
             var line = raw;
+            int quote = line.IndexOf('"');
             int hash = line.IndexOf('#');
+            if (quote >= 0 && (hash < 0 || quote < hash))
+            {
+                list.Add(TypeLine(line, quote, lineNo));
+                continue;
+            }
             if (hash >= 0)
                 line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -106,6 +113,7 @@ public sealed class ReplayScript : IInputSource
                 "press" => InputEventKind.Press,
                 "move" => InputEventKind.Move,
                 "release" => InputEventKind.Release,
+                "type" => throw new FormatException($"input line {lineNo}: expected 'FRAME type \"TEXT\"' (the text in double quotes)"),
                 _ => throw new FormatException($"input line {lineNo}: unknown event '{parts[1]}'"),
             };
             if (parts.Length != 4
@@ -118,6 +126,37 @@ public sealed class ReplayScript : IInputSource
             list.Add(new InputEvent(frame, k, x, y));
         }
         return new ReplayScript(list);
+    }
+
+    // "FRAME type "TEXT"  # comment": the frame and the word before the quote, the text within it, nothing after it.
+    private static InputEvent TypeLine(string line, int quote, int lineNo)
+    {
+        var head = line[..quote].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (head.Length != 2 || !string.Equals(head[1], "type", StringComparison.OrdinalIgnoreCase)
+            || !long.TryParse(head[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame) || frame < 0)
+            throw new FormatException($"input line {lineNo}: expected 'FRAME type \"TEXT\"'");
+        if (frame >= MaxFrames)
+            throw new FormatException($"input line {lineNo}: frame {frame} is beyond the last one a run can reach ({MaxFrames - 1})");
+        var text = new System.Text.StringBuilder();
+        int i = quote + 1;
+        for (; i < line.Length && line[i] != '"'; i++)
+        {
+            if (line[i] == '\\' && i + 1 < line.Length && line[i + 1] is '"' or '\\')
+                i++;
+            text.Append(line[i]);
+        }
+        string rest = i < line.Length ? line[(i + 1)..] : "";
+        int hash = rest.IndexOf('#');
+        if (i >= line.Length || (hash >= 0 ? rest[..hash] : rest).Trim().Length > 0)
+            throw new FormatException($"input line {lineNo}: expected 'FRAME type \"TEXT\"' with the text's closing quote last");
+        if (text.Length == 0)
+            throw new FormatException($"input line {lineNo}: 'type' needs some text between the quotes");
+        foreach (char c in text.ToString())
+        {
+            if (char.IsControl(c))
+                throw new FormatException($"input line {lineNo}: the text holds a control character (U+{(int)c:X4})");
+        }
+        return new InputEvent(frame, InputEventKind.Text, 0, 0, text.ToString());
     }
 
     /// <summary>Feeds the events of one frame, in script order.</summary>

@@ -99,9 +99,54 @@ public sealed class UiFocus
                 _placed = true;
             }
         }
+        if (input.Typed.Length > 0 && Focused is not TextBox && FirstTextBox() is TextBox typedInto)
+        {
+            // Typing goes to the field in view, wherever the focus was.
+            Focused = typedInto;
+            _placed = false;
+            Showing = true;
+        }
+        if (Focused is TextBox box)
+        {
+            Edit(box, input);
+            return;
+        }
         if (Focused is null && RegionReachable())
             return;
         HandleKeys(input);
+    }
+
+    /// <summary>
+    /// A focused field takes the frame's text and keys, so that what reads them later (the board, a screen's
+    /// shortcuts) sees none; only Tab and Up or Down walk on from it, and the pad walks as it does elsewhere.
+    /// </summary>
+    private void Edit(TextBox box, InputState input)
+    {
+        Showing = true;
+        bool walks = input.KeyPressed(TAB) || input.KeyPressed(UP) || input.KeyPressed(DOWN);
+        if (walks)
+        {
+            // Text typed just before the walk still goes in.
+            box.Type(input.Typed);
+        }
+        else
+        {
+            box.Apply(input);
+            input.TakeKeys();
+        }
+        HandleKeys(input);
+        input.TakeKeys();
+    }
+
+    private TextBox? FirstTextBox()
+    {
+        CollectReachable();
+        foreach (var c in _reachable)
+        {
+            if (c is TextBox box)
+                return box;
+        }
+        return null;
     }
 
     private void HandleKeys(InputState input)

@@ -129,11 +129,12 @@ public static class HomeScene
         TopBar(host, root, art, menu);
         BottomRow(host, root, art, menu, services);
 
-        var popups = BuildPopups(host, art, menu);
+        var popups = BuildPopups(host, art, menu, services);
         menu.popups = menu.SceneObject.AddComponent<PopupStack>();
         menu.popups.objPanel = popups.Dim;
         menu.rtSettings = popups.Settings;
         menu.rtHelp = popups.Help;
+        menu.namePopup = popups.SignIn;
         menu.loading = BuildDoors(host, art);
         TileSetup.Follower(host, TileSetup.Sets(art));
     }
@@ -211,7 +212,8 @@ public static class HomeScene
             fill: Palette.TealDeep, label: "Sign in", fontSize: BOTTOM_PILL_FONT);
         UiFactory.Landscape(signIn, Bottom, LandscapeRight + new Vector2(-200, LANDSCAPE_PILL_Y), BOTTOM_PILL_LANDSCAPE);
         signIn.AddListener(menu.ButtonClick);
-        signIn.AddListener(services.Login);
+        // The player chooses the name to sign in under first.
+        signIn.AddListener(menu.ShowPopupSignIn);
         var signOut = UiFactory.PillButton(host, "ButtonSignOut", root, Bottom, position: new(-220, 170), size: BOTTOM_PILL,
             pill: art.Pill, fill: Palette.Muted, label: "Sign out", fontSize: BOTTOM_PILL_FONT);
         UiFactory.Landscape(signOut, Bottom, LandscapeRight + new Vector2(-200, LANDSCAPE_PILL_Y), BOTTOM_PILL_LANDSCAPE);
@@ -270,13 +272,13 @@ public static class HomeScene
         return b;
     }
 
-    private sealed record Popups(SceneObject Dim, RectTransform Settings, RectTransform Help);
+    private sealed record Popups(SceneObject Dim, RectTransform Settings, RectTransform Help, NamePopup SignIn);
 
     /// <summary>
     /// The home popups over their dimming panel. As on the board, the popup canvas is laid out on
     /// half the reference size, so the hidden position lies well above even a tall window.
     /// </summary>
-    private static Popups BuildPopups(Host host, GameArt art, MainMenu menu)
+    private static Popups BuildPopups(Host host, GameArt art, MainMenu menu, GPGSManager services)
     {
         var canvas = UiFactory.Canvas(host, "HomePopupCanvas", POPUP_SORT, PopupSetup.LandscapeResolution);
         canvas.ReferenceResolution = new Vector2(540, 960);
@@ -286,7 +288,8 @@ public static class HomeScene
         dim.SceneObject.SetActive(false);
         var settings = HomePopups.Settings(host, root, art, menu);
         var help = HomePopups.Help(host, root, art, menu);
-        return new Popups(dim.SceneObject, settings, help);
+        var signIn = HomePopups.SignIn(host, root, art, menu, services);
+        return new Popups(dim.SceneObject, settings, help, signIn);
     }
 
     /// <summary>The two doors, each with a gold seam on its inner edge, and the "Loading" text over them.</summary>

@@ -26,6 +26,8 @@ public sealed class MainMenu : Component
     public SceneObject objPanel => popups.objPanel;
     public RectTransform rtSettings = null!;
     public RectTransform rtHelp = null!;
+    /// <summary>The sign-in popup, where the player types the name to sign in under.</summary>
+    public NamePopup? namePopup;
 
     public Loading? loading;
     public UIText? txtBestScore;
@@ -248,6 +250,8 @@ public sealed class MainMenu : Component
 
     /// <summary>Help takes the settings popup's place: settings goes at once, without its movement.</summary>
     public void ShowPopupHelp() => popups.Replace(rtSettings, rtHelp);
+
+    public void ShowPopupSignIn() => namePopup?.Open();
 
     public void HidePopupHelp() => popups.Hide(rtHelp, TypeSound.UI_Close, null);
 

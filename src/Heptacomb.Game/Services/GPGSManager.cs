@@ -89,6 +89,31 @@ public sealed class GPGSManager : SingletonComponent<GPGSManager>
         platform.SignIn(OnSignIn);
     }
 
+    /// <summary>The name the sign-in popup suggests: the one chosen before, else the system's user name.</summary>
+    public string SuggestedName => (platform as INamedSignIn)?.SuggestedName ?? "";
+
+    /// <summary>Signs in under the name typed in the sign-in popup; <paramref name="answer"/> tells whether it was taken, or why not.</summary>
+    public void SignInAs(string name, Action<NameAnswer> answer)
+    {
+        if (platform is null)
+        {
+            answer(NameAnswer.Refused("The game services are not ready yet."));
+            return;
+        }
+        Host.Prefs.SetInt(Const.KEY_AUTH_GPGS, 1);
+        Action<NameAnswer> done = a =>
+        {
+            if (a.Offline)
+                Host.Log.Info(a.Reason);
+            OnSignIn(a.SignedIn);
+            answer(a);
+        };
+        if (platform is INamedSignIn named)
+            named.SignIn(name, done);
+        else
+            platform.SignIn(ok => done(ok ? new NameAnswer(true) : NameAnswer.Refused("The sign-in did not go through.")));
+    }
+
     private void OnSignIn(bool success)
     {
         if (!success)

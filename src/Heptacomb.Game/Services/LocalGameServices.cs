@@ -9,7 +9,7 @@ namespace Heptacomb.Game.Services;
 /// game goes on this computer's list, signed in or not, under the profile's name. Answers come at once, on
 /// the caller's thread.
 /// </summary>
-public sealed class LocalGameServices : IGameServices
+public sealed class LocalGameServices : IGameServices, INamedSignIn
 {
     private readonly string _suggested;
     private readonly PreferenceStore _store;
@@ -41,6 +41,20 @@ public sealed class LocalGameServices : IGameServices
 
     /// <summary>Keeps <paramref name="name"/> as the profile's name; a blank one goes back to the suggestion.</summary>
     public void ChooseName(string name) => _store.SetString(KEY_PLAYER_NAME, name.Trim());
+
+    public string SuggestedName => ProfileName;
+
+    /// <summary>Signs in under <paramref name="name"/> (kept for the sign-ins to come), unless it cannot be a name.</summary>
+    public void SignIn(string name, Action<NameAnswer> answer)
+    {
+        if (NameCheck.Check(name, out string reason) is not string chosen)
+        {
+            answer(NameAnswer.Refused(NameCheck.Sentence(reason)));
+            return;
+        }
+        ChooseName(chosen);
+        SignIn(ok => answer(ok ? new NameAnswer(true) : NameAnswer.Refused("There is nobody to sign in.")));
+    }
 
     public LeaderboardTable Table { get; private set; } = new();
 

@@ -22,10 +22,13 @@ namespace Heptacomb.Game.Services;
 /// Any game a board holds can be fetched by its id for watching, its record proven by replaying it here too.
 /// The requests run off the main thread; their answers are applied in <see cref="Poll"/>, on it.
 /// </summary>
-public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGames, IWatchableGames, IDisposable
+public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedGames, IDealtGames, IWatchableGames, IDisposable
 {
     /// <summary>"address|id|token" of the account made on the service at that address.</summary>
     public const string KEY_ACCOUNT = "ONLINE_ACCOUNT";
+
+    /// <summary>The name the account in <see cref="KEY_ACCOUNT"/> was made under.</summary>
+    public const string KEY_ACCOUNT_NAME = "ONLINE_ACCOUNT_NAME";
 
     /// <summary>The records waiting to be sent, one a line, each "score#record".</summary>
     public const string KEY_QUEUE = "ONLINE_QUEUE";
@@ -59,6 +62,8 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
     private bool _busy, _boardsWanted, _showingOnline, _fetchFailed;
     private double _retryAt, _retry = FIRST_RETRY;
     private string? _lastRefusal;
+    // A sign-in under a chosen name, waiting for the service's answer.
+    private (string Name, Action<NameAnswer> Answer)? _claim;
 
     /// <param name="profileName">The system's name for the player: the local services' suggestion, until the player chooses a name.</param>
     public OnlineGameServices(Uri address, string profileName, LocalGameServices local, PreferenceStore store, Log log, Func<double> gameTime,
@@ -97,7 +102,47 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
 
     public void Activate(bool debugLogging) => _local.Activate(debugLogging);
 
-    public void SignIn(Action<bool> callback) => _local.SignIn(callback);
+    /// <summary>
+    /// Signs the local profile in; a name chosen while the service could not be reached, which the account does
+    /// not have yet, is asked for now (a refusal keeps the account as it is, with a log line).
+    /// </summary>
+    public void SignIn(Action<bool> callback)
+    {
+        _local.SignIn(callback);
+        if (_local.IsSignedIn && _claim is null && HasAccount && NameCheck.Check(_store.GetString(LocalGameServices.KEY_PLAYER_NAME), out _) is string chosen
+            && chosen != KeptAccountName)
+            _claim = (chosen, a => _log.Info(a.SignedIn ? $"leaderboard: playing as {chosen}" : $"leaderboard: the name {chosen} was refused: {a.Reason}"));
+    }
+
+    public string SuggestedName => _local.SuggestedName;
+
+    /// <summary>
+    /// Signs in under <paramref name="name"/>: the account is the one made under that name, or a new one made for it
+    /// (once the games waiting to be sent have gone, under the account that played them); the service's refusal (a
+    /// name taken, or one like it) comes back in its words. Unreachable, the name is kept on this computer and
+    /// asked for at the next sign-in.
+    /// </summary>
+    public void SignIn(string name, Action<NameAnswer> answer)
+    {
+        if (NameCheck.Check(name, out string reason) is not string chosen)
+        {
+            answer(NameAnswer.Refused(NameCheck.Sentence(reason)));
+            return;
+        }
+        _claim = (chosen, answer);
+        _retryAt = 0;
+    }
+
+    /// <summary>The name of the account on hand: as kept with it, or (an account made before names were kept) the one it was made from.</summary>
+    private string KeptAccountName => _store.GetString(KEY_ACCOUNT_NAME) is { Length: > 0 } kept ? kept : AccountName(_local.ProfileName);
+
+    private void SignedInAs(string name, Action<NameAnswer> answer, bool offline)
+    {
+        _local.ChooseName(name);
+        _local.SignIn(ok => answer(ok ? new NameAnswer(true, offline ? TEXT_OFFLINE_NAME : "", offline) : NameAnswer.Refused("There is nobody to sign in.")));
+    }
+
+    public const string TEXT_OFFLINE_NAME = "Offline: the name is kept and asked for at the next sign-in.";
 
     public void SignOut() => _local.SignOut();
 
@@ -159,7 +204,14 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
             apply();
         if (_busy || _time() < _retryAt)
             return;
-        if (!HasAccount)
+        if (_claim is var (same, answer) && HasAccount && KeptAccountName == same)
+        {
+            _claim = null;
+            SignedInAs(same, answer, offline: false);
+        }
+        else if (_claim is var (name, _) && (!HasAccount || QueueLength == 0))
+            Start(ClaimAsync(name));
+        else if (!HasAccount)
             Start(CreateAccountAsync(AccountName(_local.ProfileName)));
         else if (Queue() is { Count: > 0 } queue)
             Start(SendAsync(queue[0]));
@@ -298,6 +350,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
     {
         _log.Info("leaderboard: the account was not recognised; making a new one");
         _store.SetString(KEY_ACCOUNT, "");
+        _store.SetString(KEY_ACCOUNT_NAME, "");
         _store.SetString(KEY_DEALS, "");
     }
 
@@ -314,6 +367,11 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
         if (_boardsWanted && _view is { IsShowing: true } && !_showingOnline)
             ShowLocal(TEXT_OFFLINE);
         _boardsWanted = false;
+        if (_claim is var (name, answer))
+        {
+            _claim = null;
+            SignedInAs(name, answer, offline: true);
+        }
     }
 
     private void Reached()
@@ -349,6 +407,7 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
             {
                 Reached();
                 _store.SetString(KEY_ACCOUNT, _address.AbsoluteUri + "|" + id + "|" + token);
+                _store.SetString(KEY_ACCOUNT_NAME, name);
                 _log.Info($"leaderboard: playing as {name} ({id})");
             };
         }
@@ -363,6 +422,53 @@ public sealed class OnlineGameServices : IGameServices, IRecordedGames, IDealtGa
             };
         }
         return () => Unreachable($"new player refused with {(int)response.StatusCode}");
+    }
+
+    /// <summary>A new account under the name the player chose; the deals of the one it replaces go with it.</summary>
+    private async Task<Action> ClaimAsync(string name)
+    {
+        var body = Json(w => w.WriteString("name", name));
+        using var request = new HttpRequestMessage(HttpMethod.Post, At("v1/players"))
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        using var response = await _http.SendAsync(request).ConfigureAwait(false);
+        var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        if (response.StatusCode == HttpStatusCode.Created)
+        {
+            using var doc = JsonDocument.Parse(text);
+            string id = doc.RootElement.GetProperty("id").GetString() ?? "";
+            string token = doc.RootElement.GetProperty("token").GetString() ?? "";
+            return () =>
+            {
+                Reached();
+                _store.SetString(KEY_DEALS, "");
+                _store.SetString(KEY_ACCOUNT, _address.AbsoluteUri + "|" + id + "|" + token);
+                _store.SetString(KEY_ACCOUNT_NAME, name);
+                _log.Info($"leaderboard: playing as {name} ({id})");
+                if (_claim is var (_, answer))
+                {
+                    _claim = null;
+                    SignedInAs(name, answer, offline: false);
+                }
+            };
+        }
+        if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.Conflict)
+        {
+            string reason = NameCheck.Sentence(ErrorOf(text) ?? "the leaderboard did not take that name");
+            return () =>
+            {
+                Reached();
+                _log.Info($"leaderboard: the name {name} was refused ({reason})");
+                if (_claim is var (_, answer))
+                {
+                    _claim = null;
+                    answer(NameAnswer.Refused(reason));
+                }
+            };
+        }
+        int status = (int)response.StatusCode;
+        return () => Unreachable($"new player refused with {status}");
     }
 
     private async Task<Action> SendAsync(string entry)

@@ -158,10 +158,28 @@ public sealed class GameHarness : IInputSource
         Step();
     }
 
+    /// <summary>Clicks a UI rectangle at <paramref name="across"/> of its width from its left edge, half way down.</summary>
+    public void ClickUiAt(Heptacomb.Engine.UI.RectTransform rt, float across)
+    {
+        var (x, y, w, h) = rt.ScreenRect;
+        var at = Host.Screen.ScreenToWindow(new Vector2(x + w * across, y + h / 2f));
+        _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
+        Step();
+        _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
+        Step();
+    }
+
     /// <summary>Presses a game pad's button (named as the window library names it) for one frame.</summary>
     public void Pad(string button)
     {
         _pending.Add(new InputEvent(0, InputEventKind.Pad, 0f, 0f, button));
+        Step();
+    }
+
+    /// <summary>Types characters, as the keyboard's layout makes them, for one frame.</summary>
+    public void Type(string text)
+    {
+        _pending.Add(new InputEvent(0, InputEventKind.Text, 0f, 0f, text));
         Step();
     }
 
