@@ -176,6 +176,12 @@ public sealed class MovePlayback : BoardPart
             LessonMoveEnd();
         Board.ShowSlots();
         Board.isDrop = false;
+        if (Board.isGameOver && Board.watching)
+        {
+            ShowWatchedEnd();
+            Board.isProgress = false;
+            return;
+        }
         if (Board.isGameOver)
         {
             Board.isProgress = true;
@@ -193,6 +199,20 @@ public sealed class MovePlayback : BoardPart
         }
         Board.isProgress = false;
         Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
+    }
+
+    /// <summary>A watched game's end on its board, with why when it ran out of room or the day's result; no card, nothing granted.</summary>
+    public void ShowWatchedEnd()
+    {
+        if (Board.Rules.EndReason is not null && Board.txtGameOverReason is { } reason)
+        {
+            reason.Text = Board.Rules.EndReason;
+            reason.SceneObject.SetActive(true);
+        }
+        else if (Board.daily)
+        {
+            Board.ShowDailyResult();
+        }
     }
 
     /// <summary>A lesson move has played out: the lesson takes its next step, which decides the next piece.</summary>

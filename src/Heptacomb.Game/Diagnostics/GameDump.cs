@@ -39,6 +39,7 @@ public static class GameDump
             ServicesDump.Write(w, host);
             StatisticsDump.Write(w, host);
             DailyDump.Write(w, host);
+            WatchDump.Write(w, host);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
