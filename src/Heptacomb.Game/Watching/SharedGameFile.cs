@@ -127,7 +127,7 @@ public static class SharedGameFile
     }
 
     /// <summary>
-    /// The file's name for a game: the player's name made safe (letters, digits, '-' and '_' only, no
+    /// The file's name for a game: the player's name made safe (ASCII letters, digits, '-' and '_' only, no
     /// leading dot, never a device's name, bounded), the date and the score, and a number after them
     /// from the second on (<paramref name="number"/> above 1).
     /// </summary>
@@ -135,7 +135,7 @@ public static class SharedGameFile
     {
         var name = new StringBuilder(MAX_NAME_PART);
         bool gap = false;
-        foreach (char c in player.Normalize(NormalizationForm.FormKC))
+        foreach (char c in player)
         {
             if (name.Length >= MAX_NAME_PART)
                 break;
@@ -247,8 +247,8 @@ public static class SharedGameFile
     // A line of the file as a reason quotes it: printable, and short.
     private static string Shown(string line)
     {
-        var clean = new string(line.Where(c => !char.IsControl(c)).Take(40).ToArray());
-        return clean.Length < line.Length ? clean + "..." : clean;
+        var clean = new string(line.Where(c => !char.IsControl(c)).ToArray());
+        return clean.Length > 40 ? clean[..40] + "..." : clean;
     }
 
     private static WatchedGame? Refuse(string why, out string reason)
