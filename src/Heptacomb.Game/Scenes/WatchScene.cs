@@ -20,10 +20,10 @@ namespace Heptacomb.Game.Scenes;
 public static class WatchScene
 {
     /// <summary>Portrait: the boost bar rises this far to make room for the controls under it.</summary>
-    public const float BOTTOM_Y = 170f;
-    public const float BAR_Y = 250f;
-    public const float CONTROLS_Y = 110f;
-    public static readonly Vector2 CONTROL_SIZE = new(150, 110);
+    public const float BOTTOM_Y = 160f;
+    public const float BAR_Y = 180f;
+    public const float CONTROLS_Y = 70f;
+    public static readonly Vector2 CONTROL_SIZE = new(150, 96);
     public const float CONTROL_SPACING = 190f;
 
     /// <summary>Landscape: the controls at the foot of the left column.</summary>
@@ -106,7 +106,6 @@ public static class WatchScene
         }
         var placement = hud.Bottom.SceneObject.GetRequired<ShapePlacement>();
         placement.Set(placement.Portrait with { Position = new Vector2(0, BOTTOM_Y) }, placement.Landscape);
-        hud.Bottom.AnchoredPosition = new Vector2(0, BOTTOM_Y);
     }
 
     private static UIText Label(Host host, SceneObject root, string name, Vector2 anchor, Vector2 position, TextAnchor align, float size)
@@ -137,9 +136,9 @@ public static class WatchScene
         track.AnchorMin = new Vector2(0f, 0.5f);
         track.AnchorMax = new Vector2(1f, 0.5f);
         track.SizeDelta = new Vector2(0, 16);
-        UiFactory.Image(track, art.Pill, Palette.Faint);
+        UiFactory.Image(track, null, Palette.Faint);
         var fill = UiFactory.Stretch(host, "Fill", track.SceneObject);
-        UiFactory.Image(fill, art.Pill, Palette.Perfect);
+        UiFactory.Image(fill, null, Palette.Perfect);
         var knob = UiFactory.Rect(host, "Knob", track.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         UiFactory.Image(knob, art.Circle, Color.White);
         var bar = hit.SceneObject.AddComponent<WatchBar>();
@@ -166,7 +165,7 @@ public static class WatchScene
         driver.objPlayIcon = playIcon.SceneObject;
         var pause = UiFactory.Rect(host, "PauseIcon", face, Centre, Vector2.Zero, new Vector2(60, 60));
         foreach (float x in new[] { -15f, 15f })
-            UiFactory.Image(UiFactory.Rect(host, "Stroke", pause.SceneObject, Centre, new Vector2(x, 0), new Vector2(18, 56)), art.Pill, Color.White);
+            UiFactory.Image(UiFactory.Rect(host, "Stroke", pause.SceneObject, Centre, new Vector2(x, 0), new Vector2(16, 52)), null, Color.White);
         driver.objPauseIcon = pause.SceneObject;
         var next = Control(host, root, art, "ButtonStepForward", 2, ">");
         next.AddListener(driver.StepForward);
