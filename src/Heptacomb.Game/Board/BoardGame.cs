@@ -97,6 +97,8 @@ public sealed class BoardGame : BoardPart
         Board.handleUI.txtScore.Text = NumberText.Of(Board.score);
         Board.boostController.ShowPrices(session);
         Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
+        // The screens over the board read the watched game's day, not today's.
+        Board.ShowInView();
     }
 
     /// <summary>With the leaderboard of all players in use, the line under the score says so when the game in play is not ranked there.</summary>

@@ -21,8 +21,11 @@ public sealed class WatchTests
     private static WatchedGame Shared(RecordedGame played, string player = "Robin") =>
         new(played.Record, player, played.Score, DateOnly.FromDateTime(played.Now), "test");
 
+    /// <summary>The games are watched some days after they were played: what the screen shows is the game's day, not today's.</summary>
+    private static readonly DateTime Today = RecordedGame.Day.AddDays(13);
+
     private static GameHarness Watch(WatchedGame game, string? dataDir = null, string? shared = null) =>
-        new(scene: Const.SCENE_WATCH, dataDir: dataDir, sharedFolder: shared, now: RecordedGame.Day, beforeStart: h => Heptacomb.Game.Services.Watching.Request(h, game));
+        new(scene: Const.SCENE_WATCH, dataDir: dataDir, sharedFolder: shared, now: Today, beforeStart: h => Heptacomb.Game.Services.Watching.Request(h, game));
 
     private static WatchDriver Driver(GameHarness g) => WatchDriver.On(g.Host) ?? throw new InvalidOperationException("no watching screen");
 
@@ -73,6 +76,10 @@ public sealed class WatchTests
         g.Step();
         Assert.Null(watch.Refusal);
         Assert.True(watch.Playing);
+        // The header: the mode or the day played, who played it and when.
+        Assert.Equal(daily ? "DAILY 22 DEC" : mode.ToString().ToUpperInvariant(), watch.txtCaption!.Text);
+        Assert.Equal(("Robin", "22 DEC 2026"), (watch.txtWho.Text, watch.txtWhen.Text));
+        Assert.Equal(daily ? 20261222 : 0, Heptacomb.Game.Screens.BoardInView.On(g.Host)!.day);
         watch.ChangeSpeed(2);
         StepUntil(g, () => watch.AtEnd);
 
@@ -143,7 +150,7 @@ public sealed class WatchTests
         try
         {
             // A player with a game of their own under way, coins, statistics and a best score.
-            var own = new GameHarness(dataDir: data, now: RecordedGame.Day, beforeStart: h => h.Prefs.SetInt(Const.KEY_MONEY, 777));
+            var own = new GameHarness(dataDir: data, now: Today, beforeStart: h => h.Prefs.SetInt(Const.KEY_MONEY, 777));
             own.Step(60);
             var best = own.Board.Session.BestMove()!.Value;
             own.Play(best.Move);
