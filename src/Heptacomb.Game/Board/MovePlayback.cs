@@ -178,7 +178,7 @@ public sealed class MovePlayback : BoardPart
         Board.isDrop = false;
         if (Board.isGameOver && Board.watching)
         {
-            ShowWatchedEnd();
+            // A watched game ends on its board: no card, nothing granted; the watching screen says how it ended.
             Board.isProgress = false;
             return;
         }
@@ -199,20 +199,6 @@ public sealed class MovePlayback : BoardPart
         }
         Board.isProgress = false;
         Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
-    }
-
-    /// <summary>A watched game's end on its board, with why when it ran out of room or the day's result; no card, nothing granted.</summary>
-    public void ShowWatchedEnd()
-    {
-        if (Board.Rules.EndReason is not null && Board.txtGameOverReason is { } reason)
-        {
-            reason.Text = Board.Rules.EndReason;
-            reason.SceneObject.SetActive(true);
-        }
-        else if (Board.daily)
-        {
-            Board.ShowDailyResult();
-        }
     }
 
     /// <summary>A lesson move has played out: the lesson takes its next step, which decides the next piece.</summary>

@@ -19,11 +19,15 @@ namespace Heptacomb.Game.Scenes;
 /// </summary>
 public static class WatchScene
 {
-    /// <summary>Portrait: the boost bar rises this far to make room for the controls under it.</summary>
-    public const float BOTTOM_Y = 160f;
-    public const float BAR_Y = 180f;
-    public const float CONTROLS_Y = 70f;
-    public static readonly Vector2 CONTROL_SIZE = new(150, 96);
+    /// <summary>
+    /// Portrait: the boost bar rises a little, clear of the pieces over it, for the controls under it; the
+    /// progress bar lies between the header and the board, and how the game ended under the board.
+    /// </summary>
+    public const float BOTTOM_Y = 62f;
+    public const float BAR_Y = -330f;
+    public const float CONTROLS_Y = 52f;
+    public static readonly Vector2 CONTROL_SIZE = new(150, 80);
+    public const float END_Y = -1225f;
     public const float CONTROL_SPACING = 190f;
 
     /// <summary>Landscape: the controls at the foot of the left column.</summary>
@@ -74,10 +78,10 @@ public static class WatchScene
         UiFactory.Landscape(driver.txtWhen, TopLeft, new Vector2(HudSetup.SIDE_X, -500), new Vector2(SIDE_TEXT, 56));
 
         // Between the board and the pieces: the final score once the game has played out, or why it cannot.
-        driver.txtEnd = UiFactory.Text(host, "End", root, Top, position: new(0, -1225), size: new(1000, 80), text: "", fontSize: 52,
+        driver.txtEnd = UiFactory.Text(host, "End", root, Top, position: new(0, END_Y), size: new(1000, 80), text: "", fontSize: 44,
             color: Palette.Perfect);
         driver.txtEnd.Outline = Palette.Outline;
-        UiFactory.Landscape(driver.txtEnd, TopLeft, new Vector2(HudSetup.SIDE_X, -620), new Vector2(SIDE_TEXT, 120), scale: 0.7f);
+        UiFactory.Landscape(driver.txtEnd, TopLeft, new Vector2(HudSetup.SIDE_X, -650), new Vector2(SIDE_TEXT, 170), scale: 0.85f);
         driver.txtEnd.SceneObject.SetActive(false);
 
         BuildBar(host, root, art, driver);
@@ -106,6 +110,7 @@ public static class WatchScene
         }
         var placement = hud.Bottom.SceneObject.GetRequired<ShapePlacement>();
         placement.Set(placement.Portrait with { Position = new Vector2(0, BOTTOM_Y) }, placement.Landscape);
+
     }
 
     private static UIText Label(Host host, SceneObject root, string name, Vector2 anchor, Vector2 position, TextAnchor align, float size)
@@ -129,7 +134,7 @@ public static class WatchScene
     /// <summary>The progress bar: a wide strip that takes presses, a thin track in it, the fill and the knob; the decision count beside it.</summary>
     private static void BuildBar(Host host, SceneObject root, GameArt art, WatchDriver driver)
     {
-        var hit = UiFactory.Rect(host, "Progress", root, Bottom, new Vector2(-90, BAR_Y), new Vector2(760, 70));
+        var hit = UiFactory.Rect(host, "Progress", root, Top, new Vector2(-90, BAR_Y), new Vector2(760, 70));
         UiFactory.Landscape(hit, BottomLeft, new Vector2(HudSetup.SIDE_X - 50, LANDSCAPE_BAR_Y), new Vector2(300, 70));
         UiFactory.Image(hit, null, Color.Clear, raycast: true);
         var track = UiFactory.Stretch(host, "Track", hit.SceneObject);
@@ -147,7 +152,7 @@ public static class WatchScene
         bar.rtKnob = knob;
         driver.bar = bar;
 
-        driver.txtCount = UiFactory.Text(host, "Count", root, Bottom, new Vector2(400, BAR_Y), new Vector2(200, 60), "0 / 0", 38,
+        driver.txtCount = UiFactory.Text(host, "Count", root, Top, new Vector2(400, BAR_Y), new Vector2(200, 60), "0 / 0", 38,
             Color.White, TextAnchor.MiddleRight);
         UiFactory.Landscape(driver.txtCount, BottomLeft, new Vector2(HudSetup.SIDE_X + 150, LANDSCAPE_BAR_Y), new Vector2(160, 60), scale: 0.8f);
     }

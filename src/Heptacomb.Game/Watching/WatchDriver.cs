@@ -60,7 +60,7 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
     private float _gapLeft;
     private int _speedIndex;
     private double _noticeUntil;
-    private (int Shown, int Total, bool Playing, int Speed, bool End) _drawn = (-1, -1, false, 0, false);
+    private (int Shown, int Total, bool Playing, int Speed, bool End, Engine.Hosting.ScreenOrientation Shape) _drawn;
 
     public WatchTimeline? Timeline { get; private set; }
 
@@ -282,11 +282,8 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
     private void ShowAt(int decisions)
     {
         board.hintPreview?.Hide();
-        board.txtGameOverReason?.SceneObject.SetActive(false);
         board.Game.Watch(Timeline!.At(decisions));
         Shown = decisions;
-        if (board.isGameOver)
-            board.Moves.ShowWatchedEnd();
     }
 
     /// <summary>The next decision to the session, and on screen as the game showed it.</summary>
@@ -329,7 +326,6 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
             case DecisionKind.Undo:
                 if (Take(d) is not null)
                     board.UndoHint.ShowUndone();
-                board.txtGameOverReason?.SceneObject.SetActive(false);
                 break;
             case DecisionKind.Hint:
                 var best = board.Session.BestMove();
@@ -438,7 +434,7 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
     private void ShowControls()
     {
         bool end = AtEnd;
-        var now = (Shown, Total, Playing, Speed, end);
+        var now = (Shown, Total, Playing, Speed, end, Host.Screen.Orientation);
         if (now == _drawn)
             return;
         _drawn = now;
@@ -451,7 +447,24 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
             return;
         txtEnd.SceneObject.SetActive(end);
         if (end)
-            txtEnd.Text = "FINAL SCORE " + NumberText.Of(Timeline.FinalScore);
+            txtEnd.Text = EndLine;
+    }
+
+    /// <summary>How the watched game ended: why, when it ran out of room, and its final score.</summary>
+    public string EndLine
+    {
+        get
+        {
+            string score = "FINAL SCORE " + NumberText.Of(Timeline?.FinalScore ?? 0);
+            if (board.Rules.EndReason is not string why || Timeline is not { Ended: true })
+                return score;
+            why = why.ToUpperInvariant();
+            if (Host.Screen.Orientation != Engine.Hosting.ScreenOrientation.Landscape)
+                return why + "  ·  " + score;
+            // The narrow side column of a landscape screen: the reason on two lines of about its half each, the score under it.
+            int gap = why.IndexOf(' ', why.Length / 2 - 1);
+            return (gap > 0 ? why[..gap] + "\n" + why[(gap + 1)..] : why) + "\n" + score;
+        }
     }
 
     private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);

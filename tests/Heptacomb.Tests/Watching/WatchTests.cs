@@ -91,7 +91,8 @@ public sealed class WatchTests
         Assert.Equal(NumberTextOf(played.Score), g.Board.handleUI.txtScore.Text);
         Assert.True(g.Board.isGameOver);
         Assert.False(watch.Playing);
-        Assert.Equal("FINAL SCORE " + NumberTextOf(played.Score), watch.txtEnd.Text);
+        Assert.EndsWith("FINAL SCORE " + NumberTextOf(played.Score), watch.txtEnd.Text);
+        Assert.Equal(mode == ModeGame.ThreeBlock, watch.txtEnd.Text.StartsWith("NO ROOM", StringComparison.Ordinal));
         Assert.True(watch.txtEnd.SceneObject.ActiveInHierarchy);
         // No game-over card: nothing was granted.
         Assert.False(g.Board.handleUI.cvGameOver.SceneObject.ActiveSelf);
