@@ -9,9 +9,9 @@ public static class WatchWindowTests
 {
     // Window pixels at 540 x 960: a press near the right end of the progress bar, a drag past it.
     private const string ToTheEnd = """
-        10 press 405 870
-        12 move 520 870
-        14 release 520 870
+        10 press 405 165
+        12 move 520 165
+        14 release 520 165
         """;
 
     [SkippableFact]
