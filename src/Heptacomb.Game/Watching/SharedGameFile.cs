@@ -174,9 +174,10 @@ public static class SharedGameFile
         try
         {
             Directory.CreateDirectory(folder);
-            string written = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".tmp");
+            // Hidden by its dot until it is whole; one a stopped save left behind is written over.
+            string written = Path.Combine(folder, "." + FileName(game.Player, game.Date, game.Score) + ".tmp");
             temp = written;
-            using (var stream = new FileStream(written, FileMode.CreateNew, FileAccess.Write))
+            using (var stream = new FileStream(written, FileMode.Create, FileAccess.Write))
             {
                 var bytes = new UTF8Encoding(false).GetBytes(ToText(game));
                 stream.Write(bytes);
