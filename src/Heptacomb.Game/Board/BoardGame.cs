@@ -91,8 +91,8 @@ public sealed class BoardGame : BoardPart
         Board.isProgress = false;
         Board.isDrop = false;
         Board.ShowBoard();
-        foreach (int i in Board.Rules.SlotsInPlay)
-            Board.items[i].RestoreItem(session.Board.Slots[i]);
+        // A piece already showing stays as it is, so that a drag along the progress bar does not keep growing it in anew.
+        Board.ShowSlots();
         Board.handleUI.StopAllSequences();
         Board.handleUI.txtScore.Text = NumberText.Of(Board.score);
         Board.boostController.ShowPrices(session);

@@ -100,10 +100,12 @@ public sealed class WatchTests
 
     private static string NumberTextOf(int n) => Heptacomb.Game.Screens.NumberText.Of(n);
 
-    [Fact]
-    public void SteppingBackAndForwardShowsTheBoardAsTheRulesLeftItAfterThatManyDecisions()
+    [Theory]
+    [InlineData(ModeGame.Classic, 3)]
+    [InlineData(ModeGame.ThreeBlock, 4)]
+    public void SteppingBackAndForwardShowsTheBoardAsTheRulesLeftItAfterThatManyDecisions(ModeGame mode, int seed)
     {
-        var played = RecordedGame.Of(ModeGame.Classic, 3);
+        var played = RecordedGame.Of(mode, seed);
         var record = played.Record;
         var g = Watch(Shared(played));
         var watch = Driver(g);
@@ -120,6 +122,7 @@ public sealed class WatchTests
             var truth = After(record, k);
             Assert.Equal(Expected(truth.Board), Shown(g.Board));
             Assert.Equal(Pieces(truth.Board), Pieces(g.Board.model));
+            Assert.Equal(Pieces(truth.Board), Offered(g.Board));
             Assert.Equal(truth.Board.Score, g.Board.score);
             Assert.Equal(NumberTextOf(truth.Board.Score), g.Board.handleUI.txtScore.Text);
         }
