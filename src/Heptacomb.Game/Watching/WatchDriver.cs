@@ -34,6 +34,9 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
 
     public const string TEXT_NOTHING = "There is no game to watch.";
 
+    /// <summary>The size the reason a game cannot be watched is written at.</summary>
+    public const float REFUSAL_FONT = 32f;
+
     // Scene wiring.
     public GamePlayController board = null!;
     public WatchedGame? game;
@@ -114,10 +117,20 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
         ShowHeader();
         if (Timeline is null)
         {
-            txtEnd.Text = Refusal ?? TEXT_NOTHING;
+            // A reason can be long: smaller, broken at spaces to the width it has.
+            bool landscape = Host.Screen.Orientation == Engine.Hosting.ScreenOrientation.Landscape;
+            txtEnd.FontSize = REFUSAL_FONT;
+            txtEnd.Text = Wrap(Refusal ?? TEXT_NOTHING, landscape ? 24 : 52);
             txtEnd.SceneObject.SetActive(true);
+            board.rtBottom?.SceneObject.SetActive(false);
+            // Nothing to play: only Back stays, and the reason.
             foreach (var b in controls)
+            {
                 b.Interactable = false;
+                b.SceneObject.SetActive(false);
+            }
+            bar.SceneObject.SetActive(false);
+            txtCount.SceneObject.SetActive(false);
             return;
         }
         board.Game.Watch(Timeline.At(0));
@@ -465,6 +478,29 @@ public sealed class WatchDriver : SingletonComponent<WatchDriver>, IFocusRegion
             int gap = why.IndexOf(' ', why.Length / 2 - 1);
             return (gap > 0 ? why[..gap] + "\n" + why[(gap + 1)..] : why) + "\n" + score;
         }
+    }
+
+    /// <summary><paramref name="text"/> broken at spaces into lines of at most about <paramref name="width"/> characters.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var lines = new System.Text.StringBuilder(text.Length + 8);
+        int line = 0;
+        foreach (string word in text.Split(' '))
+        {
+            if (line > 0 && line + 1 + word.Length > width)
+            {
+                lines.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                lines.Append(' ');
+                line++;
+            }
+            lines.Append(word);
+            line += word.Length;
+        }
+        return lines.ToString();
     }
 
     private void PlaySound(TypeSound sound) => SoundGameManager.On(Host)?.PlaySound(sound);

@@ -296,9 +296,11 @@ public sealed class WatchTests
         var watch = Driver(g);
         g.Step(120);
         Assert.StartsWith("This game cannot be played back: decision 3 (h", watch.Refusal);
-        Assert.Equal(watch.Refusal, watch.txtEnd.Text);
+        Assert.Equal(watch.Refusal, watch.txtEnd.Text.Replace('\n', ' '));
+        Assert.All(watch.txtEnd.Text.Split('\n'), line => Assert.True(line.Length <= 52, line));
         Assert.True(watch.txtEnd.SceneObject.ActiveInHierarchy);
-        Assert.All(watch.controls, b => Assert.False(b.Interactable));
+        Assert.All(watch.controls, b => Assert.False(b.Interactable || b.SceneObject.ActiveInHierarchy));
+        Assert.False(watch.bar.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, watch.Total);
         Assert.DoesNotContain(g.Board.listCells, c => c.type == TypeCell.normal);
 
