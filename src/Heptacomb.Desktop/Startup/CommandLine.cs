@@ -15,7 +15,7 @@ public static class CommandLine
           --seed N             seed the random source with the integer N
           --mode MODE          board mode: Classic or ThreeBlock
           --window WxH         window size in pixels (default: the size it was left at)
-          --scene NAME         start on the scene NAME: Loading (the home screen, default) or GamePlay
+          --scene NAME         start on the scene NAME: Loading (the home screen, default), GamePlay or Watch
           --now TIME           local clock start, e.g. 2026-12-22T10:00:00 (default: now)
           --headless           no window, no audio device; frames of 1/60 s as fast as they go
           --frames N           stop after N frames
