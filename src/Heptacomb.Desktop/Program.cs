@@ -52,6 +52,17 @@ public static class Program
             }
         }
 
+        if (options.WatchFile is string watchPath)
+        {
+            // A file that cannot be watched says why, and nothing else happens.
+            if (Game.Watching.SharedGameFile.Read(watchPath, Game.Scenes.GamePlayScene.Tuning, out string refused) is not { } watched)
+            {
+                Console.Error.WriteLine($"heptacomb: --watch {watchPath}: {refused}");
+                return ExitUsage;
+            }
+            options = options with { Watched = watched };
+        }
+
         if (!options.Headless && !DisplayProbe.HasDisplay(out string why))
         {
             Console.Error.WriteLine($"heptacomb: {why}");

@@ -19,4 +19,6 @@ public sealed class GameLaunch
     public string PlayerName { get; init; } = "";
     /// <summary>The leaderboard service of all players (checked by <see cref="Services.LeaderboardAddress"/>); null keeps the local leaderboards only.</summary>
     public Uri? LeaderboardUrl { get; init; }
+    /// <summary>Where the watching screen's "Save game" writes; null: the player's documents folder.</summary>
+    public string? SharedFolder { get; init; }
 }

@@ -16,6 +16,7 @@ public sealed class CommandLineTests
         { "--frames=5 --uncapped --screenshot=a/s.png", new LaunchOptions { Frames = 5, Uncapped = true, ScreenshotFile = "a/s.png" } },
         { "--seed 1 --seed 2", new LaunchOptions { Seed = 2 } },
         { "--headless --autoplay --frames 600 --mode ThreeBlock", new LaunchOptions { Headless = true, AutoPlay = true, Frames = 600, Mode = ModeGame.ThreeBlock } },
+        { "--headless --watch g.heptagame --frames 90", new LaunchOptions { Headless = true, WatchFile = "g.heptagame", Frames = 90 } },
     };
 
     [Theory]
@@ -49,6 +50,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --autoplay", "--headless needs --frames N or --input FILE")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("--watch", "--watch needs a value")]
+    [InlineData("--watch g.heptagame --autoplay", "--watch plays a shared game; it cannot be used with --autoplay")]
     [InlineData("GamePlay", "unknown option 'GamePlay'")]
     public void Rejected_arguments_say_what_is_wrong(string args, string message)
     {

@@ -38,6 +38,25 @@ internal sealed class WindowInput : IInputSource
     /// </summary>
     public void Poll() => _buttons?.Poll();
 
+    /// <summary>The paths of the files dropped on the window since the last pass (none while a script drives the game).</summary>
+    public unsafe string[] DroppedFiles()
+    {
+        if (!Raylib.IsFileDropped())
+            return Array.Empty<string>();
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new string[_script is null ? list.Count : 0];
+            for (int i = 0; i < paths.Length; i++)
+                paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "";
+            return paths;
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+    }
+
     public void Feed(long frame, InputState input)
     {
         if (_script is not null)

@@ -15,7 +15,7 @@ public static class CommandLine
           --seed N             seed the random source with the integer N
           --mode MODE          board mode: Classic or ThreeBlock
           --window WxH         window size in pixels (default: the size it was left at)
-          --scene NAME         start on the scene NAME: Loading (the home screen, default) or GamePlay
+          --scene NAME         start on the scene NAME: Loading (the home screen, default), GamePlay or Watch
           --now TIME           local clock start, e.g. 2026-12-22T10:00:00 (default: now)
           --headless           no window, no audio device; frames of 1/60 s as fast as they go
           --frames N           stop after N frames
@@ -28,6 +28,7 @@ public static class CommandLine
           --ads KIND           advertising: local (default), none or failing
           --leaderboard-url URL  the leaderboard of all players (https, or http to a loopback address)
           --autoplay           the game plays by itself (best immediate score), game after game
+          --watch FILE         watch the game shared in FILE (a .heptagame file)
           --export-icons DIR   write the program's icons (PNGs by size, heptacomb.ico) into DIR and exit
           --version            show the program's version
           --help               show this text
@@ -137,6 +138,9 @@ public static class CommandLine
                 case "--dump":
                     o = o with { DumpFile = value };
                     break;
+                case "--watch":
+                    o = o with { WatchFile = value };
+                    break;
                 case "--screenshot":
                     o = o with { ScreenshotFile = value };
                     break;
@@ -162,6 +166,8 @@ public static class CommandLine
 
         if (o.Headless && o.ScreenshotFile is not null)
             return ParseOutcome.Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.WatchFile is not null && o.AutoPlay)
+            return ParseOutcome.Fail("--watch plays a shared game; it cannot be used with --autoplay");
         if (o.AutoPlay && o.InputFile is not null)
             return ParseOutcome.Fail("--autoplay and --input both drive the game; use one of them");
         if (o.Headless && o.Frames is null && o.InputFile is null)
@@ -204,7 +210,7 @@ public static class CommandLine
 
     private static bool IsValueOption(string name) => name is "--data-dir" or "--seed" or "--mode" or "--window"
         or "--scene" or "--now" or "--frames" or "--input" or "--dump" or "--screenshot" or "--ads"
-        or "--leaderboard-url" or "--export-icons";
+        or "--leaderboard-url" or "--export-icons" or "--watch";
 
     // Only the two modes the board offers a player; the parse is case-blind, as a shell user expects.
     private static ModeGame? ParseMode(string value)

@@ -1,6 +1,7 @@
 using Heptacomb.Engine.Audio;
 using Heptacomb.Engine.Hosting;
 using Heptacomb.Game;
+using Heptacomb.Game.Services;
 
 namespace Heptacomb.Desktop;
 
@@ -31,7 +32,7 @@ public static class GameSetup
         };
         var launch = new GameLaunch
         {
-            Scene = options.Scene ?? new GameLaunch().Scene,
+            Scene = options.Watched is not null ? Const.SCENE_WATCH : options.Scene ?? new GameLaunch().Scene,
             Mode = options.Mode,
             Mute = options.Mute,
             Daily = options.Daily,
@@ -39,7 +40,8 @@ public static class GameSetup
             LeaderboardUrl = options.LeaderboardUrl,
             PlayerName = Environment.UserName,
         };
-        return HeptacombGame.CreateHost(settings, launch);
+        // A game to watch waits for the watching scene, which takes it as it is built.
+        return HeptacombGame.CreateHost(settings, launch, options.Watched is { } game ? host => WatchHandOver.Request(host, game) : null);
     }
 
     /// <summary>Every clip of the game, the music first: the order in which the window makes them after the first frame.</summary>

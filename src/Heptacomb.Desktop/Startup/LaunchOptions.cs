@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     public Uri? LeaderboardUrl { get; init; }
     /// <summary>The game plays its own moves through the input loop, game after game.</summary>
     public bool AutoPlay { get; init; }
+    /// <summary>The shared game file to watch (--watch), and the game read from it before the run starts.</summary>
+    public string? WatchFile { get; init; }
+    public WatchedGame? Watched { get; init; }
 
     /// <summary>Scripted or counted runs step 1/60 s per frame so that a window ends where a headless run does.</summary>
     public bool FixedStep => Frames is not null || InputFile is not null;

@@ -163,6 +163,9 @@ internal static class WindowApp
                 host.Screen.Resize(w, h);
 
             input.Poll();
+            // A shared game dropped on the window opens for watching (the last of several).
+            if (input.DroppedFiles() is [.., var dropped])
+                Game.Watching.SharedGameOpener.Open(host, dropped, Game.Scenes.GamePlayScene.Tuning);
             frame.BeforeFrame(host);
             if (host.Paused && drawn)
             {

@@ -79,6 +79,28 @@ public sealed class BoardGame : BoardPart
         DailyGift.OpenIfDue(Board.handleUI);
     }
 
+    /// <summary>
+    /// A watched board shows <paramref name="session"/> from here: the cells, the pieces, the score
+    /// and the boosts' prices at rest, as after that many decisions.
+    /// </summary>
+    public void Watch(GameSession session)
+    {
+        _session = session;
+        _awaitingDeal = false;
+        Board.isGameOver = session.Ended;
+        Board.isProgress = false;
+        Board.isDrop = false;
+        Board.ShowBoard();
+        // A piece already showing stays as it is, so that a drag along the progress bar does not keep growing it in anew.
+        Board.ShowSlots();
+        Board.handleUI.StopAllSequences();
+        Board.handleUI.txtScore.Text = NumberText.Of(Board.score);
+        Board.boostController.ShowPrices(session);
+        Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
+        // The screens over the board read the watched game's day, not today's.
+        Board.ShowInView();
+    }
+
     /// <summary>With the leaderboard of all players in use, the line under the score says so when the game in play is not ranked there.</summary>
     private void ShowRanked() =>
         Board.handleUI.txtUnranked?.SceneObject.SetActive(Dealer is not null && !Ranked && !Board.InLesson && !Board.isGameOver);
@@ -199,6 +221,9 @@ public sealed class BoardGame : BoardPart
     public Outcome Take(Decision decision)
     {
         _awaitingDeal = false;
+        // A watched game's coins are its record's own; the player's are not touched.
+        if (Board.watching)
+            return Current.Apply(decision);
         Current.SyncCoins(GameStore.CoinsIn(Host.Prefs));
         var outcome = Current.Apply(decision);
         if (!outcome.Refused && outcome.Paid > 0)
@@ -214,6 +239,11 @@ public sealed class BoardGame : BoardPart
     public void StoreMove(Outcome outcome)
     {
         Board.lastMovePoints = outcome.Move.Total;
+        if (Board.watching)
+        {
+            Board.isGameOver |= outcome.Ended;
+            return;
+        }
         if (Board.InLesson)
             return;
         if (outcome.Ended)
@@ -231,7 +261,7 @@ public sealed class BoardGame : BoardPart
     /// </summary>
     public void Save()
     {
-        if (Board.InLesson)
+        if (Board.InLesson || Board.watching)
             return;
         Board.Rules.Save(Host.Prefs, Current.Board);
         Host.Prefs.SetString(RecordKey, Current.Ended ? "" : Current.Record?.ToText() ?? "");

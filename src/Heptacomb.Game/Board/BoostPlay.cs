@@ -108,9 +108,15 @@ public sealed class BoostPlay : BoardPart
         if (Take(Decision.Hammer(index)) is null)
             return;
         Board.SaveGame();
-        Run(Blast(cell, struck));
-        Board.ShowCell(index);
+        ShowHammered(index, struck);
         Board.handleUI.UpdateMoney();
+    }
+
+    /// <summary>A decided hammer blow on screen: the blast over the cell, which shows the board's truth.</summary>
+    public void ShowHammered(int index, Engine.Drawing.Sprite? struck)
+    {
+        Run(Blast(Board.listCells[index], struck));
+        Board.ShowCell(index);
         Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
     }
 
@@ -147,10 +153,16 @@ public sealed class BoostPlay : BoardPart
             _source = null;
             return;
         }
-        Board.isProgress = true;
         Board.StoreMove(outcome);
-        Run(MoveBlockFlight(from, to, number, outcome));
+        ShowMoveBlock(from, to, number, outcome);
         Board.handleUI.UpdateMoney();
+    }
+
+    /// <summary>A decided Move Block on screen: <paramref name="number"/> flies from its cell to the free one, then the merges play.</summary>
+    public void ShowMoveBlock(Cell from, Cell to, int number, Outcome outcome)
+    {
+        Board.isProgress = true;
+        Run(MoveBlockFlight(from, to, number, outcome));
     }
 
     /// <summary>The moving tile flies over the others at the merge speed (short with reduced motion); the number then shows on its new cell and the merges play.</summary>
@@ -210,9 +222,12 @@ public sealed class BoostPlay : BoardPart
             Board.StoreMove(outcome);
         else
             Board.SaveGame();
-        Run(RecycleFlight(Board.items[slot]));
+        ShowRecycled(slot);
         return true;
     }
+
+    /// <summary>A decided recycle on screen: the slot's old piece flies into the button, the new one shows.</summary>
+    public void ShowRecycled(int slot) => Run(RecycleFlight(Board.items[slot]));
 
     /// <summary>
     /// The recycle flight of the thrown-away piece, then the new piece in its place. The board takes

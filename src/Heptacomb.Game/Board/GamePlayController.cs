@@ -29,6 +29,12 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     /// <summary>Scene value: this board plays the daily challenge.</summary>
     public bool daily;
 
+    /// <summary>
+    /// Scene value: the board shows a finished game played back. A watch driver hands it each
+    /// decision; it takes no input, stores nothing and grants nothing, and its game's end shows no card.
+    /// </summary>
+    public bool watching;
+
     /// <summary>The rule and timing numbers, handed in by the scene.</summary>
     public GameTuning tuning = null!;
 
@@ -153,7 +159,7 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     public ModeRules Rules => daily ? ModeRules.Daily : ModeRules.Of(modeGame);
 
     /// <summary>The lesson runs on this board now.</summary>
-    public bool InLesson => Rules.InLesson(Host.Prefs);
+    public bool InLesson => !watching && Rules.InLesson(Host.Prefs);
 
     /// <summary>A decision through the session; see <see cref="BoardGame.Take"/>.</summary>
     public Outcome Take(Decision decision) => Game.Take(decision);
@@ -200,14 +206,21 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     {
         Registered = this;
         // The board holds the keyboard from its first frame, so a keyboard player arriving from home plays on at once.
-        Host.UI.Focus.Region = this;
+        // A watched board leaves the keyboard to the watching screen's controls.
+        if (!watching)
+            Host.UI.Focus.Region = this;
         CreateMap();
         SetBoundCell();
         Fit.FitToScreen();
         ShowInView();
     }
 
-    protected override void Start() => CreateItemThreeBlockStart();
+    protected override void Start()
+    {
+        // The watch driver begins a watched board's game, from the record it plays.
+        if (!watching)
+            CreateItemThreeBlockStart();
+    }
 
     /// <summary>Sets the board up: the lesson, the saved game resumed or a new game (see <see cref="BoardGame.Begin"/>).</summary>
     public void CreateItemThreeBlockStart() => Game.Begin();
@@ -215,6 +228,8 @@ public sealed class GamePlayController : SingletonComponent<GamePlayController>,
     protected override void Update()
     {
         Fit.RefitIfResized();
+        if (watching)
+            return;
         Game.TakeLateDeal();
         Pointer.Update();
         Keys.Update();

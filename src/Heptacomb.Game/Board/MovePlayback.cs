@@ -176,6 +176,12 @@ public sealed class MovePlayback : BoardPart
             LessonMoveEnd();
         Board.ShowSlots();
         Board.isDrop = false;
+        if (Board.isGameOver && Board.watching)
+        {
+            // A watched game ends on its board: no card, nothing granted; the watching screen says how it ended.
+            Board.isProgress = false;
+            return;
+        }
         if (Board.isGameOver)
         {
             Board.isProgress = true;

@@ -44,17 +44,24 @@ public sealed class UndoAndHint : BoardPart
         }
         if (Board.Take(Decision.Undo()).Refused)
             return false;
+        ShowUndone();
+        Board.handleUI.UpdateMoney();
+        Board.SaveGame();
+        return true;
+    }
+
+    /// <summary>A decided undo on screen: the board and the pieces are put back as they were before the drop.</summary>
+    public void ShowUndone()
+    {
         PlaySound(TypeSound.SwapItem);
         Board.Keys.ClearPreview();
         Board.hintPreview?.Hide();
         Board.ShowBoard();
         foreach (int i in Board.Rules.SlotsInPlay)
             Board.items[i].RestoreItem(Model.Slots[i]);
+        Board.handleUI.StopAllSequences();
         Board.handleUI.txtScore.Text = NumberText.Of(Board.score);
-        Board.handleUI.UpdateMoney();
         Board.boostController.SetAlphaBoost(Board.CheckPieceOnboard());
-        Board.SaveGame();
-        return true;
     }
 
     /// <summary>

@@ -38,8 +38,9 @@ public static class GameDump
             SoundDump.Write(w, host);
             ServicesDump.Write(w, host);
             StatisticsDump.Write(w, host);
-            WatchDump.Write(w, host);
+            WatchEntryDump.Write(w, host);
             DailyDump.Write(w, host);
+            WatchDump.Write(w, host);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -1,63 +1,49 @@
 using System.Globalization;
 using System.Text.Json;
 using Heptacomb.Engine.Hosting;
-using Heptacomb.Game.Screens;
-using Heptacomb.Game.Services;
+using Heptacomb.Game.Watching;
 
 namespace Heptacomb.Game.Diagnostics;
 
-/// <summary>The ways into watching in the dump: the leaderboard screen's rows and whether each can be watched, and the games kept on this computer.</summary>
+/// <summary>
+/// The watching screen's part of the dump: which game (its id or file), the decision shown of how
+/// many, playing or paused, the speed, the score shown and the watched board; null on other screens.
+/// </summary>
 internal static class WatchDump
 {
     public static void Write(Utf8JsonWriter w, Host host)
     {
-        var panel = host.Objects.All.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<LeaderboardPanel>()).FirstOrDefault(p => p is not null);
-        w.WriteStartObject("leaderboardPanel");
-        w.WriteBoolean("showing", panel?.IsShowing ?? false);
-        if (panel is not null)
+        if (WatchDriver.On(host) is not { } watch)
         {
-            w.WriteBoolean("online", panel.ShowsOnline);
-            w.WriteString("mode", panel.Mode.ToString());
-            w.WriteNumber("fetching", panel.Fetching);
-            w.WriteString("note", panel.txtNote.Text);
-            w.WriteStartArray("rows");
-            var rows = panel.Rows;
-            for (int i = 0; i < rows.Count; i++)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("rank", i + 1);
-                w.WriteNumber("score", rows[i].Score);
-                w.WriteString("date", rows[i].Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-                w.WriteString("player", rows[i].Player);
-                if (rows[i].Game is string game)
-                    w.WriteString("game", game);
-                else
-                    w.WriteNull("game");
-                w.WriteBoolean("watchable", panel.CanWatch(rows[i]));
-                w.WriteBoolean("watchShown", i < panel.btnWatch.Length && panel.btnWatch[i].SceneObject.ActiveInHierarchy);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            w.WriteNull("watching");
+            return;
         }
-        w.WriteEndObject();
-
-        var kept = KeptGames.Of(host);
-        var best = KeptGames.Lists.Select(kept.Best).Where(g => g is not null).Select(g => g!.Id).ToHashSet(StringComparer.Ordinal);
-        w.WriteStartArray("keptGames");
-        foreach (var g in kept.All())
+        w.WriteStartObject("watching");
+        w.WriteString("source", watch.game?.Source);
+        w.WriteString("player", watch.game?.Player);
+        w.WriteString("date", watch.game?.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        w.WriteString("mode", watch.game?.Record.Mode.ToString());
+        w.WriteString("daily", watch.game?.Record.Daily?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        w.WriteString("refusal", watch.Refusal);
+        w.WriteNumber("decision", watch.Shown);
+        w.WriteNumber("total", watch.Total);
+        w.WriteBoolean("playing", watch.Playing);
+        w.WriteBoolean("atEnd", watch.AtEnd);
+        w.WriteNumber("speed", watch.Speed);
+        w.WriteString("scoreShown", watch.board.handleUI.txtScore.Text);
+        w.WriteNumber("score", watch.board.score);
+        w.WriteString("notice", watch.Notice);
+        w.WriteStartArray("cells");
+        foreach (var cell in watch.board.listCells)
         {
             w.WriteStartObject();
-            w.WriteString("id", g.Id);
-            w.WriteString("list", g.List);
-            w.WriteString("mode", g.Record.Mode.ToString());
-            w.WriteNumber("score", g.Score);
-            w.WriteString("date", g.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-            w.WriteString("player", g.Player);
-            w.WriteNumber("decisions", g.Record.Decisions.Count);
-            w.WriteBoolean("best", best.Contains(g.Id));
-            w.WriteBoolean("inList", kept.Recent(g.List).Any(r => r.Id == g.Id));
+            w.WriteNumber("row", cell.row);
+            w.WriteNumber("col", cell.column);
+            w.WriteString("type", cell.type.ToString());
+            w.WriteNumber("number", cell.type == TypeCell.normal ? (int)cell.tile.type : 0);
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteEndObject();
     }
 }

@@ -52,6 +52,15 @@ public static class GamePlayScene
         // The daily challenge plays on Classic's board.
         bool daily = Tarnwick.On(host)?.dailyNext ?? launch.Daily;
         var mode = daily ? ModeGame.Classic : ModeChoice.Next(host, launch.Mode);
+        BuildBoard(host, art, mode, daily, watching: false);
+    }
+
+    /// <summary>
+    /// The board of <paramref name="mode"/> with its pieces, HUD, effects and lesson; a watched board
+    /// (see <see cref="GamePlayController.watching"/>) has no undo and hint buttons, its game being played for it.
+    /// </summary>
+    public static (GamePlayController Board, HudSetup.Hud Hud) BuildBoard(Host host, GameArt art, ModeGame mode, bool daily, bool watching)
+    {
         float fit = mode == ModeGame.ThreeBlock ? THREE_BLOCK_FIT : 1f;
         var controllerObj = host.CreateObject("GamePlayController");
         controllerObj.Transform.LocalPosition = new Vector3(0, CONTROLLER_Y, 0);
@@ -71,6 +80,7 @@ public static class GamePlayScene
         gpc.tuning = Tuning;
         gpc.modeGame = mode;
         gpc.daily = daily;
+        gpc.watching = watching;
         gpc.boardFit = fit;
         gpc.baseScale = BOARD_SCALE;
         gpc.ratioScene = BOARD_SCALE * fit;
@@ -106,12 +116,16 @@ public static class GamePlayScene
         gpc.rtBottom = hud.Bottom;
         gpc.objKeyTarget = BuildKeyTarget(host, art, container);
         gpc.objKeySlot = BuildKeySlot(host, art, controllerObj);
-        gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
-        gpc.hintButton = HintSetup.BuildButton(host, art, hud.Bottom);
+        if (!watching)
+        {
+            gpc.undoButton = UndoSetup.Build(host, art, hud.Bottom);
+            gpc.hintButton = HintSetup.BuildButton(host, art, hud.Bottom);
+        }
         gpc.hintPreview = HintSetup.BuildPreview(host, art, container);
         gpc.txtGameOverReason = GameOverReasonSetup.Build(host);
         BuildBoostGuide(host, art, container, hud);
         TileSetup.Follower(host, gpc.tileSprites);
+        return (gpc, hud);
     }
 
     /// <summary>The keyboard's target cell: a bright hex rim over the cell, above the tiles.</summary>

@@ -9,5 +9,6 @@ public static class SceneCatalog
     {
         host.Scenes.Register(Const.SCENE_HOME, h => HomeScene.Build(h, launch));
         host.Scenes.Register(Const.GAMEPLAY, h => GamePlayScene.Build(h, launch));
+        host.Scenes.Register(Const.SCENE_WATCH, h => WatchScene.Build(h, launch));
     }
 }

@@ -193,6 +193,9 @@ public sealed partial class HandleUI
 
     public void Button_No() => HidePopup(rtReset, TypeSound.Button, null);
 
+    /// <summary>Scene value: what the back request does on a screen where it does not open the settings (the watching screen leaves).</summary>
+    public Action? backInstead;
+
     /// <summary>
     /// The back request (Esc on the desktop): closes the popup on top with its own hide; with none
     /// open it opens the settings. Returns false when it did nothing (the game-over screen is up).
@@ -201,6 +204,11 @@ public sealed partial class HandleUI
     {
         if (popups.Back())
             return true;
+        if (backInstead is not null)
+        {
+            backInstead();
+            return true;
+        }
         if (cvGameOver.SceneObject.ActiveSelf)
             return false;
         ShowPopupSettings();

@@ -44,4 +44,12 @@ public sealed class LinkNotice : Component
             panel.SetActive(false);
         }
     }
+
+    /// <summary>Shows another line on the same strip for the same time (a file that could not be opened, and why).</summary>
+    public void Say(string text)
+    {
+        txtNotice.Text = text;
+        panel.SetActive(true);
+        _hideAt = Host.Time.Time + showFor;
+    }
 }

@@ -16,7 +16,7 @@ public static class WatchStart
             host.Log.Warn($"no scene {Const.SCENE_WATCH} to watch {game.Source} in");
             return TEXT_NO_SCENE;
         }
-        Watching.Request(host, game);
+        WatchHandOver.Request(host, game);
         // The statistics popup, if up, goes with the scene; the doors shut over the rest.
         StatisticsPanel.TakeBack(host);
         var menu = host.Objects.All.Select(o => o.IsDestroyed ? null : o.GetComponent<MainMenu>()).FirstOrDefault(m => m is not null && m.SceneObject.ActiveInHierarchy);

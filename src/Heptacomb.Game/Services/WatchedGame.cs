@@ -20,7 +20,7 @@ public interface IWatchableGames
 }
 
 /// <summary>Hands a game to the watching scene: the request is kept with the host across the scene load.</summary>
-public static class Watching
+public static class WatchHandOver
 {
     private sealed class Slot
     {

@@ -21,6 +21,7 @@ public sealed class GameSession
     private readonly List<Index> _covered = new(3);
     private readonly List<int> _cells = new(3);
     private readonly List<MovePlanner.Offer> _offers = new(3);
+    private readonly int _seed;
     private BoardModel? _undo;
 
     /// <summary>
@@ -33,6 +34,7 @@ public sealed class GameSession
         Rules = rules;
         Tuning = tuning;
         Board = new BoardModel(rules.Mode, tuning);
+        _seed = seed;
         _gameRandom = new DrawSource(seed);
         Coins = coins;
         Lesson = lesson;
@@ -90,6 +92,22 @@ public sealed class GameSession
 
     /// <summary>The next use's price of a boost, by <see cref="BoostUse"/>.</summary>
     public int BoostPrice(int boost) => Tuning.BoostPrice(boost, Board.BoostUses[boost]);
+
+    /// <summary>
+    /// A session that goes on exactly as this one would from here (the board, the coins, the undo on
+    /// offer, the pieces to come), keeping no record: a game watched back starts from such copies.
+    /// </summary>
+    public GameSession Fork()
+    {
+        var copy = new GameSession(Rules, Tuning, _seed, Coins, day: null, Lesson, recorded: false)
+        {
+            Ended = Ended,
+            _undo = _undo?.Clone(),
+        };
+        copy.Board.CopyFrom(Board);
+        copy._gameRandom.Skip(_gameRandom.Draws);
+        return copy;
+    }
 
     /// <summary>Offers the first pieces of the game.</summary>
     public void Start()

@@ -71,6 +71,25 @@ public sealed class UndoTests
         Assert.Equal(780, g.Host.Prefs.GetInt(Const.KEY_MONEY));
     }
 
+    [Fact]
+    public void AnUndoRightAfterAMoveStopsItsPointsCountingUpOverTheScoreItBringsBack()
+    {
+        var g = new GameHarness(beforeStart: host => host.Prefs.SetInt(Const.KEY_MONEY, 1000));
+        var b = g.Board;
+        g.Step(50);
+        g.SetBoard((3, 2, 3), (3, 4, 3), (1, 1, 6));
+        g.OfferSingle(3);
+        g.DragFirstTileTo(b.grid[3, 3]);
+        for (int i = 0; i < 600 && b.isProgress; i++)
+            g.Step();
+        // The points have only begun to count up when the move is taken back.
+        Assert.NotEqual("9", b.handleUI.txtScore.Text);
+        g.Key("LeftControl+Z");
+        g.Step(60);
+        Assert.Equal(0, b.score);
+        Assert.Equal("0", b.handleUI.txtScore.Text);
+    }
+
     private static void GameStoreAdd(GameHarness g, int coins) =>
         g.Host.Prefs.SetInt(Const.KEY_MONEY, g.Host.Prefs.GetInt(Const.KEY_MONEY) + coins);
 

@@ -10,13 +10,16 @@ public sealed class FolderArrowTests
 {
     // The composition root (the game's entry) and the dump read everything; the scene builders
     // build every component and set its values.
-    private static readonly string[] Everything = { "Art", "Board", "Pieces", "Scenes", "Screens", "Services", "Settings", "Sound", "Statistics", "Toolkit" };
+    private static readonly string[] Everything = { "Art", "Board", "Pieces", "Scenes", "Screens", "Services", "Settings", "Sound", "Statistics", "Toolkit", "Watching" };
 
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["(root)"] = new[] { "Art", "Scenes", "Screens", "Services", "Settings", "Statistics" },
-        ["Diagnostics"] = new[] { "Board", "Screens", "Services", "Sound", "Statistics", "Toolkit" },
-        ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Settings", "Sound", "Toolkit" },
+        ["Diagnostics"] = new[] { "Board", "Screens", "Services", "Sound", "Statistics", "Toolkit", "Watching" },
+        ["Scenes"] = new[] { "(root)", "Art", "Board", "Pieces", "Screens", "Services", "Settings", "Sound", "Toolkit", "Watching" },
+        // Watching a finished game drives a board of its own through the board's parts, in place of the player's
+        // input; it takes the game the services hand over, tells what it could not open, plays the board's sounds.
+        ["Watching"] = new[] { "Board", "Screens", "Services", "Settings", "Sound", "Toolkit" },
         // The board feature (the board, its offered pieces, the boost bar, undo and hint, the lesson) drives
         // the tile pool and effects and its HUD; the screens know of a board only what it shows them.
         ["Board"] = new[] { "Pieces", "Screens", "Settings", "Sound", "Statistics", "Toolkit" },

@@ -37,7 +37,7 @@ public sealed class WatchEntryTests : IDisposable
     private static List<WatchedGame?> ListenForWatching(Host host)
     {
         var taken = new List<WatchedGame?>();
-        host.Scenes.Register(Const.SCENE_WATCH, h => taken.Add(Watching.Take(h)));
+        host.Scenes.Register(Const.SCENE_WATCH, h => taken.Add(WatchHandOver.Take(h)));
         return taken;
     }
 
@@ -153,7 +153,7 @@ public sealed class WatchEntryTests : IDisposable
         Assert.True(panel.IsShowing);
         Assert.Equal(Const.GAMEPLAY, g.Host.Scenes.CurrentScene);
         Assert.Empty(taken);
-        Assert.Null(Watching.Take(g.Host));
+        Assert.Null(WatchHandOver.Take(g.Host));
 
         var record = new GameRecord(ModeGame.Classic, 77, 100);
         record.Decisions.Add(Decision.Drop(1, 24, 0));

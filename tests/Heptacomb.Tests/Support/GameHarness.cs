@@ -16,7 +16,7 @@ public sealed class GameHarness : IInputSource
 
     public GameHarness(Action<Host>? beforeStart = null, ModeGame mode = ModeGame.Classic, int seed = 7,
         float width = 540, float height = 960, string? dataDir = null, bool tutorialDone = true, string scene = Const.GAMEPLAY,
-        IUrlOpener? opener = null, bool daily = false, DateTime? now = null, string player = "")
+        IUrlOpener? opener = null, bool daily = false, DateTime? now = null, string player = "", string? sharedFolder = null)
     {
         Logs = new List<string>();
         var log = new Log();
@@ -32,7 +32,7 @@ public sealed class GameHarness : IInputSource
             Now = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local),
             FontFile = TestFont.File,
         };
-        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily, PlayerName = player }, host =>
+        Host = HeptacombGame.CreateHost(settings, new GameLaunch { Mode = mode, Scene = scene, Daily = daily, PlayerName = player, SharedFolder = sharedFolder }, host =>
         {
             if (tutorialDone)
             {
@@ -166,6 +166,13 @@ public sealed class GameHarness : IInputSource
         _pending.Add(new InputEvent(0, InputEventKind.Press, at.X, at.Y));
         Step();
         _pending.Add(new InputEvent(0, InputEventKind.Release, at.X, at.Y));
+        Step();
+    }
+
+    /// <summary>A pointer event at a point of the window, in its pixels, then one frame.</summary>
+    public void PointerAt(InputEventKind kind, Vector2 window)
+    {
+        _pending.Add(new InputEvent(0, kind, window.X, window.Y));
         Step();
     }
 
