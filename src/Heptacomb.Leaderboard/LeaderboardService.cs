@@ -185,7 +185,10 @@ public static class LeaderboardService
                 return Guards.TooMany(context, (int)Math.Ceiling((midnight - now).TotalSeconds),
                     $"more than {limits.RenamesPerDay} renames today (UTC)");
         }
-        log.LogInformation("player {Player} renamed: {Old} to {Name}", caller, old, name);
+        if (kind == RenameKind.Unchanged)
+            log.LogInformation("player {Player} not renamed: the name is {Name} already", caller, name);
+        else
+            log.LogInformation("player {Player} renamed: {Old} to {Name}", caller, old, name);
         return TypedResults.Ok(new PlayerInfo(caller.Id!, name, await store.GamesOfAsync(caller.Id!), await deals.BalanceAsync(caller.Id!)));
     }
 

@@ -116,6 +116,9 @@ public sealed partial class ScoreStore
             if ((long)await _db.ScriptEvaluateAsync(CountRename, new RedisKey[] { BoardKeys.Renames(id, day), BoardKeys.Claims(id) },
                 new RedisValue[] { perDay, skeleton }) != 1)
                 return (RenameKind.OverLimit, old);
+            // Each step on a replica before the next, so that a failover never keeps a later step without an earlier:
+            // the listing before the claim it lists, the claim before the name that needs it.
+            await _replication.WaitAsync(BoardKeys.Claims(id));
             if (!await ClaimFreeNameAsync(skeleton, id))
             {
                 // Refused: the day's count is given back, and the claim listed is not this player's.
@@ -123,10 +126,11 @@ public sealed partial class ScoreStore
                 await _db.SetRemoveAsync(BoardKeys.Claims(id), skeleton);
                 return (RenameKind.Taken, old);
             }
+            await _replication.WaitAsync(BoardKeys.Name(skeleton));
             await _db.ScriptEvaluateAsync(SetName, new RedisKey[] { BoardKeys.Player(id), BoardKeys.Claims(id) },
                 new RedisValue[] { name, skeleton, oldSkeleton });
-            // Both on a replica before the old claim goes: a failover then cannot bring back the old name without its claim.
-            await _replication.WaitAsync(BoardKeys.Name(skeleton), BoardKeys.Player(id));
+            // On a replica before the old claim goes: a failover then cannot bring back the old name without its claim.
+            await _replication.WaitAsync(BoardKeys.Player(id));
             if (skeleton != oldSkeleton)
                 await LetGoAsync(id, oldSkeleton);
             return (RenameKind.Renamed, old);

@@ -39,6 +39,7 @@ public sealed class RenameTests : IAsyncLifetime
     public static TheoryData<string?, bool, int, string, bool> Renames() => new()
     {
         { "Annabel", true, 200, "Annabel", true },
+        { "Ann", true, 200, "Ann", false },
         { "  Jose\u0301 ", true, 200, "Jos\u00E9", true },
         { "Bob", true, 409, "taken", false },
         { "B0B", true, 409, "taken", false },
@@ -86,6 +87,9 @@ public sealed class RenameTests : IAsyncLifetime
     [Fact]
     public async Task AFewRenamesADayAreTakenAndATakenNameIsNotCounted()
     {
+        // Midday (UTC), so that the day does not end during the test.
+        var utc = DateTimeOffset.UtcNow;
+        _service.Clock.Ahead = new DateTimeOffset(utc.UtcDateTime.Date.AddHours(12), TimeSpan.Zero) - utc;
         var (_, token) = await _service.NewPlayerAsync("Cleo");
         await _service.NewPlayerAsync("Dora");
         Assert.Equal(200, (await RenameAsync(token, "Cleo One")).Status);
@@ -102,11 +106,12 @@ public sealed class RenameTests : IAsyncLifetime
         Assert.NotNull(wait);
         // Until the end of the UTC day.
         var now = _service.Clock.GetUtcNow();
-        Assert.InRange(wait.Value, TimeSpan.Zero, now.UtcDateTime.Date.AddDays(1) - now.UtcDateTime + TimeSpan.FromSeconds(1));
+        Assert.InRange(wait.Value, now.UtcDateTime.Date.AddDays(1) - now.UtcDateTime - TimeSpan.FromMinutes(1),
+            now.UtcDateTime.Date.AddDays(1) - now.UtcDateTime + TimeSpan.FromSeconds(5));
         Assert.Equal("Cleo Three", await NameOf(token));
         Assert.True(await FreeAsync("Cleo Four"));
         // The next day there are more; the name renamed away from was let go at each step.
-        _service.Clock.Ahead = TimeSpan.FromDays(1);
+        _service.Clock.Ahead += TimeSpan.FromDays(1);
         Assert.Equal(200, (await RenameAsync(token, "Cleo Five")).Status);
         foreach (var old in new[] { "Cleo", "Cleo One", "Cleo Two", "Cleo Three" })
             Assert.True(await FreeAsync(old), old);
@@ -120,6 +125,8 @@ public sealed class RenameTests : IAsyncLifetime
             players.Add(("Racer " + i, (await _service.NewPlayerAsync("Racer " + i)).Token));
         for (int round = 0; round < 5; round++)
         {
+            // A day for each round: one player may win them all, past the day's renames.
+            _service.Clock.Ahead = TimeSpan.FromDays(round);
             // Look-alikes of one name: one claim between them.
             string[] forms = ["Prize" + round, "PRIZE" + round, "Pr1ze" + round, "prize" + round];
             var answers = await Task.WhenAll(players.Select((p, i) => RenameAsync(p.Token, forms[i % forms.Length])));
