@@ -2,7 +2,10 @@ using StackExchange.Redis;
 
 namespace Heptacomb.Leaderboard;
 
-/// <summary>What became of a rename: made, refused (the name, or one like it, held by another), or over the day's limit.</summary>
+/// <summary>
+/// What became of a rename: made, not needed (the name is the player's already), refused (the name, or one like it,
+/// held by another), put off (another rename of the player under way), or over the day's limit.
+/// </summary>
 public enum RenameKind
 {
     Renamed,
