@@ -29,6 +29,15 @@ public static class BoardKeys
     /// <summary>A record the player has sent already (by its digest), so a game sent twice counts once.</summary>
     public static string Seen(string id, string digest) => "hc:{player:" + id + "}:seen:" + digest;
 
+    /// <summary>The claims a player may hold besides its name's, by skeleton: one a rename is taking, or one it is letting go.</summary>
+    public static string Claims(string id) => "hc:{player:" + id + "}:claims";
+
+    /// <summary>Held while a player is being renamed, so that one rename of theirs runs at a time.</summary>
+    public static string Renaming(string id) => "hc:{player:" + id + "}:renaming";
+
+    /// <summary>The player's renames on one UTC day.</summary>
+    public static string Renames(string id, string day) => "hc:{player:" + id + "}:renames:" + day;
+
     /// <summary>A name's claim, by the hash of its look-alike form, to the id of the player who holds it.</summary>
     public static string Name(string skeleton) =>
         "hc:{name:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(skeleton))) + "}";

@@ -3,6 +3,9 @@ namespace Heptacomb.Leaderboard;
 /// <summary>The JSON bodies of the service's first version, as they go over the wire.</summary>
 public sealed record NewPlayer(string? Name);
 
+/// <summary>The name a player takes in place of the one they have.</summary>
+public sealed record NameChange(string? Name);
+
 public sealed record PlayerCreated(string Id, string Token);
 
 public sealed record PlayerInfo(string Id, string Name, long Games, long Coins);

@@ -97,7 +97,7 @@ public static class Guards
     }
 
     /// <summary>A 429 that says when to come back.</summary>
-    private static ProblemHttpResult TooMany(HttpContext context, int seconds, string why)
+    public static ProblemHttpResult TooMany(HttpContext context, int seconds, string why)
     {
         context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
         return Problems.Refuse(StatusCodes.Status429TooManyRequests, why);

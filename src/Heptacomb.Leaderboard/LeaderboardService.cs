@@ -107,6 +107,9 @@ public static class LeaderboardService
             .Limited("players", null, l => l.PlayersPerAddressPerMinute, _ => "too many new players from this address; try again in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge);
         v1.MapGet("/players/me", Me).WithSummary("The caller: name, games accepted and the coins the ledger vouches for").ForPlayer(required: true);
+        v1.MapPut("/players/me", Rename).WithSummary("The caller takes another name; the old one is let go, and the boards show the new one")
+            .ForPlayer(required: true)
+            .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status413PayloadTooLarge);
         v1.MapPost("/games", DealGame).WithSummary("A ranked game dealt to the caller: its id and seed").ForPlayer(required: true)
             .Limited("games", l => l.DealsPerTokenPerMinute, null, l => $"more than {l.DealsPerTokenPerMinute} games dealt in a minute")
             .ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status413PayloadTooLarge)
@@ -149,11 +152,44 @@ public static class LeaderboardService
             return Refuse(StatusCodes.Status400BadRequest, why);
         string id = Tokens.NewPlayerId();
         string skeleton = PlayerNames.Skeleton(name);
-        if (!await store.ClaimNameAsync(skeleton, id))
+        if (!await store.ClaimFreeNameAsync(skeleton, id))
             return Refuse(StatusCodes.Status409Conflict, "that name, or one that looks like it, is taken");
         string token = Tokens.NewToken();
         await store.CreatePlayerAsync(id, name, skeleton, Tokens.Hash(token), clock.GetUtcNow());
         return TypedResults.Created((string?)null, new PlayerCreated(id, token));
+    }
+
+    private static async Task<Results<Ok<PlayerInfo>, ProblemHttpResult>> Rename(NameChange change, Caller caller, ScoreStore store, DealStore deals,
+        ServiceLimits limits, TimeProvider clock, ILoggerFactory logs, HttpContext context)
+    {
+        var log = logs.CreateLogger("Heptacomb.Leaderboard.Renames");
+        if (PlayerNames.Check(change.Name, out string why) is not string name)
+        {
+            log.LogInformation("player {Player} not renamed (400): {Reason}", caller, why);
+            return Refuse(StatusCodes.Status400BadRequest, why);
+        }
+        var now = clock.GetUtcNow();
+        var (kind, old) = await store.RenameAsync(caller.Id!, name, limits.RenamesPerDay, now);
+        switch (kind)
+        {
+            case RenameKind.Taken:
+                log.LogInformation("player {Player} not renamed (409): {Name} is taken", caller, name);
+                return Refuse(StatusCodes.Status409Conflict, "that name, or one that looks like it, is taken");
+            case RenameKind.Busy:
+                log.LogInformation("player {Player} not renamed (409): another rename is under way", caller);
+                return Refuse(StatusCodes.Status409Conflict, "another rename of this player is under way; try again in a moment");
+            case RenameKind.OverLimit:
+                // Until the UTC day ends.
+                var midnight = new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero);
+                log.LogInformation("player {Player} not renamed (429): over {Limit} a day", caller, limits.RenamesPerDay);
+                return Guards.TooMany(context, (int)Math.Ceiling((midnight - now).TotalSeconds),
+                    $"more than {limits.RenamesPerDay} renames today (UTC)");
+        }
+        if (kind == RenameKind.Unchanged)
+            log.LogInformation("player {Player} not renamed: the name is {Name} already", caller, name);
+        else
+            log.LogInformation("player {Player} renamed: {Old} to {Name}", caller, old, name);
+        return TypedResults.Ok(new PlayerInfo(caller.Id!, name, await store.GamesOfAsync(caller.Id!), await deals.BalanceAsync(caller.Id!)));
     }
 
     private static async Task<Ok<PlayerInfo>> Me(Caller caller, ScoreStore store, DealStore deals) =>

@@ -233,15 +233,28 @@ public sealed partial class ScoreStore
         var entryKey = BoardKeys.Entry(mode, daily);
         var ids = await _db.SortedSetRangeByRankAsync(rankKey, 0, top - 1, Order.Descending);
         var rows = ids.Length == 0 ? Array.Empty<RedisValue>() : await _db.HashGetAsync(entryKey, ids);
-        var entries = new List<BoardEntry>(ids.Length);
+        var found = new List<(string Id, BoardEntry Entry)>(ids.Length + 1);
         for (int i = 0; i < ids.Length; i++)
         {
             if (Parse(rows[i], i + 1) is BoardEntry e)
-                entries.Add(e);
+                found.Add(((string)ids[i]!, e));
         }
+        bool mine = false;
+        if (playerId is not null && await _db.SortedSetRankAsync(rankKey, playerId, Order.Descending) is long rank
+            && Parse(await _db.HashGetAsync(entryKey, playerId), rank + 1) is BoardEntry own)
+        {
+            found.Add((playerId, own));
+            mine = true;
+        }
+        // An entry keeps the name its score was made under; the board shows the name the player has now.
+        var names = await NamesNowAsync(found.Select(f => f.Id).ToList(), found.Select(f => f.Entry.Name).ToList());
+        var entries = found.Select((f, i) => f.Entry with { Name = names[i] }).ToList();
         BoardEntry? me = null;
-        if (playerId is not null && await _db.SortedSetRankAsync(rankKey, playerId, Order.Descending) is long rank)
-            me = Parse(await _db.HashGetAsync(entryKey, playerId), rank + 1);
+        if (mine)
+        {
+            me = entries[^1];
+            entries.RemoveAt(entries.Count - 1);
+        }
         return new BoardPage(entries, me);
     }
 

@@ -100,6 +100,7 @@ public sealed partial class ScoreStore
             return null;
         var served = new RecordServed(record.Mode.ToString(), record.Daily?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), record.Seed,
             record.StartCoins, record.Decisions.Select(d => d.ToString()).ToList(), score);
-        return new GameServed(id, mode.ToString(), board[1].Length > 0 ? board[1] : null, entry[2], score, entry[1], served);
+        var player = await NamesNowAsync([kept[..bar]], [entry[2]]);
+        return new GameServed(id, mode.ToString(), board[1].Length > 0 ? board[1] : null, player[0], score, entry[1], served);
     }
 }

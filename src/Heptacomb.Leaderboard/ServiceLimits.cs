@@ -26,6 +26,10 @@ public sealed class ServiceLimits : IValidatableObject
     [Range(1, 1_000_000)]
     public int PlayersPerAddressPerMinute { get; set; } = 20;
 
+    /// <summary>Renames a player may make in a UTC day (one refused as taken is not counted).</summary>
+    [Range(0, 1000)]
+    public int RenamesPerDay { get; set; } = 3;
+
     /// <summary>The proxies in front of the service, whose X-Forwarded-For names the client (addresses, separated by commas).</summary>
     public string TrustedProxies { get; set; } = "";
 

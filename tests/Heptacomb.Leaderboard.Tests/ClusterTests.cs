@@ -33,6 +33,9 @@ public sealed class ClusterTests : IAsyncLifetime
         { BoardKeys.Rank(ModeGame.Classic, null), BoardKeys.Records(ModeGame.Classic, null) },
         { BoardKeys.Rank(ModeGame.Classic, new DateOnly(2026, 12, 25)), BoardKeys.Records(ModeGame.Classic, new DateOnly(2026, 12, 25)) },
         { BoardKeys.Player("p0123"), BoardKeys.Seen("p0123", "ab12") },
+        { BoardKeys.Player("p0123"), BoardKeys.Claims("p0123") },
+        { BoardKeys.Player("p0123"), BoardKeys.Renaming("p0123") },
+        { BoardKeys.Player("p0123"), BoardKeys.Renames("p0123", "2026-12-25") },
         { "bench:" + BoardKeys.Rank(ModeGame.Classic, null), BoardKeys.Entry(ModeGame.Classic, null) },
     };
 
@@ -60,6 +63,23 @@ public sealed class ClusterTests : IAsyncLifetime
         // Everything the service wrote is under its prefix.
         Assert.True(await _cluster.Admin.GetDatabase().KeyExistsAsync(_prefix + BoardKeys.Player(id)));
         Assert.False(await _cluster.Admin.GetDatabase().KeyExistsAsync(BoardKeys.Player(id)));
+    }
+
+    [Fact]
+    public async Task AnAcknowledgedRenameIsOnTheReplicasAndTheBoardShowsIt()
+    {
+        var (id, token) = await _service.NewPlayerAsync("Slotted");
+        var (_, _, body) = await _service.PlayDealtAsync(token, ModeGame.Classic, 3);
+        Assert.Equal(201, (await _service.SendAsync(HttpMethod.Post, "v1/scores", token, body)).Status);
+        Assert.Equal(200, (await _service.SendAsync(HttpMethod.Put, "v1/players/me", token, new { name = "Moved Along" })).Status);
+        var db = _cluster.Admin.GetDatabase();
+        // The player's name, the new claim and the old one's release were each on a replica before the answer.
+        Assert.Equal("Moved Along", (string?)await db.HashGetAsync(_prefix + BoardKeys.Player(id), "name", CommandFlags.DemandReplica));
+        Assert.Equal(id, (string?)await db.StringGetAsync(_prefix + BoardKeys.Name(PlayerNames.Skeleton("Moved Along")), CommandFlags.DemandReplica));
+        Assert.False(await db.KeyExistsAsync(_prefix + BoardKeys.Name(PlayerNames.Skeleton("Slotted")), CommandFlags.DemandReplica));
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic", token);
+        Assert.Equal("Moved Along", board.GetProperty("me").GetProperty("name").GetString());
+        Assert.Contains(board.GetProperty("entries").EnumerateArray(), e => e.GetProperty("name").GetString() == "Moved Along");
     }
 
     [Fact]

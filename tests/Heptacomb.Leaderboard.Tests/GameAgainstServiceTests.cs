@@ -255,5 +255,47 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         again.Host.Shutdown();
     }
 
+    [Fact]
+    public async Task ANameTypedAtSignInRenamesTheAccountMadeInTheBackgroundAndItsGamesStayWithIt()
+    {
+        var first = Start("root", 12);
+        WaitForDeal(first);
+        int score = FinishAGame(first, () => first.Online.Idle);
+        string folder = first.Host.Settings.DataDirectory!;
+        string account = first.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT);
+        first.Host.Shutdown();
+
+        // The next game is dealt to the account under its old name, and the player signs in while it is played.
+        var again = Start("root", 13, folder);
+        WaitForDeal(again);
+        NameAnswer? answer = null;
+        ((INamedSignIn)again.Online).SignIn("Quinn Ash", a => answer = a);
+        for (int i = 0; i < 4000 && answer is null; i++)
+        {
+            again.Host.RunFrame(GameTime.FixedStep, new NoInput());
+            Thread.Sleep(1);
+        }
+        Assert.Equal(new NameAnswer(true), answer);
+        Assert.Equal("Quinn Ash", again.Online.PlayerName);
+        // One account: the one made in the background, under the new name; the old name was let go.
+        Assert.Equal(account, again.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT));
+        Assert.Equal("Quinn Ash", again.Host.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT_NAME));
+        Assert.DoesNotContain(again.Logs, l => l.Contains("making a new one", StringComparison.Ordinal));
+        var (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic");
+        var row = Assert.Single(board.GetProperty("entries").EnumerateArray());
+        Assert.Equal(("Quinn Ash", score), (row.GetProperty("name").GetString(), row.GetProperty("score").GetInt32()));
+        Assert.Equal(201, (await _service.SendAsync(HttpMethod.Post, "v1/players", json: new { name = "root" })).Status);
+
+        // The game dealt before the rename is still the account's, and is taken.
+        FinishAGame(again, () => again.Online.Idle);
+        string token = account.Split('|')[2];
+        var (_, me) = await _service.SendAsync(HttpMethod.Get, "v1/players/me", token);
+        Assert.Equal(("Quinn Ash", 2L), (me.GetProperty("name").GetString(), me.GetProperty("games").GetInt64()));
+        Assert.DoesNotContain(again.Logs, l => l.Contains("was refused", StringComparison.Ordinal));
+        (_, board) = await _service.SendAsync(HttpMethod.Get, "v1/boards/Classic", token);
+        Assert.Equal("Quinn Ash", board.GetProperty("me").GetProperty("name").GetString());
+        again.Host.Shutdown();
+    }
+
     private static string LineShown(Player p) => p.Online.LastLine;
 }

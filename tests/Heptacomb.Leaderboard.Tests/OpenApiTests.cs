@@ -32,6 +32,7 @@ public sealed class OpenApiTests : IAsyncLifetime
         { "get", "/health", null, "Health", "200 503", "none" },
         { "post", "/v1/players", "NewPlayer", "PlayerCreated", "201 400 409 413 429 503", "none" },
         { "get", "/v1/players/me", null, "PlayerInfo", "200 401 429 503", "required" },
+        { "put", "/v1/players/me", "NameChange", "PlayerInfo", "200 400 401 409 413 429 503", "required" },
         { "post", "/v1/games", "DealRequest", "GameDealt", "201 400 401 413 422 429 503", "required" },
         { "post", "/v1/scores", "ScoreSubmission", "ScoreAccepted", "200 201 400 401 409 413 422 429 503", "required" },
         { "get", "/v1/boards/{mode}", null, "BoardPage", "200 400 401 404 429 503", "optional" },

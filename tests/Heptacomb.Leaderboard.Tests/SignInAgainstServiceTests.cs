@@ -173,4 +173,30 @@ public sealed class SignInAgainstServiceTests : IAsyncLifetime, IDisposable
         Assert.Equal("Kim Ode", await NameOnService(back));
         back.Shutdown();
     }
+
+    [Fact]
+    public async Task A_rename_chosen_offline_is_made_at_the_next_start_on_the_same_account()
+    {
+        string folder = NewFolder();
+        var online = Home(folder, _service.Address, system: "lee");
+        RunUntil(online, () => online.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT).Length > 0, "no account was made");
+        string account = online.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT);
+        Assert.Equal("lee", await NameOnService(online));
+        online.Shutdown();
+
+        await _service.StopAsync();
+        var offline = Home(folder, _service.Address, system: "lee");
+        offline.RunFrame(GameTime.FixedStep, new NoInput());
+        var popup = SignIn(offline, "Lee Marsh");
+        Assert.False(popup.IsOpen);
+        Assert.Equal("Lee Marsh", GPGSManager.PlatformOf(offline)!.PlayerName);
+        offline.Shutdown();
+
+        await _service.StartAsync();
+        var back = Home(folder, _service.Address, system: "lee");
+        RunUntil(back, () => back.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT_NAME) == "Lee Marsh", "the kept name was not taken");
+        Assert.Equal(account, back.Prefs.GetString(OnlineGameServices.KEY_ACCOUNT));
+        Assert.Equal("Lee Marsh", await NameOnService(back));
+        back.Shutdown();
+    }
 }

@@ -117,9 +117,9 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
     public string SuggestedName => _local.SuggestedName;
 
     /// <summary>
-    /// Signs in under <paramref name="name"/>: the account is the one made under that name, or a new one made for it
-    /// (once the games waiting to be sent have gone, under the account that played them); the service's refusal (a
-    /// name taken, or one like it) comes back in its words. Unreachable, the name is kept on this computer and
+    /// Signs in under <paramref name="name"/>: the account on hand is renamed to it (its games, deals and the games
+    /// waiting to be sent stay with it), or one is made under it when there is none; the service's refusal (a name
+    /// taken, or one like it) comes back in its words. Unreachable, the name is kept on this computer and
     /// asked for at the next sign-in.
     /// </summary>
     public void SignIn(string name, Action<NameAnswer> answer)
@@ -209,7 +209,9 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             _claim = null;
             SignedInAs(same, answer, offline: false);
         }
-        else if (_claim is var (name, _) && (!HasAccount || QueueLength == 0))
+        else if (_claim is var (renamed, _) && HasAccount)
+            Start(RenameAsync(renamed));
+        else if (_claim is var (name, _))
             Start(ClaimAsync(name));
         else if (!HasAccount)
             Start(CreateAccountAsync(AccountName(_local.ProfileName)));
@@ -424,7 +426,50 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
         return () => Unreachable($"new player refused with {(int)response.StatusCode}");
     }
 
-    /// <summary>A new account under the name the player chose; the deals of the one it replaces go with it.</summary>
+    /// <summary>
+    /// The account on hand takes the name the player chose: its games, coins, deals and the games waiting to be sent
+    /// stay with it. A refusal is the service's, in its words; an account the service does not know is made anew.
+    /// </summary>
+    private async Task<Action> RenameAsync(string name)
+    {
+        var body = Json(w => w.WriteString("name", name));
+        using var response = await _http.SendAsync(Request(HttpMethod.Put, "v1/players/me", body)).ConfigureAwait(false);
+        var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        if (status == 200)
+        {
+            return () =>
+            {
+                Reached();
+                _log.Info($"leaderboard: the account was renamed {KeptAccountName} to {name}");
+                _store.SetString(KEY_ACCOUNT_NAME, name);
+                if (_claim is var (_, answer))
+                {
+                    _claim = null;
+                    SignedInAs(name, answer, offline: false);
+                }
+            };
+        }
+        if (status == 401)
+            return ForgetAccount;
+        if (status is 400 or 409 or 429)
+        {
+            string reason = NameCheck.Sentence(ErrorOf(text) ?? "the leaderboard did not take that name");
+            return () =>
+            {
+                Reached();
+                _log.Info($"leaderboard: the name {name} was refused ({reason})");
+                if (_claim is var (_, answer))
+                {
+                    _claim = null;
+                    answer(NameAnswer.Refused(reason));
+                }
+            };
+        }
+        return () => Unreachable($"rename refused with {status}");
+    }
+
+    /// <summary>A new account under the name the player chose, when there is none on hand.</summary>
     private async Task<Action> ClaimAsync(string name)
     {
         var body = Json(w => w.WriteString("name", name));
