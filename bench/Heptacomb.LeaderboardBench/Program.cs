@@ -9,9 +9,11 @@ using Heptacomb.Leaderboard.Tests;
 // each making an account, asking for its games to be dealt, playing them (not timed), submitting
 // them (each replayed by the service), reading the board and the record of its top game.
 // It stops by itself: a fixed number of requests, and a deadline for the whole run.
-// dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379[,...] [--players 200] [--games 3] [--reads 5]
+// dotnet run -c Release --project bench/Heptacomb.LeaderboardBench -- --redis 127.0.0.1:6379[,...] [--players 200] [--games 3] [--reads 5] [--no-game-reads]
 string redis = Environment.GetEnvironmentVariable("HEPTACOMB_REDIS") ?? "";
 int players = 200, gamesEach = 3, readsEach = 5;
+// Each board read is followed by a read of its top game, as a player asking to watch it, unless this is given.
+bool gameReadsOn = !args.Contains("--no-game-reads");
 for (int i = 0; i < args.Length - 1; i++)
 {
     switch (args[i])
@@ -125,7 +127,7 @@ await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { 
         }
         // The top game's record, as a player asking to watch it (public: no token).
         using var rows = JsonDocument.Parse(board);
-        if (rows.RootElement.TryGetProperty("entries", out var entries) && entries.GetArrayLength() > 0
+        if (gameReadsOn && rows.RootElement.TryGetProperty("entries", out var entries) && entries.GetArrayLength() > 0
             && entries[0].GetProperty("game").GetString() is string game)
         {
             t.Restart();
@@ -162,5 +164,6 @@ Console.WriteLine($"{players} players at once, {submits.Count} submissions and {
 Console.WriteLine($"deal: p50 {Percentile(deals, 0.5):F1} ms, p99 {Percentile(deals, 0.99):F1} ms");
 Console.WriteLine($"submission: p50 {Percentile(submits, 0.5):F1} ms, p99 {Percentile(submits, 0.99):F1} ms");
 Console.WriteLine($"board read: p50 {Percentile(reads, 0.5):F1} ms, p99 {Percentile(reads, 0.99):F1} ms");
-Console.WriteLine($"game read ({gameReads.Count}): p50 {Percentile(gameReads, 0.5):F1} ms, p99 {Percentile(gameReads, 0.99):F1} ms");
+if (gameReads.Count > 0)
+    Console.WriteLine($"game read ({gameReads.Count}): p50 {Percentile(gameReads, 0.5):F1} ms, p99 {Percentile(gameReads, 0.99):F1} ms");
 return failures == 0 ? 0 : 1;
