@@ -225,7 +225,18 @@ public sealed class ClusterTests : IAsyncLifetime
             }
             _output.WriteLine($"health: 200 again {clock.Elapsed.TotalSeconds:F1} s after the kill");
             Assert.Equal(200, status);
-            Assert.NotEqual(victim, _cluster.PrimaryOf(_prefix + BoardKeys.Rank(ModeGame.Classic, null)));
+            // The node this test asks may learn of the failover a moment after the service's own connection has.
+            RedisCluster.WaitFor(() =>
+            {
+                try
+                {
+                    return !victim.Equals(_cluster.PrimaryOf(_prefix + BoardKeys.Rank(ModeGame.Classic, null)));
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            }, TimeSpan.FromSeconds(15), "another primary for the board's slot");
         }
         finally
         {
