@@ -20,12 +20,15 @@ namespace Heptacomb.Game.Scenes;
 public static class WatchScene
 {
     /// <summary>
-    /// Portrait: the boost bar rises a little, clear of the pieces over it, for the controls under it; the
-    /// progress bar lies between the header and the board, and how the game ended under the board.
+    /// Portrait: the boost bar rises a little, clear of the pieces over it, for the controls under it, which
+    /// sit over the banner strip; the progress bar lies between the header and the board, and how the game
+    /// ended under the board.
     /// </summary>
-    public const float BOTTOM_Y = 62f;
+    public const float BOTTOM_Y = 110f;
+    /// <summary>Portrait: the boosts only show their prices here, a little smaller, for room between the pieces and the controls.</summary>
+    public const float BOOSTS_SCALE = 0.85f;
     public const float BAR_Y = -330f;
-    public const float CONTROLS_Y = 52f;
+    public const float CONTROLS_Y = AdSetup.BANNER_HEIGHT + 56f;
     public static readonly Vector2 CONTROL_SIZE = new(150, 80);
     public const float END_Y = -1225f;
     public const float CONTROL_SPACING = 190f;
@@ -109,7 +112,7 @@ public static class WatchScene
                 b.Interactable = false;
         }
         var placement = hud.Bottom.SceneObject.GetRequired<ShapePlacement>();
-        placement.Set(placement.Portrait with { Position = new Vector2(0, BOTTOM_Y) }, placement.Landscape);
+        placement.Set(placement.Portrait with { Position = new Vector2(0, BOTTOM_Y), Scale = BOOSTS_SCALE }, placement.Landscape);
 
     }
 
