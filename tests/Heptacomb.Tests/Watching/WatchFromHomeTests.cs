@@ -30,8 +30,14 @@ public sealed class WatchFromHomeTests : IClassFixture<WatchFromHomeTests.Played
             own.Step(60);
             own.Play(own.Board.Session.BestMove()!.Value.Move);
             own.WaitForIdle();
+            OwnBoard = Shown(own.Board);
+            OwnScore = own.Board.score;
             own.Host.Shutdown();
         }
+
+        /// <summary>The player's own game as it was left: what its cells showed, and its score.</summary>
+        public string OwnBoard { get; }
+        public int OwnScore { get; }
 
         public RecordedGame[] Games { get; }
         public string Folder => _dir.Path;
@@ -139,8 +145,14 @@ public sealed class WatchFromHomeTests : IClassFixture<WatchFromHomeTests.Played
 
         WatchToTheEnd(g, game);
         EscapeHome(g);
-        // The home screen offers the player's own game as it was left.
         Assert.Equal(777, g.Host.Prefs.GetInt(Const.KEY_MONEY));
+        // Play on the home screen goes on with the player's own Classic game as it was left, whatever was watched.
+        g.Click("ButtonPlay");
+        for (int i = 0; i < 600 && g.Host.Scenes.CurrentScene != Const.GAMEPLAY; i++)
+            g.Step();
+        g.StepSeconds(1f);
+        Assert.Equal((ModeGame.Classic, false), (g.Board.modeGame, g.Board.daily));
+        Assert.Equal((_played.OwnBoard, _played.OwnScore), (Shown(g.Board), g.Board.score));
         g.Host.Shutdown();
         AssertSameFiles(before, Snapshot(_data.Path));
     }
