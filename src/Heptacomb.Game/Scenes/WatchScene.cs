@@ -138,7 +138,8 @@ public static class WatchScene
     private static void BuildBar(Host host, SceneObject root, GameArt art, WatchDriver driver)
     {
         var hit = UiFactory.Rect(host, "Progress", root, Top, new Vector2(-90, BAR_Y), new Vector2(760, 70));
-        UiFactory.Landscape(hit, BottomLeft, new Vector2(HudSetup.SIDE_X - 50, LANDSCAPE_BAR_Y), new Vector2(300, 70));
+        // In landscape the bar stops short of the count, so that the knob at its end stays clear of the numbers.
+        UiFactory.Landscape(hit, BottomLeft, new Vector2(HudSetup.SIDE_X - 60, LANDSCAPE_BAR_Y), new Vector2(240, 70));
         UiFactory.Image(hit, null, Color.Clear, raycast: true);
         var track = UiFactory.Stretch(host, "Track", hit.SceneObject);
         track.AnchorMin = new Vector2(0f, 0.5f);

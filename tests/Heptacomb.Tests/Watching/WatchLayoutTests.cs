@@ -46,5 +46,15 @@ public sealed class WatchLayoutTests
             Assert.False(Overlap(r, RectOf(banner)), name + " lies under the banner strip");
             Assert.DoesNotContain(boosts, b => Overlap(r, b));
         }
+
+        // At the game's end the knob stands at the bar's far end, beside the count: the count's ink keeps clear of it by
+        // half a knob at least, room for the window's font, which draws digits wider than the tests' font.
+        var watch = WatchDriver.On(g.Host)!;
+        watch.SeekTo(watch.Total);
+        g.Step(10);
+        var count = TextAudit.Of(g.Host).Texts.Single(t => t.Object == watch.txtCount.SceneObject);
+        Assert.Equal($"{watch.Total} / {watch.Total}", count.Text);
+        var (kx, _, kw, _) = RectOf(watch.bar.rtKnob.SceneObject);
+        Assert.True(count.Ink.X - (kx + kw) >= kw / 2, $"{count} is {count.Ink.X - (kx + kw):0.#} px from the knob's edge");
     }
 }
