@@ -22,7 +22,13 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
     private readonly ServiceRun _service;
     private readonly List<string> _folders = new();
 
-    public GameAgainstServiceTests(RedisServer redis) => _service = new ServiceRun(redis.FreshDatabase());
+    public GameAgainstServiceTests(RedisServer redis)
+    {
+        _database = redis.FreshDatabase();
+        _service = new ServiceRun(_database);
+    }
+
+    private readonly string _database;
 
     public Task InitializeAsync() => _service.StartAsync();
 
@@ -49,7 +55,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         public OnlineGameServices Online => (OnlineGameServices)GPGSManager.PlatformOf(Host)!;
     }
 
-    private Player Start(string name, int seed, string? folder = null, string? chosen = null)
+    private Player Start(string name, int seed, string? folder = null, string? chosen = null, string scene = Const.GAMEPLAY)
     {
         if (folder is null)
         {
@@ -61,7 +67,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         log.AddSink(logs.Add);
         var now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
         var settings = new HostSettings { Seed = seed, WindowWidth = 540, WindowHeight = 960, DataDirectory = folder, Log = log, Now = now };
-        var launch = new GameLaunch { Mode = ModeGame.Classic, Scene = Const.GAMEPLAY, PlayerName = name, LeaderboardUrl = _service.Address };
+        var launch = new GameLaunch { Mode = ModeGame.Classic, PlayerName = name, LeaderboardUrl = _service.Address, Scene = scene };
         var host = HeptacombGame.CreateHost(settings, launch, h =>
         {
             // A returning player: past the lesson (whose game has no record) and today's gift.
@@ -298,4 +304,77 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
     }
 
     private static string LineShown(Player p) => p.Online.LastLine;
+
+    /// <summary>What the cells show, cell by cell: empty, closed or the number on the tile.</summary>
+    private static string Shown(GamePlayController board) =>
+        string.Join(",", board.listCells.Select(c => c.type == TypeCell.normal ? ((int)c.tile.type).ToString() : c.type.ToString()));
+
+    /// <summary>Runs frames without input, in real time for the answers from the service, until <paramref name="done"/> holds.</summary>
+    private static void RunUntil(Player p, Func<bool> done, string what)
+    {
+        for (int i = 0; i < 8000 && !done(); i++)
+        {
+            p.Host.RunFrame(GameTime.FixedStep, new NoInput());
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), what);
+    }
+
+    [Fact]
+    public async Task TheOnlineBoardsWatchPlaysTheRightGameAndAGameTheServiceNoLongerHasSaysSoInThePanel()
+    {
+        // Two players' dealt games, finished and ranked: the board and score each one's game left.
+        var left = new Dictionary<string, (int Score, string Board, string Game)>();
+        foreach (var (name, seed) in new[] { ("Alice", 3), ("Bobby", 8) })
+        {
+            var p = Start(name, seed);
+            WaitForDeal(p);
+            int score = FinishAGame(p, () => p.Online.Idle);
+            var played = GamePlayController.On(p.Host)!;
+            left[name] = (score, Shown(played), played.FinishedGameId!);
+            p.Host.Shutdown();
+        }
+
+        // A third player on the home screen presses Leaders: the board of all players, each row with its Watch.
+        var viewer = Start("Carol", 5, scene: Const.SCENE_HOME);
+        RunUntil(viewer, () => GPGSManager.PlatformOf(viewer.Host) is OnlineGameServices { Idle: true }, "the services did not settle");
+        viewer.Host.Objects.All.Single(o => o.Name == "ButtonLeaderboard").GetRequired<Heptacomb.Engine.UI.Button>().Click();
+        var panel = viewer.Host.Objects.All.Single(o => o.Name == "LeaderboardCanvas").GetRequired<Heptacomb.Game.Screens.LeaderboardPanel>();
+        RunUntil(viewer, () => panel.ShowsOnline && panel.Rows.Count == 2, "the panel did not show the board of all players");
+        var rows = panel.Rows;
+        Assert.Equal(left.OrderByDescending(l => l.Value.Score).Select(l => (l.Key, (long)l.Value.Score, l.Value.Game)),
+            rows.Select(r => (r.Player, r.Score, r.Game!)));
+        Assert.All(panel.btnWatch.Take(2), b => Assert.True(b.SceneObject.ActiveInHierarchy));
+
+        // One row's game is gone from the service by the time its Watch is pressed: the panel says why, the screen stays.
+        int gone = rows.ToList().FindIndex(r => r.Player == "Bobby");
+        using (var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(_database))
+            Assert.True(await redis.GetDatabase().KeyDeleteAsync(BoardKeys.Game(rows[gone].Game!)));
+        panel.btnWatch[gone].Click();
+        RunUntil(viewer, () => panel.Fetching < 0, "the fetch of the game did not come back");
+        var (status, refusal) = await _service.SendAsync(HttpMethod.Get, "v1/games/" + rows[gone].Game);
+        Assert.Equal(404, status);
+        Assert.Equal("Could not watch: " + refusal.GetProperty("error").GetString(), panel.txtNote.Text);
+        Assert.True(panel.IsShowing);
+        viewer.Host.RunFrame(GameTime.FixedStep, new NoInput());
+        Assert.Equal(Const.SCENE_HOME, viewer.Host.Scenes.CurrentScene);
+
+        // The other row's Watch fetches that game and the watching screen plays it to the board and score it left.
+        int watched = 1 - gone;
+        panel.btnWatch[watched].Click();
+        RunUntil(viewer, () => viewer.Host.Scenes.CurrentScene == Const.SCENE_WATCH, "the watching screen did not open");
+        var watch = Heptacomb.Game.Watching.WatchDriver.On(viewer.Host)!;
+        viewer.Host.RunFrame(GameTime.FixedStep, new NoInput());
+        Assert.Null(watch.Refusal);
+        Assert.Equal(rows[watched].Game, watch.game!.Source);
+        watch.ChangeSpeed(2);
+        for (int i = 0; i < MAX_FRAMES && !watch.AtEnd; i++)
+            viewer.Host.RunFrame(GameTime.FixedStep, new NoInput());
+        Assert.True(watch.AtEnd, "the watched game did not reach its end");
+        var board = GamePlayController.On(viewer.Host)!;
+        Assert.Equal(left["Alice"].Score, board.score);
+        Assert.Equal(left["Alice"].Board, Shown(board));
+        Assert.Equal("Alice", watch.txtWho.Text);
+        viewer.Host.Shutdown();
+    }
 }

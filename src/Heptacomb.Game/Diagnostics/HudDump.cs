@@ -37,9 +37,10 @@ internal static class HudDump
         w.WriteEndObject();
     }
 
+    // A text the screen does not show (the watching screen takes off the best score and coins) is none.
     private static void WriteText(Utf8JsonWriter w, string name, UIText? text)
     {
-        if (text is null)
+        if (text is null || !text.SceneObject.ActiveInHierarchy)
             w.WriteNull(name);
         else
             w.WriteString(name, text.Text);

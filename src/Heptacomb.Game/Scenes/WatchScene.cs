@@ -20,12 +20,15 @@ namespace Heptacomb.Game.Scenes;
 public static class WatchScene
 {
     /// <summary>
-    /// Portrait: the boost bar rises a little, clear of the pieces over it, for the controls under it; the
-    /// progress bar lies between the header and the board, and how the game ended under the board.
+    /// Portrait: the boost bar rises a little, clear of the pieces over it, for the controls under it, which
+    /// sit over the banner strip; the progress bar lies between the header and the board, and how the game
+    /// ended under the board.
     /// </summary>
-    public const float BOTTOM_Y = 62f;
+    public const float BOTTOM_Y = 110f;
+    /// <summary>Portrait: the boosts only show their prices here, a little smaller, for room between the pieces and the controls.</summary>
+    public const float BOOSTS_SCALE = 0.85f;
     public const float BAR_Y = -330f;
-    public const float CONTROLS_Y = 52f;
+    public const float CONTROLS_Y = AdSetup.BANNER_HEIGHT + 56f;
     public static readonly Vector2 CONTROL_SIZE = new(150, 80);
     public const float END_Y = -1225f;
     public const float CONTROL_SPACING = 190f;
@@ -109,7 +112,7 @@ public static class WatchScene
                 b.Interactable = false;
         }
         var placement = hud.Bottom.SceneObject.GetRequired<ShapePlacement>();
-        placement.Set(placement.Portrait with { Position = new Vector2(0, BOTTOM_Y) }, placement.Landscape);
+        placement.Set(placement.Portrait with { Position = new Vector2(0, BOTTOM_Y), Scale = BOOSTS_SCALE }, placement.Landscape);
 
     }
 
@@ -135,7 +138,8 @@ public static class WatchScene
     private static void BuildBar(Host host, SceneObject root, GameArt art, WatchDriver driver)
     {
         var hit = UiFactory.Rect(host, "Progress", root, Top, new Vector2(-90, BAR_Y), new Vector2(760, 70));
-        UiFactory.Landscape(hit, BottomLeft, new Vector2(HudSetup.SIDE_X - 50, LANDSCAPE_BAR_Y), new Vector2(300, 70));
+        // In landscape the bar stops short of the count, so that the knob at its end stays clear of the numbers.
+        UiFactory.Landscape(hit, BottomLeft, new Vector2(HudSetup.SIDE_X - 60, LANDSCAPE_BAR_Y), new Vector2(240, 70));
         UiFactory.Image(hit, null, Color.Clear, raycast: true);
         var track = UiFactory.Stretch(host, "Track", hit.SceneObject);
         track.AnchorMin = new Vector2(0f, 0.5f);
