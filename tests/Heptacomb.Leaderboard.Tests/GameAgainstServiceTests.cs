@@ -310,14 +310,16 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         string.Join(",", board.listCells.Select(c => c.type == TypeCell.normal ? ((int)c.tile.type).ToString() : c.type.ToString()));
 
     /// <summary>Runs frames without input, in real time for the answers from the service, until <paramref name="done"/> holds.</summary>
-    private static void RunUntil(Player p, Func<bool> done, string what)
+    private static void RunUntil(Player p, Func<bool> done, string what) => RunUntil(p, done, () => what);
+
+    private static void RunUntil(Player p, Func<bool> done, Func<string> what)
     {
         for (int i = 0; i < 8000 && !done(); i++)
         {
             p.Host.RunFrame(GameTime.FixedStep, new NoInput());
             Thread.Sleep(1);
         }
-        Assert.True(done(), what);
+        Assert.True(done(), what());
     }
 
     [Fact]
@@ -362,7 +364,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         // The other row's Watch fetches that game and the watching screen plays it to the board and score it left.
         int watched = 1 - gone;
         panel.btnWatch[watched].Click();
-        RunUntil(viewer, () => viewer.Host.Scenes.CurrentScene == Const.SCENE_WATCH, "the watching screen did not open");
+        RunUntil(viewer, () => viewer.Host.Scenes.CurrentScene == Const.SCENE_WATCH, () => $"the watching screen did not open: note '{panel.txtNote.Text}', fetching {panel.Fetching}, scene loads {viewer.Host.Scenes.LoadCount}");
         var watch = Heptacomb.Game.Watching.WatchDriver.On(viewer.Host)!;
         viewer.Host.RunFrame(GameTime.FixedStep, new NoInput());
         Assert.Null(watch.Refusal);

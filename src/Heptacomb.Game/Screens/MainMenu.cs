@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heptacomb.Engine.Drawing;
 using Heptacomb.Engine.Scene;
+using Heptacomb.Engine.Sequences;
 using Heptacomb.Engine.Tweens;
 using Heptacomb.Engine.UI;
 using Heptacomb.Game.Board;
@@ -117,7 +118,7 @@ public sealed class MainMenu : Component
         StartSequence(loading.ShowLoading(Const.GAMEPLAY));
     }
 
-    /// <summary>Another scene (the watching one), behind the doors as the board is; nothing while they move.</summary>
+    /// <summary>Another scene (the watching one), behind the doors as the board is, once they have stopped moving.</summary>
     public void OpenBehindDoors(string scene)
     {
         if (loading is null)
@@ -125,9 +126,26 @@ public sealed class MainMenu : Component
             Host.Scenes.LoadScene(scene);
             return;
         }
-        if (loading.IsBusy)
+        // A game fetched for watching can arrive while the doors move: it waits for them rather than being lost.
+        if (waitingForDoors)
             return;
+        if (loading.IsBusy)
+        {
+            waitingForDoors = true;
+            StartSequence(AfterTheDoors(scene));
+            return;
+        }
         StartSequence(loading.ShowLoading(scene));
+    }
+
+    private bool waitingForDoors;
+
+    private IEnumerator<Wait> AfterTheDoors(string scene)
+    {
+        while (loading!.IsBusy)
+            yield return Wait.Frame;
+        waitingForDoors = false;
+        yield return Wait.For(loading.ShowLoading(scene));
     }
 
     /// <summary>Today's daily challenge, behind the doors: its own game, resumed when one of today's is kept.</summary>

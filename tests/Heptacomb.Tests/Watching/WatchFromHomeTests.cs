@@ -113,6 +113,20 @@ public sealed class WatchFromHomeTests : IClassFixture<WatchFromHomeTests.Played
     private static LeaderboardPanel Panel(GameHarness g) =>
         g.Host.Objects.All.Single(o => o.Name == "LeaderboardCanvas" && !o.IsDestroyed).GetRequired<LeaderboardPanel>();
 
+    [Fact]
+    public void A_game_handed_over_while_the_home_screens_doors_still_move_opens_once_they_stop()
+    {
+        // An online game's answer can come in at any frame; the home screen's doors are opening on the first ones.
+        var g = Home();
+        g.Step();
+        var loading = g.Host.Objects.All.Select(o => o.IsDestroyed ? null : o.GetComponent<Loading>()).First(l => l is not null)!;
+        Assert.True(loading.IsBusy);
+        var game = _played.Games[0];
+        var kept = KeptGames.Of(g.Host).All().First(k => k.Record.ToText() == game.Record.ToText());
+        Assert.Null(WatchStart.Go(g.Host, kept.ToWatched()));
+        WatchToTheEnd(g, game);
+    }
+
     /// <summary>Which game to watch: its index among the played ones, and the tab it is on.</summary>
     public static TheoryData<int, string?> Rows() => new()
     {
