@@ -57,7 +57,7 @@ public static class ServicesSetup
         ui.txtPlayer = UiFactory.Text(host, "Player", p, Top, position: new(0, -190), size: new(840, 56), text: "", fontSize: 38,
             color: heading.WithAlpha(0.8f));
 
-        ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock, ui.ButtonDaily);
+        ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "ButtonLeaders", -285, ui.ButtonClassic, ui.ButtonThreeBlock, ui.ButtonDaily);
         ui.tabOn = Palette.TealDeep;
         ui.tabOff = Palette.Muted;
 
