@@ -99,8 +99,13 @@ public sealed class WatchEntryTests : IDisposable
         Assert.Equal("Classic", panel.Tab);
         Assert.Equal(new long[] { 777 }, panel.Rows.Select(r => r.Score));
 
-        // Today's daily games only (yesterday's better one is not of this day), each with its Watch.
-        g.Click("ButtonLeadersDaily");
+        // Today's daily games only (yesterday's better one is not of this day), each with its Watch; the tab is
+        // reached with Tab and pressed with Enter as the others.
+        var focus = g.Host.UI.Focus;
+        for (int i = 0; i < 30 && focus.Focused?.SceneObject.Name != "ButtonLeadersDaily"; i++)
+            g.Key("Tab");
+        Assert.Equal("ButtonLeadersDaily", focus.Focused?.SceneObject.Name);
+        g.Key("Enter");
         Assert.Equal("Daily", panel.Tab);
         var rows = panel.Rows;
         Assert.Equal(new long[] { 900, 610, 420 }, rows.Select(r => r.Score));
