@@ -55,7 +55,7 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         public OnlineGameServices Online => (OnlineGameServices)GPGSManager.PlatformOf(Host)!;
     }
 
-    private Player Start(string name, int seed, string? folder = null, string? chosen = null, string scene = Const.GAMEPLAY)
+    private Player Start(string name, int seed, string? folder = null, string? chosen = null, string scene = Const.GAMEPLAY, bool daily = false)
     {
         if (folder is null)
         {
@@ -65,9 +65,10 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         var logs = new List<string>();
         var log = new Log();
         log.AddSink(logs.Add);
-        var now = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+        // A daily challenge is open only while its day is current, so a daily game is played today.
+        var now = daily ? DateTime.Now : new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
         var settings = new HostSettings { Seed = seed, WindowWidth = 540, WindowHeight = 960, DataDirectory = folder, Log = log, Now = now };
-        var launch = new GameLaunch { Mode = ModeGame.Classic, PlayerName = name, LeaderboardUrl = _service.Address, Scene = scene };
+        var launch = new GameLaunch { Mode = ModeGame.Classic, PlayerName = name, LeaderboardUrl = _service.Address, Scene = scene, Daily = daily };
         var host = HeptacombGame.CreateHost(settings, launch, h =>
         {
             // A returning player: past the lesson (whose game has no record) and today's gift.
@@ -322,14 +323,16 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         Assert.True(done(), what());
     }
 
-    [Fact]
-    public async Task TheOnlineBoardsWatchPlaysTheRightGameAndAGameTheServiceNoLongerHasSaysSoInThePanel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task TheOnlineBoardsWatchPlaysTheRightGameAndAGameTheServiceNoLongerHasSaysSoInThePanel(bool daily)
     {
-        // Two players' dealt games, finished and ranked: the board and score each one's game left.
+        // Two players' dealt games (today's daily challenge, or Classic), finished and ranked: the board and score each one's game left.
         var left = new Dictionary<string, (int Score, string Board, string Game)>();
         foreach (var (name, seed) in new[] { ("Alice", 3), ("Bobby", 8) })
         {
-            var p = Start(name, seed);
+            var p = Start(name, seed, daily: daily);
             WaitForDeal(p);
             int score = FinishAGame(p, () => p.Online.Idle);
             var played = GamePlayController.On(p.Host)!;
@@ -338,11 +341,18 @@ public sealed class GameAgainstServiceTests : IAsyncLifetime, IDisposable
         }
 
         // A third player on the home screen presses Leaders: the board of all players, each row with its Watch.
-        var viewer = Start("Carol", 5, scene: Const.SCENE_HOME);
+        var viewer = Start("Carol", 5, scene: Const.SCENE_HOME, daily: daily);
         RunUntil(viewer, () => GPGSManager.PlatformOf(viewer.Host) is OnlineGameServices { Idle: true }, "the services did not settle");
-        viewer.Host.Objects.All.Single(o => o.Name == "ButtonLeaderboard").GetRequired<Heptacomb.Engine.UI.Button>().Click();
+        Heptacomb.Engine.UI.Button Named(string name) => viewer.Host.Objects.All.Single(o => o.Name == name).GetRequired<Heptacomb.Engine.UI.Button>();
+        Named("ButtonLeaderboard").Click();
         var panel = viewer.Host.Objects.All.Single(o => o.Name == "LeaderboardCanvas").GetRequired<Heptacomb.Game.Screens.LeaderboardPanel>();
-        RunUntil(viewer, () => panel.ShowsOnline && panel.Rows.Count == 2, "the panel did not show the board of all players");
+        // Each game is on its own board only: the other tab of the two is empty.
+        RunUntil(viewer, () => panel.ShowsOnline, "the panel did not show the board of all players");
+        Named(daily ? "ButtonLeadersClassic" : "ButtonLeadersDaily").Click();
+        Assert.Empty(panel.Rows);
+        Named(daily ? "ButtonLeadersDaily" : "ButtonLeadersClassic").Click();
+        Assert.Equal(daily ? "Daily" : "Classic", panel.Tab);
+        RunUntil(viewer, () => panel.Rows.Count == 2, "the panel did not show the board of all players");
         var rows = panel.Rows;
         Assert.Equal(left.OrderByDescending(l => l.Value.Score).Select(l => (l.Key, (long)l.Value.Score, l.Value.Game)),
             rows.Select(r => (r.Player, r.Score, r.Game!)));

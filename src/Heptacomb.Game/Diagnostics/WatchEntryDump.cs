@@ -18,6 +18,7 @@ internal static class WatchEntryDump
         {
             w.WriteBoolean("online", panel.ShowsOnline);
             w.WriteString("mode", panel.Mode.ToString());
+            w.WriteString("tab", panel.Tab);
             w.WriteNumber("fetching", panel.Fetching);
             w.WriteString("note", panel.txtNote.Text);
             w.WriteStartArray("rows");

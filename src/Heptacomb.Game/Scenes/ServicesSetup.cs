@@ -57,7 +57,7 @@ public static class ServicesSetup
         ui.txtPlayer = UiFactory.Text(host, "Player", p, Top, position: new(0, -190), size: new(840, 56), text: "", fontSize: 38,
             color: heading.WithAlpha(0.8f));
 
-        ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "Button", -285, ui.ButtonClassic, ui.ButtonThreeBlock);
+        ui.imgTabs = PopupChrome.ModeTabs(host, p, art, "ButtonLeaders", -285, ui.ButtonClassic, ui.ButtonThreeBlock, ui.ButtonDaily);
         ui.tabOn = Palette.TealDeep;
         ui.tabOff = Palette.Muted;
 
@@ -92,7 +92,7 @@ public static class ServicesSetup
         float below = -400 - n * ROW_HEIGHT + 10;
         ui.txtNote = UiFactory.Text(host, "WatchNote", p, Top, position: new(0, below), size: new(840, 60), text: "", fontSize: 34,
             color: Palette.CoralDeep);
-        ui.txtEmpty = UiFactory.Text(host, "Empty", p, Top, position: new(0, -700), size: new(840, 70), text: "No scores yet: play a game!",
+        ui.txtEmpty = UiFactory.Text(host, "Empty", p, Top, position: new(0, -700), size: new(840, 70), text: ui.emptyText,
             fontSize: 44, color: heading.WithAlpha(0.8f));
 
         PopupChrome.CloseButton(host, p, art, "ButtonCloseLeaderboard", ui.ButtonClose);

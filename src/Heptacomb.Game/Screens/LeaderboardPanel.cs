@@ -9,7 +9,7 @@ namespace Heptacomb.Game.Screens;
 
 /// <summary>
 /// The leaderboard screen: the ten best scores of one mode with their dates (or, on the board of all players,
-/// their players), a tab per mode, and a Watch button on each row whose game can be played back: a local
+/// their players), a tab per mode and one for today's daily challenge, and a Watch button on each row whose game can be played back: a local
 /// row whose record is kept on this computer, an online row whose game the service can serve.
 /// </summary>
 public sealed class LeaderboardPanel : Component, ILeaderboardView
@@ -32,9 +32,13 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
     public UIText txtNote = null!;
     public string watchLabel = "Watch";
     public string fetchingLabel = "...";
+    public string emptyText = "No scores yet: play a game!";
+    public string emptyDaily = "No daily game today yet: play the challenge!";
 
     private LeaderboardTable? table;
     private ModeGame mode = ModeGame.Classic;
+    // The Daily tab is in view (over the mode last shown).
+    private bool daily;
     private bool showNames;
     private IReadOnlyList<LeaderboardEntry> shownRows = Array.Empty<LeaderboardEntry>();
     // The row whose game is on its way (-1 for none), and the fetch an answer must belong to.
@@ -56,6 +60,9 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
 
     public bool IsShowing => objRoot.ActiveSelf;
     public ModeGame Mode => mode;
+
+    /// <summary>The tab in view: a mode's name, or "Daily".</summary>
+    public string Tab => daily ? KeptGames.DAILY_LIST : mode.ToString();
 
     public void Show(LeaderboardTable shown, string playerName) =>
         ShowWith(shown, playerName.Length > 0 ? "Signed in as " + playerName : "", names: false);
@@ -79,12 +86,17 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
         }
         SoundGameManager.On(Host)?.PlaySound(TypeSound.UI_Open);
         txtNote.Text = "";
-        ShowMode(BoardInView.On(Host)?.mode == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
+        // Over a daily board it opens on the day's tab, as over a mode's board on that mode's.
+        var board = BoardInView.On(Host);
+        daily = board?.daily ?? false;
+        ShowMode(board?.mode == ModeGame.ThreeBlock ? ModeGame.ThreeBlock : ModeGame.Classic);
     }
 
-    public void ButtonClassic() => ButtonTab(ModeGame.Classic);
+    public void ButtonClassic() => ButtonTab(ModeGame.Classic, false);
 
-    public void ButtonThreeBlock() => ButtonTab(ModeGame.ThreeBlock);
+    public void ButtonThreeBlock() => ButtonTab(ModeGame.ThreeBlock, false);
+
+    public void ButtonDaily() => ButtonTab(mode, true);
 
     public void Close() => ButtonClose();
 
@@ -95,11 +107,12 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
         objRoot.SetActive(false);
     }
 
-    private void ButtonTab(ModeGame m)
+    private void ButtonTab(ModeGame m, bool d)
     {
         SoundGameManager.On(Host)?.PlaySound(TypeSound.Button);
-        if (m != mode)
+        if (m != mode || d != daily)
             CancelFetch();
+        daily = d;
         txtNote.Text = "";
         ShowMode(m);
     }
@@ -162,16 +175,18 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
     private void ShowMode(ModeGame m)
     {
         mode = m;
+        int tab = daily ? 2 : (int)m;
         for (int i = 0; i < imgTabs.Length; i++)
-            imgTabs[i].Color = i == (int)m ? tabOn : tabOff;
-        var rows = table is not null && GPGSIds.For(m) is string id ? table.Rows(id) : Array.Empty<LeaderboardEntry>();
+            imgTabs[i].Color = i == tab ? tabOn : tabOff;
+        var rows = daily ? DailyRows()
+            : table is not null && GPGSIds.For(m) is string id ? table.Rows(id) : Array.Empty<LeaderboardEntry>();
         shownRows = rows;
         for (int i = 0; i < txtRank.Length; i++)
         {
             bool has = i < rows.Count;
             txtRank[i].Text = has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
             txtScore[i].Text = has ? rows[i].Score.ToString(CultureInfo.InvariantCulture) : "";
-            txtDate[i].Text = !has ? "" : showNames ? rows[i].Player : rows[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+            txtDate[i].Text = !has ? "" : showNames || daily ? rows[i].Player : rows[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
             if (i < objStripes.Length)
                 objStripes[i].SetActive(has);
             if (i < btnWatch.Length)
@@ -180,6 +195,21 @@ public sealed class LeaderboardPanel : Component, ILeaderboardView
                 txtWatch[i].Text = i == fetching ? fetchingLabel : watchLabel;
             }
         }
+        txtEmpty.Text = daily ? emptyDaily : emptyText;
         txtEmpty.SceneObject.SetActive(rows.Count == 0);
+    }
+
+    /// <summary>
+    /// Today's daily challenge: the service's board of the day, or offline this computer's games of that day,
+    /// best first (of equal scores the earlier, as a board ranks them).
+    /// </summary>
+    private IReadOnlyList<LeaderboardEntry> DailyRows()
+    {
+        if (showNames)
+            return table?.Rows(GPGSIds.leaderboard_daily) ?? Array.Empty<LeaderboardEntry>();
+        var today = DateOnly.FromDateTime(Host.Clock.Now);
+        return KeptGames.Of(Host).Recent(KeptGames.DAILY_LIST).Where(g => g.Record.Daily == today).Reverse()
+            .OrderByDescending(g => g.Score).Take(LeaderboardTable.SIZE)
+            .Select(g => new LeaderboardEntry(g.Score, g.Date, g.Player, g.Id)).ToList();
     }
 }

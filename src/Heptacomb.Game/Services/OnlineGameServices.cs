@@ -59,6 +59,8 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
     private readonly HttpClient _http;
     private readonly ConcurrentQueue<Action> _answers = new();
     private readonly Dictionary<ModeGame, OnlineBoard> _shown = new();
+    // Today's daily challenge board, fetched with the others.
+    private OnlineBoard? _shownDaily;
     private bool _busy, _boardsWanted, _showingOnline, _fetchFailed;
     private double _retryAt, _retry = FIRST_RETRY;
     private string? _lastRefusal;
@@ -93,6 +95,9 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
 
     /// <summary>The service's boards as the leaderboard screen last showed them; empty when it showed the local list.</summary>
     public IReadOnlyDictionary<ModeGame, OnlineBoard> BoardsShown => _showingOnline ? _shown : new Dictionary<ModeGame, OnlineBoard>();
+
+    /// <summary>Today's daily challenge board last shown, or null.</summary>
+    public OnlineBoard? DailyShown => _showingOnline ? _shownDaily : null;
 
     /// <summary>No request is waiting for an answer and none is queued.</summary>
     public bool Idle => !_busy && QueueLength == 0 && HasAccount;
@@ -569,9 +574,14 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
     private async Task<Action> FetchBoardsAsync()
     {
         var boards = new Dictionary<ModeGame, OnlineBoard>();
-        foreach (var mode in new[] { ModeGame.Classic, ModeGame.ThreeBlock })
+        OnlineBoard? daily = null;
+        string day = Today["daily:".Length..];
+        // The modes' boards, then today's daily challenge (null stands for it here).
+        foreach (var mode in new ModeGame?[] { ModeGame.Classic, ModeGame.ThreeBlock, null })
         {
-            using var response = await _http.SendAsync(Request(HttpMethod.Get, $"v1/boards/{mode}?top={LeaderboardTable.SIZE}")).ConfigureAwait(false);
+            string path = mode is ModeGame m ? $"v1/boards/{m}?top={LeaderboardTable.SIZE}"
+                : $"v1/boards/daily/{day}?mode={nameof(ModeGame.Classic)}&top={LeaderboardTable.SIZE}";
+            using var response = await _http.SendAsync(Request(HttpMethod.Get, path)).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
             {
                 int status = (int)response.StatusCode;
@@ -582,7 +592,11 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             foreach (var e in doc.RootElement.GetProperty("entries").EnumerateArray())
                 rows.Add(RowOf(e));
             var me = doc.RootElement.GetProperty("me");
-            boards[mode] = new OnlineBoard(rows, me.ValueKind == JsonValueKind.Object ? RowOf(me) : null);
+            var board = new OnlineBoard(rows, me.ValueKind == JsonValueKind.Object ? RowOf(me) : null);
+            if (mode is ModeGame shown)
+                boards[shown] = board;
+            else
+                daily = board;
         }
         return () =>
         {
@@ -591,6 +605,7 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             _shown.Clear();
             foreach (var (mode, board) in boards)
                 _shown[mode] = board;
+            _shownDaily = daily;
             if (_view is { IsShowing: true })
                 ShowOnline();
         };
@@ -613,16 +628,18 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             if (GPGSIds.For(mode) is not string id)
                 continue;
             foreach (var row in board.Rows)
-            {
-                var date = DateOnly.TryParseExact(row.Date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : default;
-                table.Add(id, new LeaderboardEntry(row.Score, date, row.Name, row.Game));
-            }
+                table.Add(id, EntryOf(row));
             if (board.Me is OnlineBoardRow me)
                 line.Append(line.Length == 0 ? "" : "   ").Append(CultureInfo.InvariantCulture, $"{mode}: #{me.Rank} ({me.Score})");
         }
+        foreach (var row in _shownDaily?.Rows ?? Array.Empty<OnlineBoardRow>())
+            table.Add(GPGSIds.leaderboard_daily, EntryOf(row));
         LastLine = line.Length == 0 ? "All players: play a game to get on the board" : "Your rank  " + line;
         _view?.ShowWith(table, LastLine, names: true);
     }
+
+    private static LeaderboardEntry EntryOf(OnlineBoardRow row) => new(row.Score,
+        DateOnly.TryParseExact(row.Date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : default, row.Name, row.Game);
 
     private static OnlineBoardRow RowOf(JsonElement e) => new(
         e.GetProperty("rank").GetInt64(), e.GetProperty("name").GetString() ?? "", e.GetProperty("score").GetInt32(), e.GetProperty("date").GetString() ?? "",

@@ -20,11 +20,16 @@ public sealed class WatchEntryTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     /// <summary>Games played to their end on the board, one run each, as a player finishes them.</summary>
-    private void PlayGames(params int[] scores)
+    private void PlayGames(params int[] scores) => PlayGamesOn(null, false, scores);
+
+    private void PlayGamesOn(DateTime? now, bool daily, params int[] scores)
     {
         foreach (int score in scores)
         {
-            var g = new GameHarness(dataDir: _dir.Path, player: "ada");
+            // Past the day's gift, which would otherwise come up over the board on a new day.
+            var g = new GameHarness(dataDir: _dir.Path, player: "ada", now: now, daily: daily, beforeStart: now is DateTime day
+                ? h => { h.Prefs.SetInt(Const.KEY_DAYOFYEAR, day.DayOfYear); h.Prefs.SetInt(Const.KEY_DAILYGIFT, 1); h.Prefs.SetString(Const.KEY_DAILYGIFT_DATE, GiftCalendar.FormatDate(day)); }
+            : null);
             g.Step(50);
             g.Board.model.Score = score;
             g.FinishGame();
@@ -76,6 +81,69 @@ public sealed class WatchEntryTests : IDisposable
         Assert.Equal(kept.Record.ToText(), game.Record.ToText());
         Assert.Equal((340L, "ada"), (game.Score, game.Player));
         Assert.NotEqual(KeptGames.Of(g.Host).Find(rows[0].Game)!.Record.ToText(), game.Record.ToText());
+    }
+
+    [Fact]
+    public void Offline_the_Daily_tab_lists_the_days_kept_daily_games_best_first_and_Watch_plays_the_chosen_one()
+    {
+        var today = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+        PlayGamesOn(today.AddDays(-1), daily: true, 5000);
+        PlayGamesOn(today, daily: true, 420, 900, 610);
+        PlayGamesOn(today, daily: false, 777);
+        var g = new GameHarness(dataDir: _dir.Path, player: "ada", scene: Const.SCENE_HOME, now: today.AddHours(2));
+        var taken = ListenForWatching(g.Host);
+        g.StepSeconds(1f);
+        g.Click("ButtonLeaderboard");
+        g.Step(30);
+        var panel = Panel(g.Host);
+        Assert.Equal("Classic", panel.Tab);
+        Assert.Equal(new long[] { 777 }, panel.Rows.Select(r => r.Score));
+
+        // Today's daily games only (yesterday's better one is not of this day), each with its Watch; the tab is
+        // reached with Tab and pressed with Enter as the others.
+        var focus = g.Host.UI.Focus;
+        for (int i = 0; i < 30 && focus.Focused?.SceneObject.Name != "ButtonLeadersDaily"; i++)
+            g.Key("Tab");
+        Assert.Equal("ButtonLeadersDaily", focus.Focused?.SceneObject.Name);
+        g.Key("Enter");
+        Assert.Equal("Daily", panel.Tab);
+        var rows = panel.Rows;
+        Assert.Equal(new long[] { 900, 610, 420 }, rows.Select(r => r.Score));
+        Assert.Equal(new[] { true, true, true, false }, panel.btnWatch.Take(4).Select(b => b.SceneObject.ActiveInHierarchy));
+        Assert.False(panel.txtEmpty.SceneObject.ActiveSelf);
+        Assert.Equal("ada", panel.txtDate[0].Text);
+
+        g.Click("ButtonWatch1");
+        g.StepSeconds(4f);
+        Assert.Equal(Const.SCENE_WATCH, g.Host.Scenes.CurrentScene);
+        var game = Assert.Single(taken)!;
+        var kept = KeptGames.Of(g.Host).Find(rows[1].Game)!;
+        Assert.Equal(610L, game.Score);
+        Assert.Equal(kept.Record.ToText(), game.Record.ToText());
+        Assert.Equal(new DateOnly(2026, 12, 22), game.Record.Daily);
+    }
+
+    [Fact]
+    public void The_Daily_tab_without_a_game_of_the_day_says_so_and_the_other_tabs_keep_their_rows()
+    {
+        var today = new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+        PlayGamesOn(today.AddDays(-1), daily: true, 5000);
+        PlayGamesOn(today, daily: false, 300);
+        var g = new GameHarness(dataDir: _dir.Path, player: "ada", scene: Const.SCENE_HOME, now: today);
+        g.StepSeconds(1f);
+        g.Click("ButtonLeaderboard");
+        g.Step(30);
+        var panel = Panel(g.Host);
+        g.Click("ButtonLeadersDaily");
+        Assert.Empty(panel.Rows);
+        Assert.True(panel.txtEmpty.SceneObject.ActiveSelf);
+        Assert.Equal(panel.emptyDaily, panel.txtEmpty.Text);
+        Assert.False(panel.btnWatch[0].SceneObject.ActiveInHierarchy);
+        g.Click("ButtonLeadersClassic");
+        Assert.Equal(new long[] { 300 }, panel.Rows.Select(r => r.Score));
+        Assert.Equal(panel.emptyText, panel.txtEmpty.Text);
+        Assert.False(panel.txtEmpty.SceneObject.ActiveSelf);
+        Assert.True(panel.btnWatch[0].SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

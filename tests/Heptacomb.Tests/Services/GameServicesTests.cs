@@ -83,7 +83,7 @@ public sealed class GameServicesTests
             Assert.Equal("900", panel.txtScore[0].Text);
             Assert.Equal("22 Dec 2026", panel.txtDate[0].Text);
             Assert.Equal("", panel.txtScore[1].Text);
-            w.Click("ButtonThreeBlock");
+            w.Click("ButtonLeadersThreeBlock");
             Assert.Equal("-5", panel.txtScore[0].Text);
             w.Click("ButtonCloseLeaderboard");
             Assert.False(panel.IsShowing);

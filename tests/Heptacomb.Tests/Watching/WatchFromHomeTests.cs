@@ -132,7 +132,7 @@ public sealed class WatchFromHomeTests : IClassFixture<WatchFromHomeTests.Played
     {
         { 0, null },
         { 1, null },
-        { 2, "ButtonThreeBlock" },
+        { 2, "ButtonLeadersThreeBlock" },
     };
 
     [Theory]
