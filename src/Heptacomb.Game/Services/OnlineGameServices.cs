@@ -458,20 +458,24 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
         if (status == 401)
             return ForgetAccount;
         if (status is 400 or 409 or 429)
-        {
-            string reason = NameCheck.Sentence(ErrorOf(text) ?? "the leaderboard did not take that name");
-            return () =>
-            {
-                Reached();
-                _log.Info($"leaderboard: the name {name} was refused ({reason})");
-                if (_claim is var (_, answer))
-                {
-                    _claim = null;
-                    answer(NameAnswer.Refused(reason));
-                }
-            };
-        }
+            return NameRefused(name, text);
         return () => Unreachable($"rename refused with {status}");
+    }
+
+    /// <summary>The service's refusal of a name, in its words, given to the sign-in waiting for it.</summary>
+    private Action NameRefused(string name, string body)
+    {
+        string reason = NameCheck.Sentence(ErrorOf(body) ?? "the leaderboard did not take that name");
+        return () =>
+        {
+            Reached();
+            _log.Info($"leaderboard: the name {name} was refused ({reason})");
+            if (_claim is var (_, answer))
+            {
+                _claim = null;
+                answer(NameAnswer.Refused(reason));
+            }
+        };
     }
 
     /// <summary>A new account under the name the player chose, when there is none on hand.</summary>
@@ -504,19 +508,7 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             };
         }
         if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.Conflict)
-        {
-            string reason = NameCheck.Sentence(ErrorOf(text) ?? "the leaderboard did not take that name");
-            return () =>
-            {
-                Reached();
-                _log.Info($"leaderboard: the name {name} was refused ({reason})");
-                if (_claim is var (_, answer))
-                {
-                    _claim = null;
-                    answer(NameAnswer.Refused(reason));
-                }
-            };
-        }
+            return NameRefused(name, text);
         int status = (int)response.StatusCode;
         return () => Unreachable($"new player refused with {status}");
     }
