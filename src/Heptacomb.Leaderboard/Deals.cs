@@ -37,13 +37,13 @@ public static class DailyWindow
 public static class CoinLedger
 {
     /// <summary>A new player's coins, as the game's own first start grants them.</summary>
-    public const long START_GRANT = 5000;
+    public const long START_GRANT = CoinGrants.START;
 
     /// <summary>The daily gift at its largest (the calendar's seventh day).</summary>
-    public const long DAILY_GIFT = 150;
+    public static readonly long DAILY_GIFT = CoinGrants.LargestDailyGift;
 
     /// <summary>A rewarded video's coins, and the shortest time one takes (its length and the next one's load).</summary>
-    public const long VIDEO_REWARD = 35;
+    public const long VIDEO_REWARD = CoinGrants.VIDEO;
     public const long VIDEO_SECONDS = 6;
 
     /// <summary>The most coins from videos a game dealt <paramref name="seconds"/> ago, of <paramref name="drops"/> drops, can have had.</summary>

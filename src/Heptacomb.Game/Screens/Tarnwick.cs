@@ -15,7 +15,7 @@ namespace Heptacomb.Game.Screens;
 public sealed class Tarnwick : SingletonComponent<Tarnwick>
 {
     public const float TIME_FULL_SCENE = 120f;
-    public const int START_COIN = 5000;
+    public const int START_COIN = CoinGrants.START;
 
     public string packageName = "";
     public string nameDeveloper = "";
