@@ -140,8 +140,7 @@ public sealed class DealStore
     public static int NewSeed() => RandomNumberGenerator.GetInt32(0, int.MaxValue);
 
     /// <summary>The board a game counts on: "Classic", "ThreeBlock", or "daily:YYYY-MM-DD" (Classic only).</summary>
-    public static string BoardOf(ModeGame mode, DateOnly? daily) =>
-        daily is DateOnly day ? "daily:" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : mode.ToString();
+    public static string BoardOf(ModeGame mode, DateOnly? daily) => RankedBoards.Of(mode, daily);
 
     private static string Deal(string player, string game) => "hc:{player:" + player + "}:deal:" + game;
 

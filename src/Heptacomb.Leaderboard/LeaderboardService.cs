@@ -265,7 +265,7 @@ public static class LeaderboardService
         }
         if (string.IsNullOrEmpty(submission.Game))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "a ranked game is one the service dealt: ask POST /v1/games first");
-        if (submission.Game.Length != 33 || await deals.FindAsync(id, submission.Game) is not var (dealtBoard, dealtSeed, dealtAt))
+        if (!ServedGames.IsGameId(submission.Game) || await deals.FindAsync(id, submission.Game) is not var (dealtBoard, dealtSeed, dealtAt))
             return Refuse(StatusCodes.Status422UnprocessableEntity, "no game of that id was dealt to this player, or its deal has lapsed");
         if (dealtBoard != DealStore.BoardOf(mode, daily) || dealtSeed != seed)
             return Refuse(StatusCodes.Status422UnprocessableEntity, "the record is not of the game dealt: another mode, day or seed");

@@ -226,7 +226,16 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
             Start(DealAsync(board, stale));
         else if (_boardsWanted)
             Start(FetchBoardsAsync());
+        else
+        {
+            // Nothing to send or fetch: look again a little later rather than reading the store every frame.
+            // A game to send, a deal taken, a sign-in or the boards asked for look again at once.
+            _retryAt = _time() + IDLE_SECONDS;
+        }
     }
+
+    /// <summary>How long the services rest before looking again when they found nothing to do.</summary>
+    private const double IDLE_SECONDS = 0.5;
 
     private void Start(Task<Action> request)
     {
@@ -261,8 +270,7 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
     private readonly record struct Deal(string Board, string Game, int Seed, long Fetched);
 
     /// <summary>The board a game counts on, as the service names it: the mode, or "daily:YYYY-MM-DD".</summary>
-    public static string BoardOf(ModeGame mode, DateOnly? daily) =>
-        daily is DateOnly day ? "daily:" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : mode.ToString();
+    public static string BoardOf(ModeGame mode, DateOnly? daily) => RankedBoards.Of(mode, daily);
 
     /// <summary>This service's deals kept in the store; a line that cannot be read, or another service's, is left out.</summary>
     private List<Deal> Deals()
@@ -286,7 +294,7 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
     {
         // Either way: a clock set back (or a fixed one started again) does not make a deal stale.
         var age = (_now().ToUniversalTime() - new DateTime(d.Fetched, DateTimeKind.Utc)).Duration();
-        return age < TimeSpan.FromHours(DEAL_KEEP_HOURS) && (!d.Board.StartsWith("daily:", StringComparison.Ordinal) || d.Board == Today);
+        return age < TimeSpan.FromHours(DEAL_KEEP_HOURS) && (!d.Board.StartsWith(RankedBoards.DAILY_PREFIX, StringComparison.Ordinal) || d.Board == Today);
     }
 
     private string Today => BoardOf(ModeGame.Classic, DateOnly.FromDateTime(_now()));
@@ -309,12 +317,12 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
 
     private async Task<Action> DealAsync(string board, string? stale)
     {
-        bool daily = board.StartsWith("daily:", StringComparison.Ordinal);
+        bool daily = board.StartsWith(RankedBoards.DAILY_PREFIX, StringComparison.Ordinal);
         var body = Json(w =>
         {
             w.WriteString("mode", daily ? nameof(ModeGame.Classic) : board);
             if (daily)
-                w.WriteString("daily", board["daily:".Length..]);
+                w.WriteString("daily", board[RankedBoards.DAILY_PREFIX.Length..]);
             else
                 w.WriteNull("daily");
             if (stale is not null)
@@ -567,7 +575,7 @@ public sealed class OnlineGameServices : IGameServices, INamedSignIn, IRecordedG
     {
         var boards = new Dictionary<ModeGame, OnlineBoard>();
         OnlineBoard? daily = null;
-        string day = Today["daily:".Length..];
+        string day = Today[RankedBoards.DAILY_PREFIX.Length..];
         // The modes' boards, then today's daily challenge (null stands for it here).
         foreach (var mode in new ModeGame?[] { ModeGame.Classic, ModeGame.ThreeBlock, null })
         {
