@@ -100,8 +100,9 @@ public sealed partial class HandleUI : Component
     private ModeGame Mode => BoardInView.On(Host)?.mode ?? ModeGame.Classic;
 
     /// <summary>"DAILY 22 DEC" for the day yyyymmdd: a board of the daily challenge says so, and which day it is.</summary>
-    public static string DailyCaption(int day) =>
-        "DAILY " + new DateTime(day / 10000, day / 100 % 100, day % 100).ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant();
+    public static string DailyCaption(int day) => DailyChallenge.DateOf(day) is DateTime d
+        ? "DAILY " + d.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant()
+        : "DAILY";
 
     /// <summary>The board when it plays the daily challenge, else null.</summary>
     private BoardInView? DailyBoard => BoardInView.On(Host) is { daily: true } b ? b : null;

@@ -75,6 +75,7 @@ public sealed class NamePopup : Component
             return;
         }
         ShowReason("");
+        _focusWanted = null;
         if (IsOpen)
             menu.popups.Hide(Rt, TypeSound.UI_Close, null);
     }
@@ -90,6 +91,7 @@ public sealed class NamePopup : Component
 
     public void Cancel()
     {
+        _focusWanted = null;
         if (IsOpen)
             menu.popups.Hide(Rt, TypeSound.UI_Close, null);
     }
