@@ -113,11 +113,9 @@ public sealed class KeptGames
     }
 
     /// <summary>The id of a record: the same game, finished the same way, has the same one.</summary>
-    public static string IdOf(GameRecord record)
-    {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(record.ToText()));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
-    }
+    public static string IdOf(GameRecord record) => IdOf(record.ToText());
+
+    private static string IdOf(string recordText) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(recordText)).AsSpan(0, 8));
 
     /// <summary>
     /// Keeps a game that has just ended: first in its list (the oldest past <see cref="LIST_SIZE"/> goes),
@@ -130,7 +128,8 @@ public sealed class KeptGames
         if (text.Length > MAX_RECORD_CHARS)
             return null;
         string name = (player ?? PlayerName()).Trim();
-        var game = new KeptGame(IdOf(record), name.Length > 0 ? name : LocalGameServices.DEFAULT_NAME, score, date, Copy(record));
+        // A copy read back from the text: the session goes on with its record object, the kept one must not change with it.
+        var game = new KeptGame(IdOf(text), name.Length > 0 ? name : LocalGameServices.DEFAULT_NAME, score, date, GameRecord.Parse(text) ?? record);
         Add(game);
         if (Best(game.List) is not KeptGame best || score > best.Score || best.Id == game.Id)
             _best[game.List] = game;
@@ -149,9 +148,6 @@ public sealed class KeptGames
         if (games.Count > LIST_SIZE)
             games.RemoveRange(LIST_SIZE, games.Count - LIST_SIZE);
     }
-
-    // The session goes on with its record object; the kept one must not change with it.
-    private static GameRecord Copy(GameRecord record) => GameRecord.Parse(record.ToText()) ?? record;
 
     private void Save() => _store?.SetSideFile(FileName, ToJson());
 
