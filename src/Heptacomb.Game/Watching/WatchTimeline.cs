@@ -45,28 +45,20 @@ public sealed class WatchTimeline
     public static WatchTimeline? Open(GameRecord record, GameTuning tuning, out string refusal)
     {
         refusal = "";
-        if (record.Daily is not null && record.Mode != ModeGame.Classic)
+        var checkpoints = new List<GameSession>(record.Decisions.Count / CHECKPOINT_EVERY + 1);
+        var replay = GameReplay.Run(record, tuning, recorded: false, (taken, session) =>
         {
-            refusal = "a daily game that is not Classic";
+            if (taken % CHECKPOINT_EVERY == 0)
+                checkpoints.Add(session.Fork());
+        });
+        if (replay.Refused)
+        {
+            // A game refused before it started (no copy kept) is refused as a whole, else at its decision.
+            refusal = checkpoints.Count == 0 ? replay.Refusal!
+                : string.Create(CultureInfo.InvariantCulture, $"decision {replay.RefusedAt + 1} ({record.Decisions[replay.RefusedAt]}) is {replay.Refusal}");
             return null;
         }
-        var rules = ModeRules.Of(record.Mode, daily: record.Daily is not null);
-        var session = new GameSession(rules, tuning, record.Seed, record.StartCoins, record.Daily, recorded: false);
-        session.Start();
-        var checkpoints = new List<GameSession>(record.Decisions.Count / CHECKPOINT_EVERY + 1) { session.Fork() };
-        var decisions = record.Decisions;
-        for (int at = 0; at < decisions.Count; at++)
-        {
-            var outcome = session.Apply(decisions[at]);
-            if (outcome.Refused)
-            {
-                refusal = string.Create(CultureInfo.InvariantCulture, $"decision {at + 1} ({decisions[at]}) is {outcome.Refusal}");
-                return null;
-            }
-            if ((at + 1) % CHECKPOINT_EVERY == 0)
-                checkpoints.Add(session.Fork());
-        }
-        return new WatchTimeline(record, tuning, checkpoints, session);
+        return new WatchTimeline(record, tuning, checkpoints, replay.Session);
     }
 
     /// <summary>A session of its own as the game stood after the first <paramref name="decisions"/> decisions.</summary>
